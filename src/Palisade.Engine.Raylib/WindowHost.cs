@@ -1,0 +1,87 @@
+using Palisade.Engine.Hosting;
+using Palisade.Engine.Input;
+using Palisade.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+
+namespace Palisade.Engine.Raylib;
+
+/// <summary>A resizable portrait window with the reference canvas letterboxed into it, at 60 fps.</summary>
+public sealed class WindowHost : IHost
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly string _title;
+
+    public WindowHost(string title) => _title = title;
+
+    /// <summary>Raylib crashes the process without a display, so say so before trying.</summary>
+    public static bool DisplayAvailable() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public int Run(World world, HostOptions options)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        InitWindow(DefaultWidth, DefaultHeight, _title);
+        SetWindowMinSize(270, 480);
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(60);
+        var renderer = new RaylibRenderer();
+        var input = new RaylibInput();
+        var merged = new bool[(int)Key.Count];
+        world.Renderer = renderer;
+        var minimized = false;
+        try
+        {
+            while (!world.QuitRequested && !WindowShouldClose())
+            {
+                var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+                var snapshot = input.Poll(box);
+                if (options.Input is { } script)
+                    snapshot = RaylibInput.Merge(snapshot, script.SnapshotFor(world.Time.Frame + 1), merged);
+                world.Input.Apply(snapshot);
+
+                if (IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    world.SetPaused(minimized);
+                }
+                world.Step(GetFrameTime());
+
+                BeginDrawing();
+                ClearBackground(new RColor(8, 10, 14, 255));
+                renderer.BeginFrame(box);
+                var bg = world.Camera.Background;
+                renderer.FillRect(new RectF(0, 0, Rendering.Canvas.Width, Rendering.Canvas.Height), bg);
+                world.Render();
+                renderer.EndFrame();
+                EndDrawing();
+
+                var last = options.Frames is { } max && world.Time.Frame >= max;
+                if (last && options.ScreenshotPath is { } path) SaveScreenshot(path);
+                if (last) break;
+            }
+            world.Quit();
+        }
+        finally
+        {
+            renderer.Dispose();
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    /// <summary>Writes exactly to the given path (raylib's own screenshot call drops the folder).</summary>
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = LoadImageFromScreen();
+        ExportImage(image, full);
+        UnloadImage(image);
+    }
+}

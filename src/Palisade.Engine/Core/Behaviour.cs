@@ -1,0 +1,104 @@
+using System.Collections;
+
+namespace Palisade.Engine;
+
+/// <summary>
+/// A piece of behaviour attached to an entity. The world calls its lifecycle hooks:
+/// OnCreate when the entity is first active, OnStart before its first frame, then the per-frame hooks.
+/// </summary>
+public abstract class Behaviour
+{
+    private bool _enabled = true;
+    internal bool Created;
+    internal bool Started;
+    internal bool EnableNotified;
+    internal bool Deferred;
+    internal BehaviourHooks Hooks = null!;
+
+    public Entity Entity { get; internal set; } = null!;
+    public Transform Transform => Entity.Transform;
+    public World World => Entity.World;
+    public string Name => Entity.Name;
+    public bool IsDestroyed { get; internal set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) { _enabled = value; return; }
+            _enabled = value;
+            if (Entity.ActiveInHierarchy && Created) World.Lifecycle.RefreshEnabled(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && Entity.ActiveInHierarchy;
+
+    /// <summary>True when the reference is null or the behaviour has been destroyed.</summary>
+    public static bool IsMissing(Behaviour? b) => b is null || b.IsDestroyed;
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnFixedUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppQuit() { }
+
+    internal void CallCreate() => OnCreate();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallFixedUpdate() => OnFixedUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallEnable() => OnEnable();
+    internal void CallDisable() => OnDisable();
+    internal void CallDestroy() => OnDestroy();
+    internal void CallAppQuit() => OnAppQuit();
+    internal void CallAppPause(bool paused) => OnAppPause(paused);
+
+    /// <summary>Starts a routine owned by this behaviour; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    public T? Get<T>() where T : class => Entity.Get<T>();
+    public T AddBehaviour<T>() where T : Behaviour, new() => Entity.AddBehaviour<T>();
+
+    /// <summary>Destroys this behaviour only; the entity stays.</summary>
+    public void DestroySelf() => World.Lifecycle.DestroyBehaviour(this);
+
+    public override string ToString() => Entity is null ? GetType().Name : $"{Entity.Name} ({GetType().Name})";
+}
+
+/// <summary>Which per-frame hooks a behaviour type overrides, so the loop only calls the ones that do work.</summary>
+internal sealed class BehaviourHooks
+{
+    private static readonly Dictionary<Type, BehaviourHooks> Cache = new();
+
+    public bool Update, FixedUpdate, LateUpdate;
+
+    public static BehaviourHooks For(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var hooks)) return hooks;
+            hooks = new BehaviourHooks
+            {
+                Update = Overrides(type, "OnUpdate"),
+                FixedUpdate = Overrides(type, "OnFixedUpdate"),
+                LateUpdate = Overrides(type, "OnLateUpdate"),
+            };
+            Cache[type] = hooks;
+            return hooks;
+        }
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m is not null && m.GetBaseDefinition().DeclaringType != m.DeclaringType;
+    }
+}

@@ -1,0 +1,212 @@
+using Palisade.Engine.Logging;
+
+namespace Palisade.Engine;
+
+/// <summary>
+/// Keeps every behaviour of a world and drives its callbacks. Lists are walked by index and compacted
+/// at the end of the frame, so behaviours added or destroyed during a pass never disturb it.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Behaviour> _all = new();
+    private readonly List<Behaviour> _update = new();
+    private readonly List<Behaviour> _fixed = new();
+    private readonly List<Behaviour> _late = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<Behaviour> _deferred = new();
+    private int _batchDepth;
+    private bool _dirty;
+
+    public Lifecycle(World world) => _world = world;
+
+    public int Count => _all.Count;
+
+    public void Register(Behaviour b)
+    {
+        _all.Add(b);
+        if (b.Hooks.Update) _update.Add(b);
+        if (b.Hooks.FixedUpdate) _fixed.Add(b);
+        if (b.Hooks.LateUpdate) _late.Add(b);
+        if (_batchDepth > 0)
+        {
+            b.Deferred = true;
+            _deferred.Add(b);
+        }
+        else if (b.Entity.ActiveInHierarchy) Activate(b);
+    }
+
+    /// <summary>
+    /// Holds back creation callbacks while a scene or template is assembled, so OnCreate sees the
+    /// object fully built; they then run in creation order.
+    /// </summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0) return;
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var b = _deferred[i];
+            b.Deferred = false;
+            if (!b.IsDestroyed && b.Entity.ActiveInHierarchy) Activate(b);
+        }
+        _deferred.Clear();
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (b.Deferred) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            Guard(b, static x => x.CallCreate(), "OnCreate");
+            if (b.IsDestroyed) return;
+        }
+        if (b.Enabled && !b.EnableNotified && b.Entity.ActiveInHierarchy)
+        {
+            b.EnableNotified = true;
+            Guard(b, static x => x.CallEnable(), "OnEnable");
+            if (!b.Started && !b.IsDestroyed) _pendingStart.Add(b);
+        }
+    }
+
+    private void Deactivate(Behaviour b)
+    {
+        if (!b.EnableNotified) return;
+        b.EnableNotified = false;
+        Guard(b, static x => x.CallDisable(), "OnDisable");
+    }
+
+    public void RefreshEnabled(Behaviour b)
+    {
+        if (b.IsActiveAndEnabled) Activate(b);
+        else Deactivate(b);
+    }
+
+    public void HierarchyActivityChanged(Entity e, bool active)
+    {
+        foreach (var b in e.BehaviourList.ToArray())
+        {
+            if (b.IsDestroyed) continue;
+            if (active) Activate(b);
+            else
+            {
+                Deactivate(b);
+                _world.Routines.StopAll(b);
+            }
+        }
+        foreach (var c in e.Transform.Children.ToArray())
+            if (c.Entity.ActiveSelf) HierarchyActivityChanged(c.Entity, active);
+    }
+
+    public void DestroyEntity(Entity e)
+    {
+        if (e.IsDestroyed) return;
+        foreach (var c in e.Transform.Children.ToArray()) DestroyEntity(c.Entity);
+        foreach (var b in e.BehaviourList.ToArray()) DestroyBehaviour(b);
+        e.IsDestroyed = true;
+        if (e.Transform.Parent is null) e.Scene.RemoveRoot(e);
+        _dirty = true;
+    }
+
+    public void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (b.EnableNotified)
+        {
+            b.EnableNotified = false;
+            Guard(b, static x => x.CallDisable(), "OnDisable");
+        }
+        b.IsDestroyed = true;
+        _world.Routines.StopAll(b);
+        if (b.Created) Guard(b, static x => x.CallDestroy(), "OnDestroy");
+        b.Entity.BehaviourList.Remove(b);
+        _dirty = true;
+    }
+
+    /// <summary>Runs OnStart for every behaviour that became active since the last pass.</summary>
+    public void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                Guard(b, static x => x.CallStart(), "OnStart");
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    public void RunUpdate() => Run(_update, 0);
+    public void RunFixedUpdate() => Run(_fixed, 1);
+    public void RunLateUpdate() => Run(_late, 2);
+
+    private void Run(List<Behaviour> list, int hook)
+    {
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case 0: b.CallUpdate(); break;
+                    case 1: b.CallFixedUpdate(); break;
+                    default: b.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b} {(hook == 0 ? "OnUpdate" : hook == 1 ? "OnFixedUpdate" : "OnLateUpdate")}");
+            }
+        }
+    }
+
+    public void Broadcast(Action<Behaviour> call, string what)
+    {
+        foreach (var b in _all.ToArray())
+            if (!b.IsDestroyed && b.Created) Guard(b, call, what);
+    }
+
+    public void Compact()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        _all.RemoveAll(static b => b.IsDestroyed);
+        _update.RemoveAll(static b => b.IsDestroyed);
+        _fixed.RemoveAll(static b => b.IsDestroyed);
+        _late.RemoveAll(static b => b.IsDestroyed);
+        _pendingStart.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    public T? Find<T>(bool includeInactive) where T : class
+    {
+        foreach (var b in _all)
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.Entity.ActiveInHierarchy) && b.Entity.Scene.IsLoaded)
+                return t;
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var b in _all)
+            if (b is T t && !b.IsDestroyed && (includeInactive || b.Entity.ActiveInHierarchy) && b.Entity.Scene.IsLoaded)
+                list.Add(t);
+        return list;
+    }
+
+    private static void Guard(Behaviour b, Action<Behaviour> call, string what)
+    {
+        try { call(b); }
+        catch (Exception ex) { Log.Exception(ex, $"{b} {what}"); }
+    }
+}

@@ -1,0 +1,153 @@
+using Palisade.Engine.Input;
+using Palisade.Engine.Logging;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Storage;
+
+namespace Palisade.Engine;
+
+/// <summary>
+/// The running app: time, scenes, input, routines, rendering and storage. One per game run;
+/// tests build their own, so nothing leaks between them through statics.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? _current;
+    private readonly Dictionary<object, object?> _locals = new();
+    private readonly List<IWorldSystem> _systems = new();
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new ConsoleLog();
+        Clock = options.Clock ?? new SystemClock();
+        Random = options.Seed is int seed ? new Random(seed) : new Random();
+        Seed = options.Seed;
+        Storage = new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath());
+        Renderer = options.Renderer ?? new NullRenderer();
+        Time = new GameTime();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Camera = new Camera();
+        Debug = options.Debug;
+        MakeCurrent();
+    }
+
+    /// <summary>The world whose code is running on this thread (the last one made or stepped here).</summary>
+    public static World Current => _current ??= new World(new WorldOptions { Log = new ConsoleLog() });
+
+    public ILog Log { get; }
+    public IClock Clock { get; }
+    public Random Random { get; }
+    public int? Seed { get; }
+    public DataFolder Storage { get; }
+    public IRenderer Renderer { get; set; }
+    public GameTime Time { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public InputState Input { get; }
+    /// <summary>The main camera; world-space drawing and pointer-to-world conversions go through it.</summary>
+    public Camera Camera { get; set; }
+    public bool Debug { get; }
+    public bool QuitRequested { get; private set; }
+    public bool Paused { get; private set; }
+    internal Lifecycle Lifecycle { get; }
+    public int BehaviourCount => Lifecycle.Count;
+
+    public void MakeCurrent() => _current = this;
+
+    public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    internal T GetLocal<T>(WorldLocal<T> key, Func<T> initial)
+    {
+        if (_locals.TryGetValue(key, out var v)) return (T)v!;
+        var value = initial();
+        _locals[key] = value;
+        return value;
+    }
+
+    internal void SetLocal<T>(WorldLocal<T> key, T value) => _locals[key] = value;
+
+    /// <summary>Loads the first scene at once (later loads wait for the end of a frame).</summary>
+    public void Start(string firstScene)
+    {
+        MakeCurrent();
+        Scenes.LoadNow(firstScene);
+    }
+
+    /// <summary>Defers creation callbacks while building a tree of objects outside a scene load.</summary>
+    public void Build(Action build)
+    {
+        Lifecycle.BeginBatch();
+        try { build(); }
+        finally { Lifecycle.EndBatch(); }
+    }
+
+    /// <summary>One frame: fixed steps, update, routines, systems, late update, then any scene load.</summary>
+    public void Step(float realDelta)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realDelta);
+        Lifecycle.RunStarts();
+        var steps = Time.TakeFixedSteps();
+        for (var i = 0; i < steps; i++)
+        {
+            Time.EnterFixedStep();
+            Lifecycle.RunFixedUpdate();
+            foreach (var s in _systems) Guarded(s, static (sys, w) => sys.FixedStep(w));
+            Time.ExitFixedStep();
+        }
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdate();
+        Routines.Tick();
+        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.Frame(w));
+        Lifecycle.RunLateUpdate();
+        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.LateFrame(w));
+        Lifecycle.Compact();
+        if (Scenes.ApplyPendingLoad()) Lifecycle.Compact();
+    }
+
+    /// <summary>Draws every visible drawable; called by the host between begin and end of drawing.</summary>
+    public void Render() => Drawables.Render(this);
+
+    internal DrawList Drawables { get; } = new();
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Lifecycle.Broadcast(b => b.CallAppPause(paused), "OnAppPause");
+    }
+
+    /// <summary>Asks the host to end the run after this frame; quit callbacks run at once.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Lifecycle.Broadcast(static b => b.CallAppQuit(), "OnAppQuit");
+    }
+
+    private void Guarded(IWorldSystem s, Action<IWorldSystem, World> call)
+    {
+        try { call(s, this); }
+        catch (Exception ex) { Logging.Log.Exception(ex, s.GetType().Name); }
+    }
+}
+
+public sealed class WorldOptions
+{
+    public ILog? Log { get; init; }
+    public IClock? Clock { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDirectory { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public bool Debug { get; init; }
+}

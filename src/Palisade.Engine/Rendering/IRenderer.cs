@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Palisade.Engine.Rendering;
+
+/// <summary>A texture living in the backend; the game only holds this handle.</summary>
+public sealed class Texture
+{
+    internal Texture(int id, int width, int height)
+    {
+        Id = id;
+        Width = width;
+        Height = height;
+    }
+
+    public int Id { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public Vector2 Size => new(Width, Height);
+}
+
+/// <summary>
+/// Drawing in canvas space: the 1080×1920 reference canvas, origin top-left, y down.
+/// The window backend maps it into the letterboxed window; the null backend draws nothing.
+/// </summary>
+public interface IRenderer
+{
+    Texture CreateTexture(PixelImage image);
+    void FillRect(RectF rect, Color color);
+    void FillRoundedRect(RectF rect, float radius, Color color);
+    void DrawRectOutline(RectF rect, float thickness, Color color);
+    void FillCircle(Vector2 center, float radius, Color color);
+    void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color);
+    void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
+    void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
+    /// <summary>Draws part of a texture into dst, rotated (degrees, clockwise on screen) about origin (pixels from dst's top-left).</summary>
+    void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint);
+    void DrawText(string text, Vector2 topLeft, float size, Color color);
+    Vector2 MeasureText(string text, float size);
+    void PushClip(RectF rect);
+    void PopClip();
+}
+
+/// <summary>Measures text without a window: each glyph is a fixed fraction of the size wide.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    private int _nextId;
+
+    public int DrawCalls { get; private set; }
+
+    public Texture CreateTexture(PixelImage image) => new(++_nextId, image.Width, image.Height);
+    public void FillRect(RectF rect, Color color) => DrawCalls++;
+    public void FillRoundedRect(RectF rect, float radius, Color color) => DrawCalls++;
+    public void DrawRectOutline(RectF rect, float thickness, Color color) => DrawCalls++;
+    public void FillCircle(Vector2 center, float radius, Color color) => DrawCalls++;
+    public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color) => DrawCalls++;
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => DrawCalls++;
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) => DrawCalls++;
+    public void DrawText(string text, Vector2 topLeft, float size, Color color) => DrawCalls++;
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public void PushClip(RectF rect) { }
+    public void PopClip() { }
+}

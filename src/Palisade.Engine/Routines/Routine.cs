@@ -1,0 +1,138 @@
+using System.Collections;
+using Palisade.Engine.Logging;
+
+namespace Palisade.Engine;
+
+/// <summary>A running iterator owned by a behaviour. Nested iterators and routines may be yielded.</summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private YieldInstruction? _wait;
+    private Routine? _awaited;
+    internal long LastStepFrame = -1;
+
+    internal Routine(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    public Behaviour? Owner { get; }
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        _wait = null;
+        _awaited = null;
+    }
+
+    /// <summary>Advances until the next wait. Exceptions end this routine only, with a log line.</summary>
+    internal void Step(World world)
+    {
+        if (!IsRunning) return;
+        LastStepFrame = world.Time.Frame;
+        if (_awaited is not null)
+        {
+            if (_awaited.IsRunning) return;
+            _awaited = null;
+        }
+        if (_wait is not null)
+        {
+            if (_wait.KeepWaiting(world)) return;
+            _wait = null;
+        }
+        try
+        {
+            while (IsRunning && _stack.Count > 0)
+            {
+                var top = _stack.Peek();
+                if (!top.MoveNext())
+                {
+                    _stack.Pop();
+                    continue;
+                }
+                switch (top.Current)
+                {
+                    case null:
+                        return;
+                    case YieldInstruction wait:
+                        if (wait.Begin(world)) { _wait = wait; return; }
+                        continue;
+                    case IEnumerator nested:
+                        _stack.Push(nested);
+                        continue;
+                    case Routine other:
+                        if (other.IsRunning) { _awaited = other; return; }
+                        continue;
+                    default:
+                        return;
+                }
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Routine of {Owner?.ToString() ?? "world"}");
+            Stop();
+            return;
+        }
+        if (_stack.Count == 0) IsRunning = false;
+    }
+}
+
+/// <summary>The world's routines, stepped once per frame after the frame callbacks.</summary>
+public sealed class RoutineRunner
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+
+    internal RoutineRunner(World world) => _world = world;
+
+    public int Count => _routines.Count;
+
+    public Routine Start(Behaviour? owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (owner is not null && (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy))
+        {
+            Log.Warning($"Routine not started: {owner} is inactive or destroyed.");
+            r.Stop();
+            return r;
+        }
+        _routines.Add(r);
+        r.Step(_world);
+        return r;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        foreach (var r in _routines)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    /// <summary>Stops every routine whose owner lives in the given scene.</summary>
+    public void StopAllOfScene(Scene scene)
+    {
+        foreach (var r in _routines)
+            if (r.Owner is not null && r.Owner.Entity.Scene == scene) r.Stop();
+    }
+
+    internal void Tick()
+    {
+        var frame = _world.Time.Frame;
+        var n = _routines.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.LastStepFrame == frame) continue;
+            if (r.Owner is not null && (r.Owner.IsDestroyed || !r.Owner.Entity.ActiveInHierarchy))
+            {
+                r.Stop();
+                continue;
+            }
+            r.Step(_world);
+        }
+        _routines.RemoveAll(static r => !r.IsRunning);
+    }
+}

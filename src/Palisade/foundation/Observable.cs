@@ -1,0 +1,42 @@
+namespace Palisade;
+
+/// <summary>A value that notifies its observers every time it is set, even to the same value.</summary>
+[Serializable]
+public class Observable<T>
+{
+    private static readonly Action Noop = static () => { };
+    private T _value = default!;
+    private Action _handlers = Noop;
+
+    public Observable() { }
+
+    public Observable(T initial) => _value = initial;
+
+    public event Action onChange
+    {
+        add => _handlers += value;
+        remove => _handlers = (Action?)Delegate.Remove(_handlers, value) ?? Noop;
+    }
+
+    public T value
+    {
+        get => _value;
+        set
+        {
+            _value = value;
+            Invoke();
+        }
+    }
+
+    /// <summary>Announces a change made inside the value; each observer runs in its own guard.</summary>
+    public void Invoke()
+    {
+        foreach (var h in _handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception ex) { Engine.Logging.Log.Exception(ex, "Observable observer"); }
+        }
+    }
+
+    internal int HandlerCount => _handlers.GetInvocationList().Length;
+}

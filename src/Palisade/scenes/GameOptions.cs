@@ -1,0 +1,20 @@
+namespace Palisade;
+
+/// <summary>What the shell passes to the game: data folder, seed, debug switch and start-up overrides.</summary>
+public sealed class GameOptions
+{
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public bool Debug { get; init; }
+    public Engine.Logging.ILog? Log { get; init; }
+    public Engine.IClock? Clock { get; init; }
+    /// <summary>Remote-configuration overrides given on the command line (key → JSON text).</summary>
+    public IReadOnlyDictionary<string, string> RemoteConfigOverrides { get; init; } = new Dictionary<string, string>();
+}
+
+public static class AppInfo
+{
+    public const string Title = "Palisade";
+    public static string Version { get; } =
+        typeof(AppInfo).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0.0";
+}

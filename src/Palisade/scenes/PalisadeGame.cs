@@ -1,0 +1,30 @@
+using Palisade.Engine;
+
+namespace Palisade;
+
+/// <summary>Creates the game's world: registers the three scenes and opens the first one.</summary>
+public static class PalisadeGame
+{
+    public static World CreateWorld(GameOptions options)
+    {
+        var world = new World(new WorldOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            Debug = options.Debug,
+            Log = options.Log,
+            Clock = options.Clock,
+        });
+        world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
+        world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
+        world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        return world;
+    }
+
+    public static World Start(GameOptions options)
+    {
+        var world = CreateWorld(options);
+        world.Start(SceneNames.Splash);
+        return world;
+    }
+}

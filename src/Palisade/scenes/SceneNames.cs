@@ -1,0 +1,8 @@
+namespace Palisade;
+
+public static class SceneNames
+{
+    public const string Splash = "Splash";
+    public const string Menu = "Menu";
+    public const string GamePlay = "GamePlay";
+}

@@ -1,0 +1,111 @@
+using System.Collections;
+
+namespace Palisade.Engine.Tests;
+
+public class RoutineTests
+{
+    private sealed class Host : Behaviour { }
+
+    [Fact]
+    public void Scaled_waits_freeze_at_time_scale_zero_while_real_waits_go_on()
+    {
+        var world = TestWorld.Create(out _);
+        var host = new Entity("h").AddBehaviour<Host>();
+        bool scaledDone = false, realDone = false;
+        host.StartRoutine(After(Wait.Seconds(0.5f), () => scaledDone = true));
+        host.StartRoutine(After(Wait.Realtime(0.5f), () => realDone = true));
+        world.Time.TimeScale = 0;
+        world.Frames(60);
+        Assert.True(realDone);
+        Assert.False(scaledDone);
+        world.Time.TimeScale = 1;
+        world.Frames(31);
+        Assert.True(scaledDone);
+    }
+
+    [Fact]
+    public void First_step_runs_at_once_and_null_waits_one_frame()
+    {
+        var world = TestWorld.Create(out _);
+        var host = new Entity("h").AddBehaviour<Host>();
+        var steps = new List<long>();
+        host.StartRoutine(Count(world, steps, 3));
+        Assert.Equal(new long[] { 0 }, steps);
+        world.Frames(3);
+        Assert.Equal(new long[] { 0, 1, 2 }, steps);
+    }
+
+    [Fact]
+    public void Until_nested_and_stop_rules()
+    {
+        var world = TestWorld.Create(out _);
+        var host = new Entity("h").AddBehaviour<Host>();
+        var flag = false;
+        var log = new List<string>();
+        IEnumerator Inner() { log.Add("inner"); yield return null; log.Add("inner-end"); }
+        IEnumerator Outer()
+        {
+            yield return Wait.Until(() => flag);
+            log.Add("flag");
+            yield return Inner();
+            log.Add("outer-end");
+        }
+        host.StartRoutine(Outer());
+        world.Frames(3);
+        Assert.Empty(log);
+        flag = true;
+        world.Frames(3);
+        Assert.Equal(new[] { "flag", "inner", "inner-end", "outer-end" }, log);
+
+        var stopped = host.StartRoutine(Forever(log));
+        host.StopRoutine(stopped);
+        world.Frames(2);
+        Assert.Equal(1, log.Count(s => s == "tick"));
+    }
+
+    [Fact]
+    public void Destroying_the_owner_stops_its_routines_and_a_throwing_routine_is_logged()
+    {
+        var world = TestWorld.Create(out var log);
+        var host = new Entity("h").AddBehaviour<Host>();
+        var ticks = new List<string>();
+        var r = host.StartRoutine(Forever(ticks));
+        host.StartRoutine(Throws());
+        world.Frames(2);
+        host.Entity.Destroy();
+        world.Frames(3);
+        Assert.False(r.IsRunning);
+        Assert.Equal(3, ticks.Count);
+        Assert.True(log.Contains("routine failed"));
+    }
+
+    private static IEnumerator After(object wait, Action then)
+    {
+        yield return wait;
+        then();
+    }
+
+    private static IEnumerator Count(World world, List<long> steps, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            steps.Add(world.Time.Frame);
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Forever(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("tick");
+            yield return null;
+        }
+    }
+
+    private static IEnumerator Throws()
+    {
+        yield return null;
+        throw new InvalidOperationException("routine failed");
+    }
+}

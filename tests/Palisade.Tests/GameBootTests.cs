@@ -1,0 +1,55 @@
+namespace Palisade.Tests;
+
+public class GameBootTests
+{
+    [Fact]
+    public void The_game_runs_headless_from_splash_to_menu_and_into_a_battle_and_back()
+    {
+        var world = TestGame.Game(out var log);
+        Assert.Equal(SceneNames.Splash, world.Scenes.Active.Name);
+        world.Frames(120);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+
+        Click(world, MenuView.PlayButton.Center);
+        Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
+        Click(world, FieldPreview.BackButton.Center);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+    }
+
+    private static void Click(Engine.World world, System.Numerics.Vector2 at)
+    {
+        world.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = true });
+        world.Frames(1);
+        world.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = false });
+        world.Frames(1);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless", "--frames", "600", "--seed", "3" }, true, 600L, 3)]
+    [InlineData(new string[0], false, null, null)]
+    public void Launch_options_parse(string[] args, bool headless, long? frames, int? seed)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(seed, o.Seed);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--rc", "novalue")]
+    [InlineData("--bogus")]
+    public void Bad_launch_options_are_refused(params string[] args) =>
+        Assert.Throws<FormatException>(() => LaunchOptions.Parse(args));
+
+    [Fact]
+    public void Remote_config_overrides_are_collected_by_key()
+    {
+        var o = LaunchOptions.Parse(new[] { "--rc", "levels={\"a\":1}", "--rc", "show_Particles=true" });
+        Assert.Equal("{\"a\":1}", o.RemoteConfig["levels"]);
+        Assert.Equal("true", o.RemoteConfig["show_Particles"]);
+    }
+}
