@@ -1,0 +1,149 @@
+using System.Numerics;
+using Palisade.Engine;
+
+namespace Palisade;
+
+/// <summary>
+/// The placement grid over the battlefield: which cells are blocked, the cell under a point, and the
+/// grid overlay shown (with slow motion) while something is aimed at the field.
+/// </summary>
+public sealed class GridController : SceneSingleton<GridController>
+{
+    public Vector2 gridWorldSize;
+    public Node[,] grid = new Node[0, 0];
+    public List<Node> path = new();
+    public float nodeDiameter;
+    public Template? boxTemplate;
+    /// <summary>Parent of the tiles, at the grid centre; active while the grid is shown.</summary>
+    public Transform? parentNode;
+    public int unwalkableMask;
+    public float nodeRadius;
+    public bool[,] LastGrid = new bool[0, 0];
+    public int gridSizeX;
+    public int gridSizeY;
+    public Vector2 worldBottomLeft;
+    public Transform? sizeAllNodes;
+    public ColliderControllers? colliderControllers;
+
+    /// <summary>Sizes and builds the grid once per battle and hands it to the outline builder.</summary>
+    public void Init()
+    {
+        var app = MyApp.Instance;
+        var xGrid = app?.xGrid ?? 9;
+        var yGrid = app?.yGrid ?? 15;
+        nodeRadius = app?.radius ?? 0.5f;
+        nodeDiameter = nodeRadius * 2;
+        gridWorldSize = new Vector2(xGrid, yGrid);
+        if (sizeAllNodes is not null) sizeAllNodes.LocalScale = gridWorldSize;
+        gridSizeX = (int)MathF.Round(gridWorldSize.X / nodeDiameter, MidpointRounding.ToEven);
+        gridSizeY = (int)MathF.Round(gridWorldSize.Y / nodeDiameter, MidpointRounding.ToEven);
+        CreateGrid();
+        colliderControllers?.Init(grid, path, gridSizeX, gridSizeY);
+    }
+
+    private void CreateGrid()
+    {
+        grid = new Node[gridSizeX, gridSizeY];
+        LastGrid = new bool[gridSizeX, gridSizeY];
+        worldBottomLeft = GridOrigin() - gridWorldSize / 2;
+        for (var x = 0; x < gridSizeX; x++)
+            for (var y = 0; y < gridSizeY; y++)
+            {
+                var centre = CellCentre(x, y);
+                var edgeRow = y == 0 || y == gridSizeY - 1;
+                var tile = boxTemplate?.Instantiate(World, parentNode);
+                var walkable = !BattleField.CellBlocked(World, centre, nodeRadius, unwalkableMask);
+                grid[x, y] = new Node(tile, walkable, centre, x, y, edgeRow);
+                tile?.Get<GridTile>()?.Setup(edgeRow);
+                LastGrid[x, y] = walkable;
+            }
+    }
+
+    /// <summary>Recomputes every cell from the blockers on the field; the bottom and top rows always stay walkable.</summary>
+    public void CheckGrid()
+    {
+        worldBottomLeft = GridOrigin() - gridWorldSize / 2;
+        for (var x = 0; x < gridSizeX; x++)
+            for (var y = 0; y < gridSizeY; y++)
+            {
+                var node = grid[x, y];
+                node.walkable = y == 0 || y == gridSizeY - 1
+                    || !BattleField.CellBlocked(World, node.worldPosition, nodeRadius, unwalkableMask);
+            }
+    }
+
+    /// <summary>Snapshots walkability when a tower drag begins.</summary>
+    public void CheckNodes()
+    {
+        for (var x = 0; x < gridSizeX; x++)
+            for (var y = 0; y < gridSizeY; y++)
+                LastGrid[x, y] = grid[x, y].walkable;
+    }
+
+    /// <summary>Fresh walkability, then (with t) new blocked-cell outlines for the navigation bake.</summary>
+    public void CheckAgain(bool t)
+    {
+        CheckGrid();
+        if (t) colliderControllers?.UpdateColliders();
+    }
+
+    /// <summary>The cell under a point; a point off the grid maps to the nearest edge cell.</summary>
+    public Node NodeFromWorldPoint(Vector2 worldPosition)
+    {
+        var px = Math.Clamp((worldPosition.X + gridWorldSize.X / 2) / gridWorldSize.X, 0f, 1f);
+        var py = Math.Clamp((worldPosition.Y + gridWorldSize.Y / 2) / gridWorldSize.Y, 0f, 1f);
+        var x = (int)MathF.Round(px * (gridSizeX - 1), MidpointRounding.ToEven);
+        var y = (int)MathF.Round(py * (gridSizeY - 1), MidpointRounding.ToEven);
+        return grid[x, y];
+    }
+
+    /// <summary>In-grid neighbours in the order up, down, right, left.</summary>
+    public List<Node> GetNeighbours(Node node)
+    {
+        var list = new List<Node>(4);
+        for (var k = 0; k < 4; k++)
+            if (NeighbourAt(grid, gridSizeX, gridSizeY, node, k) is { } n) list.Add(n);
+        return list;
+    }
+
+    /// <summary>The k-th neighbour (0 up, 1 down, 2 right, 3 left), or null off the grid.</summary>
+    internal static Node? NeighbourAt(Node[,] cells, int sizeX, int sizeY, Node node, int k)
+    {
+        int x = node.gridX, y = node.gridY;
+        switch (k)
+        {
+            case 0: y++; break;
+            case 1: y--; break;
+            case 2: x++; break;
+            default: x--; break;
+        }
+        return (uint)x < (uint)sizeX && (uint)y < (uint)sizeY ? cells[x, y] : null;
+    }
+
+    /// <summary>The snapshot's walkability at a point; false off the grid.</summary>
+    public bool GetNode(Vector2 pos)
+    {
+        var x = (int)(pos.X - (worldBottomLeft.X + nodeRadius));
+        var y = (int)(pos.Y - (worldBottomLeft.Y + nodeRadius));
+        return (uint)x < (uint)gridSizeX && (uint)y < (uint)gridSizeY && LastGrid[x, y];
+    }
+
+    /// <summary>Shows the grid and slows time, only while the battle runs.</summary>
+    public void Show()
+    {
+        if (GamePlayManager.Instance?.GameState != GameState.START) return;
+        parentNode?.Entity.SetActive(true);
+        TimeManager.Instance?.SlowTime();
+    }
+
+    public void Hide(bool changeTime)
+    {
+        parentNode?.Entity.SetActive(false);
+        if (changeTime) TimeManager.Instance?.NormalTime();
+    }
+
+    private Vector2 GridOrigin() => parentNode?.Position ?? Vector2.Zero;
+
+    private Vector2 CellCentre(int x, int y) =>
+        worldBottomLeft + new Vector2(x * nodeDiameter + nodeRadius, y * nodeDiameter + nodeRadius);
+}
