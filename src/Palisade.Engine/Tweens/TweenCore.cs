@@ -28,6 +28,7 @@ internal abstract class TweenCore
     internal float StartInParent;
     internal float LastLocal = float.NegativeInfinity;
     private int _loopBase;
+    private int _lastLoop = -1;
 
     internal bool Infinite => Loops < 0;
     internal float FullDuration => Infinite ? float.PositiveInfinity : Delay + Duration * Loops;
@@ -52,6 +53,7 @@ internal abstract class TweenCore
         if (time < Delay)
         {
             if (Started) Render(0, _loopBase);
+            _lastLoop = -1;
             if (time < FullDuration) Completed = false;
             return;
         }
@@ -77,8 +79,11 @@ internal abstract class TweenCore
             t = (p - loop * Duration) / Duration;
         }
         loop += _loopBase;
-        if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1 - t;
-        Render(t, loop);
+        // A frame that crosses into the next loop first shows the end of the one it leaves,
+        // so loop ends (and callbacks placed there) are never skipped.
+        if (loop > _lastLoop && _lastLoop >= 0) Render(Phase(1, _lastLoop), _lastLoop);
+        _lastLoop = loop;
+        Render(Phase(t, loop), loop);
         Invoke(UpdateCallback, "update");
         if (!done) Completed = false;
         else if (!Completed)
@@ -88,6 +93,8 @@ internal abstract class TweenCore
         }
     }
 
+    private float Phase(float t, int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1 ? 1 - t : t;
+
     /// <summary>Jumps to the end (the first loop's end for endless tweens) and fires completion once.</summary>
     internal void CompleteNow()
     {
@@ -96,6 +103,7 @@ internal abstract class TweenCore
         {
             Loops = 1;
             _loopBase = 0;
+            _lastLoop = -1;
         }
         Elapsed = FullDuration;
         Goto(Elapsed);
@@ -114,6 +122,7 @@ internal abstract class TweenCore
         LastLocal = float.NegativeInfinity;
         Loops = 1;
         _loopBase = 0;
+        _lastLoop = -1;
         LoopType = LoopType.Restart;
         Ease = Eases.Default;
         Target = null;
