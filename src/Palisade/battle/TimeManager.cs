@@ -1,5 +1,6 @@
 using System.Collections;
 using Palisade.Engine;
+using Palisade.Engine.Tweens;
 
 namespace Palisade;
 
@@ -56,7 +57,7 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     {
         if (pauseTime)
         {
-            World.Tweens().Kill(this, complete: false);
+            TweenSystem.Of(World).Kill(this, complete: false);
             World.Time.TimeScale = 0;
         }
         else World.Time.TimeScale = normalTimeScale;
@@ -84,5 +85,12 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     }
 
     /// <summary>Eases the global time scale on real time, so it moves even at scale 0; earlier transitions run on beside it.</summary>
-    private void TweenTimeScale(float target) { }
+    private void TweenTimeScale(float target)
+    {
+        var time = World.Time;
+        TweenSystem.Of(World).To(() => time.TimeScale, v => time.TimeScale = v, target, transitionDuration)
+            .SetEase(Ease.OutCirc)
+            .SetUpdate(true)
+            .SetTarget(this);
+    }
 }

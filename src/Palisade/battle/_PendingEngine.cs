@@ -26,13 +26,3 @@ public sealed class GridTile : Behaviour
 {
     public void Setup(bool edgeRow) { }
 }
-
-internal sealed class PendingTweens
-{
-    public void Kill(object target, bool complete) { }
-}
-
-internal static class PendingTweenExtensions
-{
-    public static PendingTweens Tweens(this World world) => new();
-}
