@@ -65,7 +65,7 @@ public class TimeManagerTests
     {
         var (world, time) = Clock();
         time.AddTimeNextWave(2);
-        world.Frames(60 * 4 + 2);
+        world.Frames(60 * 4 + 10);
         Assert.Equal(-2, time.time);
 
         time.AddTimeNextWave(10);
