@@ -1,0 +1,177 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
+
+namespace Palisade;
+
+/// <summary>
+/// Health of the hero or an enemy: the bar, floating damage numbers, the status icons, and one call
+/// back when the health reaches zero.
+/// </summary>
+public sealed class HealthController : Behaviour
+{
+    private const float BarTweenSeconds = 0.1f;
+
+    public float maxHealth;
+    public float health;
+    public bool canShowText = true;
+    public Entity? damageUI;
+    public List<DamageText> damageTxt = new();
+    public Entity? healthBgObj;
+    public HealthBarImage? healthBarImg;
+    public Color criticalDamage = new(255, 214, 64);
+    public Color normalDamage = Color.White;
+    public Action? Dead;
+    public int indexDamageTxt;
+    public bool isDead;
+    /// <summary>A main boss's health: no damage numbers, and hits leave the bar's visibility alone.</summary>
+    public bool isMainBoss;
+    public Entity? bleedObj;
+    public Entity? stunObj;
+    public Entity? slowObj;
+    public Entity? burnObj;
+
+    public float MaxHealth => maxHealth;
+    public float Health => health;
+    public float PercebtHealth => health / maxHealth * 100;
+
+    private static Setting? setting => AppData.Instance?.setting;
+
+    public void Init(float maxHealth, Action onDead)
+    {
+        this.maxHealth = health = maxHealth;
+        Dead = onDead;
+        ResetView();
+        ResetState();
+    }
+
+    public void GetDamage(float damage, bool critical) => TakeHit(damage, critical, showNumber: true);
+
+    /// <summary>A loss of health without a damage number (enemies removed by a revive).</summary>
+    public void RemoveEnemy(float damage) => TakeHit(damage, false, showNumber: false);
+
+    private void TakeHit(float damage, bool critical, bool showNumber)
+    {
+        if (isDead)
+        {
+            TweenFill(0);
+            return;
+        }
+        health -= damage;
+        damageUI?.SetActive(true);
+        if (showNumber) ShowDamageTxt(damage, critical);
+        TweenFill(health / maxHealth);
+        if (health <= 0)
+        {
+            healthBgObj?.SetActive(false);
+            isDead = true;
+            Dead?.Invoke();
+            return;
+        }
+        if (!isMainBoss) healthBgObj?.SetActive(setting?.healthPointActive ?? true);
+    }
+
+    /// <summary>Adds health up to the maximum; true while still below it.</summary>
+    public bool Heal(float heal)
+    {
+        health = Math.Clamp(health + heal, 0, maxHealth);
+        if (healthBarImg is not null) healthBarImg.fillAmount = health / maxHealth;
+        return health < maxHealth;
+    }
+
+    public void ResetView()
+    {
+        if (healthBarImg is not null)
+        {
+            TweenSystem.Of(World).Kill(healthBarImg);
+            healthBarImg.fillAmount = 1;
+        }
+        indexDamageTxt = 0;
+        isDead = false;
+        foreach (var label in damageTxt) label.Entity.SetActive(false);
+        damageUI?.SetActive(false);
+    }
+
+    /// <summary>Hides the four status icons; a health without a stun icon has none.</summary>
+    public void ResetState()
+    {
+        if (stunObj is null) return;
+        stunObj.SetActive(false);
+        burnObj?.SetActive(false);
+        bleedObj?.SetActive(false);
+        slowObj?.SetActive(false);
+    }
+
+    public void ShowDamageTxt(float damage, bool critical)
+    {
+        if (!canShowText || !(setting?.damageTextActive ?? true) || isMainBoss || damageTxt.Count == 0) return;
+        var label = damageTxt[indexDamageTxt % damageTxt.Count];
+        label.text = FloatFormatter.Format(MathF.Truncate(damage));
+        label.color = critical ? criticalDamage : normalDamage;
+        label.Entity.SetActive(true);
+        PlayAnimation(label);
+        indexDamageTxt++;
+    }
+
+    /// <summary>Pops the number in, lifts it and fades it out; it stays transparent until reused.</summary>
+    public void PlayAnimation(DamageText label)
+    {
+        var t = label.Transform;
+        var tweens = TweenSystem.Of(World);
+        tweens.Kill(label.Entity);
+        t.LocalScale = Vector2.Zero;
+        label.Alpha = 1;
+        t.LocalPosition = new Vector2(0, 0.8f);
+        tweens.Sequence()
+            .Append(t.TweenScale(0.9f, 0.2f).SetEase(Ease.OutBack))
+            .AppendInterval(0.25f)
+            .Append(t.TweenLocalMoveY(1.5f, 0.5f).SetEase(Ease.OutQuad))
+            .Join(t.TweenScale(1.25f, 0.3f))
+            .AppendInterval(0.2f)
+            .Join(tweens.To(() => label.Alpha, a => label.Alpha = a, 0f, 0.5f))
+            .SetTarget(label.Entity);
+    }
+
+    public void StunStateIcon(bool state) => stunObj?.SetActive(state);
+    public void SlowStateIcon(bool state) => slowObj?.SetActive(state);
+    public void BurnStateIcon(bool state) => burnObj?.SetActive(state);
+    public void BleedStateIcon(bool state) => bleedObj?.SetActive(state);
+
+    private void TweenFill(float to)
+    {
+        if (healthBarImg is null) return;
+        var bar = healthBarImg;
+        var tweens = TweenSystem.Of(World);
+        tweens.Kill(bar);
+        tweens.To(() => bar.fillAmount, v => bar.fillAmount = v, to, BarTweenSeconds).SetEase(Ease.OutQuint).SetTarget(bar);
+    }
+}
+
+/// <summary>The hero's regeneration: two seconds after the last hit it fills the health back up.</summary>
+public sealed class HealController : Behaviour
+{
+    /// <summary>Health added per frame while regenerating.</summary>
+    public float healSpeed = 1;
+    public HealthController? healtController;
+
+    public void Heal()
+    {
+        StopAllRoutines();
+        StartRoutine(HealIE());
+    }
+
+    public System.Collections.IEnumerator HealIE()
+    {
+        if (healtController is null) yield break;
+        yield return Wait.Seconds(2);
+        bool canHeal;
+        do
+        {
+            canHeal = healtController.Heal(healSpeed);
+            yield return Wait.Frame;
+        } while (canHeal);
+        yield return Wait.Seconds(2);
+        if (!healtController.Heal(healSpeed)) healtController.ResetView();
+    }
+}
