@@ -1,0 +1,15 @@
+namespace Palisade;
+
+/// <summary>
+/// The new-profile values: <see cref="userInventury"/> gives the level, balances and white stones a new
+/// player starts with. The profile's key is a setting (<see cref="ProfileKeys"/>), never part of this data.
+/// </summary>
+[Serializable]
+public class OriginWorld
+{
+    public const string FileName = "origin-world.json";
+
+    public UserInventury userInventury = new();
+
+    public static OriginWorld Load() => ShippedData.LoadOr(FileName, static () => new OriginWorld());
+}
