@@ -36,7 +36,7 @@ public sealed class HealthController : Behaviour
     public float Health => health;
     public float PercebtHealth => health / maxHealth * 100;
 
-    private static Setting? setting => AppData.Instance?.setting;
+    private static Setting setting => GameDatabase.Current.settingMain;
 
     public void Init(float maxHealth, Action onDead)
     {
@@ -69,7 +69,7 @@ public sealed class HealthController : Behaviour
             Dead?.Invoke();
             return;
         }
-        if (!isMainBoss) healthBgObj?.SetActive(setting?.healthPointActive ?? true);
+        if (!isMainBoss) healthBgObj?.SetActive(setting.healthPointActive);
     }
 
     /// <summary>Adds health up to the maximum; true while still below it.</summary>
@@ -105,7 +105,7 @@ public sealed class HealthController : Behaviour
 
     public void ShowDamageTxt(float damage, bool critical)
     {
-        if (!canShowText || !(setting?.damageTextActive ?? true) || isMainBoss || damageTxt.Count == 0) return;
+        if (!canShowText || !setting.damageTextActive || isMainBoss || damageTxt.Count == 0) return;
         var label = damageTxt[indexDamageTxt % damageTxt.Count];
         label.text = FloatFormatter.Format(MathF.Truncate(damage));
         label.color = critical ? criticalDamage : normalDamage;
