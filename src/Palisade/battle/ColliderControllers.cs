@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Physics;
 
 namespace Palisade;
 
@@ -143,7 +144,7 @@ public sealed class ColliderControllers : Behaviour
         }
     }
 
-    public void UpdateCollider(List<Vector2> points, EdgeCollider edge)
+    public void UpdateCollider(List<Vector2> points, EdgeCollider2D edge)
     {
         var edges = new HashSet<(Vector2 A, Vector2 B)>();
         foreach (var c in points)
@@ -205,17 +206,17 @@ public sealed class ColliderControllers : Behaviour
     private Entity CreateColliderObject(int index)
     {
         var obj = new Entity(World, "EdgeCollider_" + index, Transform);
-        var layer = PhysicsLayers.IndexOf(World, colliderLayerName);
+        var layer = World.Physics().Layers.IndexOf(colliderLayerName);
         if (layer < 0)
         {
             Engine.Logging.Log.Warning("Layer '" + colliderLayerName + "' not found! Using Default.");
             layer = 0;
         }
-        var edge = obj.AddBehaviour<EdgeCollider>();
+        var edge = obj.AddBehaviour<EdgeCollider2D>();
         edge.Layer = layer;
         edge.EdgeRadius = EdgeRadius;
         return obj;
     }
 
-    private static EdgeCollider EdgeOf(Entity obj) => obj.Get<EdgeCollider>()!;
+    private static EdgeCollider2D EdgeOf(Entity obj) => obj.Get<EdgeCollider2D>()!;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Physics;
 
 namespace Palisade;
 
@@ -16,7 +17,7 @@ public sealed class GridController : SceneSingleton<GridController>
     public Template? boxTemplate;
     /// <summary>Parent of the tiles, at the grid centre; active while the grid is shown.</summary>
     public Transform? parentNode;
-    public int unwalkableMask;
+    public LayerMask unwalkableMask;
     public float nodeRadius;
     public bool[,] LastGrid = new bool[0, 0];
     public int gridSizeX;
@@ -52,7 +53,7 @@ public sealed class GridController : SceneSingleton<GridController>
                 var centre = CellCentre(x, y);
                 var edgeRow = y == 0 || y == gridSizeY - 1;
                 var tile = boxTemplate?.Instantiate(World, parentNode);
-                var walkable = !BattleField.CellBlocked(World, centre, nodeRadius, unwalkableMask);
+                var walkable = !CellBlocked(centre);
                 grid[x, y] = new Node(tile, walkable, centre, x, y, edgeRow);
                 tile?.Get<GridTile>()?.Setup(edgeRow);
                 LastGrid[x, y] = walkable;
@@ -68,7 +69,7 @@ public sealed class GridController : SceneSingleton<GridController>
             {
                 var node = grid[x, y];
                 node.walkable = y == 0 || y == gridSizeY - 1
-                    || !BattleField.CellBlocked(World, node.worldPosition, nodeRadius, unwalkableMask);
+                    || !CellBlocked(node.worldPosition);
             }
     }
 
@@ -141,6 +142,8 @@ public sealed class GridController : SceneSingleton<GridController>
         parentNode?.Entity.SetActive(false);
         if (changeTime) TimeManager.Instance?.NormalTime();
     }
+
+    private bool CellBlocked(Vector2 centre) => World.Physics().OverlapCircle(centre, nodeRadius, unwalkableMask) is not null;
 
     private Vector2 GridOrigin() => parentNode?.Position ?? Vector2.Zero;
 

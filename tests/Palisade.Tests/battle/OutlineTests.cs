@@ -4,7 +4,7 @@ namespace Palisade.Tests.Battle;
 
 public class OutlineTests
 {
-    private static Vector2[] PointsOf(GridFixture f, int index) => f.Outlines.colliderObjects[index].Get<EdgeCollider>()!.Points;
+    private static Vector2[] PointsOf(GridFixture f, int index) => f.Outlines.colliderObjects[index].Get<Engine.Physics.EdgeCollider2D>()!.Points.ToArray();
 
     [Fact]
     public void A_single_cell_gives_a_closed_square_of_five_corners()
