@@ -90,6 +90,22 @@ public sealed class NavSurface : Behaviour
     }
 
     /// <summary>
+    /// Where to put an agent found off the walkable area: preferably a point from which the shared goal
+    /// can still be reached, so a blocker landing on an agent does not strand it in a pocket.
+    /// </summary>
+    internal bool SampleForAgent(Vector2 point, bool headsForSharedGoal, out Vector2 hit)
+    {
+        hit = point;
+        if (!IsBaked) return false;
+        if (headsForSharedGoal && _sharedGoal is { } goal)
+        {
+            if (!_field.IsBuilt) BuildField(goal);
+            if (_field.IsBuilt && Grid.Sample(point, SampleDistance, out hit, _field)) return true;
+        }
+        return Grid.Sample(point, SampleDistance, out hit);
+    }
+
+    /// <summary>
     /// Walks the straight line over the surface. False when it stays walkable to the end; true when it
     /// is blocked, with <paramref name="stop"/> just before the first blocked cell.
     /// </summary>
