@@ -18,6 +18,7 @@ public sealed class NavSurface : Behaviour
     private readonly NavRasterizer _raster;
     private readonly DistanceField _field = new();
     private readonly GridAStar _search = new();
+    private readonly FieldWalker _walker = new();
     private readonly List<int> _chain = new();
     private Vector2? _sharedGoal;
 
@@ -158,26 +159,11 @@ public sealed class NavSurface : Behaviour
     }
 
     /// <summary>Corners from a point to the shared goal by following its field; false when the point is not on it.</summary>
-    internal bool FieldCorners(Vector2 from, List<Vector2> corners)
-    {
-        corners.Clear();
-        var cell = Grid.CellAt(from);
-        if (!_field.IsBuilt || _field.CostAt(cell) == DistanceField.Unreachable) return false;
-        _chain.Clear();
-        for (var c = cell; c >= 0; c = _field.Descend(Grid, c)) _chain.Add(c);
-        StringPuller.Pull(Grid, _chain, from, _field.GoalPoint, corners);
-        return true;
-    }
-
-    /// <summary>Path length from a point to the shared goal along the field's grid steps, or +inf.</summary>
-    internal float FieldDistance(Vector2 from)
-    {
-        var cost = _field.CostAt(Grid.CellAt(from));
-        return cost == DistanceField.Unreachable ? float.PositiveInfinity : cost * Grid.CellSize / NavGrid.Straight;
-    }
+    internal bool FieldCorners(Vector2 from, List<Vector2> corners) => _walker.Corners(Grid, _field, from, corners);
 
     private void BuildField(Vector2 goal)
     {
+        _walker.Invalidate();
         if (Grid.Sample(goal, SampleDistance, out var g)) _field.Build(Grid, Grid.CellAt(g), g);
     }
 }
