@@ -90,7 +90,7 @@ public sealed class Label : Graphic
     private static bool Fits(List<TextLine> lines, Vector2 box)
     {
         var size = TextLayout.Measure(lines);
-        return size.X <= box.X + 0.5f && size.Y <= box.Y + 0.5f;
+        return size.X <= box.X + 0.01f && size.Y <= box.Y + 0.01f;
     }
 
     protected internal override void Draw(IRenderer r, in RectFrame frame, float alpha)
