@@ -343,6 +343,35 @@ public class UiTests
         Assert.Equal(new[] { "rect 0,0", "clip", "rect 0,0", "pop" }, renderer.Calls);
     }
 
+    [Fact]
+    public void A_frame_of_a_built_screen_allocates_nothing()
+    {
+        var (world, canvas) = Setup();
+        var view = Box(canvas.Transform, "view", Vector2.Zero, new Vector2(400, 400));
+        view.With<RectMask>();
+        var content = UiBuild.Element(view.Transform, "content").Place(Vector2.Zero, new Vector2(400, 0));
+        content.With<VerticalLayoutGroup>().FitContent = true;
+        view.With<ScrollRect>().Content = content;
+        for (var i = 0; i < 30; i++)
+        {
+            var row = Box(content.Transform, "row" + i, Vector2.Zero, new Vector2(400, 60));
+            row.With<Button>();
+            UiBuild.Element(row.Transform, "t").Stretch().With<Label>().Text = $"Row <color=orange>{i}</color> of many words";
+        }
+        void PressAndRelease()
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                Pointer(world, new Vector2(200, 200 + i), i < 5);
+                world.Render();
+            }
+        }
+        for (var i = 0; i < 40; i++) PressAndRelease(); // first uses fill the runtime's lazy caches
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        PressAndRelease();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private sealed class RecordingRenderer : IRenderer
     {
         public readonly List<string> Calls = new();

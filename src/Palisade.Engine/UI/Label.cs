@@ -103,8 +103,9 @@ public sealed class Label : Graphic
         var align = Alignment.Factor();
         var scale = MathF.Abs(frame.Scale.Y);
         var y = (frame.Size.Y - total.Y) * align.Y;
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             var x = (frame.Size.X - line.Width) * align.X;
             foreach (var piece in line.Pieces)
             {
