@@ -14,15 +14,13 @@ public partial class UserInventury
         if (!ignorePopup) AddNewRewards(rewards);
         foreach (var reward in rewards)
         {
-            if (reward is null) continue;
-            if (reward.value < 0)
-            {
-                Log.Warning("Reward " + reward.typeReward + " '" + reward.id + "' with a negative amount (" + reward.value + ") ignored.");
-                continue;
-            }
-            TakeIn(reward, itemType);
+            if (IsTakeable(reward)) TakeIn(reward, itemType);
+            else if (reward is not null) Log.Warning("Reward " + reward.typeReward + " '" + reward.id + "' with a negative amount (" + reward.value + ") ignored.");
         }
     }
+
+    // A negative amount would take from a balance through the back door.
+    private static bool IsTakeable(RewardNew? reward) => reward is not null && reward.value >= 0;
 
     private void TakeIn(RewardNew reward, ResourceItemType itemType)
     {
@@ -77,7 +75,7 @@ public partial class UserInventury
         var merge = rewards.Count > 0;
         foreach (var reward in newRewards)
         {
-            if (reward is null) continue;
+            if (!IsTakeable(reward)) continue;
             var pending = merge ? rewards.Find(p => SamePending(p, reward)) : null;
             if (pending is null) rewards.Add(new RewardNew(reward));
             else pending.IncreaseValue(reward.value);
