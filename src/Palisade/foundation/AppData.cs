@@ -33,7 +33,11 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     private KeysEncryptor Keys => _keys ??= ProfileKeys.Load(World.Storage);
 
     // Takes the place of the base's registration: a repository belongs to its scene.
-    protected override void OnCreate() => originWorld = OriginWorld.Load();
+    protected override void OnCreate()
+    {
+        originWorld = OriginWorld.Load();
+        TakeDefinitions(GameDatabase.Current);
+    }
 
     protected override void OnDestroy()
     {

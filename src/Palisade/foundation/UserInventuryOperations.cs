@@ -96,7 +96,7 @@ public partial class UserInventury
     /// <summary>Equips a warehouse item in place of the owned item with the same id.</summary>
     public void ReplaceItem(UserItems item, TypeItem typeItem)
     {
-        PlayClick();
+        SfxManager.Instance?.Click();
         var list = SlotList(typeItem);
         if (list is not null) ChangeItem(list, item);
     }
@@ -225,6 +225,4 @@ public partial class UserInventury
         }
         repository.SaveData();
     }
-
-    private static void PlayClick() { }
 }
