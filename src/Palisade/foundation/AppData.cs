@@ -145,12 +145,14 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
 
     private bool TryReadProfile(string name, out UserInventury profile, out Exception error)
     {
+        // Outside the guard: a key that cannot be had must never make a good file look unreadable.
+        var keys = Keys;
         jsonFromFile = "";
         userTemjsonAfterDecrypt2 = "";
         try
         {
             jsonFromFile = World.Storage.ReadText(name);
-            userTemjsonAfterDecrypt2 = JsonEncryptor.Decrypt(jsonFromFile, Keys);
+            userTemjsonAfterDecrypt2 = JsonEncryptor.Decrypt(jsonFromFile, keys);
             profile = ProfileJson.Read(userTemjsonAfterDecrypt2);
             error = null!;
             return true;

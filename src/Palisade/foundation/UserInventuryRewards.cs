@@ -15,12 +15,15 @@ public partial class UserInventury
         foreach (var reward in rewards)
         {
             if (IsTakeable(reward)) TakeIn(reward, itemType);
-            else if (reward is not null) Log.Warning("Reward " + reward.typeReward + " '" + reward.id + "' with a negative amount (" + reward.value + ") ignored.");
+            else if (reward is not null) Log.Warning("Reward " + reward.typeReward + " '" + reward.id + "' of " + reward.value + " ignored: a negative amount, or a tower, item or hero without an id.");
         }
     }
 
-    // A negative amount would take from a balance through the back door.
-    private static bool IsTakeable(RewardNew? reward) => reward is not null && reward.value >= 0;
+    // A negative amount would take from a balance through the back door; a thing without an id cannot be owned.
+    private static bool IsTakeable(RewardNew? reward) =>
+        reward is not null && reward.value >= 0 && (!IsThing(reward.typeReward) || !string.IsNullOrEmpty(reward.id));
+
+    private static bool IsThing(TypeReward kind) => kind is TypeReward.TOWER or TypeReward.ITEM or TypeReward.CHARACTER;
 
     private void TakeIn(RewardNew reward, ResourceItemType itemType)
     {
@@ -85,8 +88,7 @@ public partial class UserInventury
     private static bool SamePending(RewardNew pending, RewardNew reward)
     {
         if (pending.typeReward != reward.typeReward) return false;
-        var isThing = reward.typeReward is TypeReward.TOWER or TypeReward.ITEM or TypeReward.CHARACTER;
-        return !isThing || (pending.id == reward.id && pending.itemRarity == reward.itemRarity);
+        return !IsThing(reward.typeReward) || (pending.id == reward.id && pending.itemRarity == reward.itemRarity);
     }
 
     private static void QuestProgress(TypeQuest type, float amount) => QuestManager.Instance?.UpdateProgressQuest(type, amount, "");

@@ -116,8 +116,8 @@ public class ProfileOperationTests
         Assert.False(p.ConsumeCurrencyRedGem(41, ResourceItemType.SkillUp));
         Assert.False(p.ConsumeCurrencyRedGem(-5, ResourceItemType.SkillUp));
         Assert.False(p.AddCurrencySpacial(-6));
-        p.AddRewards([new RewardNew(TypeReward.RED_GEM, -100, "redGem"), new RewardNew(TypeReward.TICKET, -100, "")], ResourceItemType.Win);
-        Assert.Equal((380, 40, 5, 60), (p.blueDiamondFinal, p.redGemFinal, p.whiteStone, p.energyCount));
+        p.AddRewards([new(TypeReward.RED_GEM, -100, "redGem"), new(TypeReward.TICKET, -100, ""), new(TypeReward.TOWER, 2, "")], ResourceItemType.Win);
+        Assert.Equal((380, 40, 5, 60, 5), (p.blueDiamondFinal, p.redGemFinal, p.whiteStone, p.energyCount, p.userTowers.Count));
         Assert.Empty(f.Analytics.Resources);
         Assert.Empty(p.rewards);
         Assert.Equal(0, f.Saves);
