@@ -35,8 +35,9 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     // Takes the place of the base's registration: a repository belongs to its scene.
     protected override void OnCreate()
     {
-        originWorld = OriginWorld.Load();
-        TakeDefinitions(GameDatabase.Current);
+        var data = GameDatabase.Current;
+        originWorld = OriginWorld.Load(data.DataRoot);
+        TakeDefinitions(data);
     }
 
     protected override void OnDestroy()

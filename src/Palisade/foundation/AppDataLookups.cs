@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Palisade.Engine.Logging;
 
 namespace Palisade;
@@ -6,8 +5,6 @@ namespace Palisade;
 /// <summary>The definition lists and their lookups by id (first match in list order).</summary>
 public sealed partial class AppData
 {
-    private static readonly JsonSerializerOptions CopyOptions = new() { IncludeFields = true };
-
     public XpLevels xpLevels = new();
     public Setting settingMain = new();
     /// <summary>The working copy of <see cref="settingMain"/>, made when the repository is created.</summary>
@@ -61,7 +58,7 @@ public sealed partial class AppData
     public DataTower? GetTower(string id)
     {
         var index = GetIndexTower(id);
-        return index < 0 ? null : JsonSerializer.Deserialize<DataTower>(JsonSerializer.SerializeToUtf8Bytes(towers[index], CopyOptions), CopyOptions);
+        return index < 0 ? null : GameDataJson.Clone(towers[index]);
     }
 
     public Enemy? GetEnemy(string id) => Find(enemies, id, static e => e.id, "Enemy not Found ID::");

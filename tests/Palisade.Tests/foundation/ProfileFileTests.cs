@@ -131,6 +131,7 @@ public class ProfileFileTests
         Assert.Equal((origin.playerLevel, 120), (p.playerLevel, p.playerXp));
         Assert.Equal((origin.blueDiamondFinal, origin.redGemFinal, origin.whiteStone), (p.blueDiamondFinal, p.redGemFinal, p.whiteStone));
         Assert.True(origin.blueDiamondFinal > 0 && origin.redGemFinal > 0, "the shipped new-profile values load");
+        Assert.False(first.Log.Contains(OriginWorld.FileName), "the shipped new-profile file reports no problem");
         Assert.Equal((1, 1), (p.missionlevelSelected, p.maxLevelMissionUnlocked));
         Assert.Equal(["1_Cannon", "6_Ballista", "8_Trap", "3_JavelinWall", "2_Thronbush"], p.towersSelected);
         Assert.Equal(p.towersSelected, p.userTowers.Select(t => t.id));
