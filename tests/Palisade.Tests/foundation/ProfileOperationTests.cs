@@ -211,7 +211,7 @@ public class ProfileOperationTests
     }
 
     [Fact]
-    public void Named_timers_start_on_first_read_and_pack_stores_answer_defaults()
+    public void Timers_start_on_first_read_pack_stores_answer_defaults_and_tracks_stamp_now()
     {
         var f = new Fixture();
         var p = f.Profile;
@@ -224,6 +224,11 @@ public class ProfileOperationTests
         Assert.Equal(("0", 3), (p.GetTimePack("pack"), p.GetCount("pack")));
         p.SaveTime("pack", "1700000000");
         Assert.Equal(("1700000000", 3), (p.GetTimePack("pack"), p.GetCount("pack")));
+
+        p.rewardDailyLogin.Collect();
+        p.rewardDailyLogin.Collect();
+        var expected = new DateTimeOffset(f.W.Clock.UtcNow).ToUnixTimeSeconds().ToString();
+        Assert.Equal((2, expected), (p.rewardDailyLogin.day, p.rewardDailyLogin.time));
         Assert.Equal(0, f.Saves);
     }
 
