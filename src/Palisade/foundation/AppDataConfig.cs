@@ -5,7 +5,11 @@ public sealed partial class AppData
 {
     private static int RemoteCountTicket() => 0;
 
-    private void AfterNewProfile() { }
+    private void AfterNewProfile()
+    {
+        World.Preferences.SetFloat(Setting.SfxVolumKey, 1.0f);
+        World.Preferences.SetFloat(Setting.BgmVolumKey, 1.0f);
+    }
 
-    private void AfterProfileLoaded() { }
+    private void AfterProfileLoaded() => setting.Init();
 }
