@@ -13,10 +13,10 @@ public static class BattleArt
     private const int Size = 128;
     private const float PixelsPerUnit = 128f;
 
-    public enum Look { Slime, Goblin, Skeleton, Bat, Orc, Spider, Knight, Ogre, Golem, Dragon }
+    public enum Look { Slime, Goblin, Bat, Wolf, Skeleton, Shaman, Orc, Wraith, Golem, Ogre, Treant, Lich, Wyrm }
 
-    private static readonly Look[] Normals = [Look.Slime, Look.Goblin, Look.Skeleton, Look.Bat, Look.Orc, Look.Spider, Look.Knight];
-    private static readonly Look[] Bosses = [Look.Ogre, Look.Golem, Look.Dragon];
+    private static readonly Look[] Normals = [Look.Slime, Look.Goblin, Look.Bat, Look.Wolf, Look.Skeleton, Look.Shaman, Look.Orc, Look.Wraith, Look.Golem];
+    private static readonly Look[] Bosses = [Look.Ogre, Look.Treant, Look.Lich, Look.Wyrm];
 
     /// <summary>The look of a skin name: a look's own name, else one picked steadily from the name.</summary>
     public static Look LookOf(string skin, bool boss)
@@ -36,7 +36,7 @@ public static class BattleArt
     }
 
     public static Sprite Obstacle(World world, int variant) =>
-        world.Sprites().Get("obstacle:" + variant, variant, PaintObstacle, PixelsPerUnit);
+        world.Sprites().Get("obstacle:" + variant, variant, PaintObstacle, 64f);
 
     public const int ObstacleVariants = 3;
 
@@ -65,6 +65,26 @@ public static class BattleArt
                 Eyes(img, 52, 76, 52, new Color(250, 230, 80), new Color(40, 20, 0));
                 img.DrawLine(new Vector2(54, 70), new Vector2(74, 70), 3, new Color(60, 40, 20));
                 break;
+            case Look.Bat:
+                img.FillPolygon([new(60, 60), new(6, 36), new(18, 64), new(4, 82), new(56, 78)], new Color(110, 60, 140));
+                img.FillPolygon([new(68, 60), new(122, 36), new(110, 64), new(124, 82), new(72, 78)], new Color(110, 60, 140));
+                img.FillCircle(new Vector2(64, 66), 22, new Color(140, 80, 170));
+                img.FillPolygon([new(48, 50), new(52, 32), new(60, 48)], new Color(140, 80, 170));
+                img.FillPolygon([new(80, 50), new(76, 32), new(68, 48)], new Color(140, 80, 170));
+                Eyes(img, 56, 72, 64, new Color(255, 70, 60), new Color(90, 0, 0));
+                break;
+            case Look.Wolf:
+                img.FillRoundedRect(new RectF(30, 60, 72, 34), 16, new Color(120, 120, 132));
+                img.FillPolygon([new(96, 66), new(124, 48), new(104, 74)], new Color(100, 100, 112));
+                img.FillRect(new RectF(38, 88, 10, 22), new Color(96, 96, 108));
+                img.FillRect(new RectF(80, 88, 10, 22), new Color(96, 96, 108));
+                img.FillCircle(new Vector2(38, 56), 22, new Color(140, 140, 152));
+                img.FillPolygon([new(24, 42), new(28, 20), new(40, 38)], new Color(140, 140, 152));
+                img.FillPolygon([new(44, 38), new(52, 18), new(56, 40)], new Color(140, 140, 152));
+                img.FillRoundedRect(new RectF(8, 58, 26, 14), 6, new Color(170, 170, 180));
+                img.FillCircle(new Vector2(10, 62), 4, new Color(30, 30, 36));
+                img.FillCircle(new Vector2(36, 52), 4.5f, new Color(250, 210, 60));
+                break;
             case Look.Skeleton:
                 img.FillRoundedRect(new RectF(50, 76, 28, 34), 8, new Color(220, 220, 210));
                 for (var y = 82; y < 106; y += 8) img.DrawLine(new Vector2(46, y), new Vector2(82, y), 3, new Color(170, 170, 160));
@@ -74,13 +94,13 @@ public static class BattleArt
                 img.FillCircle(new Vector2(75, 48), 8, new Color(40, 30, 40));
                 for (var x = 54; x <= 74; x += 6) img.DrawLine(new Vector2(x, 68), new Vector2(x, 78), 2, new Color(90, 80, 80));
                 break;
-            case Look.Bat:
-                img.FillPolygon([new(60, 60), new(6, 36), new(18, 64), new(4, 82), new(56, 78)], new Color(110, 60, 140));
-                img.FillPolygon([new(68, 60), new(122, 36), new(110, 64), new(124, 82), new(72, 78)], new Color(110, 60, 140));
-                img.FillCircle(new Vector2(64, 66), 22, new Color(140, 80, 170));
-                img.FillPolygon([new(48, 50), new(52, 32), new(60, 48)], new Color(140, 80, 170));
-                img.FillPolygon([new(80, 50), new(76, 32), new(68, 48)], new Color(140, 80, 170));
-                Eyes(img, 56, 72, 64, new Color(255, 70, 60), new Color(90, 0, 0));
+            case Look.Shaman:
+                img.DrawLine(new Vector2(100, 20), new Vector2(100, 112), 5, new Color(120, 80, 40));
+                img.FillCircle(new Vector2(100, 18), 9, new Color(80, 220, 240));
+                img.FillPolygon([new(30, 112), new(46, 58), new(82, 58), new(98, 112)], new Color(150, 60, 130));
+                img.FillCircle(new Vector2(64, 48), 22, new Color(150, 190, 90));
+                img.FillPolygon([new(38, 40), new(64, 6), new(90, 40)], new Color(120, 40, 110));
+                Eyes(img, 56, 72, 50, new Color(255, 250, 120), new Color(60, 20, 0));
                 break;
             case Look.Orc:
                 img.FillRoundedRect(new RectF(30, 62, 68, 50), 18, new Color(90, 110, 60));
@@ -89,33 +109,12 @@ public static class BattleArt
                 img.FillPolygon([new(50, 66), new(54, 52), new(58, 66)], new Color(250, 245, 220));
                 img.FillPolygon([new(70, 66), new(74, 52), new(78, 66)], new Color(250, 245, 220));
                 break;
-            case Look.Spider:
-                for (var i = 0; i < 4; i++)
-                {
-                    var y = 56 + i * 12;
-                    img.DrawLine(new Vector2(64, 72), new Vector2(12, y - 18), 5, new Color(40, 30, 40));
-                    img.DrawLine(new Vector2(64, 72), new Vector2(116, y - 18), 5, new Color(40, 30, 40));
-                    img.DrawLine(new Vector2(12, y - 18), new Vector2(8, y + 10), 4, new Color(40, 30, 40));
-                    img.DrawLine(new Vector2(116, y - 18), new Vector2(120, y + 10), 4, new Color(40, 30, 40));
-                }
-                img.FillCircle(new Vector2(64, 80), 26, new Color(60, 44, 70));
-                img.FillCircle(new Vector2(64, 54), 16, new Color(74, 56, 86));
-                Eyes(img, 58, 70, 52, new Color(255, 60, 60), new Color(120, 0, 0));
-                break;
-            case Look.Knight:
-                img.FillRoundedRect(new RectF(38, 66, 52, 46), 12, new Color(120, 130, 150));
-                img.FillRoundedRect(new RectF(36, 24, 56, 50), 18, new Color(170, 180, 196));
-                img.FillRect(new RectF(44, 44, 40, 8), new Color(30, 34, 46));
-                img.FillPolygon([new(60, 24), new(64, 6), new(68, 24)], new Color(210, 50, 50));
-                img.FillRect(new RectF(40, 78, 48, 6), new Color(230, 200, 80));
-                break;
-            case Look.Ogre:
-                img.FillRoundedRect(new RectF(18, 56, 92, 58), 24, new Color(120, 80, 150));
-                img.FillCircle(new Vector2(64, 46), 34, new Color(150, 100, 180));
-                img.FillPolygon([new(36, 26), new(24, 4), new(48, 20)], new Color(240, 230, 200));
-                img.FillPolygon([new(92, 26), new(104, 4), new(80, 20)], new Color(240, 230, 200));
-                Eyes(img, 50, 78, 42, new Color(255, 220, 60), new Color(80, 20, 0));
-                img.FillRoundedRect(new RectF(46, 62, 36, 10), 4, new Color(70, 30, 60));
+            case Look.Wraith:
+                img.FillPolygon([new(30, 56), new(98, 56), new(104, 112), new(88, 100), new(76, 114), new(64, 100), new(52, 114), new(40, 100), new(24, 112)], new Color(90, 110, 160, 220));
+                img.FillCircle(new Vector2(64, 52), 32, new Color(110, 130, 180, 230));
+                img.FillCircle(new Vector2(52, 50), 7, new Color(170, 255, 250));
+                img.FillCircle(new Vector2(76, 50), 7, new Color(170, 255, 250));
+                img.FillRoundedRect(new RectF(54, 64, 20, 10), 5, new Color(30, 30, 60));
                 break;
             case Look.Golem:
                 img.FillRoundedRect(new RectF(16, 60, 34, 40), 8, new Color(120, 116, 110));
@@ -125,6 +124,32 @@ public static class BattleArt
                 img.FillRect(new RectF(50, 30, 10, 6), new Color(90, 230, 250));
                 img.FillRect(new RectF(68, 30, 10, 6), new Color(90, 230, 250));
                 img.DrawLine(new Vector2(50, 70), new Vector2(70, 96), 3, new Color(100, 96, 90));
+                break;
+            case Look.Ogre:
+                img.FillRoundedRect(new RectF(18, 56, 92, 58), 24, new Color(120, 80, 150));
+                img.FillCircle(new Vector2(64, 46), 34, new Color(150, 100, 180));
+                img.FillPolygon([new(36, 26), new(24, 4), new(48, 20)], new Color(240, 230, 200));
+                img.FillPolygon([new(92, 26), new(104, 4), new(80, 20)], new Color(240, 230, 200));
+                Eyes(img, 50, 78, 42, new Color(255, 220, 60), new Color(80, 20, 0));
+                img.FillRoundedRect(new RectF(46, 62, 36, 10), 4, new Color(70, 30, 60));
+                break;
+            case Look.Treant:
+                img.FillRoundedRect(new RectF(40, 50, 48, 64), 12, new Color(120, 82, 46));
+                img.DrawLine(new Vector2(44, 64), new Vector2(10, 40), 9, new Color(110, 74, 40));
+                img.DrawLine(new Vector2(84, 64), new Vector2(118, 40), 9, new Color(110, 74, 40));
+                img.FillCircle(new Vector2(64, 34), 30, new Color(60, 130, 60));
+                img.FillCircle(new Vector2(40, 30), 18, new Color(74, 150, 70));
+                img.FillCircle(new Vector2(88, 30), 18, new Color(74, 150, 70));
+                Eyes(img, 54, 74, 70, new Color(250, 230, 110), new Color(60, 40, 0));
+                break;
+            case Look.Lich:
+                img.FillPolygon([new(24, 114), new(44, 50), new(84, 50), new(104, 114)], new Color(50, 40, 80));
+                img.FillCircle(new Vector2(64, 44), 24, new Color(230, 226, 210));
+                img.FillPolygon([new(40, 30), new(46, 6), new(56, 22), new(64, 2), new(72, 22), new(82, 6), new(88, 30)], new Color(240, 200, 60));
+                img.FillCircle(new Vector2(55, 44), 6, new Color(120, 255, 150));
+                img.FillCircle(new Vector2(73, 44), 6, new Color(120, 255, 150));
+                img.DrawLine(new Vector2(108, 24), new Vector2(108, 112), 5, new Color(90, 80, 110));
+                img.FillCircle(new Vector2(108, 22), 10, new Color(120, 255, 150));
                 break;
             default:
                 img.FillPolygon([new(56, 56), new(2, 20), new(14, 64), new(6, 92), new(52, 80)], new Color(170, 40, 40));
