@@ -3,7 +3,7 @@ namespace Palisade;
 /// <summary>What the repository takes from the settings and remote configuration.</summary>
 public sealed partial class AppData
 {
-    private static int RemoteCountTicket() => 0;
+    private static int RemoteCountTicket() => RemoteConfigManager.GetDataUsers().countTicket;
 
     private void AfterNewProfile()
     {

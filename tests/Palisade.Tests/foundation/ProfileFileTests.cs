@@ -133,12 +133,20 @@ public class ProfileFileTests
         Assert.True(origin.blueDiamondFinal > 0 && origin.redGemFinal > 0, "the shipped new-profile values load");
         Assert.False(first.Log.Contains(OriginWorld.FileName), "the shipped new-profile file reports no problem");
         Assert.Equal((1, 1), (p.missionlevelSelected, p.maxLevelMissionUnlocked));
-        Assert.Equal(["1_Cannon", "6_Ballista", "8_Trap", "3_JavelinWall", "2_Thronbush"], p.towersSelected);
+        Assert.Equal(5, p.towersSelected.Count);
+        Assert.Equal(origin.towersSelected, p.towersSelected);
         Assert.Equal(p.towersSelected, p.userTowers.Select(t => t.id));
         Assert.All(p.userTowers, t => Assert.Equal((1, 0), (t.level, t.towerPart)));
-        Assert.Equal(("1_WanderingSoul", "1_Axe", "Helmet_1", "Other_1", "Secondary_1"), (p.characterId, p.mainWeaponId, p.helmetId, p.othersId, p.secendaryId));
-        Assert.Equal(["Helmet_1", "Other_1", "Secondary_1", "1_Axe"], new[] { p.helmets, p.others, p.secendary, p.weapons }.Select(l => Assert.Single(l).id));
-        Assert.Equal(("1_WanderingSoul", 1, 0), (p.characters[0].id, p.characters[0].level, p.characters[0].count));
+        Assert.Equal((origin.characterId, origin.mainWeaponId, origin.helmetId, origin.othersId, origin.secendaryId), (p.characterId, p.mainWeaponId, p.helmetId, p.othersId, p.secendaryId));
+        Assert.Equal([p.helmetId, p.othersId, p.secendaryId, p.mainWeaponId], new[] { p.helmets, p.others, p.secendary, p.weapons }.Select(l => Assert.Single(l).id));
+        Assert.All(new[] { p.helmets, p.others, p.secendary, p.weapons }, l => Assert.Equal((1, ItemRarity.COMMON), (l[0].level, l[0].itemRarity)));
+        Assert.Equal((p.characterId, 1, 0), (p.characters[0].id, p.characters[0].level, p.characters[0].count));
+        // Every id of the starting loadout is a shipped definition of the right kind.
+        Assert.All(p.towersSelected, id => Assert.True(repository.GetIndexTower(id) >= 0, id));
+        Assert.Equal(p.characterId, repository.GetCurrentCharacter()?.id);
+        Assert.Equal(p.mainWeaponId, repository.GetCurrentWeapon()?.id);
+        Assert.Equal([TypeItem.HELMET, TypeItem.OTHERS, TypeItem.SECONDARY],
+            new[] { p.helmetId, p.othersId, p.secendaryId }.Select(id => repository.GetItem(id!)?.type));
         Assert.Equal([false, false, false], p.passedTutorial);
         Assert.Equal((false, true), (p.TutorialFinised1, p.forceGoToGame));
         Assert.Equal(3, p.timeLastRewardChest.Count);
@@ -149,6 +157,17 @@ public class ProfileFileTests
         var again = second.Loaded().userInventury;
         Assert.Equal(ProfileJson.Write(p), ProfileJson.Write(again));
         Assert.Equal([AppData.ProfileFile.TrimStart('/'), ProfileKeys.KeyFile], second.Files());
+    }
+
+    [Theory]
+    [InlineData("{\"countTicket\":25}", 25)]
+    [InlineData("{\"countTicket\":0}", 60)]
+    [InlineData("", 60)]
+    public void A_new_profile_takes_the_remote_energy_allowance_or_60(string userConfig, int energy)
+    {
+        var w = new ProfileWorld();
+        if (userConfig.Length > 0) Assert.True(HandleRemoteConfigDebug.AddOverride(RemoteConfigData.USER_CONFIG, userConfig));
+        Assert.Equal(energy, w.Loaded().userInventury.energyCount);
     }
 
     public enum Start { CurrentFile, OnlyPrevious, Neither, Corrupt, Empty, NullProfile, WrongKey, PreviousUnreadable, CorruptWithGoodBackup }

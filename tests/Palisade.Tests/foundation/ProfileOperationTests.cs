@@ -14,7 +14,7 @@ public class ProfileOperationTests
         public void SendDesignEvent(string key, Dictionary<string, string>? parameters) { }
     }
 
-    /// <summary>A loaded new profile with two helmet definitions, a quest manager and counted saves.</summary>
+    /// <summary>A loaded new profile with the default loadout (1_Cannon, Helmet_1...), two helmet definitions, a quest manager and counted saves.</summary>
     private sealed class Fixture
     {
         public readonly ProfileWorld W = new();
@@ -27,8 +27,8 @@ public class ProfileOperationTests
         {
             Repository = W.Loaded(r =>
             {
-                r.helmets.Add(new ItemInfo { id = "Helmet_1", type = TypeItem.HELMET });
-                r.helmets.Add(new ItemInfo { id = "Helmet_2", type = TypeItem.HELMET });
+                r.originWorld = new OriginWorld();
+                r.helmets = [new ItemInfo { id = "Helmet_1", type = TypeItem.HELMET }, new ItemInfo { id = "Helmet_2", type = TypeItem.HELMET }];
             });
             Repository.observableUserInventury.onChange += () => Saves++;
             AnalyticsManager.analytics.Add(Analytics);

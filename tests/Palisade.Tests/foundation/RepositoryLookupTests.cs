@@ -7,13 +7,16 @@ public class RepositoryLookupTests
         if (corruptProfile) File.WriteAllText(w.PathOf(AppData.ProfileFile), "not a profile");
         return w.Loaded(r =>
         {
-            r.towers.Add(new DataTower { id = "1_Cannon", towerInfo = new TowerInfo { attackPower = 10 } });
-            r.characters.Add(new Character { id = "1_WanderingSoul" });
-            r.characters.Add(new Character { id = "2_Knight" });
-            r.enemies.Add(new Enemy { id = "Slime" });
-            r.weaponInfos.Add(new WeaponInfo { id = "1_Axe", type = TypeItem.WEAPON });
-            r.helmets.Add(new ItemInfo { id = "Helmet_1", type = TypeItem.HELMET });
-            r.currencyImgs.Add(new CurrencyImg { typeCurrency = TypeCurrency.RED_GEM, icon = "gem" });
+            r.originWorld = new OriginWorld(); // the default loadout: 1_WanderingSoul, 1_Axe, Helmet_1...
+            r.towers = [new DataTower { id = "1_Cannon", towerInfo = new TowerInfo { attackPower = 10 } }];
+            r.characters = [new Character { id = "1_WanderingSoul" }, new Character { id = "2_Knight" }];
+            r.enemies = [new Enemy { id = "Slime" }];
+            r.bossEnemies = [];
+            r.weaponInfos = [new WeaponInfo { id = "1_Axe", type = TypeItem.WEAPON }];
+            r.helmets = [new ItemInfo { id = "Helmet_1", type = TypeItem.HELMET }];
+            r.otherItems = [];
+            r.secendaryItems = [];
+            r.currencyImgs = [new CurrencyImg { typeCurrency = TypeCurrency.RED_GEM, icon = "gem" }];
         });
     }
 
