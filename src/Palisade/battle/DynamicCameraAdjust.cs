@@ -9,9 +9,10 @@ public sealed class DynamicCameraAdjust : Behaviour
 {
     private static readonly WorldLocal<float> _finalAspect = new();
 
-    public float xDistance = 8.5f;
-    public float yMin = -14f;
-    public float yMax = 11f;
+    // The battlefield (9 × 15) with room above for the wave line and below for the hero's side.
+    public float xDistance = 5.4f;
+    public float yMin = -10.5f;
+    public float yMax = 9.5f;
     public float regionAspect;
     public float screenAspect;
 

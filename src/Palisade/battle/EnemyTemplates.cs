@@ -9,7 +9,7 @@ namespace Palisade;
 /// <summary>The enemy and boss objects as the pool instantiates them.</summary>
 public static class EnemyTemplates
 {
-    public const float NormalSkinScale = 0.8f;
+    public const float NormalSkinScale = 1f;
     public const float BossSkinScale = 1.5f;
     public const float BodyRadius = 0.25f;
 
@@ -65,16 +65,15 @@ public static class EnemyTemplates
         attack.SetActive(false);
         movement.attackObj = attack;
 
-        if (!boss) enemy.enemyHealth = HealthTemplate.Build(root.Transform, 0.95f, 0.7f, withIcons: true);
+        if (!boss) enemy.enemyHealth = HealthTemplate.Build(root.Transform, 0.92f, 0.7f, withIcons: true);
         return root;
     }
 
     /// <summary>A boss's health: a mini-boss gets an orange bar with numbers, the main boss a wide purple one.</summary>
     public static HealthController BossHealth(Transform boss, bool isMiniBoss)
     {
-        var health = HealthTemplate.Build(boss, 1.75f, isMiniBoss ? 1.2f : 1.7f, withIcons: true, isMainBoss: !isMiniBoss);
+        var health = HealthTemplate.Build(boss, 1.6f, isMiniBoss ? 1.2f : 1.7f, withIcons: true, isMainBoss: !isMiniBoss);
         health.healthBarImg!.fillColor = isMiniBoss ? new Color(246, 150, 40) : new Color(170, 70, 220);
-        if (!isMiniBoss) health.healthBgObj!.SetActive(true);
         return health;
     }
 

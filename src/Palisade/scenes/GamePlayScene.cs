@@ -225,7 +225,7 @@ public sealed class BattleOverlay : Drawable
 
     private static void Banner(IRenderer r, string text, Color color)
     {
-        r.FillRoundedRect(new RectF(140, 1560, 800, 120), 40, new Color(16, 20, 28, 200));
-        Ui.CenteredText(r, text, new Vector2(540, 1620), 56, color);
+        r.FillRoundedRect(new RectF(140, 1730, 800, 120), 40, new Color(16, 20, 28, 200));
+        Ui.CenteredText(r, text, new Vector2(540, 1790), 56, color);
     }
 }
