@@ -93,8 +93,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_textures.TryGetValue(texture.Id, out var tex)) return;
         var n = Math.Min(points.Length, uvs.Length) / 3 * 3;
         if (n == 0) return;
+        // Textured triangles go through the quad batch as quads with a repeated corner: a mode change
+        // in the batch would drop the texture binding.
         Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (var i = 0; i < n; i += 3)
         {
@@ -103,6 +105,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var (b, c) = cross > 0 ? (i + 2, i + 1) : (i + 1, i + 2);
             Vertex(points[i], uvs[i]);
             Vertex(points[b], uvs[b]);
+            Vertex(points[c], uvs[c]);
             Vertex(points[c], uvs[c]);
         }
         Rlgl.End();

@@ -214,6 +214,23 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_scene_load_stops_the_tweens_of_its_objects_before_they_call_back()
+    {
+        Transform? t = null;
+        Behaviour? owner = null;
+        var world = TestWorld.Create(out _, ("A", _ => { t = new Entity("a").Transform; owner = t.Entity.AddBehaviour<Probe>(); }), ("B", _ => { }));
+        world.Start("A");
+        var calls = new List<string>();
+        t!.TweenScale(2, 1).OnComplete(() => calls.Add("scale"));
+        world.Tweens().DelayedCall(0.5f, () => calls.Add("owned")).SetTarget(owner);
+        world.Tweens().DelayedCall(0.5f, () => calls.Add("free"));
+        world.Frames(5);
+        world.Scenes.Load("B");
+        world.Frames(90);
+        Assert.Equal(new[] { "free" }, calls);
+    }
+
+    [Fact]
     public void Delayed_calls_follow_their_clock()
     {
         var (world, _) = Setup();

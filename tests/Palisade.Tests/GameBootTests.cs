@@ -12,7 +12,7 @@ public class GameBootTests
 
         Click(world, MenuView.PlayButton.Center);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
-        Click(world, FieldPreview.BackButton.Center);
+        Click(world, BattleOverlay.BackButton.Center);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
         Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
     }

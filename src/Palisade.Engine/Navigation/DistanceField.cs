@@ -39,34 +39,50 @@ internal sealed class DistanceField
         GoalPoint = goalPoint;
         if (!grid.IsWalkable(goalCell)) return;
 
+        var blocked = grid.Blocked;
+        var cost = _cost;
+        int w = grid.Width, h = grid.Height;
         int sHead = 0, sTail = 0, dHead = 0, dTail = 0;
-        _cost[goalCell] = 0;
+        cost[goalCell] = 0;
         _straightCells[sTail] = goalCell;
         _straightCosts[sTail++] = 0;
         while (sHead < sTail || dHead < dTail)
         {
-            int cell, cost;
+            int cell, c;
             if (dHead >= dTail || (sHead < sTail && _straightCosts[sHead] <= _diagonalCosts[dHead]))
             {
                 cell = _straightCells[sHead];
-                cost = _straightCosts[sHead++];
+                c = _straightCosts[sHead++];
             }
             else
             {
                 cell = _diagonalCells[dHead];
-                cost = _diagonalCosts[dHead++];
+                c = _diagonalCosts[dHead++];
             }
-            if (cost != _cost[cell]) continue;
-            for (var i = 0; i < 8; i++)
-            {
-                var next = grid.Neighbour(cell, i, out var step);
-                if (next < 0) continue;
-                var c = cost + step;
-                if (c >= _cost[next]) continue;
-                _cost[next] = c;
-                if (i < 4) { _straightCells[sTail] = next; _straightCosts[sTail++] = c; }
-                else { _diagonalCells[dTail] = next; _diagonalCosts[dTail++] = c; }
-            }
+            if (c != cost[cell]) continue;
+            // The eight moves written out: this loop is the whole cost of a bake.
+            int y = cell / w, x = cell - y * w;
+            bool r = x + 1 < w && !blocked[cell + 1];
+            bool l = x > 0 && !blocked[cell - 1];
+            bool u = y + 1 < h && !blocked[cell + w];
+            bool d = y > 0 && !blocked[cell - w];
+            int straight = c + NavGrid.Straight, diagonal = c + NavGrid.Diagonal;
+            if (r && straight < cost[cell + 1]) { cost[cell + 1] = straight; _straightCells[sTail] = cell + 1; _straightCosts[sTail++] = straight; }
+            if (l && straight < cost[cell - 1]) { cost[cell - 1] = straight; _straightCells[sTail] = cell - 1; _straightCosts[sTail++] = straight; }
+            if (u && straight < cost[cell + w]) { cost[cell + w] = straight; _straightCells[sTail] = cell + w; _straightCosts[sTail++] = straight; }
+            if (d && straight < cost[cell - w]) { cost[cell - w] = straight; _straightCells[sTail] = cell - w; _straightCosts[sTail++] = straight; }
+            if (r && u) Diagonal(cell + w + 1, diagonal, ref dTail);
+            if (r && d) Diagonal(cell - w + 1, diagonal, ref dTail);
+            if (l && u) Diagonal(cell + w - 1, diagonal, ref dTail);
+            if (l && d) Diagonal(cell - w - 1, diagonal, ref dTail);
+        }
+
+        void Diagonal(int next, int value, ref int tail)
+        {
+            if (blocked[next] || value >= cost[next]) return;
+            cost[next] = value;
+            _diagonalCells[tail] = next;
+            _diagonalCosts[tail++] = value;
         }
     }
 
@@ -75,18 +91,30 @@ internal sealed class DistanceField
     {
         var here = CostAt(cell);
         if (here == 0 || here == Unreachable) return -1;
+        var blocked = grid.Blocked;
+        int w = grid.Width, h = grid.Height;
+        int y = cell / w, x = cell - y * w;
+        bool r = x + 1 < w && !blocked[cell + 1];
+        bool l = x > 0 && !blocked[cell - 1];
+        bool u = y + 1 < h && !blocked[cell + w];
+        bool d = y > 0 && !blocked[cell - w];
         int best = -1, bestCost = here;
-        for (var i = 0; i < 8; i++)
-        {
-            var next = grid.Neighbour(cell, i, out var step);
-            if (next < 0) continue;
-            var c = _cost[next];
-            if (c != Unreachable && c + step == here && c < bestCost)
-            {
-                best = next;
-                bestCost = c;
-            }
-        }
+        if (r && u) Try(cell + w + 1, NavGrid.Diagonal);
+        if (r && d) Try(cell - w + 1, NavGrid.Diagonal);
+        if (l && u) Try(cell + w - 1, NavGrid.Diagonal);
+        if (l && d) Try(cell - w - 1, NavGrid.Diagonal);
+        if (r) Try(cell + 1, NavGrid.Straight);
+        if (l) Try(cell - 1, NavGrid.Straight);
+        if (u) Try(cell + w, NavGrid.Straight);
+        if (d) Try(cell - w, NavGrid.Straight);
         return best;
+
+        void Try(int next, int step)
+        {
+            var c = _cost[next];
+            if (c == Unreachable || c + step != here || c >= bestCost || blocked[next]) return;
+            best = next;
+            bestCost = c;
+        }
     }
 }

@@ -165,7 +165,8 @@ public sealed class NavAgent : Behaviour
         var replan = false;
         if (!surface.Grid.IsWalkable(p))
         {
-            if (!surface.SamplePosition(p, surface.SampleDistance, out var hit)) return false;
+            var headsForGoal = _hasDestination && surface.SharedGoal is { } goal && Vector2.DistanceSquared(goal, Destination) < 1e-6f;
+            if (!surface.SampleForAgent(p, headsForGoal, out var hit)) return false;
             p = hit;
             Transform.Position = hit;
             replan = true;

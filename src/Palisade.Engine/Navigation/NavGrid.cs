@@ -121,20 +121,20 @@ internal sealed class NavGrid
 
     /// <summary>
     /// The point itself when it stands on a walkable cell, else the centre of the nearest walkable cell
-    /// within the distance.
+    /// within the distance; with a field given, only cells from which its goal can be reached count.
     /// </summary>
-    public bool Sample(Vector2 p, float maxDistance, out Vector2 hit)
+    public bool Sample(Vector2 p, float maxDistance, out Vector2 hit, DistanceField? reaching = null)
     {
         hit = p;
         int px = CellX(p.X), py = CellY(p.Y);
-        if (IsWalkable(px, py)) return true;
+        if (IsWalkable(px, py) && Reaches(reaching, Index(px, py))) return true;
         var reach = (int)MathF.Ceiling(maxDistance * InverseCellSize) + 1;
         var best = maxDistance * maxDistance;
         var found = false;
         for (var y = Math.Max(0, py - reach); y <= Math.Min(Height - 1, py + reach); y++)
         for (var x = Math.Max(0, px - reach); x <= Math.Min(Width - 1, px + reach); x++)
         {
-            if (Blocked[Index(x, y)]) continue;
+            if (Blocked[Index(x, y)] || !Reaches(reaching, Index(x, y))) continue;
             var c = Center(x, y);
             var d = Vector2.DistanceSquared(c, p);
             if (d > best) continue;
@@ -145,4 +145,6 @@ internal sealed class NavGrid
         }
         return found;
     }
+
+    private static bool Reaches(DistanceField? field, int cell) => field is null || field.CostAt(cell) != DistanceField.Unreachable;
 }

@@ -18,6 +18,7 @@ public sealed class NavSurface : Behaviour
     private readonly NavRasterizer _raster;
     private readonly DistanceField _field = new();
     private readonly GridAStar _search = new();
+    private readonly FieldWalker _walker = new();
     private readonly List<int> _chain = new();
     private Vector2? _sharedGoal;
 
@@ -90,6 +91,22 @@ public sealed class NavSurface : Behaviour
     }
 
     /// <summary>
+    /// Where to put an agent found off the walkable area: preferably a point from which the shared goal
+    /// can still be reached, so a blocker landing on an agent does not strand it in a pocket.
+    /// </summary>
+    internal bool SampleForAgent(Vector2 point, bool headsForSharedGoal, out Vector2 hit)
+    {
+        hit = point;
+        if (!IsBaked) return false;
+        if (headsForSharedGoal && _sharedGoal is { } goal)
+        {
+            if (!_field.IsBuilt) BuildField(goal);
+            if (_field.IsBuilt && Grid.Sample(point, SampleDistance, out hit, _field)) return true;
+        }
+        return Grid.Sample(point, SampleDistance, out hit);
+    }
+
+    /// <summary>
     /// Walks the straight line over the surface. False when it stays walkable to the end; true when it
     /// is blocked, with <paramref name="stop"/> just before the first blocked cell.
     /// </summary>
@@ -142,26 +159,11 @@ public sealed class NavSurface : Behaviour
     }
 
     /// <summary>Corners from a point to the shared goal by following its field; false when the point is not on it.</summary>
-    internal bool FieldCorners(Vector2 from, List<Vector2> corners)
-    {
-        corners.Clear();
-        var cell = Grid.CellAt(from);
-        if (!_field.IsBuilt || _field.CostAt(cell) == DistanceField.Unreachable) return false;
-        _chain.Clear();
-        for (var c = cell; c >= 0; c = _field.Descend(Grid, c)) _chain.Add(c);
-        StringPuller.Pull(Grid, _chain, from, _field.GoalPoint, corners);
-        return true;
-    }
-
-    /// <summary>Path length from a point to the shared goal along the field's grid steps, or +inf.</summary>
-    internal float FieldDistance(Vector2 from)
-    {
-        var cost = _field.CostAt(Grid.CellAt(from));
-        return cost == DistanceField.Unreachable ? float.PositiveInfinity : cost * Grid.CellSize / NavGrid.Straight;
-    }
+    internal bool FieldCorners(Vector2 from, List<Vector2> corners) => _walker.Corners(Grid, _field, from, corners);
 
     private void BuildField(Vector2 goal)
     {
+        _walker.Invalidate();
         if (Grid.Sample(goal, SampleDistance, out var g)) _field.Build(Grid, Grid.CellAt(g), g);
     }
 }

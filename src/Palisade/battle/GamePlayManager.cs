@@ -1,19 +1,143 @@
+using System.Collections;
+using System.Globalization;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 
 namespace Palisade;
 
-/// <summary>The battle scene's driver: starts the battle, holds its state and ends it.</summary>
+/// <summary>
+/// The battle scene's driver: starts the battle once, in a fixed order; holds the state that gates
+/// every per-step driver; and ends the battle with streaks, rewards, quests, the profile and analytics.
+/// </summary>
 public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
 {
     public GameState gameState = GameState.START;
     public float progress;
     public bool result;
+    /// <summary>The stage had been cleared before this battle; the finish and the double reward both use it.</summary>
+    public bool gameWasReapeat;
+    /// <summary>The rewards of the finish, as granted.</summary>
+    public List<RewardNew> rewards = new();
 
     public GameState GameState => gameState;
 
-    public void StartGame() => gameState = GameState.START;
+    private static UserInventury? Profile => AppData.Instance?.userInventury;
 
-    /// <summary>The streaks: a win raises the win streak; a loss past a fifth of the level raises the loss streak.</summary>
+    protected override void OnStart()
+    {
+        AnalyticsManager.SendDesignEvent("Scene", new Dictionary<string, string> { ["Scene"] = "Game" });
+        StartRoutine(StartBattle());
+    }
+
+    private IEnumerator StartBattle()
+    {
+        StartGame();
+        var waves = WaveManagerVersion.Instance;
+        waves?.Init();
+        SfxManager.Instance?.Init();
+        AppData.Instance?.GetData();
+        TimeManager.Instance?.Init();
+        GridController.Instance?.Init();
+        var manager = waves?.waveManager;
+        if (manager is null || !manager.Init())
+        {
+            Log.Error("The battle cannot start: no wave manager or no level.");
+            yield break;
+        }
+        LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
+        EnemyManager.Instance?.Init();
+        AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
+    }
+
+    /// <summary>
+    /// Obstacles are in: fresh walkability and outlines, then a bake that sees them, so no enemy walks
+    /// into a pocket the outlines have just closed.
+    /// </summary>
+    private static void ObstaclesBuilt()
+    {
+        GridController.Instance?.CheckAgain(true);
+        EnemyManager.Instance?.ResetPathEnemysMovement();
+    }
+
+    /// <summary>The battle runs: at its start, and when a revive is taken. A finished battle stays finished.</summary>
+    public void StartGame()
+    {
+        if (gameState is GameState.WIN or GameState.LOSE) return;
+        gameState = GameState.START;
+    }
+
+    /// <summary>An enemy reached the camp: the revive offer opens and the enemies stop.</summary>
+    public void ReviveGame()
+    {
+        if (gameState is GameState.WIN or GameState.LOSE) return;
+        gameState = GameState.REVIVE;
+        // The revive offer (ReviveUIVIew.Show) opens here once it exists.
+        EnemyManager.Instance?.StopAllEnemies();
+    }
+
+    /// <summary>Ends the battle once; the streaks change on every call.</summary>
+    public void FinishGame(bool result, float progress, int wave)
+    {
+        this.result = result;
+        this.progress = progress;
+        CalculateStrick(result, progress);
+        if (gameState is not (GameState.START or GameState.REVIVE)) return;
+        EventManager.Instance?.Fire(EventKeys.FINISH_GAME);
+        SfxManager.Instance?.PlayBG(false);
+        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        var profile = Profile;
+        Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        gameWasReapeat = profile is not null && level.index != profile.maxLevelMissionUnlocked;
+        rewards = CalculateReward(level);
+        TimeManager.Instance?.NormalTime();
+        UpdateQuest(result);
+        if (result)
+        {
+            gameState = GameState.WIN;
+            if (profile is not null)
+            {
+                profile.AddRewards(rewards, ResourceItemType.Win);
+                profile.FinishMission();
+                AppData.Instance!.SaveData();
+            }
+            AnalyticsManager.SendProgressionEvent(ProgressionStatus.Complete, wave, profile?.missionlevelSelected ?? 0);
+            return;
+        }
+        RemoveXpReward(rewards);
+        profile?.AddRewards(rewards, ResourceItemType.Lose);
+        EnemyManager.Instance?.StopAllEnemies();
+        gameState = GameState.LOSE;
+        AnalyticsManager.SendProgressionEvent(ProgressionStatus.Fail, wave, profile?.missionlevelSelected ?? 0);
+    }
+
+    /// <summary>Grants the battle's rewards again, with the replay flag of the finish.</summary>
+    public void GetDubleReward()
+    {
+        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        Log.Info(level.index + "     " + (Profile?.maxLevelMissionUnlocked ?? 0));
+        Profile?.AddRewards(CalculateReward(level), ResourceItemType.DoubleReward);
+        Log.Info("Double");
+    }
+
+    /// <summary>
+    /// The battle's rewards, new on every call. RewardManager.CalculateReward(level.rewards, result,
+    /// progress, gameWasReapeat) fills them once the reward tables exist; until then a battle pays nothing.
+    /// </summary>
+    private static List<RewardNew> CalculateReward(LevelBaseData level) => new();
+
+    /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
+    public void UpdateQuest(bool win)
+    {
+        var quests = QuestManager.Instance;
+        var enemies = EnemyManager.Instance;
+        if (quests is null || enemies is null) return;
+        quests.UpdateProgressQuest(TypeQuest.KillBoss, enemies.bossEnemyDeadCount, "");
+        quests.UpdateProgressQuest(TypeQuest.KillMiniBoss, enemies.miniBossEnemyDeadCount, "");
+        quests.UpdateProgressQuest(TypeQuest.KillMonster, enemies.normalEnemyDeadCount, "");
+        if (win) quests.UpdateProgressQuest(TypeQuest.ClearNewStage, 1, "");
+    }
+
+    /// <summary>A win raises the win streak; a loss past a fifth of the level raises the loss streak.</summary>
     public void CalculateStrick(bool result, float progress)
     {
         if (result)
@@ -24,5 +148,27 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         }
         WinLoseManager.winStrick = 0;
         if (progress > 0.2f) WinLoseManager.loseStrick++;
+    }
+
+    /// <summary>Before the first tutorial is done, every loss on a stage after the first drops its XP and blue diamonds.</summary>
+    public void RemoveXpReward(List<RewardNew> rewards)
+    {
+        var profile = Profile;
+        if (profile is null || profile.TutorialFinised1) return;
+        var key = "Level_" + profile.missionlevelSelected.ToString(CultureInfo.InvariantCulture);
+        var prefs = World.Preferences;
+        if (prefs.GetInt(key) == 0)
+        {
+            prefs.SetInt(key, 1);
+            return;
+        }
+        RemoveFirst(rewards, "xp");
+        RemoveFirst(rewards, "blueDiamend");
+    }
+
+    private static void RemoveFirst(List<RewardNew> rewards, string id)
+    {
+        var i = rewards.FindIndex(r => r.id == id);
+        if (i >= 0) rewards.RemoveAt(i);
     }
 }

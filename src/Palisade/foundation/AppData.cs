@@ -33,7 +33,12 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     private KeysEncryptor Keys => _keys ??= ProfileKeys.Load(World.Storage);
 
     // Takes the place of the base's registration: a repository belongs to its scene.
-    protected override void OnCreate() => originWorld = OriginWorld.Load();
+    protected override void OnCreate()
+    {
+        var data = GameDatabase.Current;
+        originWorld = OriginWorld.Load(data.DataRoot);
+        TakeDefinitions(data);
+    }
 
     protected override void OnDestroy()
     {
@@ -141,12 +146,14 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
 
     private bool TryReadProfile(string name, out UserInventury profile, out Exception error)
     {
+        // Outside the guard: a key that cannot be had must never make a good file look unreadable.
+        var keys = Keys;
         jsonFromFile = "";
         userTemjsonAfterDecrypt2 = "";
         try
         {
             jsonFromFile = World.Storage.ReadText(name);
-            userTemjsonAfterDecrypt2 = JsonEncryptor.Decrypt(jsonFromFile, Keys);
+            userTemjsonAfterDecrypt2 = JsonEncryptor.Decrypt(jsonFromFile, keys);
             profile = ProfileJson.Read(userTemjsonAfterDecrypt2);
             error = null!;
             return true;

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Palisade.Engine.Logging;
 
 namespace Palisade;
@@ -6,9 +5,10 @@ namespace Palisade;
 /// <summary>The definition lists and their lookups by id (first match in list order).</summary>
 public sealed partial class AppData
 {
-    private static readonly JsonSerializerOptions CopyOptions = new() { IncludeFields = true };
-
     public XpLevels xpLevels = new();
+    public Setting settingMain = new();
+    /// <summary>The working copy of <see cref="settingMain"/>, made when the repository is created.</summary>
+    public Setting setting = new();
     public List<DataTower> towers = new();
     public List<Enemy> enemies = new();
     public List<Enemy> bossEnemies = new();
@@ -21,6 +21,23 @@ public sealed partial class AppData
     public List<BaseItem> allItems = new();
     public List<CurrencyImg> currencyImgs = new();
     public bool combinedItems;
+
+    /// <summary>Takes the shipped definitions; the lists are the database's own, shared by every repository of the run.</summary>
+    public void TakeDefinitions(GameDatabase data)
+    {
+        xpLevels = data.xpLevels;
+        settingMain = data.settingMain;
+        setting = settingMain.Copy();
+        towers = data.towers;
+        enemies = data.enemies;
+        bossEnemies = data.bossEnemies;
+        characters = data.characters;
+        weaponInfos = data.weaponInfos;
+        helmets = data.helmets;
+        otherItems = data.otherItems;
+        secendaryItems = data.secendaryItems;
+        currencyImgs = data.currencyImgs;
+    }
 
     public string? GetIconCurrency(TypeCurrency typeCurrency)
     {
@@ -41,7 +58,7 @@ public sealed partial class AppData
     public DataTower? GetTower(string id)
     {
         var index = GetIndexTower(id);
-        return index < 0 ? null : JsonSerializer.Deserialize<DataTower>(JsonSerializer.SerializeToUtf8Bytes(towers[index], CopyOptions), CopyOptions);
+        return index < 0 ? null : GameDataJson.Clone(towers[index]);
     }
 
     public Enemy? GetEnemy(string id) => Find(enemies, id, static e => e.id, "Enemy not Found ID::");

@@ -11,5 +11,7 @@ public class OriginWorld
 
     public UserInventury userInventury = new();
 
-    public static OriginWorld Load() => ShippedData.LoadOr(FileName, static () => new OriginWorld());
+    /// <summary>The shipped values; a missing or broken file is reported and a profile of zeros is used.</summary>
+    public static OriginWorld Load(string dataRoot) =>
+        new GameDataLoader(dataRoot).LoadObject(FileName, static () => new OriginWorld());
 }

@@ -75,11 +75,15 @@ public partial class UserInventury
     [JsonPropertyOrder(1)]
     public int redGemFinal => redGemCollect - redGemConsume;
 
-    /// <summary>Turns a freshly made profile into a new player's profile.</summary>
+    /// <summary>
+    /// Turns a freshly made profile into a new player's profile. The starting loadout (hero, the four
+    /// items, the tower deck) is the source's where it names one, so it always matches the shipped data.
+    /// </summary>
     /// <param name="source">the new-profile record of the data asset</param>
     /// <param name="countTicket">the remote energy allowance</param>
     public void FirstValue(UserInventury source, int countTicket)
     {
+        static string Or(string? value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
         playerLevel = source.playerLevel;
         playerXp = 120;
         blueDiamondCollect = source.blueDiamondFinal;
@@ -90,20 +94,20 @@ public partial class UserInventury
         missionlevelSelected = 1;
         maxLevelMissionUnlocked = 1;
         playerName = RandomNameUtils.GenerateRandomName(8);
-        characterId = DefaultCharacter;
-        mainWeaponId = DefaultWeapon;
-        helmetId = DefaultHelmet;
-        othersId = DefaultOther;
-        secendaryId = DefaultSecondary;
+        characterId = Or(source.characterId, DefaultCharacter);
+        mainWeaponId = Or(source.mainWeaponId, DefaultWeapon);
+        helmetId = Or(source.helmetId, DefaultHelmet);
+        othersId = Or(source.othersId, DefaultOther);
+        secendaryId = Or(source.secendaryId, DefaultSecondary);
         rewards = new List<RewardNew>();
-        towersSelected = new List<string>(DefaultTowers);
+        towersSelected = new List<string>(source.towersSelected.Count > 0 ? source.towersSelected : DefaultTowers);
         userTowers = new List<UserTowers>();
-        foreach (var id in DefaultTowers) userTowers.Add(new UserTowers(id, 1, 0));
-        helmets = [new UserItems(DefaultHelmet, 1, ItemRarity.COMMON)];
-        others = [new UserItems(DefaultOther, 1, ItemRarity.COMMON)];
-        secendary = [new UserItems(DefaultSecondary, 1, ItemRarity.COMMON)];
-        weapons = [new UserItems(DefaultWeapon, 1, ItemRarity.COMMON)];
-        characters = [new UserCharacters(DefaultCharacter, 1, 0)];
+        foreach (var id in towersSelected) userTowers.Add(new UserTowers(id, 1, 0));
+        helmets = [new UserItems(helmetId, 1, ItemRarity.COMMON)];
+        others = [new UserItems(othersId, 1, ItemRarity.COMMON)];
+        secendary = [new UserItems(secendaryId, 1, ItemRarity.COMMON)];
+        weapons = [new UserItems(mainWeaponId, 1, ItemRarity.COMMON)];
+        characters = [new UserCharacters(characterId, 1, 0)];
         passedTutorial = [false, false, false];
         TutorialFinised1 = false;
         forceGoToGame = true;

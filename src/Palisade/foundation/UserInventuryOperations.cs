@@ -96,7 +96,7 @@ public partial class UserInventury
     /// <summary>Equips a warehouse item in place of the owned item with the same id.</summary>
     public void ReplaceItem(UserItems item, TypeItem typeItem)
     {
-        PlayClick();
+        SfxManager.Instance?.Click();
         var list = SlotList(typeItem);
         if (list is not null) ChangeItem(list, item);
     }
@@ -147,7 +147,13 @@ public partial class UserInventury
     /// <summary>Puts an item reward in its slot, or in the warehouse when one of that id is owned. Saves.</summary>
     public void AddItem(RewardNew typeItem)
     {
-        var definition = AppData.Instance?.GetItem(typeItem.id);
+        var repository = AppData.Instance;
+        if (repository is null)
+        {
+            Log.Error("No repository to look item " + typeItem.id + " up; the reward is not taken in.");
+            return;
+        }
+        var definition = repository.GetItem(typeItem.id);
         if (definition is null) return;
         var list = SlotList(definition.type);
         if (list is not null) CheckItemDuplicated(list, typeItem);
@@ -225,6 +231,4 @@ public partial class UserInventury
         }
         repository.SaveData();
     }
-
-    private static void PlayClick() { }
 }

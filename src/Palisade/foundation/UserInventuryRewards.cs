@@ -14,15 +14,16 @@ public partial class UserInventury
         if (!ignorePopup) AddNewRewards(rewards);
         foreach (var reward in rewards)
         {
-            if (reward is null) continue;
-            if (reward.value < 0)
-            {
-                Log.Warning("Reward " + reward.typeReward + " '" + reward.id + "' with a negative amount (" + reward.value + ") ignored.");
-                continue;
-            }
-            TakeIn(reward, itemType);
+            if (IsTakeable(reward)) TakeIn(reward, itemType);
+            else if (reward is not null) Log.Warning("Reward " + reward.typeReward + " '" + reward.id + "' of " + reward.value + " ignored: a negative amount, or a tower, item or hero without an id.");
         }
     }
+
+    // A negative amount would take from a balance through the back door; a thing without an id cannot be owned.
+    private static bool IsTakeable(RewardNew? reward) =>
+        reward is not null && reward.value >= 0 && (!IsThing(reward.typeReward) || !string.IsNullOrEmpty(reward.id));
+
+    private static bool IsThing(TypeReward kind) => kind is TypeReward.TOWER or TypeReward.ITEM or TypeReward.CHARACTER;
 
     private void TakeIn(RewardNew reward, ResourceItemType itemType)
     {
@@ -77,7 +78,7 @@ public partial class UserInventury
         var merge = rewards.Count > 0;
         foreach (var reward in newRewards)
         {
-            if (reward is null) continue;
+            if (!IsTakeable(reward)) continue;
             var pending = merge ? rewards.Find(p => SamePending(p, reward)) : null;
             if (pending is null) rewards.Add(new RewardNew(reward));
             else pending.IncreaseValue(reward.value);
@@ -87,8 +88,7 @@ public partial class UserInventury
     private static bool SamePending(RewardNew pending, RewardNew reward)
     {
         if (pending.typeReward != reward.typeReward) return false;
-        var isThing = reward.typeReward is TypeReward.TOWER or TypeReward.ITEM or TypeReward.CHARACTER;
-        return !isThing || (pending.id == reward.id && pending.itemRarity == reward.itemRarity);
+        return !IsThing(reward.typeReward) || (pending.id == reward.id && pending.itemRarity == reward.itemRarity);
     }
 
     private static void QuestProgress(TypeQuest type, float amount) => QuestManager.Instance?.UpdateProgressQuest(type, amount, "");

@@ -38,12 +38,14 @@ public sealed class HealthController : Behaviour
 
     private static Setting setting => GameDatabase.Current.settingMain;
 
+    /// <summary>A new life: full health, the view reset, and the bar shown as the health-bar option says.</summary>
     public void Init(float maxHealth, Action onDead)
     {
         this.maxHealth = health = maxHealth;
         Dead = onDead;
         ResetView();
         ResetState();
+        healthBgObj?.SetActive(isMainBoss || setting.healthPointActive);
     }
 
     public void GetDamage(float damage, bool critical) => TakeHit(damage, critical, showNumber: true);

@@ -16,7 +16,7 @@ public static class HealthTemplate
 
         var ui = new Entity(owner.Entity.World, "DamageUI", root.Transform);
         health.damageUI = ui;
-        var bg = new Entity(owner.Entity.World, "HealthBg", ui.Transform);
+        var bg = new Entity(owner.Entity.World, "HealthBg", root.Transform);
         bg.Transform.LocalPosition = new Vector2(0, barY);
         health.healthBgObj = bg;
         var bar = bg.AddBehaviour<HealthBarImage>();

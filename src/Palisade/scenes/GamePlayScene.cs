@@ -1,40 +1,231 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Navigation;
+using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 
 namespace Palisade;
 
-/// <summary>The battle scene; for now the field and a way back to the menu.</summary>
+/// <summary>
+/// The battle scene: the field with its grid, camp, spawn points and navigation surface, and the
+/// battle's managers wired together. The driver starts them in order once the scene is up.
+/// </summary>
 public static class GamePlayScene
 {
+    /// <summary>Where enemies enter (the top row) and where the camp stands (the bottom row).</summary>
+    public static readonly Vector2[] SpawnPoints = [new(-3, 7), new(0, 7), new(3, 7)];
+    public static readonly Vector2 CampPosition = new(0, -7);
+
     public static void Build(Scene scene)
     {
-        new Entity("Field").AddBehaviour<FieldPreview>();
+        var world = World.Current;
+        EnsureAppServices(world);
+        BattleLayers.Define(world);
+
+        var rig = new Entity(world, "CameraRig");
+        rig.AddBehaviour<DynamicCameraAdjust>();
+
+        var background = new Entity(world, "Background").AddBehaviour<BattlefieldBackground>();
+        background.SortingLayer = BattleSorting.Ground;
+        background.size = new Vector2(MyApp.Instance!.xGrid, MyApp.Instance.yGrid);
+
+        var camp = BuildCamp(world);
+        var spawnTransforms = BuildSpawnPoints(world);
+        BuildGrid(world, spawnTransforms[1], camp.Transform);
+
+        var surface = new Entity(world, "NavigationSurface").AddBehaviour<NavSurface>();
+        surface.Bounds = new RectF(-background.size.X / 2, -background.size.Y / 2, background.size.X, background.size.Y);
+        surface.AgentRadius = 0.25f;
+        surface.ObstacleMask = BattleLayers.Mask(world, BattleLayers.Obstacle, BattleLayers.Tower, BattleLayers.Meshes);
+
+        var enemiesRoot = new Entity(world, "Enemies");
+        var pool = enemiesRoot.AddBehaviour<EnemyPool>();
+        pool.templateEnemy = EnemyTemplates.Normal(world);
+        pool.templateBossEnemy = EnemyTemplates.Boss(world);
+        pool.parentEnemies = enemiesRoot.Transform;
+        var enemies = enemiesRoot.AddBehaviour<EnemyManager>();
+        enemies.navigationSurface = surface;
+        enemies.fireCamp = camp;
+
+        var obstacles = new Entity(world, "Obstacles");
+        var builder = obstacles.AddBehaviour<LevelBuilder>();
+        builder.parentObstacles = obstacles.Transform;
+        builder.templateObstacle = ObstacleTemplate(world);
+        for (var i = 0; i < BattleArt.ObstacleVariants; i++) builder.spriteObstacles.Add(BattleArt.Obstacle(world, i));
+
+        var version = new Entity(world, "WaveManagerVersion").AddBehaviour<WaveManagerVersion>();
+        version.V1 = WaveManager<WaveManager>(world, spawnTransforms, background);
+        version.V2 = WaveManager<WaveManagerV2>(world, spawnTransforms, background);
+
+        var driver = new Entity(world, "GamePlay");
+        driver.AddBehaviour<TimeManager>();
+        driver.AddBehaviour<GamePlayManager>();
+        new Entity(world, "BattleOverlay").AddBehaviour<BattleOverlay>();
+    }
+
+    /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them.</summary>
+    private static void EnsureAppServices(World world)
+    {
+        if (MyApp.Instance is null) new Entity(world, "MyApp").AddBehaviour<MyApp>();
+        if (WaveDataManager.Instance is null) new Entity(world, "WaveDataManager").AddBehaviour<WaveDataManager>();
+        if (SfxManager.Instance is null) SfxManager.Create(world);
+        new Entity(world, "AppData").AddBehaviour<AppData>();
+    }
+
+    private static FireCamp BuildCamp(World world)
+    {
+        var e = new Entity(world, "FireCamp");
+        e.Transform.Position = CampPosition;
+        var look = e.AddBehaviour<SpriteRenderer>();
+        look.Sprite = BattleArt.Camp(world);
+        look.SortingLayer = BattleSorting.Field;
+        look.SortingOrder = SpriteUtils.LayerSortingOrderByYPosition(CampPosition.Y);
+        var trigger = e.AddBehaviour<CircleCollider2D>();
+        trigger.Radius = 0.45f;
+        trigger.IsTrigger = true;
+        trigger.Layer = BattleLayers.Of(world, BattleLayers.Camp);
+        var camp = e.AddBehaviour<FireCamp>();
+        camp.layerMaskEnemy = BattleLayers.Mask(world, BattleLayers.Enemy);
+        camp.spriteRenderer = look;
+        var glow = new Entity(world, "Glow", e.Transform).AddBehaviour<ParticleEmitter>();
+        glow.Transform.LocalPosition = new Vector2(0, 0.3f);
+        glow.EmissionRate = 6;
+        glow.Direction = 90;
+        glow.Spread = 40;
+        glow.MinSpeed = 0.4f;
+        glow.MaxSpeed = 0.9f;
+        glow.StartSize = 0.09f;
+        glow.StartColor = new Color(255, 190, 80);
+        glow.EndColor = new Color(255, 90, 30, 0);
+        glow.SortingLayer = BattleSorting.Overlay;
+        camp.glowParticle = glow;
+        return camp;
+    }
+
+    private static List<Transform> BuildSpawnPoints(World world)
+    {
+        var list = new List<Transform>();
+        foreach (var p in SpawnPoints)
+        {
+            var e = new Entity(world, "SpawnPoint");
+            e.Transform.Position = p;
+            var view = e.AddBehaviour<SpawnPointView>();
+            view.SortingLayer = BattleSorting.Ground;
+            view.SortingOrder = 2;
+            list.Add(e.Transform);
+        }
+        return list;
+    }
+
+    private static void BuildGrid(World world, Transform seeker, Transform camp)
+    {
+        var root = new Entity(world, "Grid");
+        var grid = root.AddBehaviour<GridController>();
+        var tiles = new Entity(world, "Tiles", root.Transform);
+        tiles.SetActive(false);
+        grid.parentNode = tiles.Transform;
+        grid.unwalkableMask = BattleLayers.Mask(world, BattleLayers.Obstacle, BattleLayers.Tower);
+        var gridLayer = BattleLayers.Of(world, BattleLayers.Grid);
+        grid.boxTemplate = new Template("Tile", (w, parent) =>
+        {
+            var tile = new Entity(w, "Tile", parent);
+            var look = tile.AddBehaviour<SpriteRenderer>();
+            look.Sprite = BattleArt.Tile(w);
+            look.SortingLayer = BattleSorting.Ground;
+            look.SortingOrder = 1;
+            var box = tile.AddBehaviour<BoxCollider2D>();
+            box.Size = Vector2.One;
+            box.Layer = gridLayer;
+            tile.AddBehaviour<GridTile>();
+            return tile;
+        });
+        grid.colliderControllers = new Entity(world, "Outlines", root.Transform).AddBehaviour<ColliderControllers>();
+        var path = root.AddBehaviour<PathfindingController>();
+        path.grid = grid;
+        path.seeker = seeker;
+        path.target = camp;
+    }
+
+    /// <summary>An obstacle stands on the bottom centre of its 2 × 2 block and blocks that block.</summary>
+    private static Template ObstacleTemplate(World world)
+    {
+        var layer = BattleLayers.Of(world, BattleLayers.Obstacle);
+        return new Template("Obstacle", (w, parent) =>
+        {
+            var e = new Entity(w, "Obstacle", parent);
+            var look = new Entity(w, "Look", e.Transform);
+            look.Transform.LocalPosition = new Vector2(0.5f, 1f);
+            look.AddBehaviour<SpriteRenderer>().SortingLayer = BattleSorting.Field;
+            var box = e.AddBehaviour<BoxCollider2D>();
+            box.Size = new Vector2(1.9f);
+            box.Offset = new Vector2(0.5f, 1f);
+            box.Layer = layer;
+            return e;
+        });
+    }
+
+    private static T WaveManager<T>(World world, List<Transform> points, BattlefieldBackground background) where T : WaveManagerBase, new()
+    {
+        var manager = new Entity(world, typeof(T).Name).AddBehaviour<T>();
+        manager.points = points;
+        manager.bgSpriteRenderer = background;
+        return manager;
     }
 }
 
-public sealed class FieldPreview : Drawable
+/// <summary>
+/// Until the battle screens exist: the wave, enemy and countdown line, the battle's result, a way back
+/// to the menu, and a tap on the field to start the waves (what the first card pick does).
+/// </summary>
+public sealed class BattleOverlay : Drawable
 {
     public static readonly RectF BackButton = new(40, 60, 240, 100);
-    private const int Columns = 9, Rows = 15;
+    private (int Wave, int All, int Enemies, int Next) _shown = (-1, -1, -1, -1);
+    private string _line = "";
+
+    protected override void OnCreate() => Space = DrawSpace.Canvas;
 
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (input.PointerUp && BackButton.Contains(input.PointerPosition)) World.Scenes.Load(SceneNames.Menu);
+        if (!input.PointerUp) return;
+        if (BackButton.Contains(input.PointerPosition))
+        {
+            World.Scenes.Load(SceneNames.Menu);
+            return;
+        }
+        if (GamePlayManager.Instance?.GameState == GameState.START) WaveManagerVersion.Instance?.waveManager?.StartWave();
     }
 
     public override void Draw(IRenderer r, Camera camera)
     {
-        var ppu = camera.PixelsPerUnit;
-        for (var y = 0; y < Rows; y++)
-            for (var x = 0; x < Columns; x++)
-            {
-                var world = new Vector2(x - (Columns - 1) / 2f, y - (Rows - 1) / 2f);
-                var c = camera.WorldToCanvas(world);
-                var shade = (x + y) % 2 == 0 ? new Color(70, 120, 62) : new Color(64, 110, 58);
-                r.FillRect(RectF.FromCenter(c, new Vector2(ppu - 2)), shade);
-            }
         Ui.Button(r, BackButton, "Menu", new Color(70, 90, 120));
+        var waves = WaveManagerVersion.Instance?.waveManager;
+        var enemies = EnemyManager.Instance;
+        var time = TimeManager.Instance;
+        if (waves is not null)
+        {
+            var now = (Math.Min(waves.waveIndex + 1, Math.Max(1, waves.allWave)), waves.allWave, enemies?.enemyCount ?? 0, Math.Max(0, time?.time ?? 0));
+            if (now != _shown)
+            {
+                _shown = now;
+                _line = $"Wave {now.Item1}/{now.Item2}   Enemies {now.Item3}   Next {now.Item4}s";
+            }
+            r.FillRoundedRect(new RectF(320, 70, 720, 80), 30, new Color(16, 20, 28, 180));
+            Ui.CenteredText(r, _line, new Vector2(680, 110), 38, Color.White);
+            if (!waves.waveStarted) Banner(r, "Tap the field to begin", new Color(250, 236, 200));
+        }
+        switch (GamePlayManager.Instance?.GameState)
+        {
+            case GameState.WIN: Banner(r, "Victory!", new Color(255, 220, 90)); break;
+            case GameState.LOSE: Banner(r, "Defeat", new Color(240, 110, 100)); break;
+            case GameState.REVIVE: Banner(r, "The camp is under attack!", new Color(255, 150, 90)); break;
+        }
+    }
+
+    private static void Banner(IRenderer r, string text, Color color)
+    {
+        r.FillRoundedRect(new RectF(140, 1730, 800, 120), 40, new Color(16, 20, 28, 200));
+        Ui.CenteredText(r, text, new Vector2(540, 1790), 56, color);
     }
 }

@@ -1,0 +1,289 @@
+using System.Collections;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Physics;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
+
+namespace Palisade;
+
+/// <summary>
+/// An enemy's state and everything that happens to it: the stats it gets at spawn, damage, the status
+/// effects (stun, slow, burn, bleed, knockback), death and its return to the manager.
+/// </summary>
+public abstract class BaseEnemy : Behaviour
+{
+    public EnemyAttack enemyAttack = null!;
+    public HealthController enemyHealth = null!;
+    public EnemyMovement enemyMovement = null!;
+    public SpriteRenderer enemySkin = null!;
+    public Transform parentEnemySkin = null!;
+    public Entity enemySkinObj = null!;
+    public Collider2D enemyCollider = null!;
+    public ParticleEmitter? takeDamage;
+    public Entity? deathParticle;
+    public ParticleEmitter? damageEffectParticle;
+    public Color fireTexture2D = new(255, 140, 40);
+    public Color bleedTexture2D = new(200, 20, 40);
+
+    public Enemy enemyData = new();
+    public Action<BaseEnemy>? OnDeadEffect;
+    public Action<BaseEnemy>? OnDead;
+    public int direction;
+    public bool isDead = true;
+    public bool isBoss;
+    public bool isMiniBoss;
+    public List<CurseBuffData> curseBuffDatas = new();
+
+    public bool isStuning;
+    public bool isFreezing;
+    public bool isBurning;
+    public bool isBleeding;
+    public float durationFreezing;
+    public float durationBurning;
+    public float burnDamage;
+    public float timeTemp;
+    public Action<Vector2>? onBurningSpread;
+    public float durationBlending;
+    public float bleedDamage;
+    public float lastTime;
+
+    private Routine? _burn;
+    private Routine? _bleed;
+    private Routine? _repath;
+    private Action? _finishStun;
+    private Action? _finishFreeze;
+
+    protected float Now => World.Time.Time;
+
+    public abstract void Init(Enemy enemy, EnemyTinyData enemyTinyData, Dictionary<StatType, float> buffEffectData, List<CurseBuffData> curseBuffDatas,
+        Vector3 startPosition, Vector3 targetPosition, bool isMiniBoss, Action<BaseEnemy> OnDeadEffect, Action<BaseEnemy> OnDead);
+
+    /// <summary>Once per physics step while the battle runs.</summary>
+    public virtual void UpdateEnemy()
+    {
+        if (isDead)
+        {
+            enemyMovement.StopMovement();
+            return;
+        }
+        enemySkin.FlipX = enemyMovement.MoveDirection() == 180;
+        if (!enemyMovement.getDamage && !enemyMovement.isStunned) enemyMovement.NormalMovement();
+    }
+
+    /// <summary>The revive's removal: the enemy loses its whole health and dies.</summary>
+    public virtual void RemoveEnemies() => enemyHealth.RemoveEnemy(enemyHealth.MaxHealth);
+
+    /// <summary>
+    /// Clears what a previous life left behind, so an enemy taken from the pool behaves as new:
+    /// burn and bleed bookkeeping, the fire-spread callback and the four status flags.
+    /// </summary>
+    protected void ResetLife()
+    {
+        StopAllRoutines();
+        _burn = _bleed = _repath = null;
+        isStuning = isFreezing = isBurning = isBleeding = false;
+        durationFreezing = durationBurning = burnDamage = timeTemp = 0;
+        durationBlending = bleedDamage = 0;
+        lastTime = Now;
+        onBurningSpread = null;
+        damageEffectParticle?.Stop(clear: true);
+        takeDamage?.Stop(clear: true);
+    }
+
+    /// <summary>A hit: a flash, the damage (raised by a fifth while bleeding), and a hit spark unless it is an effect.</summary>
+    public void TakeDamage(float damage, bool critical, bool isEffect)
+    {
+        TweenSystem.Of(World).Kill(enemySkin);
+        SpriteUtils.FlashSprite(enemySkin, 0.2f);
+        enemyHealth.GetDamage(isBleeding ? damage * 1.2f : damage, critical);
+        if (!isDead && !isEffect) takeDamage?.Emit(6);
+    }
+
+    public void TakeStun(float duration)
+    {
+        if (duration > 0)
+        {
+            isStuning = true;
+            enemyHealth.StunStateIcon(true);
+        }
+        _finishStun ??= () =>
+        {
+            isStuning = false;
+            enemyHealth.StunStateIcon(false);
+        };
+        enemyMovement.Stun(duration, _finishStun);
+    }
+
+    /// <summary>A slow in percent for a number of seconds.</summary>
+    public void TakeFreeze(float slowValue, float slowDuration)
+    {
+        if (slowValue <= 0) return;
+        durationFreezing = slowDuration;
+        isFreezing = true;
+        enemyHealth.SlowStateIcon(true);
+        _finishFreeze ??= () =>
+        {
+            isFreezing = false;
+            enemyHealth.SlowStateIcon(false);
+        };
+        enemyMovement.TakeFreeze(slowValue, slowDuration, _finishFreeze);
+    }
+
+    /// <summary>A burn; one shorter than what is left of the current burn is ignored.</summary>
+    public void Burning(float damage, float duration, Action<Vector2>? burningSpread)
+    {
+        if (duration < durationBurning - timeTemp) return;
+        onBurningSpread = burningSpread;
+        durationBurning = duration;
+        burnDamage = damage;
+        StopRoutine(_burn);
+        _burn = StartRoutine(BurnRoutine());
+    }
+
+    private IEnumerator BurnRoutine()
+    {
+        isBurning = true;
+        enemyHealth.BurnStateIcon(true);
+        timeTemp = 0;
+        while (timeTemp < durationBurning)
+        {
+            yield return Wait.Seconds(0.5f);
+            timeTemp += 0.5f;
+            PlayEffect(fireTexture2D);
+            TakeDamage(burnDamage, false, true);
+        }
+        isBurning = false;
+        enemyHealth.BurnStateIcon(false);
+    }
+
+    /// <summary>A bleed; one shorter than what is left of the current bleed is ignored.</summary>
+    public void Bleeding(float duration, float damage)
+    {
+        if (duration <= 0 || duration < durationBlending + (lastTime - Now)) return;
+        durationBlending = duration;
+        lastTime = Now;
+        bleedDamage = damage;
+        StopRoutine(_bleed);
+        _bleed = StartRoutine(BleedRoutine());
+    }
+
+    private IEnumerator BleedRoutine()
+    {
+        isBleeding = true;
+        enemyHealth.BleedStateIcon(true);
+        var timer = 0f;
+        while (timer < durationBlending)
+        {
+            PlayEffect(bleedTexture2D);
+            TakeDamage(bleedDamage, false, true);
+            yield return Wait.Seconds(0.5f);
+            timer += 0.5f;
+        }
+        isBleeding = false;
+        enemyHealth.BleedStateIcon(false);
+    }
+
+    private void PlayEffect(Color tint)
+    {
+        if (damageEffectParticle is null) return;
+        damageEffectParticle.StartColor = tint;
+        damageEffectParticle.EndColor = tint.WithAlpha(0f);
+        damageEffectParticle.Emit(5);
+    }
+
+    public void KoneBackEnemy(Vector3 damagePosition) => enemyMovement.KnockBack(damagePosition);
+
+    /// <summary>Re-plans the walk to the camp, once any stun is over.</summary>
+    public void ChangePath()
+    {
+        StopRoutine(_repath);
+        _repath = null;
+        if (isDead) return;
+        if (!enemyMovement.isStunned) enemyMovement.ChangePath();
+        else _repath = StartRoutine(RePathAfterStun());
+    }
+
+    private IEnumerator RePathAfterStun()
+    {
+        yield return Wait.While(() => enemyMovement.isStunned);
+        enemyMovement.ChangePath();
+    }
+
+    /// <summary>The death: the manager counts it at once and takes the body back a second later.</summary>
+    public void Dead()
+    {
+        SfxManager.Instance?.PlaySfx(SfxNames.DEATH_ENEMY);
+        isDead = true;
+        enemySkinObj.SetActive(false);
+        TweenSystem.Of(World).Kill(enemySkinObj);
+        deathParticle?.SetActive(true);
+        deathParticle?.Get<ParticleEmitter>()?.Emit(14);
+        enemyCollider.Enabled = false;
+        enemyMovement.StopMovement();
+        StopAllRoutines();
+        StartRoutine(DeathSequence());
+    }
+
+    private IEnumerator DeathSequence()
+    {
+        onBurningSpread?.Invoke(Transform.Position);
+        OnDeadEffect?.Invoke(this);
+        yield return Wait.Seconds(1);
+        OnDead?.Invoke(this);
+        enemySkinObj.SetActive(true);
+        deathParticle?.SetActive(false);
+        enemyCollider.Enabled = true;
+        Transform.Position = new Vector2(0, 17);
+    }
+
+    public void StopMovement() => enemyMovement.StopMovement();
+
+    public void PlayMovement()
+    {
+        if (!isDead) enemyMovement.PlayMovement();
+    }
+
+    /// <summary>The first matching curse's strength as a fraction; a second curse of the same kind adds nothing.</summary>
+    public float ValueOfCurseBuff(TypeEnemy typeEnemy, TypeCurseBuff typeCurseBuff)
+    {
+        foreach (var c in curseBuffDatas)
+            if (c.typeEnemy == typeEnemy && c.typeCurseBuff == typeCurseBuff) return c.value / 100;
+        return 0;
+    }
+
+    /// <summary>The skin's pop-in: from a fifth of its size in 0.15 s, then the idle squash.</summary>
+    protected void PopInSkin(string skin, bool boss)
+    {
+        var t = enemySkinObj.Transform;
+        TweenSystem.Of(World).Kill(enemySkinObj);
+        enemySkin.Sprite = BattleArt.Enemy(World, skin, boss);
+        enemySkin.Color = Color.White;
+        t.LocalScale = new Vector2(0.2f);
+        t.TweenScale(Vector2.One, 0.15f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() => SpriteUtils.AnimateScale(t, 0.4f));
+    }
+}
+
+/// <summary>An enemy's hits on the hero, at most one per attack delay.</summary>
+public sealed class EnemyAttack : Behaviour
+{
+    public float delayAttack;
+    public float powerAttack;
+    public float timeNextAttack;
+
+    public void Init(float delayAttack, float powerAttack)
+    {
+        this.delayAttack = delayAttack;
+        this.powerAttack = powerAttack;
+        timeNextAttack = World.Time.Time;
+    }
+
+    /// <summary>Called while the hero is within reach; lands at most one hit per delay.</summary>
+    public void UpdateAttack()
+    {
+        var now = World.Time.Time;
+        if (now <= timeNextAttack) return;
+        timeNextAttack = now + delayAttack;
+        // The hero's manager (CharacterManager.CharacterGetDamage) takes the hit of powerAttack.
+    }
+}

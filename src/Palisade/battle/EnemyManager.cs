@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Navigation;
+
+namespace Palisade;
+
+/// <summary>
+/// The battle's live enemies: registers each spawn, drives them every physics step while the battle
+/// runs, rebuilds the navigation surface and re-plans every walk after a change of the field, counts
+/// the dead and declares the win at the last death.
+/// </summary>
+public sealed class EnemyManager : SceneSingleton<EnemyManager>
+{
+    public const int maxCountCalculate = 5;
+
+    public Observable<int> ObservableenemyCount = new();
+    public List<BaseEnemy> enemies = new();
+    public NavSurface? navigationSurface;
+    public FireCamp? fireCamp;
+    public int enemyDead;
+    public Vector2 targetPosition;
+    public Dictionary<StatType, float> buffEffectData = new();
+    public List<CurseBuffData> curseBuffDatas = new();
+    public int normalEnemyDeadCount;
+    public int bossEnemyDeadCount;
+    public int miniBossEnemyDeadCount;
+    public int alll;
+
+    private Action<BaseEnemy>? _onDeadEffect;
+    private Action<BaseEnemy>? _onDead;
+
+    public int enemyCount => ObservableenemyCount.value;
+    public int EnemyDead => enemyDead;
+
+    public void Init()
+    {
+        enemyDead = 0;
+        targetPosition = fireCamp?.Transform.Position ?? Vector2.Zero;
+        if (navigationSurface is not null) navigationSurface.SharedGoal = targetPosition;
+        // The skill tree's enemy modifiers join here once the skill tree exists; none apply before.
+        buffEffectData = new Dictionary<StatType, float>();
+        ResetPathEnemysMovement();
+    }
+
+    protected override void OnFixedUpdate()
+    {
+        if (GamePlayManager.Instance?.GameState != GameState.START) return;
+        for (var i = 0; i < enemies.Count; i++) enemies[i].UpdateEnemy();
+    }
+
+    public void AddEnemy(BaseEnemy baseEnemy, Enemy enemyData, EnemyTinyData enemyTiny, Vector3 position, bool isMiniBoss)
+    {
+        if (enemies.Contains(baseEnemy)) return;
+        enemies.Add(baseEnemy);
+        ObservableenemyCount.value = enemies.Count;
+        _onDeadEffect ??= EnemyDeadEffect;
+        _onDead ??= ReturnEnemy;
+        baseEnemy.Init(enemyData, enemyTiny, buffEffectData, curseBuffDatas, position, new Vector3(targetPosition, 0), isMiniBoss, _onDeadEffect, _onDead);
+        baseEnemy.ChangePath();
+    }
+
+    /// <summary>Bakes the surface now; from the next frame the enemies re-plan, six per frame.</summary>
+    public void ResetPathEnemysMovement()
+    {
+        navigationSurface?.Bake();
+        StopAllRoutines();
+        StartRoutine(RePathPass());
+    }
+
+    private IEnumerator RePathPass()
+    {
+        yield return Wait.Frame;
+        var c = 0;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            enemies[i].ChangePath();
+            c++;
+            if (c > maxCountCalculate)
+            {
+                c = 0;
+                yield return Wait.Frame;
+            }
+        }
+    }
+
+    /// <summary>A curse taken now strengthens only enemies spawned after it.</summary>
+    public void AddCurseBuff(CurseBuffData curseBuffData) => curseBuffDatas.Add(curseBuffData);
+
+    public void StopAllEnemies()
+    {
+        foreach (var e in enemies) e.StopMovement();
+    }
+
+    public void PlayAllEnemies()
+    {
+        foreach (var e in enemies) e.PlayMovement();
+    }
+
+    /// <summary>The revive's clearing: normal enemies die (their deaths count), bosses lose a quarter and restart.</summary>
+    public void RemoveAllEnemy()
+    {
+        for (var i = enemies.Count - 1; i >= 0; i--)
+            if (i < enemies.Count) enemies[i].RemoveEnemies();
+    }
+
+    public void DamageToAllEnemy(int damage)
+    {
+        for (var i = enemies.Count - 1; i >= 0; i--)
+            if (i < enemies.Count) enemies[i].TakeDamage(damage, false, true);
+    }
+
+    public void StunAllEnemy(float duration)
+    {
+        for (var i = enemies.Count - 1; i >= 0; i--)
+            if (i < enemies.Count) enemies[i].TakeStun(duration);
+    }
+
+    /// <summary>The moment of death: counting by kind, the kill's XP, and the win test.</summary>
+    public void EnemyDeadEffect(BaseEnemy enemy)
+    {
+        if (enemy.isMiniBoss) miniBossEnemyDeadCount++;
+        else if (enemy.isBoss) bossEnemyDeadCount++;
+        else normalEnemyDeadCount++;
+        enemies.Remove(enemy);
+        ObservableenemyCount.value = enemies.Count;
+        enemyDead++;
+        // The kill's XP (XpManager.GetXp with enemyData.xp) joins here once XP exists.
+        var waves = WaveManagerVersion.Instance?.waveManager;
+        if (waves is null) return;
+        alll = waves.allEnemyOfWave;
+        if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);
+    }
+
+    /// <summary>A second after death: a normal enemy back to the pool, a boss switched off.</summary>
+    public void ReturnEnemy(BaseEnemy enemy)
+    {
+        if (enemy.isBoss) enemy.Entity.SetActive(false);
+        else EnemyPool.Instance?.ReturnEnemy(enemy);
+    }
+}
+
+/// <summary>A tower level's visual: its parts in drawing order, its base and whether the base draws on top.</summary>
+[Serializable]
+public class MeshLevel
+{
+    public List<Engine.Rendering.SpriteRenderer> weapon = new();
+    public Engine.Rendering.SpriteRenderer? baseTower;
+    public Entity? tower;
+    public Engine.Rendering.SpriteAnimator? anime;
+    public bool TowerIsTop;
+
+    public void SetLayers(int layer)
+    {
+        if (baseTower is not null) baseTower.SortingOrder = TowerIsTop ? layer + 3 : layer;
+        for (var i = 0; i < weapon.Count; i++) weapon[i].SortingOrder = TowerIsTop ? layer - (i + 1) : layer + (i + 1);
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Palisade.Engine;
+
+namespace Palisade;
+
+/// <summary>Normal enemies from a pool of inactive objects (front out, returns to the end); bosses made fresh.</summary>
+public sealed class EnemyPool : SceneSingleton<EnemyPool>
+{
+    public List<BaseEnemy> enemies = new();
+    public Template? templateBossEnemy;
+    public Template? templateEnemy;
+    public Transform? parentEnemies;
+    public int countEnemy = 10;
+    public int indexCount;
+
+    public void Init()
+    {
+        if (enemies.Count == 0) CreatEnemy();
+    }
+
+    /// <summary>One batch, numbered on from the batches before it.</summary>
+    public void CreatEnemy()
+    {
+        if (templateEnemy is null) return;
+        for (var i = 0; i < countEnemy; i++)
+        {
+            var e = templateEnemy.Instantiate(World, parentEnemies);
+            e.Name = "Enemy_" + (i + countEnemy * indexCount);
+            enemies.Add(e.Get<BaseEnemy>()!);
+            e.SetActive(false);
+        }
+        indexCount++;
+    }
+
+    public BaseEnemy GetEnemy()
+    {
+        Init();
+        var e = enemies[0];
+        enemies.RemoveAt(0);
+        e.Entity.SetActive(true);
+        return e;
+    }
+
+    public void ReturnEnemy(BaseEnemy enemy)
+    {
+        enemy.Transform.Position = new Vector2(1000, 1000);
+        enemy.Entity.SetActive(false);
+        enemies.Add(enemy);
+    }
+
+    public BaseEnemy GetBossEnemy() => templateBossEnemy!.Instantiate(World, parentEnemies).Get<BaseEnemy>()!;
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Physics;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
+
+namespace Palisade;
+
+/// <summary>The defended camp: an enemy that touches it opens the revive offer.</summary>
+public sealed class FireCamp : Behaviour, ITriggerListener
+{
+    public LayerMask layerMaskEnemy;
+    public SpriteRenderer? spriteRenderer;
+    public ParticleEmitter? glowParticle;
+
+    protected override void OnStart()
+    {
+        if (glowParticle is not null) glowParticle.UseUnscaledTime = true;
+        Transform.LocalScale = new Vector2(0.15f);
+        Transform.TweenScale(new Vector2(0.7f), 3f).SetEase(Ease.InOutBack).SetUpdate(true);
+    }
+
+    public void OnTriggerEnter(Collider2D other)
+    {
+        if (layerMaskEnemy.Contains(other.Layer)) GamePlayManager.Instance?.ReviveGame();
+    }
+}
