@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
 
 namespace Palisade;
 
