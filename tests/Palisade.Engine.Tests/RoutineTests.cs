@@ -24,6 +24,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_routine_that_stops_itself_as_it_ends_logs_nothing()
+    {
+        var world = TestWorld.Create(out var log);
+        var host = new Entity("h").AddBehaviour<Host>();
+        Routine? self = null;
+        IEnumerator StopsItself()
+        {
+            yield return null;
+            host.StopRoutine(self);
+        }
+        self = host.StartRoutine(StopsItself());
+        world.Frames(3);
+        Assert.False(self.IsRunning);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Logging.LogLevel.Error);
+    }
+
+    [Fact]
     public void First_step_runs_at_once_and_null_waits_one_frame()
     {
         var world = TestWorld.Create(out _);

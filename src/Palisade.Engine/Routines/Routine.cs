@@ -50,7 +50,8 @@ public sealed class Routine
                 var top = _stack.Peek();
                 if (!top.MoveNext())
                 {
-                    _stack.Pop();
+                    // A routine that stopped itself in this step has already emptied its stack.
+                    if (_stack.Count > 0) _stack.Pop();
                     continue;
                 }
                 switch (top.Current)

@@ -37,7 +37,9 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         SfxManager.Instance?.Init();
         AppData.Instance?.GetData();
         TimeManager.Instance?.Init();
+        TowerManager.Instance?.Init();
         GridController.Instance?.Init();
+        ReplaceManager.Instance?.Init();
         var manager = waves?.waveManager;
         if (manager is null || !manager.Init())
         {

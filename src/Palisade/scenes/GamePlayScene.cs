@@ -57,6 +57,8 @@ public static class GamePlayScene
         version.V1 = WaveManager<WaveManager>(world, spawnTransforms, background);
         version.V2 = WaveManager<WaveManagerV2>(world, spawnTransforms, background);
 
+        TowerScene.Build(world);
+
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();
         driver.AddBehaviour<GamePlayManager>();

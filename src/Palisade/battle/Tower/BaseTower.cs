@@ -208,9 +208,10 @@ public abstract class BaseTower : Behaviour
         SetVisualLevel(0);
         var r = towerInfo.attackRange;
         rangeView.LocalScale = circleRange ? new Vector2(2 * r) : new Vector2(2 * r, 2);
+        // The range view goes off first: switching it off kills the skin's tweens, the pop-in among them.
+        ToggleRangeVisual(false);
         if (baseAnimator is null && activeSkin?.tower is { } skin)
             TowerTweens.AnimateScale(skin.Transform, Vector2.Zero, Vector2.One, 0.5f);
-        ToggleRangeVisual(false);
         if (levelUpAnimator is not null) levelUpAnimator.UseUnscaledTime = true;
     }
 

@@ -1,0 +1,142 @@
+using System.Collections;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Logging;
+using Palisade.Engine.Physics;
+using Palisade.Engine.Rendering;
+
+namespace Palisade;
+
+/// <summary>
+/// The tower drag: while the pointer is down the ghost follows it over the grid; the release commits
+/// the ghost's verdict (build, upgrade or nothing), then the grid hides and normal speed returns.
+/// </summary>
+public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
+{
+    public Entity root = null!;
+    public TowerMark towerMark = null!;
+    public DataTower? dataTower;
+    public Camera? mainCamera;
+    /// <summary>The ghost's picture and range, popped in when a drag starts (the ghost itself stays on the cells).</summary>
+    public Transform? popIn;
+    private Routine? _drag;
+
+    public bool IsDragging => _drag is { IsRunning: true };
+
+    public void Init()
+    {
+        mainCamera = World.Camera;
+        towerMark.Init();
+        PathfindingController.Instance?.UpdateIE();
+        Hide();
+    }
+
+    /// <summary>A tower card starts to be dragged.</summary>
+    public void FillInfo(string id)
+    {
+        var tower = AppData.Instance?.GetTower(id);
+        if (tower is null)
+        {
+            Log.Error("tower id " + id + " id null");
+            return;
+        }
+        dataTower = tower;
+        GridController.Instance?.CheckNodes();
+        towerMark.Init(tower);
+        Show();
+    }
+
+    public void Show()
+    {
+        if (BufferManager.Instance?.showedBufferPanel == true) return;
+        StopAllRoutines();
+        GridController.Instance?.Show();
+        _drag = StartRoutine(DragLoop());
+        root.SetActive(true);
+        if (popIn is not null) TowerTweens.AnimateScale(popIn, Vector2.Zero, Vector2.One, 0.4f);
+    }
+
+    public void Hide()
+    {
+        root.SetActive(false);
+        GridController.Instance?.Hide(true);
+        StopRoutine(_drag);
+        _drag = null;
+    }
+
+    /// <summary>
+    /// Each frame: place the ghost, judge the field as if the drop were made there, then judge the
+    /// boxes. The path check always sees the boxes where the ghost stands now, so a release commits a
+    /// verdict checked for the cell under it.
+    /// </summary>
+    private IEnumerator DragLoop()
+    {
+        var grid = GridController.Instance;
+        var path = PathfindingController.Instance;
+        var physics = World.Physics();
+        while (true)
+        {
+            var camera = mainCamera ?? World.Camera;
+            var snapped = towerMark.UpdatePosition(World.Input.PointerWorld(camera));
+            if (snapped)
+            {
+                physics.SyncTransforms();
+                grid?.CheckGrid();
+                path?.UpdateIE();
+                towerMark.CheckPosition(path?.canPlacement ?? false);
+            }
+            if (World.Input.PointerUp)
+            {
+                var verdict = towerMark.stetTower;
+                // The ghost's boxes must not count as blockers for the bake that follows the action.
+                foreach (var box in towerMark.boxesUsed) box.Entity.SetActive(false);
+                physics.SyncTransforms();
+                TowerManager.Instance?.SetChoiceTower(verdict, dataTower, towerMark.towerPosition, towerMark.indexTower, true);
+                TowerManager.Instance?.UnSelectTowers();
+                yield return Wait.Frame;
+                towerMark.Hide();
+                grid?.CheckAgain(true);
+                Hide();
+                yield break;
+            }
+            yield return Wait.Frame;
+        }
+    }
+}
+
+/// <summary>A short tap on a placed tower opens its info; a drag or a touch on the interface does not.</summary>
+public sealed class ClickHandler2D : Behaviour
+{
+    public LayerMask towerLayerMask;
+    public float detectionRadius = 0.1f;
+    public Transform? joystick;
+    public string ignoredUIName = "";
+    public Vector2 initialMousePosition;
+    public bool isMouseDown;
+
+    protected override void OnStart()
+    {
+        if (joystick is not null) ignoredUIName = joystick.Entity.Name;
+    }
+
+    protected override void OnUpdate()
+    {
+        var input = World.Input;
+        if (input.PointerDown && !IsPointerOverUIObject())
+        {
+            initialMousePosition = input.PointerPosition;
+            isMouseDown = true;
+        }
+        if (!input.PointerUp || !isMouseDown) return;
+        isMouseDown = false;
+        if (Vector2.DistanceSquared(input.PointerPosition, initialMousePosition) > 1 || IsPointerOverUIObject()) return;
+        if (ReplaceManager.Instance?.IsDragging == true) return;
+        var point = input.PointerWorld(World.Camera);
+        var hit = World.Physics().OverlapCircle(point, detectionRadius, towerLayerMask);
+        if (hit?.Entity.GetInParent<BaseTower>() is not { } tower) return;
+        SfxManager.Instance?.Click();
+        ShowInfoItemsUIVIew.Instance?.Show(tower, tower.id, tower.GetDelayAttackInfo(), tower.GetBaseAttackPower());
+    }
+
+    public bool IsPointerOverUIObject() => World.Input.PointerOverUi;
+}
