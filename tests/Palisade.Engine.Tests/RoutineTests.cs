@@ -96,6 +96,23 @@ public class RoutineTests
         Assert.True(log.Contains("routine failed"));
     }
 
+    [Fact]
+    public void A_routine_that_switches_its_own_owner_off_ends_quietly()
+    {
+        var world = TestWorld.Create(out var log);
+        var host = new Entity("h").AddBehaviour<Host>();
+        var after = false;
+        var r = host.StartRoutine(After(Wait.Frame, () =>
+        {
+            host.Entity.SetActive(false);
+            after = true;
+        }));
+        world.Frames(2);
+        Assert.True(after);
+        Assert.False(r.IsRunning);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Logging.LogLevel.Error);
+    }
+
     private static IEnumerator After(object wait, Action then)
     {
         yield return wait;

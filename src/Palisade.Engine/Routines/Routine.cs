@@ -48,7 +48,10 @@ public sealed class Routine
             while (IsRunning && _stack.Count > 0)
             {
                 var top = _stack.Peek();
-                if (!top.MoveNext())
+                var moved = top.MoveNext();
+                // The step itself may have stopped this routine (its owner switched off or destroyed).
+                if (!IsRunning) return;
+                if (!moved)
                 {
                     // A routine that stopped itself in this step has already emptied its stack.
                     if (_stack.Count > 0) _stack.Pop();

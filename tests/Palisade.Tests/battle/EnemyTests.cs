@@ -1,0 +1,225 @@
+using System.Numerics;
+
+namespace Palisade.Tests.Battle;
+
+public class EnemyTests
+{
+    private static BattleFixture Field() => BattleFixture.Start(BattleFixture.LevelV2("Quiet", BattleFixture.Wave(null, 0, ("snail", 1, 1f))));
+
+    private static BaseEnemy Spawn(BattleFixture f, Vector2 at, int health = 100, float speed = 1, int attack = 10, bool boss = false, bool mini = false)
+    {
+        var pool = EnemyPool.Instance!;
+        var body = boss ? pool.GetBossEnemy() : pool.GetEnemy();
+        var definition = boss ? BattleFixture.TestBosses[0] : BattleFixture.TestEnemies[0];
+        f.Enemies.AddEnemy(body, definition, new EnemyTinyData { id = definition.id, health = health, speed = speed, attack = attack }, new Vector3(at, 0), mini);
+        return body;
+    }
+
+    [Fact]
+    public void A_pooled_enemy_reused_after_burn_stun_slow_and_knockback_behaves_as_new()
+    {
+        var f = Field();
+        var fresh = Spawn(f, new Vector2(-2, 6));
+        var used = Spawn(f, new Vector2(2, 6));
+        var spread = 0;
+        used.Burning(1, 10, _ => spread++);
+        used.Bleeding(10, 1);
+        used.TakeFreeze(60, 10);
+        used.KoneBackEnemy(new Vector3(2, 7, 0));
+        f.Run(3);
+        used.TakeStun(10);
+        f.Run(30);
+        used.TakeDamage(1e6f, false, false);
+        Assert.Equal(1, spread);
+        f.Run(70);
+        Assert.False(used.Entity.ActiveSelf);
+
+        var pool = EnemyPool.Instance!;
+        pool.enemies.Remove(used);
+        used.Entity.SetActive(true);
+        f.Enemies.AddEnemy(used, BattleFixture.TestEnemies[0], new EnemyTinyData { id = "snail", health = 100, speed = 1, attack = 10 }, new Vector3(2, 6, 0), false);
+        var m = used.enemyMovement;
+        Assert.False(used.isDead || used.isBurning || used.isBleeding || used.isStuning || used.isFreezing);
+        Assert.Equal((0f, 0f, 0f), (used.durationBurning, used.timeTemp, used.durationBlending));
+        Assert.Null(used.onBurningSpread);
+        Assert.False(m.getDamage || m.isStunned);
+        Assert.Equal(0f, m.slowValue);
+        Assert.True(m.agent.Enabled);
+        Assert.Equal(m.speedNormal, m.agent.Speed);
+        Assert.Equal(100f, used.enemyHealth.Health);
+        Assert.False(used.enemyHealth.stunObj!.ActiveSelf || used.enemyHealth.burnObj!.ActiveSelf || used.enemyHealth.slowObj!.ActiveSelf);
+
+        var start = (fresh.Transform.Position, used.Transform.Position);
+        f.Run(60);
+        Assert.Equal(start.Item1.Y - fresh.Transform.Position.Y, start.Item2.Y - used.Transform.Position.Y, 1);
+        Assert.True(start.Item2.Y - used.Transform.Position.Y > 0.5f);
+
+        used.TakeDamage(1e6f, false, false);
+        Assert.Equal(1, spread);
+    }
+
+    [Fact]
+    public void Skill_tree_and_curse_modifiers_shape_the_stats_of_later_spawns()
+    {
+        var f = Field();
+        var before = Spawn(f, new Vector2(0, 6));
+        f.Enemies.buffEffectData[StatType.EnemyHealth] = -0.1f;
+        f.Enemies.buffEffectData[StatType.EnemyDamage] = 0.25f;
+        f.Enemies.AddCurseBuff(new CurseBuffData { typeEnemy = TypeEnemy.NORMAL, typeCurseBuff = TypeCurseBuff.HEALTH, value = 20 });
+        f.Enemies.AddCurseBuff(new CurseBuffData { typeEnemy = TypeEnemy.NORMAL, typeCurseBuff = TypeCurseBuff.HEALTH, value = 50 });
+        var normal = Spawn(f, new Vector2(1, 6));
+        var boss = Spawn(f, new Vector2(-1, 6), health: 1000, boss: true, mini: true);
+
+        Assert.Equal(100f, before.enemyHealth.MaxHealth);
+        Assert.Equal(110f, normal.enemyHealth.MaxHealth, 3);
+        Assert.Equal(8f, normal.enemyAttack.powerAttack);
+        Assert.Equal(900f, boss.enemyHealth.MaxHealth, 3);
+        Assert.Equal(10f, boss.enemyAttack.powerAttack);
+    }
+
+    [Fact]
+    public void Bleeding_raises_every_hit_and_a_killing_hit_sparks_nothing()
+    {
+        var f = Field();
+        var e = Spawn(f, new Vector2(0, 6), health: 1000);
+        e.Bleeding(2, 10);
+        Assert.Equal(988f, e.enemyHealth.Health, 3);
+        e.TakeDamage(50, false, false);
+        Assert.Equal(928f, e.enemyHealth.Health, 3);
+        e.takeDamage!.Stop(clear: true);
+        e.TakeDamage(1e6f, false, false);
+        Assert.Equal(0, e.takeDamage!.AliveCount);
+    }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(0.5f, false)]
+    public void A_burn_is_replaced_only_by_one_at_least_as_long_as_what_is_left(float second, bool replaces)
+    {
+        var f = Field();
+        var e = Spawn(f, new Vector2(0, 6), health: 1000);
+        e.Burning(10, 2, null);
+        f.RunUntil(() => e.timeTemp >= 1f, 2);
+        e.Burning(20, second, null);
+        f.Run(70);
+        var expected = replaces ? 1000 - 10 * 2 - 20 * 2 : 1000 - 10 * 4;
+        Assert.Equal(expected, e.enemyHealth.Health, 3);
+        f.Run(60);
+        Assert.False(e.isBurning);
+        Assert.False(e.enemyHealth.burnObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Zero_slows_and_stuns_do_nothing()
+    {
+        var f = Field();
+        var e = Spawn(f, new Vector2(0, 6));
+        e.TakeFreeze(0, 5);
+        e.TakeStun(0);
+        Assert.False(e.isFreezing || e.isStuning || e.enemyMovement.isStunned);
+        Assert.False(e.enemyHealth.stunObj!.ActiveSelf || e.enemyHealth.slowObj!.ActiveSelf);
+        Assert.Equal(e.enemyMovement.speedNormal, e.enemyMovement.agent.Speed);
+    }
+
+    [Fact]
+    public void A_slow_lasts_two_seconds_longer_and_only_a_stronger_or_equal_one_replaces_it()
+    {
+        var f = Field();
+        var e = Spawn(f, new Vector2(0, 6), speed: 2);
+        var agent = e.enemyMovement.agent;
+        e.TakeFreeze(30, 1);
+        Assert.Equal(1.4f, agent.Speed, 3);
+        e.TakeFreeze(20, 1);
+        Assert.Equal(1.4f, agent.Speed, 3);
+        f.Run(120);
+        e.TakeFreeze(30, 1);
+        f.Run(150);
+        Assert.Equal(1.4f, agent.Speed, 3);
+        e.TakeFreeze(50, 1);
+        Assert.Equal(1f, agent.Speed, 3);
+        f.Run(185);
+        Assert.Equal(2f, agent.Speed, 3);
+        Assert.False(e.isFreezing);
+    }
+
+    [Theory]
+    [InlineData(1.5f, 2.5f)]
+    [InlineData(0.5f, 2f)]
+    public void A_stun_is_restarted_only_by_one_longer_than_what_is_left(float second, float endsAt)
+    {
+        var f = Field();
+        var e = Spawn(f, new Vector2(0, 6));
+        var start = f.Time;
+        e.TakeStun(2);
+        f.RunUntil(() => f.Time - start >= 1, 2);
+        e.TakeStun(second);
+        Assert.True(f.RunUntil(() => !e.enemyMovement.isStunned, 4));
+        Assert.Equal(endsAt, f.Time - start, 1);
+        Assert.True(e.enemyMovement.agent.Enabled);
+        Assert.False(e.isStuning);
+    }
+
+    [Fact]
+    public void A_knockback_into_a_wall_stays_put_and_an_open_one_pushes_away_from_the_hit()
+    {
+        var f = Field();
+        var wall = new Engine.Entity(f.World, "Wall");
+        wall.Transform.Position = new Vector2(0.8f, 0);
+        var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
+        box.Size = new Vector2(0.2f, 4);
+        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        f.Run(2);
+        var e = Spawn(f, new Vector2(0.5f, 0), speed: 0);
+        var at = e.Transform.Position;
+
+        e.KoneBackEnemy(new Vector3(at.X - 1, at.Y, 0));
+        f.Run(10);
+        Assert.Equal(at.X, e.Transform.Position.X, 2);
+        Assert.True(f.Log.Contains("Wall   برخورد با مانع"));
+        Assert.False(e.enemyMovement.getDamage);
+
+        e.KoneBackEnemy(new Vector3(at.X + 1, at.Y, 0));
+        Assert.True(e.enemyMovement.getDamage);
+        f.Run(10);
+        Assert.Equal(at.X - EnemyMovement.knockbackDistance, e.Transform.Position.X, 2);
+        Assert.False(e.enemyMovement.getDamage);
+    }
+
+    [Theory]
+    [InlineData(0.20f, true)]
+    [InlineData(0.30f, false)]
+    public void A_revive_takes_a_quarter_of_a_boss_and_sends_it_back_to_its_spawn(float left, bool dies)
+    {
+        var f = Field();
+        var boss = (BossEnemy)Spawn(f, new Vector2(3, 7), health: 1000, boss: true);
+        f.Run(30);
+        boss.TakeDamage(1000 * (1 - left), false, true);
+        f.Enemies.RemoveAllEnemy();
+        Assert.Equal(dies, boss.isDead);
+        Assert.Equal(dies ? 1 : 0, f.Enemies.bossEnemyDeadCount);
+        if (!dies)
+        {
+            Assert.Equal(50f, boss.enemyHealth.Health, 2);
+            Assert.Equal(new Vector2(3, 7), boss.Transform.Position);
+        }
+    }
+
+    [Fact]
+    public void A_rebake_sees_a_new_blocker_at_once_and_every_enemy_keeps_a_way_to_the_camp()
+    {
+        var f = Field();
+        var list = Enumerable.Range(0, 12).Select(i => Spawn(f, new Vector2(-4 + (i % 9), 6 - i / 9))).ToList();
+        f.Run(2);
+        var wall = new Engine.Entity(f.World, "Blocker");
+        wall.Transform.Position = new Vector2(0, 0);
+        var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
+        box.Size = new Vector2(7, 1);
+        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        var version = f.Enemies.navigationSurface!.Version;
+
+        f.Enemies.ResetPathEnemysMovement();
+        Assert.Equal(version + 1, f.Enemies.navigationSurface.Version);
+        f.Run(2);
+        Assert.All(list, e => Assert.Equal(Engine.Navigation.NavPathStatus.Complete, e.enemyMovement.agent.PathStatus));
+    }
+}
