@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Palisade.Tests.Battle;
+
+public class PlacementTests
+{
+    [Theory]
+    [InlineData(2.5f, false, 2f)]
+    [InlineData(2.51f, false, 3f)]
+    [InlineData(-2.51f, false, -3f)]
+    [InlineData(-2.5f, false, -2f)]
+    [InlineData(0f, true, -0.5f)]
+    [InlineData(0.2f, true, 0.5f)]
+    [InlineData(-0.2f, true, -0.5f)]
+    [InlineData(3.99f, true, 3.5f)]
+    public void Coordinates_snap_to_the_centre_of_their_cell(float point, bool even, float expected) =>
+        Assert.Equal(expected, TowerMark.Point(point, even));
+
+    [Fact]
+    public void A_footprint_is_the_first_cells_of_its_block_row_by_row_centred_across()
+    {
+        // Three cells of a 2 × 2 block: bottom left, bottom right and top left.
+        Assert.Equal(new[] { new Vector2(-0.5f, 0), new Vector2(-0.5f, 1), new Vector2(0.5f, 0) }, Footprint.Cells(3, new Vector2(2, 2)));
+        Assert.Equal(new[] { new Vector2(-1, 0), new Vector2(0, 0), new Vector2(1, 0) }, Footprint.Cells(3, new Vector2(3, 1)));
+    }
+
+    [Fact]
+    public void Verdicts_valid_cuts_the_path_off_the_grid_upgrade_and_tutorial()
+    {
+        var f = new TowerFixture();
+        // Free ground: the ghost is allowed.
+        Assert.Equal(StateTower.CREAT, f.DragTo("09_Wall", new Vector2(0, 0)));
+        f.Release();
+        Assert.Single(f.Manager.towers);
+
+        // Walls across the field but for a gap of three; closing it would cut the enemies' path.
+        f.Build("09_Wall", new Vector2(-3, 0));
+        Assert.Equal(StateTower.NONE, f.DragTo("09_Wall", new Vector2(3, 0)));
+        f.Release();
+        Assert.Equal(2, f.Manager.towerCount);
+        Assert.Equal(StateTower.CREAT, f.DragTo("01_Arrow", new Vector2(4, 0)));
+        f.Release();
+
+        // Off the grid nothing is built.
+        var count = f.Manager.towerCount;
+        Assert.Equal(StateTower.NONE, f.DragTo("01_Arrow", new Vector2(12, 0)));
+        f.Release();
+        Assert.Equal(count, f.Manager.towerCount);
+
+        // Over all three cells of a wall of the same kind, past the tutorial: an upgrade.
+        var wall = f.Manager.towers[0];
+        Assert.Equal(StateTower.UPGRADE, f.DragTo("09_Wall", new Vector2(0, 0)));
+        f.Release();
+        Assert.Equal(2, wall.nowLevel);
+        Assert.Equal(count, f.Manager.towerCount);
+    }
+
+    [Fact]
+    public void During_the_tutorial_a_drop_over_a_like_tower_is_refused()
+    {
+        var f = new TowerFixture(pastTutorial: false);
+        var wall = f.Build("09_Wall", new Vector2(0, 0));
+        Assert.Equal(StateTower.NONE, f.DragTo("09_Wall", new Vector2(0, 0)));
+        f.Release();
+        Assert.Equal(1, wall.nowLevel);
+    }
+
+    [Fact]
+    public void Two_boxes_over_a_like_tower_do_not_upgrade_it()
+    {
+        var f = new TowerFixture();
+        var wall = f.Build("09_Wall", new Vector2(0, 0));
+        Assert.Equal(StateTower.NONE, f.DragTo("09_Wall", new Vector2(1, 0)));
+        f.Release();
+        Assert.Equal(1, wall.nowLevel);
+    }
+}

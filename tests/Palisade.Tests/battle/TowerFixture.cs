@@ -1,0 +1,118 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Input;
+using Palisade.Engine.Logging;
+using Palisade.Engine.Physics;
+
+namespace Palisade.Tests.Battle;
+
+/// <summary>
+/// A battle field without waves: the 9 × 15 grid with its tiles, the path ends, the tower side of the
+/// scene and the driver. The driver's start runs the registry, grid and placement set-up.
+/// </summary>
+internal sealed class TowerFixture
+{
+    public TowerFixture(bool pastTutorial = true)
+    {
+        World = TestGame.BareWorld(out var log);
+        Log = log;
+        new Entity(World, "MyApp").AddBehaviour<MyApp>();
+        Data = new Entity(World, "AppData").AddBehaviour<AppData>();
+        Data.GetData();
+        Data.userInventury.missionlevelSelected = pastTutorial ? 3 : 1;
+        Data.userInventury.TutorialFinised1 = false;
+        Data.SaveData();
+        TowerLayers.Define(World);
+        BuildGrid();
+        TowerScene.Build(World);
+        var driver = new Entity(World, "GamePlay");
+        driver.AddBehaviour<TimeManager>();
+        Driver = driver.AddBehaviour<GamePlayManager>();
+        World.Frames(2);
+        Manager = TowerManager.Instance!;
+        Ghost = ReplaceManager.Instance!.towerMark;
+    }
+
+    public World World { get; }
+    public MemoryLog Log { get; }
+    public AppData Data { get; }
+    public GamePlayManager Driver { get; }
+    public TowerManager Manager { get; }
+    public TowerMark Ghost { get; }
+    public GridController Grid => GridController.Instance!;
+
+    private void BuildGrid()
+    {
+        var root = new Entity(World, "Grid");
+        var grid = root.AddBehaviour<GridController>();
+        var tiles = new Entity(World, "Tiles", root.Transform);
+        tiles.SetActive(false);
+        grid.parentNode = tiles.Transform;
+        grid.unwalkableMask = BattleLayers.Mask(World, BattleLayers.Obstacle, BattleLayers.Tower);
+        var gridLayer = BattleLayers.Of(World, BattleLayers.Grid);
+        grid.boxTemplate = new Template("Tile", (w, parent) =>
+        {
+            var tile = new Entity(w, "Tile", parent);
+            var box = tile.AddBehaviour<BoxCollider2D>();
+            box.Size = Vector2.One;
+            box.Layer = gridLayer;
+            tile.AddBehaviour<GridTile>();
+            return tile;
+        });
+        grid.colliderControllers = new Entity(World, "Outlines", root.Transform).AddBehaviour<ColliderControllers>();
+        var path = root.AddBehaviour<PathfindingController>();
+        path.grid = grid;
+        path.seeker = new Entity(World, "Seeker").Transform;
+        path.seeker.Position = new Vector2(0, 7);
+        path.target = new Entity(World, "Camp").Transform;
+        path.target.Position = new Vector2(0, -7);
+    }
+
+    public DataTower Tower(string id) => Data.GetTower(id)!;
+
+    /// <summary>Builds a tower directly, with its bottom centre at a point.</summary>
+    public BaseTower Build(string id, Vector2 at)
+    {
+        var tower = Manager.CreatTower(at, Tower(id), false)!;
+        World.Frames(7);
+        return tower;
+    }
+
+    /// <summary>The pointer point that puts the ghost's bottom centre at a cell row's bottom edge.</summary>
+    public static Vector2 PointerFor(Vector2 ghostBottom, Vector2 footprint) =>
+        new(ghostBottom.X + ((int)footprint.X % 2 == 0 ? 0.5f : 0) + 0.1f, ghostBottom.Y - 0.5f + 0.1f);
+
+    public void Pointer(Vector2 worldPoint, bool held)
+    {
+        World.Input.Apply(new InputSnapshot { Pointer = World.Camera.WorldToCanvas(worldPoint), PointerHeld = held });
+    }
+
+    /// <summary>Starts a drag of a tower and holds the pointer where the ghost's bottom centre lands at a point.</summary>
+    public StateTower DragTo(string id, Vector2 ghostBottom)
+    {
+        var data = Tower(id);
+        Pointer(PointerFor(ghostBottom, data.towerInfo.gridAria.ToVector()), true);
+        ReplaceManager.Instance!.FillInfo(id);
+        World.Frames(2);
+        return Ghost.stetTower;
+    }
+
+    public void Release()
+    {
+        var p = World.Input.PointerPosition;
+        World.Input.Apply(new InputSnapshot { Pointer = p, PointerHeld = false });
+        World.Frames(8);
+    }
+
+    /// <summary>A standing enemy of the given health at a point.</summary>
+    public BaseEnemy Enemy(Vector2 at, float health = 100)
+    {
+        var entity = EnemyTemplates.Normal(World).Instantiate(World, null);
+        var enemy = entity.Get<BaseEnemy>()!;
+        var data = Data.enemies.Count > 0 ? Data.enemies[0] : new Enemy();
+        enemy.Init(data, new EnemyTinyData { health = (int)health, speed = 0 }, new(), new(), new Vector3(at, 0), new Vector3(at, 0), false, _ => { }, _ => { });
+        enemy.enemyMovement.StopMovement();
+        World.Physics().SyncTransforms();
+        return enemy;
+    }
+}
