@@ -1,0 +1,56 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Input;
+using Palisade.Engine.Logging;
+
+namespace Palisade.Tests.Battle;
+
+public class TowerBattleTests
+{
+    private static void Click(World world, Vector2 at)
+    {
+        world.Input.Apply(new InputSnapshot { Pointer = at, PointerHeld = true });
+        world.Frames(1);
+        world.Input.Apply(new InputSnapshot { Pointer = at, PointerHeld = false });
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void Towers_placed_by_drag_kill_the_enemies_of_the_first_level_and_the_battle_is_won()
+    {
+        var world = TestGame.Game(out var log);
+        world.Frames(120);
+        Click(world, MenuView.PlayButton.Center);
+        world.Frames(30);
+        var towers = TowerManager.Instance!;
+        var ghost = ReplaceManager.Instance!;
+
+        // Drag towers onto the cells beside the enemies' way down; only drops the ghost allows are made.
+        var wanted = new[] { "03_Cannon", "01_Arrow", "07_FireSpirit", "02_Archer", "06_Freeze", "01_Arrow", "07_FireSpirit", "02_Archer", "03_Cannon", "01_Arrow", "07_FireSpirit", "02_Archer" };
+        var next = 0;
+        for (var y = 2; y >= -6 && next < wanted.Length; y -= 2)
+            foreach (var x in new[] { -3, 3, -1, 1 })
+            {
+                if (next >= wanted.Length) break;
+                var data = AppData.Instance!.GetTower(wanted[next])!;
+                var at = TowerFixture.PointerFor(new Vector2(x, y), data.towerInfo.gridAria.ToVector());
+                world.Input.Apply(new InputSnapshot { Pointer = world.Camera.WorldToCanvas(at), PointerHeld = true });
+                ghost.FillInfo(data.id);
+                world.Frames(2);
+                var verdict = ghost.towerMark.stetTower;
+                world.Input.Apply(new InputSnapshot { Pointer = world.Camera.WorldToCanvas(at), PointerHeld = false });
+                world.Frames(3);
+                if (verdict == StateTower.CREAT) next++;
+            }
+        Assert.True(towers.towerCount >= 10, $"only {towers.towerCount} towers could be placed");
+
+        Click(world, new Vector2(540, 900));
+        world.Time.TimeScale = 3;
+        var driver = GamePlayManager.Instance!;
+        for (var i = 0; i < 60 * 600 && driver.GameState == GameState.START; i++) world.Step(1f / 60f);
+
+        Assert.Equal(GameState.WIN, driver.GameState);
+        Assert.True(EnemyManager.Instance!.enemyDead > 0);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
