@@ -27,6 +27,8 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public int miniBossEnemyDeadCount;
     public int alll;
 
+    private readonly CharacterColliders _characters = new();
+    private Engine.Physics.LayerMask _characterLayers;
     private Action<BaseEnemy>? _onDeadEffect;
     private Action<BaseEnemy>? _onDead;
 
@@ -43,9 +45,12 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         ResetPathEnemysMovement();
     }
 
+    protected override void OnCreate() => _characterLayers = BattleLayers.Mask(World, BattleLayers.Character);
+
     protected override void OnFixedUpdate()
     {
         if (GamePlayManager.Instance?.GameState != GameState.START) return;
+        _characters.Refresh(Engine.Physics.PhysicsWorld.Of(World), _characterLayers);
         for (var i = 0; i < enemies.Count; i++) enemies[i].UpdateEnemy();
     }
 
@@ -56,6 +61,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         ObservableenemyCount.value = enemies.Count;
         _onDeadEffect ??= EnemyDeadEffect;
         _onDead ??= ReturnEnemy;
+        baseEnemy.enemyMovement.characters = _characters;
         baseEnemy.Init(enemyData, enemyTiny, buffEffectData, curseBuffDatas, position, new Vector3(targetPosition, 0), isMiniBoss, _onDeadEffect, _onDead);
         baseEnemy.ChangePath();
     }

@@ -43,8 +43,9 @@ public sealed class EnemyMovement : Behaviour
     public float durationStun;
     public float lastTime;
     public Action? _onFinishStun;
+    /// <summary>The hero's colliders of this step, when the enemy manager gathers them.</summary>
+    public CharacterColliders? characters;
 
-    private readonly List<Vector2> _corners = new(8);
     private readonly List<Vector2> _probe = new(8);
     private Routine? _slow;
     private Routine? _stun;
@@ -88,7 +89,9 @@ public sealed class EnemyMovement : Behaviour
         isStopped = agent.IsStopped;
         if (!followCharacter) return;
         var position = Transform.Position;
-        var hero = _physics.OverlapCircle(position, nodeRadius, layerCharacter);
+        var hero = characters is null || characters.MayReach(position, nodeRadius)
+            ? _physics.OverlapCircle(position, nodeRadius, layerCharacter)
+            : null;
         findCharacter = hero is not null;
         if (hero is not null)
         {
@@ -109,8 +112,8 @@ public sealed class EnemyMovement : Behaviour
         if (isStunned) return 0;
         var x = Transform.Position.X;
         if (agent.IsStopped) return targetCharacter is not null && targetCharacter.Position.X > x ? 180 : 0;
-        if (agent.GetCorners(_corners) >= 2) return _corners[1].X > x ? 180 : 0;
-        return 0;
+        if (!agent.HasPath || agent.HasArrived) return 0;
+        return agent.SteeringTarget.X > x ? 180 : 0;
     }
 
     /// <summary>
