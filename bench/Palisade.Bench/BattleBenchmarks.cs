@@ -147,3 +147,40 @@ public class PlacementCheckBenchmarks
         return _path.canPlacement;
     }
 }
+
+/// <summary>
+/// One fixed step of the battle with 60 towers of every attacking and support kind (five to a spot,
+/// on twelve spots that leave the way down open) shooting at a crowd of 500.
+/// </summary>
+[MemoryDiagnoser, MedianColumn]
+public class TowerBattleStepBenchmarks
+{
+    private static readonly string[] Kinds = ["01_Arrow", "02_Archer", "03_Cannon", "04_Dragon", "05_TrapWall", "06_Freeze", "07_FireSpirit", "08_Trap", "09_Wall", "10_Warrior", "11_Support", "12_BoneGrinder", "13_BuffCrystal"];
+    private GameBattle _battle = null!;
+
+    [Params(60)]
+    public int Towers { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _battle = new GameBattle(500);
+        // The crowd must outlive the measurement: hits land, nobody dies.
+        foreach (var e in EnemyManager.Instance!.enemies) e.enemyHealth.maxHealth = e.enemyHealth.health = 1e12f;
+        var towers = TowerManager.Instance!;
+        var spots = new List<Vector2>();
+        foreach (var y in new[] { 4f, 1, -2, -5 })
+            foreach (var x in new[] { -3f, 0, 3 })
+                spots.Add(new Vector2(x, y));
+        for (var i = 0; i < Towers; i++)
+        {
+            var data = AppData.Instance!.GetTower(Kinds[i % Kinds.Length])!;
+            towers.CreatTower(spots[i % spots.Count], data, false);
+        }
+        // Let the buff passes finish and the zone pools settle on their steady sizes.
+        for (var i = 0; i < 600; i++) _battle.World.Step(0.02f);
+    }
+
+    [Benchmark(Description = "battle fixed step, 60 towers")]
+    public void Step() => _battle.World.Step(0.02f);
+}
