@@ -271,13 +271,6 @@ public sealed class EnemyAttack : Behaviour
     public float powerAttack;
     public float timeNextAttack;
 
-    public void Init(float delayAttack, float powerAttack)
-    {
-        this.delayAttack = delayAttack;
-        this.powerAttack = powerAttack;
-        timeNextAttack = World.Time.Time;
-    }
-
     /// <summary>Called while the hero is within reach; lands at most one hit per delay.</summary>
     public void UpdateAttack()
     {
