@@ -114,6 +114,7 @@ public sealed class World
             Time.ExitFixedStep();
         }
         Lifecycle.RunStarts();
+        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.BeforeUpdate(w));
         Lifecycle.RunUpdate();
         Routines.Tick();
         foreach (var s in _systems) Guarded(s, static (sys, w) => sys.Frame(w));
