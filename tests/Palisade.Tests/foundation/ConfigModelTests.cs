@@ -65,6 +65,17 @@ public class ConfigModelTests
     }
 
     [Fact]
+    public void Owned_tower_cards_come_from_the_profile_level()
+    {
+        var repository = new ProfileWorld().Loaded();
+        var tower = GameDatabase.Current.FindTower("01_Arrow")!;
+        Assert.Empty(tower.GetTowers());   // owned at level 1; the first unlock is at level 3
+        repository.userInventury.GetCurrentTower("01_Arrow")!.level = 6;
+        Assert.Equal(tower.buffLevels.Select(b => b.buff), tower.GetTowers());
+        Assert.Empty(GameDatabase.Current.FindTower("12_BoneGrinder")!.GetTowers());   // not owned
+    }
+
+    [Fact]
     public void Deck_counts_have_no_bounds_and_copies_share_only_the_parameter_list()
     {
         var deck = new TowerDeck();
