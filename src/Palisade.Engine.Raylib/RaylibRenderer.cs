@@ -24,7 +24,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         (_font, _ownsFont) = LoadUiFont();
     }
 
-    public Letterbox Box => _box;
+    public Letterbox Viewport => _box;
 
     public void BeginFrame(Letterbox box)
     {
@@ -83,7 +83,39 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint)
     {
         if (!_textures.TryGetValue(texture.Id, out var tex)) return;
-        DrawTexturePro(tex, Rec(source), Rec(destination), origin, rotation, C(tint));
+        // Raylib places dst's corner at the origin point; ours is the unrotated rectangle.
+        var dst = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
+        DrawTexturePro(tex, Rec(source), dst, origin, rotation, C(tint));
+    }
+
+    public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint)
+    {
+        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+        var n = Math.Min(points.Length, uvs.Length) / 3 * 3;
+        if (n == 0) return;
+        // Textured triangles go through the quad batch as quads with a repeated corner: a mode change
+        // in the batch would drop the texture binding.
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i < n; i += 3)
+        {
+            // Counter-clockwise on screen, as the batch expects.
+            var cross = (points[i + 1].X - points[i].X) * (points[i + 2].Y - points[i].Y) - (points[i + 1].Y - points[i].Y) * (points[i + 2].X - points[i].X);
+            var (b, c) = cross > 0 ? (i + 2, i + 1) : (i + 1, i + 2);
+            Vertex(points[i], uvs[i]);
+            Vertex(points[b], uvs[b]);
+            Vertex(points[c], uvs[c]);
+            Vertex(points[c], uvs[c]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     public void DrawText(string text, Vector2 topLeft, float size, EColor color) =>

@@ -32,12 +32,21 @@ public interface IRenderer
     void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
     void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
-    /// <summary>Draws part of a texture into dst, rotated (degrees, clockwise on screen) about origin (pixels from dst's top-left).</summary>
+    /// <summary>
+    /// Draws part of a texture into dst (the unrotated rectangle), turned by rotation degrees
+    /// (clockwise on screen) about origin, given in pixels from dst's top-left. A negative source
+    /// width or height mirrors the image.
+    /// </summary>
     void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint);
+    /// <summary>Draws textured triangles: three canvas points and three texture coordinates (0..1) each.</summary>
+    void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint);
     void DrawText(string text, Vector2 topLeft, float size, Color color);
     Vector2 MeasureText(string text, float size);
+    /// <summary>Limits drawing to a canvas rectangle (nested clips intersect) until the matching PopClip.</summary>
     void PushClip(RectF rect);
     void PopClip();
+    /// <summary>Where the canvas sits in the window, for screen ↔ canvas conversions.</summary>
+    Letterbox Viewport { get; }
 }
 
 /// <summary>Measures text without a window: each glyph is a fixed fraction of the size wide.</summary>
@@ -56,8 +65,11 @@ public sealed class NullRenderer : IRenderer
     public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) => DrawCalls++;
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) => DrawCalls++;
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) => DrawCalls++;
+    public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) => DrawCalls++;
     public void DrawText(string text, Vector2 topLeft, float size, Color color) => DrawCalls++;
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
-    public void PushClip(RectF rect) { }
-    public void PopClip() { }
+    public void PushClip(RectF rect) => ClipDepth++;
+    public void PopClip() => ClipDepth = Math.Max(0, ClipDepth - 1);
+    public int ClipDepth { get; private set; }
+    public Letterbox Viewport { get; set; } = new(1, Vector2.Zero);
 }

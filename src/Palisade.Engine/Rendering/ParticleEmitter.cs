@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Palisade.Engine.Rendering;
+
+/// <summary>
+/// Simple particles in world space: emitted at the transform by rate or in bursts, moving with
+/// speed, spread and gravity, shrinking and fading from start to end values. Particles live in a
+/// fixed array, so running allocates nothing.
+/// </summary>
+public sealed class ParticleEmitter : Drawable
+{
+    private struct Particle
+    {
+        public Vector2 Position, Velocity;
+        public float Age, Life, Rotation, Spin;
+    }
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _alive;
+    private float _emitDebt;
+    private float _playTime;
+
+    public int MaxParticles { get; set; } = 64;
+    /// <summary>Particles per second while playing.</summary>
+    public float EmissionRate { get; set; } = 10f;
+    /// <summary>Seconds of emission; 0 or less with Looping emits until stopped.</summary>
+    public float Duration { get; set; } = 1f;
+    public bool Looping { get; set; } = true;
+    public bool PlayOnStart { get; set; } = true;
+    public float MinLifetime { get; set; } = 0.5f;
+    public float MaxLifetime { get; set; } = 1f;
+    public float MinSpeed { get; set; } = 1f;
+    public float MaxSpeed { get; set; } = 2f;
+    /// <summary>Emission direction in degrees (0 = right, 90 = up) and the cone around it.</summary>
+    public float Direction { get; set; } = 90f;
+    public float Spread { get; set; } = 360f;
+    public Vector2 Gravity { get; set; }
+    public float StartSize { get; set; } = 0.2f;
+    public float EndSize { get; set; }
+    public Color StartColor { get; set; } = Color.White;
+    public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
+    public float MaxSpin { get; set; }
+    /// <summary>Drawn per particle when set; otherwise each particle is a disc.</summary>
+    public Sprite? Sprite { get; set; }
+    public bool UseUnscaledTime { get; set; }
+    public bool IsPlaying { get; private set; }
+    public int AliveCount => _alive;
+
+    protected override void OnStart()
+    {
+        if (PlayOnStart) Play();
+    }
+
+    public void Play()
+    {
+        EnsurePool();
+        IsPlaying = true;
+        _playTime = 0;
+        _emitDebt = 0;
+    }
+
+    public void Stop(bool clear = false)
+    {
+        IsPlaying = false;
+        if (clear) _alive = 0;
+    }
+
+    /// <summary>Emits a burst at once, as many as the pool has room for.</summary>
+    public void Emit(int count)
+    {
+        EnsurePool();
+        for (var i = 0; i < count && _alive < _particles.Length; i++) Spawn();
+    }
+
+    protected override void OnUpdate()
+    {
+        var dt = UseUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime;
+        if (IsPlaying)
+        {
+            _playTime += dt;
+            _emitDebt += EmissionRate * dt;
+            while (_emitDebt >= 1)
+            {
+                _emitDebt -= 1;
+                if (_alive < _particles.Length) Spawn();
+            }
+            if (!Looping && Duration > 0 && _playTime >= Duration) IsPlaying = false;
+        }
+        for (var i = 0; i < _alive;)
+        {
+            ref var p = ref _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Life)
+            {
+                _particles[i] = _particles[--_alive];
+                continue;
+            }
+            p.Velocity += Gravity * dt;
+            p.Position += p.Velocity * dt;
+            p.Rotation += p.Spin * dt;
+            i++;
+        }
+    }
+
+    public override void Draw(IRenderer r, Camera camera)
+    {
+        var ppu = camera.PixelsPerUnit;
+        var texture = Sprite?.GetTexture(r);
+        for (var i = 0; i < _alive; i++)
+        {
+            ref var p = ref _particles[i];
+            var t = p.Life <= 0 ? 1 : p.Age / p.Life;
+            var size = (StartSize + (EndSize - StartSize) * t) * ppu;
+            if (size <= 0) continue;
+            var color = Color.Lerp(StartColor, EndColor, t);
+            var at = camera.WorldToCanvas(p.Position);
+            if (texture is null) r.FillCircle(at, size / 2, color);
+            else r.DrawTexture(texture, Sprite!.SourceRect, new RectF(at.X - size / 2, at.Y - size / 2, size, size), new Vector2(size / 2), -p.Rotation, color);
+        }
+    }
+
+    private void EnsurePool()
+    {
+        var max = Math.Max(1, MaxParticles);
+        if (_particles.Length == max) return;
+        Array.Resize(ref _particles, max);
+        _alive = Math.Min(_alive, max);
+    }
+
+    private void Spawn()
+    {
+        var rng = World.Random;
+        var angle = (Direction + (float)(rng.NextDouble() - 0.5) * Spread) * MathF.PI / 180f;
+        var speed = Range(rng, MinSpeed, MaxSpeed);
+        _particles[_alive++] = new Particle
+        {
+            Position = Transform.Position,
+            Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+            Life = Range(rng, MinLifetime, MaxLifetime),
+            Spin = Range(rng, -MaxSpin, MaxSpin),
+        };
+    }
+
+    private static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
+}

@@ -1,0 +1,166 @@
+using Palisade.Engine.Logging;
+
+namespace Palisade.Engine.Tweens;
+
+/// <summary>
+/// Timing shared by single tweens and sequences: delay, duration, loops, clock and callbacks.
+/// Instances are pooled; a handle's version tells whether it still points at the same run.
+/// </summary>
+internal abstract class TweenCore
+{
+    internal TweenSystem System = null!;
+    internal int Version;
+    internal bool Active;
+    internal bool Nested;
+    internal bool Started;
+    internal bool Completed;
+    internal bool Paused;
+    internal float Delay;
+    internal float Duration;
+    internal int Loops = 1;
+    internal LoopType LoopType;
+    internal Ease Ease;
+    internal bool Realtime;
+    internal object? Target;
+    internal Action? CompleteCallback, StartCallback, UpdateCallback;
+    internal float Elapsed;
+    /// <summary>For a nested tween: its start inside the parent and the last local time it was shown at.</summary>
+    internal float StartInParent;
+    internal float LastLocal = float.NegativeInfinity;
+    private int _loopBase;
+    private int _lastLoop = -1;
+
+    internal bool Infinite => Loops < 0;
+    internal float FullDuration => Infinite ? float.PositiveInfinity : Delay + Duration * Loops;
+
+    internal void Step(float delta)
+    {
+        if (Paused) return;
+        Elapsed += delta;
+        // Endless loops fold their clock back two loops at a time, keeping precision and the yoyo phase.
+        if (Infinite && Duration > 0 && Elapsed - Delay >= 2 * Duration)
+        {
+            var folds = (int)((Elapsed - Delay) / (2 * Duration));
+            Elapsed -= folds * 2 * Duration;
+            _loopBase += folds * 2;
+        }
+        Goto(Elapsed);
+    }
+
+    /// <summary>Shows the tween at a time measured from its creation (delay included).</summary>
+    internal void Goto(float time)
+    {
+        if (time < Delay)
+        {
+            if (Started) Render(0, _loopBase);
+            _lastLoop = -1;
+            if (time < FullDuration) Completed = false;
+            return;
+        }
+        if (!Started)
+        {
+            Started = true;
+            OnStarted();
+            Invoke(StartCallback, "start");
+        }
+        var p = time - Delay;
+        int loop;
+        float t;
+        var done = false;
+        if (Duration <= 0 || (!Infinite && p >= Duration * Loops))
+        {
+            loop = Infinite ? 0 : Loops - 1;
+            t = 1;
+            done = !Infinite;
+        }
+        else
+        {
+            loop = (int)(p / Duration);
+            t = (p - loop * Duration) / Duration;
+        }
+        loop += _loopBase;
+        // A frame that crosses into the next loop first shows the end of the one it leaves,
+        // so loop ends (and callbacks placed there) are never skipped.
+        if (loop > _lastLoop && _lastLoop >= 0) Render(Phase(1, _lastLoop), _lastLoop);
+        _lastLoop = loop;
+        Render(Phase(t, loop), loop);
+        Invoke(UpdateCallback, "update");
+        if (!done) Completed = false;
+        else if (!Completed)
+        {
+            Completed = true;
+            Invoke(CompleteCallback, "complete");
+        }
+    }
+
+    private float Phase(float t, int loop) => LoopType == LoopType.Yoyo && (loop & 1) == 1 ? 1 - t : t;
+
+    /// <summary>Jumps to the end (the first loop's end for endless tweens) and fires completion once.</summary>
+    internal void CompleteNow()
+    {
+        if (Completed) return;
+        if (Infinite)
+        {
+            Loops = 1;
+            _loopBase = 0;
+            _lastLoop = -1;
+        }
+        Elapsed = FullDuration;
+        Goto(Elapsed);
+    }
+
+    /// <summary>Captures start values the moment the tween first runs.</summary>
+    protected abstract void OnStarted();
+
+    /// <summary>Applies progress t (0..1, before the ease) of loop number loop.</summary>
+    protected abstract void Render(float t, int loop);
+
+    internal virtual void Reset()
+    {
+        Active = Nested = Started = Completed = Paused = Realtime = false;
+        Delay = Duration = Elapsed = StartInParent = 0;
+        LastLocal = float.NegativeInfinity;
+        Loops = 1;
+        _loopBase = 0;
+        _lastLoop = -1;
+        LoopType = LoopType.Restart;
+        Ease = Eases.Default;
+        Target = null;
+        CompleteCallback = StartCallback = UpdateCallback = null;
+    }
+
+    protected static void Invoke(Action? callback, string what)
+    {
+        if (callback is null) return;
+        try { callback(); }
+        catch (Exception ex) { Log.Exception(ex, $"Tween {what} callback"); }
+    }
+
+    /// <summary>True when the object a tween animates has been destroyed.</summary>
+    internal static bool IsGone(object? target) => target switch
+    {
+        Behaviour b => b.IsDestroyed,
+        Transform t => t.Entity.IsDestroyed,
+        Entity e => e.IsDestroyed,
+        _ => false,
+    };
+
+    internal bool BelongsTo(object target)
+    {
+        if (ReferenceEquals(Target, target)) return true;
+        return target is Entity e && Target switch
+        {
+            Behaviour b => b.Entity == e,
+            Transform t => t.Entity == e,
+            _ => false,
+        };
+    }
+
+    internal Scene? TargetScene => Target switch
+    {
+        Behaviour b => b.Entity.Scene,
+        Transform t => t.Entity.Scene,
+        Entity e => e.Scene,
+        _ => null,
+    };
+}

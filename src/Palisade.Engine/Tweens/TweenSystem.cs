@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Palisade.Engine.Tweens;
+
+/// <summary>
+/// Steps every tween of a world once a frame, after routines: scaled tweens by the frame's
+/// scaled delta, real-time ones by the real delta. Tweens are pooled, and stepping allocates nothing.
+/// </summary>
+public sealed class TweenSystem : IWorldSystem
+{
+    private readonly List<TweenCore> _running = new();
+    private readonly Stack<Tweener> _tweeners = new();
+    private readonly Stack<SequenceCore> _sequences = new();
+    private int _seed;
+
+    internal TweenSystem(World world)
+    {
+        world.Scenes.Unloaded += KillOfScene;
+    }
+
+    /// <summary>The world's tween system, made and registered on first use.</summary>
+    public static TweenSystem Of(World world)
+    {
+        var system = world.GetSystem<TweenSystem>();
+        if (system is not null) return system;
+        system = new TweenSystem(world);
+        world.AddSystem(system);
+        return system;
+    }
+
+    /// <summary>Tweens alive now (sequences count once).</summary>
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var t in _running)
+                if (t.Active && !t.Nested) n++;
+            return n;
+        }
+    }
+
+    void IWorldSystem.Frame(World world)
+    {
+        var scaled = world.Time.DeltaTime;
+        var real = world.Time.UnscaledDeltaTime;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _running[i];
+            if (!t.Active || t.Nested) continue;
+            if (TweenCore.IsGone(t.Target))
+            {
+                t.Active = false;
+                continue;
+            }
+            t.Step(t.Realtime ? real : scaled);
+            if (t.Completed && t.Active) t.Active = false;
+        }
+        Compact();
+    }
+
+    public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Value(null, FloatAccessor, new Vector4(to, 0, 0, 0), duration, getter, setter);
+
+    public Tween To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+        Value(null, Vector2Accessor, new Vector4(to, 0, 0), duration, getter, setter);
+
+    public Tween To(Func<Rendering.Color> getter, Action<Rendering.Color> setter, Rendering.Color to, float duration) =>
+        Value(null, ColorAccessor, TweenValues.Pack(to), duration, getter, setter);
+
+    /// <summary>Calls back after a delay (scaled time unless SetUpdate(true)).</summary>
+    public Tween DelayedCall(float delay, Action callback)
+    {
+        var t = NewCallback(callback);
+        t.Duration = Math.Max(0, delay);
+        return new Tween(Run(t));
+    }
+
+    public Sequence Sequence()
+    {
+        var s = _sequences.Count > 0 ? _sequences.Pop() : new SequenceCore();
+        s.Reset();
+        s.System = this;
+        Run(s);
+        return new Sequence(s);
+    }
+
+    /// <summary>Kills every tween of a target (an Entity also matches its transform and behaviours).</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var killed = 0;
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _running[i];
+            if (!t.Active || t.Nested || !t.BelongsTo(target)) continue;
+            Kill(t, complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    public void KillAll(bool complete = false)
+    {
+        var n = _running.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var t = _running[i];
+            if (t.Active && !t.Nested) Kill(t, complete);
+        }
+    }
+
+    public bool IsTweening(object target)
+    {
+        foreach (var t in _running)
+            if (t.Active && !t.Nested && t.BelongsTo(target)) return true;
+        return false;
+    }
+
+    internal void Kill(TweenCore t, bool complete)
+    {
+        if (!t.Active) return;
+        if (complete) t.CompleteNow();
+        t.Active = false;
+    }
+
+    internal Tween Value(object? target, TweenAccessor accessor, Vector4 to, float duration, Delegate? getter = null, Delegate? setter = null)
+    {
+        var t = NewTweener();
+        t.Target = target;
+        t.Accessor = accessor;
+        t.UserGetter = getter;
+        t.UserSetter = setter;
+        t.To = to;
+        t.Duration = Math.Max(0, duration);
+        return new Tween(Run(t));
+    }
+
+    internal Tween Path(object target, TweenAccessor accessor, Vector2[] points, PathType type, float duration)
+    {
+        var t = NewTweener();
+        t.Mode = TweenMode.Path;
+        t.Target = target;
+        t.Accessor = accessor;
+        t.Path = points;
+        t.PathType = type;
+        t.Duration = Math.Max(0, duration);
+        return new Tween(Run(t));
+    }
+
+    internal Tween Shake(object target, TweenAccessor accessor, float duration, Vector2 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        var t = NewTweener();
+        t.Mode = TweenMode.Shake;
+        t.Target = target;
+        t.Accessor = accessor;
+        t.To = new Vector4(strength, 0, 0);
+        t.Vibrato = vibrato;
+        t.Randomness = randomness;
+        t.FadeOut = fadeOut;
+        t.Seed = ++_seed;
+        t.Duration = Math.Max(0, duration);
+        t.Ease = Ease.Linear;
+        return new Tween(Run(t));
+    }
+
+    internal Tweener NewCallback(Action callback)
+    {
+        var t = NewTweener();
+        t.Mode = TweenMode.Callback;
+        t.CompleteCallback = callback;
+        Run(t);
+        return t;
+    }
+
+    private Tweener NewTweener()
+    {
+        var t = _tweeners.Count > 0 ? _tweeners.Pop() : new Tweener();
+        t.Reset();
+        t.System = this;
+        return t;
+    }
+
+    private TweenCore Run(TweenCore t)
+    {
+        if (t.Active) return t;
+        t.Active = true;
+        _running.Add(t);
+        return t;
+    }
+
+    private void KillOfScene(Scene scene)
+    {
+        foreach (var t in _running)
+            if (t.Active && !t.Nested && (TweenCore.IsGone(t.Target) || t.TargetScene == scene)) t.Active = false;
+    }
+
+    /// <summary>Drops finished tweens in place and returns them (and their children) to the pools.</summary>
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+        {
+            var t = _running[r];
+            if (t.Active && !t.Nested) { _running[w++] = t; continue; }
+            if (!t.Nested) Recycle(t);
+        }
+        _running.RemoveRange(w, _running.Count - w);
+    }
+
+    private void Recycle(TweenCore t)
+    {
+        t.Version++;
+        t.Active = false;
+        if (t is SequenceCore s)
+        {
+            foreach (var c in s.Children) Recycle(c);
+            s.Reset();
+            _sequences.Push(s);
+        }
+        else if (t is Tweener tw)
+        {
+            tw.Reset();
+            _tweeners.Push(tw);
+        }
+    }
+
+    private static readonly TweenAccessor FloatAccessor = new(
+        static t => new Vector4(((Func<float>)t.UserGetter!)(), 0, 0, 0),
+        static (t, v) => ((Action<float>)t.UserSetter!)(v.X));
+
+    private static readonly TweenAccessor Vector2Accessor = new(
+        static t => new Vector4(((Func<Vector2>)t.UserGetter!)(), 0, 0),
+        static (t, v) => ((Action<Vector2>)t.UserSetter!)(new Vector2(v.X, v.Y)));
+
+    private static readonly TweenAccessor ColorAccessor = new(
+        static t => TweenValues.Pack(((Func<Rendering.Color>)t.UserGetter!)()),
+        static (t, v) => ((Action<Rendering.Color>)t.UserSetter!)(TweenValues.Unpack(v)));
+}
+
+/// <summary>Packing of the animated values into the tween's Vector4.</summary>
+internal static class TweenValues
+{
+    public static Vector4 Pack(Rendering.Color c) => new(c.Rf, c.Gf, c.Bf, c.Af);
+    public static Rendering.Color Unpack(Vector4 v) => Rendering.Color.FromFloats(v.X, v.Y, v.Z, v.W);
+}
+
+public static class WorldTweenExtensions
+{
+    public static TweenSystem Tweens(this World world) => TweenSystem.Of(world);
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Palisade.Engine.UI;
+
+/// <summary>
+/// Scrolls a content rect inside a viewport (which should carry a RectMask to clip) by dragging,
+/// with inertia, and by the mouse wheel. The content never leaves the viewport's edges; content
+/// smaller than the viewport stays at its top-left. Normalised positions run 0 (top / left) to
+/// 1 (bottom / right).
+/// </summary>
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerDownHandler
+{
+    private Vector2 _velocity;
+    private bool _dragging;
+
+    public RectTransform? Content { get; set; }
+    /// <summary>The visible area; this element's own rect when not set.</summary>
+    public RectTransform? Viewport { get; set; }
+    public bool Horizontal { get; set; }
+    public bool Vertical { get; set; } = true;
+    public bool Inertia { get; set; } = true;
+    /// <summary>Fraction of the speed kept after one second of coasting.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+    /// <summary>Canvas units per wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 80f;
+    public UiEvent<Vector2> OnValueChanged { get; } = new();
+
+    public Vector2 Velocity => _velocity;
+
+    private RectTransform ViewRect => Viewport ?? Entity.Get<RectTransform>() ?? Entity.AddBehaviour<RectTransform>();
+
+    /// <summary>How far the content can move on each axis (0 when it fits).</summary>
+    public Vector2 ScrollRange
+    {
+        get
+        {
+            if (Content is null) return Vector2.Zero;
+            var (_, size) = ContentBox();
+            return Vector2.Max(Vector2.Zero, size - ViewRect.Size);
+        }
+    }
+
+    public Vector2 NormalizedPosition
+    {
+        get
+        {
+            if (Content is null) return Vector2.Zero;
+            var (topLeft, _) = ContentBox();
+            var range = ScrollRange;
+            return new Vector2(range.X > 0 ? -topLeft.X / range.X : 0, range.Y > 0 ? -topLeft.Y / range.Y : 0);
+        }
+        set
+        {
+            if (Content is null) return;
+            var range = ScrollRange;
+            var (topLeft, _) = ContentBox();
+            var target = -Vector2.Clamp(value, Vector2.Zero, Vector2.One) * range;
+            MoveContent(new Vector2(Horizontal ? target.X - topLeft.X : 0, Vertical ? target.Y - topLeft.Y : 0));
+        }
+    }
+
+    public float VerticalNormalizedPosition
+    {
+        get => NormalizedPosition.Y;
+        set => NormalizedPosition = NormalizedPosition with { Y = value };
+    }
+
+    public float HorizontalNormalizedPosition
+    {
+        get => NormalizedPosition.X;
+        set => NormalizedPosition = NormalizedPosition with { X = value };
+    }
+
+    public void StopMovement() => _velocity = Vector2.Zero;
+
+    public void OnPointerDown(PointerEventData e) => StopMovement();
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        _dragging = true;
+        _velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        var moved = MoveContent(CanvasToViewUnits(e.Delta));
+        var dt = World.Time.UnscaledDeltaTime;
+        if (dt > 0) _velocity = Vector2.Lerp(_velocity, moved / dt, 0.5f);
+    }
+
+    public void OnEndDrag(PointerEventData e)
+    {
+        _dragging = false;
+        if (!Inertia) _velocity = Vector2.Zero;
+    }
+
+    public void OnScroll(PointerEventData e)
+    {
+        StopMovement();
+        var step = e.ScrollDelta * ScrollSensitivity;
+        // The wheel scrolls vertically; a list that only scrolls sideways takes it sideways.
+        MoveContent(Vertical ? new Vector2(0, step) : new Vector2(step, 0));
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (Content is null) return;
+        if (!_dragging && _velocity != Vector2.Zero)
+        {
+            var dt = World.Time.UnscaledDeltaTime;
+            var moved = MoveContent(_velocity * dt);
+            _velocity *= MathF.Pow(DecelerationRate, dt);
+            if (moved == Vector2.Zero || _velocity.Length() < 1f) _velocity = Vector2.Zero;
+        }
+        else MoveContent(Vector2.Zero);
+    }
+
+    /// <summary>Moves the content by a wanted amount, clamped to its range; returns what it moved.</summary>
+    public Vector2 MoveContent(Vector2 by)
+    {
+        if (Content is null) return Vector2.Zero;
+        if (!Horizontal) by.X = 0;
+        if (!Vertical) by.Y = 0;
+        var (topLeft, size) = ContentBox();
+        var view = ViewRect.Size;
+        var wanted = topLeft + by;
+        var clamped = new Vector2(ClampAxis(wanted.X, size.X, view.X), ClampAxis(wanted.Y, size.Y, view.Y));
+        var delta = clamped - topLeft;
+        if (delta == Vector2.Zero) return Vector2.Zero;
+        Content.AnchoredPosition += delta;
+        OnValueChanged.Invoke(NormalizedPosition);
+        return delta;
+    }
+
+    private static float ClampAxis(float topLeft, float size, float view) =>
+        size <= view ? 0 : Math.Clamp(topLeft, view - size, 0);
+
+    /// <summary>The content's top-left and size in the viewport's units, from the viewport's top-left.</summary>
+    private (Vector2 TopLeft, Vector2 Size) ContentBox()
+    {
+        var view = ViewRect.CanvasFrame;
+        var content = Content!.CanvasFrame;
+        var topLeft = view.ToLocal(content.Origin);
+        var size = content.Size * content.Scale / view.Scale;
+        return (topLeft, size);
+    }
+
+    private Vector2 CanvasToViewUnits(Vector2 canvasDelta)
+    {
+        var s = ViewRect.CanvasFrame.Scale;
+        return new Vector2(s.X == 0 ? 0 : canvasDelta.X / s.X, s.Y == 0 ? 0 : canvasDelta.Y / s.Y);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Palisade.Engine.Rendering;
+
+namespace Palisade.Engine.Tests;
+
+public class RenderingTests
+{
+    private static Sprite Frame(string name) => new(name, new PixelImage(10, 10));
+
+    [Fact]
+    public void The_sprite_cache_paints_each_name_once_and_a_failing_paint_gives_a_placeholder()
+    {
+        var world = TestWorld.Create(out var log);
+        var paints = 0;
+        PixelImage Paint() { paints++; return new PixelImage(8, 4); }
+        var a = world.Sprites().Get("tower/archer", Paint);
+        var b = world.Sprites().Get("tower/archer", Paint);
+        Assert.Same(a, b);
+        Assert.Equal(1, paints);
+        Assert.Equal(new Vector2(8, 4), a.PixelSize);
+
+        var broken = world.Sprites().Get("broken", () => throw new InvalidOperationException("no paint"));
+        Assert.Equal(32, broken.Width);
+        Assert.True(log.Contains("no paint"));
+        Assert.NotSame(world.Sprites(), TestWorld.Create(out _).Sprites());
+    }
+
+    [Fact]
+    public void A_painted_sprite_uploads_once_per_renderer()
+    {
+        var paints = 0;
+        var sprite = new Sprite("s", 4, 4, () => { paints++; return new PixelImage(4, 4); });
+        var r1 = new NullRenderer();
+        Assert.Same(sprite.GetTexture(r1), sprite.GetTexture(r1));
+        sprite.GetTexture(new NullRenderer());
+        Assert.Equal(2, paints);
+    }
+
+    [Fact]
+    public void Animator_triggers_move_between_states_and_one_shot_clips_go_on_to_their_next()
+    {
+        var world = TestWorld.Create(out _);
+        var e = new Entity(world, "enemy");
+        var sr = e.AddBehaviour<SpriteRenderer>();
+        var anim = e.AddBehaviour<SpriteAnimator>();
+        Sprite f1 = Frame("walk1"), f2 = Frame("walk2"), hit = Frame("hit");
+        anim.AddClip(new AnimationClip("walk", new[] { f1, f2 }, framesPerSecond: 10))
+            .AddClip(new AnimationClip("hit", new[] { hit }, framesPerSecond: 10, loop: false, next: "walk"))
+            .AddClip(new AnimationClip("die", new[] { hit }, loop: false))
+            .AddTrigger("hurt", "walk", "hit")
+            .AddTrigger("kill", null, "die");
+        var finished = new List<string>();
+        anim.StateFinished += finished.Add;
+        world.Frames(7); // 0.117 s: second frame
+        Assert.Same(f2, sr.Sprite);
+
+        Assert.True(anim.SetTrigger("hurt"));
+        Assert.Equal("hit", anim.CurrentState);
+        Assert.False(anim.SetTrigger("hurt")); // only from walk
+        world.Frames(7);
+        Assert.Equal("walk", anim.CurrentState);
+        Assert.Equal(new[] { "hit" }, finished);
+
+        world.Time.TimeScale = 0;
+        anim.UseUnscaledTime = true;
+        world.Frames(7);
+        Assert.Same(f2, sr.Sprite);
+        Assert.True(anim.SetTrigger("kill"));
+        Assert.Equal("die", anim.CurrentState);
+    }
+
+    [Fact]
+    public void Particles_live_their_lifetime_within_a_fixed_pool_without_allocating()
+    {
+        var world = TestWorld.Create(out _);
+        var fx = new Entity(world, "fx").AddBehaviour<ParticleEmitter>();
+        fx.PlayOnStart = false;
+        fx.MaxParticles = 20;
+        fx.MinLifetime = fx.MaxLifetime = 0.5f;
+        world.Frames(1);
+        fx.Emit(50);
+        Assert.Equal(20, fx.AliveCount);
+        fx.Play();
+        world.Frames(10);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        fx.Stop();
+        world.Frames(31);
+        Assert.Equal(0, fx.AliveCount);
+    }
+
+    [Fact]
+    public void A_flipped_sprite_draws_mirrored_about_its_pivot()
+    {
+        var renderer = new CapturingRenderer();
+        var world = new World(new WorldOptions { Renderer = renderer, Log = new Logging.MemoryLog(), DataDirectory = Path.GetTempPath() });
+        world.Camera = new Camera { OrthographicSize = 9.6f }; // 100 canvas units per world unit
+        var e = new Entity(world, "hero");
+        e.Transform.Position = new Vector2(1, 0);
+        var sr = e.AddBehaviour<SpriteRenderer>();
+        sr.Sprite = new Sprite("hero", new PixelImage(100, 200), pixelsPerUnit: 100, pivot: new Vector2(0.25f, 1));
+        sr.FlipX = true;
+        world.Frames(1);
+        world.Render();
+        var (source, dst, origin) = renderer.Last;
+        Assert.Equal(-100, source.Width);
+        Assert.Equal(new RectF(565, 760, 100, 200), new RectF(MathF.Round(dst.X), MathF.Round(dst.Y), MathF.Round(dst.Width), MathF.Round(dst.Height))); // pivot mirrored to 0.75 of the width, at the feet
+        Assert.Equal(new Vector2(75, 200), Vector2.Round(origin));
+    }
+
+    private sealed class CapturingRenderer : IRenderer
+    {
+        private readonly NullRenderer _null = new();
+        public (RectF Source, RectF Dst, Vector2 Origin) Last;
+        public Texture CreateTexture(PixelImage image) => _null.CreateTexture(image);
+        public void FillRect(RectF rect, Color color) { }
+        public void FillRoundedRect(RectF rect, float radius, Color color) { }
+        public void DrawRectOutline(RectF rect, float thickness, Color color) { }
+        public void FillCircle(Vector2 center, float radius, Color color) { }
+        public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color) { }
+        public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
+        public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
+        public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) => Last = (source, destination, origin);
+        public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
+        public Vector2 MeasureText(string text, float size) => _null.MeasureText(text, size);
+        public void PushClip(RectF rect) { }
+        public void PopClip() { }
+        public Letterbox Viewport => new(1, Vector2.Zero);
+    }
+}

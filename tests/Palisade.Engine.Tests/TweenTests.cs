@@ -1,0 +1,319 @@
+using System.Numerics;
+using Palisade.Engine.Tweens;
+
+namespace Palisade.Engine.Tests;
+
+public class TweenTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static (World World, Transform T) Setup()
+    {
+        var world = TestWorld.Create(out _);
+        return (world, new Entity(world, "t").Transform);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.25f, 0.25f)]
+    [InlineData(Ease.InQuad, 0.5f, 0.25f)]
+    [InlineData(Ease.OutQuad, 0.5f, 0.75f)]
+    [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
+    [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)]
+    [InlineData(Ease.OutExpo, 0.5f, 0.96875f)]
+    [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
+    [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
+    [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    [InlineData(Ease.OutCirc, 0.5f, 0.8660254f)]
+    [InlineData(Ease.OutElastic, 1f, 1f)]
+    public void Eases_match_their_curves(Ease ease, float t, float expected) =>
+        Assert.Equal(expected, Eases.Evaluate(ease, t), 4);
+
+    [Fact]
+    public void Every_ease_starts_at_zero_and_ends_at_one()
+    {
+        foreach (var e in Enum.GetValues<Ease>())
+        {
+            Assert.Equal(0, Eases.Evaluate(e, 0), 4);
+            Assert.Equal(1, Eases.Evaluate(e, 1), 4);
+        }
+    }
+
+    [Fact]
+    public void A_move_reaches_its_value_at_the_chosen_time_and_completes_once()
+    {
+        var (world, t) = Setup();
+        var completions = 0;
+        t.TweenMove(new Vector2(10, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => completions++);
+        world.Frames(15);
+        Assert.Equal(5, t.Position.X, 3);
+        world.Frames(15);
+        Assert.Equal(new Vector2(10, 0), t.Position);
+        world.Frames(10);
+        Assert.Equal(1, completions);
+        Assert.Equal(0, world.Tweens().Count);
+    }
+
+    [Fact]
+    public void Real_time_tweens_run_at_time_scale_zero_and_scaled_ones_wait()
+    {
+        var (world, t) = Setup();
+        var other = new Entity(world, "o").Transform;
+        world.Time.TimeScale = 0;
+        t.TweenScale(2, 0.25f).SetUpdate(true);
+        other.TweenScale(2, 0.25f);
+        world.Frames(20);
+        Assert.Equal(new Vector2(2), t.LocalScale);
+        Assert.Equal(Vector2.One, other.LocalScale);
+        world.Time.TimeScale = 1;
+        world.Frames(20);
+        Assert.Equal(new Vector2(2), other.LocalScale);
+    }
+
+    [Fact]
+    public void Delay_holds_the_start_and_the_start_value_is_taken_when_it_begins()
+    {
+        var (world, t) = Setup();
+        t.TweenLocalMoveX(10, 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
+        world.Frames(15);
+        t.LocalPosition = new Vector2(4, 0); // moved during the delay: the tween starts from here
+        world.Frames(15);
+        Assert.Equal(4, t.LocalPosition.X, 2);
+        world.Frames(15);
+        Assert.Equal(7, t.LocalPosition.X, 1);
+    }
+
+    [Fact]
+    public void Kill_stops_without_completing_and_kill_with_complete_jumps_to_the_end()
+    {
+        var (world, t) = Setup();
+        var done = new List<string>();
+        t.TweenMove(new Vector2(10, 0), 1).SetEase(Ease.Linear).OnComplete(() => done.Add("move"));
+        t.TweenRotate(90, 1).OnComplete(() => done.Add("rotate"));
+        world.Frames(30);
+        Assert.Equal(2, t.KillTweens());
+        Assert.Empty(done);
+        var x = t.Position.X;
+        world.Frames(10);
+        Assert.Equal(x, t.Position.X);
+
+        t.TweenScale(3, 1).SetLoops(-1, LoopType.Yoyo).OnComplete(() => done.Add("scale"));
+        world.Frames(10);
+        t.KillTweens(complete: true);
+        Assert.Equal(new Vector2(3), t.LocalScale);
+        Assert.Equal(new[] { "scale" }, done);
+        Assert.False(t.IsTweening());
+    }
+
+    [Fact]
+    public void A_stale_handle_cannot_touch_the_pooled_tween_that_replaced_it()
+    {
+        var (world, t) = Setup();
+        var first = t.TweenScale(2, 0.1f);
+        world.Frames(10);
+        Assert.False(first.IsActive);
+        var second = t.TweenRotate(45, 1);
+        first.Kill();
+        Assert.True(second.IsActive);
+        Assert.Same(first.Core, second.Core); // the pool handed the same object out again
+    }
+
+    [Fact]
+    public void A_destroyed_target_stops_its_tween_without_error_or_completion()
+    {
+        var world = TestWorld.Create(out var log);
+        var t = new Entity(world, "e").Transform;
+        var completed = false;
+        t.TweenScale(2, 0.4f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
+        world.Frames(5);
+        t.Entity.Destroy();
+        world.Frames(5);
+        Assert.Equal(0, world.Tweens().Count);
+        Assert.False(completed);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void Yoyo_goes_back_and_forth_and_incremental_builds_up()
+    {
+        var (world, t) = Setup();
+        t.TweenLocalMoveX(10, 0.5f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        world.Frames(30);
+        Assert.Equal(10, t.LocalPosition.X, 3);
+        world.Frames(15);
+        Assert.Equal(5, t.LocalPosition.X, 3);
+        world.Frames(15);
+        Assert.Equal(0, t.LocalPosition.X, 3);
+
+        var u = new Entity(world, "u").Transform;
+        u.TweenLocalMoveY(1, 0.5f).SetEase(Ease.Linear).SetLoops(3, LoopType.Incremental);
+        world.Frames(91);
+        Assert.Equal(3, u.LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void An_endless_restart_loop_keeps_cycling_after_many_loops()
+    {
+        var (world, t) = Setup();
+        t.TweenLocalMoveX(1, 0.1f).SetEase(Ease.Linear).SetLoops(-1);
+        world.Frames(6003); // 100 s, then a twentieth of a loop in
+        Assert.InRange(t.LocalPosition.X, 0.4f, 0.6f);
+        Assert.Equal(1, world.Tweens().Count);
+    }
+
+    [Fact]
+    public void Sequence_appends_joins_waits_and_calls_back_in_order()
+    {
+        var (world, t) = Setup();
+        var log = new List<string>();
+        world.Tweens().Sequence()
+            .Append(t.TweenScale(2, 0.5f).SetEase(Ease.Linear))
+            .Join(t.TweenLocalMoveX(4, 0.25f).SetEase(Ease.Linear))
+            .AppendCallback(() => log.Add($"mid {world.Time.Time:0.0}"))
+            .AppendInterval(0.5f)
+            .Append(t.TweenScale(1, 0.5f).SetEase(Ease.Linear))
+            .OnComplete(() => log.Add($"end {world.Time.Time:0.0}"));
+
+        world.Frames(15);
+        Assert.Equal(1.5f, t.LocalScale.X, 2);
+        Assert.Equal(4, t.LocalPosition.X, 2);
+        world.Frames(45); // 1.0 s: inside the interval
+        Assert.Equal(2, t.LocalScale.X, 3);
+        world.Frames(30); // 1.5 s: done
+        Assert.Equal(1, t.LocalScale.X, 3);
+        world.Frames(2);
+        Assert.Equal(new[] { "mid 0.5", "end 1.5" }, log);
+    }
+
+    [Fact]
+    public void A_restarting_sequence_rewinds_its_steps_and_fires_callbacks_each_loop()
+    {
+        var (world, t) = Setup();
+        var calls = 0;
+        world.Tweens().Sequence()
+            .Append(t.TweenScale(2, 0.25f).SetEase(Ease.Linear))
+            .Append(t.TweenScale(1, 0.25f).SetEase(Ease.Linear))
+            .AppendCallback(() => calls++)
+            .SetLoops(3);
+        world.Frames(38); // 0.633 s: loop 2, a quarter of a second in... 0.133 s into the first step
+        Assert.InRange(t.LocalScale.X, 1.45f, 1.6f);
+        world.Frames(60);
+        Assert.Equal(3, calls);
+        Assert.Equal(1, t.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void Killing_a_sequence_target_kills_the_sequence()
+    {
+        var (world, t) = Setup();
+        world.Tweens().Sequence().Append(t.TweenScale(2, 0.5f)).Append(t.TweenScale(1, 0.5f));
+        world.Frames(2);
+        Assert.True(t.IsTweening());
+        t.KillTweens();
+        world.Frames(1);
+        Assert.Equal(0, world.Tweens().Count);
+    }
+
+    [Fact]
+    public void A_scene_load_stops_the_tweens_of_its_objects_before_they_call_back()
+    {
+        Transform? t = null;
+        Behaviour? owner = null;
+        var world = TestWorld.Create(out _, ("A", _ => { t = new Entity("a").Transform; owner = t.Entity.AddBehaviour<Probe>(); }), ("B", _ => { }));
+        world.Start("A");
+        var calls = new List<string>();
+        t!.TweenScale(2, 1).OnComplete(() => calls.Add("scale"));
+        world.Tweens().DelayedCall(0.5f, () => calls.Add("owned")).SetTarget(owner);
+        world.Tweens().DelayedCall(0.5f, () => calls.Add("free"));
+        world.Frames(5);
+        world.Scenes.Load("B");
+        world.Frames(90);
+        Assert.Equal(new[] { "free" }, calls);
+    }
+
+    [Fact]
+    public void Delayed_calls_follow_their_clock()
+    {
+        var (world, _) = Setup();
+        var hits = new List<string>();
+        world.Time.TimeScale = 0;
+        world.Tweens().DelayedCall(0.5f, () => hits.Add("scaled"));
+        world.Tweens().DelayedCall(0.5f, () => hits.Add("real")).SetUpdate(true);
+        world.Frames(40);
+        Assert.Equal(new[] { "real" }, hits);
+        world.Time.TimeScale = 2;
+        world.Frames(16);
+        Assert.Equal(new[] { "real", "scaled" }, hits);
+    }
+
+    [Fact]
+    public void Paths_pass_through_their_waypoints()
+    {
+        var (world, t) = Setup();
+        var points = new[] { new Vector2(10, 0), new Vector2(10, 10) };
+        t.TweenPath(points, 1, PathType.Linear).SetEase(Ease.Linear);
+        world.Frames(30);
+        Assert.Equal(10, t.Position.X, 2);
+        Assert.Equal(0, t.Position.Y, 2);
+
+        var u = new Entity(world, "u").Transform;
+        u.TweenPath(points, 1).SetEase(Ease.Linear);
+        world.Frames(30);
+        Assert.Equal(new Vector2(10, 0).X, u.Position.X, 1); // the curve meets the middle waypoint halfway
+        world.Frames(31);
+        Assert.Equal(new Vector2(10, 10), u.Position);
+    }
+
+    [Fact]
+    public void Catmull_rom_bends_smoothly_between_waypoints()
+    {
+        var mid = TweenPaths.CatmullRom(new(0, 0), new(0, 0), new(10, 0), new(10, 10), 0.5f);
+        Assert.Equal(5, mid.X, 3);
+        Assert.True(mid.Y < 0, "the curve swings out before turning up");
+    }
+
+    [Fact]
+    public void A_shake_moves_the_object_and_puts_it_back()
+    {
+        var (world, t) = Setup();
+        t.LocalPosition = new Vector2(3, 3);
+        t.TweenShakePosition(0.5f, 1, 20);
+        var moved = false;
+        for (var i = 0; i < 29; i++)
+        {
+            world.Frames(1);
+            moved |= Vector2.Distance(t.LocalPosition, new Vector2(3, 3)) > 0.2f;
+        }
+        Assert.True(moved);
+        world.Frames(2);
+        Assert.Equal(new Vector2(3, 3), t.LocalPosition);
+    }
+
+    [Fact]
+    public void Getter_setter_tweens_and_a_callback_that_starts_a_tween()
+    {
+        var (world, t) = Setup();
+        var value = 0f;
+        world.Tweens().To(() => value, v => value = v, 10, 0.5f).SetEase(Ease.Linear)
+            .OnComplete(() => t.TweenScale(5, 0.1f));
+        world.Frames(30);
+        Assert.Equal(10, value, 3);
+        world.Frames(8);
+        Assert.Equal(new Vector2(5), t.LocalScale);
+    }
+
+    [Fact]
+    public void Stepping_many_tweens_allocates_nothing()
+    {
+        var (world, _) = Setup();
+        for (var i = 0; i < 200; i++)
+        {
+            var e = new Entity(world, "e" + i).Transform;
+            e.TweenScale(2, 1).SetLoops(-1, LoopType.Yoyo);
+            world.Tweens().Sequence().Append(e.TweenRotate(30, 0.3f)).AppendInterval(0.2f).SetLoops(-1);
+        }
+        world.Frames(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Frames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
