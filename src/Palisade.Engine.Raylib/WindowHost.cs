@@ -35,6 +35,7 @@ public sealed class WindowHost : IHost
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
         world.Renderer = renderer;
+        if (RaylibAudio.TryCreate() is { } audio) world.Audio.UseBackend(audio);
         var minimized = false;
         try
         {
@@ -72,6 +73,7 @@ public sealed class WindowHost : IHost
         finally
         {
             renderer.Dispose();
+            world.Audio.UseBackend(new Audio.NullAudio());
             CloseWindow();
         }
         return 0;

@@ -1,3 +1,4 @@
+using Palisade.Engine.Audio;
 using Palisade.Engine.Input;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
@@ -31,6 +32,10 @@ public sealed class World
         Input = new InputState();
         Camera = new Camera();
         Debug = options.Debug;
+        Audio = new AudioSystem();
+        Preferences = new PreferenceStore(Storage);
+        AddSystem(Audio);
+        AddSystem(Preferences);
         MakeCurrent();
     }
 
@@ -42,6 +47,9 @@ public sealed class World
     public Random Random { get; }
     public int? Seed { get; }
     public DataFolder Storage { get; }
+    /// <summary>Sound sources, the mixer and the playback backend (silent until a host brings a device).</summary>
+    public AudioSystem Audio { get; }
+    public PreferenceStore Preferences { get; }
     public IRenderer Renderer { get; set; }
     public GameTime Time { get; }
     public SceneManager Scenes { get; }
@@ -136,6 +144,7 @@ public sealed class World
         if (QuitRequested) return;
         QuitRequested = true;
         Lifecycle.Broadcast(static b => b.CallAppQuit(), "OnAppQuit");
+        Preferences.Save();
     }
 
     private void Guarded(IWorldSystem s, Action<IWorldSystem, World> call)

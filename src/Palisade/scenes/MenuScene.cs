@@ -9,7 +9,11 @@ public static class MenuScene
 {
     public static void Build(Scene scene)
     {
-        World.Current.Time.TimeScale = 1;
+        var world = World.Current;
+        world.Time.TimeScale = 1;
+        var sfx = SfxManager.Instance ?? SfxManager.Create(world);
+        sfx.Init();
+        sfx.PlayBGMenu(true);
         new Entity("MenuCanvas").AddBehaviour<MenuView>();
     }
 }
@@ -23,7 +27,10 @@ public sealed class MenuView : Drawable
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (input.PointerUp && PlayButton.Contains(input.PointerPosition)) World.Scenes.Load(SceneNames.GamePlay);
+        if (!input.PointerUp || !PlayButton.Contains(input.PointerPosition)) return;
+        SfxManager.Instance?.Click();
+        SfxManager.Instance?.PlayBGMenu(false);
+        World.Scenes.Load(SceneNames.GamePlay);
     }
 
     public override void Draw(IRenderer r, Camera camera)

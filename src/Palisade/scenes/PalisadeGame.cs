@@ -15,6 +15,7 @@ public static class PalisadeGame
             Log = options.Log,
             Clock = options.Clock,
         });
+        HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

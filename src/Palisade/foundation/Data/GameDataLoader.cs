@@ -1,0 +1,189 @@
+using System.Text.Json;
+using Palisade.Engine.Logging;
+
+namespace Palisade;
+
+/// <summary>
+/// Reads the data files under one folder. A broken file or entry is reported with its file name, entry
+/// and JSON path; a broken entry is skipped and a broken file falls back to its defaults, so a bad edit
+/// never stops the game.
+/// </summary>
+public sealed class GameDataLoader
+{
+    public GameDataLoader(string root, ILog? log = null)
+    {
+        Root = Path.GetFullPath(root);
+        _log = log;
+    }
+
+    private readonly ILog? _log;
+
+    /// <summary>The data folder shipped next to the game's assembly.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "data");
+
+    public string Root { get; }
+
+    /// <summary>Problems reported so far (each was also logged).</summary>
+    public List<string> Problems { get; } = new();
+
+    public string FullPath(string relative) => Path.Combine(Root, relative.Replace('\\', '/').TrimStart('/'));
+
+    /// <summary>Loads every shipped file into a new database and checks it.</summary>
+    public GameDatabase LoadAll()
+    {
+        var db = new GameDatabase(this)
+        {
+            enemies = LoadList<Enemy>("enemies.json"),
+            bossEnemies = LoadList<Enemy>("bosses.json"),
+            towers = LoadList<DataTower>("towers.json"),
+            characters = LoadList<Character>("heroes.json"),
+            weaponInfos = LoadList<WeaponInfo>("items/weapons.json"),
+            helmets = LoadList<ItemInfo>("items/helmets.json"),
+            otherItems = LoadList<ItemInfo>("items/others.json"),
+            secendaryItems = LoadList<ItemInfo>("items/secondaries.json"),
+            xpTables = LoadObject("xp_levels.json", () => new XpTables()),
+            buffDefinitions = LoadList<BuffDefinition>("buffs.json"),
+            abilities = LoadList<AbilityDefinition>("abilities.json"),
+            curseBuffDatas = LoadList<CurseBuffData>("curses.json"),
+            currencyImgs = LoadList<CurrencyImg>("currencies.json"),
+            settingMain = LoadObject("setting.json", () => new Setting()),
+            sfx = LoadObject("sfx.json", () => new SfxLibrary()),
+            soundPatches = LoadList<SoundPatch>("sounds.json"),
+        };
+        foreach (var level in LoadFolder<Level>("levels/v1"))
+            (level.IsTutorial ? db.levelTutorialV1 : db.levelsV1).Add(level);
+        foreach (var level in LoadFolder<LevelV2>("levels/v2"))
+            (level.IsTutorial ? db.levelTutorial : db.levels).Add(level);
+        db.ResolveLevelBuffs();
+        foreach (var problem in GameDataValidator.Validate(db)) Report(problem);
+        return db;
+    }
+
+    /// <summary>A file holding one object; a missing or broken file gives the fallback.</summary>
+    public T LoadObject<T>(string file, Func<T> fallback) where T : class => TryLoadObject<T>(file, "using defaults") ?? fallback();
+
+    private T? TryLoadObject<T>(string file, string fallbackNote) where T : class
+    {
+        if (!TryParse(file, out var doc)) return null;
+        using (doc)
+        {
+            try
+            {
+                var value = doc.RootElement.Deserialize<T>(GameDataJson.Options);
+                if (value is null) Report($"{file}: holds null; {fallbackNote}");
+                return value;
+            }
+            catch (JsonException e)
+            {
+                Report($"{file}: {Describe(e)}; {fallbackNote}");
+                return null;
+            }
+        }
+    }
+
+    /// <summary>A file holding an array; each broken entry is reported and left out.</summary>
+    public List<T> LoadList<T>(string file) where T : class
+    {
+        var list = new List<T>();
+        if (!TryParse(file, out var doc)) return list;
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Report($"{file}: expected a JSON array of {typeof(T).Name} entries");
+                return list;
+            }
+            var index = 0;
+            foreach (var element in doc.RootElement.EnumerateArray())
+            {
+                try
+                {
+                    if (element.Deserialize<T>(GameDataJson.Options) is { } entry) list.Add(entry);
+                    else Report($"{file}[{index}]: null entry skipped");
+                }
+                catch (JsonException e)
+                {
+                    Report($"{file}[{index}]{EntryId(element)}: {Describe(e)}; entry skipped");
+                }
+                index++;
+            }
+        }
+        return list;
+    }
+
+    /// <summary>Every .json file of a folder, one object each, in file-name order.</summary>
+    public List<T> LoadFolder<T>(string folder) where T : class
+    {
+        var list = new List<T>();
+        var path = FullPath(folder);
+        if (!Directory.Exists(path))
+        {
+            Report($"{folder}: folder missing");
+            return list;
+        }
+        var files = Directory.GetFiles(path, "*.json");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var entry = TryLoadObject<T>(Path.Combine(folder, Path.GetFileName(f)), "file skipped");
+            if (entry is not null) list.Add(entry);
+        }
+        return list;
+    }
+
+    /// <summary>A text file under the data folder, or null (reported) when it cannot be read.</summary>
+    public string? ReadText(string relative)
+    {
+        try
+        {
+            return File.ReadAllText(FullPath(relative));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Report($"{relative}: cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
+    public bool Exists(string relative) => File.Exists(FullPath(relative));
+
+    internal void Report(string problem)
+    {
+        Problems.Add(problem);
+        var line = "Game data: " + problem;
+        if (_log is not null) _log.Write(LogLevel.Error, line);
+        else Log.Error(line);
+    }
+
+    private bool TryParse(string file, out JsonDocument doc)
+    {
+        doc = null!;
+        var text = ReadText(file);
+        if (text is null) return false;
+        try
+        {
+            doc = JsonDocument.Parse(text, GameDataJson.DocumentOptions);
+            return true;
+        }
+        catch (JsonException e)
+        {
+            Report($"{file}: not valid JSON ({Describe(e)})");
+            return false;
+        }
+    }
+
+    private static string EntryId(JsonElement element) =>
+        element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
+            ? $" (id '{id.GetString()}')"
+            : "";
+
+    private static string Describe(JsonException e)
+    {
+        var where = string.IsNullOrEmpty(e.Path) ? "" : $"field {e.Path}";
+        var line = e.LineNumber is { } l ? $" line {l + 1}" : "";
+        var message = e.Message;
+        var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut > 0) message = message[..cut];
+        return (where + line).Trim() is { Length: > 0 } at ? $"{at}: {message}" : message;
+    }
+}

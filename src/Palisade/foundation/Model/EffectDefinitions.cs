@@ -1,0 +1,77 @@
+namespace Palisade;
+
+/// <summary>
+/// A card-effect definition as data. <see cref="kind"/> names the effect class that runs the card
+/// (TowerBuffMain, HeroBuffMain, HammerBuffMain, ShovelBuffMain, BuffRageAbility, XPBuffMain).
+/// </summary>
+[Serializable]
+public class BuffDefinition
+{
+    public string kind = "";
+    public string id = "";
+    public List<Stat> stats = new();
+    public string nameBuff = "";
+    public string description = "";
+    public BuffMainType type;
+    public StatType typeEffect;
+    public string icon = "";
+    /// <summary>The picture under the finger while the card is aimed.</summary>
+    public string mesh = "";
+
+    /// <summary>A plain definition with this entry's values; the stats are copies.</summary>
+    public BuffMain ToBuffMain() => new()
+    {
+        id = id,
+        nameBuff = nameBuff,
+        type = type,
+        typeEffect = typeEffect,
+        stats = stats.ConvertAll(s => s.Clone()),
+        icon = icon,
+    };
+}
+
+/// <summary>
+/// An item ability as data: <see cref="kind"/> names the ability class; the remaining fields are the
+/// editor-set values that class reads (unused ones stay empty).
+/// </summary>
+[Serializable]
+public class AbilityDefinition
+{
+    public string kind = "";
+    public string id = "";
+    public string nameAbility = "";
+    public string description = "";
+    public string iconUI = "";
+    public string mesh = "";
+    public StatType statType;
+    public StatType statTypeHero;
+    public StatType statTypeTower;
+    public bool isForTower;
+    public string damageZoneTemplate = "";
+}
+
+public enum TypeEnemy
+{
+    NORMAL = 0,
+    BOSS_NORMAL = 1,
+}
+
+public enum TypeCurseBuff
+{
+    SPEED = 0,
+    HEALTH = 1,
+}
+
+/// <summary>One curse of the curse deals: the enemies it strengthens and by how much.</summary>
+[Serializable]
+public class CurseBuffData
+{
+    /// <summary>A format template whose {0} receives <see cref="value"/>.</summary>
+    public string description = "";
+    /// <summary>Whole percent.</summary>
+    public float value;
+    public TypeEnemy typeEnemy;
+    public TypeCurseBuff typeCurseBuff;
+
+    public CurseBuffData Copy() => (CurseBuffData)MemberwiseClone();
+}

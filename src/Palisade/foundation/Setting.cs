@@ -1,0 +1,70 @@
+using System.Text.Json.Serialization;
+using Palisade.Engine;
+using Palisade.Engine.Audio;
+
+namespace Palisade;
+
+/// <summary>
+/// The player's options, kept in the preference store: two volumes and three display switches. The
+/// switches are stored inverted (0 or a missing key means on). Changing a volume also drives the mixer.
+/// </summary>
+[Serializable]
+public class Setting
+{
+    public const string SfxVolumKey = "sfxVolum";
+    public const string BgmVolumKey = "bgmVolum";
+    public const string HealthPointKey = "healthPointActive";
+    public const string DamageTextKey = "damageTextActive";
+    public const string DescriptionKey = "descrptionActive";
+
+    /// <summary>The names of the effects and music groups; carried by the data, not read by the game.</summary>
+    public string SfxGroupMixer = AudioMixer.Sfx;
+    public string BgGroupMixer = AudioMixer.Bg;
+
+    /// <summary>The mixer whose "SFX" and "BG" parameters set the volumes; the world's own unless set.</summary>
+    [JsonIgnore]
+    public AudioMixer audioMixer
+    {
+        get => _mixer ?? World.Current.Audio.Mixer;
+        set => _mixer = value;
+    }
+
+    private AudioMixer? _mixer;
+
+    private static Engine.Storage.PreferenceStore Store => World.Current.Preferences;
+
+    public float sfxVolum => Store.GetFloat(SfxVolumKey);
+    public float bgmVolum => Store.GetFloat(BgmVolumKey);
+    public bool healthPointActive => Store.GetInt(HealthPointKey) == 0;
+    public bool damageTextActive => Store.GetInt(DamageTextKey) == 0;
+    public bool descrptionActive => Store.GetInt(DescriptionKey) == 0;
+
+    /// <summary>A working copy sharing nothing with this one but the mixer.</summary>
+    public Setting Copy() => new() { SfxGroupMixer = SfxGroupMixer, BgGroupMixer = BgGroupMixer, _mixer = _mixer };
+
+    public void ChangeVolumSFX(float value)
+    {
+        Store.SetFloat(SfxVolumKey, value);
+        audioMixer.SetFloat(AudioMixer.Sfx, value * 80 - 80);
+    }
+
+    public void ChangeVolumBGM(float value)
+    {
+        Store.SetFloat(BgmVolumKey, value);
+        audioMixer.SetFloat(AudioMixer.Bg, value * 80 - 80);
+    }
+
+    // Storing the current "on" as 1 turns the switch the other way.
+    public void ChangeStateHealthPoint() => Store.SetInt(HealthPointKey, healthPointActive ? 1 : 0);
+
+    public void ChangeStateDamageText() => Store.SetInt(DamageTextKey, damageTextActive ? 1 : 0);
+
+    public void ActiveDescription() => Store.SetInt(DescriptionKey, descrptionActive ? 1 : 0);
+
+    /// <summary>Re-applies both stored volumes to the mixer.</summary>
+    public void Init()
+    {
+        ChangeVolumBGM(bgmVolum);
+        ChangeVolumSFX(sfxVolum);
+    }
+}

@@ -1,0 +1,289 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Palisade.Tests.Foundation;
+
+public class ProfileFileTests
+{
+    private static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "foundation", "fixtures", name));
+
+    /// <summary>The profile behind fixtures/golden-profile.*; the .b64 was made from the .json with
+    /// openssl enc -aes-256-cbc -K (hex of the test key) -iv (hex of the test IV) -base64 -A.</summary>
+    private static UserInventury GoldenProfile()
+    {
+        var p = new UserInventury
+        {
+            playerName = "Tester",
+            playerLevel = 2,
+            blueDiamondCollect = 500,
+            blueDiamondConsume = 120,
+            redGemCollect = 40,
+            TutorialFinised1 = true,
+        };
+        p.userTowers.Add(new UserTowers("1_Cannon", 2, 3));
+        p.helmets.Add(new UserItems("Helmet_1", 1, ItemRarity.RARE));
+        p.rewards.Add(new RewardNew(TypeReward.RED_GEM, 12, "redGem"));
+        p.passedTutorial.Add(true);
+        p.tutorialStages["FirstInGame"] = true;
+        p.timeLastRewardChest.Add(new ItemOpenedAds());
+        p.shopPacks["pack"] = new ItemOpenedAds { countLastTime = 2 };
+        p.timePacks["offer"] = "1700000000";
+        p.timeEvents["lastGame"] = "1700000100";
+        p.userQuest.value = 2.5f;
+        return p;
+    }
+
+    [Fact]
+    public void A_saved_profile_is_byte_for_byte_the_golden_file_and_a_standard_aes_tool_reads_it()
+    {
+        var w = new ProfileWorld();
+        var repository = w.Repository();
+        repository.observableUserInventury.value = GoldenProfile();
+        repository.SaveData();
+
+        var stored = File.ReadAllText(w.PathOf(AppData.ProfileFile));
+        Assert.DoesNotContain('\n', stored);
+        Assert.Equal(Fixture("golden-profile.b64"), stored);
+        Assert.Equal(Fixture("golden-profile.json"), JsonEncryptor.Decrypt(stored, ProfileWorld.TestKeys));
+        if (OpenSslDecrypt(w.PathOf(AppData.ProfileFile)) is { } plain) Assert.Equal(Fixture("golden-profile.json"), plain);
+    }
+
+    private static string? OpenSslDecrypt(string file)
+    {
+        static string Hex(string s) => Convert.ToHexString(System.Text.Encoding.UTF8.GetBytes(s));
+        try
+        {
+            var start = new ProcessStartInfo("openssl",
+                ["enc", "-d", "-aes-256-cbc", "-K", Hex(ProfileWorld.TestKeys.Key32), "-iv", Hex(ProfileWorld.TestKeys.Key16), "-base64", "-A", "-in", file])
+            { RedirectStandardOutput = true, RedirectStandardError = true };
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            Assert.Equal(0, process.ExitCode);
+            return output;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // no openssl on this machine; the golden file stands for it
+        }
+    }
+
+    [Fact]
+    public void The_json_lists_every_member_in_declaration_order_then_the_two_balances()
+    {
+        string[] expected =
+        [
+            "playerName", "playerLevel", "playerXp", "blueDiamond", "blueDiamondCollect", "blueDiamondConsume", "redGem",
+            "redGemCollect", "redGemConsume", "whiteStone", "missionlevelSelected", "maxLevelMissionUnlocked", "characterId",
+            "mainWeaponId", "helmetId", "othersId", "chestItem", "chestTower", "secendaryId", "towersSelected", "userTowers",
+            "helmets", "others", "secendary", "weapons", "characters", "itemsWarehouse", "TutorialFinised1", "forceGoToGame",
+            "inddexQuest", "indexLevelupCharacter", "skillPoint", "userQuest", "lastRate", "energyCount", "activeSpeedGame",
+            "showRated", "collectRewardRate", "userPurchased", "rewards", "passedTutorial", "rewardDailyLogin",
+            "rewardConsecutiveDailyLogin", "tutorialStages", "timeLastRewardChest", "shopPacks", "timePacks", "timeEvents",
+            "blueDiamondFinal", "redGemFinal",
+        ];
+        using var doc = JsonDocument.Parse(ProfileJson.Write(new UserInventury()));
+        Assert.Equal(expected, doc.RootElement.EnumerateObject().Select(p => p.Name));
+    }
+
+    [Fact]
+    public void A_reader_starts_from_the_constructor_ignores_unknown_members_and_recomputes_balances()
+    {
+        _ = new ProfileWorld();
+        var p = ProfileJson.Read("""{"playerLevel":4,"blueDiamondCollect":9,"userQuest":{"value":3},"future":1,"blueDiamondFinal":999999,"rewardDailyLogin":{"day":2}}""");
+        Assert.Equal(4, p.playerLevel);
+        Assert.Equal(60, p.energyCount);
+        Assert.Empty(p.timeEvents);
+        Assert.Equal(9, p.blueDiamondFinal);
+        Assert.Equal("", p.userQuest.idValue);
+        Assert.Equal((2, "0"), (p.rewardDailyLogin.day, p.rewardDailyLogin.time));
+    }
+
+    [Fact]
+    public void Nulls_where_the_profile_keeps_lists_and_records_read_back_as_their_defaults()
+    {
+        var w = new ProfileWorld();
+        var p = ProfileJson.Read("""{"timeEvents":null,"userTowers":[null,{"id":"1_Cannon","level":2,"towerPart":0}],"userQuest":null,"rewards":null}""");
+        Assert.Empty(p.timeEvents);
+        Assert.Equal("1_Cannon", Assert.Single(p.userTowers).id);
+        Assert.NotNull(p.userQuest);
+        Assert.Empty(p.rewards);
+        Assert.True(w.Log.Contains("reset to their defaults"));
+    }
+
+    [Fact]
+    public void Empty_text_passes_through_the_cipher_unchanged() =>
+        Assert.Equal(("", ""), (JsonEncryptor.Encrypt("", ProfileWorld.TestKeys), JsonEncryptor.Decrypt("", ProfileWorld.TestKeys)));
+
+    [Fact]
+    public void A_fresh_folder_gets_the_new_profile_values_and_a_restart_reads_it_back_unchanged()
+    {
+        var first = new ProfileWorld();
+        var notified = 0;
+        var repository = first.Repository(r => r.observableUserInventury.onChange += () => notified++);
+        repository.GetData();
+        var p = repository.userInventury;
+        var origin = repository.originWorld.userInventury;
+
+        Assert.Equal(2, notified);
+        Assert.Equal(8, p.playerName!.Length);
+        Assert.True(p.playerName.All(char.IsAsciiLetter));
+        Assert.Equal((origin.playerLevel, 120), (p.playerLevel, p.playerXp));
+        Assert.Equal((origin.blueDiamondFinal, origin.redGemFinal, origin.whiteStone), (p.blueDiamondFinal, p.redGemFinal, p.whiteStone));
+        Assert.True(origin.blueDiamondFinal > 0 && origin.redGemFinal > 0, "the shipped new-profile values load");
+        Assert.False(first.Log.Contains(OriginWorld.FileName), "the shipped new-profile file reports no problem");
+        Assert.Equal((1, 1), (p.missionlevelSelected, p.maxLevelMissionUnlocked));
+        Assert.Equal(5, p.towersSelected.Count);
+        Assert.Equal(origin.towersSelected, p.towersSelected);
+        Assert.Equal(p.towersSelected, p.userTowers.Select(t => t.id));
+        Assert.All(p.userTowers, t => Assert.Equal((1, 0), (t.level, t.towerPart)));
+        Assert.Equal((origin.characterId, origin.mainWeaponId, origin.helmetId, origin.othersId, origin.secendaryId), (p.characterId, p.mainWeaponId, p.helmetId, p.othersId, p.secendaryId));
+        Assert.Equal([p.helmetId, p.othersId, p.secendaryId, p.mainWeaponId], new[] { p.helmets, p.others, p.secendary, p.weapons }.Select(l => Assert.Single(l).id));
+        Assert.All(new[] { p.helmets, p.others, p.secendary, p.weapons }, l => Assert.Equal((1, ItemRarity.COMMON), (l[0].level, l[0].itemRarity)));
+        Assert.Equal((p.characterId, 1, 0), (p.characters[0].id, p.characters[0].level, p.characters[0].count));
+        // Every id of the starting loadout is a shipped definition of the right kind.
+        Assert.All(p.towersSelected, id => Assert.True(repository.GetIndexTower(id) >= 0, id));
+        Assert.Equal(p.characterId, repository.GetCurrentCharacter()?.id);
+        Assert.Equal(p.mainWeaponId, repository.GetCurrentWeapon()?.id);
+        Assert.Equal([TypeItem.HELMET, TypeItem.OTHERS, TypeItem.SECONDARY],
+            new[] { p.helmetId, p.othersId, p.secendaryId }.Select(id => repository.GetItem(id!)?.type));
+        Assert.Equal([false, false, false], p.passedTutorial);
+        Assert.Equal((false, true), (p.TutorialFinised1, p.forceGoToGame));
+        Assert.Equal(3, p.timeLastRewardChest.Count);
+        Assert.All(p.timeLastRewardChest, e => Assert.Equal(("0", 0), (e.timeLastReward, e.countLastTime)));
+        Assert.Equal(60, p.energyCount);
+
+        var second = new ProfileWorld(first.Dir);
+        var again = second.Loaded().userInventury;
+        Assert.Equal(ProfileJson.Write(p), ProfileJson.Write(again));
+        Assert.Equal([AppData.ProfileFile.TrimStart('/'), ProfileKeys.KeyFile], second.Files());
+    }
+
+    [Theory]
+    [InlineData("{\"countTicket\":25}", 25)]
+    [InlineData("{\"countTicket\":0}", 60)]
+    [InlineData("", 60)]
+    public void A_new_profile_takes_the_remote_energy_allowance_or_60(string userConfig, int energy)
+    {
+        var w = new ProfileWorld();
+        if (userConfig.Length > 0) Assert.True(HandleRemoteConfigDebug.AddOverride(RemoteConfigData.USER_CONFIG, userConfig));
+        Assert.Equal(energy, w.Loaded().userInventury.energyCount);
+    }
+
+    public enum Start { CurrentFile, OnlyPrevious, Neither, Corrupt, Empty, NullProfile, WrongKey, PreviousUnreadable, CorruptWithGoodBackup }
+
+    [Theory]
+    [InlineData(Start.CurrentFile)]
+    [InlineData(Start.OnlyPrevious)]
+    [InlineData(Start.Neither)]
+    [InlineData(Start.Corrupt)]
+    [InlineData(Start.Empty)]
+    [InlineData(Start.NullProfile)]
+    [InlineData(Start.WrongKey)]
+    [InlineData(Start.PreviousUnreadable)]
+    [InlineData(Start.CorruptWithGoodBackup)]
+    public void Every_load_source_ends_with_a_usable_profile_and_nothing_lost_on_disk(Start start)
+    {
+        var w = new ProfileWorld();
+        const string V4 = "UserData_V4.json", V3 = "UserData_V3.json", Bak = "UserData_V4.json.bak", Key = ProfileKeys.KeyFile;
+        var keeper = new UserInventury { playerName = "Keeper", blueDiamond = 250, redGem = 40, forceGoToGame = true };
+        string? original = null;
+        void Raw(string name, string text) => File.WriteAllText(w.PathOf(name), original = text);
+        switch (start)
+        {
+            case Start.CurrentFile: w.WriteProfile(V4, keeper); w.WriteProfile(V3, new UserInventury { playerName = "Old" }); break;
+            case Start.OnlyPrevious: w.WriteProfile(V3, keeper); break;
+            case Start.Corrupt: Raw(V4, "this is not a profile at all"); break;
+            case Start.Empty: Raw(V4, ""); break;
+            case Start.NullProfile: Raw(V4, JsonEncryptor.Encrypt("null", ProfileWorld.TestKeys)); break;
+            case Start.WrongKey: Raw(V4, JsonEncryptor.Encrypt(ProfileJson.Write(keeper), ProfileWorld.OtherKeys)); break;
+            case Start.PreviousUnreadable: Raw(V3, "garbage"); break;
+            case Start.CorruptWithGoodBackup: Raw(V4, "garbage"); w.WriteProfile(Bak, keeper); break;
+        }
+        var before = File.Exists(w.PathOf(V4)) ? File.ReadAllText(w.PathOf(V4)) : null;
+
+        var p = w.Loaded().userInventury;
+
+        switch (start)
+        {
+            case Start.CurrentFile:
+                Assert.Equal("Keeper", p.playerName);
+                Assert.Equal([V3, V4, Key], w.Files());
+                Assert.Equal(before, File.ReadAllText(w.PathOf(V4)));
+                break;
+            case Start.OnlyPrevious:
+                Assert.Equal(("Keeper", 250, 40), (p.playerName, p.blueDiamondFinal, p.redGemFinal));
+                Assert.Equal([true, true, true], p.passedTutorial.TakeLast(3));
+                Assert.False(p.forceGoToGame);
+                Assert.True(p.tutorialStages["FirstInGame"] && p.tutorialStages["ChangeTower"] && p.tutorialStages["ChangeItem"]);
+                Assert.Equal([V4, Key], w.Files());
+                Assert.Contains("\"playerName\":\"Keeper\"", w.DecryptFile(V4));
+                break;
+            case Start.Neither:
+                Assert.True(p.forceGoToGame);
+                Assert.Equal([V4, Key], w.Files());
+                break;
+            case Start.PreviousUnreadable:
+                Assert.True(p.forceGoToGame);
+                Assert.Equal([V3, V4, Key], w.Files());
+                Assert.Equal(original, File.ReadAllText(w.PathOf(V3)));
+                Assert.True(w.Log.Contains("could not be migrated and stays where it is"));
+                break;
+            case Start.CorruptWithGoodBackup:
+                Assert.Equal("Keeper", p.playerName);
+                Assert.Equal([V4, Bak, V4 + ".corrupt-*", Key], w.Files());
+                Assert.Equal(original, File.ReadAllText(w.KeptAsideFile(V4)));
+                break;
+            default: // an unreadable current file: kept aside, reported, replaced by a new profile
+                Assert.True(p.forceGoToGame);
+                Assert.Equal([V4, V4 + ".corrupt-*", Key], w.Files());
+                Assert.Equal(original, File.ReadAllText(w.KeptAsideFile(V4)));
+                Assert.True(w.Log.Contains("Error loading UserData: "));
+                Assert.True(w.Log.Contains("[crash] UserData load failed. Resetting data."));
+                Assert.Equal(start != Start.Empty, w.Log.Contains("[crash] UserData1: "));
+                break;
+        }
+    }
+
+    [Fact]
+    public void The_crash_report_quotes_at_most_2000_characters_of_the_unreadable_file()
+    {
+        var w = new ProfileWorld();
+        File.WriteAllText(w.PathOf(AppData.ProfileFile), new string('x', 5000));
+        w.Loaded();
+        var line = w.Log.Lines.Single(l => l.Message.StartsWith("[crash] UserData1: ")).Message;
+        Assert.Equal("[crash] UserData1: ".Length + 2000, line.Length);
+    }
+
+    [Fact]
+    public void Each_save_keeps_the_previous_file_as_the_backup()
+    {
+        var w = new ProfileWorld();
+        var repository = w.Loaded();
+        var firstSave = File.ReadAllText(w.PathOf(AppData.ProfileFile));
+        repository.userInventury.playerXp = 999;
+        repository.SaveData();
+        Assert.Equal(firstSave, File.ReadAllText(w.PathOf(AppData.ProfileBackupFile)));
+        Assert.Contains("\"playerXp\":999", w.DecryptFile(AppData.ProfileFile));
+    }
+
+    [Fact]
+    public void A_destroyed_repository_no_longer_answers_remote_configuration()
+    {
+        var w = new ProfileWorld();
+        var bus = new Palisade.Engine.Entity("Events").AddBehaviour<EventManager>();
+        bus.Initialize();
+        var stale = w.Loaded();
+        stale.Init();
+        var saves = 0;
+        stale.observableUserInventury.onChange += () => saves++;
+
+        bus.Fire(EventKeys.ON_REMOTE_CONFIG_RETRIEVED);
+        Assert.Equal(1, saves); // first tutorial unfinished: the energy allowance is refreshed and saved
+
+        stale.Entity.Destroy();
+        w.World.Step(1f / 60);
+        bus.Fire(EventKeys.ON_REMOTE_CONFIG_RETRIEVED);
+        Assert.Equal(1, saves);
+    }
+}
