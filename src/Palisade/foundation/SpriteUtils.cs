@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 
@@ -83,6 +84,6 @@ public static class SpriteUtils
 public static class LayerUtils
 {
     /// <summary>The lowest layer (0–31) set in a mask's bits; −1 when none is.</summary>
-    public static int GetLayerFromMask(int layerMask) =>
-        layerMask == 0 ? -1 : BitOperations.TrailingZeroCount(layerMask);
+    public static int GetLayerFromMask(LayerMask layerMask) =>
+        layerMask.Bits == 0 ? -1 : BitOperations.TrailingZeroCount(layerMask.Bits);
 }

@@ -39,7 +39,7 @@ public class SpriteUtilsTests
     [InlineData(int.MinValue, 31)]
     [InlineData(0, -1)]
     public void The_layer_of_a_mask_is_its_lowest_set_bit(int mask, int layer) =>
-        Assert.Equal(layer, LayerUtils.GetLayerFromMask(mask));
+        Assert.Equal(layer, LayerUtils.GetLayerFromMask(new Engine.Physics.LayerMask(mask)));
 
     [Fact]
     public void A_flash_goes_to_opaque_black_then_back_to_opaque_white()
