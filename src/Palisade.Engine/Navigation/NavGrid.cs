@@ -1,0 +1,150 @@
+using System.Numerics;
+
+namespace Palisade.Engine.Navigation;
+
+/// <summary>
+/// The walkability grid of a navigation surface: square cells finer than the placement grid, each
+/// walkable or blocked. Cells outside the grid count as blocked. A move to a diagonal neighbour needs
+/// both cells beside it free, so no path squeezes between two blocked corners.
+/// </summary>
+internal sealed class NavGrid
+{
+    public const int Straight = 10;
+    public const int Diagonal = 14;
+
+    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
+    private static readonly int[] StepY = { 0, 0, 1, -1, 1, -1, 1, -1 };
+
+    public bool[] Blocked = Array.Empty<bool>();
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public float CellSize { get; private set; } = 1;
+    public float InverseCellSize { get; private set; } = 1;
+    public Vector2 Origin { get; private set; }
+    public int Count => Width * Height;
+
+    /// <summary>Sizes the grid (reusing its storage) and clears every cell to walkable.</summary>
+    public void Reset(Vector2 origin, int width, int height, float cellSize)
+    {
+        Origin = origin;
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        CellSize = cellSize;
+        InverseCellSize = 1f / cellSize;
+        if (Blocked.Length < Count) Blocked = new bool[Count];
+        else Array.Clear(Blocked, 0, Count);
+    }
+
+    public int Index(int x, int y) => y * Width + x;
+    public int XOf(int cell) => cell % Width;
+    public int YOf(int cell) => cell / Width;
+    public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
+    public bool IsWalkable(int x, int y) => InBounds(x, y) && !Blocked[y * Width + x];
+    public bool IsWalkable(int cell) => (uint)cell < (uint)Count && !Blocked[cell];
+    public int CellX(float worldX) => (int)MathF.Floor((worldX - Origin.X) * InverseCellSize);
+    public int CellY(float worldY) => (int)MathF.Floor((worldY - Origin.Y) * InverseCellSize);
+
+    /// <summary>The cell holding a point, or -1 outside the grid.</summary>
+    public int CellAt(Vector2 p)
+    {
+        int x = CellX(p.X), y = CellY(p.Y);
+        return InBounds(x, y) ? Index(x, y) : -1;
+    }
+
+    public bool IsWalkable(Vector2 p) => IsWalkable(CellX(p.X), CellY(p.Y));
+
+    public Vector2 Center(int cell) => Center(XOf(cell), YOf(cell));
+    public Vector2 Center(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
+
+    /// <summary>The i-th of the eight neighbours (four straight first) and its step cost; -1 when the move is not allowed.</summary>
+    public int Neighbour(int cell, int i, out int cost)
+    {
+        int x = XOf(cell), y = YOf(cell);
+        int dx = StepX[i], dy = StepY[i];
+        cost = i < 4 ? Straight : Diagonal;
+        if (!IsWalkable(x + dx, y + dy)) return -1;
+        if (i >= 4 && (!IsWalkable(x + dx, y) || !IsWalkable(x, y + dy))) return -1;
+        return Index(x + dx, y + dy);
+    }
+
+    /// <summary>The cost estimate between two cells in the units of the step costs (exact on an empty grid).</summary>
+    public int Octile(int a, int b)
+    {
+        var dx = Math.Abs(XOf(a) - XOf(b));
+        var dy = Math.Abs(YOf(a) - YOf(b));
+        return Straight * Math.Max(dx, dy) + (Diagonal - Straight) * Math.Min(dx, dy);
+    }
+
+    /// <summary>
+    /// True when every cell the segment touches is walkable. A segment through a cell corner needs both
+    /// cells beside the corner, like a diagonal step.
+    /// </summary>
+    public bool LineOfSight(Vector2 a, Vector2 b) => Trace(a, b, out _);
+
+    /// <summary>Walks the segment; on a blocked cell returns false with the point where the walk had to stop.</summary>
+    public bool Trace(Vector2 a, Vector2 b, out Vector2 stop)
+    {
+        stop = a;
+        float ax = (a.X - Origin.X) * InverseCellSize, ay = (a.Y - Origin.Y) * InverseCellSize;
+        float dx = (b.X - a.X) * InverseCellSize, dy = (b.Y - a.Y) * InverseCellSize;
+        int x = (int)MathF.Floor(ax), y = (int)MathF.Floor(ay);
+        if (!IsWalkable(x, y)) return false;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sy = dy > 0 ? 1 : dy < 0 ? -1 : 0;
+        float tdx = sx != 0 ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        float tdy = sy != 0 ? MathF.Abs(1f / dy) : float.PositiveInfinity;
+        float tx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
+        float ty = sy > 0 ? (y + 1 - ay) * tdy : sy < 0 ? (ay - y) * tdy : float.PositiveInfinity;
+        var guard = Width + Height + 4;
+        while (guard-- > 0)
+        {
+            var t = MathF.Min(tx, ty);
+            if (t > 1) return true;
+            if (MathF.Abs(tx - ty) < 1e-5f)
+            {
+                if (!IsWalkable(x + sx, y) || !IsWalkable(x, y + sy) || !IsWalkable(x + sx, y + sy)) return Stopped(a, b, t, out stop);
+                x += sx; y += sy; tx += tdx; ty += tdy;
+                continue;
+            }
+            if (tx < ty) { x += sx; tx += tdx; }
+            else { y += sy; ty += tdy; }
+            if (!IsWalkable(x, y)) return Stopped(a, b, t, out stop);
+        }
+        return true;
+    }
+
+    private static bool Stopped(Vector2 a, Vector2 b, float t, out Vector2 stop)
+    {
+        // Just short of the blocked cell's border.
+        stop = Vector2.Lerp(a, b, MathF.Max(0, t - 1e-3f / MathF.Max(Vector2.Distance(a, b), 1e-3f)));
+        return false;
+    }
+
+    /// <summary>
+    /// The point itself when it stands on a walkable cell, else the centre of the nearest walkable cell
+    /// within the distance; with a field given, only cells from which its goal can be reached count.
+    /// </summary>
+    public bool Sample(Vector2 p, float maxDistance, out Vector2 hit, DistanceField? reaching = null)
+    {
+        hit = p;
+        int px = CellX(p.X), py = CellY(p.Y);
+        if (IsWalkable(px, py) && Reaches(reaching, Index(px, py))) return true;
+        var reach = (int)MathF.Ceiling(maxDistance * InverseCellSize) + 1;
+        var best = maxDistance * maxDistance;
+        var found = false;
+        for (var y = Math.Max(0, py - reach); y <= Math.Min(Height - 1, py + reach); y++)
+        for (var x = Math.Max(0, px - reach); x <= Math.Min(Width - 1, px + reach); x++)
+        {
+            if (Blocked[Index(x, y)] || !Reaches(reaching, Index(x, y))) continue;
+            var c = Center(x, y);
+            var d = Vector2.DistanceSquared(c, p);
+            if (d > best) continue;
+            if (found && d == best) continue;
+            best = d;
+            hit = c;
+            found = true;
+        }
+        return found;
+    }
+
+    private static bool Reaches(DistanceField? field, int cell) => field is null || field.CostAt(cell) != DistanceField.Unreachable;
+}

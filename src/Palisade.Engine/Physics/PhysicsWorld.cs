@@ -1,0 +1,535 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Palisade.Engine.Logging;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using BackendBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace Palisade.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one world (1 unit = 1 grid cell, no gravity), stepped once per fixed step after
+/// the behaviours' fixed updates. Trigger contacts are collected during the step and handed to
+/// <see cref="ITriggerListener"/>s after it: exits before enters, then by the colliders' creation order.
+/// Queries see colliders where they stood at the last step, plus any collider enabled since then where
+/// it stands now; call <see cref="SyncTransforms"/> after moving colliders by hand to query them at once.
+/// </summary>
+public sealed class PhysicsWorld : IWorldSystem
+{
+    private static readonly Comparison<TriggerEvent> EventOrder = CompareEvents;
+
+    private readonly World _owner;
+    private readonly AetherWorld _world = new(AetherVector2.Zero);
+    private readonly List<BodyLink> _active = new();
+    private readonly List<BodyLink> _fresh = new();
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<TriggerEvent> _events = new();
+    private readonly List<(DeferredOp Op, Behaviour Target)> _deferred = new();
+    private readonly QueryReportFixtureDelegate _queryCallback;
+    private readonly RayCastReportFixtureDelegate _rayCallback;
+    private SolverIterations _iterations = new() { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
+    private long _nextColliderId;
+    private long _nextEventSeq;
+    private bool _delivering;
+
+    private QueryShape _query;
+    private LayerMask _queryMask;
+    private bool _queryTriggers;
+    private List<Collider2D>? _queryResults;
+    private Collider2D? _queryFirst;
+    private RaycastHit2D? _rayHit;
+    private AetherVector2 _rayFrom;
+    private float _rayLength;
+
+    private PhysicsWorld(World owner)
+    {
+        _owner = owner;
+        Layers = new PhysicsLayers(owner.Log);
+        Layers.MatrixChanged += RefreshAllFilters;
+        _queryCallback = OnQueryFixture;
+        _rayCallback = OnRayFixture;
+        _world.ContactManager.BeginContact = OnBeginContact;
+        _world.ContactManager.EndContact = OnEndContact;
+    }
+
+    /// <summary>The physics of a world, created and registered on first use.</summary>
+    public static PhysicsWorld Of(World world)
+    {
+        var physics = world.GetSystem<PhysicsWorld>();
+        if (physics is not null) return physics;
+        physics = new PhysicsWorld(world);
+        world.AddSystem(physics);
+        return physics;
+    }
+
+    public PhysicsLayers Layers { get; }
+
+    /// <summary>Colliders in the world now (enabled, on an active entity).</summary>
+    public IReadOnlyList<Collider2D> Colliders => _colliders;
+
+    public int BodyCount => _active.Count;
+    internal int PendingEventCount => _events.Count;
+
+    void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
+
+    /// <summary>One physics step: bodies take their transforms, the backend steps, transforms take the moved bodies, triggers are told.</summary>
+    public void Step(float dt)
+    {
+        ApplyDeferred();
+        for (var i = 0; i < _active.Count; i++) PutBody(_active[i], dt);
+        _fresh.Clear();
+        _world.Step(dt, ref _iterations);
+        ApplyDeferred();
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var link = _active[i];
+            if (link.Type == RigidBodyType.Dynamic) TakeBody(link);
+        }
+        DeliverEvents();
+    }
+
+    /// <summary>Moves every body to its transform now, so queries see objects moved since the last step.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _active.Count; i++) PutBody(_active[i], 0);
+    }
+
+    // ---- queries -------------------------------------------------------------------------------
+
+    /// <summary>A collider reaching strictly inside the circle (one that only touches it does not count), or null.</summary>
+    public Collider2D? OverlapCircle(Vector2 center, float radius, LayerMask mask, bool includeTriggers = true) =>
+        QueryFirst(QueryShape.Circle(center, radius), mask, includeTriggers);
+
+    /// <summary>Every collider reaching strictly inside the circle, written into <paramref name="results"/> (cleared first).</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, LayerMask mask, List<Collider2D> results, bool includeTriggers = true) =>
+        QueryAll(QueryShape.Circle(center, radius), mask, includeTriggers, results);
+
+    /// <summary>A collider reaching strictly inside the box (size in units, angle in degrees), or null.</summary>
+    public Collider2D? OverlapBox(Vector2 center, Vector2 size, float angle, LayerMask mask, bool includeTriggers = true) =>
+        QueryFirst(QueryShape.OrientedBox(OrientedBox.From(center, size, angle * (MathF.PI / 180f))), mask, includeTriggers);
+
+    public int OverlapBoxAll(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider2D> results, bool includeTriggers = true) =>
+        QueryAll(QueryShape.OrientedBox(OrientedBox.From(center, size, angle * (MathF.PI / 180f))), mask, includeTriggers, results);
+
+    /// <summary>The nearest collider along the ray. A ray that starts inside a shape does not hit that shape; edge radii are not seen.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask, out RaycastHit2D hit, bool includeTriggers = true)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (length <= 1e-6f || !(distance > 0) || float.IsInfinity(distance)) return false;
+        SyncFresh();
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        _rayHit = null;
+        _rayFrom = origin.ToAether();
+        _rayLength = distance;
+        _world.RayCast(_rayCallback, _rayFrom, (origin + direction / length * distance).ToAether());
+        if (_rayHit is not { } found) return false;
+        hit = found;
+        _rayHit = null;
+        return true;
+    }
+
+    private Collider2D? QueryFirst(QueryShape shape, LayerMask mask, bool includeTriggers)
+    {
+        RunQuery(shape, mask, includeTriggers, null);
+        var first = _queryFirst;
+        _queryFirst = null;
+        return first;
+    }
+
+    private int QueryAll(QueryShape shape, LayerMask mask, bool includeTriggers, List<Collider2D> results)
+    {
+        results.Clear();
+        RunQuery(shape, mask, includeTriggers, results);
+        _queryResults = null;
+        return results.Count;
+    }
+
+    private void RunQuery(QueryShape shape, LayerMask mask, bool includeTriggers, List<Collider2D>? results)
+    {
+        SyncFresh();
+        _query = shape;
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        _queryResults = results;
+        _queryFirst = null;
+        var half = shape.BoundsHalf;
+        var aabb = new AABB((shape.Center - half).ToAether(), (shape.Center + half).ToAether());
+        _world.QueryAABB(_queryCallback, ref aabb);
+    }
+
+    private bool Accepts(Fixture fixture, out Collider2D collider)
+    {
+        collider = (fixture.Tag as Collider2D)!;
+        return collider is not null && _queryMask.Contains(collider.Layer) && (_queryTriggers || !collider.IsTrigger);
+    }
+
+    private bool OnQueryFixture(Fixture fixture)
+    {
+        if (!Accepts(fixture, out var c) || c.Link is not { } link || !c.Overlaps(_query, link.Pose)) return true;
+        if (_queryResults is null)
+        {
+            _queryFirst = c;
+            return false;
+        }
+        // A chain reports once per segment that the box meets.
+        if (c is not EdgeCollider2D || !_queryResults.Contains(c)) _queryResults.Add(c);
+        return true;
+    }
+
+    private float OnRayFixture(Fixture fixture, AetherVector2 point, AetherVector2 normal, float fraction)
+    {
+        if (!Accepts(fixture, out var c)) return -1;
+        if (_rayHit is null || fraction < _rayHit.Value.Fraction)
+            _rayHit = new RaycastHit2D(c, point.ToNumerics(), normal.ToNumerics(), fraction * _rayLength, fraction);
+        return fraction;
+    }
+
+    // ---- colliders and bodies --------------------------------------------------------------------
+
+    internal void Attach(Collider2D c)
+    {
+        if (Defer(DeferredOp.Attach, c) || c.Attached || c.IsDestroyed) return;
+        c.Physics = this;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        var rigid = c.Entity.Get<RigidBody2D>();
+        var link = rigid is not null ? LinkOf(rigid) : (c.OwnLink ??= NewLink(c.Transform, null));
+        if (c.Fixture is { } old)
+        {
+            if (c.Link != link)
+            {
+                old.Body?.Remove(old);
+                c.Fixture = null;
+            }
+            else if (old.Body is null)
+            {
+                link.Body.Add(old);
+                ApplyFilter(c, old);
+            }
+        }
+        c.Link = link;
+        c.Fixture ??= MakeFixture(c, link);
+        c.Attached = true;
+        c.ListIndex = _colliders.Count;
+        _colliders.Add(c);
+        if (rigid is null) SetEnabled(link, true);
+        else if (rigid.IsActiveAndEnabled && !link.Enabled) SetEnabled(link, true);
+    }
+
+    internal void Detach(Collider2D c)
+    {
+        if (Defer(DeferredOp.Detach, c) || !c.Attached) return;
+        c.Attached = false;
+        RemoveFromList(c);
+        if (c.Link == c.OwnLink) SetEnabled(c.Link!, false);
+        // With its entity the whole rigid body goes down; the fixture stays on it for the next life.
+        else if (c.Entity.ActiveInHierarchy && c.Fixture is { Body: { } body } f) body.Remove(f);
+    }
+
+    internal void Destroy(Collider2D c)
+    {
+        if (Defer(DeferredOp.Destroy, c)) return;
+        Detach(c);
+        if (c.Fixture is { Body: { } body } f) body.Remove(f);
+        c.Fixture = null;
+        if (c.OwnLink is { } own)
+        {
+            SetEnabled(own, false);
+            _world.Remove(own.Body);
+            c.OwnLink = null;
+        }
+        c.Link = null;
+    }
+
+    /// <summary>The shape or trigger flag changed: the collider gets a new fixture on the same body.</summary>
+    internal void Rebuild(Collider2D c)
+    {
+        if (Defer(DeferredOp.Rebuild, c) || !c.Attached || c.Link is not { } link) return;
+        if (c.Fixture is { Body: { } body } f) body.Remove(f);
+        c.Fixture = MakeFixture(c, link);
+    }
+
+    internal void RefreshFilter(Collider2D c)
+    {
+        if (Defer(DeferredOp.Rebuild, c)) return;
+        if (c.Fixture is { Body: not null } f) ApplyFilter(c, f);
+    }
+
+    internal void EnableRigidBody(RigidBody2D rigid)
+    {
+        if (Defer(DeferredOp.EnableBody, rigid)) return;
+        var link = LinkOf(rigid);
+        // Colliders that came up before their rigid body sit on their own static bodies: move them over.
+        var behaviours = rigid.Entity.BehaviourList;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not Collider2D c || !c.Attached || c.Link == link) continue;
+            Detach(c);
+            Attach(c);
+        }
+        SetEnabled(link, true);
+    }
+
+    internal void DisableRigidBody(RigidBody2D rigid)
+    {
+        if (Defer(DeferredOp.DisableBody, rigid)) return;
+        if (rigid.Link is { } link) SetEnabled(link, false);
+    }
+
+    internal void DestroyRigidBody(RigidBody2D rigid)
+    {
+        if (Defer(DeferredOp.DestroyBody, rigid) || rigid.Link is not { } link) return;
+        SetEnabled(link, false);
+        rigid.Link = null;
+        for (var i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _colliders[i];
+            if (c.Link != link) continue;
+            Detach(c);
+            c.Fixture = null;
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) Attach(c);
+        }
+        _world.Remove(link.Body);
+    }
+
+    internal void ApplyBodyType(RigidBody2D rigid)
+    {
+        if (Defer(DeferredOp.BodyType, rigid) || rigid.Link is not { } link) return;
+        ConfigureBody(link.Body, rigid.BodyType);
+        if (rigid.BodyType == RigidBodyType.Dynamic) link.Body.LinearVelocity = rigid.KinematicVelocity.ToAether();
+    }
+
+    private BodyLink LinkOf(RigidBody2D rigid)
+    {
+        rigid.Physics = this;
+        if (rigid.Link is { } existing) return existing;
+        var link = NewLink(rigid.Transform, rigid);
+        rigid.Link = link;
+        ApplyBodyType(rigid);
+        return link;
+    }
+
+    private BodyLink NewLink(Transform transform, RigidBody2D? rigid)
+    {
+        var pose = Pose.Of(transform);
+        var body = _world.CreateBody(pose.Position.ToAether(), pose.Radians, BackendBodyType.Static);
+        body.Enabled = false;
+        var link = new BodyLink(body, transform, rigid) { Pose = pose };
+        body.Tag = link;
+        ConfigureBody(body, link.Type);
+        return link;
+    }
+
+    private static void ConfigureBody(Body body, RigidBodyType type)
+    {
+        // Contacts only arise when one body is dynamic, so a transform-driven mover is a dynamic body too.
+        body.BodyType = type == RigidBodyType.Static ? BackendBodyType.Static : BackendBodyType.Dynamic;
+        body.IgnoreGravity = true;
+        body.SleepingAllowed = false;
+        body.FixedRotation = true;
+    }
+
+    private Fixture? MakeFixture(Collider2D c, BodyLink link)
+    {
+        var f = c.CreateFixture(link.Body);
+        if (f is null) return null;
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = 0;
+        f.Restitution = 0;
+        ApplyFilter(c, f);
+        return f;
+    }
+
+    private void ApplyFilter(Collider2D c, Fixture f)
+    {
+        // Only valid on a fixture attached to a body (the backend throws otherwise).
+        f.CollisionCategories = (Category)Layers.CategoryBits(c.Layer);
+        f.CollidesWith = (Category)Layers.CollidesWithBits(c.Layer);
+    }
+
+    private void RefreshAllFilters()
+    {
+        foreach (var c in _colliders) RefreshFilter(c);
+    }
+
+    private void SetEnabled(BodyLink link, bool on)
+    {
+        if (link.Enabled == on) return;
+        link.Enabled = on;
+        if (on)
+        {
+            PutPose(link, Pose.Of(link.Transform));
+            if (link.Rigid is { BodyType: RigidBodyType.Dynamic } r) link.Body.LinearVelocity = r.KinematicVelocity.ToAether();
+            link.Body.Enabled = true;
+            link.ActiveIndex = _active.Count;
+            _active.Add(link);
+            _fresh.Add(link);
+        }
+        else
+        {
+            link.Body.Enabled = false;
+            var last = _active[^1];
+            _active[link.ActiveIndex] = last;
+            last.ActiveIndex = link.ActiveIndex;
+            _active.RemoveAt(_active.Count - 1);
+            link.ActiveIndex = -1;
+            _fresh.Remove(link);
+        }
+    }
+
+    private void RemoveFromList(Collider2D c)
+    {
+        var last = _colliders[^1];
+        _colliders[c.ListIndex] = last;
+        last.ListIndex = c.ListIndex;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        c.ListIndex = -1;
+    }
+
+    /// <summary>Brings the body to its transform (moving a kinematic body by its velocity first).</summary>
+    private static void PutBody(BodyLink link, float dt)
+    {
+        var t = link.Transform;
+        if (dt > 0 && link.Rigid is { BodyType: RigidBodyType.Kinematic } k && k.KinematicVelocity != Vector2.Zero)
+            t.Position += k.KinematicVelocity * dt;
+        var position = t.Position;
+        var rotation = t.Rotation * (MathF.PI / 180f);
+        if (position == link.Pose.Position && rotation == link.Pose.Radians) return;
+        PutPose(link, Pose.Of(position, t.Rotation));
+    }
+
+    private static void PutPose(BodyLink link, Pose pose)
+    {
+        link.Pose = pose;
+        var p = pose.Position.ToAether();
+        link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
+    }
+
+    private static void TakeBody(BodyLink link)
+    {
+        var t = link.Transform;
+        t.Position = link.Body.Position.ToNumerics();
+        link.Pose = Pose.Of(t.Position, t.Rotation);
+    }
+
+    private void SyncFresh()
+    {
+        for (var i = 0; i < _fresh.Count; i++) PutBody(_fresh[i], 0);
+    }
+
+    // ---- deferral while the backend is locked ----------------------------------------------------
+
+    private enum DeferredOp { Attach, Detach, Destroy, Rebuild, EnableBody, DisableBody, DestroyBody, BodyType }
+
+    private bool Defer(DeferredOp op, Behaviour target)
+    {
+        if (!_world.IsLocked) return false;
+        _deferred.Add((op, target));
+        return true;
+    }
+
+    private void ApplyDeferred()
+    {
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var (op, target) = _deferred[i];
+            switch (op)
+            {
+                case DeferredOp.Attach: if (target is Collider2D a && a.IsActiveAndEnabled) Attach(a); break;
+                case DeferredOp.Detach: if (target is Collider2D d && !d.IsActiveAndEnabled) Detach(d); break;
+                case DeferredOp.Destroy: Destroy((Collider2D)target); break;
+                case DeferredOp.Rebuild: if (target is Collider2D r) { Rebuild(r); RefreshFilter(r); } break;
+                case DeferredOp.EnableBody: if (target is RigidBody2D e && e.IsActiveAndEnabled) EnableRigidBody(e); break;
+                case DeferredOp.DisableBody: if (target is RigidBody2D s && !s.IsActiveAndEnabled) DisableRigidBody(s); break;
+                case DeferredOp.DestroyBody: DestroyRigidBody((RigidBody2D)target); break;
+                case DeferredOp.BodyType: ApplyBodyType((RigidBody2D)target); break;
+            }
+        }
+        _deferred.Clear();
+    }
+
+    // ---- trigger events ----------------------------------------------------------------------------
+
+    private readonly record struct TriggerEvent(bool Enter, Collider2D A, Collider2D B, long Seq);
+
+    private bool OnBeginContact(Contact contact)
+    {
+        Record(contact, enter: true);
+        // Returning false would make a sensor contact begin again every step and never end.
+        return true;
+    }
+
+    private void OnEndContact(Contact contact) => Record(contact, enter: false);
+
+    private void Record(Contact contact, bool enter)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (!fa.IsSensor && !fb.IsSensor) return;
+        if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
+        if (b.Id < a.Id) (a, b) = (b, a);
+        _events.Add(new TriggerEvent(enter, a, b, ++_nextEventSeq));
+    }
+
+    private static int CompareEvents(TriggerEvent x, TriggerEvent y)
+    {
+        if (x.Enter != y.Enter) return x.Enter ? 1 : -1;
+        var c = x.A.Id.CompareTo(y.A.Id);
+        if (c != 0) return c;
+        c = x.B.Id.CompareTo(y.B.Id);
+        return c != 0 ? c : x.Seq.CompareTo(y.Seq);
+    }
+
+    private void DeliverEvents()
+    {
+        if (_delivering || _events.Count == 0) return;
+        _delivering = true;
+        try
+        {
+            CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+            // Listeners may end contacts (disable, destroy): those exits join the end of this pass.
+            for (var i = 0; i < _events.Count; i++)
+            {
+                var e = _events[i];
+                Notify(e.A, e.B, e.Enter);
+                Notify(e.B, e.A, e.Enter);
+            }
+        }
+        finally
+        {
+            _events.Clear();
+            _delivering = false;
+        }
+    }
+
+    private void Notify(Collider2D self, Collider2D other, bool enter)
+    {
+        var entity = self.Entity;
+        if (entity.IsDestroyed) return;
+        var behaviours = entity.BehaviourList;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not ITriggerListener listener || !behaviours[i].IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                _owner.Log.Write(LogLevel.Error, $"{behaviours[i]} {(enter ? "OnTriggerEnter" : "OnTriggerExit")}: {ex.GetType().FullName}: {ex.Message}\n{ex.StackTrace}");
+            }
+        }
+    }
+}
+
+public static class PhysicsWorldExtensions
+{
+    /// <summary>The world's physics (created on first use).</summary>
+    public static PhysicsWorld Physics(this World world) => PhysicsWorld.Of(world);
+}

@@ -1,0 +1,274 @@
+using System.Numerics;
+using Palisade.Engine.Navigation;
+using Palisade.Engine.Physics;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tests.Physics;
+
+namespace Palisade.Engine.Tests.Navigation;
+
+public class NavigationTests
+{
+    private static (PhysicsFixture Physics, NavSurface Surface) Field(float agentRadius = 0.25f)
+    {
+        var f = new PhysicsFixture();
+        var surface = new Entity(f.World, "surface").AddBehaviour<NavSurface>();
+        surface.Bounds = new RectF(-10, -10, 20, 20);
+        surface.AgentRadius = agentRadius;
+        return (f, surface);
+    }
+
+    private static NavAgent Agent(PhysicsFixture f, Vector2 at, float speed = 2)
+    {
+        var e = new Entity(f.World, "agent");
+        e.Transform.Position = at;
+        e.AddBehaviour<RigidBody2D>().BodyType = RigidBodyType.Kinematic;
+        e.AddBehaviour<CircleCollider2D>().Radius = 0.2f;
+        e.Get<CircleCollider2D>()!.IsTrigger = true;
+        var agent = e.AddBehaviour<NavAgent>();
+        agent.Speed = speed;
+        return agent;
+    }
+
+    private static float Length(Vector2 start, IReadOnlyList<Vector2> corners)
+    {
+        var total = 0f;
+        var p = start;
+        foreach (var c in corners) { total += Vector2.Distance(p, c); p = c; }
+        return total;
+    }
+
+    [Fact]
+    public void A_bake_sees_a_blocker_added_in_the_same_frame()
+    {
+        var (f, surface) = Field();
+        surface.Bake();
+        Assert.True(surface.IsWalkable(new Vector2(2, 2)));
+
+        f.Box(Vector2.Zero, Vector2.One).Transform.Position = new Vector2(2, 2);
+        surface.Bake();
+
+        Assert.False(surface.IsWalkable(new Vector2(2, 2)));
+        // Grown by the clearance: 0.5 + 0.25 from the centre is blocked, a little more is free.
+        Assert.False(surface.IsWalkable(new Vector2(2.6f, 2)));
+        Assert.True(surface.IsWalkable(new Vector2(2.9f, 2)));
+        Assert.Equal(2, surface.Version);
+    }
+
+    [Fact]
+    public void A_path_goes_around_a_wall_through_its_gap_with_few_corners()
+    {
+        var (f, surface) = Field();
+        // A wall across the field at x = 0 with a gap at the top (y 6..8).
+        f.Box(new Vector2(0, -2), new Vector2(1, 16));
+        f.Box(new Vector2(0, 9), new Vector2(1, 2));
+        surface.Bake();
+        var corners = new List<Vector2>();
+
+        var status = surface.CalculatePath(new Vector2(-5, 0), new Vector2(5, 0), corners);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(new Vector2(5, 0), corners[^1]);
+        Assert.InRange(corners.Count, 2, 4);
+        Assert.Contains(corners, c => c.Y > 5.5f && c.Y < 8.5f && MathF.Abs(c.X) < 1.5f);
+        var p = new Vector2(-5, 0);
+        foreach (var c in corners)
+        {
+            Assert.True(surface.Grid.LineOfSight(p, c), $"{p} -> {c}");
+            p = c;
+        }
+        Assert.InRange(Length(new Vector2(-5, 0), corners), 2 * MathF.Sqrt(25 + 49) - 0.5f, 2 * MathF.Sqrt(25 + 49) + 1f);
+    }
+
+    [Fact]
+    public void An_enclosed_goal_gives_a_partial_path_and_a_goal_inside_a_blocker_an_invalid_one()
+    {
+        var (f, surface) = Field();
+        // A ring of boxes around (5, 5) with a free inside.
+        for (var x = 3; x <= 7; x++) { f.Box(new Vector2(x, 3), Vector2.One); f.Box(new Vector2(x, 7), Vector2.One); }
+        for (var y = 4; y <= 6; y++) { f.Box(new Vector2(3, y), Vector2.One); f.Box(new Vector2(7, y), Vector2.One); }
+        f.Box(new Vector2(-5, -5), new Vector2(6, 6));
+        surface.Bake();
+        var corners = new List<Vector2>();
+
+        Assert.True(surface.IsWalkable(new Vector2(5, 5)));
+        Assert.Equal(NavPathStatus.Partial, surface.CalculatePath(new Vector2(-8, 8), new Vector2(5, 5), corners));
+        Assert.InRange(Vector2.Distance(corners[^1], new Vector2(5, 5)), 2.5f, 3.8f);
+        Assert.Equal(NavPathStatus.Invalid, surface.CalculatePath(new Vector2(-8, 8), new Vector2(-5, -5), corners));
+        Assert.Empty(corners);
+
+        var agent = Agent(f, new Vector2(-8, 8));
+        Assert.False(agent.SetDestination(new Vector2(-5, -5)));
+        Assert.Equal(NavPathStatus.Invalid, agent.PathStatus);
+        Assert.True(agent.SetDestination(new Vector2(5, 5)));
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+    }
+
+    [Fact]
+    public void Closed_edge_outlines_block_their_inside_and_their_rim_with_the_edge_radius()
+    {
+        var (f, surface) = Field(agentRadius: 0.3f);
+        // The outline of two cells side by side, centred on (0.5, 0) and (1.5, 0).
+        f.Edge(new[] { new Vector2(0, -0.5f), new Vector2(1, -0.5f), new Vector2(2, -0.5f), new Vector2(2, 0.5f),
+            new Vector2(1, 0.5f), new Vector2(0, 0.5f), new Vector2(0, -0.5f) }, 0.05f);
+        f.Edge(new[] { new Vector2(-5, -3), new Vector2(5, -3) }, 0.05f);
+        surface.Bake();
+
+        Assert.False(surface.IsWalkable(new Vector2(1, 0)));
+        Assert.False(surface.IsWalkable(new Vector2(0.4f, 0.1f)));
+        Assert.False(surface.IsWalkable(new Vector2(1, 0.7f)));
+        Assert.True(surface.IsWalkable(new Vector2(1, 1.0f)));
+        Assert.False(surface.IsWalkable(new Vector2(0, -3.2f)));
+        Assert.True(surface.IsWalkable(new Vector2(0, -3.6f)));
+        Assert.True(surface.IsWalkable(new Vector2(0, -2.5f)));
+    }
+
+    [Fact]
+    public void Distance_field_costs_and_corner_lengths_agree_with_astar_on_random_grids()
+    {
+        var rng = new Random(7);
+        var field = new DistanceField();
+        var search = new GridAStar();
+        var chain = new List<int>();
+        var fieldCorners = new List<Vector2>();
+        var searchCorners = new List<Vector2>();
+        var compared = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            var grid = new NavGrid();
+            grid.Reset(Vector2.Zero, 24, 18, 0.5f);
+            var density = 0.1 + round % 4 * 0.1;
+            for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+            var goal = rng.Next(grid.Count);
+            grid.Blocked[goal] = false;
+            field.Build(grid, goal, grid.Center(goal));
+            for (var k = 0; k < 15; k++)
+            {
+                var start = rng.Next(grid.Count);
+                if (!grid.IsWalkable(start)) continue;
+                var status = search.Find(grid, start, goal, chain);
+                var cost = field.CostAt(start);
+                Assert.Equal(status == NavPathStatus.Complete, cost != DistanceField.Unreachable);
+                if (status != NavPathStatus.Complete) continue;
+                Assert.Equal(search.LastCost, cost);
+
+                searchCorners.Clear();
+                StringPuller.Pull(grid, chain, grid.Center(start), grid.Center(goal), searchCorners);
+                fieldCorners.Clear();
+                var fieldChain = new List<int>();
+                for (var c = start; c >= 0; c = field.Descend(grid, c)) fieldChain.Add(c);
+                Assert.Equal(goal, fieldChain[^1]);
+                StringPuller.Pull(grid, fieldChain, grid.Center(start), grid.Center(goal), fieldCorners);
+
+                var a = Length(grid.Center(start), fieldCorners);
+                var b = Length(grid.Center(start), searchCorners);
+                // The field counts a diagonal as 1.4 cells; the true length is up to 1 % longer.
+                var gridLength = cost * grid.CellSize / NavGrid.Straight * 1.0102f;
+                Assert.InRange(a, Vector2.Distance(grid.Center(start), grid.Center(goal)) - 1e-3f, gridLength + 1e-3f);
+                Assert.InRange(b, Vector2.Distance(grid.Center(start), grid.Center(goal)) - 1e-3f, gridLength + 1e-3f);
+                Assert.True(MathF.Abs(a - b) <= 0.08f * b + grid.CellSize, $"round {round}: field {a} vs A* {b}");
+                compared++;
+            }
+        }
+        Assert.True(compared > 100, $"only {compared} reachable pairs");
+    }
+
+    [Fact]
+    public void Agents_walk_to_the_shared_goal_and_never_stand_inside_a_blocker_even_when_one_lands_on_them()
+    {
+        var (f, surface) = Field();
+        var boxes = new List<(Vector2 At, Vector2 Size)>();
+        var rng = new Random(11);
+        void AddBox(Vector2 at, Vector2 size) { f.Box(at, size); boxes.Add((at, size)); }
+        // Posts on every other cell: always a way between them.
+        for (var x = -8; x <= 8; x += 2)
+        for (var y = -6; y <= 6; y += 2)
+            if (rng.NextDouble() < 0.6) AddBox(new Vector2(x, y), Vector2.One);
+        var camp = new Vector2(0, -9);
+        surface.SharedGoal = camp;
+        surface.Bake();
+        var agents = new List<NavAgent>();
+        while (agents.Count < 40)
+        {
+            var at = new Vector2(rng.NextSingle() * 18 - 9, 5 + rng.NextSingle() * 4);
+            if (!surface.IsWalkable(at)) continue;
+            var agent = Agent(f, at, speed: 3);
+            agent.SetDestination(camp);
+            agents.Add(agent);
+        }
+        var keepOff = surface.AgentRadius - surface.Grid.CellSize * MathF.Sqrt(2) / 2 - 1e-3f;
+        void CheckClear()
+        {
+            foreach (var a in agents)
+            foreach (var (at, size) in boxes)
+                Assert.True(Geometry2D.BoxPointDistanceSq(OrientedBox.From(at, size, 0), a.Transform.Position) >= keepOff * keepOff,
+                    $"{a.Transform.Position} inside the box at {at}");
+        }
+
+        for (var step = 0; step < 60; step++) { f.Steps(1); CheckClear(); }
+        // New blockers, one right where an agent stands; the re-plans are spread six per frame.
+        AddBox(agents[0].Transform.Position, new Vector2(1, 1));
+        AddBox(agents[1].Transform.Position - new Vector2(0, 0.6f), new Vector2(0.8f, 0.4f));
+        surface.Bake();
+        for (var step = 0; step < 600; step++)
+        {
+            for (var k = 0; k < 6; k++) agents[(step * 6 + k) % agents.Count].Replan();
+            f.Steps(1);
+            CheckClear();
+            if (agents.TrueForAll(a => a.HasArrived)) break;
+        }
+
+        Assert.All(agents, a => Assert.True(a.HasArrived && a.PathStatus == NavPathStatus.Complete, $"{a.Transform.Position} {a.PathStatus} {a.HasArrived} {a.RemainingDistance} {a.SteeringTarget} walk={surface.IsWalkable(a.Transform.Position)}"));
+        Assert.All(agents, a => Assert.InRange(Vector2.Distance(a.Transform.Position, camp), 0, 0.01f));
+    }
+
+    [Fact]
+    public void An_agent_walks_at_its_speed_stops_and_resumes_and_tells_its_corners()
+    {
+        var (f, surface) = Field();
+        f.Box(new Vector2(0, 0), new Vector2(1, 6));
+        surface.Bake();
+        var agent = Agent(f, new Vector2(-4, 0), speed: 2);
+        Assert.True(agent.SetDestination(new Vector2(4, 0)));
+        var corners = new List<Vector2>();
+        agent.GetCorners(corners);
+        Assert.Equal(new Vector2(-4, 0), corners[0]);
+        Assert.True(corners.Count >= 3, "the path turns around the wall");
+        var full = agent.RemainingDistance;
+
+        f.Steps(50);
+        Assert.Equal(full - 2, agent.RemainingDistance, 2);
+        Assert.Equal(2, agent.Velocity.Length(), 2);
+
+        agent.IsStopped = true;
+        var held = agent.Transform.Position;
+        f.Steps(20);
+        Assert.Equal(held, agent.Transform.Position);
+        Assert.Equal(Vector2.Zero, agent.Velocity);
+
+        agent.IsStopped = false;
+        f.Steps(400);
+        Assert.True(agent.HasArrived);
+        Assert.Equal(0, agent.RemainingDistance);
+        Assert.Equal(new Vector2(4, 0), agent.Transform.Position);
+        Assert.True(agent.IsOnNavMesh);
+    }
+
+    [Fact]
+    public void Sampling_and_surface_rays_stay_on_walkable_ground()
+    {
+        var (f, surface) = Field();
+        f.Box(Vector2.Zero, new Vector2(2, 2));
+        surface.Bake();
+
+        Assert.True(surface.SamplePosition(new Vector2(0.9f, 0), 1, out var hit));
+        Assert.True(surface.IsWalkable(hit));
+        Assert.InRange(hit.X, 1.25f, 1.5f);
+        Assert.False(surface.SamplePosition(Vector2.Zero, 0.5f, out _));
+
+        Assert.True(surface.Raycast(new Vector2(-4, 0), new Vector2(4, 0), out var stop));
+        Assert.True(surface.IsWalkable(stop));
+        Assert.InRange(stop.X, -1.5f, -1.25f);
+        Assert.False(surface.Raycast(new Vector2(-4, 3), new Vector2(4, 3), out stop));
+        Assert.Equal(new Vector2(4, 3), stop);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Palisade.Engine.Physics;
+
+namespace Palisade.Engine.Tests.Physics;
+
+public class QueryTests
+{
+    // Overlaps are strict: a shape that only touches the query's border is not found.
+    [Theory]
+    [InlineData("circle", 1.5f, false)]
+    [InlineData("circle", 1.49f, true)]
+    [InlineData("box", 1.5f, false)]
+    [InlineData("box", 1.49f, true)]
+    [InlineData("edge", 1.05f, false)]
+    [InlineData("edge", 1.04f, true)]
+    public void Overlap_circle_excludes_shapes_that_only_touch_its_border(string shape, float x, bool found)
+    {
+        var f = new PhysicsFixture();
+        _ = shape switch
+        {
+            "circle" => f.Circle(new Vector2(x, 0), 0.5f),
+            "box" => f.Box(new Vector2(x, 0), Vector2.One),
+            _ => f.Edge(new[] { new Vector2(x, -2), new Vector2(x, 2) }, 0.05f),
+        };
+        var results = new List<Collider2D>();
+
+        Assert.Equal(found, f.Physics.OverlapCircle(Vector2.Zero, 1, LayerMask.Everything) is not null);
+        Assert.Equal(found ? 1 : 0, f.Physics.OverlapCircleAll(Vector2.Zero, 1, LayerMask.Everything, results));
+    }
+
+    [Theory]
+    [InlineData(0f, 1.5f, false)]
+    [InlineData(0f, 1.49f, true)]
+    [InlineData(45f, 1.70f, true)]
+    [InlineData(45f, 1.71f, false)]
+    public void Overlap_box_honours_rotation_and_the_same_border_rule(float rotation, float x, bool found)
+    {
+        var f = new PhysicsFixture();
+        f.Box(new Vector2(x, 0), Vector2.One, rotation: rotation);
+        // A 2x2 query box: its right side is at x = 1. A unit box turned by 45 degrees reaches 0.707 to the left.
+        Assert.Equal(found, f.Physics.OverlapBox(Vector2.Zero, new Vector2(2, 2), 0, LayerMask.Everything) is not null);
+    }
+
+    [Fact]
+    public void Overlap_all_filters_by_layer_and_trigger_flag_and_lists_a_chain_once()
+    {
+        var f = new PhysicsFixture();
+        var enemy = f.Physics.Layers.Define("Enemy");
+        var wall = f.Physics.Layers.Define("Wall");
+        f.Circle(new Vector2(0.5f, 0), 0.3f, layer: enemy, name: "e1");
+        f.Circle(new Vector2(-0.5f, 0), 0.3f, trigger: true, layer: enemy, name: "e2");
+        f.Box(new Vector2(0, 0.5f), Vector2.One, layer: wall, name: "w");
+        f.Edge(new[] { new Vector2(-1, -0.5f), new Vector2(0, -0.5f), new Vector2(1, -0.5f) }, 0.05f, layer: wall, name: "chain");
+        var results = new List<Collider2D>();
+
+        f.Physics.OverlapCircleAll(Vector2.Zero, 2, LayerMask.Of(enemy), results);
+        Assert.Equal(new[] { "e1", "e2" }, results.Select(c => c.Name).Order());
+        f.Physics.OverlapCircleAll(Vector2.Zero, 2, LayerMask.Of(enemy), results, includeTriggers: false);
+        Assert.Equal(new[] { "e1" }, results.Select(c => c.Name));
+        f.Physics.OverlapBoxAll(Vector2.Zero, new Vector2(4, 4), 0, LayerMask.Of(wall), results);
+        Assert.Equal(new[] { "chain", "w" }, results.Select(c => c.Name).Order());
+    }
+
+    [Fact]
+    public void Raycast_reports_the_nearest_hit_that_passes_the_filters()
+    {
+        var f = new PhysicsFixture();
+        var glass = f.Physics.Layers.Define("Glass");
+        f.Box(new Vector2(8, 0), Vector2.One, name: "far");
+        f.Box(new Vector2(5, 0), Vector2.One, name: "mid");
+        f.Box(new Vector2(2, 0), Vector2.One, layer: glass, name: "glass");
+        f.Circle(new Vector2(1, 0), 0.25f, trigger: true, name: "sensor");
+        var notGlass = new LayerMask(LayerMask.Everything.Bits & ~LayerMask.Of(glass).Bits);
+
+        Assert.True(f.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.Everything, out var first));
+        Assert.Equal("sensor", first.Collider.Name);
+        Assert.True(f.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.Everything, out var solid, includeTriggers: false));
+        Assert.Equal("glass", solid.Collider.Name);
+        Assert.Equal(1.5f, solid.Distance, 3);
+        Assert.Equal(-1f, solid.Normal.X, 3);
+        Assert.True(f.Physics.Raycast(Vector2.Zero, new Vector2(3, 0), 20, notGlass, out var past, includeTriggers: false));
+        Assert.Equal("mid", past.Collider.Name);
+        Assert.Equal(new Vector2(4.5f, 0), past.Point);
+        Assert.False(f.Physics.Raycast(Vector2.Zero, Vector2.UnitX, 4, notGlass, out _, includeTriggers: false));
+        Assert.False(f.Physics.Raycast(Vector2.Zero, Vector2.Zero, 4, LayerMask.Everything, out _));
+    }
+
+    [Fact]
+    public void A_collider_placed_in_the_frame_it_was_enabled_is_found_where_it_now_stands()
+    {
+        var f = new PhysicsFixture();
+        f.Steps(1);
+        var e = f.Box(Vector2.Zero, Vector2.One);
+        e.Transform.Position = new Vector2(7, 7);
+
+        Assert.NotNull(f.Physics.OverlapCircle(new Vector2(7, 7), 0.1f, LayerMask.Everything));
+        Assert.Null(f.Physics.OverlapCircle(Vector2.Zero, 0.1f, LayerMask.Everything));
+    }
+
+    [Fact]
+    public void Queries_and_steps_allocate_nothing_in_steady_state()
+    {
+        var f = new PhysicsFixture();
+        var rng = new Random(3);
+        for (var i = 0; i < 200; i++)
+            f.Circle(new Vector2(rng.NextSingle() * 20, rng.NextSingle() * 20), 0.3f, trigger: true, body: RigidBodyType.Kinematic);
+        for (var i = 0; i < 30; i++) f.Box(new Vector2(rng.NextSingle() * 20, rng.NextSingle() * 20), Vector2.One);
+        var results = new List<Collider2D>(256);
+        void Work()
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                f.Physics.OverlapCircleAll(new Vector2(i % 20, i / 3f), 3, LayerMask.Everything, results);
+                f.Physics.OverlapBox(new Vector2(i % 20, 5), Vector2.One, 30, LayerMask.Everything);
+                f.Physics.Raycast(new Vector2(0, i % 20), Vector2.UnitX, 20, LayerMask.Everything, out _);
+            }
+        }
+        Work();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Work();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
