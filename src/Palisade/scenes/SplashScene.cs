@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
@@ -7,40 +6,33 @@ using Palisade.Engine.UI;
 
 namespace Palisade;
 
-/// <summary>The first scene: the emblem and title over a dusk landscape, a loading bar and the version.</summary>
+/// <summary>The first scene: the app's managers and services, the splash screen and the boot.</summary>
 public static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        var view = SplashScreenView.Create(World.Current);
-        view.Entity.AddBehaviour<SplashLoader>().view = view;
+        var world = World.Current;
+        AppServices.EnsureKept(world);
+        new Entity(world, "AppData").AddBehaviour<AppData>();
+        BuildScreen(world);
+        WarningManagerUIView.Create(world);
+        // The boot runs once per app run, from the first splash.
+        if (GameManager.Instance is null) new Entity(world, "GameManager").AddBehaviour<GameManager>();
     }
-}
 
-/// <summary>Fills the bar in steps, as the start-up of the services will, then moves on to the menu.</summary>
-public sealed class SplashLoader : Behaviour
-{
-    public const int Steps = 12;
-    public const float StepSeconds = 0.1f;
-
-    public SplashScreenView view = null!;
-
-    protected override void OnCreate() => view.versionTxt.Text = "version:" + AppInfo.Version;
-
-    protected override void OnStart() => StartRoutine(Load());
-
-    public void ProgressSplashScreen(float progress) =>
-        view.progressLoadingUIView.OnProgress(progress, $"{(int)(progress * 100)}%");
-
-    private IEnumerator Load()
+    /// <summary>The splash screen with its manager wired to the labels and the bar.</summary>
+    public static SplashManager BuildScreen(World world)
     {
-        for (var step = 1; step <= Steps; step++)
+        SplashManager splash = null!;
+        world.Build(() =>
         {
-            yield return Wait.Realtime(StepSeconds);
-            ProgressSplashScreen((float)step / Steps);
-        }
-        yield return Wait.Realtime(0.25f);
-        World.Scenes.Load(SceneNames.Menu);
+            var view = SplashScreenView.Create(world);
+            splash = view.Entity.AddBehaviour<SplashManager>();
+            splash.versionTxt = view.versionTxt;
+            splash.userNameTxt = view.userNameTxt;
+            splash.progressLoadingUIView = view.progressLoadingUIView;
+        });
+        return splash;
     }
 }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
-using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 
 namespace Palisade;
@@ -76,11 +75,6 @@ public sealed class StoryManager : Behaviour
         _ending = true;
         finishStory = true;
         SfxManager.Instance?.KillStoryMusic();
-        canvasGroup.TweenFade(0f, FadeSeconds).SetUpdate(true).OnComplete(() =>
-        {
-            canvasGroup.Interactable = false;
-            canvasGroup.BlocksRaycasts = false;
-            Entity.Destroy();
-        });
+        UIAnimationUtils.HideUI(canvasGroup, Entity.Destroy, FadeSeconds);
     }
 }

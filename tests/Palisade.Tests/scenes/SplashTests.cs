@@ -36,9 +36,9 @@ public class SplashTests
     }
 
     [Fact]
-    public void The_splash_fills_its_bar_in_steps_shows_the_version_and_opens_the_menu()
+    public void The_splash_fills_its_bar_as_the_services_start_shows_the_version_and_opens_the_menu_for_a_returning_player()
     {
-        var world = TestGame.Game(out var log);
+        var world = TestGame.Game(out var log, BootFixture.DataDirWithProfile(p => p.forceGoToGame = false));
         var view = world.Scenes.FindObjectOfType<SplashScreenView>()!;
         var bar = view.progressLoadingUIView.bar;
         Assert.Equal("version:" + AppInfo.Version, view.versionTxt.Text);
@@ -47,12 +47,8 @@ public class SplashTests
         world.Frames(40);
         Assert.InRange(bar.FillAmount, 0.4f, 0.7f);
         Assert.EndsWith("%", view.progressLoadingUIView.progressTxt.Text);
-        world.Frames(50);
-        Assert.Equal(1f, bar.FillAmount);
+        world.FramesUntil(() => world.Scenes.Active.Name == SceneNames.Menu, 120);
         Assert.Equal("100%", view.progressLoadingUIView.progressTxt.Text);
-        Assert.Equal(SceneNames.Splash, world.Scenes.Active.Name);
-        world.Frames(20);
-        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
-        Assert.Empty(log.Lines);
+        Assert.DoesNotContain(log.Lines, l => l.Level != Engine.Logging.LogLevel.Info);
     }
 }
