@@ -33,7 +33,7 @@ public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
         {
             var canvas = UiWidgets.Canvas(world, "WarningCanvas", SortingOrder);
             view = canvas.Entity.AddBehaviour<WarningManagerUIView>();
-            var banner = UiWidgets.Panel(canvas.Transform, "Banner", new Vector2(0.5f, 0.2f), new Vector2(860, 150), new Color(24, 30, 42, 235), 44);
+            var banner = UiWidgets.Panel(canvas.Transform, "Banner", new Vector2(0.5f, 0.14f), new Vector2(860, 150), new Color(24, 30, 42, 235), 44);
             view.root = banner.Entity;
             view.descriptionTxt = UiWidgets.Text(banner.Transform, "Description", "", 44, UiWidgets.Ink, new Vector2(0.5f), new Vector2(800, 120));
             banner.Entity.SetActive(false);

@@ -38,11 +38,11 @@ public sealed class MenuView : Behaviour
             view = canvas.Entity.AddBehaviour<MenuView>();
             var root = canvas.Transform;
             UiWidgets.Backdrop(root, "Background", new Color(34, 52, 70)).RaycastTarget = false;
-            UiWidgets.Panel(root, "Ground", new Vector2(0.5f, 1), new Vector2(1080, 620), new Color(36, 58, 48));
-            UiWidgets.Text(root, "Title", AppInfo.Title, 130, new Color(250, 236, 200), new Vector2(0.5f, 0), new Vector2(1000, 180), new Vector2(0, 430));
-            UiWidgets.Text(root, "Tagline", "Hold the line.", 44, new Color(210, 220, 230), new Vector2(0.5f, 0), new Vector2(900, 70), new Vector2(0, 610));
-            view._player = UiWidgets.Text(root, "Player", "", 48, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(900, 80), new Vector2(0, 1110));
-            UiWidgets.TextButton(root, "Play", "Play", new Vector2(0.5f, 0), PlayButton.Size, new Color(74, 170, 90), Play, new Vector2(0, PlayButton.Y));
+            UiWidgets.Panel(root, "Ground", new Vector2(0.5f, 1), new Vector2(1080, 620), new Color(36, 58, 48), offset: new Vector2(0, -310));
+            UiWidgets.Text(root, "Title", AppInfo.Title, 130, new Color(250, 236, 200), new Vector2(0.5f, 0), new Vector2(1000, 180), new Vector2(0, 520));
+            UiWidgets.Text(root, "Tagline", "Hold the line.", 44, new Color(210, 220, 230), new Vector2(0.5f, 0), new Vector2(900, 70), new Vector2(0, 640));
+            view._player = UiWidgets.Text(root, "Player", "", 48, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(900, 80), new Vector2(0, 1150));
+            UiWidgets.TextButton(root, "Play", "Play", Vector2.Zero, PlayButton.Size, new Color(74, 170, 90), Play, PlayButton.Center);
         });
         return view;
     }

@@ -19,10 +19,10 @@ internal static class UiWidgets
         return canvas;
     }
 
-    /// <summary>A coloured (optionally rounded) rectangle at an anchor of its parent.</summary>
+    /// <summary>A coloured (optionally rounded) rectangle whose centre sits at an anchor of its parent, plus an offset.</summary>
     public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 size, Color color, float radius = 0, Vector2 offset = default)
     {
-        var image = UiBuild.Element(parent, name).Place(anchor, size, offset).With<Image>();
+        var image = Centered(parent, name, anchor, size, offset).With<Image>();
         image.Color = color;
         image.CornerRadius = radius;
         return image;
@@ -36,9 +36,10 @@ internal static class UiWidgets
         return image;
     }
 
+    /// <summary>A text box centred like <see cref="Panel"/>; the text shrinks to fit when it must.</summary>
     public static Label Text(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
-        var label = UiBuild.Element(parent, name).Place(anchor, size, offset).With<Label>();
+        var label = Centered(parent, name, anchor, size, offset).With<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
@@ -58,4 +59,7 @@ internal static class UiWidgets
         button.OnClick.AddListener(onClick);
         return button;
     }
+
+    private static RectTransform Centered(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) =>
+        UiBuild.Element(parent, name).Place(anchor, size, offset, new Vector2(0.5f));
 }

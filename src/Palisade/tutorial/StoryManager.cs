@@ -40,7 +40,7 @@ public sealed class StoryManager : Behaviour
         story.canvasGroup = canvas.Entity.AddBehaviour<CanvasGroup>();
         UiWidgets.Backdrop(canvas.Transform, "Backdrop", new Color(10, 12, 18, 230));
         UiWidgets.Text(canvas.Transform, "Title", "The border forts have gone quiet...", 58, UiWidgets.Ink, new Vector2(0.5f, 0.45f), new Vector2(960, 200));
-        story.skipBtn = UiWidgets.TextButton(canvas.Transform, "Skip", "Skip", new Vector2(0.9f, 0.05f), new Vector2(200, 100), new Color(90, 96, 110), story.SkipAnimation);
+        story.skipBtn = UiWidgets.TextButton(canvas.Transform, "Skip", "Skip", new Vector2(1, 0), new Vector2(200, 100), new Color(90, 96, 110), story.SkipAnimation, new Vector2(-140, 100));
         return canvas.Entity;
     });
 

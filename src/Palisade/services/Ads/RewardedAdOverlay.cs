@@ -49,7 +49,7 @@ public sealed class RewardedAdOverlay : Behaviour
         UiWidgets.Text(screen, "Body", "A test ad of this offline build. Nothing is shown from outside and nothing is sent anywhere.", 40,
             new Color(220, 230, 240), new Vector2(0.5f, 0.56f), new Vector2(760, 200));
         _countdown = UiWidgets.Text(screen, "Countdown", "", 52, new Color(246, 190, 60), new Vector2(0.5f, 0.85f), new Vector2(800, 90));
-        CloseButton = UiWidgets.TextButton(canvas, "Close", "Close", new Vector2(0.92f, 0.05f), new Vector2(200, 100), new Color(90, 96, 110), Close);
+        CloseButton = UiWidgets.TextButton(canvas, "Close", "Close", new Vector2(1, 0), new Vector2(200, 100), new Color(90, 96, 110), Close, new Vector2(-140, 100));
         ShowLeft();
     }
 
