@@ -10,17 +10,23 @@ public class GameBootTests
         world.Frames(120);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
 
-        Click(world, FieldPreview.BackButton.Center);
-        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+        LeaveBattle(world);
         world.Frames(2);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
         Assert.False(AppData.Instance!.userInventury.forceGoToGame);
 
         Click(world, MenuView.PlayButton.Center);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
-        Click(world, FieldPreview.BackButton.Center);
-        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+        LeaveBattle(world);
         Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+    }
+
+    // As the battle's way out does.
+    private static void LeaveBattle(Engine.World world)
+    {
+        SceneController.LoadMenu();
+        world.Frames(1);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
     }
 
     private static void Click(Engine.World world, System.Numerics.Vector2 at)

@@ -21,7 +21,7 @@ public sealed class FieldPreview : Drawable
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (input.PointerUp && BackButton.Contains(input.PointerPosition)) SceneController.LoadMenu();
+        if (input.PointerUp && BackButton.Contains(input.PointerPosition)) World.Scenes.Load(SceneNames.Menu);
     }
 
     public override void Draw(IRenderer r, Camera camera)
