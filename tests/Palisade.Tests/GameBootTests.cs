@@ -17,7 +17,8 @@ public class GameBootTests
 
         Click(world, MenuView.PlayButton.Center);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
-        LeaveBattle(world);
+        Click(world, FieldPreview.BackButton.Center);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
         Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
     }
 
