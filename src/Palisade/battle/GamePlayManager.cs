@@ -31,6 +31,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
 
     private IEnumerator StartBattle()
     {
+        yield return Wait.Until(static () => SdkManager.finishInit);
         StartGame();
         var waves = WaveManagerVersion.Instance;
         waves?.Init();
@@ -46,6 +47,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         }
         LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
         EnemyManager.Instance?.Init();
+        TutorialManagerNew.Instance?.CheckTutorial();
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 
