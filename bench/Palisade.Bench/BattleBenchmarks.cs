@@ -14,6 +14,7 @@ internal sealed class GameBattle
     public GameBattle(int enemies, string stage = "stage_15")
     {
         World = PalisadeGame.CreateWorld(new GameOptions { DataDirectory = Path.Combine(Path.GetTempPath(), "palisade-bench-game"), Seed = 1, Log = new MemoryLog() });
+        new Entity(World, "SdkManager").AddBehaviour<SdkManager>().Initialize(static () => { });
         var data = new Entity(World, "WaveDataManager").AddBehaviour<WaveDataManager>();
         var level = GameDatabase.Current.levels.Find(l => l.inputSprite.Contains(stage, StringComparison.Ordinal)) ?? GameDatabase.Current.levels[^1];
         data.levels = [level];

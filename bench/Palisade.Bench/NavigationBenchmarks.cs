@@ -4,7 +4,7 @@ using Palisade.Engine.Navigation;
 namespace Palisade.Bench;
 
 /// <summary>A tower action: the field is re-baked and every enemy re-plans toward the camp.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class BakeAndReplanBenchmarks
 {
     private BattleField _field = null!;
@@ -53,7 +53,7 @@ public class BakeAndReplanBenchmarks
 }
 
 /// <summary>One fixed step of a walking crowd: every agent steers, then the physics steps.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class WalkStepBenchmarks
 {
     private BattleField _field = null!;

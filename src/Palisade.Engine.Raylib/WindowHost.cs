@@ -7,7 +7,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Palisade.Engine.Raylib;
 
-/// <summary>A resizable portrait window with the reference canvas letterboxed into it, at 60 fps.</summary>
+/// <summary>A resizable portrait window with the reference canvas letterboxed into it, at the world's target frame rate.</summary>
 public sealed class WindowHost : IHost
 {
     public const int DefaultWidth = 540;
@@ -29,7 +29,8 @@ public sealed class WindowHost : IHost
         InitWindow(DefaultWidth, DefaultHeight, _title);
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(60);
+        var frameRate = world.TargetFrameRate;
+        SetTargetFPS(frameRate);
         var renderer = new RaylibRenderer();
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
@@ -52,6 +53,7 @@ public sealed class WindowHost : IHost
                     world.SetPaused(minimized);
                 }
                 world.Step(GetFrameTime());
+                if (world.TargetFrameRate != frameRate) SetTargetFPS(frameRate = world.TargetFrameRate);
 
                 BeginDrawing();
                 ClearBackground(new RColor(8, 10, 14, 255));

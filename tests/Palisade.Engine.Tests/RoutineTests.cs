@@ -102,7 +102,7 @@ public class RoutineTests
         var world = TestWorld.Create(out var log);
         var host = new Entity("h").AddBehaviour<Host>();
         var after = false;
-        var r = host.StartRoutine(After(Wait.Frame, () =>
+        var r = host.StartRoutine(After(Wait.Seconds(0), () =>
         {
             host.Entity.SetActive(false);
             after = true;

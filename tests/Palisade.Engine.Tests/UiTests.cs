@@ -38,6 +38,17 @@ public class UiTests
         UiEventSystem.Of(world).RaycastAll(p, new List<Graphic>()).Select(g => g.Name).ToArray();
 
     [Fact]
+    public void A_canvas_maps_to_the_world_through_its_bound_camera_or_else_the_main_one()
+    {
+        var (world, canvas) = Setup();
+        world.Camera.Position = new Vector2(3, 0);
+        Assert.Equal(new Vector2(3, 0), canvas.CanvasToWorld(new Vector2(540, 960)));
+        canvas.WorldCamera = new Camera { Position = new Vector2(0, -2), OrthographicSize = 4 };
+        Assert.Equal(new Vector2(0, 2), canvas.CanvasToWorld(new Vector2(540, 0)));
+        Assert.Equal(new Vector2(540, 1920), canvas.WorldToCanvas(new Vector2(0, -6)));
+    }
+
+    [Fact]
     public void Anchors_pivot_size_and_parent_scale_place_nested_rects_on_the_canvas()
     {
         var (_, canvas) = Setup();

@@ -3,18 +3,31 @@ namespace Palisade.Tests;
 public class GameBootTests
 {
     [Fact]
-    public void The_game_runs_headless_from_splash_to_menu_and_into_a_battle_and_back()
+    public void A_new_player_walks_from_the_splash_into_the_first_battle_to_the_menu_and_back_into_a_battle()
     {
         var world = TestGame.Game(out var log);
         Assert.Equal(SceneNames.Splash, world.Scenes.Active.Name);
         world.Frames(120);
+        Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
+
+        LeaveBattle(world);
+        world.Frames(2);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+        Assert.False(AppData.Instance!.userInventury.forceGoToGame);
 
         Click(world, MenuView.PlayButton.Center);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
         Click(world, BattleOverlay.BackButton.Center);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
         Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+    }
+
+    // As the battle's way out does.
+    private static void LeaveBattle(Engine.World world)
+    {
+        SceneController.LoadMenu();
+        world.Frames(1);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
     }
 
     private static void Click(Engine.World world, System.Numerics.Vector2 at)

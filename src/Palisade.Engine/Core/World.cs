@@ -58,6 +58,8 @@ public sealed class World
     /// <summary>The main camera; world-space drawing and pointer-to-world conversions go through it.</summary>
     public Camera Camera { get; set; }
     public bool Debug { get; }
+    /// <summary>Frames per second the window host paces itself to.</summary>
+    public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
     public bool Paused { get; private set; }
     internal Lifecycle Lifecycle { get; }

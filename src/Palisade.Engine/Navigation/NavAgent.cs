@@ -12,8 +12,10 @@ namespace Palisade.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
-    private readonly List<Vector2> _corners = new();
-    private readonly List<float> _restAfter = new();
+    // Room for a long winding way, so walking never grows them in steady state.
+    private const int CornerCapacity = 64;
+    private readonly List<Vector2> _corners = new(CornerCapacity);
+    private readonly List<float> _restAfter = new(CornerCapacity);
     private NavSurface? _surface;
     private NavPathStatus _status = NavPathStatus.Invalid;
     private bool _hasDestination;

@@ -264,9 +264,10 @@ public sealed class PhysicsWorld : IWorldSystem
         if (Defer(DeferredOp.EnableBody, rigid)) return;
         var link = LinkOf(rigid);
         // Colliders that came up before their rigid body sit on their own static bodies: move them over.
-        foreach (var b in rigid.Entity.Behaviours)
+        var behaviours = rigid.Entity.BehaviourList;
+        for (var i = 0; i < behaviours.Count; i++)
         {
-            if (b is not Collider2D c || !c.Attached || c.Link == link) continue;
+            if (behaviours[i] is not Collider2D c || !c.Attached || c.Link == link) continue;
             Detach(c);
             Attach(c);
         }

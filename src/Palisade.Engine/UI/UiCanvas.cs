@@ -11,6 +11,11 @@ namespace Palisade.Engine.UI;
 public sealed class UiCanvas : Drawable
 {
     public RectTransform Rect { get; private set; } = null!;
+    /// <summary>The camera this canvas's points map into the world through; the world's main camera when unset.</summary>
+    public Camera? WorldCamera { get; set; }
+
+    public Vector2 CanvasToWorld(Vector2 canvasPoint) => (WorldCamera ?? World.Camera).CanvasToWorld(canvasPoint);
+    public Vector2 WorldToCanvas(Vector2 worldPoint) => (WorldCamera ?? World.Camera).WorldToCanvas(worldPoint);
 
     protected override void OnCreate()
     {

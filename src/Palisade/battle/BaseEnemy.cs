@@ -259,8 +259,7 @@ public abstract class BaseEnemy : Behaviour
         TweenSystem.Of(World).Kill(enemySkinObj);
         enemySkin.Sprite = BattleArt.Enemy(World, skin, boss);
         enemySkin.Color = Color.White;
-        t.LocalScale = new Vector2(0.2f);
-        t.TweenScale(Vector2.One, 0.15f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() => SpriteUtils.AnimateScale(t, 0.4f));
+        UIAnimationUtils.AnimateScale(t, new Vector2(0.2f), Vector2.One, 0.15f, Ease.OutBack, () => SpriteUtils.AnimateScale(t, 0.4f));
     }
 }
 
@@ -270,13 +269,6 @@ public sealed class EnemyAttack : Behaviour
     public float delayAttack;
     public float powerAttack;
     public float timeNextAttack;
-
-    public void Init(float delayAttack, float powerAttack)
-    {
-        this.delayAttack = delayAttack;
-        this.powerAttack = powerAttack;
-        timeNextAttack = World.Time.Time;
-    }
 
     /// <summary>Called while the hero is within reach; lands at most one hit per delay.</summary>
     public void UpdateAttack()

@@ -44,8 +44,6 @@ public static class BattleArt
 
     public static Sprite Tile(World world) => world.Sprites().Get("tile", PaintTile, PixelsPerUnit);
 
-    public static Sprite Glow(World world) => world.Sprites().Get("glow", PaintGlow, 64f);
-
     private static PixelImage PaintEnemy(Look look)
     {
         var img = new PixelImage(Size, Size);
@@ -238,13 +236,6 @@ public static class BattleArt
     {
         var img = new PixelImage(Size, Size);
         img.FillRoundedRect(new RectF(6, 6, 116, 116), 14, Color.White);
-        return img;
-    }
-
-    private static PixelImage PaintGlow()
-    {
-        var img = new PixelImage(64, 64);
-        for (var r = 30; r > 0; r -= 2) img.FillCircle(new Vector2(32), r, new Color(255, 255, 255, (byte)(18 + (30 - r) * 2)));
         return img;
     }
 }

@@ -25,7 +25,6 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public int normalEnemyDeadCount;
     public int bossEnemyDeadCount;
     public int miniBossEnemyDeadCount;
-    public int alll;
 
     private readonly CharacterColliders _characters = new();
     private Engine.Physics.LayerMask _characterLayers;
@@ -98,11 +97,6 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         foreach (var e in enemies) e.StopMovement();
     }
 
-    public void PlayAllEnemies()
-    {
-        foreach (var e in enemies) e.PlayMovement();
-    }
-
     /// <summary>The revive's clearing: normal enemies die (their deaths count), bosses lose a quarter and restart.</summary>
     public void RemoveAllEnemy()
     {
@@ -134,7 +128,6 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         // The kill's XP (XpManager.GetXp with enemyData.xp) joins here once XP exists.
         var waves = WaveManagerVersion.Instance?.waveManager;
         if (waves is null) return;
-        alll = waves.allEnemyOfWave;
         if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);
     }
 

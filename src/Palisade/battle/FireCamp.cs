@@ -16,8 +16,7 @@ public sealed class FireCamp : Behaviour, ITriggerListener
     protected override void OnStart()
     {
         if (glowParticle is not null) glowParticle.UseUnscaledTime = true;
-        Transform.LocalScale = new Vector2(0.15f);
-        Transform.TweenScale(new Vector2(0.7f), 3f).SetEase(Ease.InOutBack).SetUpdate(true);
+        UIAnimationUtils.AnimateScale(Transform, new Vector2(0.15f), new Vector2(0.7f), 3f, Ease.InOutBack);
     }
 
     public void OnTriggerEnter(Collider2D other)

@@ -31,6 +31,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
 
     private IEnumerator StartBattle()
     {
+        yield return Wait.Until(static () => SdkManager.finishInit);
         StartGame();
         var waves = WaveManagerVersion.Instance;
         waves?.Init();
@@ -48,6 +49,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         }
         LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
         EnemyManager.Instance?.Init();
+        TutorialManagerNew.Instance?.CheckTutorial();
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 
@@ -90,7 +92,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         var profile = Profile;
         Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         gameWasReapeat = profile is not null && level.index != profile.maxLevelMissionUnlocked;
-        rewards = CalculateReward(level);
+        rewards = CalculateReward(level.rewards, result, progress, gameWasReapeat);
         TimeManager.Instance?.NormalTime();
         UpdateQuest(result);
         if (result)
@@ -117,7 +119,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
         Log.Info(level.index + "     " + (Profile?.maxLevelMissionUnlocked ?? 0));
-        Profile?.AddRewards(CalculateReward(level), ResourceItemType.DoubleReward);
+        Profile?.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
         Log.Info("Double");
     }
 
@@ -125,7 +127,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     /// The battle's rewards, new on every call. RewardManager.CalculateReward(level.rewards, result,
     /// progress, gameWasReapeat) fills them once the reward tables exist; until then a battle pays nothing.
     /// </summary>
-    private static List<RewardNew> CalculateReward(LevelBaseData level) => new();
+    private static List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat) => new();
 
     /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
     public void UpdateQuest(bool win)

@@ -98,16 +98,7 @@ public sealed class GridController : SceneSingleton<GridController>
         return grid[x, y];
     }
 
-    /// <summary>In-grid neighbours in the order up, down, right, left.</summary>
-    public List<Node> GetNeighbours(Node node)
-    {
-        var list = new List<Node>(4);
-        for (var k = 0; k < 4; k++)
-            if (NeighbourAt(grid, gridSizeX, gridSizeY, node, k) is { } n) list.Add(n);
-        return list;
-    }
-
-    /// <summary>The k-th neighbour (0 up, 1 down, 2 right, 3 left), or null off the grid.</summary>
+    /// <summary>The k-th in-grid neighbour in the order up, down, right, left; null off the grid.</summary>
     internal static Node? NeighbourAt(Node[,] cells, int sizeX, int sizeY, Node node, int k)
     {
         int x = node.gridX, y = node.gridY;
@@ -119,14 +110,6 @@ public sealed class GridController : SceneSingleton<GridController>
             default: x--; break;
         }
         return (uint)x < (uint)sizeX && (uint)y < (uint)sizeY ? cells[x, y] : null;
-    }
-
-    /// <summary>The snapshot's walkability at a point; false off the grid.</summary>
-    public bool GetNode(Vector2 pos)
-    {
-        var x = (int)(pos.X - (worldBottomLeft.X + nodeRadius));
-        var y = (int)(pos.Y - (worldBottomLeft.Y + nodeRadius));
-        return (uint)x < (uint)gridSizeX && (uint)y < (uint)gridSizeY && LastGrid[x, y];
     }
 
     /// <summary>Shows the grid and slows time, only while the battle runs.</summary>

@@ -36,5 +36,4 @@ public class Node
 
     public int fCost => gCost + hCost;
 
-    public void CheckNode(bool isWalkable) => walkable = isWalkable;
 }

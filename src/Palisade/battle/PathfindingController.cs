@@ -59,16 +59,7 @@ public sealed class PathfindingController : SceneSingleton<PathfindingController
     public int GetDistance(Node nodeA, Node nodeB) =>
         Math.Abs(nodeA.gridX - nodeB.gridX) + Math.Abs(nodeA.gridY - nodeB.gridY);
 
-    /// <summary>The path from start's successor to the goal, into a fresh list.</summary>
-    public List<Node> RetracePath(Node startNode, Node endNode)
-    {
-        var list = new List<Node>();
-        RetracePath(startNode, endNode, list);
-        return list;
-    }
-
-    public List<Node> RetracePathEnemy(Node startNode, Node endNode) => RetracePath(startNode, endNode);
-
+    /// <summary>From the goal back along the parents to the start (not included), then reversed.</summary>
     private static void RetracePath(Node startNode, Node endNode, List<Node> into)
     {
         into.Clear();

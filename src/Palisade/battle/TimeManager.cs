@@ -20,7 +20,6 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     public float transitionDuration = 0.1f;
     public float normalTimeScale = 1f;
     public int indexSpeed;
-    public float time0;
 
     public int time => observableTime.value;
     public float timeScale => normalTimeScale;
@@ -70,8 +69,6 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         normalTimeScale = speed;
         TweenTimeScale(speed);
     }
-
-    protected override void OnUpdate() => time0 = World.Time.TimeScale;
 
     protected override void OnDestroy() => StopAllRoutines();
 

@@ -20,7 +20,6 @@ public abstract class WaveManagerBase : Behaviour
     public int enemyCreated;
     public int time;
     public float healthPlus;
-    public float timeTest;
 
     public int waveIndex => observableWaveIndex.value;
     public float progress => level.WaveCount() > 0 ? (float)waveIndex / level.WaveCount() : 0;
@@ -73,15 +72,6 @@ public abstract class WaveManagerBase : Behaviour
         if (!level.nameLevel.Contains("Tutorial", StringComparison.Ordinal)) return;
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.ClearWave, waveIndex, AppData.Instance?.userInventury?.missionlevelSelected ?? 0);
     }
-
-    public void FinishWave()
-    {
-        miniWaveId = 100;
-        enemyCreated = 100000;
-        time += 100;
-    }
-
-    protected override void OnUpdate() => timeTest += World.Time.DeltaTime;
 
     protected static bool BattleRuns => GamePlayManager.Instance?.GameState == GameState.START;
 

@@ -12,7 +12,6 @@ public sealed class WaveManagerV2 : WaveManagerBase
     public LevelV2? level2;
     public int enemyCount;
     public float _time;
-    public IncreaseParameters? increaseParametersTemp;
 
     /// <summary>Remote "difficulty_levels": boss health per boss wave, enemy health per wave.</summary>
     public void UpdateDifficultyLevels()
@@ -65,7 +64,6 @@ public sealed class WaveManagerV2 : WaveManagerBase
         var d = AppData.Instance?.GetEnemy(id);
         var pool = EnemyPool.Instance;
         if (d is null || pool is null) return;
-        increaseParametersTemp = increaseParameters;
         Spawn(pool.GetEnemy(), d, NormalStats(d, increaseParameters, baseHealth), false);
     }
 

@@ -22,8 +22,12 @@ public static class GamePlayScene
         EnsureAppServices(world);
         BattleLayers.Define(world);
 
-        var rig = new Entity(world, "CameraRig");
-        rig.AddBehaviour<DynamicCameraAdjust>();
+        // The region the camera keeps in view: the battlefield (9 × 15) with room above for the wave
+        // line and below for the hero's side.
+        var camera = new Entity(world, "CameraRig").AddBehaviour<DynamicCameraAdjust>();
+        camera.xDistance = 5.4f;
+        camera.yMin = -10.5f;
+        camera.yMax = 9.5f;
 
         var background = new Entity(world, "Background").AddBehaviour<BattlefieldBackground>();
         background.SortingLayer = BattleSorting.Ground;

@@ -8,7 +8,7 @@ namespace Palisade;
 /// <summary>The analytics service with standard event names: a named event with typed parameters.</summary>
 public interface INamedAnalyticsService
 {
-    /// <summary>Parameter values are strings or integers, kept in the given order.</summary>
+    /// <summary>Parameter values are strings, integers or doubles, kept in the given order.</summary>
     void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object>>? parameters);
 }
 
@@ -43,6 +43,7 @@ public sealed class JsonLinesAnalyticsService : INamedAnalyticsService, ITypedAn
             foreach (var (key, value) in parameters)
             {
                 if (value is int n) w.WriteNumber(key, n);
+                else if (value is double d) w.WriteNumber(key, d);
                 else w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
             }
             w.WriteEndObject();

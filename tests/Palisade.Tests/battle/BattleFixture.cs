@@ -48,6 +48,7 @@ internal sealed class BattleFixture
         });
         var analytics = new RecordingAnalytics();
         AnalyticsManager.analytics.Add(analytics);
+        new Entity(world, "SdkManager").AddBehaviour<SdkManager>().Initialize(static () => { });
         var data = new Entity(world, "WaveDataManager").AddBehaviour<WaveDataManager>();
         data.levels = [level];
         data.levelTutorial = [level];

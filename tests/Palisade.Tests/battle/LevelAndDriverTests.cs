@@ -11,7 +11,6 @@ public class LevelAndDriverTests
     {
         log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions { DataDirectory = TestGame.NewDataDir(), Seed = 7, Log = log, RemoteConfigOverrides = remote ?? new() });
-        world.Start(SceneNames.Menu);
         return world;
     }
 

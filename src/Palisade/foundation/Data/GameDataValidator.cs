@@ -130,10 +130,15 @@ public static class GameDataValidator
         foreach (var clip in new[] { db.sfx.bgMenu, db.sfx.bgGame, db.sfx.storyGame, db.sfx.walkingPlayer })
             if (!patches.Contains(clip)) p.Add($"sfx.json: music clip '{clip}' is not in sounds.json");
         foreach (var patch in db.soundPatches)
+        {
+            // A music loop only loops cleanly when every track covers the same number of beats.
+            if (patch.tracks.Select(t => t.step * t.notes.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length).Distinct().Count() > 1)
+                p.Add($"sounds.json: the tracks of '{patch.name}' differ in length");
             foreach (var track in patch.tracks)
                 foreach (var token in track.notes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
                     if (token is not ("." or "-") && SoundSynth.NoteNumber(token) is null)
                         p.Add($"sounds.json: '{patch.name}' has the unknown note '{token}'");
+        }
     }
 
     private static void CheckLevelLists(Problems p, string generation, List<LevelBaseData> main, List<LevelBaseData> tutorial)

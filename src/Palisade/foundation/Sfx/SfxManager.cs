@@ -22,6 +22,8 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
     public AudioMixerGroup? SfxMixerGroup;
     public AudioMixerGroup? BgMixerGroup;
     public float speedVolum = 0.001f;
+    // Music is synthesised when it first plays, so the menu does not wait for the battle's loop.
+    private readonly Dictionary<AudioSource, string> _musicClips = new();
 
     /// <summary>Creates the manager with its music sources from the game's sound data.</summary>
     public static SfxManager Create(World world) => Create(world, GameDatabase.Current.sfx);
@@ -56,7 +58,7 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
     {
         var entity = new Entity(World, name, Transform);
         var source = entity.AddBehaviour<AudioSource>();
-        source.clip = SoundBank.Current.Get(clip);
+        _musicClips[source] = clip;
         source.loop = true;
         source.outputAudioMixerGroup = group;
         return source;
@@ -97,7 +99,7 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
 
     public void PlayBG(bool state) => PlayMusic(bgGame, state, 0.2f);
 
-    public void PlayStoryMusic() => storyGame.Play();
+    public void PlayStoryMusic() => Ready(storyGame).Play();
 
     public void KillStoryMusic()
     {
@@ -108,7 +110,7 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
     public void PlayerWalking(bool state)
     {
         if (!state) walkingPlayer.Pause();
-        else if (!walkingPlayer.isPlaying) walkingPlayer.Play();
+        else if (!walkingPlayer.isPlaying) Ready(walkingPlayer).Play();
     }
 
     private void PlayMusic(AudioSource source, bool state, float target)
@@ -120,7 +122,13 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
             return;
         }
         StartRoutine(MusicController(source, target));
-        source.Play();
+        Ready(source).Play();
+    }
+
+    private AudioSource Ready(AudioSource source)
+    {
+        if (source.clip is null && _musicClips.Remove(source, out var name)) source.clip = SoundBank.Current.Get(name);
+        return source;
     }
 
     /// <summary>Fade-in from 0 by one step per frame; the source's own volume is not reset first.</summary>

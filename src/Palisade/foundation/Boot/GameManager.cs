@@ -1,0 +1,41 @@
+using Palisade.Engine.Logging;
+
+namespace Palisade;
+
+/// <summary>
+/// The boot: loads the profile, has the services started, then the reward tables, and hands over to
+/// the splash screen's routing.
+/// </summary>
+public sealed class GameManager : SingletonDontDestroy<GameManager>
+{
+    protected override void OnStart()
+    {
+        var repository = AppData.Instance;
+        if (repository is null)
+        {
+            Log.Error("The boot found no data repository in the splash scene.");
+            return;
+        }
+        repository.GetData();
+        var sdk = SdkManager.Instance;
+        if (sdk is null) Initialize();
+        else sdk.Initialize(Initialize);
+    }
+
+    /// <summary>Runs once every service has been started.</summary>
+    public void Initialize()
+    {
+        WarningManagerUIView.Instance?.Init();
+        var rewards = RewardsDataNew.Instance;
+        if (rewards is null) OnRewardsReady();
+        else rewards.Init(OnRewardsReady);
+    }
+
+    private static void OnRewardsReady()
+    {
+        var splash = SplashManager.Instance;
+        var profile = AppData.Instance?.userInventury;
+        if (splash is null || profile is null) return;
+        splash.Initialize(profile.maxLevelMissionUnlocked == 0);
+    }
+}

@@ -1,0 +1,32 @@
+namespace Palisade;
+
+/// <summary>
+/// The menu's start: reports the scene, runs time normally, starts the music, reloads the profile and
+/// checks the tutorial; a player still in the forced first battle is sent on to it.
+/// </summary>
+public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
+{
+    protected override void OnStart()
+    {
+        AnalyticsManager.SendDesignEvent("Scene", new Dictionary<string, string> { ["Scene"] = "Menu" });
+        World.Time.TimeScale = 1;
+        Init();
+        RemoteConfigManager.FetchParticleSettings();
+    }
+
+    public void Init()
+    {
+        var sfx = SfxManager.Instance;
+        sfx?.PlayBGMenu(true);
+        sfx?.Init();
+        var repository = AppData.Instance;
+        repository?.GetData();
+        TutorialManagerNew.Instance?.CheckTutorial();
+        if (repository?.userInventury is { forceGoToGame: true })
+        {
+            SceneController.LoadGame();
+            return;
+        }
+        // The menu's screens (offers, rate-us, header, pages, shop, settings, daily rewards, hero) start here, in that order, as they arrive.
+    }
+}

@@ -1,0 +1,72 @@
+using System.Collections;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
+using Palisade.Engine.UI;
+
+namespace Palisade;
+
+/// <summary>
+/// The toast: a short banner that pops in and hides itself after a number of real-time seconds, so it
+/// also works while the game is paused. One per scene that shows toasts; a later toast replaces the text
+/// and restarts the wait.
+/// </summary>
+public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
+{
+    public const int SortingOrder = 900;
+
+    public Entity root = null!;
+    public Label descriptionTxt = null!;
+    /// <summary>Seconds of real time before the banner hides; every Show overwrites it.</summary>
+    public float duration = 1f;
+
+    private Routine? _hide;
+
+    public bool IsShown => root.ActiveSelf;
+
+    /// <summary>Builds the toast's canvas and banner in the active scene, hidden.</summary>
+    public static WarningManagerUIView Create(World world)
+    {
+        WarningManagerUIView view = null!;
+        world.Build(() =>
+        {
+            var canvas = UiWidgets.Canvas(world, "WarningCanvas", SortingOrder);
+            view = canvas.Entity.AddBehaviour<WarningManagerUIView>();
+            var banner = UiWidgets.Panel(canvas.Transform, "Banner", new Vector2(0.5f, 0.14f), new Vector2(860, 150), new Color(24, 30, 42, 235), 44);
+            view.root = banner.Entity;
+            view.descriptionTxt = UiWidgets.Text(banner.Transform, "Description", "", 44, UiWidgets.Ink, new Vector2(0.5f), new Vector2(800, 120));
+            banner.Entity.SetActive(false);
+        });
+        return view;
+    }
+
+    /// <summary>Stops the pending hide and hides the banner.</summary>
+    public void Init()
+    {
+        StopRoutine(_hide);
+        _hide = null;
+        Hide();
+    }
+
+    public void Show(string description, float duration)
+    {
+        this.duration = duration;
+        root.Transform.KillTweens();
+        root.Transform.LocalScale = new Vector2(0.2f);
+        root.Transform.TweenScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+        descriptionTxt.Text = description;
+        root.SetActive(true);
+        StopRoutine(_hide);
+        _hide = StartRoutine(HideLater());
+    }
+
+    public void Hide() => root.SetActive(false);
+
+    private IEnumerator HideLater()
+    {
+        yield return Wait.Realtime(duration);
+        _hide = null;
+        Hide();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.UI;
+
+namespace Palisade;
+
+/// <summary>
+/// The local test ad: a full-screen overlay on real time with a short countdown to the reward and a
+/// close button that works from the start. The game's time stands still while it shows; the time
+/// scale it found is restored when it closes, unless something set a new one meanwhile.
+/// </summary>
+public sealed class RewardedAdOverlay : Behaviour
+{
+    public const float CountdownSeconds = 5f;
+    public const int SortingOrder = 1000;
+
+    private Action _onReward = null!;
+    private Action _onClosed = null!;
+    private Label _countdown = null!;
+    private float _savedTimeScale;
+    private float _left = CountdownSeconds;
+    private bool _rewarded, _closed;
+
+    public Button CloseButton { get; private set; } = null!;
+    public bool Rewarded => _rewarded;
+
+    public static RewardedAdOverlay Show(World world, Action onReward, Action onClosed)
+    {
+        RewardedAdOverlay overlay = null!;
+        world.Build(() =>
+        {
+            var canvas = UiWidgets.Canvas(world, "RewardedAd", SortingOrder, keep: true);
+            overlay = canvas.Entity.AddBehaviour<RewardedAdOverlay>();
+            overlay._onReward = onReward;
+            overlay._onClosed = onClosed;
+            overlay.Compose(canvas.Transform);
+        });
+        return overlay;
+    }
+
+    private void Compose(Transform canvas)
+    {
+        UiWidgets.Backdrop(canvas, "Backdrop", new Color(6, 8, 12, 245));
+        var screen = UiWidgets.Panel(canvas, "Screen", new Vector2(0.5f, 0.48f), new Vector2(900, 1100), new Color(36, 70, 104), 40).Transform;
+        UiWidgets.Text(screen, "Sponsor", "Sponsored", 44, new Color(190, 210, 230), new Vector2(0.5f, 0.08f), new Vector2(800, 70));
+        UiWidgets.Text(screen, "Title", "Hold the line!", 90, UiWidgets.Ink, new Vector2(0.5f, 0.36f), new Vector2(820, 140));
+        UiWidgets.Text(screen, "Body", "A test ad of this offline build. Nothing is shown from outside and nothing is sent anywhere.", 40,
+            new Color(220, 230, 240), new Vector2(0.5f, 0.56f), new Vector2(760, 200));
+        _countdown = UiWidgets.Text(screen, "Countdown", "", 52, new Color(246, 190, 60), new Vector2(0.5f, 0.85f), new Vector2(800, 90));
+        CloseButton = UiWidgets.TextButton(canvas, "Close", "Close", new Vector2(1, 0), new Vector2(200, 100), new Color(90, 96, 110), Close, new Vector2(-140, 100));
+        ShowLeft();
+    }
+
+    protected override void OnCreate()
+    {
+        _savedTimeScale = World.Time.TimeScale;
+        World.Time.TimeScale = 0;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_rewarded) return;
+        _left -= World.Time.UnscaledDeltaTime;
+        if (_left > 0)
+        {
+            ShowLeft();
+            return;
+        }
+        _rewarded = true;
+        _countdown.Text = "Reward earned!";
+        _onReward();
+    }
+
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (World.Time.TimeScale == 0) World.Time.TimeScale = _savedTimeScale;
+        Entity.Destroy();
+        _onClosed();
+    }
+
+    private void ShowLeft() => _countdown.Text = "Reward in " + Math.Ceiling(_left).ToString(CultureInfo.InvariantCulture) + " s";
+}

@@ -1,0 +1,133 @@
+using Palisade.Engine;
+using Palisade.Engine.Logging;
+
+namespace Palisade.Tests.Services;
+
+public class RemoteConfigTests
+{
+    private MemoryLog _log = new();
+
+    private World World(Dictionary<string, string>? commandLine = null, string? file = null)
+    {
+        var dir = TestGame.NewDataDir();
+        if (file is not null)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, HandleRemoteConfigDebug.OverrideFile), file);
+        }
+        var world = TestGame.BareWorld(out _log, dir);
+        HandleRemoteConfigDebug.LoadStartOverrides(commandLine ?? new(), world.Storage);
+        return world;
+    }
+
+    [Fact]
+    public void Without_overrides_every_getter_gives_its_code_defaults()
+    {
+        World();
+        Assert.Equal(60, RemoteConfigManager.GetDataUsers().countTicket);
+        Assert.Equal((0, 0), (RemoteConfigManager.GetVersionData().supportedVersion, RemoteConfigManager.GetVersionData().updatedVersion));
+        Assert.Empty(RemoteConfigManager.GetDataLevelsV2().levels);
+        Assert.Empty(RemoteConfigManager.GetDataLevels().levels);
+        Assert.Empty(RemoteConfigManager.FetchDifficultyLevelsConfig().levels);
+        var tutorial = RemoteConfigManager.FetchTutorialConfig();
+        Assert.Equal((1, true), (tutorial.indexTutorialConfig, tutorial.useXpTutorial));
+        var particles = RemoteConfigManager.FetchParticleSettings();
+        Assert.True(particles.enableHomeParticles && particles.enableGamePlayParticles);
+        Assert.True(RemoteConfigManager.FetchOfferPackConfig().showOfferPack);
+        Assert.NotSame(RemoteConfigManager.GetDataUsers(), RemoteConfigManager.GetDataUsers());
+        Assert.All(RemoteConfigData.DefaultParameters.Keys, k => Assert.False(HandleRemoteConfigDebug.IsOverride(k)));
+        Assert.Equal(["levels", "levelsV2", "userConfig", "version_update", "show_Particles", "tutorial_Config", "offerPack_State", "difficulty_levels"],
+            RemoteConfigData.DefaultParameters.Keys);
+    }
+
+    [Fact]
+    public void An_override_replaces_only_the_fields_it_names()
+    {
+        World(new() { ["tutorial_Config"] = "{\"indexTutorialConfig\":0}", ["userConfig"] = "" });
+        var tutorial = RemoteConfigManager.FetchTutorialConfig();
+        Assert.Equal((0, true), (tutorial.indexTutorialConfig, tutorial.useXpTutorial));
+        Assert.True(HandleRemoteConfigDebug.IsOverride("userConfig"));
+        Assert.Equal(60, RemoteConfigManager.GetDataUsers().countTicket);   // the empty text counts as no value
+    }
+
+    [Theory]
+    [InlineData("{\"countTicket\":")]
+    [InlineData("{\"countTicket\":\"many\"}")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    public void A_value_that_does_not_parse_is_logged_and_the_defaults_used(string text)
+    {
+        World(new() { ["userConfig"] = text });
+        Assert.Equal(60, RemoteConfigManager.GetDataUsers().countTicket);
+        Assert.True(_log.Contains("Remote config userConfig:"));
+    }
+
+    [Fact]
+    public void The_command_line_wins_over_the_file_and_unknown_keys_are_refused()
+    {
+        World(new() { ["userConfig"] = "{\"countTicket\":5}", ["userconfig"] = "{}" },
+            """
+            {
+              "userConfig": { "countTicket": 99 },
+              "version_update": "{\"supportedVersion\":3,\"updatedVersion\":4}",
+              "levelsV2": { "levels": [ { "id": "Meadow Gate", "difficulty": [ { "health": 0.5, "speed": 0.1 } ], "levelStruct": [ { "x": 1, "y": 2 } ] } ] }
+            }
+            """);
+        Assert.Equal(5, RemoteConfigManager.GetDataUsers().countTicket);
+        Assert.Equal(4, RemoteConfigManager.GetVersionData().updatedVersion);
+        var row = RemoteConfigManager.GetDataLevelsV2().GetLevel("Meadow Gate");
+        Assert.Equal((0.5f, 2f), (row.difficulty[0].health, row.levelStruct[0].y));
+        Assert.True(_log.Contains("Remote config override 'userconfig' ignored"));
+    }
+
+    [Fact]
+    public void A_broken_override_file_is_logged_and_ignored()
+    {
+        World(file: "{ \"userConfig\": ");
+        Assert.Equal(60, RemoteConfigManager.GetDataUsers().countTicket);
+        Assert.True(_log.Contains("remote-config.json: not valid JSON"));
+    }
+
+    [Fact]
+    public void Level_rows_are_found_by_exact_name_or_come_back_empty()
+    {
+        var levels = new DifficultyLevels { levels = [new DifficultyLevel { id = "Bone Hall", healthParams = [0.1f] }] };
+        Assert.Equal([0.1f], levels.GetLevel("Bone Hall").healthParams);
+        var missing = levels.GetLevel("bone hall");
+        Assert.Equal(("", 0, 0), (missing.id, missing.healthParams.Count, missing.healthBosses.Count));
+        Assert.Equal(0, new DefualtLevels().GetLevel("x").difficulty);
+    }
+
+    [Fact]
+    public void The_fetch_cycle_activates_values_logs_every_key_and_announces_them()
+    {
+        var world = World(new() { ["show_Particles"] = "{\"enableGamePlayParticles\":false}" });
+        var bus = new Entity(world, "bus").AddBehaviour<EventManager>();
+        bus.Initialize();
+        var service = new LocalRemoteConfigService();
+        service.Stage("userConfig", "{\"countTicket\":12}");
+        RemoteConfigManager.Service = service;
+        var fired = 0;
+        bus.Subscribe(EventKeys.ON_REMOTE_CONFIG_RETRIEVED, () => fired++);
+        RemoteConfigManager.Init();
+        Assert.Equal(1, fired);
+        Assert.True(RemoteConfigManager.reciveData);
+        Assert.Equal(12, RemoteConfigManager.GetDataUsers().countTicket);
+        Assert.False(RemoteConfigManager.FetchParticleSettings().enableGamePlayParticles);   // the override still comes first
+        Assert.True(_log.Contains("Remote Config userConfig: {\"countTicket\":12}"));
+        Assert.True(_log.Contains("Remote Config FetchAsync Status : RanToCompletion"));
+    }
+
+    [Fact]
+    public void A_game_started_with_rc_options_reads_them()
+    {
+        var world = PalisadeGame.CreateWorld(new GameOptions
+        {
+            DataDirectory = TestGame.NewDataDir(),
+            Log = new MemoryLog(),
+            RemoteConfigOverrides = new Dictionary<string, string> { ["tutorial_Config"] = "{\"indexTutorialConfig\":0}" },
+        });
+        world.MakeCurrent();
+        Assert.Equal(0, RemoteConfigManager.FetchTutorialConfig().indexTutorialConfig);
+    }
+}
