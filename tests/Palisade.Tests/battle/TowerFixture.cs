@@ -25,6 +25,8 @@ internal sealed class TowerFixture
         TowerLayers.Define(World);
         BuildGrid();
         TowerScene.Build(World);
+        // No services to start here: the driver may begin at once.
+        new Entity(World, "SdkManager").AddBehaviour<SdkManager>().Initialize(static () => { });
         var driver = new Entity(World, "GamePlay");
         driver.AddBehaviour<TimeManager>();
         Driver = driver.AddBehaviour<GamePlayManager>();
