@@ -68,7 +68,7 @@ public static class ZoneTemplates
     {
         z.mesh = z.Entity.Transform.Find("View")?.Entity.Get<SpriteRenderer>();
         z.animeSprite.Add(TowerArt.ShotSprite(z.World, TowerArt.Shot.Spark));
-        z.animeSprite.Add(TowerArt.ShotSprite(z.World, TowerArt.Shot.Burst));
+        z.animeSprite.Add(TowerArt.ShotSprite(z.World, TowerArt.Shot.SparkTurned));
     }, circle: 0.3f);
 
     private static Template Zone<T>(string name, TowerArt.Shot shot, Action<T> configure, float circle = 0, Vector2? box = null,

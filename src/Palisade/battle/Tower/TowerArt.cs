@@ -235,7 +235,7 @@ public static class TowerArt
 
     // ---- shots and areas --------------------------------------------------------------------------
 
-    public enum Shot { Bolt, Arrow, Shell, FlameGround, Flame, Fireball, Frost, Spark, Thorns, Spikes, WallSlab, Sweep, Burst }
+    public enum Shot { Bolt, Arrow, Shell, FlameGround, Flame, Fireball, Frost, Spark, SparkTurned, Thorns, Spikes, WallSlab, Sweep }
 
     public static Sprite ShotSprite(World world, Shot shot) => world.Sprites().Get("tower-shot:" + shot, shot, PaintShot, PixelsPerUnit);
 
@@ -304,10 +304,20 @@ public static class TowerArt
                 return img;
             }
             case Shot.Spark:
+            case Shot.SparkTurned:
             {
+                // Two frames of one spark: the star and the star turned by 45 degrees, a little smaller.
                 var img = new PixelImage(32, 32);
-                img.FillCircle(new Vector2(16, 16), 15, new Color(255, 220, 120, 110));
-                img.FillPolygon([new(16, 2), new(20, 12), new(30, 16), new(20, 20), new(16, 30), new(12, 20), new(2, 16), new(12, 12)], new Color(255, 250, 220));
+                var turned = shot == Shot.SparkTurned;
+                img.FillCircle(new Vector2(16, 16), turned ? 12 : 15, new Color(255, 220, 120, 110));
+                var star = new List<Vector2>();
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4 + (turned ? MathF.PI / 4 : 0);
+                    var r = i % 2 == 0 ? (turned ? 11f : 14f) : 4.5f;
+                    star.Add(new Vector2(16 + MathF.Cos(a) * r, 16 + MathF.Sin(a) * r));
+                }
+                img.FillPolygon(star, new Color(255, 250, 220));
                 return img;
             }
             case Shot.Thorns:
@@ -325,7 +335,7 @@ public static class TowerArt
                 for (var x = 6; x < 180; x += 30) img.FillRoundedRect(new RectF(x, 8, 26, 11), 3, new Color(180, 170, 156));
                 return img;
             }
-            case Shot.Sweep:
+            default:
             {
                 var img = new PixelImage(128, 128);
                 img.FillShape(p =>
@@ -335,12 +345,6 @@ public static class TowerArt
                     var a = MathF.Abs(MathF.Atan2(d.Y, d.X));
                     return MathF.Max(MathF.Max(r - 100, 70 - r), (a - 1.0f) * 60);
                 }, new Color(240, 244, 255, 200));
-                return img;
-            }
-            default:
-            {
-                var img = new PixelImage(64, 64);
-                img.FillRing(new Vector2(32, 32), 22, 30, new Color(255, 255, 255, 200));
                 return img;
             }
         }
