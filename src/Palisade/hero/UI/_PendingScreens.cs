@@ -5,6 +5,19 @@ using Palisade.Engine.Logging;
 
 namespace Palisade;
 
+/// <summary>Puts the stand-ins below into the battle scene.</summary>
+public static class PendingScreens
+{
+    public static void Create(World world)
+    {
+        var e = new Entity(world, "PendingScreens");
+        e.AddBehaviour<XpManager>();
+        e.AddBehaviour<ChooseBufferUIView>();
+        e.AddBehaviour<AbilityController>();
+        e.AddBehaviour<PendingOpening>();
+    }
+}
+
 /// <summary>The battle's XP: nothing is gathered yet, so the bar stays at level 1 and empty.</summary>
 public sealed class XpManager : SceneSingleton<XpManager>
 {
