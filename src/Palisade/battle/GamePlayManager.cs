@@ -39,6 +39,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         AppData.Instance?.GetData();
         TimeManager.Instance?.Init();
         TowerManager.Instance?.Init();
+        CharacterManager.Instance?.Init();
         GridController.Instance?.Init();
         ReplaceManager.Instance?.Init();
         var manager = waves?.waveManager;

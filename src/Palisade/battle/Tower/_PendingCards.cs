@@ -1,5 +1,5 @@
-// Temporary stand-ins with the names the towers use from the card deck, the card offers, the hero
-// manager and the info popup, until those screens are written; deleted then.
+// Temporary stand-ins with the names the towers use from the card deck, the card offers and the
+// info popup, until those screens are written; deleted then.
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
@@ -53,15 +53,6 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         if (ids is null || ids.Count == 0) return null;
         var tower = AppData.Instance!.GetTower(ids[World.Random.Next(ids.Count)]);
         return tower is null ? null : new CardBuff(tower.id, tower.towerName, BuffMainType.NEW_TOWER, tower.iconUI, false);
-    }
-}
-
-/// <summary>The hero manager's check after a tower action; the hero is not on the field yet.</summary>
-public sealed class CharacterManager : SceneSingleton<CharacterManager>
-{
-    public IEnumerator CheckPositionCharacter()
-    {
-        yield break;
     }
 }
 
