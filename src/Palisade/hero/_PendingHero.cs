@@ -113,3 +113,15 @@ public sealed partial class BuffDataManager
         return item;
     }
 }
+
+/// <summary>Puts the stand-ins above into the battle scene.</summary>
+public static class PendingHeroScene
+{
+    public static void Build(World world)
+    {
+        var e = new Entity(world, "HeroStandIns");
+        e.AddBehaviour<XpManager>();
+        e.AddBehaviour<DamagePlayer>();
+        e.AddBehaviour<AbilitySelectionManagerUIView>();
+    }
+}
