@@ -276,6 +276,6 @@ public sealed class EnemyAttack : Behaviour
         var now = World.Time.Time;
         if (now <= timeNextAttack) return;
         timeNextAttack = now + delayAttack;
-        // The hero's manager (CharacterManager.CharacterGetDamage) takes the hit of powerAttack.
+        CharacterManager.Instance?.CharacterGetDamage(powerAttack);
     }
 }

@@ -40,6 +40,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         TimeManager.Instance?.Init();
         TowerManager.Instance?.Init();
         AbilitySelectionManagerUIView.Instance?.Init();
+        CharacterManager.Instance?.Init();
         GridController.Instance?.Init();
         ReplaceManager.Instance?.Init();
         ItemSelectionManagerUIView.Instance?.Init();

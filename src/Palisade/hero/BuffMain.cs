@@ -30,7 +30,7 @@ public class BuffMain
 }
 
 /// <summary>The registry of card-effect definitions, looked up by id.</summary>
-public sealed class BuffDataManager : SingletonDontDestroy<BuffDataManager>
+public sealed partial class BuffDataManager : SingletonDontDestroy<BuffDataManager>
 {
     private readonly Dictionary<string, BuffMain> _definitions = new();
 

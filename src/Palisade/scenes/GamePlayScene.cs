@@ -62,6 +62,7 @@ public static class GamePlayScene
         version.V2 = WaveManager<WaveManagerV2>(world, spawnTransforms, background);
 
         TowerScene.Build(world);
+        HeroScene.Build(world);
 
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();

@@ -36,7 +36,8 @@ internal sealed class BattleFixture
         new() { id = "slowboss", speed = 0.05f, health = 1000, attackPower = 20, attackSpeed = 2, xp = 10, enemySkin = "enemy_boss_ogre" },
     ];
 
-    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null)
+    /// <summary>Starts the battle; without <paramref name="hero"/> the hero stays off the field, so enemies meet only towers.</summary>
+    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions
@@ -58,6 +59,7 @@ internal sealed class BattleFixture
         foreach (var e in TestEnemies) if (db.FindEnemy(e.id) is null) db.enemies.Add(e);
         foreach (var e in TestBosses) if (db.FindBoss(e.id) is null) db.bossEnemies.Add(e);
         world.Start(SceneNames.GamePlay);
+        if (!hero) world.Scenes.FindObjectOfType<CharacterManager>()?.Entity.SetActive(false);
         var f = new BattleFixture(world, log, analytics);
         f.Run(3);
         return f;

@@ -48,7 +48,7 @@ public class BattleHudTests
     [Fact]
     public void A_dead_hero_shows_its_respawn_seconds_a_grey_portrait_and_the_red_vignette_until_it_is_back()
     {
-        var f = new ScreensFixture();
+        var f = new ScreensFixture(hero: true);
         var respawn = CharacterManager.Instance!.observableTimeRespone;
         var vignette = DamagePlayer.Instance!.vignette!;
         respawn.value = 5;

@@ -9,11 +9,11 @@ namespace Palisade.Tests.Hero;
 /// <summary>A headless battle with its screens, and a pointer that taps and drags like a player.</summary>
 internal sealed class ScreensFixture
 {
-    public ScreensFixture(int waves = 5)
+    public ScreensFixture(int waves = 5, bool hero = false)
     {
         var list = new WaveBase[waves];
         for (var i = 0; i < waves; i++) list[i] = BattleFixture.Wave(null, 0, ("snail", 1, 0.3f));
-        Battle = BattleFixture.Start(BattleFixture.LevelV2("Screens", list));
+        Battle = BattleFixture.Start(BattleFixture.LevelV2("Screens", list), hero: hero);
         Run(3);
     }
 

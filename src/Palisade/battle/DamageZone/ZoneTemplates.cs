@@ -73,6 +73,11 @@ public static class ZoneTemplates
 
     private static Template Zone<T>(string name, TowerArt.Shot shot, Action<T> configure, float circle = 0, Vector2? box = null,
         float viewScale = 1, float pop = 0, bool ground = false) where T : DamageZoneBase, new() =>
+        Zone(name, world => TowerArt.ShotSprite(world, shot), configure, circle, box, viewScale, pop, ground);
+
+    /// <summary>A zone with a trigger (a circle, or a box when given), its picture on a child "View", then its own settings.</summary>
+    public static Template Zone<T>(string name, Func<World, Sprite> look, Action<T> configure, float circle = 0, Vector2? box = null,
+        float viewScale = 1, float pop = 0, bool ground = false) where T : DamageZoneBase, new() =>
         new(name, (world, parent) =>
         {
             var e = new Entity(world, name, parent);
@@ -91,25 +96,28 @@ public static class ZoneTemplates
             }
             collider.IsTrigger = true;
             collider.Layer = BattleLayers.Of(world, TowerLayers.DamageZone);
-            var view = View(e, "View", shot, new Vector2(viewScale), ground ? BattleSorting.Ground : BattleSorting.Overlay, ground ? 9 : 0);
+            var view = View(e, "View", look(world), new Vector2(viewScale), ground ? BattleSorting.Ground : BattleSorting.Overlay, ground ? 9 : 0);
             if (pop > 0) view.AddBehaviour<ZonePop>().duration = pop;
             var zone = e.AddBehaviour<T>();
             configure(zone);
             return e;
         });
 
-    private static SpriteRenderer View(Entity zone, string name, TowerArt.Shot shot, Vector2 scale, int layer, int order)
+    private static SpriteRenderer View(Entity zone, string name, TowerArt.Shot shot, Vector2 scale, int layer, int order) =>
+        View(zone, name, TowerArt.ShotSprite(zone.World, shot), scale, layer, order);
+
+    public static SpriteRenderer View(Entity zone, string name, Sprite sprite, Vector2 scale, int layer, int order)
     {
         var e = new Entity(zone.World, name, zone.Transform);
         e.Transform.LocalScale = scale;
         var r = e.AddBehaviour<SpriteRenderer>();
-        r.Sprite = TowerArt.ShotSprite(zone.World, shot);
+        r.Sprite = sprite;
         r.SortingLayer = layer;
         r.SortingOrder = order;
         return r;
     }
 
-    private static ParticleEmitter Burst(Entity zone, Color start, Color end)
+    public static ParticleEmitter Burst(Entity zone, Color start, Color end)
     {
         var p = new Entity(zone.World, "Burst", zone.Transform).AddBehaviour<ParticleEmitter>();
         p.PlayOnStart = false;

@@ -19,7 +19,6 @@ public static class TowerScene
         var cards = new Entity(world, "Cards");
         cards.AddBehaviour<DeckManager>();
         cards.AddBehaviour<BufferManager>();
-        cards.AddBehaviour<CharacterManager>();
 
         var grid = world.Scenes.FindObjectOfType<GridController>(includeInactive: true);
         if (grid is not null) grid.unwalkableMask = grid.unwalkableMask | BattleLayers.Mask(world, TowerLayers.GhostBlock);

@@ -27,6 +27,14 @@ public sealed class MultiTargetBuff2
 {
     public List<int> indexTowers = new();
     public Dictionary<StatType, float> stats = new();
+
+    public MultiTargetBuff2() { }
+
+    public MultiTargetBuff2(List<int> indexTowers, Dictionary<StatType, float> stats)
+    {
+        this.indexTowers = indexTowers;
+        this.stats = stats;
+    }
 }
 
 /// <summary>Where a tower's buff mark comes from.</summary>

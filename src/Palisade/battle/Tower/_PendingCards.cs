@@ -1,5 +1,5 @@
-// Temporary stand-ins with the names the towers and the battle screens use from the card deck, the card
-// offers and the hero manager, until those are written; deleted then.
+// Temporary stand-ins with the names the towers and the battle screens use from the card deck and the
+// card offers, until those are written; deleted then.
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
@@ -63,16 +63,3 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     }
 }
 
-/// <summary>The hero manager's check after a tower action; the hero is not on the field yet.</summary>
-public sealed class CharacterManager : SceneSingleton<CharacterManager>
-{
-    /// <summary>Seconds until the dead hero is back; 0 while it lives. The HUD observes it.</summary>
-    public Observable<int> observableTimeRespone = new();
-
-    public int timeRespone => observableTimeRespone.value;
-
-    public IEnumerator CheckPositionCharacter()
-    {
-        yield break;
-    }
-}
