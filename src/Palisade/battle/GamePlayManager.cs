@@ -49,8 +49,13 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             yield break;
         }
         LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
+        XpManager.Instance?.Init();
         EnemyManager.Instance?.Init();
+        // The battle screens' root (MainUIView.Init) starts the card-choice screen once it exists.
+        ChooseBufferUIView.Instance?.Init();
+        BufferManager.Instance?.Init();
         TutorialManagerNew.Instance?.CheckTutorial();
+        CurseBuffManager.Instance?.Init();
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 

@@ -63,6 +63,7 @@ public static class GamePlayScene
 
         TowerScene.Build(world);
         HeroScene.Build(world);
+        CardScene.Build(world);
 
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();
@@ -181,8 +182,8 @@ public static class GamePlayScene
 }
 
 /// <summary>
-/// Until the battle screens exist: the wave, enemy and countdown line, the battle's result, a way back
-/// to the menu, and a tap on the field to start the waves (what the first card pick does).
+/// Until the battle screens exist: the wave, enemy and countdown line, the battle's result and a way
+/// back to the menu. The waves start with the first card pick.
 /// </summary>
 public sealed class BattleOverlay : Drawable
 {
@@ -195,13 +196,7 @@ public sealed class BattleOverlay : Drawable
     protected override void OnUpdate()
     {
         var input = World.Input;
-        if (!input.PointerUp) return;
-        if (BackButton.Contains(input.PointerPosition))
-        {
-            World.Scenes.Load(SceneNames.Menu);
-            return;
-        }
-        if (GamePlayManager.Instance?.GameState == GameState.START) WaveManagerVersion.Instance?.waveManager?.StartWave();
+        if (input.PointerUp && BackButton.Contains(input.PointerPosition)) World.Scenes.Load(SceneNames.Menu);
     }
 
     public override void Draw(IRenderer r, Camera camera)
@@ -220,7 +215,6 @@ public sealed class BattleOverlay : Drawable
             }
             r.FillRoundedRect(new RectF(320, 70, 720, 80), 30, new Color(16, 20, 28, 180));
             Ui.CenteredText(r, _line, new Vector2(680, 110), 38, Color.White);
-            if (!waves.waveStarted) Banner(r, "Tap the field to begin", new Color(250, 236, 200));
         }
         switch (GamePlayManager.Instance?.GameState)
         {
