@@ -10,7 +10,7 @@ namespace Palisade;
 /// </summary>
 public static class CardArt
 {
-    public static readonly Vector2 CardSize = new(300, 470);
+    public static readonly Vector2 CardSize = new(324, 520);
     private const int IconSize = 128;
 
     public static Sprite Face(World world, bool consumable) =>
@@ -62,9 +62,8 @@ public static class CardArt
             var c = Color.Lerp(top, bottom, (y - inner.Y) / inner.Height);
             img.FillRoundedRect(new RectF(inner.X, y, inner.Width, 1), 0, c);
         }
-        // Round the inner corners back to the trim.
-        img.FillRing(new Vector2(w / 2f, 150), 108, 116, trim.WithAlpha(0.35f));
-        img.FillRoundedRect(new RectF(24, 258, w - 48, 4), 2, trim.WithAlpha(0.6f));
+        img.FillRing(new Vector2(w / 2f, 156), 108, 116, trim.WithAlpha(0.35f));
+        img.FillRoundedRect(new RectF(24, 268, w - 48, 4), 2, trim.WithAlpha(0.6f));
         return img;
     }
 

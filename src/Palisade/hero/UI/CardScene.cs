@@ -129,7 +129,7 @@ public static class CardScene
 
     private static BuffItemUIView BuildCard(World world, Transform parent, Vector2 anchor, ParticleEmitter sparks)
     {
-        var slot = UiBuild.Element(parent, "CardSlot").Place(anchor, CardArt.CardSize);
+        var slot = UiBuild.Element(parent, "CardSlot").Place(anchor, CardArt.CardSize, default, new Vector2(0.5f));
         var card = UiBuild.Element(slot.Transform, "Card").Stretch();
         var view = slot.With<BuffItemUIView>();
         view.root = card.With<CanvasGroup>();
@@ -149,7 +149,7 @@ public static class CardScene
         button.PressedScale = 0.97f;
         view.buffBtn = button;
 
-        var holder = UiBuild.Element(card.Transform, "Holder").Place(new Vector2(0.5f, 0.32f), new Vector2(190)).With<Image>();
+        var holder = UiBuild.Element(card.Transform, "Holder").Place(new Vector2(0.5f, 0.3f), new Vector2(190), default, new Vector2(0.5f)).With<Image>();
         view.holderTowerItem = CardArt.Holder(world, false);
         view.holderBuffItem = CardArt.Holder(world, true);
         holder.Sprite = view.holderTowerItem;
@@ -160,8 +160,8 @@ public static class CardScene
         icon.RaycastTarget = false;
         view.iconImg = icon;
 
-        view.nameTxt = UiWidgets.Text(card.Transform, "Name", "", 38, Gold, new Vector2(0.5f, 0.59f), new Vector2(270, 56));
-        var desc = UiWidgets.Text(card.Transform, "Description", "", 30, UiWidgets.Ink, new Vector2(0.5f, 0.8f), new Vector2(262, 160));
+        view.nameTxt = UiWidgets.Text(card.Transform, "Name", "", 38, Gold, new Vector2(0.5f, 0.57f), new Vector2(290, 56));
+        var desc = UiWidgets.Text(card.Transform, "Description", "", 30, UiWidgets.Ink, new Vector2(0.5f, 0.78f), new Vector2(290, 190));
         desc.WordWrap = true;
         view.descTxt = desc;
         light.Entity.SetActive(false);
