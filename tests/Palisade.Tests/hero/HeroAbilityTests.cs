@@ -25,9 +25,9 @@ public class HeroAbilityTests
 
         f.Profile.TutorialFinised1 = true;
         f.Run(75);
-        Assert.Equal(1, DeckManager.Instance.dictionary["rage"].count);
+        Assert.Equal(1, DeckManager.Instance.towerDecksDictionary["rage"].count);
         f.Run(62);
-        Assert.Equal(2, DeckManager.Instance.dictionary["rage"].count);
+        Assert.Equal(2, DeckManager.Instance.towerDecksDictionary["rage"].count);
     }
 
     [Fact]

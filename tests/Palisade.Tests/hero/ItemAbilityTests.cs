@@ -22,7 +22,7 @@ public class ItemAbilityTests
         return ability;
     }
 
-    private static int DeckCount(string id) => DeckManager.Instance!.dictionary.TryGetValue(id, out var e) ? e.count : 0;
+    private static int DeckCount(string id) => DeckManager.Instance!.towerDecksDictionary.TryGetValue(id, out var e) ? e.count : 0;
 
     private static void KillHero(BattleFixture f, int respawnSeconds = 10)
     {
@@ -98,7 +98,7 @@ public class ItemAbilityTests
         // The card is aimed at the hero and dropped there.
         var at = f.World.Camera.WorldToCanvas(f.Hero().Transform.Position - new System.Numerics.Vector2(0, 0.5f));
         f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = true });
-        bomb.UseAbility(DeckManager.Instance!.dictionary["test_bomb"].buff!);
+        bomb.UseAbility(DeckManager.Instance!.towerDecksDictionary["test_bomb"].buff!);
         f.Run(2);
         Assert.Equal(2, DeckCount("test_bomb"));
         f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = false });
@@ -220,11 +220,11 @@ public class ItemAbilityTests
         var xp = XpManager.Instance!;
         var wisdom = Made<XpBuffAfterDeadHeroAbility>(f, "ability_wisdom", 60, 2);
         EventManager.Instance!.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(0f, xp.xpCollected);
+        Assert.Equal(0f, Gathered(xp));
         for (var i = 0; i < 3; i++) wisdom.UpdateAbility();
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(120f, xp.xpCollected);
+        Assert.Equal(120f, Gathered(xp), 3);
     }
 
     [Fact]
@@ -301,5 +301,14 @@ public class ItemAbilityTests
         var before = registry.abilityBases.Count;
         f.Manager().ApplyItemEffects();
         Assert.Equal(["ability_rebirth", "ability_bomb", "ability_weapon_edge"], registry.abilityBases.Skip(before).Select(a => a.id));
+    }
+
+    /// <summary>All XP taken in this battle: the levels gained and the progress into the current one.</summary>
+    private static float Gathered(XpManager xp)
+    {
+        var curve = xp.xpLevels.xpLevels;
+        var sum = xp.playerXp;
+        for (var l = 1; l < xp.level; l++) sum += curve[Math.Min(l, curve.Count) - 1];
+        return sum;
     }
 }
