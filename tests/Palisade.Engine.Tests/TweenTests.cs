@@ -317,3 +317,27 @@ public class TweenTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class TweenPoolTests
+{
+    [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_hands_each_tween_back_once()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var t = new Entity(world, "t").Transform;
+        tweens.Sequence().Append(t.TweenScale(2, 1)).Join(t.TweenLocalMoveY(3, 1)).SetTarget(t);
+        tweens.Kill(t);
+        world.Frames(2);
+
+        // Were a tween pooled twice, two of these would share it and one of them would never run.
+        var values = new float[4];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var k = i;
+            tweens.To(() => values[k], v => values[k] = v, 1, 0.1f);
+        }
+        world.Frames(12);
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, values);
+    }
+}

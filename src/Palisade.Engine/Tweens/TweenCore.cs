@@ -11,6 +11,8 @@ internal abstract class TweenCore
     internal TweenSystem System = null!;
     internal int Version;
     internal bool Active;
+    /// <summary>In a pool: a sequence may hand back children that still sit in the running list.</summary>
+    internal bool Pooled;
     internal bool Nested;
     internal bool Started;
     internal bool Completed;

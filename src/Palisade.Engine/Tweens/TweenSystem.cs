@@ -80,6 +80,7 @@ public sealed class TweenSystem : IWorldSystem
     public Sequence Sequence()
     {
         var s = _sequences.Count > 0 ? _sequences.Pop() : new SequenceCore();
+        s.Pooled = false;
         s.Reset();
         s.System = this;
         Run(s);
@@ -177,6 +178,7 @@ public sealed class TweenSystem : IWorldSystem
     private Tweener NewTweener()
     {
         var t = _tweeners.Count > 0 ? _tweeners.Pop() : new Tweener();
+        t.Pooled = false;
         t.Reset();
         t.System = this;
         return t;
@@ -211,6 +213,9 @@ public sealed class TweenSystem : IWorldSystem
 
     private void Recycle(TweenCore t)
     {
+        // A sequence killed in the frame it was made returns its children before the pass reaches them.
+        if (t.Pooled) return;
+        t.Pooled = true;
         t.Version++;
         t.Active = false;
         if (t is SequenceCore s)
