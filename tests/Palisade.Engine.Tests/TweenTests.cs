@@ -341,3 +341,32 @@ public class TweenPoolTests
         Assert.Equal(new[] { 1f, 1f, 1f, 1f }, values);
     }
 }
+
+public class TweenKillByTargetTests
+{
+    private sealed class Probe : Behaviour { }
+
+    [Fact]
+    public void Kill_finds_tweens_by_target_after_a_retarget_and_leaves_the_others_running()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var a = new Entity(world, "a");
+        var b = new Entity(world, "b");
+        var probe = a.AddBehaviour<Probe>();
+        var onTransform = a.Transform.TweenScale(2, 1);
+        float value = 0;
+        var moved = tweens.To(() => value, v => value = v, 1, 1).SetTarget(b);
+        world.Frames(1);
+        moved.SetTarget(probe);
+        var onB = b.Transform.TweenLocalMoveY(3, 1);
+
+        Assert.True(tweens.IsTweening(probe));
+        Assert.Equal(0, tweens.Kill(b.Transform.Entity.AddBehaviour<Probe>()));
+        Assert.Equal(2, tweens.Kill(a));
+        Assert.False(tweens.IsTweening(a));
+        Assert.True(tweens.IsTweening(b));
+        Assert.Equal(1, tweens.Kill(b.Transform));
+        Assert.False(onTransform.IsActive || moved.IsActive || onB.IsActive);
+    }
+}

@@ -23,7 +23,21 @@ internal abstract class TweenCore
     internal LoopType LoopType;
     internal Ease Ease;
     internal bool Realtime;
-    internal object? Target;
+    private object? _target;
+    /// <summary>In the system's running list, and so in its index by target.</summary>
+    internal bool Listed;
+
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            if (ReferenceEquals(_target, value)) return;
+            if (Listed) System.Unindex(this);
+            _target = value;
+            if (Listed) System.Index(this);
+        }
+    }
     internal Action? CompleteCallback, StartCallback, UpdateCallback;
     internal float Elapsed;
     /// <summary>For a nested tween: its start inside the parent and the last local time it was shown at.</summary>

@@ -11,6 +11,10 @@ public sealed class TweenSystem : IWorldSystem
     private readonly List<TweenCore> _running = new();
     private readonly Stack<Tweener> _tweeners = new();
     private readonly Stack<SequenceCore> _sequences = new();
+    // Running tweens by the entity their target belongs to (or the target itself): a hit that kills
+    // one object's tweens must not scan every tween of the battle.
+    private readonly Dictionary<object, List<TweenCore>> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<TweenCore>> _spareLists = new();
     private int _seed;
 
     internal TweenSystem(World world)
@@ -91,6 +95,19 @@ public sealed class TweenSystem : IWorldSystem
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
+        if (!_byOwner.TryGetValue(OwnerKey(target), out var owned)) return 0;
+        if (!complete)
+        {
+            // Nothing runs a callback here, so the list holds still.
+            for (var i = 0; i < owned.Count; i++)
+            {
+                var t = owned[i];
+                if (!t.Active || t.Nested || !t.BelongsTo(target)) continue;
+                Kill(t, false);
+                killed++;
+            }
+            return killed;
+        }
         var n = _running.Count;
         for (var i = 0; i < n; i++)
         {
@@ -114,10 +131,42 @@ public sealed class TweenSystem : IWorldSystem
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _running)
+        if (!_byOwner.TryGetValue(OwnerKey(target), out var owned)) return false;
+        foreach (var t in owned)
             if (t.Active && !t.Nested && t.BelongsTo(target)) return true;
         return false;
     }
+
+    internal void Index(TweenCore t)
+    {
+        if (t.Target is not { } target) return;
+        var key = OwnerKey(target);
+        if (!_byOwner.TryGetValue(key, out var owned))
+        {
+            owned = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TweenCore>(4);
+            _byOwner.Add(key, owned);
+        }
+        owned.Add(t);
+    }
+
+    internal void Unindex(TweenCore t)
+    {
+        if (t.Target is not { } target) return;
+        var key = OwnerKey(target);
+        if (!_byOwner.TryGetValue(key, out var owned)) return;
+        owned.Remove(t);
+        if (owned.Count > 0) return;
+        _byOwner.Remove(key);
+        _spareLists.Push(owned);
+    }
+
+    /// <summary>A tween of an entity's transform or behaviour is filed under the entity, so killing the entity finds it.</summary>
+    private static object OwnerKey(object target) => target switch
+    {
+        Behaviour b => b.Entity,
+        Transform t => t.Entity,
+        _ => target,
+    };
 
     internal void Kill(TweenCore t, bool complete)
     {
@@ -189,6 +238,11 @@ public sealed class TweenSystem : IWorldSystem
         if (t.Active) return t;
         t.Active = true;
         _running.Add(t);
+        if (!t.Listed)
+        {
+            t.Listed = true;
+            Index(t);
+        }
         return t;
     }
 
@@ -206,6 +260,11 @@ public sealed class TweenSystem : IWorldSystem
         {
             var t = _running[r];
             if (t.Active && !t.Nested) { _running[w++] = t; continue; }
+            if (t.Listed)
+            {
+                Unindex(t);
+                t.Listed = false;
+            }
             if (!t.Nested) Recycle(t);
         }
         _running.RemoveRange(w, _running.Count - w);
