@@ -16,6 +16,8 @@ namespace Palisade.Engine.Physics;
 /// <see cref="ITriggerListener"/>s after it: exits before enters, then by the colliders' creation order.
 /// Queries see colliders where they stood at the last step, plus any collider enabled since then where
 /// it stands now; call <see cref="SyncTransforms"/> after moving colliders by hand to query them at once.
+/// Circles of an indexed layer (<see cref="PhysicsLayers.SetIndexed"/>) are kept in a grid of bins instead
+/// of the backend; queries and triggers treat them like the rest.
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem
 {

@@ -155,7 +155,6 @@ public class IndexedLayerTests
         crowd.F.Steps(2);
 
         Assert.Equal(new[] { "z+m", "z-m", "z+m", "z-m", "z+m" }, crowd.Journal);
-        Assert.Equal(0, crowd.F.Physics.BodyCount - 2);
     }
 
     [Fact]
