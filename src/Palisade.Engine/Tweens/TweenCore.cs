@@ -26,6 +26,8 @@ internal abstract class TweenCore
     private object? _target;
     /// <summary>In the system's running list, and so in its index by target.</summary>
     internal bool Listed;
+    /// <summary>Neighbours among the running tweens filed under the same owner (see TweenSystem).</summary>
+    internal TweenCore? PrevOfOwner, NextOfOwner;
 
     internal object? Target
     {

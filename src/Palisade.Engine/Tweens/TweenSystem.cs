@@ -13,8 +13,8 @@ public sealed class TweenSystem : IWorldSystem
     private readonly Stack<SequenceCore> _sequences = new();
     // Running tweens by the entity their target belongs to (or the target itself): a hit that kills
     // one object's tweens must not scan every tween of the battle.
-    private readonly Dictionary<object, List<TweenCore>> _byOwner = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<List<TweenCore>> _spareLists = new();
+    // Each owner maps to the first of its tweens; the rest hang off it, so filing one makes no garbage.
+    private readonly Dictionary<object, TweenCore> _byOwner = new(ReferenceEqualityComparer.Instance);
     private int _seed;
 
     internal TweenSystem(World world)
@@ -95,13 +95,12 @@ public sealed class TweenSystem : IWorldSystem
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
-        if (!_byOwner.TryGetValue(OwnerKey(target), out var owned)) return 0;
+        if (!_byOwner.TryGetValue(OwnerKey(target), out var first)) return 0;
         if (!complete)
         {
-            // Nothing runs a callback here, so the list holds still.
-            for (var i = 0; i < owned.Count; i++)
+            // Nothing runs a callback here, so the chain holds still.
+            for (var t = first; t is not null; t = t.NextOfOwner)
             {
-                var t = owned[i];
                 if (!t.Active || t.Nested || !t.BelongsTo(target)) continue;
                 Kill(t, false);
                 killed++;
@@ -131,8 +130,8 @@ public sealed class TweenSystem : IWorldSystem
 
     public bool IsTweening(object target)
     {
-        if (!_byOwner.TryGetValue(OwnerKey(target), out var owned)) return false;
-        foreach (var t in owned)
+        if (!_byOwner.TryGetValue(OwnerKey(target), out var first)) return false;
+        for (var t = first; t is not null; t = t.NextOfOwner)
             if (t.Active && !t.Nested && t.BelongsTo(target)) return true;
         return false;
     }
@@ -141,23 +140,24 @@ public sealed class TweenSystem : IWorldSystem
     {
         if (t.Target is not { } target) return;
         var key = OwnerKey(target);
-        if (!_byOwner.TryGetValue(key, out var owned))
-        {
-            owned = _spareLists.Count > 0 ? _spareLists.Pop() : new List<TweenCore>(4);
-            _byOwner.Add(key, owned);
-        }
-        owned.Add(t);
+        t.PrevOfOwner = null;
+        t.NextOfOwner = _byOwner.TryGetValue(key, out var first) ? first : null;
+        if (first is not null) first.PrevOfOwner = t;
+        _byOwner[key] = t;
     }
 
     internal void Unindex(TweenCore t)
     {
         if (t.Target is not { } target) return;
-        var key = OwnerKey(target);
-        if (!_byOwner.TryGetValue(key, out var owned)) return;
-        owned.Remove(t);
-        if (owned.Count > 0) return;
-        _byOwner.Remove(key);
-        _spareLists.Push(owned);
+        if (t.PrevOfOwner is { } prev) prev.NextOfOwner = t.NextOfOwner;
+        else
+        {
+            var key = OwnerKey(target);
+            if (t.NextOfOwner is { } next) _byOwner[key] = next;
+            else _byOwner.Remove(key);
+        }
+        if (t.NextOfOwner is { } after) after.PrevOfOwner = t.PrevOfOwner;
+        t.PrevOfOwner = t.NextOfOwner = null;
     }
 
     /// <summary>A tween of an entity's transform or behaviour is filed under the entity, so killing the entity finds it.</summary>
