@@ -15,6 +15,8 @@ public class BuffMain
     public StatType typeEffect;
     public List<Stat> stats = new();
     public string icon = "";
+    /// <summary>The long text of the info popup.</summary>
+    public string description = "";
 
     public virtual void UseBuff() { }
 

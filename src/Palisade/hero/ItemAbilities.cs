@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Engine.Rendering;
 
 namespace Palisade;
 
@@ -129,7 +130,7 @@ public abstract class DropCardAbility : AbilityBase
 {
     public string nameAbility = "";
     public string iconUI = "";
-    public string mesh = "";
+    public Sprite? mesh;
     public Template? damageZoneTemplate;
     public int time;
     public int timeStep;

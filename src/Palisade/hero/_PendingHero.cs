@@ -1,42 +1,8 @@
-// Temporary stand-ins with the names the hero uses from the XP manager, the damage vignette, point
-// targeting, the skill tree and the item effects, until those are written; deleted then.
-using System.Numerics;
+// Temporary stand-ins with the names the hero uses from the skill tree and the item effects, until
+// those are written; deleted then.
 using Palisade.Engine;
 
 namespace Palisade;
-
-/// <summary>The battle's XP: the hero's abilities add an orb bonus and award XP.</summary>
-public sealed class XpManager : SceneSingleton<XpManager>
-{
-    public float IncreaseXpBuff;
-    public float xpCollected;
-
-    public void EffectXpBuff(float value) => IncreaseXpBuff += value;
-
-    public void CalculateXp(float xp, bool isXpItem) => xpCollected += xp;
-}
-
-/// <summary>The screen's feedback of the hero being hit or dead; silent until the HUD exists.</summary>
-public sealed class DamagePlayer : SceneSingleton<DamagePlayer>
-{
-    public void Init() { }
-    public void Show() { }
-    public void Hide() { }
-    public void CharacterDeaded() { }
-}
-
-/// <summary>Point targeting of ability cards; until the aiming screen exists a card lands under the hero.</summary>
-public sealed class AbilitySelectionManagerUIView : SceneSingleton<AbilitySelectionManagerUIView>
-{
-    public void Init() { }
-
-    public void FillInfo(CardBuff card, string mesh, Action<Vector2> onFinish)
-    {
-        DeckManager.Instance?.UseItem(card.id);
-        var hero = CharacterManager.Instance?.CharacterController;
-        onFinish(hero?.Transform.Position ?? Vector2.Zero);
-    }
-}
 
 /// <summary>The skill tree's hero bonuses; none are learned until the skill tree exists.</summary>
 public sealed class SkillTreeManager : SingletonDontDestroy<SkillTreeManager>
@@ -114,14 +80,8 @@ public sealed partial class BuffDataManager
     }
 }
 
-/// <summary>Puts the stand-ins above into the battle scene.</summary>
+/// <summary>Puts the XP manager's stand-in into the battle scene, for the abilities that award XP.</summary>
 public static class PendingHeroScene
 {
-    public static void Build(World world)
-    {
-        var e = new Entity(world, "HeroStandIns");
-        e.AddBehaviour<XpManager>();
-        e.AddBehaviour<DamagePlayer>();
-        e.AddBehaviour<AbilitySelectionManagerUIView>();
-    }
+    public static void Build(World world) => new Entity(world, "XpManager").AddBehaviour<XpManager>();
 }

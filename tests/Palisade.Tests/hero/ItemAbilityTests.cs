@@ -22,6 +22,8 @@ public class ItemAbilityTests
         return ability;
     }
 
+    private static int DeckTotal() => DeckManager.Instance!.towerDecks.Sum(e => e.count);
+
     private static int DeckCount(string id) => DeckManager.Instance!.dictionary.TryGetValue(id, out var e) ? e.count : 0;
 
     private static void KillHero(BattleFixture f, int respawnSeconds = 10)
@@ -94,8 +96,14 @@ public class ItemAbilityTests
         Assert.Equal(2, DeckCount("test_bomb"));
 
         f.Hero().intervalWeapon!.canShoot1 = false;
-        var enemy = f.Enemy(f.Hero().Transform.Position, 1000);
+        var at = f.Hero().Transform.Position;
+        var enemy = f.Enemy(at, 1000);
         bomb.UseAbility(DeckManager.Instance!.dictionary["test_bomb"].buff!);
+        var release = f.World.Camera.WorldToCanvas(at - new Vector2(0, 0.5f));
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = release, PointerHeld = true });
+        f.Run(2);
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = release, PointerHeld = false });
+        f.Run(1);
         Assert.Equal(1, DeckCount("test_bomb"));
         f.Run(60);
         Assert.Equal(950f, enemy.enemyHealth.Health, 3);
@@ -154,10 +162,11 @@ public class ItemAbilityTests
     {
         var f = HeroFixture.Start();
         Made<TowerRandomStartGame>(f, "ability_blueprint", 2);
+        var before = DeckTotal();
         EventManager.Instance!.Fire(EventKeys.SHOW_BUFF);
-        Assert.Equal(2, DeckManager.Instance!.towerDecks.Sum(e => e.count));
+        Assert.Equal(before + 2, DeckTotal());
         EventManager.Instance.Fire(EventKeys.SHOW_BUFF);
-        Assert.Equal(2, DeckManager.Instance.towerDecks.Sum(e => e.count));
+        Assert.Equal(before + 2, DeckTotal());
     }
 
     [Theory]
@@ -167,8 +176,9 @@ public class ItemAbilityTests
     {
         var f = HeroFixture.Start();
         Made<TowerRandomAfterPlacement>(f, "ability_dice", percent);
+        var before = DeckTotal();
         EventManager.Instance!.Fire(EventKeys.PLACE_TOWER);
-        Assert.Equal(cards, DeckManager.Instance!.towerDecks.Sum(e => e.count));
+        Assert.Equal(before + cards, DeckTotal());
     }
 
     [Fact]

@@ -1,5 +1,5 @@
-// Temporary stand-ins with the names the towers use from the card deck, the card offers and the
-// info popup, until those screens are written; deleted then.
+// Temporary stand-ins with the names the towers and the battle screens use from the card deck and
+// the card offers, until those are written; deleted then.
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
@@ -9,8 +9,11 @@ namespace Palisade;
 /// <summary>The battle deck: tower cards and how many placements of each remain.</summary>
 public sealed class DeckManager : SceneSingleton<DeckManager>
 {
-    public List<TowerDeck> towerDecks = new();
+    /// <summary>The entries in the order first added; the tower bar observes it.</summary>
+    public Observable<List<TowerDeck>> towerDecksObserver = new(new List<TowerDeck>());
     public Dictionary<string, TowerDeck> dictionary = new();
+
+    public List<TowerDeck> towerDecks => towerDecksObserver.value;
 
     public void AddTowerInDeck(CardBuff buff)
     {
@@ -21,6 +24,7 @@ public sealed class DeckManager : SceneSingleton<DeckManager>
             towerDecks.Add(entry);
             dictionary[buff.id] = entry;
         }
+        towerDecksObserver.Invoke();
     }
 
     public void UseItem(string id)
@@ -36,9 +40,12 @@ public sealed class DeckManager : SceneSingleton<DeckManager>
             return;
         }
         entry.count--;
-        if (entry.count >= 1) return;
-        towerDecks.Remove(entry);
-        dictionary.Remove(id);
+        if (entry.count < 1)
+        {
+            towerDecks.Remove(entry);
+            dictionary.Remove(id);
+        }
+        towerDecksObserver.Invoke();
     }
 }
 
@@ -56,24 +63,3 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     }
 }
 
-/// <summary>The tower info popup; until it exists a tap shows the tower's range for a moment.</summary>
-public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
-{
-    private BaseTower? _shown;
-
-    public void Show(BaseTower tower, string id, float delayAttack, int attackPower)
-    {
-        if (_shown is not null && !IsMissing(_shown)) _shown.ToggleRangeVisual(false);
-        _shown = tower;
-        tower.ToggleRangeVisual(true);
-        StopAllRoutines();
-        StartRoutine(HideLater());
-    }
-
-    private IEnumerator HideLater()
-    {
-        yield return Wait.Realtime(2);
-        if (_shown is not null && !IsMissing(_shown)) _shown.ToggleRangeVisual(false);
-        _shown = null;
-    }
-}
