@@ -1,7 +1,6 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
-using Palisade.Engine.Rendering;
 
 namespace Palisade;
 
@@ -130,7 +129,7 @@ public abstract class DropCardAbility : AbilityBase
 {
     public string nameAbility = "";
     public string iconUI = "";
-    public Sprite? mesh;
+    public string mesh = "";
     public Template? damageZoneTemplate;
     public int time;
     public int timeStep;

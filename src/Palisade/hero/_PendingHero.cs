@@ -1,8 +1,25 @@
-// Temporary stand-ins with the names the hero uses from the skill tree and the item effects, until
-// those are written; deleted then.
+// Temporary stand-ins with the names the hero and the HUD use from the XP manager, the skill tree and
+// the item effects, until those are written; deleted then.
+using System.Numerics;
 using Palisade.Engine;
 
 namespace Palisade;
+
+/// <summary>The battle's XP: the hero's abilities add an orb bonus and award XP.</summary>
+public sealed class XpManager : SceneSingleton<XpManager>
+{
+    /// <summary>What the HUD shows: nothing is gathered yet, so the bar stays at level 1 and empty.</summary>
+    public Observable<float> observablePlayerXp = new();
+    public int level = 1;
+    public float progressLevel => 0;
+
+    public float IncreaseXpBuff;
+    public float xpCollected;
+
+    public void EffectXpBuff(float value) => IncreaseXpBuff += value;
+
+    public void CalculateXp(float xp, bool isXpItem) => xpCollected += xp;
+}
 
 /// <summary>The skill tree's hero bonuses; none are learned until the skill tree exists.</summary>
 public sealed class SkillTreeManager : SingletonDontDestroy<SkillTreeManager>
@@ -83,5 +100,9 @@ public sealed partial class BuffDataManager
 /// <summary>Puts the XP manager's stand-in into the battle scene, for the abilities that award XP.</summary>
 public static class PendingHeroScene
 {
-    public static void Build(World world) => new Entity(world, "XpManager").AddBehaviour<XpManager>();
+    public static void Build(World world)
+    {
+        var e = new Entity(world, "HeroStandIns");
+        e.AddBehaviour<XpManager>();
+    }
 }

@@ -96,13 +96,14 @@ public class ItemAbilityTests
         Assert.Equal(2, DeckCount("test_bomb"));
 
         f.Hero().intervalWeapon!.canShoot1 = false;
-        var at = f.Hero().Transform.Position;
-        var enemy = f.Enemy(at, 1000);
+        var enemy = f.Enemy(f.Hero().Transform.Position, 1000);
+        // The card is aimed at the hero and dropped there.
+        var at = f.World.Camera.WorldToCanvas(f.Hero().Transform.Position - new System.Numerics.Vector2(0, 0.5f));
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = true });
         bomb.UseAbility(DeckManager.Instance!.dictionary["test_bomb"].buff!);
-        var release = f.World.Camera.WorldToCanvas(at - new Vector2(0, 0.5f));
-        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = release, PointerHeld = true });
         f.Run(2);
-        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = release, PointerHeld = false });
+        Assert.Equal(2, DeckCount("test_bomb"));
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = false });
         f.Run(1);
         Assert.Equal(1, DeckCount("test_bomb"));
         f.Run(60);

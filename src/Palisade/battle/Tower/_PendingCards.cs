@@ -1,5 +1,5 @@
-// Temporary stand-ins with the names the towers and the battle screens use from the card deck and
-// the card offers, until those are written; deleted then.
+// Temporary stand-ins with the names the towers and the battle screens use from the card deck and the
+// card offers, until those are written; deleted then.
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;

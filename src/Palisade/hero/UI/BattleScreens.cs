@@ -35,7 +35,7 @@ public static class BattleScreens
             BuildTargeting(world, bar);
             new Entity(world, "Outlines").AddBehaviour<OutlineManager>();
             WarningManagerUIView.Create(world);
-            new Entity(world, "PendingOpening").AddBehaviour<PendingOpening>();
+            PendingScreens.Create(world);
         });
     }
 

@@ -63,11 +63,12 @@ public sealed class AbilitySelectionManagerUIView : CardTargetingBase<AbilitySel
 {
     public Action<Vector2>? onFinish;
 
-    public void FillInfo(CardBuff cardBuff, Sprite? mesh, Action<Vector2> action)
+    /// <summary>Starts aiming a card; the mark shows the named sprite when one is painted, else the card's icon.</summary>
+    public void FillInfo(CardBuff cardBuff, string? mesh, Action<Vector2> action)
     {
         onFinish = action;
         StartAim(cardBuff);
-        if (mesh is not null) spritePlacement.Sprite = mesh;
+        if (!string.IsNullOrEmpty(mesh) && World.Sprites().TryGet(mesh, out var sprite)) spritePlacement.Sprite = sprite;
     }
 
     public override IEnumerator UpdateIE()

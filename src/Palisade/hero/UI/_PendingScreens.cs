@@ -1,25 +1,20 @@
-// Temporary stand-ins with the names the battle screens and the hero use from the XP manager, the
-// card-choice screen and the card offers' opening, until those are written; deleted then.
+// Temporary stand-ins with the names the battle screens use from the card-choice screen and the card
+// offers' opening, until those are written; deleted then.
 using Palisade.Engine;
+using Palisade.Engine.Rendering;
 using Palisade.Engine.Logging;
 
 namespace Palisade;
 
-/// <summary>The battle's XP: nothing is gathered yet, so the bar stays at level 1 and empty.</summary>
-public sealed class XpManager : SceneSingleton<XpManager>
+/// <summary>Puts the stand-ins below into the battle scene.</summary>
+public static class PendingScreens
 {
-    public Observable<float> observablePlayerXp = new();
-    public int level = 1;
-
-    public float progressLevel => 0;
-
-    /// <summary>The orb-drop bonus that item abilities add.</summary>
-    public float IncreaseXpBuff;
-    public float xpCollected;
-
-    public void EffectXpBuff(float value) => IncreaseXpBuff += value;
-
-    public void CalculateXp(float xp, bool isXpItem) => xpCollected += xp;
+    public static void Create(World world)
+    {
+        var e = new Entity(world, "PendingScreens");
+        e.AddBehaviour<ChooseBufferUIView>();
+        e.AddBehaviour<PendingOpening>();
+    }
 }
 
 /// <summary>The card-choice screen: never open yet.</summary>
@@ -31,8 +26,9 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
 }
 
 /// <summary>
-/// Until card offers exist: the deck starts with three cards of each selected tower, and the first tap
-/// on the field starts the waves (what the first card pick does).
+/// Until card offers exist: in a window the deck starts with three cards of each selected tower, and
+/// the first tap on the field starts the waves (what the first card pick does). A windowless run (tests,
+/// simulations) keeps the deck as the battle made it.
 /// </summary>
 public sealed class PendingOpening : Behaviour
 {
@@ -42,7 +38,7 @@ public sealed class PendingOpening : Behaviour
     {
         var waves = WaveManagerVersion.Instance?.waveManager;
         if (GamePlayManager.Instance?.GameState != GameState.START || waves is null) return;
-        if (!_seeded && AppData.Instance?.userInventury is { } profile && DeckManager.Instance is { } deck && waves.level.WaveCount() > 0)
+        if (!_seeded && World.Renderer is not NullRenderer && AppData.Instance?.userInventury is { } profile && DeckManager.Instance is { } deck && waves.level.WaveCount() > 0)
         {
             _seeded = true;
             foreach (var id in profile.towersSelected)
