@@ -125,7 +125,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         enemies.Remove(enemy);
         ObservableenemyCount.value = enemies.Count;
         enemyDead++;
-        // The kill's XP (XpManager.GetXp with enemyData.xp) joins here once XP exists.
+        XpManager.Instance?.GetXp(enemy.enemyData.xp, enemy.Transform.Position, false, enemy.direction);
         var waves = WaveManagerVersion.Instance?.waveManager;
         if (waves is null) return;
         if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);

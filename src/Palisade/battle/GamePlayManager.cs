@@ -51,9 +51,12 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             yield break;
         }
         LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
+        XpManager.Instance?.Init();
         EnemyManager.Instance?.Init();
         MainUIView.Instance?.Init();
+        BufferManager.Instance?.Init();
         TutorialManagerNew.Instance?.CheckTutorial();
+        CurseBuffManager.Instance?.Init();
         ReviveUIVIew.Instance?.Init();
         MiniShopUIView.Instance?.Init();
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);

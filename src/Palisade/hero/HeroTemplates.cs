@@ -226,7 +226,6 @@ public static class HeroScene
     public static void Build(World world)
     {
         DefineLayers(world);
-        PendingHeroScene.Build(world);
         var root = new Entity(world, "HeroSide");
         var manager = root.AddBehaviour<CharacterManager>();
         root.AddBehaviour<AbilityController>();

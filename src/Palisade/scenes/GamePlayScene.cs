@@ -63,6 +63,7 @@ public static class GamePlayScene
 
         TowerScene.Build(world);
         HeroScene.Build(world);
+        CardScene.Build(world);
 
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();

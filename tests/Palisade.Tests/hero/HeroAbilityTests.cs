@@ -21,13 +21,13 @@ public class HeroAbilityTests
         var rage = Rage(f);
         rage.timeStep = 1;
         f.Run(120);
-        Assert.False(DeckManager.Instance!.dictionary.ContainsKey("rage"));
+        Assert.False(DeckManager.Instance!.towerDecksDictionary.ContainsKey("rage"));
 
         f.Profile.TutorialFinised1 = true;
         f.Run(75);
-        Assert.Equal(1, DeckManager.Instance.dictionary["rage"].count);
+        Assert.Equal(1, DeckManager.Instance.towerDecksDictionary["rage"].count);
         f.Run(62);
-        Assert.Equal(2, DeckManager.Instance.dictionary["rage"].count);
+        Assert.Equal(2, DeckManager.Instance.towerDecksDictionary["rage"].count);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class ItemAbilityTests
 
     private static int DeckTotal() => DeckManager.Instance!.towerDecks.Sum(e => e.count);
 
-    private static int DeckCount(string id) => DeckManager.Instance!.dictionary.TryGetValue(id, out var e) ? e.count : 0;
+    private static int DeckCount(string id) => DeckManager.Instance!.towerDecksDictionary.TryGetValue(id, out var e) ? e.count : 0;
 
     private static void KillHero(BattleFixture f, int respawnSeconds = 10)
     {
@@ -100,7 +100,7 @@ public class ItemAbilityTests
         // The card is aimed at the hero and dropped there.
         var at = f.World.Camera.WorldToCanvas(f.Hero().Transform.Position - new System.Numerics.Vector2(0, 0.5f));
         f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = true });
-        bomb.UseAbility(DeckManager.Instance!.dictionary["test_bomb"].buff!);
+        bomb.UseAbility(DeckManager.Instance!.towerDecksDictionary["test_bomb"].buff!);
         f.Run(2);
         Assert.Equal(2, DeckCount("test_bomb"));
         f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = false });
@@ -221,14 +221,15 @@ public class ItemAbilityTests
     public void Wisdom_gives_xp_for_a_fall_only_once_its_cooldown_has_passed()
     {
         var f = HeroFixture.Start();
-        var xp = XpManager.Instance!;
+        var awards = 0;
+        XpManager.Instance!.observablePlayerXp.onChange += () => awards++;
         var wisdom = Made<XpBuffAfterDeadHeroAbility>(f, "ability_wisdom", 60, 2);
         EventManager.Instance!.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(0f, xp.xpCollected);
+        Assert.Equal(0, awards);
         for (var i = 0; i < 3; i++) wisdom.UpdateAbility();
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(120f, xp.xpCollected);
+        Assert.Equal(2, awards);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ internal sealed class ScreensFixture
     public void DeckOf(params CardBuff[] cards)
     {
         foreach (var entry in Deck.towerDecks.ToArray())
-            while (Deck.dictionary.ContainsKey(entry.buff!.id)) Deck.UseItem(entry.buff.id);
+            while (Deck.towerDecksDictionary.ContainsKey(entry.buff!.id)) Deck.UseItem(entry.buff.id);
         foreach (var c in cards) Deck.AddTowerInDeck(c);
         Run(40); // the cards pop in
     }

@@ -45,6 +45,7 @@ public sealed class GameDataLoader
             buffDefinitions = LoadList<BuffDefinition>("buffs.json"),
             abilities = LoadList<AbilityDefinition>("abilities.json"),
             curseBuffDatas = LoadList<CurseBuffData>("curses.json"),
+            statNames = LoadObject("stat_names.json", () => new Dictionary<StatType, string>()),
             currencyImgs = LoadList<CurrencyImg>("currencies.json"),
             settingMain = LoadObject("setting.json", () => new Setting()),
             sfx = LoadObject("sfx.json", () => new SfxLibrary()),

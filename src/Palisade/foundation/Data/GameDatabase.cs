@@ -43,6 +43,8 @@ public sealed class GameDatabase
     public List<BuffDefinition> buffDefinitions = new();
     public List<AbilityDefinition> abilities = new();
     public List<CurseBuffData> curseBuffDatas = new();
+    /// <summary>The card-text templates by stat.</summary>
+    public Dictionary<StatType, string> statNames = new();
     public List<CurrencyImg> currencyImgs = new();
     public Setting settingMain = new();
     public SfxLibrary sfx = new();

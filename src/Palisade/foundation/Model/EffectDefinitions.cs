@@ -18,16 +18,20 @@ public class BuffDefinition
     /// <summary>The picture under the finger while the card is aimed.</summary>
     public string mesh = "";
 
-    /// <summary>A plain definition with this entry's values; the stats are copies.</summary>
-    public BuffMain ToBuffMain() => new()
+    /// <summary>A definition of the named effect class with this entry's values; the stats are copies.</summary>
+    public BuffMain ToBuffMain()
     {
-        id = id,
-        nameBuff = nameBuff,
-        type = type,
-        typeEffect = typeEffect,
-        stats = stats.ConvertAll(s => s.Clone()),
-        icon = icon,
-    };
+        var buff = BuffMain.OfKind(kind);
+        buff.id = id;
+        buff.nameBuff = nameBuff;
+        buff.description = description;
+        buff.type = type;
+        buff.typeEffect = typeEffect;
+        buff.stats = stats.ConvertAll(s => s.Clone());
+        buff.icon = icon;
+        buff.mesh = mesh;
+        return buff;
+    }
 }
 
 /// <summary>

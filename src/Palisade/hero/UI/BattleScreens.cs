@@ -35,7 +35,6 @@ public static class BattleScreens
             BuildTargeting(world, bar);
             new Entity(world, "Outlines").AddBehaviour<OutlineManager>();
             WarningManagerUIView.Create(world);
-            PendingScreens.Create(world);
         });
     }
 

@@ -167,7 +167,7 @@ public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUp
             ReplaceManager.Instance?.FillInfo(card.id);
             TowerManager.Instance?.SelectTower(card.id);
         }
-        else if (card.buffMain is { } effect) effect.UseBuff();
+        else if (card.buffMain is { } effect) effect.UseBuff(card);
         else AbilityController.Instance?.UseAbility(card.id, card);
     }
 

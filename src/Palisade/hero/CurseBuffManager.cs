@@ -1,0 +1,158 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Tweens;
+using Palisade.Engine.UI;
+
+namespace Palisade;
+
+/// <summary>One scheduled curse deal: the battle level from which it is due.</summary>
+public sealed class CurseBuffShowed
+{
+    public bool showed;
+    public int levelShow;
+
+    public CurseBuffShowed(int level) => levelShow = level;
+}
+
+/// <summary>The pool of curses a deal can carry.</summary>
+public sealed class CurseBuffListData : SceneSingleton<CurseBuffListData>
+{
+    public List<CurseBuffData> curseBuffDatas = new();
+
+    /// <summary>A copy of a random curse; none when the pool is empty.</summary>
+    public CurseBuffData? GetData() =>
+        curseBuffDatas.Count == 0 ? null : curseBuffDatas[World.Random.Next(curseBuffDatas.Count)].Copy();
+}
+
+/// <summary>
+/// A few times a battle: three tower cards for the deck in exchange for a curse on every enemy spawned
+/// afterwards. The deal pauses the battle until it is taken or declined.
+/// </summary>
+public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
+{
+    /// <summary>How far above its place a title starts its slide, in canvas units.</summary>
+    public const float TitleRise = 60;
+
+    public CanvasGroup root = null!;
+    public Transform rootObj = null!;
+    public Label curseEffectTxt = null!;
+    public List<Label> itemTitleTxt = new();
+    public List<Image> itemIconImg = new();
+    public List<Transform> itemIconObj = new();
+    public List<CurseBuffShowed> curseBuffShoweds = new();
+    public Button getBtn = null!;
+    public Button cancelBtn = null!;
+    public int lastShowCurseBuff;
+    public bool canShow;
+    public List<CardBuff> buffs = new();
+    public List<Vector2> textPositions = new();
+    public CurseBuffData? curseBuffData;
+
+    public void Init()
+    {
+        textPositions.Clear();
+        foreach (var title in itemTitleTxt) textPositions.Add(title.Transform.Position);
+        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        var n = level.countShowCurseBuff;
+        if (n > 0)
+        {
+            var waves = level.WaveCount();
+            for (var i = 1; i <= n; i++) curseBuffShoweds.Add(new CurseBuffShowed(2 * (waves * i / (n + 1))));
+            getBtn.OnClick.RemoveAllListeners();
+            getBtn.OnClick.AddListener(GetItems);
+            cancelBtn.OnClick.RemoveAllListeners();
+            cancelBtn.OnClick.AddListener(Cancel);
+            canShow = true;
+        }
+        Hide();
+    }
+
+    /// <summary>Starts waiting for the moment of the next deal when it is due.</summary>
+    public void Show()
+    {
+        if (!canShow || lastShowCurseBuff < 0 || lastShowCurseBuff >= curseBuffShoweds.Count) return;
+        var next = curseBuffShoweds[lastShowCurseBuff];
+        if (next.showed) return;
+        if ((XpManager.Instance?.level ?? 0) < next.levelShow) return;
+        StopAllRoutines();
+        StartRoutine(Deal());
+    }
+
+    public void Hide() => root.Entity.SetActive(false);
+
+    private IEnumerator Deal()
+    {
+        yield return Wait.Until(static () => (XpManager.Instance?.progressLevel ?? 0) < 0.6f);
+        yield return Wait.Until(() => World.Time.TimeScale >= 1);
+        lastShowCurseBuff++;
+        FillInfo();
+        root.Entity.SetActive(true);
+        root.Alpha = 1;
+        root.Interactable = true;
+        SfxManager.Instance?.ShowPopup();
+        TimeManager.Instance?.PauseTime(true);
+        var firstColor = itemTitleTxt.Count > 0 ? itemTitleTxt[0].Color : Engine.Rendering.Color.White;
+        for (var i = 0; i < itemIconObj.Count; i++)
+        {
+            if (i < itemTitleTxt.Count && i < textPositions.Count)
+            {
+                itemTitleTxt[i].Transform.Position = textPositions[i] - new Vector2(0, TitleRise);
+                itemTitleTxt[i].Color = firstColor.WithAlpha(0f);
+            }
+            itemIconObj[i].LocalScale = Vector2.Zero;
+        }
+        UIAnimationUtils.AnimateScale(rootObj, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, () => StartRoutine(Reveal()));
+        yield return Wait.Realtime(0.3f);
+    }
+
+    private IEnumerator Reveal()
+    {
+        for (var i = 0; i < itemIconObj.Count; i++)
+        {
+            UIAnimationUtils.AnimateScale(itemIconObj[i], Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack);
+            if (i < itemTitleTxt.Count && i < textPositions.Count)
+            {
+                UIAnimationUtils.AnimateMove(itemTitleTxt[i].Transform, textPositions[i], 0.5f, Ease.OutExpo);
+                UIAnimationUtils.AnimateAlphaText(itemTitleTxt[i], 0.3f, null, 1, 0.3f);
+            }
+            yield return Wait.Realtime(0.15f);
+        }
+    }
+
+    /// <summary>Three random cards of the selected towers (repeats allowed) and a random curse.</summary>
+    public void FillInfo()
+    {
+        buffs.Clear();
+        for (var i = 0; i < 3; i++)
+            if (BufferManager.Instance?.GetBuff() is { } card) buffs.Add(card);
+        for (var i = 0; i < itemTitleTxt.Count; i++)
+        {
+            var card = i < buffs.Count ? buffs[i] : null;
+            itemTitleTxt[i].Text = card is null ? "" : BuffDataManager.CardText(card, false);
+            if (i >= itemIconImg.Count) continue;
+            var tower = card is null ? null : AppData.Instance?.towers.Find(t => t.id == card.id);
+            itemIconImg[i].Sprite = tower is null ? null : TowerArt.Placement(World, tower);
+        }
+        curseBuffData = CurseBuffListData.Instance?.GetData();
+        curseEffectTxt.Text = curseBuffData is null
+            ? ""
+            : string.Format(CultureInfo.InvariantCulture, curseBuffData.description, curseBuffData.value);
+    }
+
+    /// <summary>Takes the deal: the cards join the deck, the battle resumes, later enemies carry the curse.</summary>
+    public void GetItems()
+    {
+        foreach (var card in buffs) DeckManager.Instance?.AddTowerInDeck(card);
+        Hide();
+        TimeManager.Instance?.PauseTime(false);
+        if (curseBuffData is not null) EnemyManager.Instance?.AddCurseBuff(curseBuffData);
+    }
+
+    private void Cancel()
+    {
+        TimeManager.Instance?.PauseTime(false);
+        Hide();
+    }
+}
