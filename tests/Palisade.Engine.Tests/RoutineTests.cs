@@ -24,6 +24,23 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_wait_yielded_by_two_routines_started_apart_ends_each_on_its_own_time()
+    {
+        var world = TestWorld.Create(out _);
+        var host = new Entity("h").AddBehaviour<Host>();
+        var wait = Wait.Seconds(0.5f);
+        float first = -1, second = -1;
+        host.StartRoutine(After(wait, () => first = world.Time.Time));
+        world.Frames(15);
+        host.StartRoutine(After(wait, () => second = world.Time.Time));
+        world.Frames(60);
+
+        Assert.Same(wait, Wait.Seconds(0.5f));
+        Assert.InRange(first, 0.5f, 0.55f);
+        Assert.InRange(second - first, 0.2f, 0.3f);
+    }
+
+    [Fact]
     public void A_routine_that_stops_itself_as_it_ends_logs_nothing()
     {
         var world = TestWorld.Create(out var log);

@@ -317,3 +317,56 @@ public class TweenTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class TweenPoolTests
+{
+    [Fact]
+    public void A_sequence_killed_in_the_frame_it_was_made_hands_each_tween_back_once()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var t = new Entity(world, "t").Transform;
+        tweens.Sequence().Append(t.TweenScale(2, 1)).Join(t.TweenLocalMoveY(3, 1)).SetTarget(t);
+        tweens.Kill(t);
+        world.Frames(2);
+
+        // Were a tween pooled twice, two of these would share it and one of them would never run.
+        var values = new float[4];
+        for (var i = 0; i < values.Length; i++)
+        {
+            var k = i;
+            tweens.To(() => values[k], v => values[k] = v, 1, 0.1f);
+        }
+        world.Frames(12);
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, values);
+    }
+}
+
+public class TweenKillByTargetTests
+{
+    private sealed class Probe : Behaviour { }
+
+    [Fact]
+    public void Kill_finds_tweens_by_target_after_a_retarget_and_leaves_the_others_running()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var a = new Entity(world, "a");
+        var b = new Entity(world, "b");
+        var probe = a.AddBehaviour<Probe>();
+        var onTransform = a.Transform.TweenScale(2, 1);
+        float value = 0;
+        var moved = tweens.To(() => value, v => value = v, 1, 1).SetTarget(b);
+        world.Frames(1);
+        moved.SetTarget(probe);
+        var onB = b.Transform.TweenLocalMoveY(3, 1);
+
+        Assert.True(tweens.IsTweening(probe));
+        Assert.Equal(0, tweens.Kill(b.Transform.Entity.AddBehaviour<Probe>()));
+        Assert.Equal(2, tweens.Kill(a));
+        Assert.False(tweens.IsTweening(a));
+        Assert.True(tweens.IsTweening(b));
+        Assert.Equal(1, tweens.Kill(b.Transform));
+        Assert.False(onTransform.IsActive || moved.IsActive || onB.IsActive);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Palisade.Engine.Logging;
 
 namespace Palisade.Engine;
@@ -87,18 +88,55 @@ internal sealed class Lifecycle
 
     public void HierarchyActivityChanged(Entity e, bool active)
     {
-        foreach (var b in e.BehaviourList.ToArray())
+        // Callbacks may add or remove behaviours and children: walk copies, rented so pooled objects
+        // switching on and off every frame make no garbage.
+        var behaviours = Rent(e.BehaviourList, out var count);
+        try
         {
-            if (b.IsDestroyed) continue;
-            if (active) Activate(b);
-            else
+            for (var i = 0; i < count; i++)
             {
-                Deactivate(b);
-                _world.Routines.StopAll(b);
+                var b = behaviours[i];
+                if (b.IsDestroyed) continue;
+                if (active) Activate(b);
+                else
+                {
+                    Deactivate(b);
+                    _world.Routines.StopAll(b);
+                }
             }
         }
-        foreach (var c in e.Transform.Children.ToArray())
-            if (c.Entity.ActiveSelf) HierarchyActivityChanged(c.Entity, active);
+        finally
+        {
+            Return(behaviours, count);
+        }
+        var children = e.Transform.ChildCount;
+        if (children == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(children);
+        try
+        {
+            for (var i = 0; i < children; i++) copy[i] = e.Transform.GetChild(i);
+            for (var i = 0; i < children; i++)
+                if (copy[i].Entity.ActiveSelf) HierarchyActivityChanged(copy[i].Entity, active);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, children);
+            ArrayPool<Transform>.Shared.Return(copy);
+        }
+    }
+
+    private static Behaviour[] Rent(List<Behaviour> list, out int count)
+    {
+        count = list.Count;
+        var copy = ArrayPool<Behaviour>.Shared.Rent(count);
+        list.CopyTo(copy);
+        return copy;
+    }
+
+    private static void Return(Behaviour[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        ArrayPool<Behaviour>.Shared.Return(copy);
     }
 
     public void DestroyEntity(Entity e)

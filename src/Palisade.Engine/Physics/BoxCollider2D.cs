@@ -28,6 +28,12 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override bool Overlaps(in QueryShape query, in Pose pose) => query.HitsBox(WorldBox(pose));
 
+    internal override (Vector2 Centre, Vector2 Half) Bounds(in Pose pose)
+    {
+        var box = WorldBox(pose);
+        return (box.Center, box.BoundsHalf);
+    }
+
     internal override void Rasterize(NavRasterizer raster, in Pose pose, float clearance) =>
         raster.BlockBox(WorldBox(pose), clearance);
 }

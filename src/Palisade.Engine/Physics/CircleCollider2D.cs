@@ -24,6 +24,8 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override bool Overlaps(in QueryShape query, in Pose pose) => query.HitsCircle(pose.Apply(Offset), _radius);
 
+    internal override (System.Numerics.Vector2 Centre, System.Numerics.Vector2 Half) Bounds(in Pose pose) => (pose.Apply(Offset), new(_radius));
+
     internal override void Rasterize(NavRasterizer raster, in Pose pose, float clearance) =>
         raster.BlockCircle(pose.Apply(Offset), _radius + clearance);
 }

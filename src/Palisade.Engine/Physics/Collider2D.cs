@@ -23,6 +23,11 @@ public abstract class Collider2D : Behaviour
     internal bool Attached;
     internal int ListIndex = -1;
     internal long Id;
+    /// <summary>Slot among the indexed colliders, or -1 when the collider has a backend shape.</summary>
+    internal int IndexSlot = -1;
+    internal int BinVersion = -1;
+    /// <summary>Indexed colliders this one touches, by id (kept by the index's sweep).</summary>
+    internal List<Collider2D>? IndexedContacts;
 
     /// <summary>A trigger reports contacts to <see cref="ITriggerListener"/>s and never pushes anything.</summary>
     public bool IsTrigger
@@ -77,6 +82,9 @@ public abstract class Collider2D : Behaviour
 
     /// <summary>Whether the shape, placed at the pose, reaches strictly inside the query shape.</summary>
     internal abstract bool Overlaps(in QueryShape query, in Pose pose);
+
+    /// <summary>Centre and half size of the world-aligned box around the shape placed at the pose.</summary>
+    internal abstract (Vector2 Centre, Vector2 Half) Bounds(in Pose pose);
 
     /// <summary>Marks what this shape, placed at the pose, blocks for agents of the given clearance.</summary>
     internal abstract void Rasterize(NavRasterizer raster, in Pose pose, float clearance);

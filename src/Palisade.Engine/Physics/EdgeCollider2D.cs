@@ -70,6 +70,20 @@ public sealed class EdgeCollider2D : Collider2D
         return false;
     }
 
+    internal override (Vector2 Centre, Vector2 Half) Bounds(in Pose pose)
+    {
+        if (_points.Count == 0) return (pose.Position, Vector2.Zero);
+        var min = pose.Apply(_points[0] + Offset);
+        var max = min;
+        for (var i = 1; i < _points.Count; i++)
+        {
+            var p = pose.Apply(_points[i] + Offset);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return ((min + max) * 0.5f, (max - min) * 0.5f + new Vector2(_edgeRadius));
+    }
+
     internal override void Rasterize(NavRasterizer raster, in Pose pose, float clearance)
     {
         if (_points.Count == 0) return;

@@ -15,6 +15,7 @@ public sealed class PhysicsLayers
 
     private readonly string?[] _names = new string?[Count];
     private readonly int[] _collidesWith = new int[Count];
+    private int _indexedBits;
     private readonly ILog _log;
 
     internal PhysicsLayers(ILog log)
@@ -76,6 +77,24 @@ public sealed class PhysicsLayers
     }
 
     public bool Collides(int a, int b) => IsValid(a) && IsValid(b) && (_collidesWith[a] & (1 << b)) != 0;
+
+    /// <summary>
+    /// An indexed layer keeps its circle colliders out of the backend and finds them through a grid of
+    /// bins: much cheaper for a crowd of movers. Its circles meet every other collider as before (queries,
+    /// ray casts and triggers) but never make contacts with another indexed circle, and never push anything.
+    /// </summary>
+    public void SetIndexed(int layer, bool indexed)
+    {
+        if (!IsValid(layer)) throw new ArgumentOutOfRangeException(nameof(layer), $"Layers are 0..{Count - 1}.");
+        var bits = indexed ? _indexedBits | (1 << layer) : _indexedBits & ~(1 << layer);
+        if (bits == _indexedBits) return;
+        _indexedBits = bits;
+        MatrixChanged?.Invoke();
+    }
+
+    public bool IsIndexed(int layer) => IsValid(layer) && (_indexedBits & (1 << layer)) != 0;
+
+    internal int IndexedBits => _indexedBits;
 
     internal int CategoryBits(int layer) => 1 << (IsValid(layer) ? layer : Default);
     internal int CollidesWithBits(int layer) => _collidesWith[IsValid(layer) ? layer : Default];

@@ -16,6 +16,8 @@ namespace Palisade.Engine.Physics;
 /// <see cref="ITriggerListener"/>s after it: exits before enters, then by the colliders' creation order.
 /// Queries see colliders where they stood at the last step, plus any collider enabled since then where
 /// it stands now; call <see cref="SyncTransforms"/> after moving colliders by hand to query them at once.
+/// Circles of an indexed layer (<see cref="PhysicsLayers.SetIndexed"/>) are kept in a grid of bins instead
+/// of the backend; queries and triggers treat them like the rest.
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem
 {
@@ -28,6 +30,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<Collider2D> _colliders = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<(DeferredOp Op, Behaviour Target)> _deferred = new();
+    private readonly IndexedColliders _index;
     private readonly QueryReportFixtureDelegate _queryCallback;
     private readonly RayCastReportFixtureDelegate _rayCallback;
     private SolverIterations _iterations = new() { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20 };
@@ -49,6 +52,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _owner = owner;
         Layers = new PhysicsLayers(owner.Log);
         Layers.MatrixChanged += RefreshAllFilters;
+        _index = new IndexedColliders(this, Layers);
         _queryCallback = OnQueryFixture;
         _rayCallback = OnRayFixture;
         _world.ContactManager.BeginContact = OnBeginContact;
@@ -88,6 +92,11 @@ public sealed class PhysicsWorld : IWorldSystem
             var link = _active[i];
             if (link.Type == RigidBodyType.Dynamic) TakeBody(link);
         }
+        if (_index.Count > 0)
+        {
+            _index.Build();
+            _index.Sweep(_colliders);
+        }
         DeliverEvents();
     }
 
@@ -95,6 +104,7 @@ public sealed class PhysicsWorld : IWorldSystem
     public void SyncTransforms()
     {
         for (var i = 0; i < _active.Count; i++) PutBody(_active[i], 0);
+        if (_index.Count > 0) _index.Build();
     }
 
     // ---- queries -------------------------------------------------------------------------------
@@ -127,6 +137,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _rayFrom = origin.ToAether();
         _rayLength = distance;
         _world.RayCast(_rayCallback, _rayFrom, (origin + direction / length * distance).ToAether());
+        _index.Raycast(origin, direction / length, distance, mask, includeTriggers, ref _rayHit);
         if (_rayHit is not { } found) return false;
         hit = found;
         _rayHit = null;
@@ -156,7 +167,8 @@ public sealed class PhysicsWorld : IWorldSystem
         _queryMask = mask;
         _queryTriggers = includeTriggers;
         _queryResults = results;
-        _queryFirst = null;
+        _queryFirst = _index.Query(shape, mask, includeTriggers, results);
+        if (_queryFirst is not null) return;
         var half = shape.BoundsHalf;
         var aabb = new AABB((shape.Center - half).ToAether(), (shape.Center + half).ToAether());
         _world.QueryAABB(_queryCallback, ref aabb);
@@ -198,6 +210,12 @@ public sealed class PhysicsWorld : IWorldSystem
         if (c.Id == 0) c.Id = ++_nextColliderId;
         var rigid = c.Entity.Get<RigidBody2D>();
         var link = rigid is not null ? LinkOf(rigid) : (c.OwnLink ??= NewLink(c.Transform, null));
+        var indexed = _index.Accepts(c);
+        if (indexed && c.Fixture is { } shaped)
+        {
+            shaped.Body?.Remove(shaped);
+            c.Fixture = null;
+        }
         if (c.Fixture is { } old)
         {
             if (c.Link != link)
@@ -212,7 +230,8 @@ public sealed class PhysicsWorld : IWorldSystem
             }
         }
         c.Link = link;
-        c.Fixture ??= MakeFixture(c, link);
+        if (indexed) _index.Add((CircleCollider2D)c);
+        else c.Fixture ??= MakeFixture(c, link);
         c.Attached = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
@@ -225,6 +244,8 @@ public sealed class PhysicsWorld : IWorldSystem
         if (Defer(DeferredOp.Detach, c) || !c.Attached) return;
         c.Attached = false;
         RemoveFromList(c);
+        if (c.IndexSlot >= 0) _index.Remove((CircleCollider2D)c, _colliders);
+        else _index.EndContactsOf(c);
         if (c.Link == c.OwnLink) SetEnabled(c.Link!, false);
         // With its entity the whole rigid body goes down; the fixture stays on it for the next life.
         else if (c.Entity.ActiveInHierarchy && c.Fixture is { Body: { } body } f) body.Remove(f);
@@ -249,6 +270,11 @@ public sealed class PhysicsWorld : IWorldSystem
     internal void Rebuild(Collider2D c)
     {
         if (Defer(DeferredOp.Rebuild, c) || !c.Attached || c.Link is not { } link) return;
+        if (c.IndexSlot >= 0)
+        {
+            _index.RadiusChanged((CircleCollider2D)c);
+            return;
+        }
         if (c.Fixture is { Body: { } body } f) body.Remove(f);
         c.Fixture = MakeFixture(c, link);
     }
@@ -256,6 +282,13 @@ public sealed class PhysicsWorld : IWorldSystem
     internal void RefreshFilter(Collider2D c)
     {
         if (Defer(DeferredOp.Rebuild, c)) return;
+        if (c.Attached && _index.Accepts(c) != c.IndexSlot >= 0)
+        {
+            // Into or out of an indexed layer: the collider comes back on the other side.
+            Detach(c);
+            Attach(c);
+            return;
+        }
         if (c.Fixture is { Body: not null } f) ApplyFilter(c, f);
     }
 
@@ -354,7 +387,8 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void RefreshAllFilters()
     {
-        foreach (var c in _colliders) RefreshFilter(c);
+        // A collider may move into or out of the index, which reorders the list.
+        foreach (var c in _colliders.ToArray()) RefreshFilter(c);
     }
 
     private void SetEnabled(BodyLink link, bool on)
@@ -472,6 +506,11 @@ public sealed class PhysicsWorld : IWorldSystem
         var fb = contact.FixtureB;
         if (!fa.IsSensor && !fb.IsSensor) return;
         if (fa.Tag is not Collider2D a || fb.Tag is not Collider2D b) return;
+        RecordContact(enter, a, b);
+    }
+
+    internal void RecordContact(bool enter, Collider2D a, Collider2D b)
+    {
         if (b.Id < a.Id) (a, b) = (b, a);
         _events.Add(new TriggerEvent(enter, a, b, ++_nextEventSeq));
     }

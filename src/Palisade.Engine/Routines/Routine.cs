@@ -6,15 +6,19 @@ namespace Palisade.Engine;
 /// <summary>A running iterator owned by a behaviour. Nested iterators and routines may be yielded.</summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body runs alone until it yields a nested iterator; only then is a stack needed.
+    private IEnumerator? _body;
+    private Stack<IEnumerator>? _nested;
     private YieldInstruction? _wait;
     private Routine? _awaited;
     internal long LastStepFrame = -1;
+    /// <summary>When a timed wait of this routine ends (on the wait's clock).</summary>
+    internal float WaitUntil;
 
     internal Routine(Behaviour? owner, IEnumerator body)
     {
         Owner = owner;
-        _stack.Push(body);
+        _body = body;
     }
 
     public Behaviour? Owner { get; }
@@ -23,7 +27,8 @@ public sealed class Routine
     public void Stop()
     {
         IsRunning = false;
-        _stack.Clear();
+        _body = null;
+        _nested?.Clear();
         _wait = null;
         _awaited = null;
     }
@@ -40,21 +45,20 @@ public sealed class Routine
         }
         if (_wait is not null)
         {
-            if (_wait.KeepWaiting(world)) return;
+            if (_wait.KeepWaiting(world, this)) return;
             _wait = null;
         }
         try
         {
-            while (IsRunning && _stack.Count > 0)
+            while (IsRunning && Top is { } top)
             {
-                var top = _stack.Peek();
                 var moved = top.MoveNext();
                 // The step itself may have stopped this routine (its owner switched off or destroyed).
                 if (!IsRunning) return;
                 if (!moved)
                 {
                     // A routine that stopped itself in this step has already emptied its stack.
-                    if (_stack.Count > 0) _stack.Pop();
+                    Pop();
                     continue;
                 }
                 switch (top.Current)
@@ -62,10 +66,10 @@ public sealed class Routine
                     case null:
                         return;
                     case YieldInstruction wait:
-                        if (wait.Begin(world)) { _wait = wait; return; }
+                        if (wait.Begin(world, this)) { _wait = wait; return; }
                         continue;
                     case IEnumerator nested:
-                        _stack.Push(nested);
+                        (_nested ??= new Stack<IEnumerator>()).Push(nested);
                         continue;
                     case Routine other:
                         if (other.IsRunning) { _awaited = other; return; }
@@ -81,7 +85,15 @@ public sealed class Routine
             Stop();
             return;
         }
-        if (_stack.Count == 0) IsRunning = false;
+        if (Top is null) IsRunning = false;
+    }
+
+    private IEnumerator? Top => _nested is { Count: > 0 } n ? n.Peek() : _body;
+
+    private void Pop()
+    {
+        if (_nested is { Count: > 0 } n) n.Pop();
+        else _body = null;
     }
 }
 

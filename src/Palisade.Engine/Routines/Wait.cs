@@ -1,10 +1,15 @@
+using System.Collections.Concurrent;
+
 namespace Palisade.Engine;
 
-/// <summary>What a routine may yield. Yielding null also waits one frame.</summary>
+/// <summary>
+/// What a routine may yield. Yielding null also waits one frame. An instruction keeps no state of
+/// its own (the waiting routine does), so one instance may be yielded by many routines at once.
+/// </summary>
 public abstract class YieldInstruction
 {
-    internal abstract bool Begin(World world);
-    internal abstract bool KeepWaiting(World world);
+    internal abstract bool Begin(World world, Routine routine);
+    internal abstract bool KeepWaiting(World world, Routine routine);
 }
 
 public static class Wait
@@ -13,10 +18,10 @@ public static class Wait
     public static readonly object? Frame = null;
 
     /// <summary>Resume after this many seconds of scaled time (frozen at time scale 0).</summary>
-    public static YieldInstruction Seconds(float seconds) => new WaitSeconds(seconds, realtime: false);
+    public static YieldInstruction Seconds(float seconds) => WaitSeconds.Of(seconds, realtime: false);
 
     /// <summary>Resume after this many seconds of real time, whatever the time scale.</summary>
-    public static YieldInstruction Realtime(float seconds) => new WaitSeconds(seconds, realtime: true);
+    public static YieldInstruction Realtime(float seconds) => WaitSeconds.Of(seconds, realtime: true);
 
     /// <summary>Resume on the first frame the condition holds.</summary>
     public static YieldInstruction Until(Func<bool> condition) => new WaitCondition(condition, expected: true);
@@ -26,25 +31,36 @@ public static class Wait
 
     private sealed class WaitSeconds : YieldInstruction
     {
+        // Routines wait the same few durations over and over: each is made once (bounded, for odd ones).
+        private const int MaxShared = 1024;
+        private static readonly ConcurrentDictionary<(float, bool), WaitSeconds> Shared = new();
+
         private readonly float _seconds;
         private readonly bool _realtime;
-        private float _until;
 
-        public WaitSeconds(float seconds, bool realtime)
+        private WaitSeconds(float seconds, bool realtime)
         {
             _seconds = seconds;
             _realtime = realtime;
         }
 
+        public static WaitSeconds Of(float seconds, bool realtime)
+        {
+            if (Shared.TryGetValue((seconds, realtime), out var wait)) return wait;
+            wait = new WaitSeconds(seconds, realtime);
+            if (Shared.Count < MaxShared) Shared.TryAdd((seconds, realtime), wait);
+            return wait;
+        }
+
         private float Now(World w) => _realtime ? w.Time.UnscaledTime : w.Time.Time;
 
-        internal override bool Begin(World world)
+        internal override bool Begin(World world, Routine routine)
         {
-            _until = Now(world) + _seconds;
+            routine.WaitUntil = Now(world) + _seconds;
             return true;
         }
 
-        internal override bool KeepWaiting(World world) => Now(world) < _until;
+        internal override bool KeepWaiting(World world, Routine routine) => Now(world) < routine.WaitUntil;
     }
 
     private sealed class WaitCondition : YieldInstruction
@@ -58,7 +74,7 @@ public static class Wait
             _expected = expected;
         }
 
-        internal override bool Begin(World world) => _condition() != _expected;
-        internal override bool KeepWaiting(World world) => _condition() != _expected;
+        internal override bool Begin(World world, Routine routine) => _condition() != _expected;
+        internal override bool KeepWaiting(World world, Routine routine) => _condition() != _expected;
     }
 }

@@ -11,6 +11,8 @@ internal abstract class TweenCore
     internal TweenSystem System = null!;
     internal int Version;
     internal bool Active;
+    /// <summary>In a pool: a sequence may hand back children that still sit in the running list.</summary>
+    internal bool Pooled;
     internal bool Nested;
     internal bool Started;
     internal bool Completed;
@@ -21,7 +23,23 @@ internal abstract class TweenCore
     internal LoopType LoopType;
     internal Ease Ease;
     internal bool Realtime;
-    internal object? Target;
+    private object? _target;
+    /// <summary>In the system's running list, and so in its index by target.</summary>
+    internal bool Listed;
+    /// <summary>Neighbours among the running tweens filed under the same owner (see TweenSystem).</summary>
+    internal TweenCore? PrevOfOwner, NextOfOwner;
+
+    internal object? Target
+    {
+        get => _target;
+        set
+        {
+            if (ReferenceEquals(_target, value)) return;
+            if (Listed) System.Unindex(this);
+            _target = value;
+            if (Listed) System.Index(this);
+        }
+    }
     internal Action? CompleteCallback, StartCallback, UpdateCallback;
     internal float Elapsed;
     /// <summary>For a nested tween: its start inside the parent and the last local time it was shown at.</summary>

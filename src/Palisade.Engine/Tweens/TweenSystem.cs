@@ -11,6 +11,10 @@ public sealed class TweenSystem : IWorldSystem
     private readonly List<TweenCore> _running = new();
     private readonly Stack<Tweener> _tweeners = new();
     private readonly Stack<SequenceCore> _sequences = new();
+    // Running tweens by the entity their target belongs to (or the target itself): a hit that kills
+    // one object's tweens must not scan every tween of the battle.
+    // Each owner maps to the first of its tweens; the rest hang off it, so filing one makes no garbage.
+    private readonly Dictionary<object, TweenCore> _byOwner = new(ReferenceEqualityComparer.Instance);
     private int _seed;
 
     internal TweenSystem(World world)
@@ -80,6 +84,7 @@ public sealed class TweenSystem : IWorldSystem
     public Sequence Sequence()
     {
         var s = _sequences.Count > 0 ? _sequences.Pop() : new SequenceCore();
+        s.Pooled = false;
         s.Reset();
         s.System = this;
         Run(s);
@@ -90,6 +95,18 @@ public sealed class TweenSystem : IWorldSystem
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
+        if (!_byOwner.TryGetValue(OwnerKey(target), out var first)) return 0;
+        if (!complete)
+        {
+            // Nothing runs a callback here, so the chain holds still.
+            for (var t = first; t is not null; t = t.NextOfOwner)
+            {
+                if (!t.Active || t.Nested || !t.BelongsTo(target)) continue;
+                Kill(t, false);
+                killed++;
+            }
+            return killed;
+        }
         var n = _running.Count;
         for (var i = 0; i < n; i++)
         {
@@ -113,10 +130,43 @@ public sealed class TweenSystem : IWorldSystem
 
     public bool IsTweening(object target)
     {
-        foreach (var t in _running)
+        if (!_byOwner.TryGetValue(OwnerKey(target), out var first)) return false;
+        for (var t = first; t is not null; t = t.NextOfOwner)
             if (t.Active && !t.Nested && t.BelongsTo(target)) return true;
         return false;
     }
+
+    internal void Index(TweenCore t)
+    {
+        if (t.Target is not { } target) return;
+        var key = OwnerKey(target);
+        t.PrevOfOwner = null;
+        t.NextOfOwner = _byOwner.TryGetValue(key, out var first) ? first : null;
+        if (first is not null) first.PrevOfOwner = t;
+        _byOwner[key] = t;
+    }
+
+    internal void Unindex(TweenCore t)
+    {
+        if (t.Target is not { } target) return;
+        if (t.PrevOfOwner is { } prev) prev.NextOfOwner = t.NextOfOwner;
+        else
+        {
+            var key = OwnerKey(target);
+            if (t.NextOfOwner is { } next) _byOwner[key] = next;
+            else _byOwner.Remove(key);
+        }
+        if (t.NextOfOwner is { } after) after.PrevOfOwner = t.PrevOfOwner;
+        t.PrevOfOwner = t.NextOfOwner = null;
+    }
+
+    /// <summary>A tween of an entity's transform or behaviour is filed under the entity, so killing the entity finds it.</summary>
+    private static object OwnerKey(object target) => target switch
+    {
+        Behaviour b => b.Entity,
+        Transform t => t.Entity,
+        _ => target,
+    };
 
     internal void Kill(TweenCore t, bool complete)
     {
@@ -177,6 +227,7 @@ public sealed class TweenSystem : IWorldSystem
     private Tweener NewTweener()
     {
         var t = _tweeners.Count > 0 ? _tweeners.Pop() : new Tweener();
+        t.Pooled = false;
         t.Reset();
         t.System = this;
         return t;
@@ -187,6 +238,11 @@ public sealed class TweenSystem : IWorldSystem
         if (t.Active) return t;
         t.Active = true;
         _running.Add(t);
+        if (!t.Listed)
+        {
+            t.Listed = true;
+            Index(t);
+        }
         return t;
     }
 
@@ -204,6 +260,11 @@ public sealed class TweenSystem : IWorldSystem
         {
             var t = _running[r];
             if (t.Active && !t.Nested) { _running[w++] = t; continue; }
+            if (t.Listed)
+            {
+                Unindex(t);
+                t.Listed = false;
+            }
             if (!t.Nested) Recycle(t);
         }
         _running.RemoveRange(w, _running.Count - w);
@@ -211,6 +272,9 @@ public sealed class TweenSystem : IWorldSystem
 
     private void Recycle(TweenCore t)
     {
+        // A sequence killed in the frame it was made returns its children before the pass reaches them.
+        if (t.Pooled) return;
+        t.Pooled = true;
         t.Version++;
         t.Active = false;
         if (t is SequenceCore s)

@@ -48,7 +48,7 @@ public abstract class BaseEnemy : Behaviour
     public float bleedDamage;
     public float lastTime;
 
-    private Routine? _burn;
+    private StatusTimer _burnTick;
     private Routine? _bleed;
     private Routine? _repath;
     private Action? _finishStun;
@@ -81,7 +81,8 @@ public abstract class BaseEnemy : Behaviour
     protected void ResetLife()
     {
         StopAllRoutines();
-        _burn = _bleed = _repath = null;
+        _burnTick.Stop();
+        _bleed = _repath = null;
         isStuning = isFreezing = isBurning = isBleeding = false;
         durationFreezing = durationBurning = burnDamage = timeTemp = 0;
         durationBlending = bleedDamage = 0;
@@ -137,22 +138,38 @@ public abstract class BaseEnemy : Behaviour
         onBurningSpread = burningSpread;
         durationBurning = duration;
         burnDamage = damage;
-        StopRoutine(_burn);
-        _burn = StartRoutine(BurnRoutine());
-    }
-
-    private IEnumerator BurnRoutine()
-    {
         isBurning = true;
         enemyHealth.BurnStateIcon(true);
         timeTemp = 0;
-        while (timeTemp < durationBurning)
+        _burnTick.Start(World, 0);
+        ContinueBurn();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_burnTick.Due(World)) BurnTick();
+    }
+
+    protected override void OnDisable() => _burnTick.Stop();
+
+    /// <summary>Every half second of a burn: a tick of fire damage.</summary>
+    private void BurnTick()
+    {
+        timeTemp += 0.5f;
+        PlayEffect(fireTexture2D);
+        TakeDamage(burnDamage, false, true);
+        ContinueBurn();
+    }
+
+    /// <summary>The next tick, or the end of the burn; a burn stopped meanwhile (a death) waits no more.</summary>
+    private void ContinueBurn()
+    {
+        if (timeTemp < durationBurning)
         {
-            yield return Wait.Seconds(0.5f);
-            timeTemp += 0.5f;
-            PlayEffect(fireTexture2D);
-            TakeDamage(burnDamage, false, true);
+            if (_burnTick.Running) _burnTick.Start(World, 0.5f);
+            return;
         }
+        _burnTick.Stop();
         isBurning = false;
         enemyHealth.BurnStateIcon(false);
     }
@@ -222,6 +239,7 @@ public abstract class BaseEnemy : Behaviour
         enemyCollider.Enabled = false;
         enemyMovement.StopMovement();
         StopAllRoutines();
+        _burnTick.Stop();
         StartRoutine(DeathSequence());
     }
 

@@ -24,6 +24,8 @@ public static class BattleLayers
         layers.Define(Camp);
         foreach (var other in all) layers.SetCollision(enemy, other, false);
         layers.SetCollision(enemy, enemy, false);
+        // The crowd is found through bins rather than the backend's broad phase.
+        layers.SetIndexed(enemy, true);
     }
 
     public static int Of(World world, string name) => world.Physics().Layers.IndexOf(name);

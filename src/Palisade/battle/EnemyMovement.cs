@@ -47,7 +47,7 @@ public sealed class EnemyMovement : Behaviour
     public CharacterColliders? characters;
 
     private readonly List<Vector2> _probe = new(8);
-    private Routine? _slow;
+    private StatusTimer _slowEnd;
     private Routine? _stun;
     private PhysicsWorld _physics = null!;
 
@@ -69,7 +69,8 @@ public sealed class EnemyMovement : Behaviour
         OnAttack = onAttack;
         enemy = baseEnemy;
         StopAllRoutines();
-        _slow = _stun = null;
+        _slowEnd.Stop();
+        _stun = null;
         getDamage = isStunned = false;
         slowValue = slowDuration = durationStun = 0;
         lastTime = Now;
@@ -185,18 +186,20 @@ public sealed class EnemyMovement : Behaviour
         if (slowValue < this.slowValue) return;
         this.slowDuration = slowDuration;
         this.slowValue = slowValue;
-        StopRoutine(_slow);
-        _slow = StartRoutine(SlowRoutine());
+        agent.Speed = speedNormal * (1 - slowValue / 100);
+        _slowEnd.Start(World, timeFreeze + slowDuration);
     }
 
-    private IEnumerator SlowRoutine()
+    protected override void OnUpdate()
     {
-        agent.Speed = speedNormal * (1 - slowValue / 100);
-        yield return Wait.Seconds(timeFreeze + slowDuration);
+        if (!_slowEnd.Due(World)) return;
+        _slowEnd.Stop();
         agent.Speed = speedNormal;
         slowValue = 0;
         onFinishFreeze?.Invoke();
     }
+
+    protected override void OnDisable() => _slowEnd.Stop();
 
     /// <summary>A stun; one shorter than what is left of the current stun is ignored.</summary>
     public void Stun(float duration, Action onFinishStun)

@@ -12,6 +12,11 @@ namespace Palisade;
 public sealed class HealthController : Behaviour
 {
     private const float BarTweenSeconds = 0.1f;
+    // Hits repeat the same few numbers: their texts are made once (bounded, so odd values cannot pile up).
+    private const int MaxCachedNumbers = 4096;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, string> NumberTexts = new();
+    private Func<float>? _fillGetter;
+    private Action<float>? _fillSetter;
 
     public float maxHealth;
     public float health;
@@ -109,7 +114,7 @@ public sealed class HealthController : Behaviour
     {
         if (!canShowText || !setting.damageTextActive || isMainBoss || damageTxt.Count == 0) return;
         var label = damageTxt[indexDamageTxt % damageTxt.Count];
-        label.text = FloatFormatter.Format(MathF.Truncate(damage));
+        label.text = NumberText(MathF.Truncate(damage));
         label.color = critical ? criticalDamage : normalDamage;
         label.Entity.SetActive(true);
         PlayAnimation(label);
@@ -131,7 +136,7 @@ public sealed class HealthController : Behaviour
             .Append(t.TweenLocalMoveY(1.5f, 0.5f).SetEase(Ease.OutQuad))
             .Join(t.TweenScale(1.25f, 0.3f))
             .AppendInterval(0.2f)
-            .Join(tweens.To(() => label.Alpha, a => label.Alpha = a, 0f, 0.5f))
+            .Join(label.TweenFade(0f, 0.5f))
             .SetTarget(label.Entity);
     }
 
@@ -146,7 +151,20 @@ public sealed class HealthController : Behaviour
         var bar = healthBarImg;
         var tweens = TweenSystem.Of(World);
         tweens.Kill(bar);
-        tweens.To(() => bar.fillAmount, v => bar.fillAmount = v, to, BarTweenSeconds).SetEase(Ease.OutQuint).SetTarget(bar);
+        _fillGetter ??= () => healthBarImg?.fillAmount ?? 0;
+        _fillSetter ??= v =>
+        {
+            if (healthBarImg is not null) healthBarImg.fillAmount = v;
+        };
+        tweens.To(_fillGetter, _fillSetter, to, BarTweenSeconds).SetEase(Ease.OutQuint).SetTarget(bar);
+    }
+
+    private static string NumberText(float value)
+    {
+        if (NumberTexts.TryGetValue(value, out var text)) return text;
+        text = FloatFormatter.Format(value);
+        if (NumberTexts.Count < MaxCachedNumbers) NumberTexts.TryAdd(value, text);
+        return text;
     }
 }
 

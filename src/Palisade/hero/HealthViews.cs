@@ -30,7 +30,7 @@ public sealed class HealthBarImage : Drawable
 }
 
 /// <summary>A floating damage number in world space.</summary>
-public sealed class DamageText : Drawable
+public sealed class DamageText : Drawable, IFadable
 {
     public string text = "";
     public Color color = Color.White;

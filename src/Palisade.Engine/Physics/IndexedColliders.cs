@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Palisade.Engine.Physics;
+
+/// <summary>
+/// The circle colliders of indexed layers (see <see cref="PhysicsLayers.SetIndexed"/>). They have no
+/// backend shape: a crowd of moving bodies costs the backend's broad phase far more than a grid of bins
+/// rebuilt each step. Queries look them up in the bins, and after each step every other collider whose
+/// layer meets them is swept against the bins, so triggers begin and end as they would with the backend.
+/// Two indexed colliders never make contacts with each other.
+/// </summary>
+internal sealed class IndexedColliders
+{
+    private readonly PhysicsWorld _physics;
+    private readonly PhysicsLayers _layers;
+    private readonly SpatialBins _bins = new(1f);
+    private readonly List<CircleCollider2D> _members = new();
+    /// <summary>Members that joined since the last build; queries test them one by one.</summary>
+    private readonly List<CircleCollider2D> _late = new();
+    private readonly List<int> _candidates = new();
+    private readonly List<Collider2D> _touching = new();
+    private CircleCollider2D[] _built = Array.Empty<CircleCollider2D>();
+    private Vector2[] _points = Array.Empty<Vector2>();
+    private float _maxRadius;
+    private int _version;
+
+    public IndexedColliders(PhysicsWorld physics, PhysicsLayers layers)
+    {
+        _physics = physics;
+        _layers = layers;
+    }
+
+    public int Count => _members.Count;
+
+    public bool Accepts(Collider2D c) => c is CircleCollider2D && _layers.IsIndexed(c.Layer);
+
+    public void Add(CircleCollider2D c)
+    {
+        c.IndexSlot = _members.Count;
+        _members.Add(c);
+        c.BinVersion = -1;
+        _late.Add(c);
+        _maxRadius = MathF.Max(_maxRadius, c.Radius);
+    }
+
+    /// <summary>Takes the collider out; every contact it had ends now (exits are queued like the backend's).</summary>
+    public void Remove(CircleCollider2D c, List<Collider2D> colliders)
+    {
+        var last = _members[^1];
+        _members[c.IndexSlot] = last;
+        last.IndexSlot = c.IndexSlot;
+        _members.RemoveAt(_members.Count - 1);
+        c.IndexSlot = -1;
+        c.BinVersion = -1;
+        _late.Remove(c);
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].IndexedContacts is { Count: > 0 } contacts && contacts.Remove(c)) _physics.RecordContact(false, colliders[i], c);
+    }
+
+    /// <summary>A collider that leaves the world ends its contacts with indexed colliders.</summary>
+    public void EndContactsOf(Collider2D other)
+    {
+        if (other.IndexedContacts is not { Count: > 0 } contacts) return;
+        for (var i = 0; i < contacts.Count; i++) _physics.RecordContact(false, other, contacts[i]);
+        contacts.Clear();
+    }
+
+    public void RadiusChanged(CircleCollider2D c) => _maxRadius = MathF.Max(_maxRadius, c.Radius);
+
+    /// <summary>Bins every member at its current pose.</summary>
+    public void Build()
+    {
+        _version++;
+        if (_built.Length < _members.Count)
+        {
+            _built = new CircleCollider2D[Math.Max(_members.Count, _built.Length * 2)];
+            _points = new Vector2[_built.Length];
+        }
+        var n = 0;
+        _maxRadius = 0;
+        for (var i = 0; i < _members.Count; i++)
+        {
+            var c = _members[i];
+            if (c.Link is not { Enabled: true } link) continue;
+            c.BinVersion = _version;
+            _built[n] = c;
+            _points[n++] = link.Pose.Apply(c.Offset);
+            _maxRadius = MathF.Max(_maxRadius, c.Radius);
+        }
+        Array.Clear(_built, n, _built.Length - n);
+        _late.Clear();
+        _bins.Build(_points.AsSpan(0, n));
+    }
+
+    /// <summary>Members reaching strictly inside the shape: the first (when <paramref name="results"/> is null) or all of them.</summary>
+    public CircleCollider2D? Query(in QueryShape shape, LayerMask mask, bool includeTriggers, List<Collider2D>? results)
+    {
+        if ((mask.Bits & _layers.IndexedBits) == 0 || _members.Count == 0) return null;
+        Candidates(shape.Center, shape.BoundsHalf);
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _built[_candidates[i]];
+            if (c.BinVersion != _version || !Hits(c, shape, mask, includeTriggers)) continue;
+            if (results is null) return c;
+            results.Add(c);
+        }
+        for (var i = 0; i < _late.Count; i++)
+        {
+            var c = _late[i];
+            if (!Hits(c, shape, mask, includeTriggers)) continue;
+            if (results is null) return c;
+            results.Add(c);
+        }
+        return null;
+    }
+
+    /// <summary>The nearest member the ray enters within its length; a ray that starts inside a circle does not hit it.</summary>
+    public bool Raycast(Vector2 origin, Vector2 unit, float distance, LayerMask mask, bool includeTriggers, ref RaycastHit2D? best)
+    {
+        if ((mask.Bits & _layers.IndexedBits) == 0) return false;
+        var any = false;
+        for (var i = 0; i < _members.Count; i++)
+        {
+            var c = _members[i];
+            if (c.Link is not { Enabled: true } link || !mask.Contains(c.Layer) || (!includeTriggers && c.IsTrigger)) continue;
+            var centre = link.Pose.Apply(c.Offset);
+            var to = centre - origin;
+            var rr = c.Radius * c.Radius;
+            if (to.LengthSquared() <= rr) continue;
+            var along = Vector2.Dot(to, unit);
+            var across = to.LengthSquared() - along * along;
+            if (along <= 0 || across >= rr) continue;
+            var t = along - MathF.Sqrt(rr - across);
+            if (t > distance || (best is { } b && t >= b.Distance)) continue;
+            var point = origin + unit * t;
+            best = new RaycastHit2D(c, point, (point - centre) / c.Radius, t, t / distance);
+            any = true;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// Sweeps every other collider against the bins: contacts that began or ended since the last
+    /// sweep are recorded. The pairing follows the backend: the layers meet, one of the two is a
+    /// trigger, not both are static, and they are not on the same body.
+    /// </summary>
+    public void Sweep(List<Collider2D> colliders)
+    {
+        var indexedBits = _layers.IndexedBits;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var other = colliders[i];
+            if (other.IndexSlot >= 0) continue;
+            var meets = other.IsInWorld && (_layers.CollidesWithBits(other.Layer) & indexedBits) != 0;
+            if (!meets && other.IndexedContacts is not { Count: > 0 }) continue;
+            _touching.Clear();
+            if (meets) Touching(other);
+            if (_touching.Count == 0 && other.IndexedContacts is not { Count: > 0 }) continue;
+            Diff(other, other.IndexedContacts ??= new List<Collider2D>());
+        }
+    }
+
+    private void Touching(Collider2D other)
+    {
+        if (other.Link is not { } link) return;
+        var (centre, half) = other.Bounds(link.Pose);
+        Candidates(centre, half);
+        var otherStatic = link.Type == RigidBodyType.Static;
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            var c = _built[_candidates[i]];
+            if (c.BinVersion != _version || c.Link is not { Enabled: true } own || own == link) continue;
+            if (!other.IsTrigger && !c.IsTrigger) continue;
+            if (otherStatic && own.Type == RigidBodyType.Static) continue;
+            if (!_layers.Collides(other.Layer, c.Layer)) continue;
+            if (other.Overlaps(QueryShape.Circle(own.Pose.Apply(c.Offset), c.Radius), link.Pose)) Insert(c);
+        }
+    }
+
+    /// <summary>Keeps <see cref="_touching"/> sorted by collider id (it is short).</summary>
+    private void Insert(Collider2D c)
+    {
+        var i = _touching.Count;
+        _touching.Add(c);
+        while (i > 0 && _touching[i - 1].Id > c.Id)
+        {
+            _touching[i] = _touching[i - 1];
+            i--;
+        }
+        _touching[i] = c;
+    }
+
+    private void Diff(Collider2D other, List<Collider2D> before)
+    {
+        int a = 0, b = 0;
+        while (a < before.Count || b < _touching.Count)
+        {
+            var was = a < before.Count ? before[a] : null;
+            var now = b < _touching.Count ? _touching[b] : null;
+            if (was is not null && (now is null || was.Id < now.Id))
+            {
+                _physics.RecordContact(false, other, was);
+                a++;
+            }
+            else if (now is not null && (was is null || now.Id < was.Id))
+            {
+                _physics.RecordContact(true, other, now);
+                b++;
+            }
+            else
+            {
+                a++;
+                b++;
+            }
+        }
+        before.Clear();
+        before.AddRange(_touching);
+    }
+
+    private void Candidates(Vector2 centre, Vector2 half)
+    {
+        _candidates.Clear();
+        var reach = half + new Vector2(_maxRadius);
+        _bins.Query(centre - reach, centre + reach, _candidates);
+    }
+
+    private static bool Hits(CircleCollider2D c, in QueryShape shape, LayerMask mask, bool includeTriggers) =>
+        c.Link is { Enabled: true } link && mask.Contains(c.Layer) && (includeTriggers || !c.IsTrigger) && c.Overlaps(shape, link.Pose);
+}

@@ -1,0 +1,26 @@
+using Palisade.Engine;
+
+namespace Palisade;
+
+/// <summary>
+/// A wait on the scaled clock for a status effect, checked by its owner once a frame. It ends as a
+/// routine's timed wait does (never in the frame it began), without a routine to allocate per hit.
+/// </summary>
+public struct StatusTimer
+{
+    private float _at;
+    private long _frame;
+
+    public bool Running { get; private set; }
+
+    public void Start(World world, float seconds)
+    {
+        _at = world.Time.Time + seconds;
+        _frame = world.Time.Frame;
+        Running = true;
+    }
+
+    public void Stop() => Running = false;
+
+    public readonly bool Due(World world) => Running && world.Time.Frame != _frame && world.Time.Time >= _at;
+}
