@@ -255,7 +255,8 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (Defer(DeferredOp.Destroy, c)) return;
         Detach(c);
-        if (c.Fixture is { Body: { } body } f) body.Remove(f);
+        // A collider switched off before its rigid body went keeps a fixture on a body no longer in the world.
+        if (c.Fixture is { Body: { World: not null } body } f) body.Remove(f);
         c.Fixture = null;
         if (c.OwnLink is { } own)
         {

@@ -36,8 +36,11 @@ internal sealed class BattleFixture
         new() { id = "slowboss", speed = 0.05f, health = 1000, attackPower = 20, attackSpeed = 2, xp = 10, enemySkin = "enemy_boss_ogre" },
     ];
 
-    /// <summary>Starts the battle; without <paramref name="hero"/> the hero stays off the field, so enemies meet only towers.</summary>
-    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false)
+    /// <summary>
+    /// Starts the battle; without <paramref name="hero"/> the hero stays off the field, so enemies meet only towers;
+    /// without <paramref name="cards"/> no card offer, XP or deck runs, so time is never slowed by an offer.
+    /// </summary>
+    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions
@@ -60,6 +63,7 @@ internal sealed class BattleFixture
         foreach (var e in TestBosses) if (db.FindBoss(e.id) is null) db.bossEnemies.Add(e);
         world.Start(SceneNames.GamePlay);
         if (!hero) world.Scenes.FindObjectOfType<CharacterManager>()?.Entity.SetActive(false);
+        if (!cards) world.Scenes.FindObjectOfType<BufferManager>()?.Entity.SetActive(false);
         var f = new BattleFixture(world, log, analytics);
         f.Run(3);
         return f;

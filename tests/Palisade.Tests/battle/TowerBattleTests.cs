@@ -15,13 +15,29 @@ public class TowerBattleTests
         world.Frames(1);
     }
 
+    /// <summary>Taps the first card of every offer the opening brings, as a player does, until none is left.</summary>
+    private static void PickEveryOpeningCard(World world)
+    {
+        var offers = BufferManager.Instance!;
+        var screen = ChooseBufferUIView.Instance!;
+        for (var i = 0; i < 60 * 30; i++)
+        {
+            if (screen.activatedPanel && screen.buffItemUIViews[0].buffBtn.IsInteractable())
+                Click(world, screen.buffItemUIViews[0].bgBuffImg.Rect.CanvasRect.Center);
+            else world.Frames(1);
+            if (offers.showBuff == 0 && !offers.showedBufferPanel && !screen.activatedPanel && offers.countSelected > 0) return;
+        }
+        Assert.Fail("the opening offers never closed");
+    }
+
     [Fact]
     public void Towers_placed_by_drag_kill_the_enemies_of_the_first_level_and_the_battle_is_won()
     {
         var world = TestGame.Game(out var log);
         world.Frames(120);
         Click(world, MenuView.PlayButton.Center);
-        world.Frames(30);
+        PickEveryOpeningCard(world);
+        Assert.True(WaveManagerVersion.Instance!.waveManager!.waveStarted);
         var towers = TowerManager.Instance!;
         var ghost = ReplaceManager.Instance!;
 
@@ -44,7 +60,6 @@ public class TowerBattleTests
             }
         Assert.True(towers.towerCount >= 10, $"only {towers.towerCount} towers could be placed");
 
-        Click(world, new Vector2(540, 900));
         world.Time.TimeScale = 3;
         var driver = GamePlayManager.Instance!;
         for (var i = 0; i < 60 * 600 && driver.GameState == GameState.START; i++) world.Step(1f / 60f);
