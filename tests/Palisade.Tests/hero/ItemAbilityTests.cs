@@ -221,15 +221,14 @@ public class ItemAbilityTests
     public void Wisdom_gives_xp_for_a_fall_only_once_its_cooldown_has_passed()
     {
         var f = HeroFixture.Start();
-        var awards = 0;
-        XpManager.Instance!.observablePlayerXp.onChange += () => awards++;
+        var xp = XpManager.Instance!;
         var wisdom = Made<XpBuffAfterDeadHeroAbility>(f, "ability_wisdom", 60, 2);
         EventManager.Instance!.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(0, awards);
+        Assert.Equal(0f, Gathered(xp));
         for (var i = 0; i < 3; i++) wisdom.UpdateAbility();
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(2, awards);
+        Assert.Equal(120f, Gathered(xp), 3);
     }
 
     [Fact]
@@ -306,5 +305,14 @@ public class ItemAbilityTests
         var before = registry.abilityBases.Count;
         f.Manager().ApplyItemEffects();
         Assert.Equal(["ability_rebirth", "ability_bomb", "ability_weapon_edge"], registry.abilityBases.Skip(before).Select(a => a.id));
+    }
+
+    /// <summary>All XP taken in this battle: the levels gained and the progress into the current one.</summary>
+    private static float Gathered(XpManager xp)
+    {
+        var curve = xp.xpLevels.xpLevels;
+        var sum = xp.playerXp;
+        for (var l = 1; l < xp.level; l++) sum += curve[Math.Min(l, curve.Count) - 1];
+        return sum;
     }
 }
