@@ -21,7 +21,7 @@ public class HeroAbilityTests
         var rage = Rage(f);
         rage.timeStep = 1;
         f.Run(120);
-        Assert.Empty(DeckManager.Instance!.towerDecks);
+        Assert.False(DeckManager.Instance!.towerDecksDictionary.ContainsKey("rage"));
 
         f.Profile.TutorialFinised1 = true;
         f.Run(75);

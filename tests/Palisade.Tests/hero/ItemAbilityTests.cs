@@ -22,6 +22,8 @@ public class ItemAbilityTests
         return ability;
     }
 
+    private static int DeckTotal() => DeckManager.Instance!.towerDecks.Sum(e => e.count);
+
     private static int DeckCount(string id) => DeckManager.Instance!.towerDecksDictionary.TryGetValue(id, out var e) ? e.count : 0;
 
     private static void KillHero(BattleFixture f, int respawnSeconds = 10)
@@ -161,10 +163,11 @@ public class ItemAbilityTests
     {
         var f = HeroFixture.Start();
         Made<TowerRandomStartGame>(f, "ability_blueprint", 2);
+        var before = DeckTotal();
         EventManager.Instance!.Fire(EventKeys.SHOW_BUFF);
-        Assert.Equal(2, DeckManager.Instance!.towerDecks.Sum(e => e.count));
+        Assert.Equal(before + 2, DeckTotal());
         EventManager.Instance.Fire(EventKeys.SHOW_BUFF);
-        Assert.Equal(2, DeckManager.Instance.towerDecks.Sum(e => e.count));
+        Assert.Equal(before + 2, DeckTotal());
     }
 
     [Theory]
@@ -174,8 +177,9 @@ public class ItemAbilityTests
     {
         var f = HeroFixture.Start();
         Made<TowerRandomAfterPlacement>(f, "ability_dice", percent);
+        var before = DeckTotal();
         EventManager.Instance!.Fire(EventKeys.PLACE_TOWER);
-        Assert.Equal(cards, DeckManager.Instance!.towerDecks.Sum(e => e.count));
+        Assert.Equal(before + cards, DeckTotal());
     }
 
     [Fact]
