@@ -17,7 +17,12 @@ public class GameBootTests
 
         Click(world, MenuView.PlayButton.Center);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
-        Click(world, BattleOverlay.BackButton.Center);
+        world.Frames(5);
+        Click(world, GameUIView.Instance!.pauseBtn.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center);
+        Assert.True(PauseUIView.Instance!.IsShown);
+        world.Frames(20); // the panel pops in
+        Click(world, PauseUIView.Instance.giveUpBtn.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center);
+        world.Frames(1);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
         Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
     }

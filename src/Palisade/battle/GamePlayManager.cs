@@ -39,9 +39,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         AppData.Instance?.GetData();
         TimeManager.Instance?.Init();
         TowerManager.Instance?.Init();
+        AbilitySelectionManagerUIView.Instance?.Init();
         CharacterManager.Instance?.Init();
         GridController.Instance?.Init();
         ReplaceManager.Instance?.Init();
+        ItemSelectionManagerUIView.Instance?.Init();
         var manager = waves?.waveManager;
         if (manager is null || !manager.Init())
         {
@@ -51,11 +53,12 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
         XpManager.Instance?.Init();
         EnemyManager.Instance?.Init();
-        // The battle screens' root (MainUIView.Init) starts the card-choice screen once it exists.
-        ChooseBufferUIView.Instance?.Init();
+        MainUIView.Instance?.Init();
         BufferManager.Instance?.Init();
         TutorialManagerNew.Instance?.CheckTutorial();
         CurseBuffManager.Instance?.Init();
+        ReviveUIVIew.Instance?.Init();
+        MiniShopUIView.Instance?.Init();
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 
@@ -76,12 +79,16 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         gameState = GameState.START;
     }
 
-    /// <summary>An enemy reached the camp: the revive offer opens and the enemies stop.</summary>
+    /// <summary>
+    /// An enemy reached the camp: the revive offer opens and the enemies stop. Further contacts while the
+    /// offer is open do not open it again, so its countdown is not restarted.
+    /// </summary>
     public void ReviveGame()
     {
         if (gameState is GameState.WIN or GameState.LOSE) return;
+        var offer = gameState == GameState.START;
         gameState = GameState.REVIVE;
-        // The revive offer (ReviveUIVIew.Show) opens here once it exists.
+        if (offer) ReviveUIVIew.Instance?.Show();
         EnemyManager.Instance?.StopAllEnemies();
     }
 
@@ -110,6 +117,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
                 profile.FinishMission();
                 AppData.Instance!.SaveData();
             }
+            FinishUIVIew.Instance?.Show(true, rewards, 1);
             AnalyticsManager.SendProgressionEvent(ProgressionStatus.Complete, wave, profile?.missionlevelSelected ?? 0);
             return;
         }
@@ -117,6 +125,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         profile?.AddRewards(rewards, ResourceItemType.Lose);
         EnemyManager.Instance?.StopAllEnemies();
         gameState = GameState.LOSE;
+        FinishUIVIew.Instance?.Show(false, rewards, 1.5f);
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Fail, wave, profile?.missionlevelSelected ?? 0);
     }
 

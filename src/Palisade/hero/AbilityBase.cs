@@ -120,6 +120,7 @@ public sealed class AbilityWeaponInterval : AbilityBase
     public float rangeWeapon = 8;
 
     private readonly List<Collider2D> _found = new();
+    private readonly Dictionary<StatType, float> _noStats = new();
     private Action<DamageZoneBase>? _onFinish;
 
     public override void Init(List<float> values)
@@ -170,7 +171,7 @@ public sealed class AbilityWeaponInterval : AbilityBase
             var zone = damageZonies[0];
             damageZoniesUsed.Add(zone);
             zone.Entity.SetActive(true);
-            zone.Init(damage, 0, false, new Dictionary<StatType, float>(), character.Position, aim, _onFinish ??= ReturnZone);
+            zone.Init(damage, 0, false, _noStats, character.Position, aim, _onFinish ??= ReturnZone);
             damageZonies.RemoveAt(0);
         }
     }

@@ -49,6 +49,7 @@ public static class AbilityFactory
         ability.nameAbility = d.nameAbility;
         ability.iconUI = d.iconUI;
         ability.mesh = d.mesh;
+        if (d.mesh.Length > 0) HeroArt.AimMarker(World.Current, d.mesh);
         ability.damageZoneTemplate = HeroTemplates.DropZone(d.damageZoneTemplate);
         if (ability.damageZoneTemplate is null) Log.Error("Ability '" + d.id + "': zone template '" + d.damageZoneTemplate + "' not found.");
         return ability;

@@ -39,6 +39,8 @@ public class BaseWeapon : Behaviour
     public bool canShoot1 = true;
 
     private readonly List<Collider2D> _found = new();
+    // The weapon passes no stats; its zones only read the table, so one empty table serves every shot.
+    private readonly Dictionary<StatType, float> _noStats = new();
     private Action<DamageZoneBase>? _onFinish;
     private static readonly Action NoAction = static () => { };
 
@@ -116,7 +118,7 @@ public class BaseWeapon : Behaviour
             var zone = damageZonies[0];
             damageZoniesUsed.Add(zone);
             zone.Entity.SetActive(true);
-            zone.Init(attackPower, 0, false, new Dictionary<StatType, float>(), Transform.Position, targetPosition, FinishCallback);
+            zone.Init(attackPower, 0, false, _noStats, Transform.Position, targetPosition, FinishCallback);
             damageZonies.Remove(zone);
         }
         action();

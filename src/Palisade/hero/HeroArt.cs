@@ -36,6 +36,10 @@ public static class HeroArt
 
     public static Sprite ShotSprite(World world, Shot shot) => world.Sprites().Get("hero-shot:" + shot, shot, PaintShot, 128f);
 
+    /// <summary>The marker under the finger while a dropped ability's card is aimed, cached under its data name.</summary>
+    public static Sprite AimMarker(World world, string name) =>
+        world.Sprites().Get(name, name.Contains("thunder", StringComparison.OrdinalIgnoreCase) ? Shot.Thunder : Shot.Bomb, PaintShot, 128f);
+
     public static Sprite Arrow(World world) => world.Sprites().Get("hero-arrow", PaintArrow, 64f);
 
     private static PixelImage PaintBody(Body body)

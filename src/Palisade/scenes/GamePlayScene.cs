@@ -68,7 +68,7 @@ public static class GamePlayScene
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();
         driver.AddBehaviour<GamePlayManager>();
-        new Entity(world, "BattleOverlay").AddBehaviour<BattleOverlay>();
+        BattleScreens.Build(world);
     }
 
     /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them.</summary>
@@ -178,55 +178,5 @@ public static class GamePlayScene
         manager.points = points;
         manager.bgSpriteRenderer = background;
         return manager;
-    }
-}
-
-/// <summary>
-/// Until the battle screens exist: the wave, enemy and countdown line, the battle's result and a way
-/// back to the menu. The waves start with the first card pick.
-/// </summary>
-public sealed class BattleOverlay : Drawable
-{
-    public static readonly RectF BackButton = new(40, 60, 240, 100);
-    private (int Wave, int All, int Enemies, int Next) _shown = (-1, -1, -1, -1);
-    private string _line = "";
-
-    protected override void OnCreate() => Space = DrawSpace.Canvas;
-
-    protected override void OnUpdate()
-    {
-        var input = World.Input;
-        if (input.PointerUp && BackButton.Contains(input.PointerPosition)) World.Scenes.Load(SceneNames.Menu);
-    }
-
-    public override void Draw(IRenderer r, Camera camera)
-    {
-        Ui.Button(r, BackButton, "Menu", new Color(70, 90, 120));
-        var waves = WaveManagerVersion.Instance?.waveManager;
-        var enemies = EnemyManager.Instance;
-        var time = TimeManager.Instance;
-        if (waves is not null)
-        {
-            var now = (Math.Min(waves.waveIndex + 1, Math.Max(1, waves.allWave)), waves.allWave, enemies?.enemyCount ?? 0, Math.Max(0, time?.time ?? 0));
-            if (now != _shown)
-            {
-                _shown = now;
-                _line = $"Wave {now.Item1}/{now.Item2}   Enemies {now.Item3}   Next {now.Item4}s";
-            }
-            r.FillRoundedRect(new RectF(320, 70, 720, 80), 30, new Color(16, 20, 28, 180));
-            Ui.CenteredText(r, _line, new Vector2(680, 110), 38, Color.White);
-        }
-        switch (GamePlayManager.Instance?.GameState)
-        {
-            case GameState.WIN: Banner(r, "Victory!", new Color(255, 220, 90)); break;
-            case GameState.LOSE: Banner(r, "Defeat", new Color(240, 110, 100)); break;
-            case GameState.REVIVE: Banner(r, "The camp is under attack!", new Color(255, 150, 90)); break;
-        }
-    }
-
-    private static void Banner(IRenderer r, string text, Color color)
-    {
-        r.FillRoundedRect(new RectF(140, 1730, 800, 120), 40, new Color(16, 20, 28, 200));
-        Ui.CenteredText(r, text, new Vector2(540, 1790), 56, color);
     }
 }

@@ -125,14 +125,17 @@ public sealed class BoomerangDamageZone : DamageZoneBase
 
     protected override void OnCreate() => character ??= CharacterManager.Instance?.CharacterController;
 
+    // Without a hero (a zone fired by something else) it comes back to where it was thrown from.
+    private Vector2 _origin;
+
     private Vector2 HeroPosition =>
-        character is null ? from : character.Alive ? character.Transform.Position : character.lastPosition;
+        character is null ? _origin : character.Alive ? character.Transform.Position : character.lastPosition;
 
     public override void Init(float damage, float effectMain, bool isCritical, Dictionary<StatType, float> stats,
         Vector2 zeroPositionInit, Vector2 targetPosition, Action<DamageZoneBase>? onFinishLife)
     {
         base.Init(damage, effectMain, isCritical, stats, zeroPositionInit, targetPosition, onFinishLife);
-        from = character?.Transform.Position ?? zeroPositionInit;
+        from = _origin = character?.Transform.Position ?? zeroPositionInit;
         to = toTemp = targetPosition;
         Transform.Position = from;
         returning = false;

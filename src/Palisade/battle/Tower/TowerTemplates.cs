@@ -36,6 +36,7 @@ public static class TowerTemplates
 
         AddCells(world, root, info, flat);
         tower.rangeView = AddRangeView(world, root, size, boxRange);
+        OutlineItemController.AddTo(world, root, size);
 
         var figureLift = kind is TowerArt.Kind.Trap or TowerArt.Kind.TrapWall or TowerArt.Kind.Wall ? size.Y / 2 : size.Y / 2 + 0.25f;
         var turn = new Entity(world, "Turn", root.Transform);

@@ -1,0 +1,64 @@
+using System.Collections;
+using Palisade.Engine;
+using Palisade.Engine.Logging;
+
+namespace Palisade;
+
+/// <summary>
+/// The in-battle shop of three blue-diamond packages, opened by the revive offer when diamonds are short;
+/// the revive countdown holds while it is open.
+/// </summary>
+public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
+{
+    /// <summary>The catalogue's blue-diamond packages offered in battle, in order.</summary>
+    public static readonly int[] PackageIndexes = { 2, 3, 4 };
+
+    public Entity root = null!;
+    public Engine.Transform rect = null!;
+    public List<BlueDiamenPackageUIView> blueDiamenPackageUIViews = new();
+    public Engine.UI.Button closeBtn = null!;
+
+    public bool IsShown => root.ActiveSelf;
+
+    public void Init()
+    {
+        StartRoutine(FillInitDataAsync());
+        closeBtn.OnClick.RemoveAllListeners();
+        closeBtn.OnClick.AddListener(Hide);
+        Hide();
+    }
+
+    /// <summary>Waits for the catalogue, then fills each view with its package; views without one hide.</summary>
+    public IEnumerator FillInitDataAsync()
+    {
+        while (StoreManager.Instance?.packages is null) yield return Wait.Realtime(0.1f);
+        var packages = StoreManager.Instance.packages.blueDiamonds;
+        for (var i = 0; i < blueDiamenPackageUIViews.Count; i++)
+        {
+            var view = blueDiamenPackageUIViews[i];
+            var k = i < PackageIndexes.Length ? PackageIndexes[i] : -1;
+            if (k < 0 || k >= packages.Count)
+            {
+                Log.Warning("The shop catalogue has no blue-diamond package " + k + " for the battle shop.");
+                view.Entity.SetActive(false);
+                continue;
+            }
+            view.Init(packages[k]);
+        }
+    }
+
+    public void Show()
+    {
+        if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = false;
+        root.SetActive(true);
+        SfxManager.Instance?.ShowPopup();
+        UIAnimationUtils.AnimateScale(rect, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, 0.2f, Engine.Tweens.Ease.OutBack);
+    }
+
+    public void Hide()
+    {
+        // The catalogue fill is this view's only routine and must outlive a close.
+        if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = true;
+        root.SetActive(false);
+    }
+}

@@ -1,0 +1,167 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Logging;
+using Palisade.Engine.Tweens;
+using Palisade.Engine.UI;
+
+namespace Palisade;
+
+/// <summary>
+/// The revive offer when an enemy reaches the camp: a 10-second countdown to continue by a rewarded ad
+/// (once per battle) or by blue diamonds; declining or running out of time loses the battle. Two revives
+/// per battle.
+/// </summary>
+public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
+{
+    public const float CountdownSeconds = 10f;
+
+    public Entity root = null!;
+    public Transform rect = null!;
+    public Image timerImg = null!;
+    public Label timerTxt = null!;
+    public Label priceTxt = null!;
+    public Button adsBtn = null!;
+    public Button buyBtn = null!;
+    public Button closeBtn = null!;
+    public int countRevive;
+    public int price;
+    public bool adWatched;
+    /// <summary>The countdown advances; the mini shop clears it while open.</summary>
+    public bool CalculateTime;
+    public List<int> prices = new() { 50, 100 };
+
+    /// <summary>A rewarded ad is on screen: the battle stands still behind it, and so does the countdown.</summary>
+    private bool _adShowing;
+
+    public bool IsShown => root.ActiveSelf;
+
+    private static GamePlayManager? Driver => GamePlayManager.Instance;
+
+    /// <summary>The offer only answers while the battle waits on it; a late answer after a loss does nothing.</summary>
+    private static bool Offered => Driver?.GameState == GameState.REVIVE;
+
+    public void Init()
+    {
+        adsBtn.OnClick.RemoveAllListeners();
+        adsBtn.OnClick.AddListener(WatchAd);
+        buyBtn.OnClick.RemoveAllListeners();
+        buyBtn.OnClick.AddListener(ReviveBuy);
+        closeBtn.OnClick.RemoveAllListeners();
+        closeBtn.OnClick.AddListener(GameOver);
+        Hide();
+    }
+
+    public void Show()
+    {
+        CalculateTime = true;
+        _adShowing = false;
+        if (countRevive > 1)
+        {
+            GameOver();
+            return;
+        }
+        FillInfo();
+        root.SetActive(true);
+        SfxManager.Instance?.ShowPopup();
+        UIAnimationUtils.AnimateScale(rect, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, () =>
+        {
+            StopAllRoutines();
+            StartRoutine(Countdown());
+        });
+    }
+
+    public void FillInfo()
+    {
+        adsBtn.Show(!adWatched);
+        var index = Math.Clamp(adWatched ? countRevive - 1 : countRevive, 0, prices.Count - 1);
+        var level = AppData.Instance?.userInventury?.missionlevelSelected ?? 0;
+        price = prices[index] + level / 4 * 50;
+        priceTxt.Text = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void WatchAd()
+    {
+        if (!Offered) return;
+        SfxManager.Instance?.Click();
+        _adShowing = AdManager.CanShowRewarded() && !StoreManager.NoAdsIsActive();
+        AdManager.ShowRewarded(AdManager.Revive, ResultShowAds);
+    }
+
+    public void ResultShowAds(bool finished)
+    {
+        Log.Info("ResultShowAds");
+        _adShowing = false;
+        if (IsDestroyed || !Offered) return;
+        if (!finished)
+        {
+            WarningManagerUIView.Instance?.Show(AdManager.NoAdToast, 0.5f);
+            return;
+        }
+        adWatched = true;
+        Revive();
+    }
+
+    public void ReviveBuy()
+    {
+        if (!Offered) return;
+        SfxManager.Instance?.Click();
+        var repository = AppData.Instance;
+        var profile = repository?.userInventury;
+        if (profile is null || profile.blueDiamondFinal < price)
+        {
+            MiniShopUIView.Instance?.Show();
+            return;
+        }
+        if (!profile.ConsumeCurrencyBlueDiamond(price, ResourceItemType.Revive)) return;
+        repository!.SaveData();
+        Revive();
+    }
+
+    public void Revive()
+    {
+        if (!Offered) return;
+        countRevive++;
+        EnemyManager.Instance?.RemoveAllEnemy();
+        Driver?.StartGame();
+        Hide();
+    }
+
+    public void GameOver()
+    {
+        Hide();
+        if (!Offered) return;
+        var waves = WaveManagerVersion.Instance?.waveManager;
+        Driver?.FinishGame(false, waves?.progress ?? 0, waves?.waveIndex ?? 0);
+    }
+
+    public void Hide()
+    {
+        StopAllRoutines();
+        root.SetActive(false);
+    }
+
+    /// <summary>One physics step off the clock per rendered frame, whatever the time scale.</summary>
+    private IEnumerator Countdown()
+    {
+        var left = CountdownSeconds;
+        while (true)
+        {
+            if (left <= 0)
+            {
+                timerTxt.Text = "0";
+                timerImg.FillAmount = 0;
+                GameOver();
+                yield break;
+            }
+            if (CalculateTime && !_adShowing)
+            {
+                timerTxt.Text = ((int)left).ToString(CultureInfo.InvariantCulture);
+                timerImg.FillAmount = left / CountdownSeconds;
+                left -= World.Time.FixedDeltaTime;
+            }
+            yield return Wait.Frame;
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Globalization;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
+using Palisade.Engine.UI;
+
+namespace Palisade;
+
+/// <summary>
+/// The tower bar: the deck as a row of cards. Dragging a card out uses it; a tap opens its info. While a
+/// card is dragged the row gives way to a cancel zone.
+/// </summary>
+public sealed class TowerSelectionManagerUIView : SceneSingleton<TowerSelectionManagerUIView>
+{
+    public CanvasGroup root = null!;
+    public Template templateTowerItemUIView = null!;
+    public Transform parentTowerItem = null!;
+    public CanvasGroup cancelObj = null!;
+    public CanvasGroup listTowerObj = null!;
+    public List<TowerItemUIView> towerItemUIViews = new();
+
+    private DeckManager? _deck;
+
+    public void Init()
+    {
+        Show();
+        _deck = DeckManager.Instance;
+        if (_deck is not null)
+        {
+            _deck.towerDecksObserver.onChange -= UpdateUIView;
+            _deck.towerDecksObserver.onChange += UpdateUIView;
+        }
+        UpdateUIView();
+    }
+
+    public void UpdateUIView()
+    {
+        var decks = _deck?.towerDecks;
+        var n = decks?.Count ?? 0;
+        for (var i = n; i < towerItemUIViews.Count; i++) towerItemUIViews[i].Entity.SetActive(false);
+        if (n == 0)
+        {
+            Hide();
+            return;
+        }
+        var k = 0;
+        foreach (var entry in decks!)
+        {
+            if (entry.count <= 0) continue;
+            if (k >= towerItemUIViews.Count)
+            {
+                var made = templateTowerItemUIView.Instantiate(World, parentTowerItem).Get<TowerItemUIView>()!;
+                made.Entity.SetActive(false);
+                towerItemUIViews.Add(made);
+            }
+            var view = towerItemUIViews[k];
+            view.Init(entry);
+            view.Entity.SetActive(true);
+            k++;
+        }
+        Show();
+        SelectTower(false);
+    }
+
+    public void Show()
+    {
+        if (root.Entity.ActiveSelf) return;
+        root.Entity.SetActive(true);
+        UIAnimationUtils.ShowUI(root);
+    }
+
+    public void Hide() => root.Entity.SetActive(false);
+
+    /// <summary>While a card is dragged the row fades out and the cancel zone in, and back on release.</summary>
+    public void SelectTower(bool selected)
+    {
+        root.Transform.KillTweens();
+        listTowerObj.Transform.KillTweens();
+        listTowerObj.KillTweens();
+        cancelObj.KillTweens();
+        if (selected)
+        {
+            UIAnimationUtils.ShowUI(cancelObj, 0.2f);
+            UIAnimationUtils.HideUI(listTowerObj, static () => { }, 0.2f);
+            return;
+        }
+        UIAnimationUtils.ShowUI(listTowerObj, 0.2f);
+        UIAnimationUtils.HideUI(cancelObj, static () => { }, 0.2f);
+        if ((_deck?.towerDecks.Count ?? 0) == 0) Hide();
+    }
+
+    public bool IsCancelShown => cancelObj.Interactable;
+
+    protected override void OnDestroy()
+    {
+        if (!IsMissing(_deck)) _deck!.towerDecksObserver.onChange -= UpdateUIView;
+    }
+}
+
+/// <summary>One deck card in the bar: icon, name and count; drag to use it, tap for its info.</summary>
+public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
+{
+    public static readonly Vector2 CardSize = new(150, 196);
+
+    public Image iconImg = null!;
+    public Entity countHolder = null!;
+    public Image glowImg = null!;
+    public Label countTxt = null!;
+    public Label nameTxt = null!;
+    public Image faceImg = null!;
+    public TowerDeck? data;
+    public bool isDragging;
+    public bool clicked;
+
+    public static Template Template() => new("TowerItem", (w, parent) =>
+    {
+        var rim = UiWidgets.Panel(parent!, "TowerItem", new Vector2(0.5f), CardSize, BattleUi.Frame, 26);
+        var view = rim.Entity.AddBehaviour<TowerItemUIView>();
+        view.faceImg = UiWidgets.Panel(rim.Transform, "Face", new Vector2(0.5f), CardSize - new Vector2(10), BattleUi.BodyLight, 22);
+        view.faceImg.RaycastTarget = false;
+        view.glowImg = UiWidgets.Panel(rim.Transform, "Glow", new Vector2(0.5f), CardSize, Color.White.WithAlpha(0f), 26);
+        view.glowImg.RaycastTarget = false;
+        view.iconImg = BattleUi.Icon(rim.Transform, "Icon", BattleIcons.Card(w, false), new Vector2(0.5f, 0.4f), new Vector2(110));
+        var plate = BattleUi.Pill(rim.Transform, "NamePlate", new Vector2(0.5f, 1), new Vector2(140, 40), new Color(0, 0, 0, 110), new Vector2(0, -26));
+        view.nameTxt = UiWidgets.Text(plate.Transform, "Name", "", 24, UiWidgets.Ink, new Vector2(0.5f), new Vector2(132, 36));
+        var badge = UiWidgets.Panel(rim.Transform, "Count", new Vector2(1, 0), new Vector2(56), BattleUi.Red, 28, new Vector2(-10, 10));
+        badge.RaycastTarget = false;
+        view.countHolder = badge.Entity;
+        view.countTxt = UiWidgets.Text(badge.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), new Vector2(52));
+        return rim.Entity;
+    });
+
+    public void Init(TowerDeck tower)
+    {
+        data = tower;
+        countTxt.Text = tower.count.ToString(CultureInfo.InvariantCulture);
+        countHolder.SetActive(tower.count > 1);
+        if (tower.buff is not { } card) return;
+        iconImg.Sprite = CardIcons.For(World, card);
+        nameTxt.Text = ShortName(card.nameBuff);
+        faceImg.Color = card.type == BuffMainType.NEW_TOWER ? TowerFace(card.id) : card.buffMain is null ? new Color(120, 60, 64) : new Color(56, 84, 130);
+    }
+
+    protected override void OnEnable()
+    {
+        glowImg.Color = Color.FromFloats(1, 1, 1, 0.5f);
+        UIAnimationUtils.AnimateAlpha(glowImg, 0.7f, null, 0, 0.5f);
+        UIAnimationUtils.AnimateScale(Transform, Vector2.Zero, Vector2.One, 0.5f, Ease.OutBack);
+    }
+
+    public void OnPointerDown(PointerEventData e) => isDragging = false;
+
+    public void OnDrag(PointerEventData e)
+    {
+        isDragging = true;
+        var bar = TowerSelectionManagerUIView.Instance;
+        if (clicked)
+        {
+            bar?.SelectTower(true);
+            return;
+        }
+        clicked = true;
+        if (data?.buff is not { } card) return;
+        if (card.type == BuffMainType.NEW_TOWER)
+        {
+            ReplaceManager.Instance?.FillInfo(card.id);
+            TowerManager.Instance?.SelectTower(card.id);
+        }
+        else if (card.buffMain is { } effect) effect.UseBuff(card);
+        else AbilityController.Instance?.UseAbility(card.id, card);
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        TowerManager.Instance?.UnSelectTowers();
+        TowerSelectionManagerUIView.Instance?.SelectTower(false);
+        var dragged = isDragging;
+        clicked = false;
+        if (dragged || data?.buff is not { } card) return;
+        SfxManager.Instance?.Click();
+        var info = ShowInfoItemsUIVIew.Instance;
+        if (card.type == BuffMainType.NEW_TOWER) info?.Show(null, card.id, 0, 0);
+        else info?.Show(card);
+    }
+
+    private static Color TowerFace(string id) => AppData.Instance?.GetTower(id)?.itemRarity switch
+    {
+        ItemRarity.RARE => new Color(50, 90, 150),
+        ItemRarity.EPIC => new Color(110, 60, 150),
+        ItemRarity.COMMON or null => new Color(70, 84, 100),
+        _ => new Color(150, 110, 40),
+    };
+
+    private static string ShortName(string name) => name.EndsWith(" Tower", StringComparison.Ordinal) ? name[..^6] : name;
+}

@@ -1,0 +1,259 @@
+namespace Palisade.Tests.Hero;
+
+public class PauseTests
+{
+    [Fact]
+    public void Pausing_stops_time_and_each_close_button_restores_the_chosen_speed()
+    {
+        var f = new ScreensFixture();
+        var time = TimeManager.Instance!;
+        time.TestSpeed(3);
+        f.Run(30);
+        var pause = PauseUIView.Instance!;
+        foreach (var close in new[] { pause.continueBtn, pause.closeBtn, pause.bgContinueBtn })
+        {
+            f.Tap(f.Hud.pauseBtn);
+            Assert.Equal(0f, f.World.Time.TimeScale);
+            Assert.True(pause.IsShown);
+            f.Run(20);
+            f.Run(60);
+            Assert.Equal(0f, f.World.Time.TimeScale); // real-time tweens run on; the battle does not
+            if (close == pause.bgContinueBtn) f.Tap(new System.Numerics.Vector2(60, 1860));
+            else f.Tap(close);
+            Assert.False(pause.IsShown, close.Entity.Name);
+            Assert.Equal(3f, f.World.Time.TimeScale);
+        }
+    }
+
+    [Fact]
+    public void Closing_the_pause_while_a_card_offer_is_open_keeps_the_battle_paused()
+    {
+        var f = new ScreensFixture();
+        ChooseBufferUIView.Instance!.activatedPanel = true;
+        f.Hud.PauseTime();
+        PauseUIView.Instance!.ClosePausePanel();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Settings_rows_store_their_change_at_once_and_show_it_again_on_reopening()
+    {
+        var f = new ScreensFixture();
+        var pause = PauseUIView.Instance!;
+        var setting = AppData.Instance!.setting;
+        Assert.Equal(ButtonPauseUIView.On, pause.damageTextBtn.stateTxt.Text);
+        pause.damageTextBtn.actionBtn.OnClick.Invoke();
+        Assert.Equal(ButtonPauseUIView.Off, pause.damageTextBtn.stateTxt.Text);
+        Assert.False(setting.damageTextActive);
+        pause.sfxScroll.actionScroll.Value = 0.25f;
+        Assert.Equal(0.25f, setting.sfxVolum);
+        pause.Init();
+        Assert.Equal(0.25f, pause.sfxScroll.actionScroll.Value);
+        Assert.Equal(ButtonPauseUIView.Off, pause.damageTextBtn.stateTxt.Text);
+    }
+
+    [Fact]
+    public void Giving_up_loses_the_battle_and_leaves_for_the_menu()
+    {
+        var f = new ScreensFixture();
+        f.Hud.PauseTime();
+        f.Run(20);
+        var driver = f.Driver;
+        f.Tap(PauseUIView.Instance!.giveUpBtn);
+        Assert.Equal(SceneNames.Menu, f.World.Scenes.Active.Name);
+        Assert.Equal(0.5f, driver.progress);
+        Assert.False(driver.result);
+    }
+}
+
+public class ReviveTests
+{
+    private static ReviveUIVIew Offer(ScreensFixture f)
+    {
+        f.Driver.ReviveGame();
+        f.Run(15); // the panel pops in, then the countdown starts
+        return ReviveUIVIew.Instance!;
+    }
+
+    [Fact]
+    public void The_countdown_starts_at_ten_and_ends_the_battle_as_lost_after_ten_seconds_of_physics_steps()
+    {
+        var f = new ScreensFixture();
+        f.Driver.ReviveGame();
+        var offer = ReviveUIVIew.Instance!;
+        Assert.True(offer.IsShown);
+        Assert.True(f.Battle.RunUntil(() => offer.timerTxt.Text != "", 1));
+        Assert.Equal("10", offer.timerTxt.Text);
+        f.Run(480);
+        Assert.Equal(GameState.REVIVE, f.Driver.GameState);
+        f.Run(30);
+        Assert.Equal(GameState.LOSE, f.Driver.GameState);
+        Assert.False(offer.IsShown);
+    }
+
+    [Fact]
+    public void A_finished_ad_revives_once_and_a_second_offer_has_no_ad_button()
+    {
+        var f = new ScreensFixture();
+        var offer = Offer(f);
+        offer.ResultShowAds(true);
+        Assert.Equal(GameState.START, f.Driver.GameState);
+        Assert.False(offer.IsShown);
+        Assert.Equal(1, offer.countRevive);
+        Offer(f);
+        Assert.False(offer.adsBtn.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failed_ad_shows_the_toast_and_keeps_the_offer_open()
+    {
+        var f = new ScreensFixture();
+        var offer = Offer(f);
+        offer.ResultShowAds(false);
+        Assert.True(offer.IsShown);
+        Assert.Equal(GameState.REVIVE, f.Driver.GameState);
+        Assert.Equal(AdManager.NoAdToast, WarningManagerUIView.Instance!.descriptionTxt.Text);
+    }
+
+    [Fact]
+    public void Declining_loses_and_a_late_ad_answer_after_the_loss_does_nothing()
+    {
+        var f = new ScreensFixture();
+        var offer = Offer(f);
+        f.Tap(offer.closeBtn);
+        Assert.Equal(GameState.LOSE, f.Driver.GameState);
+        offer.ResultShowAds(true);
+        Assert.Equal(GameState.LOSE, f.Driver.GameState);
+        Assert.Equal(0, offer.countRevive);
+    }
+
+    [Fact]
+    public void After_two_revives_the_camp_falls_without_an_offer()
+    {
+        var f = new ScreensFixture();
+        var offer = Offer(f);
+        offer.ResultShowAds(true);
+        Offer(f);
+        offer.countRevive = 2;
+        offer.Hide();
+        f.Driver.StartGame();
+        f.Driver.ReviveGame();
+        Assert.Equal(GameState.LOSE, f.Driver.GameState);
+        Assert.False(offer.IsShown);
+    }
+
+    [Theory]
+    [InlineData(9, false, 0, 150)]  // first offer: prices[0] + 9/4*50
+    [InlineData(9, true, 1, 150)]   // after an ad revive: prices[0] again
+    [InlineData(9, false, 1, 200)]  // after a paid revive: prices[1]
+    [InlineData(3, false, 0, 50)]   // 3/4 adds nothing
+    public void The_price_follows_the_revives_used_and_the_selected_level(int level, bool adWatched, int revives, int price)
+    {
+        var f = new ScreensFixture();
+        var offer = ReviveUIVIew.Instance!;
+        offer.prices = new List<int> { 50, 100 };
+        f.Profile.missionlevelSelected = level;
+        offer.adWatched = adWatched;
+        offer.countRevive = revives;
+        offer.FillInfo();
+        Assert.Equal(price, offer.price);
+        Assert.Equal(price.ToString(), offer.priceTxt.Text);
+        Assert.Equal(!adWatched, offer.adsBtn.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_exact_balance_buys_the_revive_and_one_diamond_short_opens_the_shop_which_holds_the_countdown()
+    {
+        var f = new ScreensFixture();
+        var offer = Offer(f);
+        f.Profile.blueDiamondConsume = f.Profile.blueDiamondCollect - (offer.price - 1);
+        f.Tap(offer.buyBtn);
+        var shop = MiniShopUIView.Instance!;
+        Assert.True(shop.IsShown);
+        Assert.Equal(GameState.REVIVE, f.Driver.GameState);
+        var shown = offer.timerTxt.Text;
+        f.Run(120);
+        Assert.Equal(shown, offer.timerTxt.Text);
+        shop.Hide();
+        f.Run(120);
+        Assert.NotEqual(shown, offer.timerTxt.Text);
+
+        f.Profile.blueDiamondCollect++;
+        Assert.Equal(offer.price, f.Profile.blueDiamondFinal);
+        offer.ReviveBuy();
+        Assert.Equal(GameState.START, f.Driver.GameState);
+        Assert.Equal(0, f.Profile.blueDiamondFinal);
+    }
+}
+
+public class FinishTests
+{
+    [Fact]
+    public void A_win_shows_clear_after_the_drivers_delay_and_half_a_second()
+    {
+        var f = new ScreensFixture();
+        var finish = FinishUIVIew.Instance!;
+        f.Driver.FinishGame(true, 1, 1);
+        f.Run(80);
+        Assert.False(finish.IsShown);
+        f.Run(20);
+        Assert.True(finish.IsShown);
+        Assert.Equal(FinishUIVIew.ClearTitle, finish.titleTxt.Text);
+        Assert.All(finish.winState, e => Assert.True(e.ActiveSelf));
+        Assert.False(finish.faildIcon.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_loss_shows_defeat_with_its_decorations()
+    {
+        var f = new ScreensFixture();
+        var finish = FinishUIVIew.Instance!;
+        f.Driver.FinishGame(false, 0.3f, 0);
+        f.Run(130);
+        Assert.True(finish.IsShown);
+        Assert.Equal(FinishUIVIew.DefeatTitle, finish.titleTxt.Text);
+        Assert.True(finish.faildIcon.ActiveSelf);
+        Assert.All(finish.loseState, e => Assert.True(e.ActiveSelf));
+    }
+
+    [Fact]
+    public void Rewards_lay_out_one_tile_each_with_the_tower_tile_for_towers()
+    {
+        var f = new ScreensFixture();
+        var finish = FinishUIVIew.Instance!;
+        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "01_Arrow", ItemRarity.COMMON, 1, 1), new(TypeReward.RED_GEM, 5, "redGem") }, 0);
+        f.Run(60);
+        var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).ToList();
+        Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardSpecial" }, tiles.Select(e => e.Name));
+        Assert.Equal("x30", tiles[0].Get<BaseRewardUIView>()!.countTxt.Text);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_double_reward_is_granted_once_whatever_is_tapped(bool noAds)
+    {
+        var f = new ScreensFixture();
+        var finish = FinishUIVIew.Instance!;
+        finish.activeNoAds = noAds;
+        f.Driver.FinishGame(true, 1, 1);
+        f.Run(100);
+        if (!noAds) finish.ResultShowAds(true);
+        finish.GetRewards();
+        finish.ResultShowAds(true);
+        Assert.Single(f.Battle.Log.Lines, l => l.Message == "Double");
+    }
+
+    [Fact]
+    public void Collecting_without_no_ads_pays_nothing_more_and_loads_the_menu()
+    {
+        var f = new ScreensFixture();
+        var finish = FinishUIVIew.Instance!;
+        finish.activeNoAds = false;
+        f.Driver.FinishGame(false, 0.3f, 0);
+        f.Run(160);
+        f.Tap(finish.getRewardBtn);
+        Assert.Equal(SceneNames.Menu, f.World.Scenes.Active.Name);
+        Assert.DoesNotContain(f.Battle.Log.Lines, l => l.Message == "Double");
+    }
+}

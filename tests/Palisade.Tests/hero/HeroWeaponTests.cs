@@ -1,0 +1,127 @@
+using System.Numerics;
+using Palisade.Engine;
+
+namespace Palisade.Tests.Hero;
+
+public class HeroWeaponTests
+{
+    /// <summary>A hero far from everything with a fresh search due, and enemies placed around the weapon.</summary>
+    private static (Tests.Battle.BattleFixture F, BaseWeapon Weapon) Armed()
+    {
+        var f = HeroFixture.Start();
+        var hero = f.Hero().Bare(10);
+        var weapon = hero.intervalWeapon!;
+        weapon.timeNext = weapon.time;
+        return (f, weapon);
+    }
+
+    [Theory]
+    [InlineData(1, 3, 1)]
+    [InlineData(3, 1, 1)]
+    [InlineData(2, 3, 2)]
+    public void An_attack_fires_one_zone_at_each_of_the_nearest_enemies_up_to_the_count(int countShoot, int enemies, int zones)
+    {
+        var (f, weapon) = Armed();
+        weapon.countShoot = countShoot;
+        weapon.rangeWeapon = 6;
+        var at = weapon.Transform.Position;
+        var placed = new List<BaseEnemy>();
+        for (var i = 0; i < enemies; i++) placed.Add(f.Enemy(at + new Vector2(1.2f + i * 0.8f, 0), 10000));
+        f.Run(1);
+        Assert.True(weapon.attacked);
+        f.Run(8);
+        Assert.Equal(zones, weapon.damageZoniesUsed.Count);
+        Assert.Equal(placed[0].Transform.Position, weapon.target);
+    }
+
+    [Fact]
+    public void A_search_that_finds_nobody_fires_nothing_and_waits_one_delay()
+    {
+        var (f, weapon) = Armed();
+        f.Run(1);
+        Assert.False(weapon.attacked);
+        Assert.Empty(weapon.damageZoniesUsed);
+        Assert.Equal(weapon.time + weapon.nextTimeAttack, weapon.timeNext, 3);
+    }
+
+    [Fact]
+    public void Each_init_adds_count_plus_three_free_zones_and_a_shot_with_none_free_makes_one()
+    {
+        var (f, weapon) = Armed();
+        var before = weapon.damageZonies.Count + weapon.damageZoniesUsed.Count;
+        weapon.Init(new WeaponData { range = 3, delayAttack = 1 }, 10, weapon.parentZoneies);
+        Assert.Equal(before + weapon.countShoot + 3, weapon.damageZonies.Count + weapon.damageZoniesUsed.Count);
+        Assert.All(weapon.damageZonies, z => Assert.False(z.Entity.ActiveSelf));
+
+        weapon.damageZonies.Clear();
+        weapon.rangeWeapon = 6;
+        f.Enemy(weapon.Transform.Position + new Vector2(1, 0), 10000);
+        f.Run(9);
+        var zone = Assert.Single(weapon.damageZoniesUsed);
+        Assert.Equal("Item_0", zone.Entity.Name);
+    }
+
+    [Fact]
+    public void A_finished_zone_goes_back_to_the_free_list_once()
+    {
+        var (f, weapon) = Armed();
+        weapon.rangeWeapon = 6;
+        f.Enemy(weapon.Transform.Position + new Vector2(1.5f, 0), 10000);
+        f.Run(9);
+        var zone = weapon.damageZoniesUsed[0];
+        var free = weapon.damageZonies.Count;
+        zone.OnFinishLife!(zone);
+        zone.OnFinishLife!(zone);
+        Assert.Equal(free + 1, weapon.damageZonies.Count);
+        Assert.DoesNotContain(zone, weapon.damageZoniesUsed);
+        Assert.False(zone.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_boomerang_throws_once_and_is_re_armed_when_it_returns()
+    {
+        var (f, boomerang, zone) = Thrown();
+        Assert.False(boomerang.canShoot1);
+        boomerang.rangeWeapon = 0.01f;
+        f.Run(20);
+        Assert.False(boomerang.canShoot1);
+        Assert.True(f.RunUntil(() => boomerang.canShoot1, 5));
+        Assert.DoesNotContain(zone, boomerang.damageZoniesUsed);
+        Assert.True(zone.isStopped);
+        Assert.True(Vector2.Distance(zone.Transform.Position, f.Hero().Transform.Position) <= 0.5f);
+    }
+
+    [Fact]
+    public void A_boomerang_whose_time_runs_out_in_flight_still_re_arms_its_weapon()
+    {
+        var (f, boomerang, zone) = Thrown();
+        zone.lifeTime = zone.time + 0.05f;
+        f.Run(6);
+        Assert.Empty(boomerang.damageZoniesUsed);
+        Assert.True(boomerang.canShoot1);
+    }
+
+    [Fact]
+    public void Moving_the_hero_re_arms_a_boomerang_in_flight()
+    {
+        var (f, boomerang, _) = Thrown();
+        f.Hero().ChangePosition(new Vector2(2, -3));
+        Assert.True(boomerang.canShoot1);
+    }
+
+    /// <summary>A boomerang hero that has just thrown at an enemy to its right.</summary>
+    private static (Tests.Battle.BattleFixture, BoomerangeWeapon, BoomerangDamageZone) Thrown()
+    {
+        var f = HeroFixture.Start();
+        var hero = f.Hero();
+        var info = AppData.Instance!.GetWeapon("weapon_boomerang")!;
+        var weapon = (BoomerangeWeapon)HeroTemplates.Weapon(f.World, info).Instantiate(f.World, hero.parentWeapon).Get<BaseWeapon>()!;
+        hero.intervalWeapon!.Entity.Destroy();
+        hero.intervalWeapon = weapon;
+        weapon.Init(info.weaponData, 10, CharacterManager.Instance!.parentZoneies);
+        hero.UpdateBuffs();
+        f.Enemy(weapon.Transform.Position + new Vector2(2.5f, 0), 100000);
+        Assert.True(f.RunUntil(() => weapon.damageZoniesUsed.Count == 1, 2));
+        return (f, weapon, (BoomerangDamageZone)weapon.damageZoniesUsed[0]);
+    }
+}
