@@ -21,11 +21,11 @@ public static class CardScene
 
     public static void Build(World world)
     {
-        var root = new Entity(world, "Cards");
-        root.AddBehaviour<DeckManager>();
+        new Entity(world, "Deck").AddBehaviour<DeckManager>();
+        var root = new Entity(world, "CardOffers");
         root.AddBehaviour<BufferManager>();
         root.AddBehaviour<CurseBuffListData>().curseBuffDatas = GameDatabase.Current.curseBuffDatas;
-        BuildXp(world, root);
+        BuildXp(world);
         BuildOpening(world);
         BuildChoice(world);
         BuildCurseDeal(world);
@@ -42,8 +42,9 @@ public static class CardScene
         return orb;
     }
 
-    private static void BuildXp(World world, Entity root)
+    private static void BuildXp(World world)
     {
+        var root = new Entity(world, "Xp");
         var xp = root.AddBehaviour<XpManager>();
         var tables = GameDatabase.Current.xpTables;
         xp.xpLevelsNormal = tables.xpLevelsNormal;
@@ -74,8 +75,10 @@ public static class CardScene
         var canvas = UiWidgets.Canvas(world, "OpeningCanvas", OpeningSortingOrder);
         var opening = canvas.Entity.AddBehaviour<OpeningManager>();
         var page = UiBuild.Element(canvas.Transform, "OpeningPage").Stretch();
-        UiWidgets.Panel(page.Transform, "Dusk", new Vector2(0.5f), new Vector2(1080, 1920), new Color(10, 12, 20, 235));
+        // A picture only: the pause button and the field stay reachable under it.
+        UiWidgets.Panel(page.Transform, "Dusk", new Vector2(0.5f), new Vector2(1080, 1920), new Color(10, 12, 20, 235)).RaycastTarget = false;
         var light = UiWidgets.Panel(page.Transform, "Light", new Vector2(0.5f), new Vector2(80), new Color(255, 244, 214), 40);
+        light.RaycastTarget = false;
         opening.openingPage = page.Entity;
         opening.lightTransform = light.Transform;
         page.Entity.SetActive(false);
