@@ -18,6 +18,7 @@ public class GameBootTests
         Click(world, MenuView.PlayButton.Center);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
         world.Frames(5);
+        OpeningManager.Instance!.CancelIenumarator(); // no card offer over the pause button
         Click(world, GameUIView.Instance!.pauseBtn.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center);
         Assert.True(PauseUIView.Instance!.IsShown);
         world.Frames(20); // the panel pops in

@@ -92,6 +92,21 @@ public class ReviveTests
     }
 
     [Fact]
+    public void A_card_offer_shown_over_the_revive_offer_holds_its_countdown()
+    {
+        var f = new ScreensFixture();
+        var offer = Offer(f);
+        ChooseBufferUIView.Instance!.activatedPanel = true;
+        var shown = offer.timerTxt.Text;
+        f.Run(600);
+        Assert.Equal(shown, offer.timerTxt.Text);
+        Assert.Equal(GameState.REVIVE, f.Driver.GameState);
+        ChooseBufferUIView.Instance.activatedPanel = false;
+        f.Run(520);
+        Assert.Equal(GameState.LOSE, f.Driver.GameState);
+    }
+
+    [Fact]
     public void A_finished_ad_revives_once_and_a_second_offer_has_no_ad_button()
     {
         var f = new ScreensFixture();

@@ -13,7 +13,9 @@ internal sealed class ScreensFixture
     {
         var list = new WaveBase[waves];
         for (var i = 0; i < waves; i++) list[i] = BattleFixture.Wave(null, 0, ("snail", 1, 0.3f));
-        Battle = BattleFixture.Start(BattleFixture.LevelV2("Screens", list), hero: hero);
+        Battle = BattleFixture.Start(BattleFixture.LevelV2("Screens", list), hero: hero, cards: true);
+        // The deck and XP run; the opening's offers do not come.
+        OpeningManager.Instance?.CancelIenumarator();
         Run(3);
     }
 

@@ -16,7 +16,6 @@ public static class TowerScene
         manager.parentTowers = towersRoot.Transform;
         manager.towerBuffManager = towersRoot.AddBehaviour<TowerBuffManager>();
 
-
         var grid = world.Scenes.FindObjectOfType<GridController>(includeInactive: true);
         if (grid is not null) grid.unwalkableMask = grid.unwalkableMask | BattleLayers.Mask(world, TowerLayers.GhostBlock);
 

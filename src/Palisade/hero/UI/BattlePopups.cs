@@ -94,8 +94,7 @@ internal static class BattlePopups
         BattleUi.Icon(p, "Heart", BattleIcons.Heart(world), new Vector2(0.5f, 0), new Vector2(150), new Vector2(0, 420));
         view.timerTxt = BattleUi.Value(p, "Seconds", 72, Color.White, new Vector2(0.5f, 0), new Vector2(200, 100), new Vector2(0, 420));
 
-        view.adsBtn = UiWidgets.TextButton(p, "Ad", "Watch ad", new Vector2(0.5f, 0), new Vector2(340, 120), BattleUi.Blue, static () => { }, new Vector2(-185, 690));
-        BattleUi.Icon(view.adsBtn.Transform, "AdIcon", BattleIcons.Ad(world), new Vector2(0, 0.5f), new Vector2(64), new Vector2(44, 0));
+        view.adsBtn = AdButton(p, "Ad", "Watch ad", new Vector2(0.5f, 0), new Vector2(-185, 690));
         view.buyBtn = UiWidgets.TextButton(p, "Buy", "", new Vector2(0.5f, 0), new Vector2(340, 120), BattleUi.Green, static () => { }, new Vector2(185, 690));
         BattleUi.Icon(view.buyBtn.Transform, "Diamond", BattleIcons.Diamond(world), new Vector2(0, 0.5f), new Vector2(70), new Vector2(60, 0));
         view.priceTxt = view.buyBtn.Entity.GetInChildren<Label>()[0];
@@ -132,6 +131,7 @@ internal static class BattlePopups
         view.RootObj = panel.Transform;
         var p = panel.Transform;
         view.titleTxt = BattleUi.Title(p, "", BattleUi.Gold);
+        view.titleRibbon = view.titleTxt.Transform.Parent!.Entity.Get<Image>()!;
         var stars = UiBuild.Element(p, "Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 200), new Vector2(0, 250), new Vector2(0.5f)).Entity;
         for (var i = 0; i < 3; i++)
             BattleUi.Icon(stars.Transform, "Star" + i, Star(world), new Vector2(0.5f), new Vector2(i == 1 ? 190 : 150), new Vector2((i - 1) * 190, i == 1 ? -20 : 10));
@@ -151,8 +151,7 @@ internal static class BattlePopups
         view.rewardSpecialTemplate = BaseRewardUIView.Template("Special");
         view.rewardItemTemplate = BaseRewardUIView.Template("Item");
         view.rewardTowerTemplate = BaseRewardUIView.Template("Tower");
-        view.adsBtn = UiWidgets.TextButton(p, "Double", "x2 Reward", new Vector2(0.5f, 1), new Vector2(360, 120), BattleUi.Blue, static () => { }, new Vector2(-195, -100));
-        BattleUi.Icon(view.adsBtn.Transform, "AdIcon", BattleIcons.Ad(world), new Vector2(0, 0.5f), new Vector2(64), new Vector2(44, 0));
+        view.adsBtn = AdButton(p, "Double", "x2 Reward", new Vector2(0.5f, 1), new Vector2(-195, -100));
         view.getRewardBtn = UiWidgets.TextButton(p, "Collect", "Collect", new Vector2(0.5f, 1), new Vector2(360, 120), BattleUi.Green, static () => { }, new Vector2(195, -100));
         root.SetActive(false);
         return view;
@@ -182,6 +181,18 @@ internal static class BattlePopups
         view.giveUpBtn = UiWidgets.TextButton(p, "GiveUp", "Give up", new Vector2(0.5f, 1), new Vector2(560, 110), BattleUi.Red, static () => { }, new Vector2(0, -100));
         root.SetActive(false);
         return view;
+    }
+
+    /// <summary>A rewarded-ad button: the ad badge on the left, the caption beside it.</summary>
+    private static Button AdButton(Transform panel, string name, string caption, Vector2 anchor, Vector2 offset)
+    {
+        var size = new Vector2(350, 120);
+        var button = UiWidgets.TextButton(panel, name, caption, anchor, size, BattleUi.Blue, static () => { }, offset);
+        BattleUi.Icon(button.Transform, "AdIcon", BattleIcons.Ad(panel.Entity.World), new Vector2(0, 0.5f), new Vector2(64), new Vector2(48, 0));
+        var label = button.Entity.GetInChildren<Label>()[0];
+        label.Rect.SizeDelta = new Vector2(size.X - 110, size.Y - 8);
+        label.Rect.AnchoredPosition = new Vector2(40, 0);
+        return button;
     }
 
     private static Slider SliderRow(Transform panel, string caption, float y, TextAnimationUIView animation)

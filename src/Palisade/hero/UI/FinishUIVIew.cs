@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 
@@ -24,6 +25,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Transform parentItems = null!;
     public Entity faildIcon = null!;
     public Label titleTxt = null!;
+    /// <summary>The title's ribbon: gold for a win, red for a loss.</summary>
+    public Image titleRibbon = null!;
     public List<Entity> loseState = new();
     public List<Entity> winState = new();
     public Button getRewardBtn = null!;
@@ -54,6 +57,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public void Finish(bool clearStage)
     {
         titleTxt.Text = clearStage ? ClearTitle : DefeatTitle;
+        titleRibbon.Color = clearStage ? BattleUi.Gold : BattleUi.Red;
+        titleTxt.Color = clearStage ? new Color(60, 40, 10) : UiWidgets.Ink;
         foreach (var e in winState) e.SetActive(clearStage);
         foreach (var e in loseState) e.SetActive(!clearStage);
         faildIcon.SetActive(!clearStage);

@@ -142,6 +142,12 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
         root.SetActive(false);
     }
 
+    /// <summary>
+    /// The mini shop holds the countdown; so do a rewarded ad and a card offer shown over the offer, since
+    /// the player cannot answer it while they are on screen.
+    /// </summary>
+    private bool CountdownRuns() => CalculateTime && !_adShowing && ChooseBufferUIView.Instance?.activatedPanel != true;
+
     /// <summary>One physics step off the clock per rendered frame, whatever the time scale.</summary>
     private IEnumerator Countdown()
     {
@@ -155,7 +161,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
                 GameOver();
                 yield break;
             }
-            if (CalculateTime && !_adShowing)
+            if (CountdownRuns())
             {
                 timerTxt.Text = ((int)left).ToString(CultureInfo.InvariantCulture);
                 timerImg.FillAmount = left / CountdownSeconds;
