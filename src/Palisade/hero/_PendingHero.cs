@@ -1,5 +1,5 @@
-// Temporary stand-in with the name the hero and the XP use from the skill tree, until it is written;
-// deleted then.
+// Temporary stand-in with the name the hero and the XP manager use from the skill tree, until it is
+// written; deleted then.
 namespace Palisade;
 
 /// <summary>The skill tree's hero bonuses; none are learned until the skill tree exists.</summary>

@@ -6,9 +6,11 @@ namespace Palisade.Tests.Hero;
 /// <summary>A battle with the hero on the field and no waves running; enemies are placed by the test.</summary>
 internal static class HeroFixture
 {
-    public static BattleFixture Start(bool cards = false)
+    public static BattleFixture Start()
     {
-        var f = BattleFixture.Start(BattleFixture.LevelV2("Hero Field", BattleFixture.Wave(null, 0, ("snail", 1, 1f))), hero: true, cards: cards);
+        var f = BattleFixture.Start(BattleFixture.LevelV2("Hero Field", BattleFixture.Wave(null, 0, ("snail", 1, 1f))), hero: true, cards: true);
+        // The deck and XP run; the opening's offers do not come.
+        OpeningManager.Instance?.CancelIenumarator();
         // The boot's event bus, which the battle fixture does not start.
         if (EventManager.Instance is null) new Engine.Entity(f.World, "EventManager").AddBehaviour<EventManager>().Initialize();
         return f;

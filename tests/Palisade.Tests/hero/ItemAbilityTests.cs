@@ -161,7 +161,7 @@ public class ItemAbilityTests
     [Fact]
     public void Blueprints_give_their_tower_cards_at_the_first_offer_only()
     {
-        var f = HeroFixture.Start(cards: true);
+        var f = HeroFixture.Start();
         Made<TowerRandomStartGame>(f, "ability_blueprint", 2);
         var before = DeckTotal();
         EventManager.Instance!.Fire(EventKeys.SHOW_BUFF);
@@ -175,7 +175,7 @@ public class ItemAbilityTests
     [InlineData(100, 100)]
     public void Dice_roll_the_percent_as_both_the_chance_and_the_card_count(int percent, int cards)
     {
-        var f = HeroFixture.Start(cards: true);
+        var f = HeroFixture.Start();
         Made<TowerRandomAfterPlacement>(f, "ability_dice", percent);
         var before = DeckTotal();
         EventManager.Instance!.Fire(EventKeys.PLACE_TOWER);
@@ -222,14 +222,13 @@ public class ItemAbilityTests
     {
         var f = HeroFixture.Start();
         var xp = XpManager.Instance!;
-        xp.xpLevels = new XpLevels(); // no thresholds: the XP only adds up
         var wisdom = Made<XpBuffAfterDeadHeroAbility>(f, "ability_wisdom", 60, 2);
         EventManager.Instance!.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(0f, xp.playerXp);
+        Assert.Equal(0f, Gathered(xp));
         for (var i = 0; i < 3; i++) wisdom.UpdateAbility();
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
         EventManager.Instance.Fire(EventKeys.DEAD_PLAYER);
-        Assert.Equal(120f, xp.playerXp);
+        Assert.Equal(120f, Gathered(xp), 3);
     }
 
     [Fact]
@@ -306,5 +305,14 @@ public class ItemAbilityTests
         var before = registry.abilityBases.Count;
         f.Manager().ApplyItemEffects();
         Assert.Equal(["ability_rebirth", "ability_bomb", "ability_weapon_edge"], registry.abilityBases.Skip(before).Select(a => a.id));
+    }
+
+    /// <summary>All XP taken in this battle: the levels gained and the progress into the current one.</summary>
+    private static float Gathered(XpManager xp)
+    {
+        var curve = xp.xpLevels.xpLevels;
+        var sum = xp.playerXp;
+        for (var l = 1; l < xp.level; l++) sum += curve[Math.Min(l, curve.Count) - 1];
+        return sum;
     }
 }
