@@ -46,10 +46,12 @@ public static class Wait
 
         public static WaitSeconds Of(float seconds, bool realtime)
         {
-            if (Shared.TryGetValue((seconds, realtime), out var wait)) return wait;
-            wait = new WaitSeconds(seconds, realtime);
-            if (Shared.Count < MaxShared) Shared.TryAdd((seconds, realtime), wait);
-            return wait;
+            var key = (seconds, realtime);
+            if (Shared.TryGetValue(key, out var wait)) return wait;
+            // GetOrAdd hands every caller the one stored instance, even when two threads race here.
+            return Shared.Count < MaxShared
+                ? Shared.GetOrAdd(key, static k => new WaitSeconds(k.Item1, k.Item2))
+                : new WaitSeconds(seconds, realtime);
         }
 
         private float Now(World w) => _realtime ? w.Time.UnscaledTime : w.Time.Time;
