@@ -76,7 +76,9 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     public void StartGame()
     {
         if (gameState is GameState.WIN or GameState.LOSE) return;
+        var resumed = gameState == GameState.REVIVE;
         gameState = GameState.START;
+        if (resumed) BufferManager.Instance?.ShowOwedBuffer();
     }
 
     /// <summary>

@@ -93,6 +93,15 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     /// <summary>Asks for one offer; while one is on screen the request waits for it to close.</summary>
     public void ShowBuffer()
     {
+        // A level gained while the revive offer is open waits for the battle to go on; once the battle
+        // is over there is nothing left to pick for, so the offer would only stand in front of the finish.
+        var state = GamePlayManager.Instance?.gameState;
+        if (state is GameState.WIN or GameState.LOSE) return;
+        if (state == GameState.REVIVE)
+        {
+            showBuff++;
+            return;
+        }
         if (ChooseBufferUIView.Instance?.activatedPanel == true)
         {
             showBuff++;
@@ -101,6 +110,12 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         }
         showBuff = Math.Max(0, showBuff - 1);
         RollBuff();
+    }
+
+    /// <summary>Shows an offer held back while the revive offer was open.</summary>
+    public void ShowOwedBuffer()
+    {
+        if (showBuff > 0 && ChooseBufferUIView.Instance?.activatedPanel != true) ShowBuffer();
     }
 
     /// <summary>An offer half a second of battle time after a level is gained.</summary>

@@ -91,6 +91,30 @@ public class CardOfferTests
     }
 
     [Fact]
+    public void A_level_gained_during_the_revive_offer_waits_for_the_battle_to_go_on_and_none_comes_after_the_end()
+    {
+        var f = new CardFixture();
+        f.Pick();
+        Assert.False(f.Screen.activatedPanel);
+        var battle = GamePlayManager.Instance!;
+
+        battle.ReviveGame();
+        f.Offers.ShowBuffer();
+        f.RunUntil(() => f.Screen.activatedPanel, 1);
+        Assert.False(f.Screen.activatedPanel);
+        Assert.Equal(1, f.Offers.showBuff);
+
+        battle.StartGame();
+        Assert.True(f.RunUntil(() => f.Screen.activatedPanel, 1), "the owed offer never came");
+        f.Pick();
+
+        battle.gameState = GameState.LOSE;
+        f.Offers.ShowBuffer();
+        f.RunUntil(() => f.Screen.activatedPanel, 1);
+        Assert.False(f.Screen.activatedPanel);
+    }
+
+    [Fact]
     public void A_level_with_three_opening_offers_shows_three_in_a_row()
     {
         var f = new CardFixture(openingOffers: 3);
