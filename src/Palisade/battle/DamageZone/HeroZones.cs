@@ -5,30 +5,8 @@ using Palisade.Engine.Rendering;
 
 namespace Palisade;
 
-/// <summary>A projectile that flies straight from the firing point toward its aim.</summary>
-public abstract class StraightFlightZone : DamageZoneBase
-{
-    public float speed = 10;
-    public Vector2 direction;
-
-    public override void Init(float damage, float effectMain, bool isCritical, Dictionary<StatType, float> stats,
-        Vector2 zeroPositionInit, Vector2 targetPosition, Action<DamageZoneBase>? onFinishLife)
-    {
-        base.Init(damage, effectMain, isCritical, stats, zeroPositionInit, targetPosition, onFinishLife);
-        Transform.Position = zeroPositionInit;
-        direction = Direction(zeroPositionInit, targetPosition);
-        if (direction != Vector2.Zero) Transform.Rotation = AngleDegrees(direction);
-    }
-
-    public override void UpdateZone(int index)
-    {
-        base.UpdateZone(index);
-        Transform.Position += direction * (speed * World.Time.StepDelta);
-    }
-}
-
 /// <summary>An ability bolt that ends at its first hit.</summary>
-public sealed class AbilityWeaponDamageZoneT1 : StraightFlightZone
+public sealed class AbilityWeaponDamageZoneT1 : ArrowDamageZoneBase
 {
     public override void GetDamage(BaseEnemy baseEnemy)
     {
@@ -38,25 +16,25 @@ public sealed class AbilityWeaponDamageZoneT1 : StraightFlightZone
 }
 
 /// <summary>An ability projectile that passes through enemies until its time is up.</summary>
-public sealed class AbilityWeaponDamageZoneT2 : StraightFlightZone
+public sealed class AbilityWeaponDamageZoneT2 : ArrowDamageZoneBase
 {
     public override void GetDamage(BaseEnemy baseEnemy) => Hit(baseEnemy, damage, isCritical);
 }
 
 /// <inheritdoc cref="AbilityWeaponDamageZoneT2"/>
-public sealed class AbilityWeaponDamageZoneT3 : StraightFlightZone
+public sealed class AbilityWeaponDamageZoneT3 : ArrowDamageZoneBase
 {
     public override void GetDamage(BaseEnemy baseEnemy) => Hit(baseEnemy, damage, isCritical);
 }
 
 /// <inheritdoc cref="AbilityWeaponDamageZoneT2"/>
-public sealed class AbilityWeaponDamageZoneT4 : StraightFlightZone
+public sealed class AbilityWeaponDamageZoneT4 : ArrowDamageZoneBase
 {
     public override void GetDamage(BaseEnemy baseEnemy) => Hit(baseEnemy, damage, isCritical);
 }
 
 /// <summary>A flying sword: it pushes every enemy it passes through.</summary>
-public sealed class SwordDamageZone : StraightFlightZone
+public sealed class SwordDamageZone : ArrowDamageZoneBase
 {
     public override void GetDamage(BaseEnemy baseEnemy)
     {
@@ -66,27 +44,7 @@ public sealed class SwordDamageZone : StraightFlightZone
 }
 
 /// <summary>The hero's arrow: the tower arrow's rules, which with the hero's empty stats is a plain arrow.</summary>
-public sealed class ArrowDamageZoneWeapon : ArrowDamageZoneBase
-{
-    public float _radius = 1;
-    public LayerMask layerMask;
-    private readonly List<Collider2D> _hits = new();
-    private readonly List<BaseEnemy> _near = new();
-
-    public override void GetDamage(BaseEnemy baseEnemy)
-    {
-        var hit = damage;
-        if (baseEnemy.isBoss) hit *= 1 + Stat(StatType.AR_BonusDamageToBosses) / 100;
-        Hit(baseEnemy, hit, isCritical);
-        var s = Stat(StatType.AR_BonusSplashDamage);
-        if (s > 0)
-        {
-            ZoneArea.EnemiesIn(World, Transform.Position, _radius, layerMask, _hits, _near);
-            foreach (var e in _near) Hit(e, s * damage / 100, isCritical);
-        }
-        Finish();
-    }
-}
+public sealed class ArrowDamageZoneWeapon : ArrowDamageZone { }
 
 /// <summary>An axe swing where it is struck.</summary>
 public sealed class AxeDamageZone : StaticDamageZone { }

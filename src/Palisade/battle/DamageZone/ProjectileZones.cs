@@ -20,7 +20,7 @@ public sealed class ArcherDamageZone : ArrowDamageZoneBase
 }
 
 /// <summary>The arrow tower's bolt: extra damage to bosses and an optional splash; it ends at its first hit.</summary>
-public sealed class ArrowDamageZone : ArrowDamageZoneBase
+public class ArrowDamageZone : ArrowDamageZoneBase
 {
     public float _radius = 1;
     public LayerMask layerMask;
