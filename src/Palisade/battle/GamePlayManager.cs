@@ -140,11 +140,9 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Log.Info("Double");
     }
 
-    /// <summary>
-    /// The battle's rewards, new on every call. RewardManager.CalculateReward(level.rewards, result,
-    /// progress, gameWasReapeat) fills them once the reward tables exist; until then a battle pays nothing.
-    /// </summary>
-    private static List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat) => new();
+    /// <summary>The battle's rewards, new on every call; nothing without the app's reward manager.</summary>
+    private static List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat) =>
+        RewardManager.Instance?.CalculateReward(levelRewards, win, progress, gameWasReapeat) ?? new List<RewardNew>();
 
     /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
     public void UpdateQuest(bool win)

@@ -11,6 +11,7 @@ internal static class AppServices
         Ensure<SceneController>(world);
         Ensure<TutorialManagerNew>(world);
         Ensure<RewardsDataNew>(world);
+        Ensure<RewardManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
         if (SdkManager.Instance is null) BuildSdk(world);
     }
