@@ -125,7 +125,8 @@ public static class GamePlayScene
         return list;
     }
 
-    private static void BuildGrid(World world, Transform seeker, Transform camp)
+    /// <summary>The grid with its tiles, outlines and path check between the seeker and the camp.</summary>
+    internal static void BuildGrid(World world, Transform seeker, Transform camp)
     {
         var root = new Entity(world, "Grid");
         var grid = root.AddBehaviour<GridController>();

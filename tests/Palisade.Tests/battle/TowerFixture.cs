@@ -45,29 +45,11 @@ internal sealed class TowerFixture
 
     private void BuildGrid()
     {
-        var root = new Entity(World, "Grid");
-        var grid = root.AddBehaviour<GridController>();
-        var tiles = new Entity(World, "Tiles", root.Transform);
-        tiles.SetActive(false);
-        grid.parentNode = tiles.Transform;
-        grid.unwalkableMask = BattleLayers.Mask(World, BattleLayers.Obstacle, BattleLayers.Tower);
-        var gridLayer = BattleLayers.Of(World, BattleLayers.Grid);
-        grid.boxTemplate = new Template("Tile", (w, parent) =>
-        {
-            var tile = new Entity(w, "Tile", parent);
-            var box = tile.AddBehaviour<BoxCollider2D>();
-            box.Size = Vector2.One;
-            box.Layer = gridLayer;
-            tile.AddBehaviour<GridTile>();
-            return tile;
-        });
-        grid.colliderControllers = new Entity(World, "Outlines", root.Transform).AddBehaviour<ColliderControllers>();
-        var path = root.AddBehaviour<PathfindingController>();
-        path.grid = grid;
-        path.seeker = new Entity(World, "Seeker").Transform;
-        path.seeker.Position = new Vector2(0, 7);
-        path.target = new Entity(World, "Camp").Transform;
-        path.target.Position = new Vector2(0, -7);
+        var seeker = new Entity(World, "Seeker").Transform;
+        seeker.Position = new Vector2(0, 7);
+        var camp = new Entity(World, "Camp").Transform;
+        camp.Position = new Vector2(0, -7);
+        GamePlayScene.BuildGrid(World, seeker, camp);
     }
 
     public DataTower Tower(string id) => Data.GetTower(id)!;
