@@ -23,8 +23,14 @@ public abstract class AbilityBase
     public virtual void UpdateIE() { }
     public virtual string GetDescription(List<float> values) => "";
 
+    private readonly List<(int Key, Action Handler)> _subscriptions = new();
+
     /// <summary>The battle is over for this clone: it lets go of everything it listens to.</summary>
-    public virtual void Release() { }
+    public virtual void Release()
+    {
+        foreach (var (key, handler) in _subscriptions) EventManager.Instance?.UnSubscribe(key, handler);
+        _subscriptions.Clear();
+    }
 
     /// <summary>The description with each value wrapped in the highlight colour.</summary>
     protected string Describe(params float[] values)
@@ -48,9 +54,13 @@ public abstract class AbilityBase
 
     protected static int Roll(World world) => world.Random.Next(100);
 
-    protected void Subscribe(int key, Action handler) => EventManager.Instance?.Subscribe(key, handler);
-
-    protected void Unsubscribe(int key, Action handler) => EventManager.Instance?.UnSubscribe(key, handler);
+    /// <summary>Listens to a bus key until <see cref="Release"/>.</summary>
+    protected void Subscribe(int key, Action handler)
+    {
+        if (EventManager.Instance is not { } bus) return;
+        bus.Subscribe(key, handler);
+        _subscriptions.Add((key, handler));
+    }
 }
 
 /// <summary>The battle's registry of item abilities: a tick every second of game time and a step every frame.</summary>

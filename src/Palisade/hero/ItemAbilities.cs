@@ -75,13 +75,12 @@ public sealed class DamageEnemyAfterDeadPlayer : AbilityBase
     public int radius;
     private readonly List<Collider2D> _hits = new();
     private readonly List<BaseEnemy> _near = new();
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         damage = (int)At(values, 0);
         radius = (int)At(values, 1);
-        Subscribe(EventKeys.DEAD_PLAYER, _handler ??= DeadPlayer);
+        Subscribe(EventKeys.DEAD_PLAYER, DeadPlayer);
     }
 
     public void DeadPlayer()
@@ -91,11 +90,6 @@ public sealed class DamageEnemyAfterDeadPlayer : AbilityBase
         foreach (var e in _near) e.TakeDamage(damage, false, false);
     }
 
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.DEAD_PLAYER, _handler);
-    }
-
     public override string GetDescription(List<float> values) => Describe(At(values, 0), At(values, 1));
 }
 
@@ -103,20 +97,14 @@ public sealed class DamageEnemyAfterDeadPlayer : AbilityBase
 public sealed class DamageToEnemyAfterPlacement : AbilityBase
 {
     public int damage;
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         damage = (int)At(values, 0);
-        Subscribe(EventKeys.PLACE_TOWER, _handler ??= DamageToEnemies);
+        Subscribe(EventKeys.PLACE_TOWER, DamageToEnemies);
     }
 
     public void DamageToEnemies() => EnemyManager.Instance?.DamageToAllEnemy(damage);
-
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.PLACE_TOWER, _handler);
-    }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
 }
@@ -211,22 +199,16 @@ public sealed class DropToneItemAbility : DropCardAbility
 public sealed class RandomLevelupAbility : AbilityBase
 {
     public float randomChance;
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         randomChance = At(values, 0);
-        Subscribe(EventKeys.DEAD_PLAYER, _handler ??= CallAbility);
+        Subscribe(EventKeys.DEAD_PLAYER, CallAbility);
     }
 
     public void CallAbility()
     {
         if (Roll(world) <= randomChance) TowerManager.Instance?.UpdateLastTower();
-    }
-
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.DEAD_PLAYER, _handler);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
@@ -238,13 +220,12 @@ public sealed class ResunrrectPlayer : AbilityBase
     public int timerNextResunrrect;
     public int timer;
     public bool canResunrrect;
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         timerNextResunrrect = (int)At(values, 0);
         canResunrrect = true;
-        Subscribe(EventKeys.DEAD_PLAYER, _handler ??= HeroDead);
+        Subscribe(EventKeys.DEAD_PLAYER, HeroDead);
     }
 
     public override void UpdateAbility()
@@ -261,11 +242,6 @@ public sealed class ResunrrectPlayer : AbilityBase
         if (CharacterManager.Instance is { } manager) manager.observableTimeRespone.value = 0;
     }
 
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.DEAD_PLAYER, _handler);
-    }
-
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
 }
 
@@ -274,23 +250,17 @@ public sealed class StunAllEnemyAbility : AbilityBase
 {
     public float durationStun;
     public float randomChance;
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         durationStun = At(values, 0);
         randomChance = At(values, 1);
-        Subscribe(EventKeys.DEAD_PLAYER, _handler ??= StunEnemies);
+        Subscribe(EventKeys.DEAD_PLAYER, StunEnemies);
     }
 
     public void StunEnemies()
     {
         if (Roll(world) <= randomChance) EnemyManager.Instance?.StunAllEnemy(durationStun);
-    }
-
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.DEAD_PLAYER, _handler);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0), At(values, 1));
@@ -334,12 +304,11 @@ public sealed class TowerRandomAfterPlacement : AbilityBase
 {
     public int PercentTower;
     public List<CardBuff> buffs = new();
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         PercentTower = (int)At(values, 0);
-        Subscribe(EventKeys.PLACE_TOWER, _handler ??= GiveItem);
+        Subscribe(EventKeys.PLACE_TOWER, GiveItem);
     }
 
     public void GiveItem()
@@ -347,11 +316,6 @@ public sealed class TowerRandomAfterPlacement : AbilityBase
         if (Roll(world) >= PercentTower) return;
         buffs.Clear();
         for (var i = 0; i < PercentTower; i++) AddTowerCard(buffs);
-    }
-
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.PLACE_TOWER, _handler);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
@@ -370,12 +334,11 @@ public sealed class TowerRandomStartGame : AbilityBase
     public int countTower;
     public int towerAdded;
     public List<CardBuff> buffs = new();
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         countTower = (int)At(values, 0);
-        Subscribe(EventKeys.SHOW_BUFF, _handler ??= GiveItem);
+        Subscribe(EventKeys.SHOW_BUFF, GiveItem);
     }
 
     public void GiveItem()
@@ -387,11 +350,6 @@ public sealed class TowerRandomStartGame : AbilityBase
             TowerRandomAfterPlacement.AddTowerCard(buffs);
             towerAdded += 1;
         }
-    }
-
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.SHOW_BUFF, _handler);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
@@ -412,13 +370,12 @@ public sealed class XpBuffAfterDeadHeroAbility : AbilityBase
     public float timerNextDead;
     public float xpCount;
     public bool canCollectXp;
-    private Action? _handler;
 
     public override void Init(List<float> values)
     {
         xpCount = At(values, 0);
         timerNextDead = At(values, 1);
-        Subscribe(EventKeys.DEAD_PLAYER, _handler ??= DeadPlayer);
+        Subscribe(EventKeys.DEAD_PLAYER, DeadPlayer);
     }
 
     public override void UpdateAbility()
@@ -430,11 +387,6 @@ public sealed class XpBuffAfterDeadHeroAbility : AbilityBase
     public void DeadPlayer()
     {
         if (canCollectXp) XpManager.Instance?.CalculateXp(xpCount, false);
-    }
-
-    public override void Release()
-    {
-        if (_handler is not null) Unsubscribe(EventKeys.DEAD_PLAYER, _handler);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
