@@ -1,4 +1,5 @@
-using Palisade;
+using Palisade.Foundation;
+using Palisade.Scenes;
 using Palisade.Engine.Hosting;
 using Palisade.Engine.Input;
 using Palisade.Engine.Raylib;

@@ -4,8 +4,10 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// An enemy's state and everything that happens to it: the stats it gets at spawn, damage, the status

@@ -1,7 +1,7 @@
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The battlefield's physics layers and which of them meet.</summary>
 public static class BattleLayers

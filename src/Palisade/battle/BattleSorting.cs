@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>Sorting layers of the battlefield, back to front.</summary>
 public static class BattleSorting

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>A boss: a fresh object per spawn, with its own health bar; it never fights the hero.</summary>
 public sealed class BossEnemy : BaseEnemy

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Palisade.Engine.Physics;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The hero's colliders as they stand this step, gathered once for every enemy: an enemy that no

@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// Turns the grid's blocked cells into edge colliders for the navigation bake: free pockets that no

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Navigation;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The battle's live enemies: registers each spawn, drives them every physics step while the battle

@@ -5,8 +5,9 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.Navigation;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// Steers one enemy: its navigation agent walks it to the camp; a walled-in enemy is lifted toward a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>Normal enemies from a pool of inactive objects (front out, returns to the end); bosses made fresh.</summary>
 public sealed class EnemyPool : SceneSingleton<EnemyPool>

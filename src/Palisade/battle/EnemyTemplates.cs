@@ -3,8 +3,9 @@ using Palisade.Engine;
 using Palisade.Engine.Navigation;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The enemy and boss objects as the pool instantiates them.</summary>
 public static class EnemyTemplates

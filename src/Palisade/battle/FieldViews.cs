@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The battlefield's ground: a mown checkerboard over the grid area with a darker border.</summary>
 public sealed class BattlefieldBackground : Drawable

@@ -3,8 +3,9 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The defended camp: an enemy that touches it opens the revive offer.</summary>
 public sealed class FireCamp : Behaviour, ITriggerListener

@@ -2,8 +2,14 @@ using System.Collections;
 using System.Globalization;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Hero;
+using Palisade.Meta;
+using Palisade.Tutorial;
+using Palisade.Scenes;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The battle scene's driver: starts the battle once, in a fixed order; holds the state that gates

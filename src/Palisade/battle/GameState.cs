@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The battle state; only START lets towers, enemies and waves advance.</summary>
 public enum GameState

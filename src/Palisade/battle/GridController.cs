@@ -1,8 +1,9 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The placement grid over the battlefield: which cells are blocked, the cell under a point, and the

@@ -3,8 +3,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// Places a level's obstacles: from the remote obstacle centres when the level has some, else one per

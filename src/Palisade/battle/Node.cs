@@ -1,7 +1,7 @@
 using System.Numerics;
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>One cell of the placement grid.</summary>
 public class Node

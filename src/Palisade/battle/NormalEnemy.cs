@@ -1,6 +1,7 @@
 using System.Numerics;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>A pooled enemy that walks to the camp and fights the hero when it meets him.</summary>
 public sealed class NormalEnemy : BaseEnemy

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// A* over the placement grid: does a path still join the enemies' side to the camp, and can a point

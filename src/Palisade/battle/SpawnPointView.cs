@@ -1,7 +1,6 @@
-using System.Numerics;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>A spawn point: a dark portal with a slowly turning rim.</summary>
 public sealed class SpawnPointView : Drawable

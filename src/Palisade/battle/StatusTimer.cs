@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// A wait on the scaled clock for a status effect, checked by its owner once a frame. It ends as a

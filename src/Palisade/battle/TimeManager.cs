@@ -1,8 +1,9 @@
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The battle's time: the speed the player chose, slow motion while something is aimed, the pause,

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The levels of both wave generations; hands out a private copy of the level a battle or the stage

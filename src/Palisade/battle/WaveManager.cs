@@ -1,8 +1,10 @@
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// First wave generation: each wave begins at an absolute second of the wave clock and spawns one batch

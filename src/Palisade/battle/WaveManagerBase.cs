@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// What both wave generations share: the battle's level copy, the spawn points, the wave index and

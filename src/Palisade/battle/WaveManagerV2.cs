@@ -1,7 +1,9 @@
 using System.Collections;
 using Palisade.Engine;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// Second wave generation (the default): each wave is a run of mini-waves whose shuffled enemies spawn

@@ -1,4 +1,6 @@
-namespace Palisade;
+using Palisade.Foundation;
+using Palisade.Services;
+namespace Palisade.Battle;
 
 /// <summary>Picks this battle's wave generation from the remote tutorial configuration.</summary>
 public sealed class WaveManagerVersion : SceneSingleton<WaveManagerVersion>

@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>Win and loss streaks for as long as the app runs; never saved.</summary>
 public sealed class WinLoseManager : Behaviour

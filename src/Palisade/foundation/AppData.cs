@@ -1,6 +1,6 @@
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The data repository: definitions looked up by id, and the player's profile with its file.

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Services;
+namespace Palisade.Foundation;
 
 /// <summary>What the repository takes from the settings and remote configuration.</summary>
 public sealed partial class AppData

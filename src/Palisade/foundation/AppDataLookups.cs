@@ -1,6 +1,6 @@
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The definition lists and their lookups by id (first match in list order).</summary>
 public sealed partial class AppData

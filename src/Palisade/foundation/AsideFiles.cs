@@ -1,7 +1,7 @@
 using System.Globalization;
 using Palisade.Engine.Storage;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Keeps a file that cannot be used under a dated name, so nothing is ever overwritten.</summary>
 public static class AsideFiles

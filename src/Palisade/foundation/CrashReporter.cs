@@ -1,6 +1,6 @@
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The crash reporter's two operations. It has no service behind it, so its lines go to the log.</summary>
 public static class CrashReporter

@@ -1,6 +1,6 @@
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Rarity colours, as hex for rich-text labels and as colours for images.</summary>
 public static class RarityColor

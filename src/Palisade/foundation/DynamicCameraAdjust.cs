@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// Fits the battle camera to a fixed world region on any screen shape: the whole height when the

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The keys of the event bus.</summary>
 public static class EventKeys

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 public interface IEventSystem
 {

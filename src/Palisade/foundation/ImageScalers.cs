@@ -3,7 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Sizes an image to a canvas area: it fills the height while the canvas is wider than the image's aspect, else the whole area.</summary>
 public sealed class ResponsiveImageScaler : Behaviour

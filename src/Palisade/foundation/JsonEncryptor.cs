@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>One key and IV pair of the profile file. Never logged, shown or sent.</summary>
 public sealed class KeysEncryptor

@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The battle grid's size in world units and its cell radius, for the whole app.</summary>
 public sealed class MyApp : SingletonDontDestroy<MyApp>

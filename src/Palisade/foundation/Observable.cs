@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>A value that notifies its observers every time it is set, even to the same value.</summary>
 [Serializable]

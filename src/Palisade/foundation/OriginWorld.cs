@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The new-profile values: <see cref="userInventury"/> gives the level, balances and white stones a new

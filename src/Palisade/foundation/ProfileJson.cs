@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The profile's JSON: one compact object, fields in declaration order, enumerations as integers.

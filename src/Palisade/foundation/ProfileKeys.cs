@@ -3,7 +3,7 @@ using System.Text.Json;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Storage;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// Where the profile's key and IV come from: the two environment variables when both are set and

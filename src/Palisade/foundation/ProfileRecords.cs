@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>What a quest counts; stored as integers.</summary>
 public enum TypeQuest

@@ -2,7 +2,7 @@ using Palisade.Engine;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The start-up progress bar: the fill glides to each new amount, the label shows the text it is given.</summary>
 public sealed class ProgressLoadingUIView : Behaviour

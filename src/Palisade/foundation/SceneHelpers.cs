@@ -3,7 +3,7 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Binds a canvas to the scene's main camera, so its points map into the battle world.</summary>
 public sealed class CanvasCamera : Behaviour

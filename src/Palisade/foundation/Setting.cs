@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 using Palisade.Engine;
 using Palisade.Engine.Audio;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The player's options, kept in the preference store: two volumes and three display switches. The

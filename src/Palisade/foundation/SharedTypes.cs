@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The kind of a reward entry; stored as integers in the profile and data.</summary>
 public enum TypeReward

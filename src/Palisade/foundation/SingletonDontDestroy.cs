@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// Base of app-lifetime managers: the first instance survives scene loads, later copies destroy themselves.

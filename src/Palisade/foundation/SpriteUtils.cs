@@ -5,7 +5,7 @@ using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The battle field's draw order by height (lower on the screen draws in front) and the small

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Timer texts. Counts from −3 to −1 read as 0; below −3 the text is empty.</summary>
 public class TimeUtils

@@ -4,7 +4,7 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The small tweens screens and scene objects play: panel fades, pulses, moves and the tap pulse.

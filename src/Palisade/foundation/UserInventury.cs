@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The player's profile, saved whole in the profile file. The field order is the order in the file:

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Palisade.Engine.Logging;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Balances, owned things, level-ups, equipping, stage progress and the small timer stores.</summary>
 public partial class UserInventury

@@ -1,6 +1,8 @@
 using Palisade.Engine.Logging;
+using Palisade.Services;
+using Palisade.Meta;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The reward intake of battles, chests, quests, daily rewards, rate-us and the shop.</summary>
 public partial class UserInventury

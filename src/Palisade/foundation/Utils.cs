@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 public class Utils
 {

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// An item ability: started with its item's numbers, then ticked once per second of game time and

@@ -3,8 +3,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>A hero's own ability, beside the items': told of the hero's card, each living and dead frame, and each start.</summary>
 public abstract class AbilityCharacter : Behaviour

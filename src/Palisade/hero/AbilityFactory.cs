@@ -1,7 +1,9 @@
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>Makes an item ability's clone from its data entry, with the editor values its kind reads.</summary>
 public static class AbilityFactory

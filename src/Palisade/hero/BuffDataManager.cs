@@ -1,8 +1,9 @@
 using System.Globalization;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The registry of card effects and item effects, and the card texts. The lookups read the shipped

@@ -1,4 +1,6 @@
-namespace Palisade;
+using Palisade.Foundation;
+using Palisade.Battle;
+namespace Palisade.Hero;
 
 /// <summary>The permanent effect of an equipment item; <see cref="value"/> is a fraction, 0.1 = +10 %.</summary>
 public abstract class BuffItem

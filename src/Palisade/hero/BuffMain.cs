@@ -1,7 +1,9 @@
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// A card-effect definition. The concrete effects override <see cref="UseBuff"/>; the base and

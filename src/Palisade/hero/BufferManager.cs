@@ -1,8 +1,10 @@
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The card offers of a battle: tutorial offers, then tower offers, then offers that follow a fixed

@@ -4,8 +4,10 @@ using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The battle's hero manager: creates and equips the hero at battle start, forwards enemy hits, runs

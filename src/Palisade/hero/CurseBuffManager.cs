@@ -4,8 +4,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>One scheduled curse deal: the battle level from which it is due.</summary>
 public sealed class CurseBuffShowed

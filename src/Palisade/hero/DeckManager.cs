@@ -1,6 +1,7 @@
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>The battle's deck: the cards the player holds for later use and how many of each, keyed by card id.</summary>
 public sealed class DeckManager : SceneSingleton<DeckManager>

@@ -2,8 +2,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// Health of the hero or an enemy: the bar, floating damage numbers, the status icons, and one call

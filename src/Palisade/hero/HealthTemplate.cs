@@ -1,7 +1,8 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>Builds a health display under an owner: bar, a pool of damage numbers and, for enemies, status icons.</summary>
 public static class HealthTemplate

@@ -4,8 +4,10 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The hero, its weapons and their zones as objects, built in code from the definitions: the hero

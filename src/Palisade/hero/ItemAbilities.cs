@@ -1,8 +1,10 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>A lasting percent bonus, once at battle start: to the hero, or to every tower of the battle.</summary>
 public sealed class AddBuffToBaseWeapon : AbilityBase

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>The battle's opening: a light grows over a dark page, the page goes, and the first card offer comes.</summary>
 public sealed class OpeningManager : SceneSingleton<OpeningManager>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Tweens;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// Small code-driven motions for the hero's parts: a bob while the bool "Speed" is on, and short

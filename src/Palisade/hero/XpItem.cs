@@ -3,8 +3,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// An XP orb: it pops out of a kill to one side; the first touch makes it back off a little, brake,

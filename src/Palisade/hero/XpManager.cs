@@ -1,8 +1,11 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The battle's own XP and level: kills add XP and may drop an orb, and every level gained asks for a

@@ -1,6 +1,7 @@
+using Palisade.Foundation;
 // Temporary stand-in with the name the hero and the XP manager use from the skill tree, until it is
 // written; deleted then.
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>The skill tree's hero bonuses; none are learned until the skill tree exists.</summary>
 public sealed class SkillTreeManager : SingletonDontDestroy<SkillTreeManager>

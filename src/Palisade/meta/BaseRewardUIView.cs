@@ -4,8 +4,9 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Meta;
 
 /// <summary>One reward tile: a rarity-tinted plate, the reward's picture and its amount, popped in.</summary>
 public sealed class BaseRewardUIView : Behaviour

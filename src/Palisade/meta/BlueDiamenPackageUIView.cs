@@ -3,8 +3,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Meta;
 
 /// <summary>
 /// A shop tile for one real-money blue-diamond package: its amount, the store's price and a buy button.

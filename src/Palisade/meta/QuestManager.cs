@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Meta;
 
 /// <summary>The running state of the current quest.</summary>
 [Serializable]

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Meta;
 
 /// <summary>Works out what a battle pays: XP, red gems, blue diamonds, the first-win bonus and the item draws.</summary>
 public sealed class RewardManager : SingletonDontDestroy<RewardManager>

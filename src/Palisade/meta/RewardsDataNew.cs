@@ -1,6 +1,7 @@
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Meta;
 
 /// <summary>
 /// The reward tables and the collected-parts file. At boot it makes sure the collected-parts file

@@ -1,6 +1,10 @@
 using Palisade.Engine;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Meta;
+using Palisade.Tutorial;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>The app-lifetime managers and the service objects the boot starts, made once per run.</summary>
 internal static class AppServices

@@ -3,8 +3,11 @@ using Palisade.Engine;
 using Palisade.Engine.Navigation;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+using Palisade.Battle;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>
 /// The battle scene: the field with its grid, camp, spawn points and navigation surface, and the

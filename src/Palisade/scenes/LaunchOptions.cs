@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>The desktop shell's command line.</summary>
 public sealed class LaunchOptions

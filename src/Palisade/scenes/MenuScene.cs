@@ -3,8 +3,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>The menu scene; for now the title, the player's stage and a button that starts it.</summary>
 public static class MenuScene

@@ -1,6 +1,8 @@
 using Palisade.Engine;
+using Palisade.Foundation;
+using Palisade.Tools;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>Creates the game's world: registers the three scenes and opens the first one.</summary>
 public static class PalisadeGame

@@ -3,8 +3,9 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>The first scene: the app's managers and services, the splash screen and the boot.</summary>
 public static class SplashScene

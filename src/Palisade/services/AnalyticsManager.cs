@@ -1,6 +1,7 @@
 using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 public enum ResourceFlowType
 {

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The analytics service with standard event names: a named event with typed parameters.</summary>
 public interface INamedAnalyticsService

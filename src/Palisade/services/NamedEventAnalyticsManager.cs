@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Services;
 
 /// <summary>The back-end over the standard-names service; it drops events until the services core is ready.</summary>
 public sealed class NamedEventAnalyticsManager : IAnalytics

@@ -1,8 +1,9 @@
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 public enum DependencyStatus
 {

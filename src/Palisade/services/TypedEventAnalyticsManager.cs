@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The back-end over the service with resource, progression and design events.</summary>
 public sealed class TypedEventAnalyticsManager : IAnalytics

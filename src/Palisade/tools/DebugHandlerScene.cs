@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Tools;
 
 /// <summary>The debug start scene's switches that the services read.</summary>
 public static class DebugHandlerScene

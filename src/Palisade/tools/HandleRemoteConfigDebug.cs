@@ -2,8 +2,9 @@ using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Storage;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Tools;
 
 /// <summary>
 /// The remote configuration override table of the debug start. It fills from the command line

@@ -3,8 +3,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Tutorial;
 
 /// <summary>
 /// The first-launch story prologue, played over the start of the first battle. It ends by the last

@@ -1,7 +1,8 @@
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Tutorial;
 
 /// <summary>Whether a tutorial step's conditions hold for a profile.</summary>
 public static class TutorialConditionCheck

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Tutorial;
 
 public enum TypeCondition
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Tutorial;
 
 /// <summary>Tags a scene object (and optionally its button) so the tutorial can find it by id.</summary>
 public sealed class TutorialIdItem : Behaviour

@@ -1,8 +1,10 @@
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
 
-namespace Palisade;
+namespace Palisade.Tutorial;
 
 /// <summary>
 /// The tutorial runner: picks the configuration, starts the first step whose conditions hold, steps

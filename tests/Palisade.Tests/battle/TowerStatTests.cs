@@ -7,7 +7,7 @@ public class TowerStatTests
     public static TheoryData<string> ShippedTowers()
     {
         var data = new TheoryData<string>();
-        foreach (var t in Palisade.GameDatabase.Current.towers) data.Add(t.id);
+        foreach (var t in GameDatabase.Current.towers) data.Add(t.id);
         return data;
     }
 

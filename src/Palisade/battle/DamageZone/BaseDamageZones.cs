@@ -3,8 +3,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>A swing or stab that stays where it is struck, turned toward the target; it pushes what it hits.</summary>
 public class StaticDamageZone : DamageZoneBase

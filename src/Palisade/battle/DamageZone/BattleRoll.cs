@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The battle's percent rolls: a whole number 0..99 from the world's seeded generator. Tests may

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// A hit of a tower, weapon or ability: a trigger placed or launched by its owner that hurts the

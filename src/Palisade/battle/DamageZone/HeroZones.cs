@@ -2,8 +2,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>An ability bolt that ends at its first hit.</summary>
 public sealed class AbilityWeaponDamageZoneT1 : ArrowDamageZoneBase

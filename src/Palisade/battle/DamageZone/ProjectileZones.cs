@@ -2,8 +2,9 @@ using System.Numerics;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The archer's arrow: a boosted hit, and a chance to fly on through the enemy.</summary>
 public sealed class ArcherDamageZone : ArrowDamageZoneBase

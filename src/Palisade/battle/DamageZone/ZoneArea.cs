@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The enemies inside a circle, gathered into a list the caller keeps (no allocation per query).</summary>
 public static class ZoneArea

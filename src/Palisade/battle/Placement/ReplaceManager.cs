@@ -4,8 +4,10 @@ using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The tower drag: while the pointer is down the ghost follows it over the grid; the release commits

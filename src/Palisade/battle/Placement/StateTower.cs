@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The placement ghost's verdict, and the action the tower registry carries out.</summary>
 public enum StateTower

@@ -2,8 +2,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The placement ghost: the tower's picture, its range and one box per footprint cell. It snaps to the

@@ -3,7 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The battle scene's tower side: the registry with its buff store, the placement ghost and drag, the tap on towers.</summary>
 public static class TowerScene

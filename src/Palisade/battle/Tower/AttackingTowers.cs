@@ -1,8 +1,9 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The arrow tower: its crossbow sweeps while idle and snaps to each target; cards add bolts and a

@@ -3,8 +3,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// What every tower shares: its id and numbers, its in-battle and permanent levels, the three stat

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The attacking tower: at a fixed interval it looks for enemies in range, nearest first, and fires one

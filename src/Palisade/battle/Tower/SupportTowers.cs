@@ -1,10 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>Finds the towers a support tower buffs.</summary>
 public abstract class BaseSupportActionTower : Behaviour

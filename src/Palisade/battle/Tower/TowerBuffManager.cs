@@ -1,6 +1,6 @@
-using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The battle's store of tower bonuses by tower id: a permanent table (items, abilities) and an

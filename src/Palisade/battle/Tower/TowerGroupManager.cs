@@ -1,7 +1,8 @@
 using System.Numerics;
 using Palisade.Engine.Physics;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// Groups of like towers that touch side by side, per tower type with a neighbour bonus. A tower's

@@ -1,7 +1,7 @@
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The layers of placed towers, their zones and the placement ghost. A standing tower blocks the grid

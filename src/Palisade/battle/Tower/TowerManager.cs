@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The towers placed in a battle: it drives them every physics step, builds, upgrades and removes

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Battle;
 
 /// <summary>One stat bonus a support tower gives.</summary>
 public sealed class BuffSupport

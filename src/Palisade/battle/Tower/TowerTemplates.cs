@@ -2,8 +2,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+using Palisade.Hero;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>
 /// The towers' templates, built in code from their definitions: the footprint's cell colliders, the

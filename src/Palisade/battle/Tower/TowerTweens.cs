@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Tweens;
 
-namespace Palisade;
+namespace Palisade.Battle;
 
 /// <summary>The small scale animations of towers and the placement ghost.</summary>
 public static class TowerTweens

@@ -1,6 +1,7 @@
 using Palisade.Engine;
+using Palisade.Tutorial;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The one way the game changes scenes, with the steps each load needs first.</summary>
 public sealed class SceneController : SingletonDontDestroy<SceneController>

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The JSON settings of the shipped data files: public fields, enums by name or number, comments and

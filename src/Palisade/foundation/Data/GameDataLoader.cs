@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// Reads the data files under one folder. A broken file or entry is reported with its file name, entry

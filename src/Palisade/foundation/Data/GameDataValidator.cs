@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// Checks the loaded data against what the game's code relies on: ids that exist, lists that are not

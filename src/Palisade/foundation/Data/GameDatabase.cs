@@ -1,7 +1,7 @@
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The three XP curves: the account's, and the battle's normal and tutorial curves.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>One wave of a level report. Times are seconds of battle time since the waves started; End is the wave's last tick or switch.</summary>
 public sealed record WaveReport(int Index, int Enemies, bool HasBoss, string BossId, float Start, float FirstSpawn, float LastSpawn, float End, float Xp, long Health);

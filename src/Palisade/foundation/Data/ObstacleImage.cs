@@ -1,6 +1,6 @@
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// Obstacle pictures are small text files: one line per pixel row, top row first; '#' is a white

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The battle numbers of a hero.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The numbers of a tower kind.</summary>
 [Serializable]

@@ -1,4 +1,6 @@
-namespace Palisade;
+using Palisade.Hero;
+
+namespace Palisade.Foundation;
 
 /// <summary>
 /// A card-effect definition as data. <see cref="kind"/> names the effect class that runs the card

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>One enemy kind; normal enemies and bosses share this shape.</summary>
 [Serializable]

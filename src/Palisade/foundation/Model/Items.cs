@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>One variant of an item: a level and rarity with its value and optional ability.</summary>
 [Serializable]

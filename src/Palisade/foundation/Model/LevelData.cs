@@ -1,4 +1,6 @@
-namespace Palisade;
+using Palisade.Hero;
+
+namespace Palisade.Foundation;
 
 /// <summary>What both wave generations of a level share.</summary>
 [Serializable]

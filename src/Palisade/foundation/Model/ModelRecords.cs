@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 [Serializable]
 public class Vector2Custom

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>One reward entry: a kind, an id, a rarity, an amount and a level.</summary>
 [Serializable]

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 // First wave generation: fixed batches spawned once per second, with per-enemy numbers in the data.
 

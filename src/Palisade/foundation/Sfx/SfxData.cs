@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The names of the sound effects.</summary>
 public enum SfxNames

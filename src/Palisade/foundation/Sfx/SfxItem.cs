@@ -1,7 +1,7 @@
 using Palisade.Engine;
 using Palisade.Engine.Audio;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The source pool of one sound: grows on demand up to the sound's cap, never shrinks.</summary>
 public sealed class SfxItem : Behaviour

@@ -3,7 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Audio;
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The app-lifetime sound player: pooled effects by name, the menu, battle and story music and the

@@ -2,7 +2,7 @@ using Palisade.Engine;
 using Palisade.Engine.Audio;
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The world's clips by name, synthesised from the sound patches on first use.</summary>
 public sealed class SoundBank

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// A sound made in code: tone layers (each a swept waveform with an envelope) and note tracks for

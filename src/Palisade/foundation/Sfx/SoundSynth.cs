@@ -1,6 +1,6 @@
 using Palisade.Engine.Audio;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Turns a <see cref="SoundPatch"/> into samples. Deterministic: noise uses a fixed seed.</summary>
 public static class SoundSynth

@@ -3,8 +3,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>Plays the card-choice screen's card and panel animations and turns their ends into the close.</summary>
 public sealed class AnimationControllerChooseBuff : SceneSingleton<AnimationControllerChooseBuff>

@@ -2,8 +2,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>Lays out the HUD across the top of the battle screen.</summary>
 internal static class BattleHud

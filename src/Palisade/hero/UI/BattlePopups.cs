@@ -2,8 +2,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Meta;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>Lays out the battle's popups: info, revive offer, mini shop, finish and pause.</summary>
 internal static class BattlePopups

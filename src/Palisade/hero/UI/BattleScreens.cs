@@ -2,8 +2,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// Composes the battle screens in the battle scene: the HUD and tower bar, the popups over them, the

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Hero;
 
 /// <summary>The battle screens' tunable values: the revive prices and the wave banner's timing.</summary>
 [Serializable]

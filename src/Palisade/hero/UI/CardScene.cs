@@ -3,8 +3,11 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
+using Palisade.Tutorial;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The battle scene's card side: the offer engine and the deck, the XP with its orbs, the curse deals,

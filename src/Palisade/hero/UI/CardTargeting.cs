@@ -5,8 +5,10 @@ using Palisade.Engine.Input;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>Where a dragged card may be dropped: above the drop line, which sits on the tower bar's top edge.</summary>
 public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTargetingBase<T>

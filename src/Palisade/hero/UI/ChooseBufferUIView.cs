@@ -2,8 +2,11 @@ using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The card-choice screen: shows an offer of up to three cards, lets the player pick one, plays the

@@ -1,9 +1,9 @@
-using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>The screen's answer to the hero being hit (a red flash) or dead (a red vignette until the respawn).</summary>
 public sealed class DamagePlayer : SceneSingleton<DamagePlayer>

@@ -6,8 +6,12 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Battle;
+using Palisade.Meta;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The end of a battle: "Clear" or "Defeat", one tile per reward, and the double reward by a rewarded ad

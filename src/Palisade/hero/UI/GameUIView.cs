@@ -5,8 +5,11 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The battle HUD: the hero's level and XP bar, the wave counter and the incoming-wave banner, the live

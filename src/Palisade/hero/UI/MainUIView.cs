@@ -1,6 +1,7 @@
 using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>The battle screens' root: sets up the HUD and the battle's screens in a fixed order.</summary>
 public sealed class MainUIView : SceneSingleton<MainUIView>

@@ -1,8 +1,11 @@
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Meta;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The in-battle shop of three blue-diamond packages, opened by the revive offer when diamonds are short;

@@ -5,8 +5,11 @@ using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The revive offer when an enemy reaches the camp: a 10-second countdown to continue by a rewarded ad

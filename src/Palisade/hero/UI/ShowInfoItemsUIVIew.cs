@@ -2,8 +2,10 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The info popup of a placed tower or a deck card. While it is open the grid shows and time runs slow;

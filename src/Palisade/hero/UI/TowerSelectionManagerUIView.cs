@@ -4,8 +4,10 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Battle;
 
-namespace Palisade;
+namespace Palisade.Hero;
 
 /// <summary>
 /// The tower bar: the deck as a row of cards. Dragging a card out uses it; a tap opens its info. While a

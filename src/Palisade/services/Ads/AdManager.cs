@@ -1,6 +1,7 @@
 using Palisade.Engine;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>How the local ad service behaves: a real overlay, an instant reward, never a loaded ad, or no back-end at all.</summary>
 public enum LocalAdMode { Overlay, Instant, NeverReady, NoProvider }

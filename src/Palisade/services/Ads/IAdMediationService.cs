@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>What the mediation service reports about an ad.</summary>
 public readonly record struct AdInfo(string AdUnitIdentifier, string NetworkName, string AdFormat, double Revenue);

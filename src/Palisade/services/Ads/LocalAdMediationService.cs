@@ -2,7 +2,7 @@ using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// The offline mediation service: it "loads" a test ad in a second of real time and shows it as an

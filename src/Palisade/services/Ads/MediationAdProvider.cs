@@ -2,7 +2,7 @@ using System.Globalization;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// The rewarded-ad back-end over the mediation service. It keeps one rewarded ad loaded through a

@@ -3,8 +3,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// The local test ad: a full-screen overlay on real time with a short countdown to the reward and a

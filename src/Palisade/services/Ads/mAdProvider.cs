@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>An ad back-end behind the ads facade.</summary>
 public interface mAdProvider

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>One message of the schedule: it fires <see cref="hours"/> after a start.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The conversion-data callbacks of the attribution service.</summary>
 public interface IConversionDataListener

@@ -1,6 +1,7 @@
-using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Tools;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The session-recording service.</summary>
 public interface ISessionRecorder

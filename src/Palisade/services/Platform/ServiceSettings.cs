@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// The build settings of the platform services: keys and identifiers come from the environment, never

@@ -1,6 +1,7 @@
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The social network's SDK: start-up, the app-activation report, and its screens hiding the game.</summary>
 public interface ISocialSdk

@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The remote configuration keys; each value is a JSON text of one payload.</summary>
 public static class RemoteConfigData

@@ -1,8 +1,10 @@
 using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Tools;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// Reads the eight remote configuration keys into their payloads. Each read asks the debug override

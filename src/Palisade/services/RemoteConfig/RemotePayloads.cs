@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Services;
 
 // Payloads of the remote configuration keys. A field missing from the JSON keeps the value set here.
 

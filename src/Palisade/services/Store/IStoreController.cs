@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Services;
 
 public enum ProductType { Consumable, NonConsumable, Subscription }
 

@@ -3,8 +3,9 @@ using System.Globalization;
 using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>The offline purchase service: its core is always there, its store is <see cref="LocalStoreController"/>.</summary>
 public sealed class LocalPurchaseService : IPurchaseService

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Services;
 
 /// <summary>One currency or ticket package of the shop.</summary>
 [Serializable]

@@ -1,6 +1,7 @@
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// Pays a delivered store product, keyed by its id: the one place a purchase is granted, so it is paid

@@ -1,4 +1,5 @@
-namespace Palisade;
+using Palisade.Foundation;
+namespace Palisade.Services;
 
 /// <summary>Short player-facing names of what a reward pays, for store titles and dialogs.</summary>
 public static class RewardNames

@@ -1,8 +1,9 @@
 using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// The in-app purchase service: declares the catalogue's products to the store, records each delivered

@@ -2,8 +2,9 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Services;
 
 /// <summary>
 /// The local store's purchase screen: the product and its price with Buy and Cancel. It survives scene

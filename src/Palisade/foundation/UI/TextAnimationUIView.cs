@@ -3,7 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// A popup's text entrance: the texts wait a little off their resting places, faint, then slide home

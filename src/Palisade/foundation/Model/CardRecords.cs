@@ -1,4 +1,6 @@
-namespace Palisade;
+using Palisade.Hero;
+
+namespace Palisade.Foundation;
 
 /// <summary>One bonus: a stat key and the value it adds.</summary>
 [Serializable]

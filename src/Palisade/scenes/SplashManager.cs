@@ -1,7 +1,9 @@
 using Palisade.Engine;
 using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Tutorial;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>The splash screen: version and player name, the start-up bar, and where a player goes next.</summary>
 public sealed class SplashManager : SceneSingleton<SplashManager>

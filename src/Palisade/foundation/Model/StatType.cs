@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Every bonus of a battle is one of these keys with a float value; stored as integers.</summary>
 public enum StatType

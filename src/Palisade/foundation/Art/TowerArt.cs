@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The towers' and their shots' pictures, painted in code and cached per world. Every kind has its own

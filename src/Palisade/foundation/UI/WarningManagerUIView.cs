@@ -5,7 +5,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The toast: a short banner that pops in and hides itself after a number of real-time seconds, so it

@@ -1,6 +1,8 @@
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
+using Palisade.Meta;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>
 /// The boot: loads the profile, has the services started, then the reward tables, and hands over to

@@ -3,7 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>The battle screens' shared look: colours, framed panels, icon buttons and pills.</summary>
 internal static class BattleUi

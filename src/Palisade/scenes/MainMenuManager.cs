@@ -1,4 +1,7 @@
-namespace Palisade;
+using Palisade.Foundation;
+using Palisade.Services;
+using Palisade.Tutorial;
+namespace Palisade.Scenes;
 
 /// <summary>
 /// The menu's start: reports the scene, runs time normally, starts the music, reloads the profile and

@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>
 /// The battlefield's sprites, painted in code and cached per world: one look per enemy kind, the

@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Foundation;
 
-namespace Palisade;
+namespace Palisade.Scenes;
 
 /// <summary>
 /// Starts the service objects one by one at boot, 0.1 s apart, and moves the splash bar with each;

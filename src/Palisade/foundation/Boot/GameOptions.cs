@@ -1,4 +1,4 @@
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>What the shell passes to the game: data folder, seed, debug switch and start-up overrides.</summary>
 public sealed class GameOptions

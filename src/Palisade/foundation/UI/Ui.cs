@@ -1,7 +1,7 @@
 using System.Numerics;
 using Palisade.Engine.Rendering;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Small drawing helpers shared by the placeholder screens.</summary>
 internal static class Ui

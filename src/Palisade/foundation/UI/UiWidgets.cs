@@ -3,7 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 
-namespace Palisade;
+namespace Palisade.Foundation;
 
 /// <summary>Small builders for the screens the game composes in code: panels, texts and labelled buttons.</summary>
 internal static class UiWidgets

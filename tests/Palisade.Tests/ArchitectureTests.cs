@@ -1,0 +1,243 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Palisade.Tests;
+
+/// <summary>
+/// The game's folders form a stack; a type may name only types of its own layer or below. Every
+/// reference is read from the compiled game: signatures, attributes and the tokens of method bodies.
+/// </summary>
+public class ArchitectureTests
+{
+    /// <summary>Bottom to top.</summary>
+    internal static readonly string[] Layers =
+    [
+        "Palisade.Foundation", "Palisade.Services", "Palisade.Battle", "Palisade.Hero",
+        "Palisade.Meta", "Palisade.Tutorial", "Palisade.Tools", "Palisade.Scenes",
+    ];
+
+    /// <summary>
+    /// Upward references still waiting to be turned round, "From -> To" by type, each with its reason.
+    /// This list only shrinks: an entry that is no longer needed fails the test until it is removed.
+    /// </summary>
+    private static readonly Dictionary<string, string> Allowed = new()
+    {
+        ["Services.RecordingManager -> Tools.DebugHandlerScene"] = "the recording switch is read from the debug start",
+        ["Services.RemoteConfigManager -> Tools.HandleRemoteConfigDebug"] = "remote getters ask the debug overrides first",
+        ["Hero.BattlePopups -> Meta.BlueDiamenPackageUIView"] = "the mini shop reuses the shop's diamond cell",
+        ["Hero.BattlePopups -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
+        ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
+        ["Hero.FinishUIVIew -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
+        ["Hero.MiniShopUIView -> Meta.BlueDiamenPackageUIView"] = "the mini shop reuses the shop's diamond cell",
+        ["Foundation.AppData -> Services.RemoteConfigManager"] = "the profile reloads when remote configuration arrives",
+        ["Foundation.AppData -> Services.DefualtUser"] = "new-profile values can come from remote configuration",
+        ["Foundation.SceneController -> Tutorial.TutorialManagerNew"] = "every scene load returns the tutorial to its parent",
+        ["Foundation.GameDatabase -> Hero.BuffMain"] = "level and card data hold effect objects",
+        ["Foundation.CardBuff -> Hero.BuffDataManager"] = "card texts come from the buff store",
+        ["Foundation.CardBuff -> Hero.BuffMain"] = "card records carry their effect object",
+        ["Foundation.CardBuffData -> Hero.BuffMain"] = "card records carry their effect object",
+        ["Foundation.BuffDefinition -> Hero.BuffMain"] = "effect definitions make their effect object by kind",
+        ["Foundation.LevelBaseData -> Hero.BuffMain"] = "level buffs are effect objects",
+        ["Foundation.UserInventury -> Services.ResourceItemType"] = "currency changes are reported to analytics",
+        ["Foundation.UserInventury -> Services.AnalyticsManager"] = "currency changes are reported to analytics",
+        ["Foundation.UserInventury -> Meta.QuestManager"] = "granted rewards advance the quest",
+        ["Battle.BaseEnemy -> Hero.HealthController"] = "enemies use the shared health component",
+        ["Battle.BossEnemy -> Hero.HealthController"] = "enemies use the shared health component",
+        ["Battle.NormalEnemy -> Hero.HealthController"] = "enemies use the shared health component",
+        ["Battle.DamazeZoneNewDragon -> Hero.HealthController"] = "zones hit whatever has health",
+        ["Battle.TrapDamageZone -> Hero.HealthController"] = "zones hit whatever has health",
+        ["Battle.WallForwardDamageZone -> Hero.HealthController"] = "zones hit whatever has health",
+        ["Battle.WarriorDamageZone -> Hero.HealthController"] = "zones hit whatever has health",
+        ["Battle.EnemyTemplates -> Hero.HealthTemplate"] = "enemies use the shared health component",
+        ["Battle.EnemyTemplates -> Hero.HealthController"] = "enemies use the shared health component",
+        ["Battle.EnemyTemplates -> Hero.HealthBarImage"] = "enemies use the shared health component",
+        ["Battle.EnemyAttack -> Hero.CharacterManager"] = "enemies chase and hit the hero",
+        ["Battle.BoomerangDamageZone -> Hero.CharacterController"] = "the boomerang flies back to the hero",
+        ["Battle.BoomerangDamageZone -> Hero.CharacterManager"] = "the boomerang flies back to the hero",
+        ["Battle.EnemyManager -> Hero.XpManager"] = "a kill feeds XP",
+        ["Battle.GamePlayManager -> Hero.BufferManager"] = "the battle start order opens the first card offer",
+        ["Battle.GamePlayManager -> Hero.ReviveUIVIew"] = "the battle driver opens the revive offer",
+        ["Battle.GamePlayManager -> Hero.FinishUIVIew"] = "the battle driver opens the finish screen",
+        ["Battle.GamePlayManager -> Hero.AbilitySelectionManagerUIView"] = "the battle start order initialises the screens",
+        ["Battle.GamePlayManager -> Hero.CardTargetingBase`1"] = "the battle start order initialises the screens",
+        ["Battle.GamePlayManager -> Hero.ItemSelectionManagerUIView"] = "the battle start order initialises the screens",
+        ["Battle.GamePlayManager -> Hero.MainUIView"] = "the battle start order initialises the screens",
+        ["Battle.GamePlayManager -> Hero.MiniShopUIView"] = "the battle start order initialises the screens",
+        ["Battle.GamePlayManager -> Hero.CharacterManager"] = "the battle start order spawns the hero",
+        ["Battle.GamePlayManager -> Hero.XpManager"] = "the battle start order initialises XP",
+        ["Battle.GamePlayManager -> Hero.CurseBuffManager"] = "the battle start order initialises curse deals",
+        ["Battle.GamePlayManager -> Meta.RewardManager"] = "the finish takes its reward list",
+        ["Battle.GamePlayManager -> Meta.QuestManager"] = "the finish advances the quest",
+        ["Battle.GamePlayManager -> Scenes.SdkManager"] = "the battle waits for the services",
+        ["Battle.GamePlayManager -> Tutorial.TutorialManagerNew"] = "the battle start asks the tutorial for a step",
+        ["Battle.ReplaceManager -> Hero.BufferManager"] = "a placed tower card leaves the offer",
+        ["Battle.ClickHandler2D -> Hero.ShowInfoItemsUIVIew"] = "a tap on a tower opens the info popup",
+        ["Battle.BaseTower -> Hero.BufferManager"] = "towers read their card upgrades",
+        ["Battle.BaseTower -> Hero.DeckManager"] = "towers read the deck",
+        ["Battle.TowerManager -> Hero.CharacterManager"] = "tower buffs reach the hero",
+        ["Battle.TowerManager -> Hero.DeckManager"] = "towers read the deck",
+        ["Battle.TowerTemplates -> Hero.OutlineItemController"] = "towers use the shared outline",
+        ["Battle.WaveDataManager -> Hero.BuffMain"] = "level buffs are effect objects",
+    };
+
+    [Fact]
+    public void No_type_names_a_type_of_a_higher_layer_unless_allowed()
+    {
+        var found = UpwardReferences(typeof(AppData).Assembly);
+        var unexpected = found.Where(f => !Allowed.ContainsKey(f)).ToList();
+        var stale = Allowed.Keys.Where(k => !found.Contains(k)).ToList();
+        Assert.True(unexpected.Count == 0,
+            "Upward references (hand the higher side in as a delegate or event instead):\n" + string.Join("\n", unexpected));
+        Assert.True(stale.Count == 0,
+            "Allow-list entries no longer needed (remove them):\n" + string.Join("\n", stale));
+    }
+
+    [Fact]
+    public void Every_game_type_lives_in_a_layer_namespace()
+    {
+        var strays = typeof(AppData).Assembly.GetTypes()
+            .Where(t => !t.IsNested && !IsCompilerGenerated(t) && t.Namespace is { } ns && !ns.StartsWith("Corvatek", StringComparison.Ordinal))
+            .Where(t => LayerOf(t) < 0)
+            .Select(t => t.FullName!)
+            .ToList();
+        Assert.True(strays.Count == 0, "Types outside a layer namespace:\n" + string.Join("\n", strays));
+    }
+
+    [Fact]
+    public void The_scan_sees_references_inside_method_bodies_lambdas_and_generic_arguments()
+    {
+        var refs = new HashSet<Type>();
+        Collect(typeof(ScanSample), refs);
+        Assert.Contains(typeof(Uri), refs);          // new in a lambda's closure body
+        Assert.Contains(typeof(Version), refs);      // generic argument of a method call
+        Assert.Contains(typeof(DateTimeOffset), refs); // field type
+        Assert.Contains(typeof(TimeZoneInfo), refs); // typeof in a method body
+    }
+
+#pragma warning disable CS0414, CS0169 // the sample is read by reflection only
+    private sealed class ScanSample
+    {
+        private DateTimeOffset _when;
+        public Func<object> Make() => () => new Uri("http://localhost");
+        public object Pick() => new List<Version>().Count + typeof(TimeZoneInfo).Name;
+    }
+#pragma warning restore CS0414, CS0169
+
+    internal static HashSet<string> UpwardReferences(Assembly assembly)
+    {
+        var result = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var type in assembly.GetTypes())
+        {
+            var owner = Outermost(type);
+            var from = LayerOf(owner);
+            if (from < 0) continue;
+            var refs = new HashSet<Type>();
+            Collect(type, refs);
+            foreach (var target in refs)
+            {
+                var to = LayerOf(Outermost(target));
+                if (to > from) result.Add($"{Short(owner)} -> {Short(Outermost(target))}");
+            }
+        }
+        return result;
+    }
+
+    private static string Short(Type t) => t.FullName!["Palisade.".Length..];
+
+    private static int LayerOf(Type t) => t.Namespace is { } ns ? Array.IndexOf(Layers, ns) : -1;
+
+    private static Type Outermost(Type t)
+    {
+        while (t.DeclaringType is { } outer) t = outer;
+        return t;
+    }
+
+    private static bool IsCompilerGenerated(Type t) => t.Name.Contains('<') || t.Name.StartsWith("<", StringComparison.Ordinal);
+
+    private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static |
+                                          BindingFlags.Public | BindingFlags.NonPublic;
+
+    private static void Collect(Type type, HashSet<Type> refs)
+    {
+        if (type.BaseType is { } b) AddType(b, refs);
+        foreach (var i in type.GetInterfaces()) AddType(i, refs);
+        foreach (var a in type.GetCustomAttributesData()) AddType(a.AttributeType, refs);
+        foreach (var f in type.GetFields(Declared)) AddType(f.FieldType, refs);
+        foreach (var p in type.GetProperties(Declared)) AddType(p.PropertyType, refs);
+        foreach (var e in type.GetEvents(Declared)) if (e.EventHandlerType is { } h) AddType(h, refs);
+        foreach (var m in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
+        {
+            if (m is MethodInfo mi) AddType(mi.ReturnType, refs);
+            foreach (var p in m.GetParameters()) AddType(p.ParameterType, refs);
+            if (m.GetMethodBody() is { } body)
+            {
+                foreach (var local in body.LocalVariables) AddType(local.LocalType, refs);
+                ScanIl(m, body.GetILAsByteArray() ?? [], refs);
+            }
+        }
+        foreach (var nested in type.GetNestedTypes(Declared)) Collect(nested, refs);
+    }
+
+    private static void AddType(Type t, HashSet<Type> refs)
+    {
+        while (t.HasElementType) t = t.GetElementType()!;
+        if (t.IsGenericParameter) return;
+        if (t.IsGenericType)
+        {
+            foreach (var arg in t.GetGenericArguments()) AddType(arg, refs);
+            t = t.GetGenericTypeDefinition();
+        }
+        refs.Add(t);
+    }
+
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(o => o.Value);
+
+    private static void ScanIl(MethodBase method, byte[] il, HashSet<Type> refs)
+    {
+        var module = method.Module;
+        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
+        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        var pos = 0;
+        while (pos < il.Length)
+        {
+            short value = il[pos++];
+            if (value == 0xFE) value = (short)(0xFE00 | il[pos++]);
+            var op = OpCodesByValue[value];
+            switch (op.OperandType)
+            {
+                case OperandType.InlineField:
+                case OperandType.InlineMethod:
+                case OperandType.InlineTok:
+                case OperandType.InlineType:
+                    AddMember(module.ResolveMember(BitConverter.ToInt32(il, pos), typeArgs, methodArgs), refs);
+                    pos += 4;
+                    break;
+                case OperandType.InlineNone: break;
+                case OperandType.ShortInlineBrTarget:
+                case OperandType.ShortInlineI:
+                case OperandType.ShortInlineVar: pos += 1; break;
+                case OperandType.InlineVar: pos += 2; break;
+                case OperandType.InlineI8:
+                case OperandType.InlineR: pos += 8; break;
+                case OperandType.InlineSwitch: pos += 4 + 4 * BitConverter.ToInt32(il, pos); break;
+                default: pos += 4; break;
+            }
+        }
+    }
+
+    private static void AddMember(MemberInfo? member, HashSet<Type> refs)
+    {
+        switch (member)
+        {
+            case null: return;
+            case Type t: AddType(t, refs); return;
+            case MethodInfo { IsGenericMethod: true } gm:
+                foreach (var arg in gm.GetGenericArguments()) AddType(arg, refs);
+                break;
+        }
+        if (member.DeclaringType is { } declaring) AddType(declaring, refs);
+    }
+}
