@@ -6,23 +6,31 @@ namespace Palisade.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Palisade.Bench -- --filter '*' --job short
-    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [zones]   (long warm-up, then time and bytes per step)
+    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers]   (long warm-up, then time and bytes per step)
     public static void Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--steady") Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    private static void Steady(int enemies, int zones)
+    private static void Steady(int enemies, int towers)
     {
-        var field = new BattleField(enemies, zones);
-        for (var i = 0; i < 3000; i++) field.World.Step(0.02f);
+        var battle = new GameBattle(enemies, towers);
+        for (var i = 0; i < 3000; i++) battle.Step();
         const int steps = 2000;
+        var times = new double[steps];
+        var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++) field.World.Step(0.02f);
-        watch.Stop();
+        for (var i = 0; i < steps; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            battle.Step();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{enemies} enemies, {zones} zones: {watch.Elapsed.TotalMilliseconds / steps:F3} ms/step, {bytes / (double)steps:F1} B/step over {steps} steps");
+        battle.AssertRunning();
+        deaths = EnemyManager.Instance!.normalEnemyDeadCount - deaths;
+        Array.Sort(times);
+        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers: median {times[steps / 2]:F3} ms/step, p99 {times[steps * 99 / 100]:F3} ms, {bytes / (double)steps:F1} B/step over {steps} steps, {deaths} deaths");
     }
 }

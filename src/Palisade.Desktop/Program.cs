@@ -40,12 +40,14 @@ try
     }
     var world = PalisadeGame.Start(new GameOptions
     {
-        DataDirectory = options.DataDirectory,
+        // A frame-time run never touches the player's profile.
+        DataDirectory = options.DataDirectory ?? (options.BenchFrames is null ? null : Directory.CreateTempSubdirectory("palisade-bench").FullName),
         Seed = options.Seed,
         Debug = options.Debug,
         RemoteConfigOverrides = options.RemoteConfig,
+        BenchFrames = options.BenchFrames,
     });
-    var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script };
+    var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script, BenchFrames = options.BenchFrames };
     IHost host = options.Headless ? new HeadlessHost() : new WindowHost(AppInfo.Title);
     return host.Run(world, hostOptions);
 }

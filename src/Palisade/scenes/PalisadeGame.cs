@@ -28,6 +28,7 @@ public static class PalisadeGame
     {
         var world = CreateWorld(options);
         world.Start(SceneNames.Splash);
+        if (options.BenchFrames is { } frames) CrowdBattle.Attach(world, CrowdStage.Load()).QuitAfter = frames;
         return world;
     }
 }

@@ -10,6 +10,8 @@ public sealed class GameOptions
     public Engine.IClock? Clock { get; init; }
     /// <summary>Remote-configuration overrides given on the command line (key → JSON text).</summary>
     public IReadOnlyDictionary<string, string> RemoteConfigOverrides { get; init; } = new Dictionary<string, string>();
+    /// <summary>Plays the crowd stage for a frame-time run and quits this many frames after it is steady.</summary>
+    public int? BenchFrames { get; init; }
 }
 
 public static class AppInfo
