@@ -60,10 +60,7 @@ public sealed class WindowHost : IHost
                 stats?.EndUpdate();
 
                 BeginDrawing();
-                ClearBackground(new RColor(8, 10, 14, 255));
-                renderer.BeginFrame(box);
-                var bg = world.Camera.Background;
-                renderer.FillRect(new RectF(0, 0, Rendering.Canvas.Width, Rendering.Canvas.Height), bg);
+                renderer.BeginFrame(box, world.Camera.Background);
                 world.Render();
                 renderer.EndFrame();
                 stats?.EndDraw();

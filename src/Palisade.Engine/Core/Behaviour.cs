@@ -53,8 +53,20 @@ public abstract class Behaviour
     internal void CallUpdate() => OnUpdate();
     internal void CallFixedUpdate() => OnFixedUpdate();
     internal void CallLateUpdate() => OnLateUpdate();
-    internal void CallEnable() => OnEnable();
-    internal void CallDisable() => OnDisable();
+    internal void CallEnable()
+    {
+        EnabledChanged(true);
+        OnEnable();
+    }
+
+    internal void CallDisable()
+    {
+        EnabledChanged(false);
+        OnDisable();
+    }
+
+    /// <summary>For the engine's own bookkeeping, before OnEnable and OnDisable (which subclasses may override without calling the base).</summary>
+    internal virtual void EnabledChanged(bool enabled) { }
     internal void CallDestroy() => OnDestroy();
     internal void CallAppQuit() => OnAppQuit();
     internal void CallAppPause(bool paused) => OnAppPause(paused);

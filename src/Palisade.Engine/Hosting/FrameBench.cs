@@ -14,6 +14,8 @@ public sealed class FrameBench
     private readonly FrameStats _update;
     private readonly FrameStats _draw;
     private readonly FrameStats _present;
+    private readonly FrameStats _cpu;
+    private TimeSpan _cpuStart;
     private long _frameStart;
     private long _phaseStart;
 
@@ -23,6 +25,7 @@ public sealed class FrameBench
         _update = new FrameStats(frames);
         _draw = new FrameStats(frames);
         _present = new FrameStats(frames);
+        _cpu = new FrameStats(frames);
         Renderer = new DrawProfile(renderer, frames);
     }
 
@@ -33,8 +36,14 @@ public sealed class FrameBench
     public void BeginFrame()
     {
         var now = Stopwatch.GetTimestamp();
-        if (_frameStart != 0) _frame.Record(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
+        var cpu = Environment.CpuUsage.TotalTime;
+        if (_frameStart != 0)
+        {
+            _frame.Record(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
+            _cpu.Record((cpu - _cpuStart).TotalMilliseconds);
+        }
         _frameStart = _phaseStart = now;
+        _cpuStart = cpu;
     }
 
     public void EndUpdate() => Lap(_update);
@@ -58,7 +67,7 @@ public sealed class FrameBench
         var median = _frame.Median;
         var text = new StringBuilder();
         text.Append($"Frame time over the last {_frame.Count} frames: median {FrameStats.Ms(median)} ms ({FrameStats.Ms(median > 0 ? 1000 / median : 0)} fps), 99th percentile {FrameStats.Ms(_frame.Percentile(0.99))} ms\n");
-        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms\n");
+        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms\n");
         text.Append("Draw calls per frame by kind:\n");
         text.Append(Renderer.Report());
         return text.ToString();

@@ -44,6 +44,28 @@ public static class BattleArt
 
     public static Sprite Tile(World world) => world.Sprites().Get("tile", PaintTile, PixelsPerUnit);
 
+    /// <summary>The dark frame's width around the battlefield's cells, in cells.</summary>
+    public const float FieldMargin = 0.2f;
+    private const int FieldPixelsPerCell = 64;
+
+    /// <summary>
+    /// The battlefield: a checkerboard of cells in a dark frame with round corners, the ground's colour
+    /// outside them, so the whole picture is opaque.
+    /// </summary>
+    public static Sprite Field(World world, int columns, int rows, Color light, Color dark, Color edge) =>
+        world.Sprites().Get($"field:{columns}x{rows}:{light.ToHex()}:{dark.ToHex()}:{edge.ToHex()}", (columns, rows, light, dark, edge), static f =>
+        {
+            const int cell = FieldPixelsPerCell;
+            var margin = FieldMargin * cell;
+            var img = new PixelImage((int)MathF.Round(f.columns * cell + 2 * margin), (int)MathF.Round(f.rows * cell + 2 * margin));
+            img.Fill(f.edge);
+            img.FillRoundedRect(new RectF(0, 0, img.Width, img.Height), 0.3f * cell, f.edge.Darker(0.3f));
+            for (var y = 0; y < f.rows; y++)
+                for (var x = 0; x < f.columns; x++)
+                    img.FillRect(new RectF(margin + x * cell, margin + (f.rows - 1 - y) * cell, cell, cell), (x + y) % 2 == 0 ? f.light : f.dark);
+            return img;
+        }, FieldPixelsPerCell);
+
     private static PixelImage PaintEnemy(Look look)
     {
         var img = new PixelImage(Size, Size);
