@@ -46,6 +46,8 @@ internal sealed class QuietLog : ILog
     public int Errors { get; private set; }
     public string? FirstError { get; private set; }
 
+    public bool Enabled(LogLevel level) => level == LogLevel.Error;
+
     public void Write(LogLevel level, string message)
     {
         if (level != LogLevel.Error) return;

@@ -6,7 +6,8 @@ namespace Palisade.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Palisade.Bench -- --filter '*' --job short
-    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers]   (long warm-up, then time and bytes per step)
+    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers]   (long warm-up, then time and bytes per step;
+    //   PALISADE_STEPS=N measures N steps, PALISADE_ALLOC_TYPES=1 lists what the allocations were)
     public static void Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--steady") Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0);
@@ -17,8 +18,10 @@ public static class Program
     {
         var battle = new GameBattle(enemies, towers);
         for (var i = 0; i < 3000; i++) battle.Step();
-        const int steps = 2000;
+        var steps = int.TryParse(Environment.GetEnvironmentVariable("PALISADE_STEPS"), out var s) ? s : 2000;
         var times = new double[steps];
+        using var ticks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") is null ? null : new AllocationTicks();
+        if (ticks is not null) ticks.On = true;
         var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < steps; i++)
@@ -28,6 +31,11 @@ public static class Program
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        if (ticks is not null)
+        {
+            ticks.On = false;
+            foreach (var (type, n) in ticks.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {n,5} x ~100 KB  {type}");
+        }
         battle.AssertRunning();
         deaths = EnemyManager.Instance!.normalEnemyDeadCount - deaths;
         Array.Sort(times);

@@ -13,6 +13,8 @@ public abstract class Behaviour
     internal bool Started;
     internal bool EnableNotified;
     internal bool Deferred;
+    /// <summary>Routines of this behaviour still running.</summary>
+    internal int RunningRoutines;
     internal BehaviourHooks Hooks = null!;
 
     public Entity Entity { get; internal set; } = null!;

@@ -191,7 +191,8 @@ internal sealed class Lifecycle
         for (var i = 0; i < n; i++)
         {
             var b = list[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            // Told OnEnable and not OnDisable since: active and enabled, without walking up the hierarchy.
+            if (!b.Started || !b.EnableNotified) continue;
             try
             {
                 switch (hook)
@@ -248,3 +249,4 @@ internal sealed class Lifecycle
         catch (Exception ex) { Log.Exception(ex, $"{b} {what}"); }
     }
 }
+

@@ -53,7 +53,7 @@ public sealed class TweenSystem : IWorldSystem
         {
             var t = _running[i];
             if (!t.Active || t.Nested) continue;
-            if (TweenCore.IsGone(t.Target))
+            if (t.TargetGone)
             {
                 t.Active = false;
                 continue;
@@ -249,7 +249,7 @@ public sealed class TweenSystem : IWorldSystem
     private void KillOfScene(Scene scene)
     {
         foreach (var t in _running)
-            if (t.Active && !t.Nested && (TweenCore.IsGone(t.Target) || t.TargetScene == scene)) t.Active = false;
+            if (t.Active && !t.Nested && (t.TargetGone || t.TargetScene == scene)) t.Active = false;
     }
 
     /// <summary>Drops finished tweens in place and returns them (and their children) to the pools.</summary>

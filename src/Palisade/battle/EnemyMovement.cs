@@ -48,6 +48,7 @@ public sealed class EnemyMovement : Behaviour
     public CharacterColliders? characters;
 
     private readonly List<Vector2> _probe = new(8);
+    private Action? _endKnockback;
     private StatusTimer _slowEnd;
     private Routine? _stun;
     private PhysicsWorld _physics = null!;
@@ -163,13 +164,13 @@ public sealed class EnemyMovement : Behaviour
         d = d.Length() > 1e-5f ? Vector2.Normalize(d) : Vector2.Zero;
         if (_physics.Raycast(position, d, knockbackDistance, layerObstacle, out var hit))
         {
-            Log.Info(hit.Collider.Name + "   برخورد با مانع");
+            if (Log.IsEnabled(LogLevel.Info)) Log.Info(hit.Collider.Name + "   برخورد با مانع");
             EndKnockback();
             return;
         }
         var to = position + d * knockbackDistance;
         if (agent.Surface is { } surface && surface.Raycast(position, to, out var stop)) to = stop;
-        Transform.TweenMove(to, knockbackDuration).SetEase(Ease.OutQuad).OnComplete(EndKnockback);
+        Transform.TweenMove(to, knockbackDuration).SetEase(Ease.OutQuad).OnComplete(_endKnockback ??= EndKnockback);
     }
 
     private void EndKnockback()

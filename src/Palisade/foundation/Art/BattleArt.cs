@@ -29,10 +29,14 @@ public static class BattleArt
         return pool[(int)((uint)h % (uint)pool.Length)];
     }
 
+    // Every spawn asks for its look: the answer and the sprite's name are worked out once per skin.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Skin, bool Boss), Look> Looks = new();
+    private static readonly string[] EnemyNames = Enum.GetValues<Look>().Select(static l => "enemy:" + l).ToArray();
+
     public static Sprite Enemy(World world, string skin, bool boss)
     {
-        var look = LookOf(skin, boss);
-        return world.Sprites().Get("enemy:" + look, look, PaintEnemy, PixelsPerUnit);
+        var look = Looks.GetOrAdd((skin, boss), static k => LookOf(k.Skin, k.Boss));
+        return world.Sprites().Get(EnemyNames[(int)look], look, PaintEnemy, PixelsPerUnit);
     }
 
     public static Sprite Obstacle(World world, int variant) =>
