@@ -24,6 +24,7 @@ public static class Program
         if (ticks is not null) ticks.On = true;
         var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var cpu = Environment.CpuUsage.TotalTime;
         for (var i = 0; i < steps; i++)
         {
             var start = Stopwatch.GetTimestamp();
@@ -31,6 +32,7 @@ public static class Program
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        cpu = Environment.CpuUsage.TotalTime - cpu;
         if (ticks is not null)
         {
             ticks.On = false;
@@ -39,6 +41,6 @@ public static class Program
         battle.AssertRunning();
         deaths = EnemyManager.Instance!.normalEnemyDeadCount - deaths;
         Array.Sort(times);
-        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers: median {times[steps / 2]:F3} ms/step, p99 {times[steps * 99 / 100]:F3} ms, {bytes / (double)steps:F1} B/step over {steps} steps, {deaths} deaths");
+        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers: median {times[steps / 2]:F3} ms/step, p99 {times[steps * 99 / 100]:F3} ms, processor {cpu.TotalMilliseconds / steps:F3} ms/step, {bytes / (double)steps:F1} B/step over {steps} steps, {deaths} deaths");
     }
 }

@@ -15,6 +15,18 @@ public abstract class Behaviour
     internal bool Deferred;
     /// <summary>Routines of this behaviour still running.</summary>
     internal int RunningRoutines;
+    /// <summary>Its place in the update, fixed-update and late-update lists, or -1.</summary>
+    internal readonly int[] HookSlots = [-1, -1, -1];
+    /// <summary>Asleep: no per-frame calls until woken (an idle particle emitter).</summary>
+    internal bool Sleeping;
+
+    /// <summary>Stops or resumes the per-frame calls of a behaviour that has nothing to do for now.</summary>
+    internal void SetSleeping(bool sleeping)
+    {
+        if (Sleeping == sleeping) return;
+        Sleeping = sleeping;
+        if (Entity is { } e) e.World.Lifecycle.Refresh(this);
+    }
     internal BehaviourHooks Hooks = null!;
 
     public Entity Entity { get; internal set; } = null!;

@@ -101,7 +101,7 @@ public sealed class EnemyMovement : Behaviour
             Attack();
             if (IsPathClear(hero))
             {
-                FollowCharacter(hero);
+                Chase(hero, knownClear: true);
                 return;
             }
         }
@@ -260,7 +260,10 @@ public sealed class EnemyMovement : Behaviour
     }
 
     /// <summary>The chase: straight at the hero, a hit when within reach.</summary>
-    public void FollowCharacter(Collider2D character)
+    public void FollowCharacter(Collider2D character) => Chase(character, knownClear: false);
+
+    /// <summary>The chase; a sight line already checked from here is not cast again.</summary>
+    private void Chase(Collider2D character, bool knownClear)
     {
         targetCharacter = character.Transform;
         agent.IsStopped = true;
@@ -271,7 +274,7 @@ public sealed class EnemyMovement : Behaviour
             OnAttack?.Invoke();
             return;
         }
-        if (!IsPathClear(character)) return;
+        if (!knownClear && !IsPathClear(character)) return;
         var stepLength = speed * World.Time.StepDelta;
         var d = aim - from;
         var length = d.Length();

@@ -30,7 +30,7 @@ public sealed class CrowdStage
 /// the battle, the opening cards are tapped, towers are dropped where the placement check allows. Then
 /// a crowd of real enemies walks to the camp: towers and the hero kill them, those that reach the camp
 /// die there, and every death is replaced from the pool at the spawn points. The stage's own waves are
-/// held back, the kill count stays under the stage's total and the battle XP never levels up, so the
+/// held back and its total of enemies raised out of reach, and the battle XP never levels up, so the
 /// battle runs on at normal speed with no panel open.
 /// </summary>
 public sealed class CrowdBattle : Behaviour
@@ -38,6 +38,7 @@ public sealed class CrowdBattle : Behaviour
     /// <summary>An enemy this close to the camp dies instead of reaching it.</summary>
     public const float CampReach = 1.2f;
     private const int GiveUpFrames = 60 * 120;
+    private const int Unreachable = 1_000_000_000;
 
     private CrowdStage _stage = new();
     private Phase _phase;
@@ -143,11 +144,13 @@ public sealed class CrowdBattle : Behaviour
             foreach (var mini in wave.miniWaves)
                 foreach (var sub in mini.subWaves)
                     if (!_enemyIds.Contains(sub.id)) _enemyIds.Add(sub.id);
-        if (_enemyIds.Count == 0)
+        if (_enemyIds.Count == 0 || _level.waves.Count == 0)
         {
             Fail("stage " + _stage.stage + " has no enemies");
             return;
         }
+        // The held-back waves never spawn this one; the win waits for a total no crowd reaches.
+        _level.waves[^1].miniWaves.Add(new MiniWaveBase([new SubWaveBase(_enemyIds[0], Unreachable)]));
         SpreadCrowd();
         _frames = 0;
         _phase = Phase.Running;
@@ -226,7 +229,7 @@ public sealed class CrowdBattle : Behaviour
         Log.Info("Crowd stage ready: " + EnemyManager.Instance!.enemies.Count + " enemies, " + TowersPlaced + " towers.");
     }
 
-    /// <summary>Each step: enemies at the camp die there, the dead are replaced at the spawn points, the win stays away.</summary>
+    /// <summary>Each step: enemies at the camp die there, and the dead are replaced at the spawn points.</summary>
     protected override void OnFixedUpdate()
     {
         if (_phase != Phase.Running || Failure is not null) return;
@@ -241,7 +244,6 @@ public sealed class CrowdBattle : Behaviour
             if (!e.isDead && Vector2.DistanceSquared(e.Transform.Position, camp) < CampReach * CampReach) e.TakeDamage(e.enemyHealth.MaxHealth * 10, false, true);
         }
         while (enemies.Count < _stage.enemies) _waves.CreatEnemy(NextEnemy(), _growth, _level.baseHealth);
-        manager.enemyDead = 0;
     }
 
     private void Fail(string why)
