@@ -44,6 +44,7 @@ try
         Seed = options.Seed,
         Debug = options.Debug,
         RemoteConfigOverrides = options.RemoteConfig,
+        OpenWebPage = options.Headless ? null : SystemBrowser.Open,
     });
     var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script };
     IHost host = options.Headless ? new HeadlessHost() : new WindowHost(AppInfo.Title);
@@ -54,4 +55,11 @@ catch (Exception e)
     Console.Error.WriteLine("Palisade stopped on an unexpected error:");
     Console.Error.WriteLine(e);
     return 1;
+}
+
+/// <summary>The desktop's own browser, asked through the shell (the address is the game's own constant).</summary>
+internal static class SystemBrowser
+{
+    public static void Open(string url) =>
+        System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(url) { UseShellExecute = true })?.Dispose();
 }

@@ -15,7 +15,10 @@ public class GameBootTests
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
         Assert.False(AppData.Instance!.userInventury.forceGoToGame);
 
-        Click(world, MenuView.PlayButton.Center);
+        world.Frames(1);
+        BootFixture.Click(world, HomeUIView.Instance!.dungeonBtn);
+        world.Frames(20); // the stage window pops in
+        BootFixture.Click(world, HomeUIView.Instance.dungeonUIView.section!.playBtn);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
         world.Frames(5);
         OpeningManager.Instance!.CancelIenumarator(); // no card offer over the pause button

@@ -28,7 +28,7 @@ public sealed class BlueDiamenPackageUIView : Behaviour
         BattleUi.Icon(plate.Transform, "Diamond", BattleIcons.Diamond(plate.World), new Vector2(0.5f, 0.34f), new Vector2(130));
         view.valueTxt = UiWidgets.Text(plate.Transform, "Value", "", 44, UiWidgets.Ink, new Vector2(0.5f, 0.08f), new Vector2(230, 56), new Vector2(0, 14));
         view.buyBtn = UiWidgets.TextButton(plate.Transform, "Buy", "---", new Vector2(0.5f, 1), new Vector2(210, 84), BattleUi.Green, view.Buy, new Vector2(0, -58));
-        view.priceTxt = view.buyBtn.Entity.GetInChildren<Label>()[0];
+        view.priceTxt = view.buyBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         return view;
     }
 

@@ -1,3 +1,4 @@
+using Palisade.Battle;
 using Palisade.Engine;
 using Palisade.Foundation;
 using Palisade.Services;
@@ -11,13 +12,20 @@ internal static class AppServices
 {
     public static void EnsureKept(World world)
     {
+        EnsureManagers(world);
+        if (SdkManager.Instance is null) BuildSdk(world);
+    }
+
+    /// <summary>The app-lifetime managers without the services, for a scene that may be the first one loaded.</summary>
+    public static void EnsureManagers(World world)
+    {
         Ensure<MyApp>(world);
         Ensure<SceneController>(world);
         Ensure<TutorialManagerNew>(world);
         Ensure<RewardsDataNew>(world);
         Ensure<RewardManager>(world);
+        Ensure<WaveDataManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
-        if (SdkManager.Instance is null) BuildSdk(world);
     }
 
     /// <summary>The services in start order: the event bus first, since the store and the remote configuration fire on it.</summary>

@@ -1,14 +1,22 @@
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
+using Palisade.Meta;
 using Palisade.Services;
 using Palisade.Tutorial;
 namespace Palisade.Scenes;
 
 /// <summary>
 /// The menu's start: reports the scene, runs time normally, starts the music, reloads the profile and
-/// checks the tutorial; a player still in the forced first battle is sent on to it.
+/// checks the tutorial; a player still in the forced first battle is sent on to it. Everyone else gets
+/// the menu's screens set up in their fixed order.
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public HeaderUIView header = null!;
+    public EnergySystemManager energy = null!;
+    public NavigatorBarUIView navigator = null!;
+    public SettingPanelUIVIew settingPanel = null!;
+
     protected override void OnStart()
     {
         AnalyticsManager.SendDesignEvent("Scene", new Dictionary<string, string> { ["Scene"] = "Menu" });
@@ -17,19 +25,33 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         RemoteConfigManager.FetchParticleSettings();
     }
 
+    /// <summary>
+    /// The order the screens rely on: offers, rate-us, the unlock popup, the header, the warehouse and item
+    /// exchange, the reward popup, quests, energy, the navigator with its pages (the home page's counter
+    /// shows what energy has just brought up to date), the shop popup, settings, daily rewards, the hero
+    /// in the menu, the hero popup and the item-selection popup.
+    /// </summary>
     public void Init()
     {
         var sfx = SfxManager.Instance;
         sfx?.PlayBGMenu(true);
         sfx?.Init();
         var repository = AppData.Instance;
-        repository?.GetData();
+        if (repository is null)
+        {
+            Log.Error("The menu has no data repository; nothing is set up.");
+            return;
+        }
+        repository.GetData();
         TutorialManagerNew.Instance?.CheckTutorial();
-        if (repository?.userInventury is { forceGoToGame: true })
+        if (repository.userInventury.forceGoToGame)
         {
             SceneController.LoadGame();
             return;
         }
-        // The menu's screens (offers, rate-us, header, pages, shop, settings, daily rewards, hero) start here, in that order, as they arrive.
+        header.Init();
+        energy.Init();
+        navigator.Init();
+        settingPanel.Init();
     }
 }

@@ -1,5 +1,6 @@
 using Palisade.Engine;
 using Palisade.Foundation;
+using Palisade.Services;
 using Palisade.Tools;
 
 namespace Palisade.Scenes;
@@ -18,6 +19,7 @@ public static class PalisadeGame
             Clock = options.Clock,
         });
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
+        WebPage.UseOpener(options.OpenWebPage);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

@@ -35,7 +35,6 @@ public class TowerBattleTests
     {
         var world = TestGame.Game(out var log);
         world.Frames(120);
-        Click(world, MenuView.PlayButton.Center);
         PickEveryOpeningCard(world);
         Assert.True(WaveManagerVersion.Instance!.waveManager!.waveStarted);
         var towers = TowerManager.Instance!;

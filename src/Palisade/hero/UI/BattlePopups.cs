@@ -197,9 +197,11 @@ internal static class BattlePopups
         return button;
     }
 
-    private static Slider SliderRow(Transform panel, string caption, float y, TextAnimationUIView animation)
+    /// <summary>A captioned volume slider; the caption joins the panel's text entrance when it has one.</summary>
+    internal static Slider SliderRow(Transform panel, string caption, float y, TextAnimationUIView? animation)
     {
-        animation.texts.Add(Caption(panel, caption, y));
+        var label = Caption(panel, caption, y);
+        animation?.texts.Add(label);
         var track = UiWidgets.Panel(panel, caption + "Track", new Vector2(0.5f, 0), new Vector2(700, 34), new Color(0, 0, 0, 140), 17, new Vector2(0, y + 60));
         var area = UiBuild.Element(track.Transform, "Area").Stretch();
         var fill = UiBuild.Element(area.Transform, "Fill");
@@ -219,11 +221,13 @@ internal static class BattlePopups
         return slider;
     }
 
-    private static ButtonPauseUIView ToggleRow(Transform panel, string caption, float y, TextAnimationUIView animation)
+    /// <summary>A captioned ON/OFF switch; the caption joins the panel's text entrance when it has one.</summary>
+    internal static ButtonPauseUIView ToggleRow(Transform panel, string caption, float y, TextAnimationUIView? animation)
     {
-        animation.texts.Add(Caption(panel, caption, y + 20));
+        var label = Caption(panel, caption, y + 20);
+        animation?.texts.Add(label);
         var button = UiWidgets.TextButton(panel, caption + "Toggle", ButtonPauseUIView.On, new Vector2(1, 0), new Vector2(180, 84), BattleUi.Green, static () => { }, new Vector2(-160, y + 20));
-        return new ButtonPauseUIView { actionBtn = button, stateTxt = button.Entity.GetInChildren<Label>()[0] };
+        return new ButtonPauseUIView { actionBtn = button, stateTxt = button.Entity.GetInChild<Label>(includeInactive: true)! };
     }
 
     private static Label Caption(Transform panel, string text, float y)
@@ -247,7 +251,7 @@ internal static class BattlePopups
         return label;
     }
 
-    private static Sprite Star(World world) => world.Sprites().Get("battle-ui:star", static () =>
+    internal static Sprite Star(World world) => world.Sprites().Get("battle-ui:star", static () =>
     {
         var img = new PixelImage(128, 128);
         Span<Vector2> points = stackalloc Vector2[10];

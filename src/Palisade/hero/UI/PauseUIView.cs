@@ -39,31 +39,11 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
             close.OnClick.RemoveAllListeners();
             close.OnClick.AddListener(ClosePausePanel);
         }
-        sfxScroll.Init(setting.sfxVolum, v =>
-        {
-            setting.ChangeVolumSFX(v);
-            sfxScroll.UpdateState(v);
-        });
-        bgmScroll.Init(setting.bgmVolum, v =>
-        {
-            setting.ChangeVolumBGM(v);
-            bgmScroll.UpdateState(v);
-        });
-        healthPointBtn.Init(setting.healthPointActive, () =>
-        {
-            setting.ChangeStateHealthPoint();
-            healthPointBtn.UpdateState(setting.healthPointActive);
-        });
-        damageTextBtn.Init(setting.damageTextActive, () =>
-        {
-            setting.ChangeStateDamageText();
-            damageTextBtn.UpdateState(setting.damageTextActive);
-        });
-        descriptionBtn.Init(setting.descrptionActive, () =>
-        {
-            setting.ActiveDescription();
-            descriptionBtn.UpdateState(setting.descrptionActive);
-        });
+        sfxScroll.BindVolume(setting.sfxVolum, setting.ChangeVolumSFX);
+        bgmScroll.BindVolume(setting.bgmVolum, setting.ChangeVolumBGM);
+        healthPointBtn.BindSwitch(() => setting.healthPointActive, setting.ChangeStateHealthPoint);
+        damageTextBtn.BindSwitch(() => setting.damageTextActive, setting.ChangeStateDamageText);
+        descriptionBtn.BindSwitch(() => setting.descrptionActive, setting.ActiveDescription);
         Hide();
         textAnimation.Init();
     }
@@ -110,6 +90,13 @@ public class ScrollPauseUIView
     }
 
     public void UpdateState(float value) => actionScroll.SetValueWithoutNotify(value);
+
+    /// <summary>A volume that is stored and applied as the slider moves.</summary>
+    public void BindVolume(float state, Action<float> change) => Init(state, v =>
+    {
+        change(v);
+        UpdateState(v);
+    });
 }
 
 /// <summary>An on/off row: a button and its "ON"/"OFF" text.</summary>
@@ -131,6 +118,13 @@ public class ButtonPauseUIView
         });
         UpdateState(state);
     }
+
+    /// <summary>An option that flips on every click and shows its new state.</summary>
+    public void BindSwitch(Func<bool> state, Action flip) => Init(state(), () =>
+    {
+        flip();
+        UpdateState(state());
+    });
 
     public void UpdateState(bool state)
     {

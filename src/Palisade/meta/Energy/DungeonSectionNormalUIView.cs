@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Palisade.Battle;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.UI;
+using Palisade.Foundation;
+
+namespace Palisade.Meta;
+
+/// <summary>
+/// The stage picker: the chosen stage's number, name and picture, arrows to the neighbouring unlocked
+/// stages, and a play button that pays the stage's energy.
+/// </summary>
+public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
+{
+    public const int EnergyCost = 5;
+
+    public Label missionName = null!;
+    public Label missionNumber = null!;
+    public Image iconLevelImg = null!;
+    public Button nextLevel = null!;
+    public Button previousLevel = null!;
+    public LevelBaseData? level;
+    /// <summary>What a win pays at most: XP, red gems, blue diamonds.</summary>
+    public Label[] rewardTxts = [];
+
+    public static readonly Template Template = new("DungeonSectionNormal", static (world, parent) =>
+    {
+        var (section, picture, title) = Frame<DungeonSectionNormalUIView>(world, parent!, "Normal");
+        var t = section.Transform;
+        section.missionNumber = title;
+        section.iconLevelImg = picture;
+        section.missionName = UiWidgets.Text(t, "Name", "", 56, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 700));
+        UiWidgets.Text(t, "Cost", "A win pays up to:", 34, MenuUi.Muted, new Vector2(0.5f, 0), new Vector2(760, 50), new Vector2(0, 790));
+        TypeReward[] kinds = [TypeReward.XP, TypeReward.RED_GEM, TypeReward.BLUE_Diamond];
+        section.rewardTxts = new Label[kinds.Length];
+        for (var i = 0; i < kinds.Length; i++)
+            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardArt.Icon(world, new RewardNew(kinds[i], 0, "")), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
+        section.previousLevel = BattleUi.IconButton(t, "Previous", MenuIcons.Arrow(world, false), new Vector2(0.5f, 0), new Vector2(110), BattleUi.BodyLight, static () => { }, new Vector2(-370, 420));
+        section.nextLevel = BattleUi.IconButton(t, "Next", MenuIcons.Arrow(world, true), new Vector2(0.5f, 0), new Vector2(110), BattleUi.BodyLight, static () => { }, new Vector2(370, 420));
+        var caption = section.playBtn.Entity.GetInChild<Label>(includeInactive: true)!;
+        caption.Rect.AnchoredPosition = new Vector2(-50, 0);
+        var cost = BattleUi.Pill(section.playBtn.Transform, "Price", new Vector2(1, 0.5f), new Vector2(150, 84), new Color(0, 0, 0, 70), new Vector2(-100, 0));
+        BattleUi.Icon(cost.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(70), new Vector2(40, 0));
+        BattleUi.Value(cost.Transform, "Amount", 50, Color.White, new Vector2(0.5f), new Vector2(70, 70), new Vector2(28, 0)).Text = EnergyCost.ToString(CultureInfo.InvariantCulture);
+        return section.Entity;
+    });
+
+    private static UserInventury Profile => AppData.Instance!.userInventury;
+
+    public override void Init()
+    {
+        base.Init();
+        nextLevel.OnClick.RemoveAllListeners();
+        nextLevel.OnClick.AddListener(NextLevel);
+        previousLevel.OnClick.RemoveAllListeners();
+        previousLevel.OnClick.AddListener(PreviousLevel);
+        UpdateView();
+    }
+
+    public void UpdateView()
+    {
+        var profile = Profile;
+        level = Required.Of(WaveDataManager.Instance, nameof(DungeonSectionNormalUIView))?.GetLevel(profile.missionlevelSelected, true);
+        if (level is not null)
+        {
+            missionNumber.Text = "Stage " + level.index.ToString(CultureInfo.InvariantCulture);
+            missionName.Text = level.nameLevel;
+            iconLevelImg.Sprite = MenuArt.StageScene(World, level.bgSprite);
+            int[] pays = [level.rewards.rewardXp, level.rewards.rewardRedGem, level.rewards.rewardBlueDiamend];
+            for (var i = 0; i < rewardTxts.Length; i++) rewardTxts[i].Text = pays[i].ToString(CultureInfo.InvariantCulture);
+        }
+        previousLevel.Show(profile.missionlevelSelected > 1);
+        nextLevel.Show(profile.missionlevelSelected < profile.maxLevelMissionUnlocked);
+    }
+
+    public void NextLevel() => Step(+1);
+
+    public void PreviousLevel() => Step(-1);
+
+    /// <summary>Pays the stage's energy and starts it; too little energy says so and changes nothing.</summary>
+    public override void PlayMission()
+    {
+        var profile = Profile;
+        if (profile.energyCount < EnergyCost)
+        {
+            WarningManagerUIView.Instance?.Show("Not enough energy to enter the stage.", 1f);
+            return;
+        }
+        profile.energyCount -= EnergyCost;
+        if (!EnergySystemManager.EnergyIsFull) profile.SetTime(EnergySystemManager.TimerId, EpochToLong.NowUnixSeconds().ToString(CultureInfo.InvariantCulture));
+        AppData.Instance!.SaveData();
+        base.PlayMission();
+    }
+
+    private void Step(int by)
+    {
+        SfxManager.Instance?.Click();
+        Profile.missionlevelSelected += by;
+        AppData.Instance!.SaveData();
+        UpdateView();
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.UI;
+using Palisade.Foundation;
+
+namespace Palisade.Meta;
+
+/// <summary>The training section, before the first tutorial is done: a tick per training stage played, and a free play button.</summary>
+public sealed class DungeonSectionTutorialUIView : DungeonSectionUIView
+{
+    public List<Entity> ticksImg = new();
+
+    public static readonly Template Template = new("DungeonSectionTutorial", static (world, parent) =>
+    {
+        var (section, picture, title) = Frame<DungeonSectionTutorialUIView>(world, parent!, "Tutorial");
+        var t = section.Transform;
+        title.Text = "Training";
+        picture.Sprite = MenuArt.StageScene(world, "meadow");
+        UiWidgets.Text(t, "Line", "Learn to hold the camp. Training is free.", 38, MenuUi.Muted, new Vector2(0.5f, 0), new Vector2(760, 60), new Vector2(0, 690));
+        var stages = Math.Max(1, GameDatabase.Current.levelTutorial.Count);
+        for (var i = 0; i < stages; i++)
+        {
+            var slot = UiWidgets.Panel(t, "Stage" + (i + 1), new Vector2(0.5f, 0), new Vector2(110), BattleUi.Frame, 55, new Vector2((i - (stages - 1) / 2f) * 150, 800));
+            slot.RaycastTarget = false;
+            var tick = UiWidgets.Panel(slot.Transform, "Tick", new Vector2(0.5f), new Vector2(90), BattleUi.Green, 45);
+            tick.RaycastTarget = false;
+            BattleUi.Icon(tick.Transform, "Mark", MenuIcons.Tick(world), new Vector2(0.5f), new Vector2(70));
+            section.ticksImg.Add(tick.Entity);
+        }
+        return section.Entity;
+    });
+
+    public override void Init()
+    {
+        base.Init();
+        foreach (var tick in ticksImg) tick.SetActive(false);
+        var played = Math.Min(ticksImg.Count, AppData.Instance!.userInventury.missionlevelSelected);
+        for (var i = 0; i < played; i++) ticksImg[i].SetActive(true);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.UI;
+using Palisade.Foundation;
+
+namespace Palisade.Meta;
+
+/// <summary>The home page's energy counter: count over the cap, the time to the next point, and "+" for more.</summary>
+public sealed class EnergyHolderUIView : Behaviour
+{
+    public Entity root = null!;
+    public Button addEnergyBtn = null!;
+    public Label countTxt = null!;
+    public Label timerTxt = null!;
+
+    private EnergySystemManager? _energy;
+    private AppData? _repository;
+
+    public static EnergyHolderUIView Create(Transform parent, Vector2 anchor, Vector2 offset)
+    {
+        var world = parent.Entity.World;
+        var plate = BattleUi.Pill(parent, "Energy", anchor, new Vector2(330, 96), new Color(10, 14, 22, 190), offset);
+        var view = plate.Entity.AddBehaviour<EnergyHolderUIView>();
+        view.root = plate.Entity;
+        BattleUi.Icon(plate.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(92), new Vector2(46, 0));
+        view.countTxt = BattleUi.Value(plate.Transform, "Count", 46, UiWidgets.Ink, new Vector2(0, 0.5f), new Vector2(150, 56), new Vector2(170, -14));
+        view.timerTxt = BattleUi.Value(plate.Transform, "Timer", 30, MenuUi.Muted, new Vector2(0, 0.5f), new Vector2(150, 36), new Vector2(170, 28));
+        view.addEnergyBtn = BattleUi.IconButton(plate.Transform, "Add", MenuIcons.Plus(world), new Vector2(1, 0.5f), new Vector2(76), BattleUi.Green, static () => { }, new Vector2(-48, 0));
+        return view;
+    }
+
+    public void Init()
+    {
+        if (!AppData.Instance!.userInventury.TutorialFinised1)
+        {
+            root.SetActive(false);
+            StopAllRoutines();
+            return;
+        }
+        addEnergyBtn.OnClick.RemoveAllListeners();
+        addEnergyBtn.OnClick.AddListener(GoToAddEnergy);
+        _energy = Required.Of(EnergySystemManager.Instance, nameof(EnergyHolderUIView));
+        UpdateEnergySystem();
+        UpdateTimeUIView();
+        if (_energy is not null) _energy.timeObservable.onChange += UpdateTimeUIView;
+        _repository = AppData.Instance;
+        _repository.observableUserInventury.onChange += UpdateEnergySystem;
+    }
+
+    public static void GoToAddEnergy()
+    {
+        if (AppData.Instance!.userInventury.TutorialFinised1) Required.Of(NavigatorBarUIView.Instance, nameof(GoToAddEnergy))?.BuyBlueDiamandPanel();
+        else WarningManagerUIView.Instance?.Show("Finish tutorial.", 1f);
+    }
+
+    private void UpdateEnergySystem() =>
+        countTxt.Text = AppData.Instance!.userInventury.energyCount.ToString(CultureInfo.InvariantCulture) + "/" + EnergySystemManager.baseEnergyCount.ToString(CultureInfo.InvariantCulture);
+
+    private void UpdateTimeUIView() => timerTxt.Text = _energy?.TimeReviveEnergy() ?? "";
+
+    protected override void OnDestroy()
+    {
+        StopAllRoutines();
+        if (_energy is { IsDestroyed: false }) _energy.timeObservable.onChange -= UpdateTimeUIView;
+        if (_repository is { IsDestroyed: false }) _repository.observableUserInventury.onChange -= UpdateEnergySystem;
+    }
+}

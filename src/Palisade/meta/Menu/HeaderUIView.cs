@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.UI;
+using Palisade.Foundation;
+
+namespace Palisade.Meta;
+
+/// <summary>
+/// The menu's top bar: the player's name, account level and XP bar, the three currencies, and the
+/// settings and buy buttons. Every refresh turns XP that reaches the level's threshold into a level
+/// and its skill points, and saves; the save refreshes again, so pending levels apply one by one.
+/// </summary>
+public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
+{
+    public SettingUIView settingUIView = null!;
+    public Entity root = null!;
+    public Entity spacialCurrencyHolder = null!;
+    public Entity baseCurrencyHolder = null!;
+    public Label countBlueDiamandTxt = null!;
+    public Label countRedGemTxt = null!;
+    public Label whiteStoneTxt = null!;
+    public Label nameTxt = null!;
+    public Label levelTxt = null!;
+    public Image levelProgressImg = null!;
+    public Label levelProgressTxt = null!;
+    public Button addDiamantBtn = null!;
+    public Button changeNameBtn = null!;
+    public Button settingBtn = null!;
+    public Button buyBlueDiamandBtn = null!;
+    public UserInventury userInventury = null!;
+
+    private AppData? _repository;
+
+    /// <summary>Skill points for reaching a stored account level.</summary>
+    public static int SkillPointsFor(int newLevel) => newLevel switch
+    {
+        <= 12 => 4,
+        <= 35 => 3,
+        <= 50 => 2,
+        _ => 1,
+    };
+
+    public static HeaderUIView Create(Transform parent, SettingUIView settings)
+    {
+        var world = parent.Entity.World;
+        var holder = UiBuild.Element(parent, "Header").Place(new Vector2(0.5f, 0), new Vector2(Canvas.Width, PageUIBase.HeaderHeight), default, new Vector2(0.5f, 0));
+        var view = holder.Entity.AddBehaviour<HeaderUIView>();
+        view.root = holder.Entity;
+        view.settingUIView = settings;
+        var plate = UiWidgets.Backdrop(holder.Transform, "Plate", BattleUi.Frame);
+        UiWidgets.Panel(plate.Transform, "Rim", new Vector2(0.5f, 1), new Vector2(Canvas.Width, 6), BattleUi.BodyLight, 0, new Vector2(0, -3)).RaycastTarget = false;
+        var t = holder.Transform;
+
+        var avatar = UiWidgets.Panel(t, "Avatar", Vector2.Zero, new Vector2(150), BattleUi.BodyLight, 75, new Vector2(95, 105));
+        view.changeNameBtn = avatar.Rect.With<Button>();
+        BattleUi.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), new Vector2(0.5f), new Vector2(120));
+        var level = UiWidgets.Panel(avatar.Transform, "Level", new Vector2(1, 1), new Vector2(72), BattleUi.Gold, 36, new Vector2(-14, -14));
+        level.RaycastTarget = false;
+        view.levelTxt = BattleUi.Value(level.Transform, "Value", 40, UiWidgets.Night, new Vector2(0.5f), new Vector2(64));
+        view.nameTxt = BattleUi.Value(t, "Name", 46, UiWidgets.Ink, Vector2.Zero, new Vector2(420, 60), new Vector2(400, 58), UiAlign.Left);
+        view.levelProgressImg = MenuUi.Bar(t, "Xp", Vector2.Zero, new Vector2(320, 40), BattleUi.Blue, new Vector2(780, 58));
+        view.levelProgressTxt = BattleUi.Value(view.levelProgressImg.Transform.Parent!, "Amount", 28, Color.White, new Vector2(0.5f), new Vector2(300, 36));
+        view.settingBtn = BattleUi.IconButton(t, "Settings", MenuIcons.Gear(world), Vector2.Zero, new Vector2(96), BattleUi.BodyLight, static () => { }, new Vector2(1010, 58));
+
+        var currencies = UiBuild.Element(t, "Currencies").Stretch();
+        view.baseCurrencyHolder = currencies.Entity;
+        view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(330, 152));
+        view.addDiamantBtn = view.countBlueDiamandTxt.Transform.Parent!.Entity.Get<Image>()!.Rect.With<Button>();
+        view.buyBlueDiamandBtn = BattleUi.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), Vector2.Zero, new Vector2(64), BattleUi.Green, static () => { }, new Vector2(470, 152));
+        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "redGem")), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
+        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardArt.Icon(world, new RewardNew(TypeReward.WHITE_STONE, 0, "whiteStone")), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
+        // The stand-in for the currency row while an item's details are open, filled by the inventory.
+        view.spacialCurrencyHolder = UiBuild.Element(t, "SpecialCurrencies").Stretch().Entity;
+        view.spacialCurrencyHolder.SetActive(false);
+        return view;
+    }
+
+    public void Init()
+    {
+        settingUIView.Init();
+        _repository = AppData.Instance!;
+        userInventury = _repository.userInventury;
+        _repository.observableUserInventury.onChange += UpdateView;
+        AddListeners();
+        UpdateView();
+        Show();
+        ChangeStateCurrency(true);
+    }
+
+    public void AddListeners()
+    {
+        addDiamantBtn.OnClick.RemoveAllListeners();
+        changeNameBtn.OnClick.RemoveAllListeners();
+        settingBtn.OnClick.RemoveAllListeners();
+        settingBtn.OnClick.AddListener(settingUIView.Show);
+        buyBlueDiamandBtn.OnClick.RemoveAllListeners();
+        buyBlueDiamandBtn.OnClick.AddListener(BuyBlueDiamonds);
+    }
+
+    /// <summary>Shows the profile and applies one pending level-up, whose save brings the next refresh.</summary>
+    public void UpdateView()
+    {
+        var profile = userInventury;
+        countBlueDiamandTxt.Text = Number(profile.blueDiamondFinal);
+        countRedGemTxt.Text = Number(profile.redGemFinal);
+        whiteStoneTxt.Text = Number(profile.whiteStone);
+        nameTxt.Text = profile.playerName ?? "";
+        levelTxt.Text = Number(profile.playerLevel + 1);
+        var thresholds = AppData.Instance!.xpLevels.xpLevels;
+        // Past the table's end (or at a threshold of 0) the account stays at its level with a full bar.
+        if (profile.playerLevel < 0 || profile.playerLevel >= thresholds.Count || thresholds[profile.playerLevel] <= 0)
+        {
+            levelProgressImg.FillAmount = 1;
+            levelProgressTxt.Text = "MAX";
+            return;
+        }
+        var threshold = thresholds[profile.playerLevel];
+        levelProgressImg.FillAmount = (float)profile.playerXp / threshold;
+        levelProgressTxt.Text = Number(profile.playerXp) + "/" + Number(threshold);
+        if (profile.playerXp < threshold) return;
+        profile.playerXp -= threshold;
+        profile.playerLevel++;
+        profile.skillPoint += SkillPointsFor(profile.playerLevel);
+        AppData.Instance.SaveData();
+    }
+
+    public void ChangeStateCurrency(bool baseCurrencyActive)
+    {
+        baseCurrencyHolder.SetActive(baseCurrencyActive);
+        spacialCurrencyHolder.SetActive(!baseCurrencyActive);
+    }
+
+    public void Show() => root.SetActive(true);
+
+    private void BuyBlueDiamonds()
+    {
+        if (!userInventury.TutorialFinised1) WarningManagerUIView.Instance?.Show("Finish tutorial.", 1f);
+        else if (userInventury.playerLevel <= 2) WarningManagerUIView.Instance?.Show("Unlock in level 3.", 1f);
+        else Required.Of(NavigatorBarUIView.Instance, nameof(BuyBlueDiamonds))?.BuyBlueDiamandPanel();
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    protected override void OnDestroy()
+    {
+        if (_repository is { IsDestroyed: false }) _repository.observableUserInventury.onChange -= UpdateView;
+    }
+}
