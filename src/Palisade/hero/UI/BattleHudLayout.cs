@@ -18,41 +18,41 @@ internal static class BattleHud
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         hud.root = root.Entity;
         var top = root.Transform;
-        var bar = UiWidgets.Panel(top, "TopBar", Vector2.Zero, new Vector2(1040, 150), new Color(16, 20, 30, 200), 40, new Vector2(540, 95));
+        var bar = UiKit.Panel(top, "TopBar", anchor: Vector2.Zero, size: new Vector2(1040, 150), color: new Color(16, 20, 30, 200), radius: 40, offset: new Vector2(540, 95));
         bar.RaycastTarget = false;
 
-        var portrait = UiWidgets.Panel(top, "Portrait", Vector2.Zero, new Vector2(124), BattleUi.Frame, 62, new Vector2(96, 95));
+        var portrait = UiKit.Panel(top, "Portrait", anchor: Vector2.Zero, size: new Vector2(124), color: Palette.Frame, radius: 62, offset: new Vector2(96, 95));
         portrait.RaycastTarget = false;
-        UiWidgets.Panel(portrait.Transform, "Disc", new Vector2(0.5f), new Vector2(110), BattleUi.Blue, 55).RaycastTarget = false;
-        hud.iconCharacterImg = BattleUi.Icon(portrait.Transform, "Hero", BattleIcons.Hero(world), new Vector2(0.5f), new Vector2(96));
-        hud.characterTimerTxt = BattleUi.Value(portrait.Transform, "Respawn", 64, Color.White, new Vector2(0.5f), new Vector2(110));
-        var badge = UiWidgets.Panel(portrait.Transform, "Level", new Vector2(1), new Vector2(56), BattleUi.Gold, 28, new Vector2(-6, -6));
+        UiKit.Panel(portrait.Transform, "Disc", anchor: new Vector2(0.5f), size: new Vector2(110), color: Palette.Blue, radius: 55).RaycastTarget = false;
+        hud.iconCharacterImg = UiKit.Icon(portrait.Transform, "Hero", BattleIcons.Hero(world), anchor: new Vector2(0.5f), size: new Vector2(96));
+        hud.characterTimerTxt = UiKit.Text(portrait.Transform, "Respawn", "", fontSize: 64, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(110));
+        var badge = UiKit.Panel(portrait.Transform, "Level", anchor: new Vector2(1), size: new Vector2(56), color: Palette.Gold, radius: 28, offset: new Vector2(-6, -6));
         badge.RaycastTarget = false;
-        hud.levelTxt = BattleUi.Value(badge.Transform, "Text", 32, new Color(40, 30, 10), new Vector2(0.5f), new Vector2(52));
+        hud.levelTxt = UiKit.Text(badge.Transform, "Text", "", fontSize: 32, color: new Color(40, 30, 10), anchor: new Vector2(0.5f), size: new Vector2(52));
 
-        BattleUi.Icon(top, "Clock", BattleIcons.Clock(world), Vector2.Zero, new Vector2(48), new Vector2(200, 70));
-        hud.timeTxt = BattleUi.Value(top, "Time", 46, UiWidgets.Ink, Vector2.Zero, new Vector2(180, 56), new Vector2(320, 70), UiAlign.Left);
-        var track = UiWidgets.Panel(top, "XpTrack", Vector2.Zero, new Vector2(250, 30), new Color(0, 0, 0, 150), 15, new Vector2(305, 128));
+        UiKit.Icon(top, "Clock", BattleIcons.Clock(world), anchor: Vector2.Zero, size: new Vector2(48), offset: new Vector2(200, 70));
+        hud.timeTxt = UiKit.Text(top, "Time", "", fontSize: 46, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(180, 56), offset: new Vector2(320, 70), align: UiAlign.Left);
+        var track = UiKit.Panel(top, "XpTrack", anchor: Vector2.Zero, size: new Vector2(250, 30), color: new Color(0, 0, 0, 150), radius: 15, offset: new Vector2(305, 128));
         track.RaycastTarget = false;
-        var fill = UiWidgets.Panel(track.Transform, "XpBar", new Vector2(0.5f), new Vector2(242, 22), Color.White, 11);
+        var fill = UiKit.Panel(track.Transform, "XpBar", anchor: new Vector2(0.5f), size: new Vector2(242, 22), color: Color.White, radius: 11);
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         hud.xpBarImg = fill;
 
-        var wave = BattleUi.Pill(top, "WavePill", Vector2.Zero, new Vector2(190, 124), new Color(40, 52, 72, 230), new Vector2(540, 95));
-        hud.WaveInfoTxt = BattleUi.Value(wave.Transform, "Wave", 40, Color.White, new Vector2(0.5f), new Vector2(176, 112));
+        var wave = UiKit.Pill(top, "WavePill", anchor: Vector2.Zero, size: new Vector2(190, 124), color: new Color(40, 52, 72, 230), offset: new Vector2(540, 95));
+        hud.WaveInfoTxt = UiKit.Text(wave.Transform, "Wave", "", fontSize: 40, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(176, 112));
 
-        hud.skull = BattleUi.Icon(top, "Skull", BattleIcons.Skull(world), Vector2.Zero, new Vector2(60), new Vector2(680, 95)).Entity;
-        hud.enemyCountTxt = BattleUi.Value(top, "Enemies", 48, UiWidgets.Ink, Vector2.Zero, new Vector2(110, 60), new Vector2(770, 95), UiAlign.Left);
+        hud.skull = UiKit.Icon(top, "Skull", BattleIcons.Skull(world), anchor: Vector2.Zero, size: new Vector2(60), offset: new Vector2(680, 95)).Entity;
+        hud.enemyCountTxt = UiKit.Text(top, "Enemies", "", fontSize: 48, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(110, 60), offset: new Vector2(770, 95), align: UiAlign.Left);
 
-        hud.timeBtn = BattleUi.IconButton(top, "Speed", BattleIcons.Speed(world), Vector2.Zero, new Vector2(104), BattleUi.Blue, static () => { }, new Vector2(900, 95));
+        hud.timeBtn = UiKit.IconButton(top, "Speed", BattleIcons.Speed(world), anchor: Vector2.Zero, size: new Vector2(104), color: Palette.Blue, offset: new Vector2(900, 95));
         hud.timeBtn.Entity.GetInChildren<Image>()[0].Rect.Place(new Vector2(0.5f, 0.38f), new Vector2(52));
-        hud.timeScaleTxt = BattleUi.Value(hud.timeBtn.Transform, "Scale", 34, Color.White, new Vector2(0.5f, 0.8f), new Vector2(96, 40));
-        hud.adsImage = BattleUi.Icon(hud.timeBtn.Transform, "Ad", BattleIcons.Ad(world), new Vector2(1, 0), new Vector2(52), new Vector2(-4, 4));
-        hud.pauseBtn = BattleUi.IconButton(top, "Pause", BattleIcons.Pause(world), Vector2.Zero, new Vector2(104), BattleUi.Grey, static () => { }, new Vector2(1008, 95));
+        hud.timeScaleTxt = UiKit.Text(hud.timeBtn.Transform, "Scale", "", fontSize: 34, color: Color.White, anchor: new Vector2(0.5f, 0.8f), size: new Vector2(96, 40));
+        hud.adsImage = UiKit.Icon(hud.timeBtn.Transform, "Ad", BattleIcons.Ad(world), anchor: new Vector2(1, 0), size: new Vector2(52), offset: new Vector2(-4, 4));
+        hud.pauseBtn = UiKit.IconButton(top, "Pause", BattleIcons.Pause(world), anchor: Vector2.Zero, size: new Vector2(104), color: Palette.Grey, offset: new Vector2(1008, 95));
 
-        hud.waveIncomingText = UiWidgets.Text(top, "WaveIncoming", "A new wave is coming!", 76, BattleUi.Gold, Vector2.Zero, new Vector2(960, 120), new Vector2(540, 640));
+        hud.waveIncomingText = UiKit.Text(top, "WaveIncoming", "A new wave is coming!", fontSize: 76, color: Palette.Gold, anchor: Vector2.Zero, size: new Vector2(960, 120), offset: new Vector2(540, 640));
         return hud;
     }
 }
@@ -86,8 +86,8 @@ internal static class TowerBar
         zone.Color = new Color(170, 50, 50, 200);
         zone.CornerRadius = 30;
         zone.RaycastTarget = false;
-        BattleUi.Icon(cancel.Transform, "X", BattleIcons.Close(world), new Vector2(0.5f), new Vector2(90), new Vector2(-250, 0));
-        UiWidgets.Text(cancel.Transform, "Text", "Drop here to cancel", 52, UiWidgets.Ink, new Vector2(0.5f), new Vector2(600, 90), new Vector2(60, 0));
+        UiKit.Icon(cancel.Transform, "X", BattleIcons.Close(world), anchor: new Vector2(0.5f), size: new Vector2(90), offset: new Vector2(-250, 0));
+        UiKit.Text(cancel.Transform, "Text", "Drop here to cancel", fontSize: 52, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(600, 90), offset: new Vector2(60, 0));
         view.cancelObj.Alpha = 0;
         view.cancelObj.Interactable = view.cancelObj.BlocksRaycasts = false;
         return root;

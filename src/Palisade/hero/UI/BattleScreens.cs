@@ -22,7 +22,7 @@ public static class BattleScreens
         world.Build(() =>
         {
             var data = BattleScreensData.Load();
-            var canvas = UiWidgets.Canvas(world, "BattleCanvas", CanvasOrder);
+            var canvas = UiKit.Canvas(world, "BattleCanvas", sortingOrder: CanvasOrder);
             var main = canvas.Entity.AddBehaviour<MainUIView>();
             var screens = UiBuild.Element(canvas.Transform, "Screens").Stretch();
             main.root = screens.Entity;
@@ -44,7 +44,7 @@ public static class BattleScreens
     {
         var holder = UiBuild.Element(screens, "Damage").Stretch();
         var damage = holder.Entity.AddBehaviour<DamagePlayer>();
-        damage.hitImg = UiWidgets.Backdrop(holder.Transform, "Hit", damage.damageColor);
+        damage.hitImg = UiKit.Backdrop(holder.Transform, "Hit", color: damage.damageColor);
         damage.hitImg.RaycastTarget = false;
         var vignette = new Entity(world, "DamageVignette").AddBehaviour<Vignette>();
         vignette.Color = new Color(200, 20, 20);

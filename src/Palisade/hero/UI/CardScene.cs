@@ -75,12 +75,12 @@ public static class CardScene
 
     private static void BuildOpening(World world)
     {
-        var canvas = UiWidgets.Canvas(world, "OpeningCanvas", OpeningSortingOrder);
+        var canvas = UiKit.Canvas(world, "OpeningCanvas", sortingOrder: OpeningSortingOrder);
         var opening = canvas.Entity.AddBehaviour<OpeningManager>();
         var page = UiBuild.Element(canvas.Transform, "OpeningPage").Stretch();
         // A picture only: the pause button and the field stay reachable under it.
-        UiWidgets.Panel(page.Transform, "Dusk", new Vector2(0.5f), new Vector2(1080, 1920), new Color(10, 12, 20, 235)).RaycastTarget = false;
-        var light = UiWidgets.Panel(page.Transform, "Light", new Vector2(0.5f), new Vector2(80), new Color(255, 244, 214), 40);
+        UiKit.Panel(page.Transform, "Dusk", anchor: new Vector2(0.5f), size: new Vector2(1080, 1920), color: new Color(10, 12, 20, 235)).RaycastTarget = false;
+        var light = UiKit.Panel(page.Transform, "Light", anchor: new Vector2(0.5f), size: new Vector2(80), color: new Color(255, 244, 214), radius: 40);
         light.RaycastTarget = false;
         opening.openingPage = page.Entity;
         opening.lightTransform = light.Transform;
@@ -89,18 +89,18 @@ public static class CardScene
 
     private static void BuildChoice(World world)
     {
-        var canvas = UiWidgets.Canvas(world, "CardChoiceCanvas", CardsSortingOrder);
+        var canvas = UiKit.Canvas(world, "CardChoiceCanvas", sortingOrder: CardsSortingOrder);
         var view = canvas.Entity.AddBehaviour<ChooseBufferUIView>();
         var animation = canvas.Entity.AddBehaviour<AnimationControllerChooseBuff>();
-        var panel = UiWidgets.Backdrop(canvas.Transform, "ChooseBufferPanel", new Color(8, 10, 18, 200));
+        var panel = UiKit.Backdrop(canvas.Transform, "ChooseBufferPanel", color: new Color(8, 10, 18, 200));
         view.root = panel.Rect.With<CanvasGroup>();
         panel.Rect.With<TutorialIdItem>().id = "ChooseBufferPanel";
         var panelClips = panel.Rect.With<CardClipAnimator>();
         panelClips.group = view.root;
         animation.panelAnimation = panelClips;
 
-        UiWidgets.Text(panel.Transform, "Title", "Level up!", 96, Gold, new Vector2(0.5f, 0.25f), new Vector2(900, 120));
-        UiWidgets.Text(panel.Transform, "Subtitle", "Choose a card", 48, UiWidgets.Ink, new Vector2(0.5f, 0.3f), new Vector2(900, 70));
+        UiKit.Text(panel.Transform, "Title", "Level up!", fontSize: 96, color: Gold, anchor: new Vector2(0.5f, 0.25f), size: new Vector2(900, 120));
+        UiKit.Text(panel.Transform, "Subtitle", "Choose a card", fontSize: 48, color: Palette.Ink, anchor: new Vector2(0.5f, 0.3f), size: new Vector2(900, 70));
 
         var sparks = new Entity(world, "PickSparks", canvas.Transform).AddBehaviour<ParticleEmitter>();
         sparks.Space = DrawSpace.Canvas;
@@ -126,9 +126,9 @@ public static class CardScene
             animation.items.Add((clips, card));
         }
 
-        var ad = UiWidgets.TextButton(panel.Transform, "RerollButton", "New cards (ad)", new Vector2(0.5f, 0.74f), new Vector2(520, 120), new Color(60, 150, 90), static () => { });
+        var ad = UiKit.TextButton(panel.Transform, "RerollButton", "New cards (ad)", anchor: new Vector2(0.5f, 0.74f), size: new Vector2(520, 120), color: new Color(60, 150, 90));
         view.showAdsBtn = ad;
-        view.countWatchedAdsTxt = UiWidgets.Text(ad.Transform, "Count", ChooseBufferUIView.MaxWatchedAds + "/" + ChooseBufferUIView.MaxWatchedAds, 40, Gold, new Vector2(0.5f, 1.35f), new Vector2(200, 50));
+        view.countWatchedAdsTxt = UiKit.Text(ad.Transform, "Count", ChooseBufferUIView.MaxWatchedAds + "/" + ChooseBufferUIView.MaxWatchedAds, fontSize: 40, color: Gold, anchor: new Vector2(0.5f, 1.35f), size: new Vector2(200, 50));
         animation.Init();
         panel.Entity.SetActive(false);
     }
@@ -166,8 +166,8 @@ public static class CardScene
         icon.RaycastTarget = false;
         view.iconImg = icon;
 
-        view.nameTxt = UiWidgets.Text(card.Transform, "Name", "", 38, Gold, new Vector2(0.5f, 0.57f), new Vector2(290, 56));
-        var desc = UiWidgets.Text(card.Transform, "Description", "", 30, UiWidgets.Ink, new Vector2(0.5f, 0.78f), new Vector2(290, 190));
+        view.nameTxt = UiKit.Text(card.Transform, "Name", "", fontSize: 38, color: Gold, anchor: new Vector2(0.5f, 0.57f), size: new Vector2(290, 56));
+        var desc = UiKit.Text(card.Transform, "Description", "", fontSize: 30, color: Palette.Ink, anchor: new Vector2(0.5f, 0.78f), size: new Vector2(290, 190));
         desc.WordWrap = true;
         view.descTxt = desc;
         light.Entity.SetActive(false);
@@ -177,31 +177,31 @@ public static class CardScene
 
     private static void BuildCurseDeal(World world)
     {
-        var canvas = UiWidgets.Canvas(world, "CurseDealCanvas", CurseSortingOrder);
+        var canvas = UiKit.Canvas(world, "CurseDealCanvas", sortingOrder: CurseSortingOrder);
         var manager = canvas.Entity.AddBehaviour<CurseBuffManager>();
-        var backdrop = UiWidgets.Backdrop(canvas.Transform, "CurseDeal", new Color(12, 4, 16, 200));
+        var backdrop = UiKit.Backdrop(canvas.Transform, "CurseDeal", color: new Color(12, 4, 16, 200));
         manager.root = backdrop.Rect.With<CanvasGroup>();
-        var body = UiWidgets.Panel(backdrop.Transform, "Body", new Vector2(0.5f, 0.48f), new Vector2(960, 1040), new Color(48, 22, 60, 245), 48);
-        UiWidgets.Panel(body.Transform, "Trim", new Vector2(0.5f), new Vector2(930, 1010), new Color(90, 40, 110), 40).RaycastTarget = false;
+        var body = UiKit.Panel(backdrop.Transform, "Body", anchor: new Vector2(0.5f, 0.48f), size: new Vector2(960, 1040), color: new Color(48, 22, 60, 245), radius: 48);
+        UiKit.Panel(body.Transform, "Trim", anchor: new Vector2(0.5f), size: new Vector2(930, 1010), color: new Color(90, 40, 110), radius: 40).RaycastTarget = false;
         manager.rootObj = body.Transform;
-        UiWidgets.Text(body.Transform, "Title", "Cursed Deal", 80, new Color(240, 120, 255), new Vector2(0.5f, 0.09f), new Vector2(860, 100));
-        UiWidgets.Text(body.Transform, "Offer", "Take three tower cards...", 40, UiWidgets.Ink, new Vector2(0.5f, 0.18f), new Vector2(860, 60));
+        UiKit.Text(body.Transform, "Title", "Cursed Deal", fontSize: 80, color: new Color(240, 120, 255), anchor: new Vector2(0.5f, 0.09f), size: new Vector2(860, 100));
+        UiKit.Text(body.Transform, "Offer", "Take three tower cards...", fontSize: 40, color: Palette.Ink, anchor: new Vector2(0.5f, 0.18f), size: new Vector2(860, 60));
         for (var i = 0; i < 3; i++)
         {
             var y = 0.3f + i * 0.14f;
-            var holder = UiWidgets.Panel(body.Transform, "Icon" + i, new Vector2(0.17f, y), new Vector2(130), new Color(30, 48, 80), 65);
+            var holder = UiKit.Panel(body.Transform, "Icon" + i, anchor: new Vector2(0.17f, y), size: new Vector2(130), color: new Color(30, 48, 80), radius: 65);
             var icon = UiBuild.Element(holder.Transform, "Picture").Place(new Vector2(0.5f), new Vector2(100)).With<Image>();
             icon.PreserveAspect = true;
             manager.itemIconObj.Add(holder.Transform);
             manager.itemIconImg.Add(icon);
-            var title = UiWidgets.Text(body.Transform, "Card" + i, "", 38, Gold, new Vector2(0.6f, y), new Vector2(620, 110));
+            var title = UiKit.Text(body.Transform, "Card" + i, "", fontSize: 38, color: Gold, anchor: new Vector2(0.6f, y), size: new Vector2(620, 110));
             title.Alignment = UiAlign.Left;
             manager.itemTitleTxt.Add(title);
         }
-        UiWidgets.Text(body.Transform, "Price", "...and every monster from now on:", 38, UiWidgets.Ink, new Vector2(0.5f, 0.72f), new Vector2(860, 60));
-        manager.curseEffectTxt = UiWidgets.Text(body.Transform, "Curse", "", 48, new Color(255, 110, 110), new Vector2(0.5f, 0.79f), new Vector2(860, 80));
-        manager.getBtn = UiWidgets.TextButton(body.Transform, "Take", "Take the deal", new Vector2(0.3f, 0.91f), new Vector2(380, 110), new Color(150, 60, 170), static () => { });
-        manager.cancelBtn = UiWidgets.TextButton(body.Transform, "Decline", "No, thanks", new Vector2(0.72f, 0.91f), new Vector2(320, 110), new Color(80, 84, 96), static () => { });
+        UiKit.Text(body.Transform, "Price", "...and every monster from now on:", fontSize: 38, color: Palette.Ink, anchor: new Vector2(0.5f, 0.72f), size: new Vector2(860, 60));
+        manager.curseEffectTxt = UiKit.Text(body.Transform, "Curse", "", fontSize: 48, color: new Color(255, 110, 110), anchor: new Vector2(0.5f, 0.79f), size: new Vector2(860, 80));
+        manager.getBtn = UiKit.TextButton(body.Transform, "Take", "Take the deal", anchor: new Vector2(0.3f, 0.91f), size: new Vector2(380, 110), color: new Color(150, 60, 170));
+        manager.cancelBtn = UiKit.TextButton(body.Transform, "Decline", "No, thanks", anchor: new Vector2(0.72f, 0.91f), size: new Vector2(320, 110), color: new Color(80, 84, 96));
         backdrop.Entity.SetActive(false);
     }
 }

@@ -61,8 +61,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public void Finish(bool clearStage)
     {
         titleTxt.Text = clearStage ? ClearTitle : DefeatTitle;
-        titleRibbon.Color = clearStage ? BattleUi.Gold : BattleUi.Red;
-        titleTxt.Color = clearStage ? new Color(60, 40, 10) : UiWidgets.Ink;
+        titleRibbon.Color = clearStage ? Palette.Gold : Palette.Red;
+        titleTxt.Color = clearStage ? new Color(60, 40, 10) : Palette.Ink;
         foreach (var e in winState) e.SetActive(clearStage);
         foreach (var e in loseState) e.SetActive(!clearStage);
         faildIcon.SetActive(!clearStage);

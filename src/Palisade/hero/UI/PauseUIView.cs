@@ -135,6 +135,6 @@ public class ButtonPauseUIView
     public void UpdateState(bool state)
     {
         stateTxt.Text = state ? On : Off;
-        if (actionBtn.TargetGraphic is { } face) face.Color = state ? BattleUi.Green : BattleUi.Grey;
+        if (actionBtn.TargetGraphic is { } face) face.Color = state ? Palette.Green : Palette.Grey;
     }
 }
