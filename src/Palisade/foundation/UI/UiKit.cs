@@ -16,6 +16,8 @@ internal static class Palette
     public static readonly Color Body = new(40, 52, 72);
     public static readonly Color BodyLight = new(58, 74, 100);
     public static readonly Color Gold = new(250, 206, 80);
+    /// <summary>Card names and titles: a paler gold.</summary>
+    public static readonly Color CardGold = new(250, 214, 120);
     public static readonly Color Green = new(70, 168, 92);
     public static readonly Color Red = new(206, 72, 64);
     public static readonly Color Blue = new(62, 126, 200);
@@ -107,6 +109,18 @@ internal static class UiKit
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return Pressable(face, 0.94f, onClick);
+    }
+
+    /// <summary>A rewarded-ad button: the ad badge on the left, the caption beside it.</summary>
+    public static Button AdButton(Transform parent, string name, string caption, Vector2 anchor, Vector2 offset = default)
+    {
+        var size = new Vector2(350, 120);
+        var button = TextButton(parent, name, caption, anchor, size, Palette.Blue, offset: offset);
+        Icon(button.Transform, "AdIcon", BattleIcons.Ad(parent.Entity.World), new Vector2(0, 0.5f), new Vector2(64), new Vector2(48, 0));
+        var label = button.Entity.GetInChildren<Label>()[0];
+        label.Rect.SizeDelta = new Vector2(size.X - 110, size.Y - 8);
+        label.Rect.AnchoredPosition = new Vector2(40, 0);
+        return button;
     }
 
     /// <summary>A rounded panel with a dark rim and a lighter top band.</summary>

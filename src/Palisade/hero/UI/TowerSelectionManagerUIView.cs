@@ -98,6 +98,40 @@ public sealed class TowerSelectionManagerUIView : SceneSingleton<TowerSelectionM
     {
         if (!IsMissing(_deck)) _deck!.towerDecksObserver.onChange -= UpdateUIView;
     }
+
+    /// <summary>Builds the tower bar along the bottom edge.</summary>
+    public static TowerSelectionManagerUIView Create(Transform screens)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "TowerBar").Stretch();
+        var view = holder.Entity.AddBehaviour<TowerSelectionManagerUIView>();
+        var height = Canvas.Height - BattleScreens.BarTop - 8;
+        var root = UiBuild.Element(holder.Transform, "Root").Place(Vector2.Zero, new Vector2(1060, height), new Vector2(10, BattleScreens.BarTop), Vector2.Zero);
+        view.root = root.With<CanvasGroup>();
+        var plate = root.With<Image>();
+        plate.Color = new Color(16, 20, 30, 215);
+        plate.CornerRadius = 36;
+
+        var list = UiBuild.Element(root.Transform, "List").Stretch(10, 10, 10, 10);
+        view.listTowerObj = list.With<CanvasGroup>();
+        var row = list.With<HorizontalLayoutGroup>();
+        row.Spacing = 12;
+        row.ChildAlignment = UiAlign.Center;
+        view.parentTowerItem = list.Transform;
+        view.templateTowerItemUIView = TowerItemUIView.Template();
+
+        var cancel = UiBuild.Element(root.Transform, "Cancel").Stretch(10, 10, 10, 10);
+        view.cancelObj = cancel.With<CanvasGroup>();
+        var zone = cancel.With<Image>();
+        zone.Color = new Color(170, 50, 50, 200);
+        zone.CornerRadius = 30;
+        zone.RaycastTarget = false;
+        UiKit.Icon(cancel.Transform, "X", BattleIcons.Close(world), anchor: new Vector2(0.5f), size: new Vector2(90), offset: new Vector2(-250, 0));
+        UiKit.Text(cancel.Transform, "Text", "Drop here to cancel", fontSize: 52, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(600, 90), offset: new Vector2(60, 0));
+        view.cancelObj.Alpha = 0;
+        view.cancelObj.Interactable = view.cancelObj.BlocksRaycasts = false;
+        return view;
+    }
 }
 
 /// <summary>One deck card in the bar: icon, name and count; drag to use it, tap for its info.</summary>
