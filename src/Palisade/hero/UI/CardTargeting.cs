@@ -11,7 +11,7 @@ using Palisade.Battle;
 namespace Palisade.Hero;
 
 /// <summary>Where a dragged card may be dropped: above the drop line, which sits on the tower bar's top edge.</summary>
-public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTargetingBase<T>
+public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTargetingBase<T>, new()
 {
     public Entity root = null!;
     /// <summary>The drop line: a release counts at or above its height.</summary>
@@ -57,6 +57,39 @@ public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTar
         root.SetActive(false);
         StopRoutine(aiming);
         aiming = null;
+    }
+
+    /// <summary>Builds the aiming overlay, hidden: the drop line on the tower bar's top edge and the pointer in <paramref name="tint"/>.</summary>
+    public static T Create(World world, string name, RectTransform bar, Color tint)
+    {
+        var overlay = new Entity(world, name).AddBehaviour<T>();
+        var root = new Entity(world, "Aim", overlay.Transform);
+        overlay.root = root;
+        var line = new Entity(world, "DropLine", root.Transform);
+        line.Transform.Position = new Vector2(0, world.Camera.CanvasToWorld(new Vector2(0, BattleScreens.BarTop)).Y);
+        var stroke = line.AddBehaviour<ShapeRenderer>();
+        stroke.Kind = ShapeKind.Rect;
+        stroke.Size = new Vector2(9.6f, 0.05f);
+        stroke.Color = tint.WithAlpha(0.55f);
+        stroke.SortingLayer = BattleSorting.Overlay;
+        overlay.pointHolder = line.Transform;
+        overlay.pointHolderRefrense = bar;
+        var pointer = new Entity(world, "Pointer", root.Transform);
+        var ring = pointer.AddBehaviour<ShapeRenderer>();
+        ring.Kind = ShapeKind.Ring;
+        ring.Radius = 0.55f;
+        ring.Thickness = 0.06f;
+        ring.Color = tint;
+        ring.SortingLayer = BattleSorting.Overlay;
+        ring.SortingOrder = 40;
+        var sprite = new Entity(world, "Sprite", pointer.Transform).AddBehaviour<SpriteRenderer>();
+        sprite.SortingLayer = BattleSorting.Overlay;
+        sprite.SortingOrder = 41;
+        sprite.Transform.LocalScale = new Vector2(0.8f);
+        overlay.pointer = pointer.Transform;
+        overlay.spritePlacement = sprite;
+        root.SetActive(false);
+        return overlay;
     }
 }
 
