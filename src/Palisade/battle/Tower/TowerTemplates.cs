@@ -3,7 +3,6 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
