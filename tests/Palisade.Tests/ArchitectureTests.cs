@@ -22,13 +22,8 @@ public class ArchitectureTests
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
-        ["Services.RecordingManager -> Tools.DebugHandlerScene"] = "the recording switch is read from the debug start",
-        ["Services.RemoteConfigManager -> Tools.HandleRemoteConfigDebug"] = "remote getters ask the debug overrides first",
         ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
         ["Hero.FinishUIVIew -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
-        ["Hero.MiniShopUIView -> Meta.BlueDiamenPackageUIView"] = "the mini shop reuses the shop's diamond cell",
-        ["Foundation.AppData -> Services.RemoteConfigManager"] = "the profile reloads when remote configuration arrives",
-        ["Foundation.AppData -> Services.DefualtUser"] = "new-profile values can come from remote configuration",
         ["Foundation.SceneController -> Tutorial.TutorialManagerNew"] = "every scene load returns the tutorial to its parent",
         ["Foundation.GameDatabase -> Hero.BuffMain"] = "level and card data hold effect objects",
         ["Foundation.CardBuff -> Hero.BuffDataManager"] = "card texts come from the buff store",
@@ -36,12 +31,8 @@ public class ArchitectureTests
         ["Foundation.CardBuffData -> Hero.BuffMain"] = "card records carry their effect object",
         ["Foundation.BuffDefinition -> Hero.BuffMain"] = "effect definitions make their effect object by kind",
         ["Foundation.LevelBaseData -> Hero.BuffMain"] = "level buffs are effect objects",
-        ["Foundation.UserInventury -> Services.ResourceItemType"] = "currency changes are reported to analytics",
-        ["Foundation.UserInventury -> Services.AnalyticsManager"] = "currency changes are reported to analytics",
         ["Foundation.UserInventury -> Meta.QuestManager"] = "granted rewards advance the quest",
         ["Battle.EnemyAttack -> Hero.CharacterManager"] = "enemies chase and hit the hero",
-        ["Battle.BoomerangDamageZone -> Hero.CharacterController"] = "the boomerang flies back to the hero",
-        ["Battle.BoomerangDamageZone -> Hero.CharacterManager"] = "the boomerang flies back to the hero",
         ["Battle.EnemyManager -> Hero.XpManager"] = "a kill feeds XP",
         ["Battle.GamePlayManager -> Hero.BufferManager"] = "the battle start order opens the first card offer",
         ["Battle.GamePlayManager -> Hero.ReviveUIVIew"] = "the battle driver opens the revive offer",
