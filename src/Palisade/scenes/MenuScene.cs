@@ -20,9 +20,9 @@ public static class MenuScene
         var data = MenuData.Load(GameDatabase.Current.DataRoot);
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "MenuCanvas", 0);
+            var canvas = UiKit.Canvas(world, "MenuCanvas", 0);
             var root = canvas.Transform;
-            var backdrop = UiWidgets.Backdrop(root, "Backdrop", new Color(24, 32, 48));
+            var backdrop = UiKit.Backdrop(root, "Backdrop", new Color(24, 32, 48));
             backdrop.RaycastTarget = false;
             var pagesLayer = UiBuild.Element(root, "Pages").Stretch().Transform;
             var headerLayer = UiBuild.Element(root, "HeaderLayer").Stretch().Transform;

@@ -1,7 +1,6 @@
 using Palisade.Engine;
 using Palisade.Foundation;
 using Palisade.Services;
-using Palisade.Tools;
 
 namespace Palisade.Scenes;
 
@@ -18,6 +17,7 @@ public static class PalisadeGame
             Log = options.Log,
             Clock = options.Clock,
         });
+        AppWiring.Connect(world);
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
         WebPage.UseOpener(options.OpenWebPage);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);

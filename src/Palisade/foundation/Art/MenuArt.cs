@@ -36,11 +36,11 @@ internal static class MenuArt
         Sky(img, sky, at);
         var random = new Random(5);
         for (var i = 0; i < 5; i++) Cloud(img, new Vector2(random.NextSingle() * width, height * (0.1f + random.NextSingle() * 0.22f)), 18 + random.NextSingle() * 16);
-        Art.Silhouette(img, x => height * (0.44f + 0.03f * MathF.Sin(x / width * 6.3f + 0.4f) + 0.012f * MathF.Sin(x / width * 19f)), new Color(146, 176, 206));
-        Art.Silhouette(img, x => height * (0.5f + 0.02f * MathF.Sin(x / width * 4.1f + 1.7f)), new Color(104, 160, 92));
-        Art.Silhouette(img, x => height * (0.545f + 0.012f * MathF.Sin(x / width * 3.3f + 0.2f)), new Color(84, 140, 76));
+        SplashArt.Silhouette(img, x => height * (0.44f + 0.03f * MathF.Sin(x / width * 6.3f + 0.4f) + 0.012f * MathF.Sin(x / width * 19f)), new Color(146, 176, 206));
+        SplashArt.Silhouette(img, x => height * (0.5f + 0.02f * MathF.Sin(x / width * 4.1f + 1.7f)), new Color(104, 160, 92));
+        SplashArt.Silhouette(img, x => height * (0.545f + 0.012f * MathF.Sin(x / width * 3.3f + 0.2f)), new Color(84, 140, 76));
         Wall(img, height * 0.55f, new Color(142, 98, 56), new Color(110, 72, 40));
-        Art.Silhouette(img, x => height * 0.6f, new Color(92, 150, 78));
+        SplashArt.Silhouette(img, x => height * 0.6f, new Color(92, 150, 78));
         for (var y = (int)(height * 0.6f); y < height; y++)
         {
             var shade = Color.Lerp(new Color(92, 150, 78), new Color(52, 96, 52), (y - height * 0.6f) / (height * 0.4f));
@@ -92,7 +92,7 @@ internal static class MenuArt
         for (var i = 0; i < 90; i++)
             img.FillCircle(new Vector2(random.NextSingle() * width, random.NextSingle() * height * 0.5f), 0.6f + random.NextSingle(), Color.White.WithAlpha(0.3f + random.NextSingle() * 0.6f));
         var moon = new Vector2(width * 0.8f, height * 0.22f);
-        Art.Halo(img, moon, width * 0.22f, new Color(200, 210, 255, 70));
+        SplashArt.Halo(img, moon, width * 0.22f, new Color(200, 210, 255, 70));
         img.FillCircle(moon, width * 0.05f, new Color(240, 236, 214));
         for (var i = 0; i < 14; i++)
         {
@@ -101,9 +101,9 @@ internal static class MenuArt
             var h = height * (0.1f + random.NextSingle() * 0.06f);
             Pine(img, new Vector2(x, baseY), h, new Color(18, 28, 36));
         }
-        Art.Silhouette(img, x => height * (0.58f + 0.008f * MathF.Sin(x / width * 5f)), new Color(24, 34, 38));
+        SplashArt.Silhouette(img, x => height * (0.58f + 0.008f * MathF.Sin(x / width * 5f)), new Color(24, 34, 38));
         var fire = new Vector2(width * 0.5f, height * 0.72f);
-        Art.Halo(img, fire, width * 0.55f, new Color(255, 150, 60, 120));
+        SplashArt.Halo(img, fire, width * 0.55f, new Color(255, 150, 60, 120));
         Tent(img, new Vector2(width * 0.22f, height * 0.69f), width * 0.2f, new Color(170, 110, 60));
         Tent(img, new Vector2(width * 0.8f, height * 0.7f), width * 0.17f, new Color(120, 130, 90));
         for (var i = 0; i < 4; i++)
@@ -157,7 +157,7 @@ internal static class MenuArt
             case Theme.Volcano:
                 img.FillPolygon(new[] { new Vector2(width * 0.3f, height * 0.7f), new Vector2(width * 0.52f, height * 0.22f), new Vector2(width * 0.62f, height * 0.22f), new Vector2(width * 0.86f, height * 0.7f) }, new Color(60, 36, 34));
                 img.FillPolygon(new[] { new Vector2(width * 0.52f, height * 0.22f), new Vector2(width * 0.57f, height * 0.5f), new Vector2(width * 0.62f, height * 0.22f) }, new Color(255, 130, 40));
-                Art.Halo(img, new Vector2(width * 0.57f, height * 0.2f), width * 0.2f, new Color(255, 160, 60, 140));
+                SplashArt.Halo(img, new Vector2(width * 0.57f, height * 0.2f), width * 0.2f, new Color(255, 160, 60, 140));
                 break;
             case Theme.Crypt:
                 img.FillCircle(new Vector2(width * 0.78f, height * 0.24f), height * 0.1f, new Color(230, 226, 210));
@@ -166,10 +166,10 @@ internal static class MenuArt
                 img.FillCircle(new Vector2(width * 0.8f, height * 0.22f), height * 0.09f, new Color(255, 236, 160));
                 break;
         }
-        Art.Silhouette(img, x => height * (0.58f + 0.05f * MathF.Sin(x / width * 5.4f + 1f)), far);
+        SplashArt.Silhouette(img, x => height * (0.58f + 0.05f * MathF.Sin(x / width * 5.4f + 1f)), far);
         if (theme == Theme.Forest)
             for (var i = 0; i < 9; i++) Pine(img, new Vector2(i * width / 8f, height * (0.74f + 0.03f * (i % 2))), height * 0.42f, new Color(28, 60, 40));
-        Art.Silhouette(img, x => height * (0.74f + 0.03f * MathF.Sin(x / width * 3.7f + 2f)), near);
+        SplashArt.Silhouette(img, x => height * (0.74f + 0.03f * MathF.Sin(x / width * 3.7f + 2f)), near);
         if (theme == Theme.Crypt)
             for (var i = 0; i < 5; i++)
             {
@@ -194,7 +194,7 @@ internal static class MenuArt
     {
         for (var y = 0; y < img.Height; y++)
         {
-            var row = Art.Gradient(colors, stops, (float)y / img.Height);
+            var row = SplashArt.Gradient(colors, stops, (float)y / img.Height);
             for (var x = 0; x < img.Width; x++) img[x, y] = row;
         }
     }

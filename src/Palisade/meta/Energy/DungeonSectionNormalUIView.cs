@@ -31,19 +31,19 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         var t = section.Transform;
         section.missionNumber = title;
         section.iconLevelImg = picture;
-        section.missionName = UiWidgets.Text(t, "Name", "", 56, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 700));
-        UiWidgets.Text(t, "Cost", "A win pays up to:", 34, MenuUi.Muted, new Vector2(0.5f, 0), new Vector2(760, 50), new Vector2(0, 790));
+        section.missionName = UiKit.Text(t, "Name", "", 56, Palette.Ink, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 700));
+        UiKit.Text(t, "Cost", "A win pays up to:", 34, Palette.Muted, new Vector2(0.5f, 0), new Vector2(760, 50), new Vector2(0, 790));
         TypeReward[] kinds = [TypeReward.XP, TypeReward.RED_GEM, TypeReward.BLUE_Diamond];
         section.rewardTxts = new Label[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
             section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardArt.Icon(world, new RewardNew(kinds[i], 0, "")), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
-        section.previousLevel = BattleUi.IconButton(t, "Previous", MenuIcons.Arrow(world, false), new Vector2(0.5f, 0), new Vector2(110), BattleUi.BodyLight, static () => { }, new Vector2(-370, 420));
-        section.nextLevel = BattleUi.IconButton(t, "Next", MenuIcons.Arrow(world, true), new Vector2(0.5f, 0), new Vector2(110), BattleUi.BodyLight, static () => { }, new Vector2(370, 420));
+        section.previousLevel = UiKit.IconButton(t, "Previous", MenuIcons.Arrow(world, false), new Vector2(0.5f, 0), new Vector2(110), Palette.BodyLight, static () => { }, new Vector2(-370, 420));
+        section.nextLevel = UiKit.IconButton(t, "Next", MenuIcons.Arrow(world, true), new Vector2(0.5f, 0), new Vector2(110), Palette.BodyLight, static () => { }, new Vector2(370, 420));
         var caption = section.playBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         caption.Rect.AnchoredPosition = new Vector2(-50, 0);
-        var cost = BattleUi.Pill(section.playBtn.Transform, "Price", new Vector2(1, 0.5f), new Vector2(150, 84), new Color(0, 0, 0, 70), new Vector2(-100, 0));
-        BattleUi.Icon(cost.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(70), new Vector2(40, 0));
-        BattleUi.Value(cost.Transform, "Amount", 50, Color.White, new Vector2(0.5f), new Vector2(70, 70), new Vector2(28, 0)).Text = EnergyCost.ToString(CultureInfo.InvariantCulture);
+        var cost = UiKit.Pill(section.playBtn.Transform, "Price", new Vector2(1, 0.5f), new Vector2(150, 84), new Color(0, 0, 0, 70), new Vector2(-100, 0));
+        UiKit.Icon(cost.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(70), new Vector2(40, 0));
+        UiKit.Text(cost.Transform, "Amount", "", 50, Color.White, new Vector2(0.5f), new Vector2(70, 70), new Vector2(28, 0)).Text = EnergyCost.ToString(CultureInfo.InvariantCulture);
         return section.Entity;
     });
 

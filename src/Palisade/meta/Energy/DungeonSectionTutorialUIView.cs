@@ -16,15 +16,15 @@ public sealed class DungeonSectionTutorialUIView : DungeonSectionUIView
         var t = section.Transform;
         title.Text = "Training";
         picture.Sprite = MenuArt.StageScene(world, "meadow");
-        UiWidgets.Text(t, "Line", "Learn to hold the camp. Training is free.", 38, MenuUi.Muted, new Vector2(0.5f, 0), new Vector2(760, 60), new Vector2(0, 690));
+        UiKit.Text(t, "Line", "Learn to hold the camp. Training is free.", 38, Palette.Muted, new Vector2(0.5f, 0), new Vector2(760, 60), new Vector2(0, 690));
         var stages = Math.Max(1, GameDatabase.Current.levelTutorial.Count);
         for (var i = 0; i < stages; i++)
         {
-            var slot = UiWidgets.Panel(t, "Stage" + (i + 1), new Vector2(0.5f, 0), new Vector2(110), BattleUi.Frame, 55, new Vector2((i - (stages - 1) / 2f) * 150, 800));
+            var slot = UiKit.Panel(t, "Stage" + (i + 1), new Vector2(0.5f, 0), new Vector2(110), Palette.Frame, 55, new Vector2((i - (stages - 1) / 2f) * 150, 800));
             slot.RaycastTarget = false;
-            var tick = UiWidgets.Panel(slot.Transform, "Tick", new Vector2(0.5f), new Vector2(90), BattleUi.Green, 45);
+            var tick = UiKit.Panel(slot.Transform, "Tick", new Vector2(0.5f), new Vector2(90), Palette.Green, 45);
             tick.RaycastTarget = false;
-            BattleUi.Icon(tick.Transform, "Mark", MenuIcons.Tick(world), new Vector2(0.5f), new Vector2(70));
+            UiKit.Icon(tick.Transform, "Mark", MenuIcons.Tick(world), new Vector2(0.5f), new Vector2(70));
             section.ticksImg.Add(tick.Entity);
         }
         return section.Entity;

@@ -17,8 +17,8 @@ public class ButtonPanel : Behaviour
     public Button rootBtn = null!;
     public Image rootImg = null!;
     /// <summary>The background's colour when selected and when not.</summary>
-    public Color selectedSprite = BattleUi.Blue;
-    public Color unselectedSprite = BattleUi.Body;
+    public Color selectedSprite = Palette.Blue;
+    public Color unselectedSprite = Palette.Body;
     public bool changeScale;
     public RectTransform rootRectTransform = null!;
     public Vector2 mainScale;
@@ -31,13 +31,13 @@ public class ButtonPanel : Behaviour
     /// <summary>Builds a tab of the given kind: a plate with its caption and a badge at its corner.</summary>
     public static T Create<T>(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) where T : ButtonPanel, new()
     {
-        var face = UiWidgets.Panel(parent, name, anchor, size, BattleUi.Body, 30, offset);
+        var face = UiKit.Panel(parent, name, anchor, size, Palette.Body, 30, offset);
         var tab = face.Entity.AddBehaviour<T>();
         tab.rootImg = face;
         tab.rootRectTransform = face.Rect;
         tab.rootBtn = face.Rect.With<Button>();
         tab.rootBtn.PressedScale = 0.96f;
-        tab.textObj = UiWidgets.Text(face.Transform, "Caption", "", size.Y * 0.4f, Color.White, new Vector2(0.5f), size - new Vector2(30, 12));
+        tab.textObj = UiKit.Text(face.Transform, "Caption", "", size.Y * 0.4f, Color.White, new Vector2(0.5f), size - new Vector2(30, 12));
         tab.badge = MenuUi.Badge(face.Transform, new Vector2(1, 0), new Vector2(-14, 14));
         return tab;
     }

@@ -115,22 +115,22 @@ public sealed class HomeUIView : PageUIBase
     {
         var world = body.Entity.World;
         var holder = UiBuild.Element(body, "Stage").Place(new Vector2(0.5f, 1), new Vector2(700, 190), new Vector2(0, -120), new Vector2(0.5f));
-        var button = UiWidgets.TextButton(holder.Transform, "StageButton", "Play", new Vector2(0.5f), new Vector2(700, 190), BattleUi.Green, static () => { });
+        var button = UiKit.TextButton(holder.Transform, "StageButton", "Play", new Vector2(0.5f), new Vector2(700, 190), Palette.Green, static () => { });
         var caption = button.Entity.GetInChild<Label>(includeInactive: true)!;
         caption.FontSize = 84;
         caption.Rect.SizeDelta = new Vector2(420, 100);
         caption.Rect.AnchoredPosition = new Vector2(30, -22);
-        stage = UiWidgets.Text(button.Transform, "StageName", "", 36, new Color(226, 250, 226), new Vector2(0.5f, 1), new Vector2(500, 50), new Vector2(30, -40));
-        BattleUi.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(110), new Vector2(90, 0));
+        stage = UiKit.Text(button.Transform, "StageName", "", 36, new Color(226, 250, 226), new Vector2(0.5f, 1), new Vector2(500, 50), new Vector2(30, -40));
+        UiKit.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(110), new Vector2(90, 0));
         UIAnimationUtils.AnimateScaleLoop(holder.Transform, new Vector2(1.025f), 0.5f, Ease.OutQuad, isUnscaledTime: true);
         return button;
     }
 
     private static Entity Glow(Transform body, Vector2 at)
     {
-        var glow = UiWidgets.Panel(body, "WarehouseGlow", Vector2.Zero, new Vector2(240), new Color(255, 220, 120, 90), 120, at);
+        var glow = UiKit.Panel(body, "WarehouseGlow", Vector2.Zero, new Vector2(240), new Color(255, 220, 120, 90), 120, at);
         glow.RaycastTarget = false;
-        glow.Sprite = body.Entity.World.Sprites().Get("splash.glow", static () => Art.Glow(256));
+        glow.Sprite = body.Entity.World.Sprites().Get("splash.glow", static () => SplashArt.Glow(256));
         return glow.Entity;
     }
 }

@@ -25,7 +25,7 @@ public sealed class NavigatorButtonUIVIew : Behaviour
     public Image lineImg = null!;
     public Sprite idleState = null!;
     public Sprite lockState = null!;
-    public Color activeStateHolder = BattleUi.BodyLight;
+    public Color activeStateHolder = Palette.BodyLight;
     public Color deActiveStateHolder = Color.Clear;
     /// <summary>The lowest stored account level at which the button works.</summary>
     public int unlockLevel;
@@ -45,14 +45,14 @@ public sealed class NavigatorButtonUIVIew : Behaviour
         var view = holder.Entity.AddBehaviour<NavigatorButtonUIVIew>();
         view.idleState = icon;
         view.lockState = MenuIcons.Lock(world);
-        var face = UiWidgets.Panel(holder.Transform, "Root", new Vector2(0.5f), new Vector2(Width - 16, PageUIBase.NavigatorHeight - 30), Color.Clear, 36);
+        var face = UiKit.Panel(holder.Transform, "Root", new Vector2(0.5f), new Vector2(Width - 16, PageUIBase.NavigatorHeight - 30), Color.Clear, 36);
         view.root = face.Entity;
         view.rootImg = face;
         view.rootBtn = face.Rect.With<Button>();
-        view.lineImg = UiWidgets.Panel(face.Transform, "Line", new Vector2(0.5f, 0), new Vector2(120, 10), BattleUi.Gold, 5, new Vector2(0, 8));
+        view.lineImg = UiKit.Panel(face.Transform, "Line", new Vector2(0.5f, 0), new Vector2(120, 10), Palette.Gold, 5, new Vector2(0, 8));
         view.lineImg.RaycastTarget = false;
-        view.iconImg = BattleUi.Icon(face.Transform, "Icon", icon, new Vector2(0.5f), new Vector2(104), new Vector2(0, -18));
-        view.textObj = UiWidgets.Text(face.Transform, "Caption", "", 34, UiWidgets.Ink, new Vector2(0.5f, 1), new Vector2(Width - 24, 46), new Vector2(0, -34));
+        view.iconImg = UiKit.Icon(face.Transform, "Icon", icon, new Vector2(0.5f), new Vector2(104), new Vector2(0, -18));
+        view.textObj = UiKit.Text(face.Transform, "Caption", "", 34, Palette.Ink, new Vector2(0.5f, 1), new Vector2(Width - 24, 46), new Vector2(0, -34));
         view.badge = MenuUi.Badge(face.Transform, new Vector2(0.5f), new Vector2(46, -62));
         return view;
     }
@@ -90,8 +90,8 @@ public sealed class NavigatorButtonUIVIew : Behaviour
         rootImg.Color = activeStateHolder;
         iconImg.Color = activeColor;
         lineImg.Transform.LocalScale = Vector2.One;
-        lineImg.Color = BattleUi.Gold;
-        textObj.Color = UiWidgets.Ink;
+        lineImg.Color = Palette.Gold;
+        textObj.Color = Palette.Ink;
     }
 
     public void UnSelected()

@@ -51,7 +51,7 @@ public abstract class PageUIBase : Behaviour
         var page = holder.Entity.AddBehaviour<T>();
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         page.root = root.Entity;
-        page.background = UiWidgets.Backdrop(root.Transform, "Backdrop", backdrop);
+        page.background = UiKit.Backdrop(root.Transform, "Backdrop", backdrop);
         page.background.RaycastTarget = false;
         page.rootReactPanel = UiBuild.Element(root.Transform, "Body").Stretch(top: HeaderHeight, bottom: NavigatorHeight);
         return page;
@@ -60,7 +60,7 @@ public abstract class PageUIBase : Behaviour
     /// <summary>A page's title on a ribbon at the top of its body.</summary>
     protected static Label Heading(PageUIBase page, string text)
     {
-        var ribbon = BattleUi.Pill(page.rootReactPanel.Transform, "Heading", new Vector2(0.5f, 0), new Vector2(560, 100), BattleUi.Frame, new Vector2(0, 80));
-        return UiWidgets.Text(ribbon.Transform, "Title", text, 56, UiWidgets.Ink, new Vector2(0.5f), new Vector2(520, 86));
+        var ribbon = UiKit.Pill(page.rootReactPanel.Transform, "Heading", new Vector2(0.5f, 0), new Vector2(560, 100), Palette.Frame, new Vector2(0, 80));
+        return UiKit.Text(ribbon.Transform, "Title", text, 56, Palette.Ink, new Vector2(0.5f), new Vector2(520, 86));
     }
 }

@@ -31,10 +31,10 @@ public sealed class SettingPanelUIVIew : SceneSingleton<SettingPanelUIVIew>
         view.closeParentBtn = popup.Backdrop;
         view.closeBtn = popup.Close;
         var p = popup.Content;
-        BattleUi.Title(p, "Settings", BattleUi.Blue);
-        view.sfxScroll.actionScroll = BattlePopups.SliderRow(p, "Sound effects", 230, null);
-        view.bgmScroll.actionScroll = BattlePopups.SliderRow(p, "Music", 380, null);
-        view.descriptionBtn = BattlePopups.ToggleRow(p, "Card descriptions", 540, null);
+        UiKit.Title(p, "Settings", Palette.Blue);
+        view.sfxScroll.actionScroll = PauseUIView.SliderRow(p, "Sound effects", 230, null);
+        view.bgmScroll.actionScroll = PauseUIView.SliderRow(p, "Music", 380, null);
+        view.descriptionBtn = PauseUIView.ToggleRow(p, "Card descriptions", 540, null);
         return view;
     }
 

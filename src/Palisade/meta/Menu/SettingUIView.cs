@@ -41,14 +41,14 @@ public sealed class SettingUIView : Behaviour
         var view = holder.Entity.AddBehaviour<SettingUIView>();
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         view.root = root.Entity;
-        view.closeParentBtn = UiWidgets.Backdrop(root.Transform, "Backdrop", new Color(0, 0, 0, 110)).Rect.With<Button>();
-        var panel = BattleUi.FramedPanel(root.Transform, "Panel", new Vector2(1, 0), new Vector2(440, 690), new Vector2(-250, PageUIBase.HeaderHeight + 360));
+        view.closeParentBtn = UiKit.Backdrop(root.Transform, "Backdrop", new Color(0, 0, 0, 110)).Rect.With<Button>();
+        var panel = UiKit.FramedPanel(root.Transform, "Panel", new Vector2(1, 0), new Vector2(440, 690), new Vector2(-250, PageUIBase.HeaderHeight + 360));
         view.rootReact = panel.Rect;
         var p = panel.Transform;
-        view.settingBtn = Row(p, "Settings", MenuIcons.Sliders(world), BattleUi.Blue, 0);
-        view.rateBtn = Row(p, "Rate us", BattlePopups.Star(world), new Color(132, 84, 196), 1);
-        view.exiteBtn = Row(p, "Exit", MenuIcons.Exit(world), BattleUi.Red, 2);
-        view.closeBtn = Row(p, "Close", BattleIcons.Close(world), BattleUi.Grey, 3);
+        view.settingBtn = Row(p, "Settings", MenuIcons.Sliders(world), Palette.Blue, 0);
+        view.rateBtn = Row(p, "Rate us", FinishUIVIew.Star(world), new Color(132, 84, 196), 1);
+        view.exiteBtn = Row(p, "Exit", MenuIcons.Exit(world), Palette.Red, 2);
+        view.closeBtn = Row(p, "Close", BattleIcons.Close(world), Palette.Grey, 3);
         root.Entity.SetActive(false);
         return view;
     }
@@ -108,11 +108,11 @@ public sealed class SettingUIView : Behaviour
 
     private static Button Row(Transform panel, string caption, Sprite icon, Color color, int row)
     {
-        var button = UiWidgets.TextButton(panel, caption, caption, new Vector2(0.5f, 0), new Vector2(360, 130), color, static () => { }, new Vector2(0, 110 + row * 156));
+        var button = UiKit.TextButton(panel, caption, caption, new Vector2(0.5f, 0), new Vector2(360, 130), color, static () => { }, new Vector2(0, 110 + row * 156));
         var label = button.Entity.GetInChild<Label>(includeInactive: true)!;
         label.Rect.SizeDelta = new Vector2(220, 110);
         label.Rect.AnchoredPosition = new Vector2(50, 0);
-        BattleUi.Icon(button.Transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(84), new Vector2(66, 0));
+        UiKit.Icon(button.Transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(84), new Vector2(66, 0));
         return button;
     }
 }
