@@ -4,7 +4,7 @@ namespace Palisade.Foundation;
 
 /// <summary>
 /// Where quest progress goes. Battles and granted rewards report here; the quest manager, which sits
-/// higher up, connects itself when it is created. Reports with nobody connected are dropped, as those
+/// higher up, is connected by the app wiring. Reports with nobody to take them are dropped, as those
 /// that come before the quests are set up are.
 /// </summary>
 public static class QuestReports

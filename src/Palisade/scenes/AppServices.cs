@@ -25,6 +25,7 @@ internal static class AppServices
         Ensure<RewardsDataNew>(world);
         Ensure<RewardManager>(world);
         Ensure<WaveDataManager>(world);
+        Ensure<QuestManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
     }
 

@@ -1,12 +1,14 @@
 using Palisade.Engine;
 using Palisade.Foundation;
+using Palisade.Meta;
 using Palisade.Services;
 
 namespace Palisade.Scenes;
 
 /// <summary>
 /// The links from the profile up to the services, made once per world: every currency move is reported
-/// to analytics, and a new profile takes its values from remote configuration.
+/// to analytics, a new profile takes its values from remote configuration, and quest progress from
+/// battles and granted rewards reaches the quest manager.
 /// </summary>
 public static class AppWiring
 {
@@ -15,5 +17,6 @@ public static class AppWiring
         world.MakeCurrent();
         UserInventury.CurrencyMoved = AnalyticsManager.SendResourceEvent;
         AppData.NewProfileValues = RemoteConfigManager.GetDataUsers;
+        QuestReports.Connect(static (type, amount, id) => QuestManager.Instance?.UpdateProgressQuest(type, amount, id));
     }
 }

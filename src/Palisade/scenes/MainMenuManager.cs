@@ -50,6 +50,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             return;
         }
         header.Init();
+        Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
         settingPanel.Init();

@@ -11,7 +11,7 @@ namespace Palisade.Meta;
 
 /// <summary>
 /// The home page ("Base", navigator page 2), where the menu opens: the camp by day, the energy counter,
-/// the stage button with the stage window, and the warehouse and hero buttons.
+/// the quest card, the stage button with the stage window, and the warehouse and hero buttons.
 /// </summary>
 public sealed class HomeUIView : PageUIBase
 {
@@ -26,6 +26,7 @@ public sealed class HomeUIView : PageUIBase
     public Entity uiBg = null!;
     public Entity glowWarehouseObj = null!;
     public EnergyHolderUIView energyHolderUIView = null!;
+    public QuestUIView questUIView = null!;
     public Label stageTxt = null!;
     /// <summary>Open the warehouse and the hero panel; handed in by their screens.</summary>
     public Action? openWarehouse;
@@ -46,6 +47,7 @@ public sealed class HomeUIView : PageUIBase
         page.wareHouseBtn = MenuUi.SideButton(body, "Warehouse", "Storage", MenuIcons.Crate(world), Vector2.Zero, new Vector2(980, 290), static () => { });
         page.heroBtn = MenuUi.SideButton(body, "Hero", "Hero", MenuIcons.Avatar(world), Vector2.Zero, new Vector2(980, 480), static () => { });
         page.offerPackIconHolder = UiBuild.Element(body, "OfferIcon").Place(Vector2.Zero, new Vector2(150, 170), new Vector2(980, 670), new Vector2(0.5f));
+        page.questUIView = QuestUIView.Create(body, new Vector2(0.5f, 1), new Vector2(0, -320));
         page.dungeonBtn = StageButton(body, out page.stageTxt);
         return page;
     }
@@ -54,6 +56,7 @@ public sealed class HomeUIView : PageUIBase
     {
         dungeonUIView.Init();
         energyHolderUIView.Init();
+        questUIView.Init();
         AddListeners();
         Show();
     }
