@@ -12,10 +12,12 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
     public EnergySystemManager energy = null!;
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
+    public DailyRewardManager dailyRewards = null!;
 
     protected override void OnStart()
     {
@@ -49,10 +51,12 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
+        unlockFeature.Init();
         header.Init();
         Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
         settingPanel.Init();
+        dailyRewards.Init();
     }
 }

@@ -30,9 +30,11 @@ public static class MenuScene
             var popups = UiBuild.Element(root, "Popups").Stretch().Transform;
 
             var stageWindow = DungeonUIView.Create(popups);
+            var dailyRewards = DailyRewardManager.Create(popups, DailyRewardConfig.Load(GameDatabase.Current.DataRoot, GameDatabase.Current));
             var sideMenu = SettingUIView.Create(popups);
             var settingPanel = SettingPanelUIVIew.Create(popups);
             var quit = QuitPopupUIView.Create(popups);
+            var unlockFeature = UnlockFeatureUIView.Create(popups);
             sideMenu.quitPopupUIView = quit;
             sideMenu.showSettingPanel = settingPanel.Show;
 
@@ -40,19 +42,25 @@ public static class MenuScene
             [
                 InventuryUIView.Create(pagesLayer),
                 GrowthUIView.Create(pagesLayer),
-                HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow),
+                HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow, data.docks),
                 CampsitUIView.Create(pagesLayer),
                 ShopUIVIew.Create(pagesLayer),
             ];
             var header = HeaderUIView.Create(headerLayer, sideMenu);
             var navigator = NavigatorBarUIView.Create(navigatorLayer, pages, data.navigatorUnlockLevels);
+            var dock = ((HomeUIView)pages[NavigatorBarUIView.HomePage]).featureDock;
+            dock.unlockFeature = unlockFeature;
+            dock.dailyRewards = dailyRewards;
+            dailyRewards.badge = dock.rewardBadge;
 
             var managers = new Entity(world, "MainMenuManager");
             var menu = managers.AddBehaviour<MainMenuManager>();
+            menu.unlockFeature = unlockFeature;
             menu.header = header;
             menu.energy = managers.AddBehaviour<EnergySystemManager>();
             menu.navigator = navigator;
             menu.settingPanel = settingPanel;
+            menu.dailyRewards = dailyRewards;
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;

@@ -21,7 +21,7 @@ internal static class MenuUi
     {
         var (root, panel, backdrop) = UiKit.Popup(holder, "Root", size, y);
         var content = UiBuild.Element(panel.Transform, "Content").Stretch().Transform;
-        var close = UiKit.IconButton(panel.Transform, "Close", BattleIcons.Close(holder.Entity.World), new Vector2(1, 0), new Vector2(96), Palette.Red, static () => { }, new Vector2(-30, 30));
+        var close = UiKit.IconButton(panel.Transform, "Close", BattleIcons.Close(holder.Entity.World), new Vector2(1, 0), new Vector2(96), Palette.Red, offset: new Vector2(-30, 30));
         var backdropButton = backdrop.Rect.With<Button>();
         backdropButton.OnClick.AddListener(() => close.OnClick.Invoke());
         root.SetActive(false);
@@ -63,7 +63,7 @@ internal static class MenuUi
     }
 
     /// <summary>A round icon button with a short caption on a ribbon under it (the home page's side buttons).</summary>
-    public static Button SideButton(Transform parent, string name, string caption, Sprite icon, Vector2 anchor, Vector2 offset, Action onClick)
+    public static Button SideButton(Transform parent, string name, string caption, Sprite icon, Vector2 anchor, Vector2 offset, Action? onClick = null)
     {
         var holder = UiBuild.Element(parent, name).Place(anchor, new Vector2(150, 170), offset, new Vector2(0.5f));
         var button = UiKit.IconButton(holder.Transform, "Button", icon, new Vector2(0.5f, 0), new Vector2(128), Palette.Frame, onClick, new Vector2(0, 64));

@@ -43,7 +43,7 @@ public abstract class DungeonSectionUIView : Behaviour
         frame.RaycastTarget = false;
         var picture = UiBuild.Element(frame.Transform, "Picture").Stretch(10, 10, 10, 10).With<Image>();
         picture.RaycastTarget = false;
-        section.playBtn = UiKit.TextButton(holder.Transform, "Play", "Play", new Vector2(0.5f, 1), new Vector2(520, 150), Palette.Green, static () => { }, new Vector2(0, -140));
+        section.playBtn = UiKit.TextButton(holder.Transform, "Play", "Play", new Vector2(0.5f, 1), new Vector2(520, 150), Palette.Green, offset: new Vector2(0, -140));
         section.playTransform = section.playBtn.Transform;
         return (section, picture, title);
     }

@@ -27,7 +27,7 @@ public sealed class EnergyHolderUIView : Behaviour
         UiKit.Icon(plate.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(92), new Vector2(46, 0));
         view.countTxt = UiKit.Text(plate.Transform, "Count", "", 46, Palette.Ink, new Vector2(0, 0.5f), new Vector2(150, 56), new Vector2(170, -14));
         view.timerTxt = UiKit.Text(plate.Transform, "Timer", "", 30, Palette.Muted, new Vector2(0, 0.5f), new Vector2(150, 36), new Vector2(170, 28));
-        view.addEnergyBtn = UiKit.IconButton(plate.Transform, "Add", MenuIcons.Plus(world), new Vector2(1, 0.5f), new Vector2(76), Palette.Green, static () => { }, new Vector2(-48, 0));
+        view.addEnergyBtn = UiKit.IconButton(plate.Transform, "Add", MenuIcons.Plus(world), new Vector2(1, 0.5f), new Vector2(76), Palette.Green, offset: new Vector2(-48, 0));
         return view;
     }
 

@@ -62,13 +62,13 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         view.nameTxt = UiKit.Text(t, "Name", "", 46, Palette.Ink, Vector2.Zero, new Vector2(420, 60), new Vector2(400, 58), UiAlign.Left);
         view.levelProgressImg = MenuUi.Bar(t, "Xp", Vector2.Zero, new Vector2(320, 40), Palette.Blue, new Vector2(780, 58));
         view.levelProgressTxt = UiKit.Text(view.levelProgressImg.Transform.Parent!, "Amount", "", 28, Color.White, new Vector2(0.5f), new Vector2(300, 36));
-        view.settingBtn = UiKit.IconButton(t, "Settings", MenuIcons.Gear(world), Vector2.Zero, new Vector2(96), Palette.BodyLight, static () => { }, new Vector2(1010, 58));
+        view.settingBtn = UiKit.IconButton(t, "Settings", MenuIcons.Gear(world), Vector2.Zero, new Vector2(96), Palette.BodyLight, offset: new Vector2(1010, 58));
 
         var currencies = UiBuild.Element(t, "Currencies").Stretch();
         view.baseCurrencyHolder = currencies.Entity;
         view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(330, 152));
         view.addDiamantBtn = view.countBlueDiamandTxt.Transform.Parent!.Entity.Get<Image>()!.Rect.With<Button>();
-        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), Vector2.Zero, new Vector2(64), Palette.Green, static () => { }, new Vector2(470, 152));
+        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), Vector2.Zero, new Vector2(64), Palette.Green, offset: new Vector2(470, 152));
         view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "redGem")), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
         view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardArt.Icon(world, new RewardNew(TypeReward.WHITE_STONE, 0, "whiteStone")), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
         // The stand-in for the currency row while an item's details are open, filled by the inventory.

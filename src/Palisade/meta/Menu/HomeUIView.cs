@@ -11,7 +11,8 @@ namespace Palisade.Meta;
 
 /// <summary>
 /// The home page ("Base", navigator page 2), where the menu opens: the camp by day, the energy counter,
-/// the quest card, the stage button with the stage window, and the warehouse and hero buttons.
+/// the quest card, the feature dock, the stage button with the stage window, and the warehouse and
+/// hero buttons.
 /// </summary>
 public sealed class HomeUIView : PageUIBase
 {
@@ -27,6 +28,7 @@ public sealed class HomeUIView : PageUIBase
     public Entity glowWarehouseObj = null!;
     public EnergyHolderUIView energyHolderUIView = null!;
     public QuestUIView questUIView = null!;
+    public FeatureDockUIView featureDock = null!;
     public Label stageTxt = null!;
     /// <summary>Open the warehouse and the hero panel; handed in by their screens.</summary>
     public Action? openWarehouse;
@@ -34,7 +36,7 @@ public sealed class HomeUIView : PageUIBase
 
     public static HomeUIView? Instance => World.Current.Scenes.FindObjectOfType<HomeUIView>(includeInactive: true);
 
-    public static HomeUIView Create(Transform pages, Entity uiBg, DungeonUIView stageWindow)
+    public static HomeUIView Create(Transform pages, Entity uiBg, DungeonUIView stageWindow, IReadOnlyList<Dock> docks)
     {
         var world = pages.Entity.World;
         var page = Shell<HomeUIView>(pages, "Base", Color.White);
@@ -44,11 +46,12 @@ public sealed class HomeUIView : PageUIBase
         var body = page.rootReactPanel.Transform;
         page.energyHolderUIView = EnergyHolderUIView.Create(body, Vector2.Zero, new Vector2(200, 70));
         page.glowWarehouseObj = Glow(body, new Vector2(980, 290));
-        page.wareHouseBtn = MenuUi.SideButton(body, "Warehouse", "Storage", MenuIcons.Crate(world), Vector2.Zero, new Vector2(980, 290), static () => { });
-        page.heroBtn = MenuUi.SideButton(body, "Hero", "Hero", MenuIcons.Avatar(world), Vector2.Zero, new Vector2(980, 480), static () => { });
+        page.wareHouseBtn = MenuUi.SideButton(body, "Warehouse", "Storage", MenuIcons.Crate(world), Vector2.Zero, new Vector2(980, 290));
+        page.heroBtn = MenuUi.SideButton(body, "Hero", "Hero", MenuIcons.Avatar(world), Vector2.Zero, new Vector2(980, 480));
         page.offerPackIconHolder = UiBuild.Element(body, "OfferIcon").Place(Vector2.Zero, new Vector2(150, 170), new Vector2(980, 670), new Vector2(0.5f));
         page.questUIView = QuestUIView.Create(body, new Vector2(0.5f, 1), new Vector2(0, -320));
         page.dungeonBtn = StageButton(body, out page.stageTxt);
+        page.featureDock = FeatureDockUIView.Create(body, docks);
         return page;
     }
 
@@ -57,6 +60,7 @@ public sealed class HomeUIView : PageUIBase
         dungeonUIView.Init();
         energyHolderUIView.Init();
         questUIView.Init();
+        featureDock.Init();
         AddListeners();
         Show();
     }
@@ -118,7 +122,7 @@ public sealed class HomeUIView : PageUIBase
     {
         var world = body.Entity.World;
         var holder = UiBuild.Element(body, "Stage").Place(new Vector2(0.5f, 1), new Vector2(700, 190), new Vector2(0, -120), new Vector2(0.5f));
-        var button = UiKit.TextButton(holder.Transform, "StageButton", "Play", new Vector2(0.5f), new Vector2(700, 190), Palette.Green, static () => { });
+        var button = UiKit.TextButton(holder.Transform, "StageButton", "Play", new Vector2(0.5f), new Vector2(700, 190), Palette.Green);
         var caption = button.Entity.GetInChild<Label>(includeInactive: true)!;
         caption.FontSize = 84;
         caption.Rect.SizeDelta = new Vector2(420, 100);

@@ -108,7 +108,7 @@ public sealed class SettingUIView : Behaviour
 
     private static Button Row(Transform panel, string caption, Sprite icon, Color color, int row)
     {
-        var button = UiKit.TextButton(panel, caption, caption, new Vector2(0.5f, 0), new Vector2(360, 130), color, static () => { }, new Vector2(0, 110 + row * 156));
+        var button = UiKit.TextButton(panel, caption, caption, new Vector2(0.5f, 0), new Vector2(360, 130), color, offset: new Vector2(0, 110 + row * 156));
         var label = button.Entity.GetInChild<Label>(includeInactive: true)!;
         label.Rect.SizeDelta = new Vector2(220, 110);
         label.Rect.AnchoredPosition = new Vector2(50, 0);
