@@ -27,6 +27,11 @@ internal static class AppServices
         Ensure<WaveDataManager>(world);
         Ensure<QuestManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
+        if (PopupUpdateUIView.Instance is null)
+        {
+            var texts = MenuData.Load(GameDatabase.Current.DataRoot);
+            PopupUpdateUIView.Create(world, texts.forceUpdate, texts.showUpdate);
+        }
     }
 
     /// <summary>The services in start order: the event bus first, since the store and the remote configuration fire on it.</summary>

@@ -12,6 +12,7 @@ public sealed class GameManager : SingletonDontDestroy<GameManager>
 {
     protected override void OnStart()
     {
+        Required.Of(PopupUpdateUIView.Instance, nameof(GameManager))?.Hide();
         var repository = AppData.Instance;
         if (repository is null)
         {

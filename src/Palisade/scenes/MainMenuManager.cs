@@ -12,6 +12,7 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public RateManagerUIView rate = null!;
     public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
     public EnergySystemManager energy = null!;
@@ -31,7 +32,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     /// The order the screens rely on: offers, rate-us, the unlock popup, the header, the warehouse and item
     /// exchange, the reward popup, quests, energy, the navigator with its pages (the home page's counter
     /// shows what energy has just brought up to date), the shop popup, settings, daily rewards, the hero
-    /// in the menu, the hero popup and the item-selection popup.
+    /// in the menu, the hero popup and the item-selection popup. Last, the version check, whose forced
+    /// update covers the menu.
     /// </summary>
     public void Init()
     {
@@ -51,6 +53,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
+        rate.Init();
         unlockFeature.Init();
         header.Init();
         Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
@@ -58,5 +61,6 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         navigator.Init();
         settingPanel.Init();
         dailyRewards.Init();
+        Required.Of(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

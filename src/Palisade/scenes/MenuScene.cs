@@ -35,6 +35,8 @@ public static class MenuScene
             var settingPanel = SettingPanelUIVIew.Create(popups);
             var quit = QuitPopupUIView.Create(popups);
             var unlockFeature = UnlockFeatureUIView.Create(popups);
+            var rate = RateManagerUIView.Create(popups, data.rateUs);
+            sideMenu.showRate = () => rate.Show(null);
             sideMenu.quitPopupUIView = quit;
             sideMenu.showSettingPanel = settingPanel.Show;
 
@@ -55,6 +57,7 @@ public static class MenuScene
 
             var managers = new Entity(world, "MainMenuManager");
             var menu = managers.AddBehaviour<MainMenuManager>();
+            menu.rate = rate;
             menu.unlockFeature = unlockFeature;
             menu.header = header;
             menu.energy = managers.AddBehaviour<EnergySystemManager>();
@@ -64,6 +67,7 @@ public static class MenuScene
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;
+            back.update = PopupUpdateUIView.Instance!;
         });
         WarningManagerUIView.Create(world);
     }

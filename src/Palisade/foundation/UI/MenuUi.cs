@@ -23,7 +23,10 @@ internal static class MenuUi
         var content = UiBuild.Element(panel.Transform, "Content").Stretch().Transform;
         var close = UiKit.IconButton(panel.Transform, "Close", BattleIcons.Close(holder.Entity.World), new Vector2(1, 0), new Vector2(96), Palette.Red, offset: new Vector2(-30, 30));
         var backdropButton = backdrop.Rect.With<Button>();
-        backdropButton.OnClick.AddListener(() => close.OnClick.Invoke());
+        backdropButton.OnClick.AddListener(() =>
+        {
+            if (close.IsInteractable()) close.OnClick.Invoke();
+        });
         root.SetActive(false);
         return new PopupParts(root, panel, content, close, backdropButton);
     }

@@ -9,10 +9,12 @@ public sealed class MenuBackKey : Behaviour
 {
     public NavigatorBarUIView navigator = null!;
     public QuitPopupUIView quit = null!;
+    public PopupUpdateUIView update = null!;
 
     protected override void OnUpdate()
     {
-        if (!World.Input.WasKeyPressed(Key.Escape) || BackStack.CloseTop()) return;
+        // Over the forced update, which covers everything, the back key has nothing to go back to.
+        if (!World.Input.WasKeyPressed(Key.Escape) || update.IsForced || BackStack.CloseTop()) return;
         if (navigator.lastIndex != NavigatorBarUIView.HomePage) navigator.navigatorButtonUIVIews[NavigatorBarUIView.HomePage].Select(true);
         else quit.Show();
     }

@@ -3,7 +3,7 @@ using Palisade.Foundation;
 
 namespace Palisade.Meta;
 
-/// <summary>The menu's designer values: the navigator's level locks and the home page's feature docks.</summary>
+/// <summary>The menu's designer values: the navigator's level locks, the home page's feature docks, the update popup's texts and the rating's reward.</summary>
 [Serializable]
 public class MenuData
 {
@@ -13,6 +13,9 @@ public class MenuData
     public List<int> navigatorUnlockLevels = [0, 1, 0, 0, 2];
     /// <summary>The feature docks in announcement order; the one without a page opens the daily rewards.</summary>
     public List<Dock> docks = new();
+    public VersionViewData forceUpdate = new() { title = "Update", description = "This version is too old to play. Please update the game.", buttonString = "Update" };
+    public RateUsReward rateUs = new();
+    public VersionViewData showUpdate = new() { title = "Update", description = "A new version of the game is out.", buttonString = "Update" };
 
     /// <summary>The shipped values; defaults, with the reason logged, for what is unusable.</summary>
     public static MenuData Load(string dataRoot)
@@ -32,6 +35,7 @@ public class MenuData
     {
         if (navigatorUnlockLevels is not { Count: 5 }) yield return "navigatorUnlockLevels needs one level for each of the five pages; using the defaults";
         else if (navigatorUnlockLevels[NavigatorBarUIView.HomePage] != 0) yield return "the home page's button must never be locked";
+        if (rateUs.countReward <= 0 || !QuestDataList.RewardKinds.Contains(rateUs.typeReward)) yield return $"rateUs pays {rateUs.countReward} {rateUs.typeReward}; it must pay a positive amount that needs no id";
         var ids = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < docks.Count; i++)
         {
