@@ -18,7 +18,7 @@ public class StorageTests
     [InlineData(Entry.Pipe, "is a device, pipe or socket, not a regular file")]
     [InlineData(Entry.Device, "is a device, pipe or socket, not a regular file")]
     [InlineData(Entry.TooBig, "is larger than 4 MB")]
-    public void Only_regular_files_of_a_few_MB_are_read_and_anything_else_fails_at_once(Entry entry, string said)
+    public async Task Only_regular_files_of_a_few_MB_are_read_and_anything_else_fails_at_once(Entry entry, string said)
     {
         var folder = NewFolder();
         var path = folder.FullPath("data.json");
@@ -29,9 +29,9 @@ public class StorageTests
             case Entry.Device: File.CreateSymbolicLink(path, "/dev/zero"); break;
             case Entry.TooBig: using (var f = File.Create(path)) f.SetLength(DataFolder.MaxReadBytes + 1); break;
         }
-        var read = Task.Run(() => Assert.Throws<IOException>(() => folder.ReadText("data.json")));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the read never returned");
-        Assert.Contains(said, read.Result.Message);
+        // A read that hangs fails here with a timeout instead of stopping the suite.
+        var error = await Task.Run(() => Assert.Throws<IOException>(() => folder.ReadText("data.json"))).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Contains(said, error.Message);
         Assert.False(folder.TryReadText("data.json", out _));
     }
 

@@ -114,16 +114,16 @@ public sealed class World
         {
             Time.EnterFixedStep();
             Lifecycle.RunFixedUpdate();
-            foreach (var s in _systems) Guarded(s, static (sys, w) => sys.FixedStep(w));
+            RunSystems(static (sys, w) => sys.FixedStep(w));
             Time.ExitFixedStep();
         }
         Lifecycle.RunStarts();
-        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.BeforeUpdate(w));
+        RunSystems(static (sys, w) => sys.BeforeUpdate(w));
         Lifecycle.RunUpdate();
         Routines.Tick();
-        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.Frame(w));
+        RunSystems(static (sys, w) => sys.Frame(w));
         Lifecycle.RunLateUpdate();
-        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.LateFrame(w));
+        RunSystems(static (sys, w) => sys.LateFrame(w));
         Compact();
         if (Scenes.ApplyPendingLoad()) Compact();
     }
@@ -154,6 +154,12 @@ public sealed class World
         QuitRequested = true;
         Lifecycle.Broadcast(static b => b.CallAppQuit(), "OnAppQuit");
         Preferences.Save();
+    }
+
+    // By index: a system may be made during a pass (a toast's first tween while the settings save).
+    private void RunSystems(Action<IWorldSystem, World> call)
+    {
+        for (var i = 0; i < _systems.Count; i++) Guarded(_systems[i], call);
     }
 
     private void Guarded(IWorldSystem s, Action<IWorldSystem, World> call)

@@ -19,6 +19,7 @@ public static class PalisadeGame
             Clock = options.Clock,
         });
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
+        world.Preferences.SaveFailed += static (path, error) => SaveFailures.Report("the settings", path, error);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

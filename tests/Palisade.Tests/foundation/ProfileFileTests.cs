@@ -323,18 +323,18 @@ public class ProfileFileTests
     }
 
     [Fact]
-    public void A_pipe_in_the_profiles_place_is_refused_at_once_and_the_backup_taken()
+    public async Task A_pipe_in_the_profiles_place_is_refused_at_once_and_the_backup_taken()
     {
         var w = new ProfileWorld();
         w.WriteProfile(Bak, Keeper());
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", w.PathOf(V4))) mkfifo.WaitForExit();
-        var load = Task.Run(() =>
+        // A read that hangs fails here with a timeout instead of stopping the suite.
+        var profile = await Task.Run(() =>
         {
             w.World.MakeCurrent();
             return w.Loaded().userInventury;
-        });
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "reading the pipe hangs");
-        Assert.Equal("Keeper", load.Result.playerName);
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal("Keeper", profile.playerName);
         Assert.True(w.Log.Contains("is a device, pipe or socket, not a regular file"));
         Assert.Equal([V4, Bak, V4 + ".corrupt-*", Key], w.Files());
     }

@@ -54,6 +54,19 @@ public class SaveFailureTests
     }
 
     [Fact]
+    public void Settings_that_cannot_be_saved_are_told_to_the_player_too()
+    {
+        var folder = new FaultyFolder(TestGame.NewDataDir()) { WriteFault = FaultyFolder.ReadOnlyDisk };
+        var log = new MemoryLog();
+        var world = PalisadeGame.CreateWorld(new GameOptions { Storage = folder, Log = log });
+        var toast = WarningManagerUIView.Create(world);
+        world.Preferences.SetFloat(Setting.SfxVolumKey, 0.5f);
+        world.Frames(1);
+        Assert.True(log.Contains("Could not save the settings to " + folder.FullPath(PreferenceStore.FileName) + ": the folder is read-only"));
+        Assert.Equal("Progress could not be saved: the folder is read-only", toast.descriptionTxt.Text);
+    }
+
+    [Fact]
     public void A_battle_whose_saves_fail_still_reaches_its_finish_screen()
     {
         var folder = new FaultyFolder(TestGame.NewDataDir());
