@@ -1,6 +1,6 @@
 using Palisade.Engine;
 using Palisade.Foundation;
-using Palisade.Tools;
+using Palisade.Services;
 
 namespace Palisade.Scenes;
 
@@ -18,8 +18,8 @@ public static class PalisadeGame
             Log = options.Log,
             Clock = options.Clock,
         });
+        AppWiring.Connect(world);
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
-        world.Preferences.SaveFailed += static (path, error) => SaveFailures.Report("the settings", path, error);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

@@ -24,6 +24,7 @@ internal sealed class ProfileWorld
         Clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
         Folder = faulty ? new FaultyFolder(Dir) : null;
         World = new World(new WorldOptions { Log = Log, DataDirectory = Dir, Storage = Folder, Seed = 7, Clock = Clock });
+        AppWiring.Connect(World);
     }
 
     public string Dir { get; }

@@ -67,7 +67,7 @@ public class GameShellTests
     public void A_profile_that_does_not_open_with_the_key_in_use_ends_the_run_with_its_code_and_touches_nothing()
     {
         var w = new ProfileWorld();
-        w.WriteProfile(AppData.ProfileFile, new UserInventury { playerName = "Keeper", characterId = UserInventury.DefaultCharacter }, ProfileWorld.OtherKeys);
+        w.WriteProfile(AppData.ProfileFile, new UserInventury { playerName = "Keeper", characterId = ContentIds.Hero }, ProfileWorld.OtherKeys);
         var before = Directory.GetFiles(w.Dir).Order().Select(File.ReadAllText).ToArray();
         var log = new MemoryLog();
 

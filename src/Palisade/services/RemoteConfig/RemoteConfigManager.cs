@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
-using Palisade.Tools;
 
 namespace Palisade.Services;
 
