@@ -193,7 +193,11 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
                   + ProfileKeys.KeyFile + " that belongs to this profile, or set " + ProfileKeys.KeyVariable + " and "
                   + ProfileKeys.IvVariable + " to its key, then start again.");
         // A key made at this start would stand in the way of the one being put back.
-        if (keys.MadeNow) World.Storage.Delete(ProfileKeys.KeyFile);
+        if (keys.MadeNow)
+        {
+            World.Storage.Delete(ProfileKeys.KeyFile);
+            Log.Info("The key file made at this start is removed again.");
+        }
         World.Quit(ExitCodes.ProfileKeyMismatch);
     }
 
