@@ -25,12 +25,6 @@ public class ArchitectureTests
         ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
         ["Hero.FinishUIVIew -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
         ["Foundation.SceneController -> Tutorial.TutorialManagerNew"] = "every scene load returns the tutorial to its parent",
-        ["Foundation.GameDatabase -> Hero.BuffMain"] = "level and card data hold effect objects",
-        ["Foundation.CardBuff -> Hero.BuffDataManager"] = "card texts come from the buff store",
-        ["Foundation.CardBuff -> Hero.BuffMain"] = "card records carry their effect object",
-        ["Foundation.CardBuffData -> Hero.BuffMain"] = "card records carry their effect object",
-        ["Foundation.BuffDefinition -> Hero.BuffMain"] = "effect definitions make their effect object by kind",
-        ["Foundation.LevelBaseData -> Hero.BuffMain"] = "level buffs are effect objects",
         ["Foundation.UserInventury -> Meta.QuestManager"] = "granted rewards advance the quest",
         ["Battle.EnemyAttack -> Hero.CharacterManager"] = "enemies chase and hit the hero",
         ["Battle.EnemyManager -> Hero.XpManager"] = "a kill feeds XP",
@@ -55,7 +49,6 @@ public class ArchitectureTests
         ["Battle.BaseTower -> Hero.DeckManager"] = "towers read the deck",
         ["Battle.TowerManager -> Hero.CharacterManager"] = "tower buffs reach the hero",
         ["Battle.TowerManager -> Hero.DeckManager"] = "towers read the deck",
-        ["Battle.WaveDataManager -> Hero.BuffMain"] = "level buffs are effect objects",
     };
 
     [Fact]

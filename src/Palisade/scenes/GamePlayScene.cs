@@ -66,6 +66,7 @@ public static class GamePlayScene
 
         TowerScene.Build(world);
         HeroScene.Build(world);
+        CardEffects.Register();
         CardScene.Build(world);
 
         var driver = new Entity(world, "GamePlay");
