@@ -58,9 +58,10 @@ public sealed partial class AppData
             CrashReporter.LogException(current.Error);
         }
         foreach (var copy in failed) KeepAside(copy);
-        Log.Warning("UserData restored from " + good.Name.TrimStart('/') + (current.Present
-            ? ", the save before the unreadable one."
-            : ": " + ProfileFile.TrimStart('/') + " was missing."));
+        var what = good.Name != ProfileBackupFile ? ", left by a save that was interrupted."
+            : current.Present ? ", the save before the unreadable one."
+            : ": " + ProfileFile.TrimStart('/') + " was missing.";
+        Log.Warning("UserData restored from " + good.Name.TrimStart('/') + what);
         Remember(good);
         observableUserInventury.value = good.Profile!;
         if (SaveData()) RemoveLeftovers();
