@@ -24,6 +24,10 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     public bool gameWasReapeat;
     /// <summary>The rewards of the finish, as granted.</summary>
     public List<RewardNew> rewards = new();
+    /// <summary>Works out a battle's rewards (level rewards, win, progress, replay); handed in by the scene builder.</summary>
+    public Func<RewardMission, bool, float, bool, List<RewardNew>>? calculateReward;
+    /// <summary>Starts the battle's reward popup, last of the start order; handed in by the scene builder.</summary>
+    public Action? initRewardPopup;
 
     public GameState GameState => gameState;
 
@@ -65,6 +69,8 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         CurseBuffManager.Instance?.Init();
         ReviveUIVIew.Instance?.Init();
         MiniShopUIView.Instance?.Init();
+        if (initRewardPopup is null) Log.Error("GamePlayManager: no reward popup was handed in; pending rewards wait for the menu.");
+        else initRewardPopup();
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 
@@ -146,9 +152,13 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Log.Info("Double");
     }
 
-    /// <summary>The battle's rewards, new on every call; nothing without the app's reward manager.</summary>
-    private static List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat) =>
-        RewardManager.Instance?.CalculateReward(levelRewards, win, progress, gameWasReapeat) ?? new List<RewardNew>();
+    /// <summary>The battle's rewards, new on every call.</summary>
+    private List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat)
+    {
+        if (calculateReward is not null) return calculateReward(levelRewards, win, progress, gameWasReapeat);
+        Log.Error("GamePlayManager: no reward calculation was handed in; the battle pays nothing.");
+        return new List<RewardNew>();
+    }
 
     /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
     public void UpdateQuest(bool win)

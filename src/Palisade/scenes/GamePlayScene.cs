@@ -6,6 +6,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Foundation;
 using Palisade.Battle;
 using Palisade.Hero;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
@@ -70,8 +71,11 @@ public static class GamePlayScene
 
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();
-        driver.AddBehaviour<GamePlayManager>();
-        BattleScreens.Build(world);
+        var game = driver.AddBehaviour<GamePlayManager>();
+        BattleScreens.Build(world, RewardsDataNew.TileIcon);
+        var rewards = AppServices.EnsureRewards(world);
+        game.calculateReward = rewards.CalculateReward;
+        game.initRewardPopup = PopupChestUIView.Create(world).Init;
     }
 
     /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them.</summary>

@@ -1,4 +1,5 @@
 using Palisade.Foundation;
+using Palisade.Meta;
 using Palisade.Services;
 using Palisade.Tutorial;
 namespace Palisade.Scenes;
@@ -30,6 +31,9 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
-        // The menu's screens (offers, rate-us, header, pages, shop, settings, daily rewards, hero) start here, in that order, as they arrive.
+        // The menu's screens start here in their order: offers, rate-us, feature unlocks, header,
+        // warehouse and item exchange, then the reward popup, quests, energy, pages, shop, settings,
+        // daily rewards and the hero, as they arrive.
+        PopupChestUIView.Instance?.Init();
     }
 }

@@ -123,7 +123,8 @@ internal static class BattlePopups
         return view;
     }
 
-    public static FinishUIVIew Finish(Transform screens)
+    /// <summary>The finish screen; its reward tiles take their pictures from the given source.</summary>
+    public static FinishUIVIew Finish(Transform screens, RewardIconSource rewardIcons)
     {
         var world = screens.Entity.World;
         var holder = UiBuild.Element(screens, "Finish").Stretch();
@@ -142,17 +143,11 @@ internal static class BattlePopups
         view.faildIcon = BattleUi.Icon(p, "Failed", BattleIcons.Skull(world), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250)).Entity;
         view.loseState.Add(UiWidgets.Text(p, "Lost", "The camp has fallen.", 50, Muted, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 400)).Entity);
         UiWidgets.Text(p, "Rewards", "Rewards", 40, Muted, new Vector2(0.5f, 0), new Vector2(400, 60), new Vector2(0, 480));
-        var tiles = UiBuild.Element(p, "Tiles").Place(new Vector2(0.5f, 0), new Vector2(860, 480), new Vector2(0, 750), new Vector2(0.5f));
-        var grid = tiles.With<GridLayoutGroup>();
-        grid.CellSize = new Vector2(200, 230);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = UiAlign.Top;
-        view.parentItems = tiles.Transform;
-        view.rewardSpecialTemplate = BaseRewardUIView.Template("Special");
-        view.rewardItemTemplate = BaseRewardUIView.Template("Item");
-        view.rewardTowerTemplate = BaseRewardUIView.Template("Tower");
+        view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, 492), new Vector2(0, 514));
+        view.parentItems = view.scroll.Content!.Transform;
+        view.rewardSpecialTemplate = BaseRewardUIView.Template<RewardItemSpacialUIView>("RewardSpecial", rewardIcons);
+        view.rewardItemTemplate = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", rewardIcons);
+        view.rewardTowerTemplate = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", rewardIcons);
         view.adsBtn = AdButton(p, "Double", "x2 Reward", new Vector2(0.5f, 1), new Vector2(-195, -100));
         view.getRewardBtn = UiWidgets.TextButton(p, "Collect", "Collect", new Vector2(0.5f, 1), new Vector2(360, 120), BattleUi.Green, static () => { }, new Vector2(195, -100));
         root.SetActive(false);

@@ -17,7 +17,8 @@ public static class BattleScreens
     /// <summary>The tower bar's top edge on the canvas: the drop line of aimed cards.</summary>
     public const float BarTop = 1672;
 
-    public static void Build(World world)
+    /// <summary>Builds every battle screen; the finish screen's reward tiles take their pictures from rewardIcons.</summary>
+    public static void Build(World world, RewardIconSource rewardIcons)
     {
         world.Build(() =>
         {
@@ -32,7 +33,7 @@ public static class BattleScreens
             BattlePopups.Info(screens.Transform);
             BattlePopups.Revive(screens.Transform, data);
             BattlePopups.MiniShop(screens.Transform);
-            BattlePopups.Finish(screens.Transform);
+            BattlePopups.Finish(screens.Transform, rewardIcons);
             BattlePopups.Pause(screens.Transform);
             BuildTargeting(world, bar);
             new Entity(world, "Outlines").AddBehaviour<OutlineManager>();

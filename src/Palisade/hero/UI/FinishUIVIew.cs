@@ -9,7 +9,6 @@ using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Battle;
-using Palisade.Meta;
 
 namespace Palisade.Hero;
 
@@ -27,6 +26,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Template rewardItemTemplate = null!;
     public Template rewardTowerTemplate = null!;
     public Transform parentItems = null!;
+    public ScrollRect scroll = null!;
     public Entity faildIcon = null!;
     public Label titleTxt = null!;
     /// <summary>The title's ribbon: gold for a win, red for a loss.</summary>
@@ -125,6 +125,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         {
             var tile = GetTemplate(reward.typeReward).Instantiate(World, parentItems);
             tile.Get<BaseRewardUIView>()?.Init(reward);
+            scroll.VerticalNormalizedPosition = 1;
             yield return Wait.Realtime(0.1f);
         }
     }
