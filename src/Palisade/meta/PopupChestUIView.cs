@@ -52,23 +52,23 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         PopupChestUIView view = null!;
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "RewardPopupCanvas", SortingOrder);
+            var canvas = UiKit.Canvas(world, "RewardPopupCanvas", SortingOrder);
             view = canvas.Entity.AddBehaviour<PopupChestUIView>();
-            var (root, panel, _) = BattleUi.Popup(canvas.Transform, "Root", new Vector2(940, 1320), 0.47f);
+            var (root, panel, _) = UiKit.Popup(canvas.Transform, "Root", new Vector2(940, 1320), 0.47f);
             view.root = root;
             view.rootTransform = panel.Transform;
             var p = panel.Transform;
-            view.titleTxt = BattleUi.Title(p, TitleAcquired, BattleUi.Gold);
+            view.titleTxt = UiKit.Title(p, TitleAcquired, Palette.Gold);
             view.titleTxt.Color = new Color(60, 40, 10);
-            var glow = BattleUi.Icon(p, "Glow", RewardArt.Light(world), new Vector2(0.5f, 0), new Vector2(420, 300), new Vector2(0, 250));
+            var glow = UiKit.Icon(p, "Glow", RewardArt.Light(world), new Vector2(0.5f, 0), new Vector2(420, 300), new Vector2(0, 250));
             glow.Color = new Color(255, 214, 120, 150);
-            BattleUi.Icon(p, "Chest", RewardArt.Icon(world, "icon_item"), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250));
+            UiKit.Icon(p, "Chest", RewardArt.Icon(world, "icon_item"), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250));
             view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, 742), new Vector2(0, 372));
             view.parentChestItems = view.scroll.Content!.Transform;
             view.chestItemPrefab = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", RewardsDataNew.TileIcon);
             view.chestTowerPrefab = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", RewardsDataNew.TileIcon);
             view.chestSpecialPrefab = BaseRewardUIView.Template<RewardItemSpacialUIView>("RewardSpecial", RewardsDataNew.TileIcon);
-            view.closeBtn = UiWidgets.TextButton(p, "Close", "Collect", new Vector2(0.5f, 1), new Vector2(420, 130), BattleUi.Green, static () => { }, new Vector2(0, -110));
+            view.closeBtn = UiKit.TextButton(p, "Close", "Collect", new Vector2(0.5f, 1), new Vector2(420, 130), Palette.Green, static () => { }, new Vector2(0, -110));
             root.SetActive(false);
         });
         return view;

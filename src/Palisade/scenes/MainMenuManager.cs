@@ -1,3 +1,4 @@
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Meta;
 using Palisade.Services;
@@ -34,6 +35,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         // The menu's screens start here in their order: offers, rate-us, feature unlocks, header,
         // warehouse and item exchange, then the reward popup, quests, energy, pages, shop, settings,
         // daily rewards and the hero, as they arrive.
-        PopupChestUIView.Instance?.Init();
+        if (PopupChestUIView.Instance is { } rewardPopup) rewardPopup.Init();
+        else Log.Error("MainMenuManager: the menu has no reward popup (PopupChestUIView); pending rewards wait for the next start.");
     }
 }

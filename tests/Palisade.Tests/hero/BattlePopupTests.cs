@@ -236,7 +236,7 @@ public class FinishTests
     {
         var f = new ScreensFixture();
         var finish = FinishUIVIew.Instance!;
-        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "01_Arrow", ItemRarity.COMMON, 1, 1), new(TypeReward.ITEM, "helmet_crown", ItemRarity.RARE, 1, 4) }, 0);
+        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "6_Ballista", ItemRarity.COMMON, 1, 1), new(TypeReward.ITEM, "Helmet_3", ItemRarity.RARE, 1, 4) }, 0);
         f.Run(60);
         var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).Select(e => e.Get<BaseRewardUIView>()!).ToList();
         Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardItem" }, tiles.Select(t => t.Name));

@@ -7,7 +7,7 @@ public class RewardManagerTests
         rewardXp = 100,
         rewardRedGem = 50,
         rewardBlueDiamend = 2,
-        rewardPercent = { new RewardNew(TypeReward.TOWER, TypeItem.TOWER, "02_Cannon") },
+        rewardPercent = { new RewardNew(TypeReward.TOWER, TypeItem.TOWER, "1_Cannon") },
     };
 
     [Theory]
@@ -26,7 +26,7 @@ public class RewardManagerTests
         Assert.Equal(("redGem", TypeReward.RED_GEM, gems), (list[1].id, list[1].typeReward, list[1].value));
         Assert.Equal(diamonds, list.Where(r => r.id == "blueDiamend").Sum(r => r.value));
         Assert.Equal(diamonds > 0, list.Exists(r => r.id == "blueDiamend"));
-        Assert.Equal(bonus, list.Exists(r => r.id == "02_Cannon"));
+        Assert.Equal(bonus, list.Exists(r => r.id == "1_Cannon"));
     }
 
     [Fact]

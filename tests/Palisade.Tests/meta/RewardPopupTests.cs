@@ -13,8 +13,8 @@ public class RewardPopupTests
     [
         new(TypeReward.XP, 100, "xp"),
         new(TypeReward.RED_GEM, 50, "redGem"),
-        new(TypeReward.ITEM, "helmet_iron", ItemRarity.RARE, 1, 3),
-        new(TypeReward.TOWER, "01_Arrow", ItemRarity.COMMON, 1, 1),
+        new(TypeReward.ITEM, "Helmet_2", ItemRarity.RARE, 1, 3),
+        new(TypeReward.TOWER, "6_Ballista", ItemRarity.COMMON, 1, 1),
     ];
 
     private static (MetaWorld M, PopupChestUIView Popup) Start(bool tutorialDone, List<RewardNew>? pending = null)
@@ -107,9 +107,9 @@ public class RewardPopupTests
         [
             new(TypeReward.RED_GEM, 12, "redGem"),
             new(TypeReward.XP, 7, ""),
-            new(TypeReward.ITEM, "weapon_bow", ItemRarity.EPIC, 1, 2),
-            new(TypeReward.TOWER, "04_Dragon", ItemRarity.EPIC, 1, 1),
-            new(TypeReward.CHARACTER, "hero_mage", ItemRarity.EPIC, 2, 1),
+            new(TypeReward.ITEM, "3_Bow", ItemRarity.EPIC, 1, 2),
+            new(TypeReward.TOWER, "5_Dragon", ItemRarity.EPIC, 1, 1),
+            new(TypeReward.CHARACTER, "3_Mage", ItemRarity.EPIC, 2, 1),
         ], PopupChestUIView.TitlePurchase);
         Assert.True(popup.IsShown);
         Assert.False(TopPageManager.isShowed);

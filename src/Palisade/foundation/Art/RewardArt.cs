@@ -63,7 +63,7 @@ public static class RewardArt
     public static Sprite PartBadge(World world) => world.Sprites().Get("reward-part-badge", PaintPartBadge, 1f);
 
     /// <summary>The white flash over a tile as it pops in.</summary>
-    public static Sprite Light(World world) => world.Sprites().Get("reward-light", static () => Art.Glow(128), 1f);
+    public static Sprite Light(World world) => world.Sprites().Get("reward-light", static () => SplashArt.Glow(128), 1f);
 
     private static object? Definition(GameDatabase db, string iconName)
     {

@@ -20,6 +20,8 @@ public delegate Sprite RewardIconSource(RewardNew reward);
 public class BaseRewardUIView : Behaviour
 {
     private static readonly Color Neutral = new(124, 140, 168);
+    /// <summary>The well is the frame's colour sunk into this.</summary>
+    private static readonly Color Night = new(20, 26, 36);
 
     public Transform root = null!;
     public Image iconImg = null!;
@@ -72,7 +74,7 @@ public class BaseRewardUIView : Behaviour
             var color = RarityColor.GetColorRarity(reward.itemRarity);
             rarityTypeImg.Sprite = RewardArt.Frame(World, reward.itemRarity);
             rarityTypeImg.Color = color;
-            wellImg.Color = Color.Lerp(color, UiWidgets.Night, 0.72f);
+            wellImg.Color = Color.Lerp(color, Night, 0.72f);
         }
         iconImg.Sprite = Icon(reward);
         partBadge.SetActive(reward.typeReward is TypeReward.TOWER or TypeReward.CHARACTER);
@@ -96,15 +98,15 @@ public class BaseRewardUIView : Behaviour
         tile.rarityTypeImg.Color = Neutral;
         tile.rarityTypeImg.RaycastTarget = false;
         var t = rect.Transform;
-        tile.wellImg = UiWidgets.Panel(t, "Well", new Vector2(0.5f, 0), new Vector2(176, 150), Color.Lerp(Neutral, UiWidgets.Night, 0.72f), 22, new Vector2(0, 98));
+        tile.wellImg = UiKit.Panel(t, "Well", new Vector2(0.5f, 0), new Vector2(176, 150), Color.Lerp(Neutral, Night, 0.72f), 22, new Vector2(0, 98));
         tile.wellImg.RaycastTarget = false;
-        tile.iconImg = BattleUi.Icon(t, "Icon", RewardArt.Icon(world, ""), new Vector2(0.5f, 0), new Vector2(132), new Vector2(0, 98));
-        tile.lightImg = BattleUi.Icon(t, "Light", RewardArt.Light(world), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 98));
+        tile.iconImg = UiKit.Icon(t, "Icon", RewardArt.Icon(world, ""), new Vector2(0.5f, 0), new Vector2(132), new Vector2(0, 98));
+        tile.lightImg = UiKit.Icon(t, "Light", RewardArt.Light(world), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 98));
         tile.lightImg.SetAlpha(0);
-        tile.partBadge = BattleUi.Icon(t, "PartBadge", RewardArt.PartBadge(world), new Vector2(1, 0), new Vector2(54), new Vector2(-30, 44)).Entity;
+        tile.partBadge = UiKit.Icon(t, "PartBadge", RewardArt.PartBadge(world), new Vector2(1, 0), new Vector2(54), new Vector2(-30, 44)).Entity;
         tile.partBadge.SetActive(false);
-        BattleUi.Pill(t, "CountPlate", new Vector2(0.5f, 1), new Vector2(164, 46), new Color(10, 14, 22, 210), new Vector2(0, -32));
-        tile.countTxt = BattleUi.Value(t, "Count", 36, UiWidgets.Ink, new Vector2(0.5f, 1), new Vector2(156, 44), new Vector2(0, -32));
+        UiKit.Pill(t, "CountPlate", new Vector2(0.5f, 1), new Vector2(164, 46), new Color(10, 14, 22, 210), new Vector2(0, -32));
+        tile.countTxt = UiKit.Text(t, "Count", "", 36, Palette.Ink, new Vector2(0.5f, 1), new Vector2(156, 44), new Vector2(0, -32));
         return tile;
     }
 }
