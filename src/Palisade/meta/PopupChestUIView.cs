@@ -68,7 +68,7 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
             view.chestItemPrefab = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", RewardsDataNew.TileIcon);
             view.chestTowerPrefab = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", RewardsDataNew.TileIcon);
             view.chestSpecialPrefab = BaseRewardUIView.Template<RewardItemSpacialUIView>("RewardSpecial", RewardsDataNew.TileIcon);
-            view.closeBtn = UiKit.TextButton(p, "Close", "Collect", new Vector2(0.5f, 1), new Vector2(420, 130), Palette.Green, static () => { }, new Vector2(0, -110));
+            view.closeBtn = UiKit.TextButton(p, "Close", "Collect", new Vector2(0.5f, 1), new Vector2(420, 130), Palette.Green, view.Close, new Vector2(0, -110));
             root.SetActive(false);
         });
         return view;
