@@ -205,9 +205,6 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         return null;
     }
 
-    public RewardNew? ReturnItem(List<RewardItem> rewardItems, int indexItem) =>
-        rewardItems.Count == 0 ? null : ReturnItem(rewardItems[RandomItems.Wrap(indexItem, rewardItems.Count)]);
-
     /// <summary>Counts one part of the entry and hands it out; none once the cap is reached. The first part always comes.</summary>
     public RewardNew? ReturnItem(RewardItem rewardItem)
     {

@@ -48,6 +48,7 @@ public class PopupQueueTests
         var reward = Announcing(m);
         var offer = Make("Offer", shown);
         TopPageManager.AddItemShow(offer);
+        Assert.Equal([rate, reward, offer], TopPageManager.topUIItem);
 
         m.World.Frames(TopPageManager.StartDelayFrames - 3);
         Assert.False(reward.IsShown);

@@ -33,7 +33,6 @@ public class BaseRewardUIView : Behaviour
     public Entity partBadge = null!;
     /// <summary>Handed in by whoever builds the tile's template.</summary>
     public RewardIconSource? icons;
-    public RewardNew? reward;
 
     /// <summary>A tile template of one tile class, taking its pictures from the given source.</summary>
     public static Template Template<T>(string name, RewardIconSource icons) where T : BaseRewardUIView, new() =>
@@ -65,7 +64,6 @@ public class BaseRewardUIView : Behaviour
 
     protected void Show(RewardNew reward, string count, bool tint)
     {
-        this.reward = reward;
         UIAnimationUtils.AnimateScale(root, new Vector2(0.1f), Vector2.One, 0.3f, Ease.InOutBack);
         UIAnimationUtils.AnimateAlpha(lightImg, 0.4f);
         countTxt.Text = count;
