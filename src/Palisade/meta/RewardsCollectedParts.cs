@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 using Palisade.Foundation;
 
 namespace Palisade.Meta;
@@ -11,7 +12,6 @@ namespace Palisade.Meta;
 public sealed partial class RewardsDataNew
 {
     public const string CollectedPartsFile = "/UserCollectItem_V1.json";
-    public const string PartsNotSavedToast = "Your collected parts could not be saved.";
 
     private static readonly JsonSerializerOptions PartsJson = new() { IncludeFields = true };
 
@@ -25,10 +25,9 @@ public sealed partial class RewardsDataNew
         {
             World.Storage.WriteTextAtomic(CollectedPartsFile, JsonSerializer.Serialize(userCollectedItems, PartsJson));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            Log.Error("Could not write " + World.Storage.FullPath(CollectedPartsFile) + ": " + e.Message);
-            WarningManagerUIView.Instance?.Show(PartsNotSavedToast, 1f);
+            SaveFailures.Report("the collected parts", World.Storage.FullPath(CollectedPartsFile), e);
         }
     }
 
@@ -52,7 +51,7 @@ public sealed partial class RewardsDataNew
                 else userCollectedItems.Add(entry);
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException || StorageErrors.IsStorageError(e))
         {
             // A file that could not be moved out of the way is left alone rather than written over.
             if (KeepAside(e.Message)) SaveData();
@@ -68,7 +67,7 @@ public sealed partial class RewardsDataNew
             Log.Error("The collected parts in " + path + " cannot be read (" + cause + "); the file is kept as " + aside + " and counting starts again.");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
             Log.Error("The collected parts in " + path + " cannot be read (" + cause + ") nor kept aside (" + e.Message + ").");
             return false;

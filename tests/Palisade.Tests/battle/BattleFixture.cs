@@ -40,12 +40,14 @@ internal sealed class BattleFixture
     /// Starts the battle; without <paramref name="hero"/> the hero stays off the field, so enemies meet only towers;
     /// without <paramref name="cards"/> no card offer, XP or deck runs, so time is never slowed by an offer.
     /// </summary>
-    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false)
+    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false,
+        Engine.Storage.DataFolder? storage = null)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions
         {
             DataDirectory = dataDir ?? TestGame.NewDataDir(),
+            Storage = storage,
             Seed = 7,
             Log = log,
             RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),

@@ -141,8 +141,8 @@ public class RewardTablesTests
         var m = new MetaWorld(dir, PartsOnly);
 
         Assert.NotNull(m.Tables.ReturnReward("capped"));
-        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not write " + m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not save the collected parts to " + m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
         Assert.True(m.Toast.IsShown);
-        Assert.Equal(RewardsDataNew.PartsNotSavedToast, m.Toast.descriptionTxt.Text);
+        Assert.StartsWith(SaveFailures.ToastPrefix, m.Toast.descriptionTxt.Text);
     }
 }

@@ -97,11 +97,13 @@ public sealed class GameDatabase
     /// <summary>The item codes of a level's reward file; empty when it has none.</summary>
     public List<int> ReadRewardCodes(RewardMission rewards) => ReadIntList(rewards.rewardsFiles);
 
-    /// <summary>An integer-list file ("[a,b,c]") under the data folder; empty when it is missing or unset.</summary>
+    /// <summary>An integer-list file ("[a,b,c]") under the data folder; empty when unset or missing. A part that is no number is reported.</summary>
     public List<int> ReadIntList(string relative)
     {
         var text = ReadTextAsset(relative);
-        return text is null ? new List<int>() : Utils.ReadIntListFromBytes(System.Text.Encoding.UTF8.GetBytes(text));
+        return text is null
+            ? new List<int>()
+            : Utils.ReadIntList(text, (place, part) => _loader.Report($"{relative}: entry {place} '{part}' is not a whole number; skipped"));
     }
 
     /// <summary>A level's obstacle picture (white pixels are obstacles), or null when it cannot be read.</summary>
