@@ -1,4 +1,5 @@
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 
 namespace Palisade.Foundation;
 
@@ -65,69 +66,162 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
 
     public bool ExistsFileUserData() => World.Storage.Exists(PreviousProfileFile);
 
-    /// <summary>Loads the profile: the current file, else a migrated previous one, else a new profile.</summary>
+    /// <summary>
+    /// Loads the profile: the current file, else its backup, else the newest leftover of an interrupted
+    /// save, else a migrated previous-version file, else a new profile. When no copy opens with the key
+    /// in use, nothing is moved or replaced: the run ends with <see cref="ExitCodes.ProfileKeyMismatch"/>
+    /// and there is no profile.
+    /// </summary>
     public void GetData()
     {
-        if (World.Storage.Exists(ProfileFile)) LoadCurrentFile();
-        else if (World.Storage.Exists(PreviousProfileFile)) MigratePreviousFile();
-        else CreatNewUserData();
+        if (!LoadProfile()) return;
         CompineAllItems();
         AfterProfileLoaded();
     }
 
-    /// <summary>Writes the profile atomically, keeping the previous file as .bak, then notifies.</summary>
-    public void SaveData()
+    /// <summary>
+    /// Writes the profile atomically, keeping the previous file as .bak, then notifies. A failed write
+    /// is logged with its path and cause and told to the player; the profile in memory and the files
+    /// already saved stay as they are, and the next save tries again. True when the file was written.
+    /// </summary>
+    public bool SaveData()
     {
         if (userInventury is null)
         {
             Log.Error("SaveData called before a profile was loaded; nothing written.");
-            return;
+            return false;
         }
-        var text = ProfileJson.Write(userInventury);
-        World.Storage.WriteTextAtomic(ProfileFile, JsonEncryptor.Encrypt(text, Keys), keepBackup: true);
+        var saved = true;
+        try
+        {
+            World.Storage.WriteTextAtomic(ProfileFile, JsonEncryptor.Encrypt(ProfileJson.Write(userInventury), Keys), keepBackup: true);
+        }
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
+        {
+            SaveFailures.Report("the profile", World.Storage.FullPath(ProfileFile), e);
+            saved = false;
+        }
         observableUserInventury.Invoke();
+        return saved;
     }
 
-    private void LoadCurrentFile()
+    private bool LoadProfile()
     {
-        if (TryReadProfile(ProfileFile, out var profile, out var error))
+        var reader = new ProfileReader(World.Storage, Keys);
+        var current = reader.Read(ProfileFile);
+        if (current.Read)
         {
-            observableUserInventury.value = profile;
-            return;
+            Remember(current);
+            observableUserInventury.value = current.Profile!;
+            RemoveLeftovers();
+            return true;
         }
-        Log.Error("Error loading UserData: " + error.Message);
-        KeepAside(ProfileFile);
-        if (World.Storage.Exists(ProfileBackupFile))
+        var backup = reader.Read(ProfileBackupFile);
+        if (backup.Read)
         {
-            if (TryReadProfile(ProfileBackupFile, out profile, out var backupError))
-            {
-                Log.Warning("UserData restored from " + ProfileBackupFile.TrimStart('/') + ", the save before the unreadable one.");
-                CrashReporter.LogLine("UserData load failed. Restored from backup.");
-                CrashReporter.LogException(error);
-                observableUserInventury.value = profile;
-                SaveData();
-                return;
-            }
-            Log.Error("The backup profile is unreadable too: " + backupError.Message);
-            KeepAside(ProfileBackupFile);
+            Restore(backup, current);
+            return true;
         }
+        var leftover = NewestReadableLeftover(reader);
+        if (leftover is not null)
+        {
+            Restore(leftover, current, backup);
+            return true;
+        }
+        if (current.KeyMismatch || backup.KeyMismatch)
+        {
+            RefuseWrongKey(current, backup);
+            return false;
+        }
+        var failed = current.Failed ? current : backup.Failed ? backup : null;
+        KeepAside(current);
+        KeepAside(backup);
+        if (World.Storage.Exists(PreviousProfileFile)) MigratePreviousFile();
+        else if (failed is not null) ReplaceUnreadable(failed);
+        else CreatNewUserData();
+        RemoveLeftovers();
+        return true;
+    }
+
+    /// <summary>Takes a copy that reads in place of the ones that do not, and writes it back as the profile.</summary>
+    private void Restore(ProfileCopy good, params ProfileCopy[] failed)
+    {
+        var current = failed[0];
+        if (current.Failed)
+        {
+            Log.Error("Error loading UserData: " + current.Error!.Message);
+            CrashReporter.LogLine("UserData load failed. Restored from backup.");
+            CrashReporter.LogException(current.Error);
+        }
+        foreach (var copy in failed) KeepAside(copy);
+        Log.Warning("UserData restored from " + good.Name.TrimStart('/') + (current.Present
+            ? ", the save before the unreadable one."
+            : ": " + ProfileFile.TrimStart('/') + " was missing."));
+        Remember(good);
+        observableUserInventury.value = good.Profile!;
+        if (SaveData()) RemoveLeftovers();
+    }
+
+    private ProfileCopy? NewestReadableLeftover(ProfileReader reader)
+    {
+        foreach (var name in World.Storage.LeftoverTemps(ProfileFile))
+        {
+            var copy = reader.Read(name);
+            if (copy.Read) return copy;
+        }
+        return null;
+    }
+
+    private void RemoveLeftovers()
+    {
+        foreach (var name in World.Storage.RemoveLeftoverTemps())
+            Log.Info("Removed " + name + ", left by a save that was interrupted.");
+    }
+
+    /// <summary>
+    /// No copy opens with the key in use, yet they are whole cipher text: far likelier the wrong key than
+    /// two damaged files. Nothing is moved, no new profile overwrites the player, and the run ends.
+    /// </summary>
+    private void RefuseWrongKey(ProfileCopy current, ProfileCopy backup)
+    {
+        var keys = Keys;
+        var files = current.Present && backup.Present
+            ? current.Name.TrimStart('/') + " and " + backup.Name.TrimStart('/')
+            : (current.Present ? current : backup).Name.TrimStart('/');
+        Log.Error("The profile (" + files + " in " + World.Storage.Path + ") cannot be decrypted with the key from " + keys.Source
+                  + ". This is almost certainly not the key it was saved with: nothing was moved or replaced. Put back the "
+                  + ProfileKeys.KeyFile + " that belongs to this profile, or set " + ProfileKeys.KeyVariable + " and "
+                  + ProfileKeys.IvVariable + " to its key, then start again.");
+        // A key made at this start would stand in the way of the one being put back.
+        if (keys.MadeNow) World.Storage.Delete(ProfileKeys.KeyFile);
+        World.Quit(ExitCodes.ProfileKeyMismatch);
+    }
+
+    /// <summary>Every copy failed on its own (damage, not the key): reported, and a new profile is started.</summary>
+    private void ReplaceUnreadable(ProfileCopy failed)
+    {
+        Log.Error("Error loading UserData: " + failed.Error!.Message);
         CrashReporter.LogLine("UserData load failed. Resetting data.");
-        CrashReporter.LogException(error);
+        CrashReporter.LogException(failed.Error);
         CreatNewUserData();
-        SendCrash();
+        SendCrash(failed);
     }
 
     private void MigratePreviousFile()
     {
-        if (!TryReadProfile(PreviousProfileFile, out var old, out var error))
+        var previous = new ProfileReader(World.Storage, Keys).Read(PreviousProfileFile);
+        if (!previous.Read)
         {
-            Log.Error("Error loading UserData: " + error.Message + " (" + PreviousProfileFile.TrimStart('/') + " could not be migrated and stays where it is)");
+            // Kept aside, so the next start no longer takes this player for one with an older profile.
+            var aside = AsideFiles.MoveAside(World.Storage, PreviousProfileFile);
+            Log.Error("Error loading UserData: " + previous.Error!.Message + " (" + PreviousProfileFile.TrimStart('/') + " could not be migrated; it is kept as " + aside + ")");
             CrashReporter.LogLine("UserData migration failed. Starting a new profile.");
-            CrashReporter.LogException(error);
+            CrashReporter.LogException(previous.Error);
             CreatNewUserData();
-            SendCrash();
+            SendCrash(previous);
             return;
         }
+        var old = previous.Profile!;
         // The old files hold the balances themselves; they become received amounts.
         old.blueDiamondCollect = old.blueDiamond;
         old.blueDiamondConsume = 0;
@@ -139,37 +233,30 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
         old.tutorialStages["ChangeItem"] = true;
         old.forceGoToGame = false;
         observableUserInventury.value = old;
-        SaveData();
+        // The old file goes only once the new one is written.
+        if (!SaveData()) return;
         World.Storage.Delete(PreviousProfileFile);
         Log.Info("Migrated " + PreviousProfileFile.TrimStart('/') + " to " + ProfileFile.TrimStart('/') + ".");
     }
 
-    private bool TryReadProfile(string name, out UserInventury profile, out Exception error)
+    private void KeepAside(ProfileCopy copy)
     {
-        // Outside the guard: a key that cannot be had must never make a good file look unreadable.
-        var keys = Keys;
-        jsonFromFile = "";
-        userTemjsonAfterDecrypt2 = "";
+        if (!copy.Failed) return;
         try
         {
-            jsonFromFile = World.Storage.ReadText(name);
-            userTemjsonAfterDecrypt2 = JsonEncryptor.Decrypt(jsonFromFile, keys);
-            profile = ProfileJson.Read(userTemjsonAfterDecrypt2);
-            error = null!;
-            return true;
+            var aside = AsideFiles.MoveAside(World.Storage, copy.Name);
+            Log.Error("The unreadable " + copy.Name.TrimStart('/') + " (" + copy.Error!.Message + ") is kept as " + aside + ".");
         }
-        catch (Exception e)
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            profile = null!;
-            error = e;
-            return false;
+            Log.Error("The unreadable " + copy.Name.TrimStart('/') + " could not be kept aside (" + StorageErrors.Cause(e) + "); it stays where it is.");
         }
     }
 
-    private void KeepAside(string name)
+    private void Remember(ProfileCopy copy)
     {
-        var aside = AsideFiles.MoveAside(World.Storage, name);
-        Log.Error("The unreadable " + name.TrimStart('/') + " is kept as " + aside + ".");
+        jsonFromFile = copy.Text;
+        userTemjsonAfterDecrypt2 = copy.Decrypted;
     }
 
     private void CreatNewUserData()
@@ -181,8 +268,10 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
         SaveData();
     }
 
-    private void SendCrash()
+    /// <summary>Quotes the unreadable copy itself: its stored text, then its decrypted text.</summary>
+    private void SendCrash(ProfileCopy failed)
     {
+        Remember(failed);
         if (!string.IsNullOrEmpty(jsonFromFile)) CrashReporter.LogLine("UserData1: " + First2000(jsonFromFile));
         if (!string.IsNullOrEmpty(userTemjsonAfterDecrypt2)) CrashReporter.LogLine("UserData2: " + First2000(userTemjsonAfterDecrypt2));
     }

@@ -19,6 +19,8 @@ public sealed class GameManager : SingletonDontDestroy<GameManager>
             return;
         }
         repository.GetData();
+        // No profile means the run is ending (the profile does not open with this key): start nothing.
+        if (repository.userInventury is null) return;
         var sdk = SdkManager.Instance;
         if (sdk is null) Initialize();
         else sdk.Initialize(Initialize);

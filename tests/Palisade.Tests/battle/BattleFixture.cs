@@ -42,12 +42,13 @@ internal sealed class BattleFixture
     /// <paramref name="prepare"/> sees the new world's data before the scene is built.
     /// </summary>
     public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false,
-        Action<GameDatabase>? prepare = null)
+        Engine.Storage.DataFolder? storage = null, Action<GameDatabase>? prepare = null)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions
         {
             DataDirectory = dataDir ?? TestGame.NewDataDir(),
+            Storage = storage,
             Seed = 7,
             Log = log,
             RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),

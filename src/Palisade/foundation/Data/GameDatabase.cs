@@ -93,11 +93,14 @@ public sealed class GameDatabase
     public string? ReadTextAsset(string relative) =>
         string.IsNullOrEmpty(relative) ? null : _loader.ReadText(relative);
 
-    /// <summary>The item codes of a level's reward file; empty when it has none.</summary>
+    /// <summary>The item codes of a level's reward file; empty when it has none. A part that is no number is reported.</summary>
     public List<int> ReadRewardCodes(RewardMission rewards)
     {
-        var text = ReadTextAsset(rewards.rewardsFiles);
-        return text is null ? new List<int>() : Utils.ReadIntListFromBytes(System.Text.Encoding.UTF8.GetBytes(text));
+        var file = rewards.rewardsFiles;
+        var text = ReadTextAsset(file);
+        return text is null
+            ? new List<int>()
+            : Utils.ReadIntList(text, (place, part) => _loader.Report($"{file}: entry {place} '{part}' is not a whole number; skipped"));
     }
 
     /// <summary>A level's obstacle picture (white pixels are obstacles), or null when it cannot be read.</summary>
