@@ -39,8 +39,12 @@ public sealed class World
         MakeCurrent();
     }
 
-    /// <summary>The world whose code is running on this thread (the last one made or stepped here).</summary>
-    public static World Current => _current ??= new World(new WorldOptions { Log = new ConsoleLog() });
+    /// <summary>
+    /// The world whose code is running on this thread (the last one made or stepped here). Outside any
+    /// world there is none to invent: game state reached there is a fault, so it throws.
+    /// </summary>
+    public static World Current => _current ?? throw new InvalidOperationException(
+        "No world on this thread: game state was reached before a World was made (or outside its thread).");
 
     public ILog Log { get; }
     public IClock Clock { get; }

@@ -36,9 +36,9 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     // Takes the place of the base's registration: a repository belongs to its scene.
     protected override void OnCreate()
     {
-        var data = GameDatabase.Current;
-        originWorld = OriginWorld.Load(data.DataRoot);
-        TakeDefinitions(data);
+        _data = GameDatabase.Current;
+        originWorld = OriginWorld.Load(_data.DataRoot);
+        setting = settingMain.Copy();
     }
 
     protected override void OnDestroy()
