@@ -15,6 +15,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public RateManagerUIView rate = null!;
     public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
+    public PopupChestUIView rewardPopup = null!;
     public EnergySystemManager energy = null!;
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
@@ -56,6 +57,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         rate.Init();
         unlockFeature.Init();
         header.Init();
+        rewardPopup.Init();
         Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();

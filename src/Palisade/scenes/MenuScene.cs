@@ -18,6 +18,7 @@ public static class MenuScene
         AppServices.EnsureManagers(world);
         new Entity(world, "AppData").AddBehaviour<AppData>();
         var data = MenuData.Load(GameDatabase.Current.DataRoot);
+        var rewardPopup = PopupChestUIView.Create(world);
         world.Build(() =>
         {
             var canvas = UiKit.Canvas(world, "MenuCanvas", 0);
@@ -37,6 +38,8 @@ public static class MenuScene
             var unlockFeature = UnlockFeatureUIView.Create(popups);
             var rate = RateManagerUIView.Create(popups, data.rateUs);
             sideMenu.showRate = () => rate.Show(null);
+            // Closing the reward popup is the rate-us prompt's chance.
+            rewardPopup.Hidden += rate.ShowForce;
             sideMenu.quitPopupUIView = quit;
             sideMenu.showSettingPanel = settingPanel.Show;
 
@@ -60,6 +63,7 @@ public static class MenuScene
             menu.rate = rate;
             menu.unlockFeature = unlockFeature;
             menu.header = header;
+            menu.rewardPopup = rewardPopup;
             menu.energy = managers.AddBehaviour<EnergySystemManager>();
             menu.navigator = navigator;
             menu.settingPanel = settingPanel;
@@ -68,6 +72,7 @@ public static class MenuScene
             back.navigator = navigator;
             back.quit = quit;
             back.update = PopupUpdateUIView.Instance!;
+            back.rewardPopup = rewardPopup;
         });
         WarningManagerUIView.Create(world);
     }

@@ -97,4 +97,24 @@ public class DailyRewardTests
         Assert.Equal(1, menu.Saved().rewardDailyLogin.day);
         Assert.Equal(gems + Daily.dailyRewardConfig.rewardDailyLogin[0].count, menu.Saved().redGemFinal);
     }
+
+    [Fact]
+    public void A_collected_day_is_announced_once_in_the_reward_popup()
+    {
+        var menu = MenuFixture.Returning();
+        Daily.Show();
+        menu.World.Frames(30);
+        menu.Click(Daily.loginReward.getBtn);
+        menu.World.Frames(10);
+        var popup = PopupChestUIView.Instance!;
+        Assert.True(popup.IsShown);
+        Assert.Equal("Reward Acquired", popup.titleTxt.Text);
+        Assert.Equal(Daily.dailyRewardConfig.rewardDailyLogin[0].count, popup.items.Single().value);
+        menu.World.Frames(30);
+        menu.Click(popup.closeBtn);
+        Assert.Empty(menu.Saved().rewards);
+        menu = menu.Restart(TimeSpan.FromMinutes(1));
+        menu.World.Frames(10);
+        Assert.False(PopupChestUIView.Instance!.IsShown);
+    }
 }

@@ -24,6 +24,7 @@ public class MenuDataTests
     [Fact]
     public void A_track_naming_an_unknown_hero_or_short_of_a_week_is_reported()
     {
+        TestGame.BareWorld(out _);
         var config = new DailyRewardConfig
         {
             rewardDailyLogin = [.. Enumerable.Range(1, 6).Select(d => new DailyRewardData { day = d, typeReward = TypeReward.RED_GEM, count = 10 })],

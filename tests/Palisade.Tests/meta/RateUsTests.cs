@@ -11,12 +11,14 @@ public class RateUsTests
         var menu = MenuFixture.Returning();
         WinLoseManager.winStrick = 2;
         Rate.ShowForce();
+        menu.World.Frames(10);
         Assert.False(Rate.IsShown);
         WinLoseManager.winStrick = 3;
         var shown = new List<bool>();
         for (var i = 0; i < 4; i++)
         {
             Rate.ShowForce();
+            menu.World.Frames(10);
             shown.Add(Rate.IsShown);
             Rate.Hide();
         }
@@ -24,6 +26,7 @@ public class RateUsTests
         menu.Profile.lastRate = 4;
         RateManagerUIView.lastTryRate = 0;
         Rate.ShowForce();
+        menu.World.Frames(10);
         Assert.False(Rate.IsShown);
     }
 
@@ -82,6 +85,19 @@ public class RateUsTests
         side.Show();
         menu.World.Frames(40);
         menu.Click(side.rateBtn);
+        Assert.True(Rate.IsShown);
+    }
+
+    [Fact]
+    public void Closing_the_reward_popup_on_a_winning_streak_brings_the_prompt()
+    {
+        var menu = MenuFixture.Returning();
+        WinLoseManager.winStrick = 3;
+        var popup = PopupChestUIView.Instance!;
+        popup.Showtems([new RewardNew(TypeReward.RED_GEM, 10, "redGem")], PopupChestUIView.TitleAcquired);
+        menu.World.Frames(40);
+        menu.Click(popup.closeBtn);
+        menu.World.Frames(10);
         Assert.True(Rate.IsShown);
     }
 }

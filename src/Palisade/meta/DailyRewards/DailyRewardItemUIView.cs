@@ -31,7 +31,7 @@ public sealed class DailyRewardItemUIView : Behaviour
         var inner = UiKit.Panel(plate.Transform, "Inner", new Vector2(0.5f), Size - new Vector2(12), Palette.Body, 24);
         inner.RaycastTarget = false;
         view.dayTxt = UiKit.Text(inner.Transform, "Day", "", 32, Palette.Muted, new Vector2(0.5f, 0), new Vector2(180, 44), new Vector2(0, 30));
-        view.iconImg = UiKit.Icon(inner.Transform, "Icon", RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "")), new Vector2(0.5f), new Vector2(110), new Vector2(0, 4));
+        view.iconImg = UiKit.Icon(inner.Transform, "Icon", RewardIcon.Kind(world, TypeReward.RED_GEM), new Vector2(0.5f), new Vector2(110), new Vector2(0, 4));
         view.countTxt = UiKit.Text(inner.Transform, "Count", "", 38, Palette.Ink, new Vector2(0.5f, 1), new Vector2(180, 48), new Vector2(0, -30));
         var tick = UiKit.Panel(plate.Transform, "Tick", new Vector2(0.5f), Size, new Color(10, 14, 22, 170), 28);
         tick.RaycastTarget = false;
@@ -46,7 +46,7 @@ public sealed class DailyRewardItemUIView : Behaviour
     {
         dayTxt.Text = "Day " + d.day.ToString(CultureInfo.InvariantCulture);
         countTxt.Text = "x" + d.count.ToString(CultureInfo.InvariantCulture);
-        iconImg.Sprite = RewardArt.Icon(World, new RewardNew(d.typeReward, d.count, d.id));
+        iconImg.Sprite = d.typeReward == TypeReward.CHARACTER ? RewardIcon.Named(World, d.id) : RewardIcon.Kind(World, d.typeReward);
         UpdateView(state);
         ResetScale();
     }

@@ -25,8 +25,6 @@ public sealed class DailyRewardUIView : Behaviour
     public Entity badge = null!;
     public DailyRewardUserData data = new();
     public List<DailyRewardData> dataReward = new();
-    /// <summary>Shows a granted reward (the reward popup); handed in by the window.</summary>
-    public Action<List<RewardNew>>? announce;
 
     private DailyRewardManager _manager = null!;
 
@@ -106,8 +104,9 @@ public sealed class DailyRewardUIView : Behaviour
         getBtn.Interactable = false;
         timeTxt.Text = TimeUtils.SetTimerStrWithHour(Day);
         var rewards = new List<RewardNew> { new(day.typeReward, day.count, day.id) };
-        AppData.Instance!.userInventury.AddRewards(rewards, ResourceItemType.DailyReward, ignorePopup: true);
-        announce?.Invoke(rewards);
+        // Kept as pending until the reward popup has shown it, so no announcement is ever lost.
+        AppData.Instance!.userInventury.AddRewards(rewards, ResourceItemType.DailyReward);
+        Required.Of(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
         data.Collect();
         _manager.UpdateAction?.Invoke();
         AppData.Instance.SaveData();

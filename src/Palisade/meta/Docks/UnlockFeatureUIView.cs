@@ -11,7 +11,7 @@ namespace Palisade.Meta;
 /// "New feature": presents newly reached docks one after the other; on close each icon flies to its
 /// button on the home page, which then shows. A popup of the popup queue.
 /// </summary>
-public sealed class UnlockFeatureUIView : SceneSingleton<UnlockFeatureUIView>
+public sealed class UnlockFeatureUIView : SceneSingleton<UnlockFeatureUIView>, IEPopupUI
 {
     public Transform root = null!;
     public Transform rootTransform = null!;
@@ -69,7 +69,7 @@ public sealed class UnlockFeatureUIView : SceneSingleton<UnlockFeatureUIView>
     {
         docks = items;
         finishAnimation = onLanded;
-        Show(static () => { });
+        TopPageManager.AddItemShow(this);
     }
 
     /// <summary>The queue's entry: shows the first dock; <paramref name="onDone"/> runs when the popup closes.</summary>
@@ -99,6 +99,7 @@ public sealed class UnlockFeatureUIView : SceneSingleton<UnlockFeatureUIView>
         endPos = dock.obj.Get<RectTransform>()!.CanvasPivot;
         canClickBtn = true;
         bgPart.SetActive(true);
+        BackStack.Opened(root.Entity, ShowAnimationItem);
     }
 
     /// <summary>The close button: the icon flies to its button, which shows as it lands; then the next dock.</summary>

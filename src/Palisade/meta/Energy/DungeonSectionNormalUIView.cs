@@ -36,7 +36,7 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         TypeReward[] kinds = [TypeReward.XP, TypeReward.RED_GEM, TypeReward.BLUE_Diamond];
         section.rewardTxts = new Label[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
-            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardArt.Icon(world, new RewardNew(kinds[i], 0, "")), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
+            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardIcon.Kind(world, kinds[i]), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
         section.previousLevel = UiKit.IconButton(t, "Previous", MenuIcons.Arrow(world, false), new Vector2(0.5f, 0), new Vector2(110), Palette.BodyLight, offset: new Vector2(-370, 420));
         section.nextLevel = UiKit.IconButton(t, "Next", MenuIcons.Arrow(world, true), new Vector2(0.5f, 0), new Vector2(110), Palette.BodyLight, offset: new Vector2(370, 420));
         var caption = section.playBtn.Entity.GetInChild<Label>(includeInactive: true)!;

@@ -69,8 +69,8 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(330, 152));
         view.addDiamantBtn = view.countBlueDiamandTxt.Transform.Parent!.Entity.Get<Image>()!.Rect.With<Button>();
         view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), Vector2.Zero, new Vector2(64), Palette.Green, offset: new Vector2(470, 152));
-        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "redGem")), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
-        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardArt.Icon(world, new RewardNew(TypeReward.WHITE_STONE, 0, "whiteStone")), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
+        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardIcon.Kind(world, TypeReward.RED_GEM), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
+        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardIcon.Kind(world, TypeReward.WHITE_STONE), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
         // The stand-in for the currency row while an item's details are open, filled by the inventory.
         view.spacialCurrencyHolder = UiBuild.Element(t, "SpecialCurrencies").Stretch().Entity;
         view.spacialCurrencyHolder.SetActive(false);

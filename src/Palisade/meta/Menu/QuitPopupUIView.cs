@@ -36,7 +36,7 @@ public sealed class QuitPopupUIView : Behaviour
     public void Init()
     {
         yesBtn.OnClick.RemoveAllListeners();
-        yesBtn.OnClick.AddListener(World.Quit);
+        yesBtn.OnClick.AddListener(() => World.Quit());
         closeBtn.OnClick.RemoveAllListeners();
         closeBtn.OnClick.AddListener(Hide);
         Hide();

@@ -31,8 +31,6 @@ public sealed class QuestUIView : Behaviour
     public QuestObject? quest;
     /// <summary>The reward kind whose icon is shown; the card starts on XP's.</summary>
     public TypeReward lastReward = TypeReward.XP;
-    /// <summary>Shows a granted reward (the reward popup); handed in by the scene builder.</summary>
-    public Action<List<RewardNew>>? announce;
 
     private QuestManager? _manager;
 
@@ -49,7 +47,7 @@ public sealed class QuestUIView : Behaviour
         var t = card.Transform;
         var plate = UiKit.Panel(t, "Reward", new Vector2(0, 0.5f), new Vector2(136), Palette.BodyLight, 34, new Vector2(85, 0));
         plate.RaycastTarget = false;
-        view.rewardIconImg = UiKit.Icon(plate.Transform, "Icon", RewardArt.Icon(world, new RewardNew(TypeReward.XP, 0, "xp")), new Vector2(0.5f), new Vector2(92), new Vector2(0, -12));
+        view.rewardIconImg = UiKit.Icon(plate.Transform, "Icon", RewardIcon.Kind(world, TypeReward.XP), new Vector2(0.5f), new Vector2(92), new Vector2(0, -12));
         view.rewardCounrTxt = UiKit.Text(plate.Transform, "Amount", "", 32, Palette.Ink, new Vector2(0.5f, 1), new Vector2(126, 40), new Vector2(0, -22));
         UiKit.Text(t, "Caption", "QUEST", 26, Palette.Gold, new Vector2(0, 0), new Vector2(200, 34), new Vector2(270, 30), UiAlign.Left);
         view.descriptionTxt = UiKit.Text(t, "Description", "", 40, Palette.Ink, new Vector2(0, 0), new Vector2(500, 56), new Vector2(420, 70), UiAlign.Left);
@@ -99,7 +97,7 @@ public sealed class QuestUIView : Behaviour
         if (complete) UIAnimationUtils.AnimateAlphaPingPong(completeEffectObj.Get<Image>(), 0.6f, 0.2f, 0.6f);
         if (quest.typeReward == lastReward) return;
         lastReward = quest.typeReward;
-        rewardIconImg.Sprite = RewardArt.Icon(World, new RewardNew(lastReward, 0, ""));
+        rewardIconImg.Sprite = RewardIcon.Kind(World, lastReward);
     }
 
     /// <summary>Moves the rotation on, makes the next quest current, then pays this one and shows it.</summary>
@@ -114,9 +112,9 @@ public sealed class QuestUIView : Behaviour
         profile.userQuest = new UserQuest();
         var rewards = new List<RewardNew> { new(quest.typeReward, quest.rewardCount, "") };
         _manager.UpdateStateQuest();
-        profile.AddRewards(rewards, ResourceItemType.Quest, ignorePopup: true);
+        profile.AddRewards(rewards, ResourceItemType.Quest);
         AppData.Instance.SaveData();
-        announce?.Invoke(rewards);
+        Required.Of(PopupChestUIView.Instance, nameof(QuestUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
     }
 
     public void Show() => root.SetActive(true);

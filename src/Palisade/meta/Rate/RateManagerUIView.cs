@@ -23,7 +23,7 @@ public class RateUsReward
 /// submissions pay a reward, whatever the rating. It comes up on a winning streak when the reward popup
 /// closes, until five stars were given once, and any time from the settings menu.
 /// </summary>
-public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>
+public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>, IEPopupUI
 {
     public const int PaidSubmissions = 4;
     private static readonly WorldLocal<int> _lastTryRate = new();
@@ -45,8 +45,6 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>
     public int lastRate;
     public Action? onHide;
     public TextAnimationUIView textAnimation = null!;
-    /// <summary>Shows a granted reward (the reward popup); handed in by the scene builder.</summary>
-    public Action<List<RewardNew>>? announce;
 
     /// <summary>The automatic prompt's counter for this run of the app.</summary>
     public static int lastTryRate
@@ -74,7 +72,7 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>
         for (var i = 0; i < 5; i++) view.rateBtn.Add(ButtonRateUIView.Create(p, new Vector2((i - 2) * 150, 440)));
         var block = UiKit.Pill(p, "Reward", new Vector2(0.5f, 0), new Vector2(300, 110), Palette.Frame, new Vector2(0, 610));
         view.parentReward = block.Entity;
-        view.rewardImg = UiKit.Icon(block.Transform, "Icon", RewardArt.Icon(world, new RewardNew(reward.typeReward, 0, "redGem")), new Vector2(0, 0.5f), new Vector2(96), new Vector2(70, 0));
+        view.rewardImg = UiKit.Icon(block.Transform, "Icon", RewardIcon.Kind(world, reward.typeReward), new Vector2(0, 0.5f), new Vector2(96), new Vector2(70, 0));
         view.valueReward = UiKit.Text(block.Transform, "Amount", "", 50, Palette.Gold, new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(200, 0));
         var later = UiKit.TextButton(p, "Later", "Later", new Vector2(0.5f, 1), new Vector2(320, 120), Palette.Grey, offset: new Vector2(-180, -110));
         later.OnClick.AddListener(() => view.lateBtn.OnClick.Invoke());
@@ -104,7 +102,7 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>
         if (lastTryRate == 0 || lastTryRate >= 4)
         {
             lastTryRate = 1;
-            Show(static () => { });
+            TopPageManager.AddItemShow(this);
         }
         lastTryRate++;
     }
@@ -159,8 +157,8 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>
         if (submissions < PaidSubmissions)
         {
             var rewards = new List<RewardNew> { new(typeReward, countReward, "redGem") };
-            announce?.Invoke(rewards);
-            profile.AddRewards(rewards, ResourceItemType.RateUs, ignorePopup: true);
+            Required.Of(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+            profile.AddRewards(rewards, ResourceItemType.RateUs);
         }
         AppData.Instance.SaveData();
     }
