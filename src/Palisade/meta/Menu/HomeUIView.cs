@@ -130,7 +130,18 @@ public sealed class HomeUIView : PageUIBase
         stage = UiKit.Text(button.Transform, "StageName", "", 36, new Color(226, 250, 226), new Vector2(0.5f, 1), new Vector2(500, 50), new Vector2(30, -40));
         UiKit.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(110), new Vector2(90, 0));
         UIAnimationUtils.AnimateScaleLoop(holder.Transform, new Vector2(1.025f), 0.5f, Ease.OutQuad, isUnscaledTime: true);
+        AddShine(button.Entity.Get<RectTransform>()!);
         return button;
+    }
+
+    /// <summary>A streak of light that sweeps over the stage button now and then.</summary>
+    private static void AddShine(RectTransform button)
+    {
+        button.With<RectMask>();
+        var streak = UiKit.Icon(button.Transform, "Shine", MenuArt.Shine(button.World), new Vector2(0.5f), new Vector2(110, 240));
+        var shine = button.Entity.AddBehaviour<ShineManager>();
+        var x = button.CanvasPivot.X;
+        shine.shines.Add(new ShineManager.Shine { shine = streak.Transform, speed = 700, zeroPosition = x - 1400, targetPosition = x + 420 });
     }
 
     private static Entity Glow(Transform body, Vector2 at)
