@@ -21,9 +21,9 @@ public static class MenuScene
         var rewardPopup = PopupChestUIView.Create(world);
         world.Build(() =>
         {
-            var canvas = UiKit.Canvas(world, "MenuCanvas", 0);
+            var canvas = UiKit.Canvas(world, "MenuCanvas", sortingOrder: 0);
             var root = canvas.Transform;
-            var backdrop = UiKit.Backdrop(root, "Backdrop", new Color(24, 32, 48));
+            var backdrop = UiKit.Backdrop(root, "Backdrop", color: new Color(24, 32, 48));
             backdrop.RaycastTarget = false;
             var pagesLayer = UiBuild.Element(root, "Pages").Stretch().Transform;
             var headerLayer = UiBuild.Element(root, "HeaderLayer").Stretch().Transform;

@@ -122,13 +122,13 @@ public sealed class HomeUIView : PageUIBase
     {
         var world = body.Entity.World;
         var holder = UiBuild.Element(body, "Stage").Place(new Vector2(0.5f, 1), new Vector2(700, 190), new Vector2(0, -120), new Vector2(0.5f));
-        var button = UiKit.TextButton(holder.Transform, "StageButton", "Play", new Vector2(0.5f), new Vector2(700, 190), Palette.Green);
+        var button = UiKit.TextButton(holder.Transform, "StageButton", "Play", anchor: new Vector2(0.5f), size: new Vector2(700, 190), color: Palette.Green);
         var caption = button.Entity.GetInChild<Label>(includeInactive: true)!;
         caption.FontSize = 84;
         caption.Rect.SizeDelta = new Vector2(420, 100);
         caption.Rect.AnchoredPosition = new Vector2(30, -22);
-        stage = UiKit.Text(button.Transform, "StageName", "", 36, new Color(226, 250, 226), new Vector2(0.5f, 1), new Vector2(500, 50), new Vector2(30, -40));
-        UiKit.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(110), new Vector2(90, 0));
+        stage = UiKit.Text(button.Transform, "StageName", "", fontSize: 36, color: new Color(226, 250, 226), anchor: new Vector2(0.5f, 1), size: new Vector2(500, 50), offset: new Vector2(30, -40));
+        UiKit.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), anchor: new Vector2(0, 0.5f), size: new Vector2(110), offset: new Vector2(90, 0));
         UIAnimationUtils.AnimateScaleLoop(holder.Transform, new Vector2(1.025f), 0.5f, Ease.OutQuad, isUnscaledTime: true);
         AddShine(button.Entity.Get<RectTransform>()!);
         return button;
@@ -138,7 +138,7 @@ public sealed class HomeUIView : PageUIBase
     private static void AddShine(RectTransform button)
     {
         button.With<RectMask>();
-        var streak = UiKit.Icon(button.Transform, "Shine", MenuArt.Shine(button.World), new Vector2(0.5f), new Vector2(110, 240));
+        var streak = UiKit.Icon(button.Transform, "Shine", MenuArt.Shine(button.World), anchor: new Vector2(0.5f), size: new Vector2(110, 240));
         var shine = button.Entity.AddBehaviour<ShineManager>();
         var x = button.CanvasPivot.X;
         shine.shines.Add(new ShineManager.Shine { shine = streak.Transform, speed = 700, zeroPosition = x - 1400, targetPosition = x + 420 });
@@ -146,7 +146,7 @@ public sealed class HomeUIView : PageUIBase
 
     private static Entity Glow(Transform body, Vector2 at)
     {
-        var glow = UiKit.Panel(body, "WarehouseGlow", Vector2.Zero, new Vector2(240), new Color(255, 220, 120, 90), 120, at);
+        var glow = UiKit.Panel(body, "WarehouseGlow", anchor: Vector2.Zero, size: new Vector2(240), color: new Color(255, 220, 120, 90), radius: 120, offset: at);
         glow.RaycastTarget = false;
         glow.Sprite = body.Entity.World.Sprites().Get("splash.glow", static () => SplashArt.Glow(256));
         return glow.Entity;
