@@ -6,7 +6,6 @@ using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Hero;
 using Palisade.Meta;
-using Palisade.Tutorial;
 using Palisade.Scenes;
 
 namespace Palisade.Battle;
@@ -24,6 +23,8 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     public bool gameWasReapeat;
     /// <summary>The rewards of the finish, as granted.</summary>
     public List<RewardNew> rewards = new();
+    /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
+    public Action checkTutorial = static () => Log.Error("GamePlayManager: no tutorial check was handed in; the battle runs without the tutorial.");
 
     public GameState GameState => gameState;
 
@@ -61,7 +62,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         EnemyManager.Instance?.Init();
         MainUIView.Instance?.Init();
         BufferManager.Instance?.Init();
-        TutorialManagerNew.Instance?.CheckTutorial();
+        checkTutorial();
         CurseBuffManager.Instance?.Init();
         ReviveUIVIew.Instance?.Init();
         MiniShopUIView.Instance?.Init();

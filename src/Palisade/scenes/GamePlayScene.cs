@@ -70,7 +70,7 @@ public static class GamePlayScene
 
         var driver = new Entity(world, "GamePlay");
         driver.AddBehaviour<TimeManager>();
-        driver.AddBehaviour<GamePlayManager>();
+        driver.AddBehaviour<GamePlayManager>().checkTutorial = AppServices.CheckTutorial;
         BattleScreens.Build(world);
     }
 

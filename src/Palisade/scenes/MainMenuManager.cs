@@ -1,6 +1,5 @@
 using Palisade.Foundation;
 using Palisade.Services;
-using Palisade.Tutorial;
 namespace Palisade.Scenes;
 
 /// <summary>
@@ -9,6 +8,9 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
+    public Action checkTutorial = static () => Engine.Logging.Log.Error("MainMenuManager: no tutorial check was handed in.");
+
     protected override void OnStart()
     {
         AnalyticsManager.SendDesignEvent("Scene", new Dictionary<string, string> { ["Scene"] = "Menu" });
@@ -24,7 +26,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         sfx?.Init();
         var repository = AppData.Instance;
         repository?.GetData();
-        TutorialManagerNew.Instance?.CheckTutorial();
+        checkTutorial();
         if (repository?.userInventury is { forceGoToGame: true })
         {
             SceneController.LoadGame();

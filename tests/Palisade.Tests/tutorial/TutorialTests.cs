@@ -14,8 +14,7 @@ public class TutorialTests
     private static (ServiceWorld W, TutorialManagerNew Runner) Runner(params TutorialConfig[] configs)
     {
         var w = new ServiceWorld();
-        var runner = new Entity("Tutorial").AddBehaviour<TutorialManagerNew>();
-        runner.tutorialConfigs = configs.ToList();
+        var runner = TutorialManagerNew.Create(w.World, configs.ToList());
         return (w, runner);
     }
 

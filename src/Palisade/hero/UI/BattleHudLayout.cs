@@ -34,6 +34,7 @@ internal static class BattleHud
         hud.timeTxt = BattleUi.Value(top, "Time", 46, UiWidgets.Ink, Vector2.Zero, new Vector2(180, 56), new Vector2(320, 70), UiAlign.Left);
         var track = UiWidgets.Panel(top, "XpTrack", Vector2.Zero, new Vector2(250, 30), new Color(0, 0, 0, 150), 15, new Vector2(305, 128));
         track.RaycastTarget = false;
+        track.Rect.With<TutorialIdItem>().id = TutorialTags.XpBar;
         var fill = UiWidgets.Panel(track.Transform, "XpBar", new Vector2(0.5f), new Vector2(242, 22), Color.White, 11);
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;

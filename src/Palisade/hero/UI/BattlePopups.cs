@@ -138,7 +138,8 @@ internal static class BattlePopups
         for (var i = 0; i < 3; i++)
             BattleUi.Icon(stars.Transform, "Star" + i, Star(world), new Vector2(0.5f), new Vector2(i == 1 ? 190 : 150), new Vector2((i - 1) * 190, i == 1 ? -20 : 10));
         view.winState.Add(stars);
-        view.winState.Add(UiWidgets.Text(p, "Won", "The palisade holds!", 50, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 400)).Entity);
+        var won = UiWidgets.Text(p, "Won", "The palisade holds!", 50, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 400));
+        view.winState.Add(won.Entity);
         view.faildIcon = BattleUi.Icon(p, "Failed", BattleIcons.Skull(world), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250)).Entity;
         view.loseState.Add(UiWidgets.Text(p, "Lost", "The camp has fallen.", 50, Muted, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 400)).Entity);
         UiWidgets.Text(p, "Rewards", "Rewards", 40, Muted, new Vector2(0.5f, 0), new Vector2(400, 60), new Vector2(0, 480));
@@ -155,6 +156,11 @@ internal static class BattlePopups
         view.rewardTowerTemplate = BaseRewardUIView.Template("Tower");
         view.adsBtn = AdButton(p, "Double", "x2 Reward", new Vector2(0.5f, 1), new Vector2(-195, -100));
         view.getRewardBtn = UiWidgets.TextButton(p, "Collect", "Collect", new Vector2(0.5f, 1), new Vector2(360, 120), BattleUi.Green, static () => { }, new Vector2(195, -100));
+        // Registered only when a win first shows it, so the tutorial's hand waits for a won battle.
+        var tag = won.Rect.With<TutorialIdItem>();
+        tag.id = TutorialTags.FinishWin;
+        tag.isBtn = true;
+        tag.button = view.getRewardBtn;
         root.SetActive(false);
         return view;
     }

@@ -5,7 +5,6 @@ using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Battle;
-using Palisade.Tutorial;
 
 namespace Palisade.Hero;
 
@@ -94,7 +93,8 @@ public static class CardScene
         var animation = canvas.Entity.AddBehaviour<AnimationControllerChooseBuff>();
         var panel = UiWidgets.Backdrop(canvas.Transform, "ChooseBufferPanel", new Color(8, 10, 18, 200));
         view.root = panel.Rect.With<CanvasGroup>();
-        panel.Rect.With<TutorialIdItem>().id = "ChooseBufferPanel";
+        view.tutorialTag = panel.Rect.With<TutorialIdItem>();
+        view.tutorialTag.id = TutorialTags.ChooseBufferPanel;
         var panelClips = panel.Rect.With<CardClipAnimator>();
         panelClips.group = view.root;
         animation.panelAnimation = panelClips;

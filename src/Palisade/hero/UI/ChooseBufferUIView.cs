@@ -26,13 +26,16 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public Button? showAdsBtn;
     public Label? countWatchedAdsTxt;
     public int countWatchedAds;
+    /// <summary>The panel's tag: the tutorial points at the cards through it.</summary>
+    public TutorialIdItem tutorialTag = null!;
 
     private Routine? _reveal;
 
-    /// <summary>Battle start: closed, and the re-roll offered only once the first tutorial is done.</summary>
+    /// <summary>Battle start: closed, tagged for the tutorial, and the re-roll offered only once the first tutorial is done.</summary>
     public void Init()
     {
         Hide();
+        tutorialTag.FillIdAsync(false);
         if (showAdsBtn is null) return;
         if (AppData.Instance?.userInventury?.TutorialFinised1 != true)
         {
