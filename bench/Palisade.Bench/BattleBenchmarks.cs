@@ -156,7 +156,7 @@ public class PlacementCheckBenchmarks
 [MemoryDiagnoser, MedianColumn]
 public class TowerBattleStepBenchmarks
 {
-    private static readonly string[] Kinds = ["01_Arrow", "02_Archer", "03_Cannon", "04_Dragon", "05_TrapWall", "06_Freeze", "07_FireSpirit", "08_Trap", "09_Wall", "10_Warrior", "11_Support", "12_BoneGrinder", "13_BuffCrystal"];
+    private static readonly string[] Kinds = ["6_Ballista", "4_Archer", "1_Cannon", "5_Dragon", "8_Trap", "7_Freeze", "9_FireSpirit", "2_Thronbush", "3_JavelinWall", "10_Warrior", "11_Support", "12_BoneGrinder", "13_BuffCrystal"];
     private GameBattle _battle = null!;
 
     [Params(60)]

@@ -68,8 +68,8 @@ public sealed class AnimationDialog : Behaviour
         else
         {
             var dots = UiBuild.Element(view.body.Transform, "Think").Place(new Vector2(1, 0.5f), new Vector2(44, 80), new Vector2(-(Portrait + 8), -20), new Vector2(1, 0.5f));
-            UiWidgets.Panel(dots.Transform, "Big", new Vector2(0.3f, 0.3f), new Vector2(26), bubbleColor, 13).RaycastTarget = false;
-            UiWidgets.Panel(dots.Transform, "Small", new Vector2(0.75f, 0.75f), new Vector2(16), bubbleColor, 8).RaycastTarget = false;
+            UiKit.Panel(dots.Transform, "Big", new Vector2(0.3f, 0.3f), new Vector2(26), bubbleColor, 13).RaycastTarget = false;
+            UiKit.Panel(dots.Transform, "Small", new Vector2(0.75f, 0.75f), new Vector2(16), bubbleColor, 8).RaycastTarget = false;
             view.thinkItem = dots.Entity;
         }
 
@@ -78,7 +78,7 @@ public sealed class AnimationDialog : Behaviour
         view.iconImg.RaycastTarget = false;
         view.iconImg.PreserveAspect = true;
 
-        var text = UiWidgets.Text(bubble.Transform, "Text", "", 40, new Color(40, 34, 40), new Vector2(0.5f), new Vector2(bubbleWidth - 70, SlotSize.Y - 50));
+        var text = UiKit.Text(bubble.Transform, "Text", "", 40, new Color(40, 34, 40), new Vector2(0.5f), new Vector2(bubbleWidth - 70, SlotSize.Y - 50));
         text.WordWrap = true;
         text.MinFontSize = 26;
         text.Alignment = UiAlign.Left;

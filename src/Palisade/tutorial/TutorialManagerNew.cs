@@ -50,7 +50,7 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
             runner = root.AddBehaviour<TutorialManagerNew>();
             if (configs is not null) runner.tutorialConfigs = configs;
             var layout = TutorialLayout.Load(GameDatabase.Current.DataRoot);
-            var canvas = UiWidgets.Canvas(world, "TutorialCanvas", CanvasSortingOrder);
+            var canvas = UiKit.Canvas(world, "TutorialCanvas", CanvasSortingOrder);
             canvas.Transform.SetParent(root.Transform, keepWorldPosition: false);
             runner.canvas = canvas;
             runner.handWithTrail = HandWithTrail.Create(world, root.Transform);

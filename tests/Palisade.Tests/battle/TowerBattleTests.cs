@@ -43,7 +43,7 @@ public class TowerBattleTests
         var ghost = ReplaceManager.Instance!;
 
         // Drag towers onto the cells beside the enemies' way down; only drops the ghost allows are made.
-        var wanted = new[] { "03_Cannon", "01_Arrow", "07_FireSpirit", "02_Archer", "06_Freeze", "01_Arrow", "07_FireSpirit", "02_Archer", "03_Cannon", "01_Arrow", "07_FireSpirit", "02_Archer" };
+        var wanted = new[] { "1_Cannon", "6_Ballista", "9_FireSpirit", "4_Archer", "7_Freeze", "6_Ballista", "9_FireSpirit", "4_Archer", "1_Cannon", "6_Ballista", "9_FireSpirit", "4_Archer" };
         var next = 0;
         for (var y = 2; y >= -6 && next < wanted.Length; y -= 2)
             foreach (var x in new[] { -3, 3, -1, 1 })

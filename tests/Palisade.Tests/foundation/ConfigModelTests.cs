@@ -68,9 +68,9 @@ public class ConfigModelTests
     public void Owned_tower_cards_come_from_the_profile_level()
     {
         var repository = new ProfileWorld().Loaded();
-        var tower = GameDatabase.Current.FindTower("01_Arrow")!;
+        var tower = GameDatabase.Current.FindTower("6_Ballista")!;
         Assert.Empty(tower.GetTowers());   // owned at level 1; the first unlock is at level 3
-        repository.userInventury.GetCurrentTower("01_Arrow")!.level = 6;
+        repository.userInventury.GetCurrentTower("6_Ballista")!.level = 6;
         Assert.Equal(tower.buffLevels.Select(b => b.buff), tower.GetTowers());
         Assert.Empty(GameDatabase.Current.FindTower("12_BoneGrinder")!.GetTowers());   // not owned
     }

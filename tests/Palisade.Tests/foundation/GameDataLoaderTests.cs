@@ -42,11 +42,11 @@ public class GameDataLoaderTests
     [Fact]
     public void A_bad_field_skips_only_its_entry_and_names_file_entry_and_field()
     {
-        Edit("towers.json", t => t[2]!["towerInfo"]!["attackSpeed"] = "fast");
+        Edit("towers.json", t => t[4]!["towerInfo"]!["attackSpeed"] = "fast");
         var db = Load();
         Assert.Equal(12, db.towers.Count);
-        Assert.Null(db.FindTower("03_Cannon"));
-        Assert.True(Reported("towers.json[2] (id '03_Cannon'): field $.towerInfo.attackSpeed"));
+        Assert.Null(db.FindTower("5_Dragon"));
+        Assert.True(Reported("towers.json[4] (id '5_Dragon'): field $.towerInfo.attackSpeed"));
     }
 
     [Theory]
@@ -89,8 +89,20 @@ public class GameDataLoaderTests
         Assert.True(Reported("names the unknown boss 'kraken'"));
         Assert.True(Reported("card 'no_such_card' is not defined in buffs.json; dropped"));
         Assert.True(Reported("unknown TOWER '99_Nope'"));
-        Assert.True(Reported("item 'helmet_iron': ability 'ability_missing'"));
+        Assert.True(Reported("item 'Helmet_2': ability 'ability_missing'"));
         Assert.DoesNotContain(db.levels.Single(l => l.index == 3).buffs, b => b.id == "no_such_card");
+    }
+
+    [Theory]
+    [InlineData("towers.json", "8_Trap", "the tower '8_Trap'")]
+    [InlineData("towers.json", "12_BoneGrinder", "the tower '12_BoneGrinder'")]
+    [InlineData("heroes.json", "1_WanderingSoul", "the hero '1_WanderingSoul'")]
+    [InlineData("items/weapons.json", "1_Axe", "the WEAPON '1_Axe'")]
+    [InlineData("items/others.json", "Other_1", "the OTHERS 'Other_1'")]
+    public void An_id_the_code_names_must_stay_in_the_data(string file, string id, string problem)
+    {
+        Edit(file, list => list.AsArray().Single(e => (string?)e!["id"] == id)!["id"] = id + "_renamed");
+        Assert.Contains(Load().Problems, p => p.Contains("the code names " + problem));
     }
 
     [Fact]
@@ -131,7 +143,7 @@ public class GameDataLoaderTests
         Edit("towers.json", t => t[0]!["towerInfo"]!["tileCount"] = 2);
         Edit("towers.json", t => t[2]!["towerInfo"]!["gridAria"]!["x"] = 2);
         Load();
-        Assert.True(Reported("tower '01_Arrow': 2 cells"));
-        Assert.True(Reported("tower '03_Cannon': footprint width 2"));
+        Assert.True(Reported("tower '1_Cannon': 2 cells"));
+        Assert.True(Reported("tower '3_JavelinWall': footprint width 2"));
     }
 }

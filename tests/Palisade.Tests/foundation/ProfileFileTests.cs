@@ -133,11 +133,10 @@ public class ProfileFileTests
         Assert.True(origin.blueDiamondFinal > 0 && origin.redGemFinal > 0, "the shipped new-profile values load");
         Assert.False(first.Log.Contains(OriginWorld.FileName), "the shipped new-profile file reports no problem");
         Assert.Equal((1, 1), (p.missionlevelSelected, p.maxLevelMissionUnlocked));
-        Assert.Equal(5, p.towersSelected.Count);
-        Assert.Equal(origin.towersSelected, p.towersSelected);
+        Assert.Equal(["1_Cannon", "6_Ballista", "8_Trap", "3_JavelinWall", "2_Thronbush"], p.towersSelected);
         Assert.Equal(p.towersSelected, p.userTowers.Select(t => t.id));
         Assert.All(p.userTowers, t => Assert.Equal((1, 0), (t.level, t.towerPart)));
-        Assert.Equal((origin.characterId, origin.mainWeaponId, origin.helmetId, origin.othersId, origin.secendaryId), (p.characterId, p.mainWeaponId, p.helmetId, p.othersId, p.secendaryId));
+        Assert.Equal(("1_WanderingSoul", "1_Axe", "Helmet_1", "Other_1", "Secondary_1"), (p.characterId, p.mainWeaponId, p.helmetId, p.othersId, p.secendaryId));
         Assert.Equal([p.helmetId, p.othersId, p.secendaryId, p.mainWeaponId], new[] { p.helmets, p.others, p.secendary, p.weapons }.Select(l => Assert.Single(l).id));
         Assert.All(new[] { p.helmets, p.others, p.secendary, p.weapons }, l => Assert.Equal((1, ItemRarity.COMMON), (l[0].level, l[0].itemRarity)));
         Assert.Equal((p.characterId, 1, 0), (p.characters[0].id, p.characters[0].level, p.characters[0].count));

@@ -236,7 +236,7 @@ public class FinishTests
     {
         var f = new ScreensFixture();
         var finish = FinishUIVIew.Instance!;
-        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "01_Arrow", ItemRarity.COMMON, 1, 1), new(TypeReward.RED_GEM, 5, "redGem") }, 0);
+        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "6_Ballista", ItemRarity.COMMON, 1, 1), new(TypeReward.RED_GEM, 5, "redGem") }, 0);
         f.Run(60);
         var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).ToList();
         Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardSpecial" }, tiles.Select(e => e.Name));

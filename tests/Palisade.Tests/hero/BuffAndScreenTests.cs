@@ -5,7 +5,7 @@ public class BuffAndScreenTests
     [Fact]
     public void Card_texts_colour_the_value_round_percents_and_name_the_card()
     {
-        var tower = new CardBuff("03_Cannon", "Cannon", BuffMainType.NEW_TOWER, "", false);
+        var tower = new CardBuff("1_Cannon", "Cannon", BuffMainType.NEW_TOWER, "", false);
         Assert.Equal("Add <color=orange>+<color=orange>1</color></color> tower [Cannon]", BuffDataManager.CardText(tower, true));
         Assert.Equal("Add <color=orange>+1</color> tower [Cannon]", BuffDataManager.CardText(tower, false));
         var hero = new CardBuff(BuffDataManager.GetBuffItem("hero_attack")!) { type = BuffMainType.CONSUMABLE };
@@ -43,9 +43,9 @@ public class BuffAndScreenTests
     public void A_tower_card_applies_only_its_first_stat_to_the_tower_it_names()
     {
         var f = new CardFixture();
-        var card = new CardBuff("03_Cannon", "Up", BuffMainType.CONSUMABLE, [new Stat(StatType.AttackPower, 0.2f, "03_Cannon", true), new Stat(StatType.AttackRange, 1, "03_Cannon", false)]);
+        var card = new CardBuff("1_Cannon", "Up", BuffMainType.CONSUMABLE, [new Stat(StatType.AttackPower, 0.2f, "1_Cannon", true), new Stat(StatType.AttackRange, 1, "1_Cannon", false)]);
         new TowerBuffMain().UseBuff(card);
-        var table = TowerBuffManager.Instance!.GetDynamicBuff("03_Cannon");
+        var table = TowerBuffManager.Instance!.GetDynamicBuff("1_Cannon");
         Assert.Equal(0.2f, table[StatType.AttackPower]);
         Assert.False(table.ContainsKey(StatType.AttackRange));
     }

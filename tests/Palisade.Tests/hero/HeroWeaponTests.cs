@@ -114,7 +114,7 @@ public class HeroWeaponTests
     {
         var f = HeroFixture.Start();
         var hero = f.Hero();
-        var info = AppData.Instance!.GetWeapon("weapon_boomerang")!;
+        var info = AppData.Instance!.GetWeapon("4_Boomerang")!;
         var weapon = (BoomerangeWeapon)HeroTemplates.Weapon(f.World, info).Instantiate(f.World, hero.parentWeapon).Get<BaseWeapon>()!;
         hero.intervalWeapon!.Entity.Destroy();
         hero.intervalWeapon = weapon;

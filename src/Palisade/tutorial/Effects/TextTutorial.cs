@@ -24,11 +24,11 @@ public sealed class TextTutorial : Behaviour
         var home = UiBuild.Element(canvasRoot, "TextBox").Stretch();
         text.root = home.Entity;
         text.rectRoot = UiBuild.Element(home.Transform, "Box").Place(new Vector2(0.5f), BoxSize);
-        var shadow = UiWidgets.Panel(text.rectRoot.Transform, "Shadow", new Vector2(0.5f), BoxSize, new Color(0, 0, 0, 70), 36, new Vector2(0, 8));
+        var shadow = UiKit.Panel(text.rectRoot.Transform, "Shadow", new Vector2(0.5f), BoxSize, new Color(0, 0, 0, 70), 36, new Vector2(0, 8));
         shadow.RaycastTarget = false;
-        text.bgImg = UiWidgets.Panel(text.rectRoot.Transform, "Background", new Vector2(0.5f), BoxSize, Color.White, 36);
+        text.bgImg = UiKit.Panel(text.rectRoot.Transform, "Background", new Vector2(0.5f), BoxSize, Color.White, 36);
         text.bgImg.RaycastTarget = false;
-        var label = UiWidgets.Text(text.bgImg.Transform, "Description", "", 46, Color.Black, new Vector2(0.5f), BoxSize - new Vector2(64, 36));
+        var label = UiKit.Text(text.bgImg.Transform, "Description", "", 46, Color.Black, new Vector2(0.5f), BoxSize - new Vector2(64, 36));
         label.WordWrap = true;
         label.MinFontSize = 28;
         text.descriptionTxt = label;
