@@ -24,6 +24,7 @@ public sealed class StoryManager : Behaviour
     public const int SortingOrder = 800;
     /// <summary>Where the bubbles stack, on the canvas: the newest at the bottom.</summary>
     public static readonly RectF DialogArea = new(40, 230, 1000, 1300);
+    public const float DialogSpacing = 20;
 
     private static readonly WorldLocal<bool> _finishStory = new();
 
@@ -54,23 +55,27 @@ public sealed class StoryManager : Behaviour
 
     public static StoryManager Create(World world, StoryData data)
     {
-        var canvas = UiKit.Canvas(world, "Story", sortingOrder: SortingOrder);
-        var story = canvas.Entity.AddBehaviour<StoryManager>();
-        story.storyData = data;
-        story.canvasGroup = canvas.Entity.AddBehaviour<CanvasGroup>();
-        UiKit.Backdrop(canvas.Transform, "Backdrop", new Color(14, 18, 30, 250));
-        UiKit.Panel(canvas.Transform, "Glow", new Vector2(0.5f, 0), new Vector2(1080, 420), new Color(70, 52, 80, 70), offset: new Vector2(0, 210)).RaycastTarget = false;
-        UiKit.Text(canvas.Transform, "Title", "Prologue", 44, new Color(232, 214, 170), new Vector2(0, 0), new Vector2(400, 70), new Vector2(240, 110)).Alignment = UiAlign.Left;
-        var area = UiBuild.Element(canvas.Transform, "Dialogs").Place(Vector2.Zero, DialogArea.Size, DialogArea.Position, Vector2.Zero);
-        area.With<RectMask>();
-        var column = area.With<VerticalLayoutGroup>();
-        column.Spacing = 20;
-        column.ChildAlignment = UiAlign.Bottom;
-        story.parentItem = area.Transform;
-        story.skipBtn = UiKit.TextButton(canvas.Transform, "Skip", "Skip", new Vector2(1, 0), new Vector2(200, 96), new Color(90, 96, 110), story.SkipAnimation, new Vector2(-140, 110));
-        story.nextBtn = UiKit.TextButton(canvas.Transform, "Next", "Next", new Vector2(0.5f, 1), new Vector2(420, 130), new Color(74, 170, 90), story.ShowNextAnimation, new Vector2(0, -190));
-        story.audioSource = new Entity(world, "Voice", canvas.Transform).AddBehaviour<AudioSource>();
-        story.audioSource.outputAudioMixerGroup = world.Audio.Mixer.FindGroup(AudioMixer.Sfx);
+        StoryManager story = null!;
+        world.Build(() =>
+        {
+            var canvas = UiKit.Canvas(world, "Story", sortingOrder: SortingOrder);
+            story = canvas.Entity.AddBehaviour<StoryManager>();
+            story.storyData = data;
+            story.canvasGroup = canvas.Entity.AddBehaviour<CanvasGroup>();
+            UiKit.Backdrop(canvas.Transform, "Backdrop", new Color(14, 18, 30));
+            UiKit.Panel(canvas.Transform, "Glow", new Vector2(0.5f, 0), new Vector2(1080, 420), new Color(70, 52, 80, 70), offset: new Vector2(0, 210)).RaycastTarget = false;
+            UiKit.Text(canvas.Transform, "Title", "Prologue", 44, new Color(232, 214, 170), new Vector2(0, 0), new Vector2(400, 70), new Vector2(240, 110)).Alignment = UiAlign.Left;
+            var area = UiBuild.Element(canvas.Transform, "Dialogs").Place(Vector2.Zero, DialogArea.Size, DialogArea.Position, Vector2.Zero);
+            area.With<RectMask>();
+            var column = area.With<VerticalLayoutGroup>();
+            column.Spacing = DialogSpacing;
+            column.ChildAlignment = UiAlign.Bottom;
+            story.parentItem = area.Transform;
+            story.skipBtn = UiKit.TextButton(canvas.Transform, "Skip", "Skip", new Vector2(1, 0), new Vector2(200, 96), new Color(90, 96, 110), story.SkipAnimation, new Vector2(-140, 110));
+            story.nextBtn = UiKit.TextButton(canvas.Transform, "Next", "Next", new Vector2(0.5f, 1), new Vector2(420, 130), new Color(74, 170, 90), story.ShowNextAnimation, new Vector2(0, -190));
+            story.audioSource = new Entity(world, "Voice", canvas.Transform).AddBehaviour<AudioSource>();
+            story.audioSource.outputAudioMixerGroup = world.Audio.Mixer.FindGroup(AudioMixer.Sfx);
+        });
         return story;
     }
 

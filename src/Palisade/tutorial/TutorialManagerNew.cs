@@ -39,6 +39,7 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
 
     // Which run of a step an advance belongs to: an advance from a step that has ended does nothing.
     private int _run;
+    private EventManager? _events;
 
     /// <summary>The runner with its canvas and effects, kept for the whole run.</summary>
     public static TutorialManagerNew Create(World world, List<TutorialConfig>? configs = null)
@@ -87,12 +88,14 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
         if (ReferenceEquals(TutorialIdItem.Registry, this)) TutorialIdItem.Registry = null;
         SceneController.BeforeLoad -= BackToParent;
         World.Scenes.Unloaded -= OnSceneUnloaded;
+        _events?.UnSubscribe(EventKeys.FINISH_GAME, HideTutorial);
     }
 
     /// <summary>Chooses the configuration and starts the first step that may run, or hides the tutorial.</summary>
     public void CheckTutorial()
     {
         cameraMain = World.Camera;
+        ListenForBattleEnd();
         var profile = AppData.Instance?.userInventury;
         if (profile is null)
         {
@@ -180,6 +183,16 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
         handClickAnimation.Hide();
         textTutorial.Hide();
         glowEffectTutorial.Hide();
+    }
+
+    /// <summary>A battle's end puts the hints away, so none stands over the finish screen; a hand waiting for a won battle still comes.</summary>
+    private void ListenForBattleEnd()
+    {
+        var bus = EventManager.Instance;
+        if (ReferenceEquals(bus, _events)) return;
+        _events?.UnSubscribe(EventKeys.FINISH_GAME, HideTutorial);
+        _events = bus;
+        bus?.Subscribe(EventKeys.FINISH_GAME, HideTutorial);
     }
 
     /// <summary>Called before every scene load, so no hint is destroyed with a scene.</summary>

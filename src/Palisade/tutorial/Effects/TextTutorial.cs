@@ -10,7 +10,7 @@ namespace Palisade.Tutorial;
 /// <summary>The tutorial's text box. It takes no touches, so the game under it plays on.</summary>
 public sealed class TextTutorial : Behaviour
 {
-    public static readonly Vector2 BoxSize = new(940, 190);
+    public static readonly Vector2 BoxSize = new(940, 170);
 
     public Entity root = null!;
     /// <summary>The box, placed by the info's position.</summary>
@@ -28,7 +28,7 @@ public sealed class TextTutorial : Behaviour
         shadow.RaycastTarget = false;
         text.bgImg = UiKit.Panel(text.rectRoot.Transform, "Background", new Vector2(0.5f), BoxSize, Color.White, 36);
         text.bgImg.RaycastTarget = false;
-        var label = UiKit.Text(text.bgImg.Transform, "Description", "", 46, Color.Black, new Vector2(0.5f), BoxSize - new Vector2(64, 36));
+        var label = UiKit.Text(text.bgImg.Transform, "Description", "", 46, Color.Black, new Vector2(0.5f), BoxSize - new Vector2(64, 30));
         label.WordWrap = true;
         label.MinFontSize = 28;
         text.descriptionTxt = label;

@@ -19,6 +19,8 @@ public sealed class TutorialEventAction : Behaviour
     public const int TimeScaleWave = 3;
     public const float MinProgress = 0.4f;
     public const float MaxProgress = 0.8f;
+    /// <summary>The coach's texts stand just below the battle's top bar.</summary>
+    public const float TextHeight = 700;
 
     public TutorialManagerNew runner = null!;
     public Action? onFinish;
@@ -88,8 +90,8 @@ public sealed class TutorialEventAction : Behaviour
     {
         if (Required(TowerManager.Instance) is not { } towers || Required(TimeManager.Instance) is not { } clock
             || Required(GridController.Instance) is not { } grid || Required(DeckManager.Instance) is not { } deck) yield break;
-        var placeText = new InfoTextTutorial(PlaceText, 0, 800);
-        var selectText = new InfoTextTutorial(SelectText);
+        var placeText = new InfoTextTutorial(PlaceText, 0, TextHeight);
+        var selectText = new InfoTextTutorial(SelectText, 0, TextHeight);
         var tower = deck.towerDecks.Count > 0 && deck.towerDecks[0].buff is { } card ? AppData.Instance?.GetTower(card.id) : null;
         if (tower is null) Log.Warning("The placement coach found no tower card in the deck; it shows no areas.");
         var sprite = tower is null ? null : TowerArt.Placement(World, tower);
