@@ -39,13 +39,16 @@ internal sealed class BattleFixture
     /// <summary>
     /// Starts the battle; without <paramref name="hero"/> the hero stays off the field, so enemies meet only towers;
     /// without <paramref name="cards"/> no card offer, XP or deck runs, so time is never slowed by an offer.
+    /// <paramref name="prepare"/> sees the new world's data before the scene is built.
     /// </summary>
-    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false)
+    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false,
+        Engine.Storage.DataFolder? storage = null, Action<GameDatabase>? prepare = null)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions
         {
             DataDirectory = dataDir ?? TestGame.NewDataDir(),
+            Storage = storage,
             Seed = 7,
             Log = log,
             RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),
@@ -63,6 +66,7 @@ internal sealed class BattleFixture
         var db = GameDatabase.Current;
         foreach (var e in TestEnemies) if (db.FindEnemy(e.id) is null) db.enemies.Add(e);
         foreach (var e in TestBosses) if (db.FindBoss(e.id) is null) db.bossEnemies.Add(e);
+        prepare?.Invoke(db);
         world.Start(SceneNames.GamePlay);
         if (!hero) world.Scenes.FindObjectOfType<CharacterManager>()?.Entity.SetActive(false);
         if (!cards) world.Scenes.FindObjectOfType<BufferManager>()?.Entity.SetActive(false);

@@ -5,9 +5,10 @@ namespace Palisade.Tests.Tutorial;
 
 public class StoryTests
 {
-    private readonly ServiceWorld _w = new();
+    // Each test's first story makes its world, on the thread that runs the test.
+    private ServiceWorld? _w;
 
-    private World World => _w.World;
+    private World World => (_w ??= new ServiceWorld()).World;
 
     private void Seconds(float seconds) => World.Frames((int)MathF.Ceiling(seconds * 60));
 
