@@ -49,6 +49,46 @@ public class TutorialEffectTests
     }
 
     [Fact]
+    public void A_highlight_on_a_world_object_frames_what_the_camera_shows_of_its_picture()
+    {
+        var f = new TutorialFixture();
+        var target = new Entity(f.World, "Tower");
+        target.Transform.Position = new Vector2(1, 2);
+        var look = target.AddBehaviour<ShapeRenderer>();
+        look.Kind = ShapeKind.Rect;
+        look.Size = new Vector2(2, 1);
+        target.AddBehaviour<TutorialIdItem>();
+        f.World.Frames(1);
+        var glow = f.Runner.glowEffectTutorial;
+        glow.Show(new InfoGlowEffectTutorial(false, "Tower", false, true, false), false);
+        f.World.Frames(1);
+        var camera = f.World.Camera;
+        var corner = camera.WorldToCanvas(new Vector2(0, 2.5f));
+        Assert.Equal(RectF.FromCenter(camera.WorldToCanvas(new Vector2(1, 2)), new Vector2(2, 1) * camera.PixelsPerUnit), glow.listenerRect.CanvasRect);
+        Assert.Equal(corner, glow.listenerRect.CanvasRect.Position);
+        Assert.False(glow.dontAllowTouch.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_zoom_comes_closer_at_once_and_eases_back_only_while_the_game_runs()
+    {
+        var f = new TutorialFixture();
+        new Entity(f.World, "CameraRig").AddBehaviour<DynamicCameraAdjust>();
+        var camera = f.World.Camera;
+        var fitted = DynamicCameraAdjust.finalAspect;
+        Assert.True(fitted > 2);
+        f.Runner.tutorialZoom.Show(new InfoZoom { hasEvent = true, isZoom = true, zoomPlus = -2 }, static () => { });
+        Assert.Equal(fitted - 2, camera.OrthographicSize);
+        f.World.Time.TimeScale = 0;
+        f.Runner.tutorialZoom.Show(new InfoZoom { hasEvent = true }, static () => { });
+        f.Seconds(1);
+        Assert.Equal(fitted - 2, camera.OrthographicSize);
+        f.World.Time.TimeScale = 1;
+        f.Seconds(TutorialZoom.ZoomOutSeconds + 0.05f);
+        Assert.Equal(fitted, camera.OrthographicSize, 3);
+    }
+
+    [Fact]
     public void A_pointing_hand_on_a_button_ends_its_record_on_the_click_and_then_leaves_the_button()
     {
         var f = new TutorialFixture(Config(Step("Run", [HandOn("Go"), HandOn("Other")])));
