@@ -1,4 +1,3 @@
-using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 
