@@ -70,6 +70,8 @@ public class StorageTests
         Assert.Equal("it is a file, not a folder", problem);
 
         Assert.False(new DataFolder("/proc/palisade").CheckUsable(out problem));
-        Assert.StartsWith("it cannot be written", problem);
+        Assert.StartsWith("the folder cannot be made", problem);
+        Assert.False(new DataFolder("/proc").CheckUsable(out problem));
+        Assert.StartsWith("nothing can be written in it", problem);
     }
 }

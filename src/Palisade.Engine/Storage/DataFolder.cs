@@ -48,17 +48,25 @@ public class DataFolder
             problem = "it is a file, not a folder";
             return false;
         }
-        var probe = System.IO.Path.Combine(Path, ".write-check" + TempMark + Environment.ProcessId);
         try
         {
             EnsureExists();
+        }
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
+        {
+            problem = "the folder cannot be made (" + StorageErrors.Cause(e, Path) + ")";
+            return false;
+        }
+        var probe = System.IO.Path.Combine(Path, ".write-check" + TempMark + Environment.ProcessId);
+        try
+        {
             File.WriteAllText(probe, "");
             File.Delete(probe);
             return true;
         }
         catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            problem = "it cannot be written (" + StorageErrors.Cause(e, Path) + ")";
+            problem = "nothing can be written in it (" + StorageErrors.Cause(e, probe) + ")";
             return false;
         }
     }

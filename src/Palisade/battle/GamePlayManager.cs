@@ -72,6 +72,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Call(calls.startCurseDeals, nameof(calls.startCurseDeals));
         Call(calls.startRevive, nameof(calls.startRevive));
         Call(calls.startMiniShop, nameof(calls.startMiniShop));
+        Call(calls.startRewardPopup, nameof(calls.startRewardPopup));
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 
@@ -159,9 +160,13 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Log.Info("Double");
     }
 
-    /// <summary>The battle's rewards, new on every call; nothing without the app's reward manager.</summary>
-    private static List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat) =>
-        RewardManager.Instance?.CalculateReward(levelRewards, win, progress, gameWasReapeat) ?? new List<RewardNew>();
+    /// <summary>The battle's rewards, new on every call; nothing when no reward calculation was handed in.</summary>
+    private List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat)
+    {
+        if (calls.calculateReward is { } calculate) return calculate(levelRewards, win, progress, gameWasReapeat);
+        Call(null, nameof(calls.calculateReward));
+        return new List<RewardNew>();
+    }
 
     /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
     public void UpdateQuest(bool win)
@@ -247,4 +252,8 @@ public sealed class BattleCalls
     public Action? openRevive;
     /// <summary>Shows the finish screen: the result, the rewards granted and the delay before it appears.</summary>
     public Action<bool, List<RewardNew>, float>? showFinish;
+    /// <summary>The battle's reward list from the level's rewards, the result, the progress and the replay flag; new on every call.</summary>
+    public Func<RewardMission, bool, float, bool, List<RewardNew>>? calculateReward;
+    /// <summary>The reward popup, last of the start order: it announces or drops the rewards still pending.</summary>
+    public Action? startRewardPopup;
 }

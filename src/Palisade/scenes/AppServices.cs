@@ -23,6 +23,17 @@ internal static class AppServices
         return new Kept(SdkManager.Instance ?? BuildSdk(world), rewards);
     }
 
+    /// <summary>
+    /// The reward manager and its tables, for a battle that is the first scene of the run (the boot
+    /// loads the tables otherwise).
+    /// </summary>
+    public static RewardManager EnsureRewards(World world)
+    {
+        if (RewardsDataNew.Instance is null) new Entity(world, nameof(RewardsDataNew)).AddBehaviour<RewardsDataNew>().Init(null);
+        Ensure<RewardManager>(world);
+        return RewardManager.Instance!;
+    }
+
     /// <summary>The services in start order: the event bus first, since the store and the remote configuration fire on it.</summary>
     private static SdkManager BuildSdk(World world)
     {

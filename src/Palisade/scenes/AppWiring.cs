@@ -17,5 +17,6 @@ public static class AppWiring
         UserInventury.CurrencyMoved = AnalyticsManager.SendResourceEvent;
         AppData.NewProfileValues = RemoteConfigManager.GetDataUsers;
         world.Preferences.SaveFailed += static (path, error) => SaveFailures.Report("the settings", path, error);
+        world.Scenes.Loaded += _ => SaveFailures.ShowOn(world);
     }
 }

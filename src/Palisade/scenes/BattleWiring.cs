@@ -2,6 +2,7 @@ using Palisade.Engine;
 using Palisade.Foundation;
 using Palisade.Battle;
 using Palisade.Hero;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
@@ -42,6 +43,14 @@ internal static class BattleWiring
         };
         towers.Placement.offerShowing = () => Live(cards.Offers)?.showedBufferPanel == true;
         towers.Taps.towerTapped = tower => Live(screens.Info)?.Show(tower, tower.id, tower.GetDelayAttackInfo(), tower.GetBaseAttackPower());
+    }
+
+    /// <summary>The meta game's side of the battle: the reward list of the finish and the reward popup of the start.</summary>
+    public static void ConnectRewards(GamePlayManager driver, RewardManager rewards, PopupChestUIView rewardPopup)
+    {
+        driver.calls.calculateReward = (mission, win, progress, replay) =>
+            Live(rewards)?.CalculateReward(mission, win, progress, replay) ?? new List<RewardNew>();
+        driver.calls.startRewardPopup = () => Live(rewardPopup)?.Init();
     }
 
     private static T? Live<T>(T manager) where T : Behaviour => Wired.Live(manager, Owner);

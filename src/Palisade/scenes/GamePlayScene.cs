@@ -6,6 +6,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Foundation;
 using Palisade.Battle;
 using Palisade.Hero;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
@@ -77,7 +78,8 @@ public static class GamePlayScene
             sfx = sfx, repository = repository, waves = version, time = time, towers = towers.Towers, grid = grid,
             placement = towers.Placement, levelBuilder = builder, enemies = enemies,
         };
-        BattleWiring.Connect(driver, towers, enemies, hero, cards, BattleScreens.Build(world));
+        BattleWiring.Connect(driver, towers, enemies, hero, cards, BattleScreens.Build(world, RewardsDataNew.TileIcon));
+        BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world));
     }
 
     /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them, and the scene's repository.</summary>

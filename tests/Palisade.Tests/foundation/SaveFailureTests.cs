@@ -67,7 +67,7 @@ public class SaveFailureTests
     }
 
     [Fact]
-    public void A_battle_whose_saves_fail_still_reaches_its_finish_screen()
+    public void A_battle_whose_saves_fail_still_reaches_its_finish_screen_and_the_menu_still_tells_it()
     {
         var folder = new FaultyFolder(TestGame.NewDataDir());
         var f = BattleFixture.Start(BattleFixture.LevelV2("Full Disk", BattleFixture.Wave(null, 0, ("snail", 2, 0.1f))), storage: folder);
@@ -81,5 +81,11 @@ public class SaveFailureTests
         Assert.True(f.RunUntil(() => FinishUIVIew.Instance!.IsShown, 5), "the finish screen never came");
         Assert.True(f.Log.Contains("Could not save the profile to " + folder.FullPath(AppData.ProfileFile) + ": disk full"));
         Assert.Equal("Progress could not be saved: disk full", WarningManagerUIView.Instance!.descriptionTxt.Text);
+
+        SceneController.LoadMenu();
+        f.Run(1);
+        Assert.Equal(SceneNames.Menu, f.World.Scenes.Active.Name);
+        Assert.True(WarningManagerUIView.Instance!.IsShown);
+        Assert.Equal("Progress could not be saved: disk full", WarningManagerUIView.Instance.descriptionTxt.Text);
     }
 }

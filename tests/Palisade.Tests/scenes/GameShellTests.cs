@@ -39,8 +39,9 @@ public class GameShellTests
         { ["--headless", "--input", InputFile("{\"frame\":1,\"down\":true}\n{\"frame\":2,\"key\":\"Jump\",\"down\":true}\n")], ExitCodes.BadOptions, "line 2: unknown key 'Jump'" },
         { ["--headless", "--input", InputFile("// a replay\n\n{\"frame\":3,\"pointer\":[1,2],\"down\":\"soon\"}\n")], ExitCodes.BadOptions, "line 3:" },
         { ["--frames", "5"], ExitCodes.NoDisplay, "No display found" },
-        { ["--headless", "--data-dir", "/proc/palisade"], ExitCodes.DataFolderUnusable, "Palisade cannot keep its data in /proc/palisade: it cannot be written" },
-        { ["--headless", "--data-dir", Path.Combine(AFile(), "inside")], ExitCodes.DataFolderUnusable, "it cannot be written" },
+        { ["--headless", "--data-dir", "/proc/palisade"], ExitCodes.DataFolderUnusable, "Palisade cannot keep its data in /proc/palisade: the folder cannot be made" },
+        { ["--headless", "--data-dir", Path.Combine(AFile(), "inside")], ExitCodes.DataFolderUnusable, "the folder cannot be made" },
+        { ["--headless", "--data-dir", "/proc"], ExitCodes.DataFolderUnusable, "Palisade cannot keep its data in /proc: nothing can be written in it" },
     };
 
     [Theory]

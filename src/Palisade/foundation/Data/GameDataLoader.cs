@@ -25,6 +25,8 @@ public sealed class GameDataLoader
 
     public string Root { get; }
 
+    public const string RewardTablesFile = "rewards/reward_tables.json";
+
     /// <summary>Problems reported so far (each was also logged).</summary>
     public List<string> Problems { get; } = new();
 
@@ -52,6 +54,7 @@ public sealed class GameDataLoader
             settingMain = LoadObject("setting.json", () => new Setting()),
             sfx = LoadObject("sfx.json", () => new SfxLibrary()),
             soundPatches = LoadList<SoundPatch>("sounds.json"),
+            rewardTables = LoadObject(RewardTablesFile, () => new RewardTablesData()),
         };
         foreach (var level in LoadFolder<Level>("levels/v1"))
             (level.IsTutorial ? db.levelTutorialV1 : db.levelsV1).Add(level);

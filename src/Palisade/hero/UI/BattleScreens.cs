@@ -20,7 +20,8 @@ public static class BattleScreens
     /// <summary>The tower bar's top edge on the canvas: the drop line of aimed cards.</summary>
     public const float BarTop = 1672;
 
-    public static Set Build(World world)
+    /// <summary>Builds every battle screen; the finish screen's reward tiles take their pictures from rewardIcons.</summary>
+    public static Set Build(World world, RewardIconSource rewardIcons)
     {
         Set set = null!;
         world.Build(() =>
@@ -36,7 +37,7 @@ public static class BattleScreens
             var info = ShowInfoItemsUIVIew.Create(screens.Transform);
             var revive = ReviveUIVIew.Create(screens.Transform, data);
             var miniShop = MiniShopUIView.Create(screens.Transform);
-            var finish = FinishUIVIew.Create(screens.Transform);
+            var finish = FinishUIVIew.Create(screens.Transform, rewardIcons);
             PauseUIView.Create(screens.Transform);
             var abilityAim = AbilitySelectionManagerUIView.Create(world, "AbilitySelection", bar, new Color(250, 206, 80));
             var itemAim = ItemSelectionManagerUIView.Create(world, "ItemSelection", bar, new Color(240, 120, 100));

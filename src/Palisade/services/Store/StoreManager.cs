@@ -8,8 +8,8 @@ namespace Palisade.Services;
 /// <summary>
 /// The in-app purchase service: declares the catalogue's products to the store, records each delivered
 /// product in the profile, pays what it contains (here, once per order, whichever screens are open and
-/// however the run ends) and announces it with <c>ON_PURCHASED</c>. It is kept across scene loads so every scene can ask for the no-ads
-/// entitlement.
+/// however the run ends) and announces it with <c>ON_PURCHASED</c>. It is kept across scene loads so
+/// every scene can ask for the no-ads entitlement.
 /// </summary>
 public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
 {
