@@ -66,17 +66,22 @@ internal static class UiKit
         return image;
     }
 
-    /// <summary>A text box; the text shrinks to fit when it must.</summary>
+    /// <summary>A text box; the text wraps and shrinks to fit when it must, or with <paramref name="singleLine"/> keeps its size on one line.</summary>
     public static Label Text(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, UiAlign align = UiAlign.Center)
+        Vector2 offset = default, UiAlign align = UiAlign.Center, bool singleLine = false)
     {
         var label = Centered(parent, name, anchor, size, offset).With<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
+        label.Alignment = align;
+        if (singleLine)
+        {
+            label.WordWrap = false;
+            return label;
+        }
         label.BestFit = true;
         label.MinFontSize = Math.Min(fontSize, 20);
-        label.Alignment = align;
         return label;
     }
 
