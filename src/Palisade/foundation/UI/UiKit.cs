@@ -149,6 +149,19 @@ internal static class UiKit
         return (root.Entity, panel, backdrop);
     }
 
+    /// <summary>
+    /// A popup screen of its own under <paramref name="screens"/>: a holder carrying the screen's behaviour
+    /// <typeparamref name="T"/>, with the popup's root, panel and backdrop in it.
+    /// </summary>
+    public static (T View, Entity Root, Transform Panel, Image Backdrop) Popup<T>(Transform screens, string name, Vector2 size, float y = 0.5f)
+        where T : Behaviour, new()
+    {
+        var holder = UiBuild.Element(screens, name).Stretch();
+        var view = holder.Entity.AddBehaviour<T>();
+        var (root, panel, backdrop) = Popup(holder.Transform, "Root", size, y);
+        return (view, root, panel.Transform, backdrop);
+    }
+
     /// <summary>A title on a ribbon across the top edge of a panel.</summary>
     public static Label Title(Transform panel, string text, Color ribbon)
     {
