@@ -134,12 +134,9 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public static FinishUIVIew Create(Transform screens, RewardIconSource rewardIcons)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Finish").Stretch();
-        var view = holder.Entity.AddBehaviour<FinishUIVIew>();
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(920, 1180), y: 0.46f);
+        var (view, root, p, _) = UiKit.Popup<FinishUIVIew>(screens, "Finish", size: new Vector2(920, 1180), y: 0.46f);
         view.root = root;
-        view.RootObj = panel.Transform;
-        var p = panel.Transform;
+        view.RootObj = p;
         view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Gold);
         view.titleRibbon = view.titleTxt.Transform.Parent!.Entity.Get<Image>()!;
         var stars = UiBuild.Element(p, "Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 200), new Vector2(0, 250), new Vector2(0.5f)).Entity;
