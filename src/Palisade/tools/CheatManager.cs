@@ -183,13 +183,13 @@ internal static class CheatPanelView
     {
         var root = UiBuild.Element(canvas, "Root").Stretch();
         cheats.root = root.Entity;
-        var tab = UiKit.TextButton(root.Transform, "Toggle", "Cheats", new Vector2(0, 0), new Vector2(210, 70), new Color(24, 30, 44, 235), offset: new Vector2(124, 214));
+        var tab = UiKit.TextButton(root.Transform, "Toggle", "Cheats", new Vector2(0, 0), new Vector2(180, 60), new Color(24, 30, 44, 235), offset: new Vector2(104, 212));
         var caption = tab.Entity.GetInChildren<Label>()[0];
         caption.Rect.AnchoredPosition = new Vector2(22, 0);
-        caption.Rect.SizeDelta = new Vector2(130, 60);
-        var box = UiKit.Panel(tab.Transform, "TickBox", new Vector2(0, 0.5f), new Vector2(40), new Color(8, 10, 16), 10, new Vector2(40, 0));
+        caption.Rect.SizeDelta = new Vector2(110, 50);
+        var box = UiKit.Panel(tab.Transform, "TickBox", new Vector2(0, 0.5f), new Vector2(36), new Color(8, 10, 16), 9, new Vector2(34, 0));
         box.RaycastTarget = false;
-        var tick = UiKit.Icon(box.Transform, "Tick", BattleIcons.Tick(canvas.Entity.World), new Vector2(0.5f), new Vector2(34));
+        var tick = UiKit.Icon(box.Transform, "Tick", BattleIcons.Tick(canvas.Entity.World), new Vector2(0.5f), new Vector2(30));
         tick.Color = Palette.Gold;
         cheats.ControllActiveBtn = tab;
         cheats.tickImg = tick.Entity;
