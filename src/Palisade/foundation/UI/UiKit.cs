@@ -170,6 +170,34 @@ internal static class UiKit
         return Text(band.Transform, "Title", text, 64, Palette.Ink, new Vector2(0.5f), new Vector2(520, 100));
     }
 
+    /// <summary>A single-line text field on a dark rounded plate, with a muted hint while it is empty.</summary>
+    public static InputField TextField(Transform parent, string name, Vector2 anchor, Vector2 size, string placeholder = "", Vector2 offset = default)
+    {
+        var plate = Panel(parent, name, anchor, size, new Color(14, 18, 28, 230), 18, offset);
+        var field = plate.Rect.With<InputField>();
+        field.DisabledTint = new Color(150, 150, 150, 170);
+        var box = new Vector2(size.X - 40, size.Y);
+        var fontSize = MathF.Min(size.Y * 0.46f, 40);
+        field.Placeholder = Text(plate.Transform, "Placeholder", placeholder, fontSize, Palette.Muted.WithAlpha(0.55f), new Vector2(0.5f), box, align: UiAlign.Left);
+        var text = Text(plate.Transform, "Text", "", fontSize, Palette.Ink, new Vector2(0.5f), box);
+        field.TextComponent = text;
+        field.CaretColor = Palette.Gold;
+        return field;
+    }
+
+    /// <summary>An on/off switch: a grey track with the knob at the left, green with the knob at the right while on.</summary>
+    public static Toggle Switch(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var track = Panel(parent, name, anchor, size, Palette.Grey, size.Y / 2, offset);
+        var knob = Panel(track.Transform, "Knob", new Vector2(0, 0.5f), new Vector2(size.Y - 12), Color.White, (size.Y - 12) / 2);
+        knob.RaycastTarget = false;
+        var toggle = track.Rect.With<Toggle>();
+        var look = track.Rect.With<SwitchLook>();
+        look.Toggle = toggle;
+        look.Knob = knob.Rect;
+        return toggle;
+    }
+
     public static void Show(this Button button, bool on) => button.Entity.SetActive(on);
 
     private static Button Pressable(Image face, float pressedScale, Action? onClick)
@@ -182,4 +210,21 @@ internal static class UiKit
 
     private static RectTransform Centered(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) =>
         UiBuild.Element(parent, name).Place(anchor, size, offset, new Vector2(0.5f));
+}
+
+/// <summary>Keeps a switch's track colour and knob side in step with its toggle, however the state was set.</summary>
+internal sealed class SwitchLook : Behaviour
+{
+    public Toggle Toggle = null!;
+    public RectTransform Knob = null!;
+
+    protected override void OnLateUpdate()
+    {
+        var on = Toggle.IsOn;
+        var track = Toggle.Entity.Get<Image>()!;
+        track.Color = on ? Palette.Green : Palette.Grey;
+        var inset = Knob.SizeDelta.Y / 2 + 6;
+        Knob.AnchorMin = Knob.AnchorMax = new Vector2(on ? 1 : 0, 0.5f);
+        Knob.AnchoredPosition = new Vector2(on ? -inset : inset, 0);
+    }
 }
