@@ -2,7 +2,6 @@ using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Meta;
 using Palisade.Services;
-using Palisade.Tutorial;
 namespace Palisade.Scenes;
 
 /// <summary>
@@ -20,6 +19,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
     public DailyRewardManager dailyRewards = null!;
+    /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
+    public Action checkTutorial = static () => Log.Error("MainMenuManager: no tutorial check was handed in.");
 
     protected override void OnStart()
     {
@@ -48,7 +49,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             return;
         }
         repository.GetData();
-        TutorialManagerNew.Instance?.CheckTutorial();
+        checkTutorial();
         if (repository.userInventury.forceGoToGame)
         {
             SceneController.LoadGame();

@@ -60,6 +60,7 @@ public static class MenuScene
 
             var managers = new Entity(world, "MainMenuManager");
             var menu = managers.AddBehaviour<MainMenuManager>();
+            menu.checkTutorial = AppServices.CheckTutorial;
             menu.rate = rate;
             menu.unlockFeature = unlockFeature;
             menu.header = header;
