@@ -22,6 +22,8 @@ public class MenuShellTests
         Assert.Equal("Rowan", HeaderUIView.Instance!.nameTxt.Text);
         // Energy is brought up to date before the home page builds its counter.
         Assert.Equal("32/40", HomeUIView.Instance.energyHolderUIView.countTxt.Text);
+        // The tutorial finds the inventory's button by its caption.
+        Assert.Same(navigator.navigatorButtonUIVIews[NavigatorBarUIView.InventoryPage].rootBtn, TutorialManagerNew.Instance!.tutorialButtons["Inventury"]);
         Assert.Empty(menu.Errors());
     }
 

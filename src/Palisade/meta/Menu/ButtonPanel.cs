@@ -81,13 +81,13 @@ public class ButtonPanel : Behaviour
 public sealed class ChangePanelButtonUIView : ButtonPanel
 {
     public Button? actionBtn;
-    /// <summary>Registers the tab as a tutorial target under its name; the tutorial's tag, handed in by the scene builder.</summary>
-    public Action? registerTutorialTag;
+    /// <summary>Registers the tab as a tutorial target under the tab's name, when set.</summary>
+    public TutorialIdItem? tutorialIdItem;
 
     public override void Init(int index, string desc, Action<int> onChange)
     {
         base.Init(index, desc, onChange);
         actionBtn?.OnClick.AddListener(() => onChange(index));
-        registerTutorialTag?.Invoke();
+        tutorialIdItem?.FillIdAsync(true);
     }
 }

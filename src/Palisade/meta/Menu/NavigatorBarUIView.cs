@@ -36,6 +36,11 @@ public sealed class NavigatorBarUIView : SceneSingleton<NavigatorBarUIView>
         {
             var button = NavigatorButtonUIVIew.Create(holder.Transform, icons[i], NavigatorButtonUIVIew.Width * (i + 0.5f));
             button.unlockLevel = i < unlockLevels.Count ? unlockLevels[i] : 0;
+            // The tutorial points at a page's button by its caption ("Inventury").
+            var tag = button.root.AddBehaviour<TutorialIdItem>();
+            tag.id = Captions[i];
+            tag.isBtn = true;
+            tag.button = button.rootBtn;
             view.navigatorButtonUIVIews.Add(button);
         }
         view.pageUIBases.AddRange(pages);
