@@ -66,17 +66,22 @@ internal static class UiKit
         return image;
     }
 
-    /// <summary>A text box; the text shrinks to fit when it must.</summary>
+    /// <summary>A text box; the text wraps and shrinks to fit when it must, or with <paramref name="singleLine"/> keeps its size on one line.</summary>
     public static Label Text(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, UiAlign align = UiAlign.Center)
+        Vector2 offset = default, UiAlign align = UiAlign.Center, bool singleLine = false)
     {
         var label = Centered(parent, name, anchor, size, offset).With<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
+        label.Alignment = align;
+        if (singleLine)
+        {
+            label.WordWrap = false;
+            return label;
+        }
         label.BestFit = true;
         label.MinFontSize = Math.Min(fontSize, 20);
-        label.Alignment = align;
         return label;
     }
 
@@ -142,6 +147,19 @@ internal static class UiKit
         var backdrop = Backdrop(root.Transform, "Backdrop", Palette.Dim);
         var panel = FramedPanel(root.Transform, "Panel", new Vector2(0.5f, y), size);
         return (root.Entity, panel, backdrop);
+    }
+
+    /// <summary>
+    /// A popup screen of its own under <paramref name="screens"/>: a holder carrying the screen's behaviour
+    /// <typeparamref name="T"/>, with the popup's root, panel and backdrop in it.
+    /// </summary>
+    public static (T View, Entity Root, Transform Panel, Image Backdrop) Popup<T>(Transform screens, string name, Vector2 size, float y = 0.5f)
+        where T : Behaviour, new()
+    {
+        var holder = UiBuild.Element(screens, name).Stretch();
+        var view = holder.Entity.AddBehaviour<T>();
+        var (root, panel, backdrop) = Popup(holder.Transform, "Root", size, y);
+        return (view, root, panel.Transform, backdrop);
     }
 
     /// <summary>A title on a ribbon across the top edge of a panel.</summary>
