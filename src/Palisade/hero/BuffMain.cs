@@ -64,7 +64,7 @@ public sealed class HeroBuffMain : BuffMain
     public override void UseBuff(CardBuff cardBuff) => CharacterManager.Instance?.CharacterController?.AddBuffDynamic(cardBuff);
 }
 
-/// <summary>Aimed at a tower or an obstacle, which it removes; the enemies then re-plan.</summary>
+/// <summary>Aimed at a tower or an obstacle, which it removes whole; the grid and the enemies' paths follow.</summary>
 public class HammerBuffMain : BuffMain
 {
     public LayerMask layerMask;
@@ -85,8 +85,10 @@ public class HammerBuffMain : BuffMain
         {
             BeforeRemove(tower);
             TowerManager.Instance?.SetChoiceTower(StateTower.REMOVE, null, default, tower.indexTower, true);
+            return;
         }
         target.Entity.SetActive(false);
+        GridController.Instance?.CheckAgain(true);
         EnemyManager.Instance?.ResetPathEnemysMovement();
     }
 
