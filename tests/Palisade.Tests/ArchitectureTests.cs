@@ -24,8 +24,6 @@ public class ArchitectureTests
     {
         ["Services.RecordingManager -> Tools.DebugHandlerScene"] = "the recording switch is read from the debug start",
         ["Services.RemoteConfigManager -> Tools.HandleRemoteConfigDebug"] = "remote getters ask the debug overrides first",
-        ["Hero.BattlePopups -> Meta.BlueDiamenPackageUIView"] = "the mini shop reuses the shop's diamond cell",
-        ["Hero.BattlePopups -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
         ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
         ["Hero.FinishUIVIew -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
         ["Hero.MiniShopUIView -> Meta.BlueDiamenPackageUIView"] = "the mini shop reuses the shop's diamond cell",

@@ -21,14 +21,14 @@ public sealed class BaseRewardUIView : Behaviour
     /// <summary>The tile template of one reward kind: towers, items, or every other kind.</summary>
     public static Template Template(string kind) => new("Reward" + kind, (w, parent) =>
     {
-        var plate = UiWidgets.Panel(parent!, "Reward" + kind, new Vector2(0.5f), new Vector2(200, 230), new Color(70, 84, 100), 28);
+        var plate = UiKit.Panel(parent!, "Reward" + kind, anchor: new Vector2(0.5f), size: new Vector2(200, 230), color: new Color(70, 84, 100), radius: 28);
         var view = plate.Entity.AddBehaviour<BaseRewardUIView>();
         view.bgImg = plate;
         view.iconImg = UiBuild.Element(plate.Transform, "Icon").Place(new Vector2(0.5f, 0.4f), new Vector2(130), default, new Vector2(0.5f)).With<Image>();
         view.iconImg.PreserveAspect = true;
         view.iconImg.RaycastTarget = false;
-        view.countTxt = UiWidgets.Text(plate.Transform, "Count", "", 40, UiWidgets.Ink, new Vector2(0.5f, 0.86f), new Vector2(180, 50));
-        view.nameTxt = UiWidgets.Text(plate.Transform, "Name", "", 24, new Color(220, 226, 236), new Vector2(0.5f, 0.08f), new Vector2(180, 34));
+        view.countTxt = UiKit.Text(plate.Transform, "Count", "", fontSize: 40, color: Palette.Ink, anchor: new Vector2(0.5f, 0.86f), size: new Vector2(180, 50));
+        view.nameTxt = UiKit.Text(plate.Transform, "Name", "", fontSize: 24, color: new Color(220, 226, 236), anchor: new Vector2(0.5f, 0.08f), size: new Vector2(180, 34));
         return plate.Entity;
     });
 

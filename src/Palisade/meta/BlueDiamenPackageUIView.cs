@@ -23,11 +23,11 @@ public sealed class BlueDiamenPackageUIView : Behaviour
 
     public static BlueDiamenPackageUIView Create(Transform parent, string name, Vector2 anchor, Vector2 offset)
     {
-        var plate = UiWidgets.Panel(parent, name, anchor, new Vector2(250, 340), new Color(30, 40, 58), 30, offset);
+        var plate = UiKit.Panel(parent, name, anchor: anchor, size: new Vector2(250, 340), color: new Color(30, 40, 58), radius: 30, offset: offset);
         var view = plate.Entity.AddBehaviour<BlueDiamenPackageUIView>();
-        BattleUi.Icon(plate.Transform, "Diamond", BattleIcons.Diamond(plate.World), new Vector2(0.5f, 0.34f), new Vector2(130));
-        view.valueTxt = UiWidgets.Text(plate.Transform, "Value", "", 44, UiWidgets.Ink, new Vector2(0.5f, 0.08f), new Vector2(230, 56), new Vector2(0, 14));
-        view.buyBtn = UiWidgets.TextButton(plate.Transform, "Buy", "---", new Vector2(0.5f, 1), new Vector2(210, 84), BattleUi.Green, view.Buy, new Vector2(0, -58));
+        UiKit.Icon(plate.Transform, "Diamond", BattleIcons.Diamond(plate.World), anchor: new Vector2(0.5f, 0.34f), size: new Vector2(130));
+        view.valueTxt = UiKit.Text(plate.Transform, "Value", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0.5f, 0.08f), size: new Vector2(230, 56), offset: new Vector2(0, 14));
+        view.buyBtn = UiKit.TextButton(plate.Transform, "Buy", "---", anchor: new Vector2(0.5f, 1), size: new Vector2(210, 84), color: Palette.Green, onClick: view.Buy, offset: new Vector2(0, -58));
         view.priceTxt = view.buyBtn.Entity.GetInChildren<Label>()[0];
         return view;
     }

@@ -35,15 +35,15 @@ public sealed class MenuView : Behaviour
         MenuView view = null!;
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "MenuCanvas", 0);
+            var canvas = UiKit.Canvas(world, "MenuCanvas", sortingOrder: 0);
             view = canvas.Entity.AddBehaviour<MenuView>();
             var root = canvas.Transform;
-            UiWidgets.Backdrop(root, "Background", new Color(34, 52, 70)).RaycastTarget = false;
-            UiWidgets.Panel(root, "Ground", new Vector2(0.5f, 1), new Vector2(1080, 620), new Color(36, 58, 48), offset: new Vector2(0, -310));
-            UiWidgets.Text(root, "Title", AppInfo.Title, 130, new Color(250, 236, 200), new Vector2(0.5f, 0), new Vector2(1000, 180), new Vector2(0, 520));
-            UiWidgets.Text(root, "Tagline", "Hold the line.", 44, new Color(210, 220, 230), new Vector2(0.5f, 0), new Vector2(900, 70), new Vector2(0, 640));
-            view._player = UiWidgets.Text(root, "Player", "", 48, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(900, 80), new Vector2(0, 1150));
-            UiWidgets.TextButton(root, "Play", "Play", Vector2.Zero, PlayButton.Size, new Color(74, 170, 90), Play, PlayButton.Center);
+            UiKit.Backdrop(root, "Background", color: new Color(34, 52, 70)).RaycastTarget = false;
+            UiKit.Panel(root, "Ground", anchor: new Vector2(0.5f, 1), size: new Vector2(1080, 620), color: new Color(36, 58, 48), offset: new Vector2(0, -310));
+            UiKit.Text(root, "Title", AppInfo.Title, fontSize: 130, color: new Color(250, 236, 200), anchor: new Vector2(0.5f, 0), size: new Vector2(1000, 180), offset: new Vector2(0, 520));
+            UiKit.Text(root, "Tagline", "Hold the line.", fontSize: 44, color: new Color(210, 220, 230), anchor: new Vector2(0.5f, 0), size: new Vector2(900, 70), offset: new Vector2(0, 640));
+            view._player = UiKit.Text(root, "Player", "", fontSize: 48, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(900, 80), offset: new Vector2(0, 1150));
+            UiKit.TextButton(root, "Play", "Play", anchor: Vector2.Zero, size: PlayButton.Size, color: new Color(74, 170, 90), onClick: Play, offset: PlayButton.Center);
         });
         return view;
     }

@@ -63,15 +63,15 @@ public sealed class SplashScreenView : Behaviour
         var root = canvas.Transform;
         var sprites = world.Sprites();
 
-        UiBuild.Element(root, "Background").Stretch().With<Image>().Sprite = sprites.Get("splash.background", static () => Art.SplashBackground(540, 960));
+        UiBuild.Element(root, "Background").Stretch().With<Image>().Sprite = sprites.Get("splash.background", static () => SplashArt.Background(540, 960));
         var content = UiBuild.Element(root, "Content").Stretch();
         view._group = content.With<CanvasGroup>();
 
         var glow = Centered(content, "Glow", 660, new Vector2(760)).With<Image>();
-        glow.Sprite = sprites.Get("splash.glow", static () => Art.Glow(256));
+        glow.Sprite = sprites.Get("splash.glow", static () => SplashArt.Glow(256));
         glow.Color = new Color(255, 214, 150, 90);
         var emblem = Centered(content, "Emblem", 660, new Vector2(400));
-        emblem.With<Image>().Sprite = sprites.Get("splash.emblem", static () => Art.Logo(400));
+        emblem.With<Image>().Sprite = sprites.Get("splash.emblem", static () => SplashArt.Logo(400));
         view._emblem = emblem.Transform;
 
         Text(Centered(content, "TitleShadow", 976, new Vector2(1000, 180)), AppInfo.Title, 150, new Color(8, 10, 18, 150));

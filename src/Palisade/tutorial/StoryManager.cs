@@ -36,12 +36,12 @@ public sealed class StoryManager : Behaviour
     /// <summary>The prologue's template: a kept canvas with its fade group and the skip button.</summary>
     public static Template Template { get; } = new("Story", static (world, parent) =>
     {
-        var canvas = UiWidgets.Canvas(world, "Story", SortingOrder);
+        var canvas = UiKit.Canvas(world, "Story", sortingOrder: SortingOrder);
         var story = canvas.Entity.AddBehaviour<StoryManager>();
         story.canvasGroup = canvas.Entity.AddBehaviour<CanvasGroup>();
-        UiWidgets.Backdrop(canvas.Transform, "Backdrop", new Color(10, 12, 18, 230));
-        UiWidgets.Text(canvas.Transform, "Title", "The border forts have gone quiet...", 58, UiWidgets.Ink, new Vector2(0.5f, 0.45f), new Vector2(960, 200));
-        story.skipBtn = UiWidgets.TextButton(canvas.Transform, "Skip", "Skip", new Vector2(1, 0), new Vector2(200, 100), new Color(90, 96, 110), story.SkipAnimation, new Vector2(-140, 100));
+        UiKit.Backdrop(canvas.Transform, "Backdrop", color: new Color(10, 12, 18, 230));
+        UiKit.Text(canvas.Transform, "Title", "The border forts have gone quiet...", fontSize: 58, color: Palette.Ink, anchor: new Vector2(0.5f, 0.45f), size: new Vector2(960, 200));
+        story.skipBtn = UiKit.TextButton(canvas.Transform, "Skip", "Skip", anchor: new Vector2(1, 0), size: new Vector2(200, 100), color: new Color(90, 96, 110), onClick: story.SkipAnimation, offset: new Vector2(-140, 100));
         return canvas.Entity;
     });
 

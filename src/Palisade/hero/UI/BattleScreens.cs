@@ -22,18 +22,18 @@ public static class BattleScreens
         world.Build(() =>
         {
             var data = BattleScreensData.Load();
-            var canvas = UiWidgets.Canvas(world, "BattleCanvas", CanvasOrder);
+            var canvas = UiKit.Canvas(world, "BattleCanvas", sortingOrder: CanvasOrder);
             var main = canvas.Entity.AddBehaviour<MainUIView>();
             var screens = UiBuild.Element(canvas.Transform, "Screens").Stretch();
             main.root = screens.Entity;
             BuildDamage(world, screens.Transform);
-            BattleHud.Build(screens.Transform, data);
-            var bar = TowerBar.Build(screens.Transform);
-            BattlePopups.Info(screens.Transform);
-            BattlePopups.Revive(screens.Transform, data);
-            BattlePopups.MiniShop(screens.Transform);
-            BattlePopups.Finish(screens.Transform);
-            BattlePopups.Pause(screens.Transform);
+            GameUIView.Create(screens.Transform, data);
+            var bar = TowerSelectionManagerUIView.Create(screens.Transform).root.Entity.Get<RectTransform>()!;
+            ShowInfoItemsUIVIew.Create(screens.Transform);
+            ReviveUIVIew.Create(screens.Transform, data);
+            MiniShopUIView.Create(screens.Transform);
+            FinishUIVIew.Create(screens.Transform);
+            PauseUIView.Create(screens.Transform);
             BuildTargeting(world, bar);
             new Entity(world, "Outlines").AddBehaviour<OutlineManager>();
             WarningManagerUIView.Create(world);
@@ -44,7 +44,7 @@ public static class BattleScreens
     {
         var holder = UiBuild.Element(screens, "Damage").Stretch();
         var damage = holder.Entity.AddBehaviour<DamagePlayer>();
-        damage.hitImg = UiWidgets.Backdrop(holder.Transform, "Hit", damage.damageColor);
+        damage.hitImg = UiKit.Backdrop(holder.Transform, "Hit", color: damage.damageColor);
         damage.hitImg.RaycastTarget = false;
         var vignette = new Entity(world, "DamageVignette").AddBehaviour<Vignette>();
         vignette.Color = new Color(200, 20, 20);

@@ -61,8 +61,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public void Finish(bool clearStage)
     {
         titleTxt.Text = clearStage ? ClearTitle : DefeatTitle;
-        titleRibbon.Color = clearStage ? BattleUi.Gold : BattleUi.Red;
-        titleTxt.Color = clearStage ? new Color(60, 40, 10) : UiWidgets.Ink;
+        titleRibbon.Color = clearStage ? Palette.Gold : Palette.Red;
+        titleTxt.Color = clearStage ? new Color(60, 40, 10) : Palette.Ink;
         foreach (var e in winState) e.SetActive(clearStage);
         foreach (var e in loseState) e.SetActive(!clearStage);
         faildIcon.SetActive(!clearStage);
@@ -128,4 +128,55 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
             yield return Wait.Realtime(0.1f);
         }
     }
+
+    /// <summary>Builds the popup over the battle screens, hidden.</summary>
+    public static FinishUIVIew Create(Transform screens)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "Finish").Stretch();
+        var view = holder.Entity.AddBehaviour<FinishUIVIew>();
+        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(920, 1180), y: 0.46f);
+        view.root = root;
+        view.RootObj = panel.Transform;
+        var p = panel.Transform;
+        view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Gold);
+        view.titleRibbon = view.titleTxt.Transform.Parent!.Entity.Get<Image>()!;
+        var stars = UiBuild.Element(p, "Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 200), new Vector2(0, 250), new Vector2(0.5f)).Entity;
+        for (var i = 0; i < 3; i++)
+            UiKit.Icon(stars.Transform, "Star" + i, Star(world), anchor: new Vector2(0.5f), size: new Vector2(i == 1 ? 190 : 150), offset: new Vector2((i - 1) * 190, i == 1 ? -20 : 10));
+        view.winState.Add(stars);
+        view.winState.Add(UiKit.Text(p, "Won", "The palisade holds!", fontSize: 50, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
+        view.faildIcon = UiKit.Icon(p, "Failed", BattleIcons.Skull(world), anchor: new Vector2(0.5f, 0), size: new Vector2(190), offset: new Vector2(0, 250)).Entity;
+        view.loseState.Add(UiKit.Text(p, "Lost", "The camp has fallen.", fontSize: 50, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
+        UiKit.Text(p, "Rewards", "Rewards", fontSize: 40, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(400, 60), offset: new Vector2(0, 480));
+        var tiles = UiBuild.Element(p, "Tiles").Place(new Vector2(0.5f, 0), new Vector2(860, 480), new Vector2(0, 750), new Vector2(0.5f));
+        var grid = tiles.With<GridLayoutGroup>();
+        grid.CellSize = new Vector2(200, 230);
+        grid.Spacing = new Vector2(12, 12);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 4;
+        grid.ChildAlignment = UiAlign.Top;
+        view.parentItems = tiles.Transform;
+        view.rewardSpecialTemplate = BaseRewardUIView.Template("Special");
+        view.rewardItemTemplate = BaseRewardUIView.Template("Item");
+        view.rewardTowerTemplate = BaseRewardUIView.Template("Tower");
+        view.adsBtn = UiKit.AdButton(p, "Double", "x2 Reward", anchor: new Vector2(0.5f, 1), offset: new Vector2(-195, -100));
+        view.getRewardBtn = UiKit.TextButton(p, "Collect", "Collect", anchor: new Vector2(0.5f, 1), size: new Vector2(360, 120), color: Palette.Green, offset: new Vector2(195, -100));
+        root.SetActive(false);
+        return view;
+    }
+
+    private static Sprite Star(World world) => world.Sprites().Get("battle-ui:star", static () =>
+    {
+        var img = new PixelImage(128, 128);
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 60f : 26f;
+            points[i] = new Vector2(64 + r * MathF.Cos(a), 66 + r * MathF.Sin(a));
+        }
+        img.FillPolygon(points.ToArray(), new Color(250, 206, 80));
+        return img;
+    });
 }

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Meta;
@@ -63,5 +65,23 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
         // The catalogue fill is this view's only routine and must outlive a close.
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = true;
         root.SetActive(false);
+    }
+
+    /// <summary>Builds the popup over the battle screens, hidden.</summary>
+    public static MiniShopUIView Create(Transform screens)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "MiniShop").Stretch();
+        var view = holder.Entity.AddBehaviour<MiniShopUIView>();
+        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(900, 620), y: 0.46f);
+        view.root = root;
+        view.rect = panel.Transform;
+        var p = panel.Transform;
+        UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
+        for (var i = 0; i < MiniShopUIView.PackageIndexes.Length; i++)
+            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 275, 360)));
+        view.closeBtn = UiKit.IconButton(p, "Close", BattleIcons.Close(world), anchor: new Vector2(1, 0), size: new Vector2(96), color: Palette.Red, offset: new Vector2(-30, 30));
+        root.SetActive(false);
+        return view;
     }
 }

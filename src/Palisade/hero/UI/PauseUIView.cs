@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
@@ -94,6 +95,65 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
         GamePlayManager.Instance?.FinishGame(false, 0.5f, WaveManagerVersion.Instance?.waveManager?.waveIndex ?? 0);
         SceneController.LoadMenu();
     }
+
+    /// <summary>Builds the popup over the battle screens, hidden.</summary>
+    public static PauseUIView Create(Transform screens)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "Pause").Stretch();
+        var view = holder.Entity.AddBehaviour<PauseUIView>();
+        var (root, panel, backdrop) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(860, 1220), y: 0.48f);
+        view.root = root;
+        view.bgPanel = panel.Transform;
+        view.bgContinueBtn = backdrop.Rect.With<Button>();
+        var p = panel.Transform;
+        var title = UiKit.Title(p, "Paused", ribbon: Palette.Blue);
+        view.closeBtn = UiKit.IconButton(p, "Close", BattleIcons.Close(world), anchor: new Vector2(1, 0), size: new Vector2(96), color: Palette.Red, offset: new Vector2(-30, 30));
+        var animation = holder.Entity.AddBehaviour<TextAnimationUIView>();
+        view.textAnimation = animation;
+        animation.texts.Add(title);
+        view.sfxScroll.actionScroll = SliderRow(p, "Sound effects", 230, animation);
+        view.bgmScroll.actionScroll = SliderRow(p, "Music", 360, animation);
+        view.healthPointBtn = ToggleRow(p, "Health bars", 500, animation);
+        view.damageTextBtn = ToggleRow(p, "Damage numbers", 620, animation);
+        view.descriptionBtn = ToggleRow(p, "Tower descriptions", 740, animation);
+        view.continueBtn = UiKit.TextButton(p, "Continue", "Continue", anchor: new Vector2(0.5f, 1), size: new Vector2(560, 130), color: Palette.Green, offset: new Vector2(0, -250));
+        view.giveUpBtn = UiKit.TextButton(p, "GiveUp", "Give up", anchor: new Vector2(0.5f, 1), size: new Vector2(560, 110), color: Palette.Red, offset: new Vector2(0, -100));
+        root.SetActive(false);
+        return view;
+    }
+
+    private static Slider SliderRow(Transform panel, string caption, float y, TextAnimationUIView animation)
+    {
+        animation.texts.Add(Caption(panel, caption, y));
+        var track = UiKit.Panel(panel, caption + "Track", anchor: new Vector2(0.5f, 0), size: new Vector2(700, 34), color: new Color(0, 0, 0, 140), radius: 17, offset: new Vector2(0, y + 60));
+        var area = UiBuild.Element(track.Transform, "Area").Stretch();
+        var fill = UiBuild.Element(area.Transform, "Fill");
+        fill.AnchorMin = Vector2.Zero;
+        fill.AnchorMax = Vector2.One;
+        fill.SizeDelta = Vector2.Zero;
+        fill.Pivot = Vector2.Zero;
+        var fillImage = fill.With<Image>();
+        fillImage.Color = Palette.Gold;
+        fillImage.CornerRadius = 17;
+        fillImage.RaycastTarget = false;
+        var handle = UiKit.Panel(area.Transform, "Handle", anchor: new Vector2(0.5f), size: new Vector2(64), color: Palette.Ink, radius: 32);
+        handle.RaycastTarget = false;
+        var slider = track.Rect.With<Slider>();
+        slider.FillRect = fill;
+        slider.HandleRect = handle.Rect;
+        return slider;
+    }
+
+    private static ButtonPauseUIView ToggleRow(Transform panel, string caption, float y, TextAnimationUIView animation)
+    {
+        animation.texts.Add(Caption(panel, caption, y + 20));
+        var button = UiKit.TextButton(panel, caption + "Toggle", ButtonPauseUIView.On, anchor: new Vector2(1, 0), size: new Vector2(180, 84), color: Palette.Green, offset: new Vector2(-160, y + 20));
+        return new ButtonPauseUIView { actionBtn = button, stateTxt = button.Entity.GetInChildren<Label>()[0] };
+    }
+
+    private static Label Caption(Transform panel, string text, float y) =>
+        UiKit.Text(panel, text, text, fontSize: 44, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(480, 70), offset: new Vector2(310, y), align: UiAlign.Left);
 }
 
 /// <summary>A volume row: a slider from 0 to 1.</summary>
@@ -135,6 +195,6 @@ public class ButtonPauseUIView
     public void UpdateState(bool state)
     {
         stateTxt.Text = state ? On : Off;
-        if (actionBtn.TargetGraphic is { } face) face.Color = state ? BattleUi.Green : BattleUi.Grey;
+        if (actionBtn.TargetGraphic is { } face) face.Color = state ? Palette.Green : Palette.Grey;
     }
 }

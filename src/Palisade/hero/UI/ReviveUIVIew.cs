@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
@@ -172,5 +173,45 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
             }
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>Builds the popup over the battle screens, hidden.</summary>
+    public static ReviveUIVIew Create(Transform screens, BattleScreensData data)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "Revive").Stretch();
+        var view = holder.Entity.AddBehaviour<ReviveUIVIew>();
+        view.prices = new List<int>(data.revivePrices);
+        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(820, 980), y: 0.46f);
+        view.root = root;
+        view.rect = panel.Transform;
+        var p = panel.Transform;
+        UiKit.Title(p, "Revive?", ribbon: Palette.Red);
+        UiKit.Text(p, "Line", "The camp has been breached! Fight on?", fontSize: 42, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 100), offset: new Vector2(0, 200));
+        var ringBack = UiKit.Panel(p, "RingBack", anchor: new Vector2(0.5f, 0), size: new Vector2(300), color: new Color(0, 0, 0, 120), radius: 150, offset: new Vector2(0, 420));
+        ringBack.RaycastTarget = false;
+        var ring = UiKit.Panel(p, "Ring", anchor: new Vector2(0.5f, 0), size: new Vector2(300), color: Palette.Gold, radius: 0, offset: new Vector2(0, 420));
+        ring.RaycastTarget = false;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.Sprite = world.Sprites().Get("battle-ui:ring", static () =>
+        {
+            var img = new PixelImage(256, 256);
+            img.FillRing(new Vector2(128), 100, 124, Color.White);
+            return img;
+        });
+        view.timerImg = ring;
+        UiKit.Icon(p, "Heart", BattleIcons.Heart(world), anchor: new Vector2(0.5f, 0), size: new Vector2(150), offset: new Vector2(0, 420));
+        view.timerTxt = UiKit.Text(p, "Seconds", "", fontSize: 72, color: Color.White, anchor: new Vector2(0.5f, 0), size: new Vector2(200, 100), offset: new Vector2(0, 420));
+
+        view.adsBtn = UiKit.AdButton(p, "Ad", "Watch ad", anchor: new Vector2(0.5f, 0), offset: new Vector2(-185, 690));
+        view.buyBtn = UiKit.TextButton(p, "Buy", "", anchor: new Vector2(0.5f, 0), size: new Vector2(340, 120), color: Palette.Green, offset: new Vector2(185, 690));
+        UiKit.Icon(view.buyBtn.Transform, "Diamond", BattleIcons.Diamond(world), anchor: new Vector2(0, 0.5f), size: new Vector2(70), offset: new Vector2(60, 0));
+        view.priceTxt = view.buyBtn.Entity.GetInChildren<Label>()[0];
+        view.priceTxt.Rect.AnchoredPosition = new Vector2(30, 0);
+        view.closeBtn = UiKit.TextButton(p, "Decline", "No thanks", anchor: new Vector2(0.5f, 0), size: new Vector2(300, 90), color: Palette.Grey, offset: new Vector2(0, 850));
+        root.SetActive(false);
+        return view;
     }
 }

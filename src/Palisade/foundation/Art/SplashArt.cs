@@ -3,25 +3,8 @@ using Palisade.Engine.Rendering;
 
 namespace Palisade.Foundation;
 
-/// <summary>Small drawing helpers shared by the placeholder screens.</summary>
-internal static class Ui
-{
-    public static void CenteredText(IRenderer r, string text, Vector2 center, float size, Color color)
-    {
-        var s = r.MeasureText(text, size);
-        r.DrawText(text, center - s / 2, size, color);
-    }
-
-    public static void Button(IRenderer r, RectF rect, string label, Color fill, bool pressed = false)
-    {
-        r.FillRoundedRect(new RectF(rect.X, rect.Y + 10, rect.Width, rect.Height), 36, fill.Darker(0.45f));
-        r.FillRoundedRect(pressed ? rect with { Y = rect.Y + 6 } : rect, 36, fill);
-        CenteredText(r, label, (pressed ? rect with { Y = rect.Y + 6 } : rect).Center, rect.Height * 0.42f, Color.White);
-    }
-}
-
-/// <summary>Textures the game draws in code.</summary>
-internal static class Art
+/// <summary>The splash screen's code-drawn pictures: the emblem, its glow and the landscape behind.</summary>
+internal static class SplashArt
 {
     /// <summary>A wooden palisade shield: the game's emblem.</summary>
     public static PixelImage Logo(int size)
@@ -60,7 +43,7 @@ internal static class Art
     }
 
     /// <summary>A dusk landscape: starry sky warming towards the horizon, far hills, and a palisade on the near ridge.</summary>
-    public static PixelImage SplashBackground(int width, int height)
+    public static PixelImage Background(int width, int height)
     {
         var img = new PixelImage(width, height);
         Span<Color> sky = stackalloc Color[] { new(14, 20, 40), new(40, 64, 104), new(120, 104, 130), new(236, 166, 112) };
