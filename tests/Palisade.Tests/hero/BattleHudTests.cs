@@ -84,6 +84,21 @@ public class BattleHudTests
     }
 
     [Fact]
+    public void A_speed_ad_that_has_ended_leaves_the_next_app_pause_opening_the_pause_screen()
+    {
+        var f = new ScreensFixture();
+        f.Profile.playerLevel = 5;
+        f.Profile.activeSpeedGame = 0;
+        f.Profile.tutorialStages["FirstInGame"] = true;
+        f.Profile.tutorialStages["ChangeTower"] = true;
+        f.Hud.noAdsActive = false;
+        f.Hud.ChangeTime();
+        f.Run(5);
+        f.World.SetPaused(true);
+        Assert.True(PauseUIView.Instance!.IsShown);
+    }
+
+    [Fact]
     public void After_the_tutorial_the_banner_shows_four_seconds_after_a_new_wave_but_not_for_the_last()
     {
         var f = new ScreensFixture(waves: 5);

@@ -24,6 +24,7 @@ public static class BattleScreens
             var data = BattleScreensData.Load();
             var canvas = UiKit.Canvas(world, "BattleCanvas", sortingOrder: CanvasOrder);
             var main = canvas.Entity.AddBehaviour<MainUIView>();
+            canvas.Entity.AddBehaviour<BattleModals>();
             var screens = UiBuild.Element(canvas.Transform, "Screens").Stretch();
             main.root = screens.Entity;
             BuildDamage(world, screens.Transform);

@@ -29,6 +29,10 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public Button? showAdsBtn;
     public Label? countWatchedAdsTxt;
     public int countWatchedAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
+    /// <summary>The sparks of a pick, drawn just above the screen.</summary>
+    public ParticleEmitter? pickSparks;
 
     private Routine? _reveal;
 
@@ -70,12 +74,15 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         StopRoutine(_reveal);
         _reveal = StartRoutine(Reveal());
         GridController.Instance?.Show();
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Slow);
+        if (pickSparks is not null) pickSparks.SortingOrder = modalCanvas.SortingOrder + 1;
     }
 
     public void Hide()
     {
         activatedPanel = false;
         GridController.Instance?.Hide(true);
+        BattleModals.Stack?.Close(modalCanvas);
         StopRoutine(_reveal);
         _reveal = null;
         root.Entity.SetActive(false);
@@ -123,6 +130,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     {
         var canvas = UiKit.Canvas(world, "CardChoiceCanvas", sortingOrder: SortingOrder);
         var view = canvas.Entity.AddBehaviour<ChooseBufferUIView>();
+        view.modalCanvas = canvas;
         var animation = canvas.Entity.AddBehaviour<AnimationControllerChooseBuff>();
         var panel = UiKit.Backdrop(canvas.Transform, "ChooseBufferPanel", color: new Color(8, 10, 18, 200));
         view.root = panel.Rect.With<CanvasGroup>();
@@ -136,6 +144,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         var sparks = new Entity(world, "PickSparks", canvas.Transform).AddBehaviour<ParticleEmitter>();
         sparks.Space = DrawSpace.Canvas;
         sparks.SortingOrder = SortingOrder + 1;
+        view.pickSparks = sparks;
         sparks.PlayOnStart = false;
         sparks.UseUnscaledTime = true;
         sparks.MaxParticles = 80;

@@ -36,6 +36,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Button getRewardBtn = null!;
     public Button adsBtn = null!;
     public bool activeNoAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     private bool _doubled, _leaving;
 
@@ -111,7 +113,11 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         _ => rewardSpecialTemplate,
     };
 
-    public void Hide() => root.SetActive(false);
+    public void Hide()
+    {
+        root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
     private IEnumerator ShowRewards(List<RewardNew> rewards, bool state, float delay)
     {
@@ -119,6 +125,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         Finish(state);
         yield return Wait.Seconds(0.5f);
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None);
         UIAnimationUtils.AnimateScale(RootObj, Vector2.Zero, Vector2.One, 0.3f, Ease.OutBack);
         for (var i = parentItems.ChildCount - 1; i >= 0; i--) parentItems.GetChild(i).Entity.Destroy();
         foreach (var reward in rewards)
@@ -135,6 +142,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         var world = screens.Entity.World;
         var holder = UiBuild.Element(screens, "Finish").Stretch();
         var view = holder.Entity.AddBehaviour<FinishUIVIew>();
+        view.modalCanvas = holder.Entity.AddBehaviour<UiCanvas>();
         var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(920, 1180), y: 0.46f);
         view.root = root;
         view.RootObj = panel.Transform;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
@@ -108,9 +109,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
             }
             return;
         }
-        selectOnAds = true;
+        // The ad's own app pause must not open the pause screen; the flag lasts only while an ad is on screen,
+        // since without a loaded ad the request shows a toast and never answers.
+        selectOnAds = AdManager.CanShowRewarded() && !noAdsActive;
         AdManager.ShowRewarded(AdManager.SpeedGame, finished =>
         {
+            selectOnAds = false;
             if (IsDestroyed) return;
             if (!finished)
             {
@@ -128,11 +132,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         timeScaleTxt.Text = SpeedText(timeManager?.normalTimeScale ?? 1);
     }
 
+    /// <summary>Opens the pause screen, which stops the battle while it is open.</summary>
     public void PauseTime()
     {
         SfxManager.Instance?.Click();
-        timeManager?.PauseTime(true);
-        PauseUIView.Instance?.Show();
+        if (PauseUIView.Instance is { } pause) pause.Show();
+        else Log.Error("PauseUIView is missing from the battle screens; the battle cannot be paused.");
     }
 
     public void ActiveButtonSpeed() => timeManager?.PauseTime(true);

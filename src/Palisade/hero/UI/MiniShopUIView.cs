@@ -6,6 +6,7 @@ using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Meta;
+using Palisade.Battle;
 
 namespace Palisade.Hero;
 
@@ -22,6 +23,8 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public Engine.Transform rect = null!;
     public List<BlueDiamenPackageUIView> blueDiamenPackageUIViews = new();
     public Engine.UI.Button closeBtn = null!;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -56,6 +59,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     {
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = false;
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None, Hide);
         SfxManager.Instance?.ShowPopup();
         UIAnimationUtils.AnimateScale(rect, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, 0.2f, Engine.Tweens.Ease.OutBack);
     }
@@ -65,6 +69,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
         // The catalogue fill is this view's only routine and must outlive a close.
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = true;
         root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
     }
 
     /// <summary>Builds the popup over the battle screens, hidden.</summary>
@@ -73,6 +78,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
         var world = screens.Entity.World;
         var holder = UiBuild.Element(screens, "MiniShop").Stretch();
         var view = holder.Entity.AddBehaviour<MiniShopUIView>();
+        view.modalCanvas = holder.Entity.AddBehaviour<UiCanvas>();
         var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(900, 620), y: 0.46f);
         view.root = root;
         view.rect = panel.Transform;

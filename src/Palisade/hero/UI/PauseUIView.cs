@@ -27,6 +27,8 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public ButtonPauseUIView descriptionBtn = new();
     public Setting setting = null!;
     public TextAnimationUIView textAnimation = null!;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -72,20 +74,23 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public void Show()
     {
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Pause, ClosePausePanel);
         SfxManager.Instance?.ShowPopup();
         textAnimation.FirstState();
         UIAnimationUtils.AnimateScale(bgPanel, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, textAnimation.ShowText);
     }
 
-    public void Hide() => root.SetActive(false);
+    public void Hide()
+    {
+        root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
+    /// <summary>Closes the screen; the battle goes on once no other screen holds it.</summary>
     public void ClosePausePanel()
     {
         SfxManager.Instance?.Click();
         Hide();
-        // An open card offer keeps the battle paused until a card is picked.
-        if (ChooseBufferUIView.Instance?.activatedPanel == true) return;
-        TimeManager.Instance?.PauseTime(false);
     }
 
     /// <summary>Ends the battle as a loss at half progress and leaves for the menu at once.</summary>
@@ -102,6 +107,7 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
         var world = screens.Entity.World;
         var holder = UiBuild.Element(screens, "Pause").Stretch();
         var view = holder.Entity.AddBehaviour<PauseUIView>();
+        view.modalCanvas = holder.Entity.AddBehaviour<UiCanvas>();
         var (root, panel, backdrop) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(860, 1220), y: 0.48f);
         view.root = root;
         view.bgPanel = panel.Transform;
