@@ -1,5 +1,4 @@
 using Palisade.Engine.Logging;
-using Palisade.Services;
 using Palisade.Meta;
 
 namespace Palisade.Foundation;
@@ -34,14 +33,14 @@ public partial class UserInventury
         {
             case TypeReward.RED_GEM:
                 QuestProgress(TypeQuest.CollectRedGem, value);
-                AnalyticsManager.SendResourceEvent(ResourceFlowType.Source, CurrencyType.RedGem, value, itemType);
+                CurrencyMoved?.Invoke(ResourceFlowType.Source, CurrencyType.RedGem, value, itemType);
                 redGemCollect = SaturatingAdd(redGemCollect, value);
                 Save();
                 break;
             case TypeReward.BLUE_Diamond:
                 QuestProgress(TypeQuest.CollectBlueDiamend, value);
                 blueDiamondCollect = SaturatingAdd(blueDiamondCollect, value);
-                AnalyticsManager.SendResourceEvent(ResourceFlowType.Source, CurrencyType.BlueDiamond, value, itemType);
+                CurrencyMoved?.Invoke(ResourceFlowType.Source, CurrencyType.BlueDiamond, value, itemType);
                 Save();
                 break;
             case TypeReward.XP:

@@ -99,18 +99,10 @@ public static class GamePlayScene
         var camp = e.AddBehaviour<FireCamp>();
         camp.layerMaskEnemy = BattleLayers.Mask(world, BattleLayers.Enemy);
         camp.spriteRenderer = look;
-        var glow = new Entity(world, "Glow", e.Transform).AddBehaviour<ParticleEmitter>();
+        var glow = new Entity(world, "Glow", e.Transform);
         glow.Transform.LocalPosition = new Vector2(0, 0.3f);
-        glow.EmissionRate = 6;
-        glow.Direction = 90;
-        glow.Spread = 40;
-        glow.MinSpeed = 0.4f;
-        glow.MaxSpeed = 0.9f;
-        glow.StartSize = 0.09f;
-        glow.StartColor = new Color(255, 190, 80);
-        glow.EndColor = new Color(255, 90, 30, 0);
-        glow.SortingLayer = BattleSorting.Overlay;
-        camp.glowParticle = glow;
+        camp.glowParticle = ParticlePresets.Stream(glow, start: new Color(255, 190, 80), end: new Color(255, 90, 30, 0), size: 0.09f,
+            minSpeed: 0.4f, maxSpeed: 0.9f, rate: 6, direction: 90, spread: 40);
         return camp;
     }
 

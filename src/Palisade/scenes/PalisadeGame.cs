@@ -1,6 +1,6 @@
 using Palisade.Engine;
 using Palisade.Foundation;
-using Palisade.Tools;
+using Palisade.Services;
 
 namespace Palisade.Scenes;
 
@@ -17,6 +17,7 @@ public static class PalisadeGame
             Log = options.Log,
             Clock = options.Clock,
         });
+        AppWiring.Connect(world);
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);

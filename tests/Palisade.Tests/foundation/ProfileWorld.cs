@@ -23,6 +23,7 @@ internal sealed class ProfileWorld
         Log = new MemoryLog();
         Clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
         World = new World(new WorldOptions { Log = Log, DataDirectory = Dir, Seed = 7, Clock = Clock });
+        AppWiring.Connect(World);
     }
 
     public string Dir { get; }

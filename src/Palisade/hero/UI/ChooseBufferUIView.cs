@@ -141,20 +141,9 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         UiKit.Text(panel.Transform, "Title", "Level up!", fontSize: 96, color: Palette.CardGold, anchor: new Vector2(0.5f, 0.25f), size: new Vector2(900, 120));
         UiKit.Text(panel.Transform, "Subtitle", "Choose a card", fontSize: 48, color: Palette.Ink, anchor: new Vector2(0.5f, 0.3f), size: new Vector2(900, 70));
 
-        var sparks = new Entity(world, "PickSparks", canvas.Transform).AddBehaviour<ParticleEmitter>();
-        sparks.Space = DrawSpace.Canvas;
-        sparks.SortingOrder = SortingOrder + 1;
+        var sparks = ParticlePresets.Burst(new Entity(world, "PickSparks", canvas.Transform), start: new Color(255, 236, 140), end: new Color(255, 150, 60, 0),
+            size: 18, minSpeed: 300, maxSpeed: 900, maxParticles: 80, minLifetime: 0.3f, maxLifetime: 0.7f, unscaled: true, canvasOrder: SortingOrder + 1);
         view.pickSparks = sparks;
-        sparks.PlayOnStart = false;
-        sparks.UseUnscaledTime = true;
-        sparks.MaxParticles = 80;
-        sparks.MinSpeed = 300;
-        sparks.MaxSpeed = 900;
-        sparks.MinLifetime = 0.3f;
-        sparks.MaxLifetime = 0.7f;
-        sparks.StartSize = 18;
-        sparks.StartColor = new Color(255, 236, 140);
-        sparks.EndColor = new Color(255, 150, 60, 0);
 
         foreach (var x in CardCentres)
         {

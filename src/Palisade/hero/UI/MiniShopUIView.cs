@@ -5,7 +5,6 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
-using Palisade.Meta;
 using Palisade.Battle;
 
 namespace Palisade.Hero;

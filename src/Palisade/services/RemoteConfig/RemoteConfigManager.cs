@@ -2,7 +2,6 @@ using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
-using Palisade.Tools;
 
 namespace Palisade.Services;
 

@@ -1,6 +1,6 @@
 using Palisade.Engine;
 
-namespace Palisade.Tools;
+namespace Palisade.Services;
 
 /// <summary>The debug start scene's switches that the services read.</summary>
 public static class DebugHandlerScene

@@ -6,7 +6,7 @@ using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 
-namespace Palisade.Meta;
+namespace Palisade.Hero;
 
 /// <summary>
 /// A shop tile for one real-money blue-diamond package: its amount, the store's price and a buy button.

@@ -4,7 +4,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Foundation;
 
-namespace Palisade.Hero;
+namespace Palisade.Battle;
 
 /// <summary>
 /// Health of the hero or an enemy: the bar, floating damage numbers, the status icons, and one call

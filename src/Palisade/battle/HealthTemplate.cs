@@ -1,8 +1,7 @@
 using System.Numerics;
 using Palisade.Engine;
-using Palisade.Battle;
 
-namespace Palisade.Hero;
+namespace Palisade.Battle;
 
 /// <summary>Builds a health display under an owner: bar, a pool of damage numbers and, for enemies, status icons.</summary>
 public static class HealthTemplate

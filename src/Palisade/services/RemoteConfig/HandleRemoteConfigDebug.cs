@@ -2,9 +2,8 @@ using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Storage;
-using Palisade.Services;
 
-namespace Palisade.Tools;
+namespace Palisade.Services;
 
 /// <summary>
 /// The remote configuration override table of the debug start. It fills from the command line

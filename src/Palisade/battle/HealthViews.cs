@@ -2,7 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 
-namespace Palisade.Hero;
+namespace Palisade.Battle;
 
 /// <summary>A health bar in world space: a dark frame with a fill from the left.</summary>
 public sealed class HealthBarImage : Drawable

@@ -3,9 +3,9 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Foundation;
-using Palisade.Hero;
+using Palisade.Battle;
 
-namespace Palisade.Battle;
+namespace Palisade.Hero;
 
 /// <summary>An ability bolt that ends at its first hit.</summary>
 public sealed class AbilityWeaponDamageZoneT1 : ArrowDamageZoneBase

@@ -1,0 +1,19 @@
+using Palisade.Engine;
+using Palisade.Foundation;
+using Palisade.Services;
+
+namespace Palisade.Scenes;
+
+/// <summary>
+/// The links from the profile up to the services, made once per world: every currency move is reported
+/// to analytics, and a new profile takes its values from remote configuration.
+/// </summary>
+public static class AppWiring
+{
+    public static void Connect(World world)
+    {
+        world.MakeCurrent();
+        UserInventury.CurrencyMoved = AnalyticsManager.SendResourceEvent;
+        AppData.NewProfileValues = RemoteConfigManager.GetDataUsers;
+    }
+}
