@@ -34,19 +34,11 @@ public static class LevelDecorations
         {
             var source = new Entity(world, "Source", root.Transform);
             source.Transform.Position = new Vector2(-FieldHalfWidth + i * 2 * FieldHalfWidth / (Sources - 1), look.Y);
-            var p = source.AddBehaviour<ParticleEmitter>();
-            p.Direction = look.Direction;
-            p.Spread = look.Spread;
-            p.MinSpeed = look.MinSpeed;
-            p.MaxSpeed = look.MaxSpeed;
+            var p = ParticlePresets.Stream(source, look.Start, look.End, look.Size, look.MinSpeed, look.MaxSpeed, look.Rate, look.Direction, look.Spread);
             p.MinLifetime = look.Life * 0.7f;
             p.MaxLifetime = look.Life;
-            p.StartSize = look.Size;
             p.EndSize = look.Size * 0.6f;
-            p.StartColor = look.Start;
-            p.EndColor = look.End;
             p.Gravity = look.Gravity;
-            p.EmissionRate = look.Rate;
             p.MaxParticles = (int)MathF.Ceiling(look.Rate * look.Life) + 1;
             p.SortingLayer = look.SortingLayer;
             p.SortingOrder = 900;

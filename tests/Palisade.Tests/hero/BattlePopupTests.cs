@@ -53,6 +53,9 @@ public class PauseTests
         pause.Init();
         Assert.Equal(0.25f, pause.sfxScroll.actionScroll.Value);
         Assert.Equal(ButtonPauseUIView.Off, pause.damageTextBtn.stateTxt.Text);
+        // A battle starts with the screen never shown: each face still wears its state's colour.
+        Assert.Equal(Palette.Grey, pause.damageTextBtn.actionBtn.Entity.Get<Engine.UI.Image>()!.Color);
+        Assert.Equal(Palette.Green, pause.healthPointBtn.actionBtn.Entity.Get<Engine.UI.Image>()!.Color);
     }
 
     [Fact]

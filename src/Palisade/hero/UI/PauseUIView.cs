@@ -201,6 +201,7 @@ public class ButtonPauseUIView
     public void UpdateState(bool state)
     {
         stateTxt.Text = state ? On : Off;
-        if (actionBtn.TargetGraphic is { } face) face.Color = state ? Palette.Green : Palette.Grey;
+        // The face is the button's own image: the button may not have met its target graphic yet.
+        if (actionBtn.Entity.Get<Image>() is { } face) face.Color = state ? Palette.Green : Palette.Grey;
     }
 }
