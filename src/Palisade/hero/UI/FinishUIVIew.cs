@@ -55,7 +55,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
 
     public void Show(bool state, List<RewardNew> rewards, float delay)
     {
-        Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        if (World.Debug) Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         StopAllRoutines();
         StartRoutine(ShowRewards(rewards, state, delay));
     }
