@@ -1,4 +1,3 @@
-using System.Numerics;
 using Palisade.Engine.Input;
 using Palisade.Engine.Rendering;
 using Raylib_cs;

@@ -76,7 +76,7 @@ public sealed class WindowHost : IHost
             world.Audio.UseBackend(new Audio.NullAudio());
             CloseWindow();
         }
-        return 0;
+        return world.ExitCode;
     }
 
     /// <summary>Writes exactly to the given path (raylib's own screenshot call drops the folder).</summary>

@@ -50,13 +50,22 @@ public class InputAndCanvasTests
     }
 
     [Theory]
-    [InlineData("{\"frame\":1,\"key\":\"Nope\",\"down\":true}")]
-    [InlineData("{\"pointer\":[1,2]}")]
-    [InlineData("not json")]
-    public void A_bad_script_line_is_reported_with_its_number(string line)
+    [InlineData("{\"frame\":1,\"key\":\"Nope\",\"down\":true}", "unknown key 'Nope'")]
+    [InlineData("{\"frame\":1,\"key\":\"7\",\"down\":true}", "unknown key '7'")]
+    [InlineData("{\"frame\":1,\"key\":\"Count\",\"down\":true}", "unknown key 'Count'")]
+    [InlineData("{\"frame\":1,\"key\":\"A, B\",\"down\":true}", "unknown key 'A, B'")]
+    [InlineData("{\"frame\":1,\"pointr\":[1,2]}", "unknown member 'pointr'")]
+    [InlineData("{\"frame\":-4,\"down\":true}", "frame -4 is negative")]
+    [InlineData("{\"frame\":1,\"pointer\":[1,2,3]}", "pointer expects [x, y]")]
+    [InlineData("{\"frame\":1,\"down\":\"yes\"}", "line 2")]
+    [InlineData("{\"pointer\":[1,2]}", "line 2")]
+    [InlineData("[1]", "expected a JSON object")]
+    [InlineData("not json", "line 2")]
+    public void A_bad_script_line_is_reported_with_its_number(string line, string said)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("\n" + line));
-        Assert.Contains("line 2", e.Message);
+        Assert.StartsWith("Input script line 2: ", e.Message);
+        Assert.Contains(said, e.Message);
     }
 
     [Fact]

@@ -33,20 +33,7 @@ public sealed class InputScript
             if (line.Length == 0 || line.StartsWith("//")) continue;
             try
             {
-                using var doc = JsonDocument.Parse(line);
-                var o = doc.RootElement;
-                var frame = o.GetProperty("frame").GetInt64();
-                Vector2? pointer = null;
-                if (o.TryGetProperty("pointer", out var p))
-                    pointer = new Vector2(p[0].GetSingle(), p[1].GetSingle());
-                bool? down = o.TryGetProperty("down", out var d) ? d.GetBoolean() : null;
-                var wheel = o.TryGetProperty("wheel", out var w) ? w.GetSingle() : 0f;
-                var key = Key.None;
-                if (o.TryGetProperty("key", out var k) && !Enum.TryParse(k.GetString(), ignoreCase: true, out key))
-                    throw new FormatException($"unknown key '{k.GetString()}'");
-                events.Add(key == Key.None
-                    ? new Event(frame, pointer, down, Key.None, null, wheel)
-                    : new Event(frame, pointer, null, key, down, wheel));
+                events.Add(ParseLine(line));
             }
             catch (Exception ex) when (ex is JsonException or KeyNotFoundException or FormatException or InvalidOperationException or IndexOutOfRangeException)
             {
@@ -55,6 +42,48 @@ public sealed class InputScript
         }
         events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
         return new InputScript(events);
+    }
+
+    private static readonly string[] Members = ["frame", "pointer", "down", "key", "wheel"];
+
+    private static Event ParseLine(string line)
+    {
+        using var doc = JsonDocument.Parse(line);
+        var o = doc.RootElement;
+        if (o.ValueKind != JsonValueKind.Object) throw new FormatException("expected a JSON object");
+        foreach (var member in o.EnumerateObject())
+            if (Array.IndexOf(Members, member.Name) < 0)
+                throw new FormatException($"unknown member '{member.Name}' (known: {string.Join(", ", Members)})");
+        var frame = o.GetProperty("frame").GetInt64();
+        if (frame < 0) throw new FormatException($"frame {frame} is negative");
+        Vector2? pointer = null;
+        if (o.TryGetProperty("pointer", out var p))
+        {
+            if (p.GetArrayLength() != 2) throw new FormatException("pointer expects [x, y]");
+            pointer = new Vector2(Finite(p[0], "pointer"), Finite(p[1], "pointer"));
+        }
+        bool? down = o.TryGetProperty("down", out var d) ? d.GetBoolean() : null;
+        var wheel = o.TryGetProperty("wheel", out var w) ? Finite(w, "wheel") : 0f;
+        var key = Key.None;
+        if (o.TryGetProperty("key", out var k)) key = KeyNamed(k.GetString());
+        return key == Key.None
+            ? new Event(frame, pointer, down, Key.None, null, wheel)
+            : new Event(frame, pointer, null, key, down, wheel);
+    }
+
+    private static float Finite(JsonElement value, string member)
+    {
+        var v = value.GetSingle();
+        return float.IsFinite(v) ? v : throw new FormatException($"{member} holds {value.GetRawText()}, not a finite number");
+    }
+
+    // Only the names of real keys: no numbers, lists, "None" or "Count".
+    private static Key KeyNamed(string? name)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+            if (key is > Key.None and < Key.Count && string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase))
+                return key;
+        throw new FormatException($"unknown key '{name}'");
     }
 
     /// <summary>The snapshot for a frame (frames are counted from 1).</summary>

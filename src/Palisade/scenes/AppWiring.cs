@@ -6,7 +6,8 @@ namespace Palisade.Scenes;
 
 /// <summary>
 /// The links from the profile up to the services, made once per world: every currency move is reported
-/// to analytics, and a new profile takes its values from remote configuration.
+/// to analytics, a new profile takes its values from remote configuration, and settings that cannot be
+/// saved are told to the player like the profile.
 /// </summary>
 public static class AppWiring
 {
@@ -15,5 +16,7 @@ public static class AppWiring
         world.MakeCurrent();
         UserInventury.CurrencyMoved = AnalyticsManager.SendResourceEvent;
         AppData.NewProfileValues = RemoteConfigManager.GetDataUsers;
+        world.Preferences.SaveFailed += static (path, error) => SaveFailures.Report("the settings", path, error);
+        world.Scenes.Loaded += _ => SaveFailures.ShowOn(world);
     }
 }

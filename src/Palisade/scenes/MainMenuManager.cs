@@ -1,4 +1,6 @@
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
+using Palisade.Meta;
 using Palisade.Services;
 using Palisade.Tutorial;
 namespace Palisade.Scenes;
@@ -30,6 +32,10 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
-        // The menu's screens (offers, rate-us, header, pages, shop, settings, daily rewards, hero) start here, in that order, as they arrive.
+        // The menu's screens start here in their order: offers, rate-us, feature unlocks, header,
+        // warehouse and item exchange, then the reward popup, quests, energy, pages, shop, settings,
+        // daily rewards and the hero, as they arrive.
+        if (PopupChestUIView.Instance is { } rewardPopup) rewardPopup.Init();
+        else Log.Error("MainMenuManager: the menu has no reward popup (PopupChestUIView); pending rewards wait for the next start.");
     }
 }

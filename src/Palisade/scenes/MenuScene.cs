@@ -4,6 +4,7 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
@@ -17,6 +18,7 @@ public static class MenuScene
         new Entity(world, "AppData").AddBehaviour<AppData>();
         new Entity(world, "MainMenuManager").AddBehaviour<MainMenuManager>();
         MenuView.Create(world);
+        PopupChestUIView.Create(world);
         WarningManagerUIView.Create(world);
     }
 }

@@ -12,6 +12,7 @@ public static class PalisadeGame
         var world = new World(new WorldOptions
         {
             DataDirectory = options.DataDirectory,
+            Storage = options.Storage,
             Seed = options.Seed,
             Debug = options.Debug,
             Log = options.Log,

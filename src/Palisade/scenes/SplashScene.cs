@@ -13,12 +13,18 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         var world = World.Current;
-        AppServices.EnsureKept(world);
-        new Entity(world, "AppData").AddBehaviour<AppData>();
-        BuildScreen(world);
-        WarningManagerUIView.Create(world);
+        var services = AppServices.EnsureKept(world);
+        var repository = new Entity(world, "AppData").AddBehaviour<AppData>();
+        var splash = BuildScreen(world);
+        var toast = WarningManagerUIView.Create(world);
         // The boot runs once per app run, from the first splash.
-        if (GameManager.Instance is null) new Entity(world, "GameManager").AddBehaviour<GameManager>();
+        if (GameManager.Instance is not null) return;
+        var boot = new Entity(world, "GameManager").AddBehaviour<GameManager>();
+        boot.repository = repository;
+        boot.sdk = services.Sdk;
+        boot.rewards = services.Rewards;
+        boot.splash = splash;
+        boot.toast = toast;
     }
 
     /// <summary>The splash screen with its manager wired to the labels and the bar.</summary>

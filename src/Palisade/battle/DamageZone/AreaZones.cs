@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;

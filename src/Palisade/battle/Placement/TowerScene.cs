@@ -5,10 +5,13 @@ using Palisade.Engine.Rendering;
 
 namespace Palisade.Battle;
 
+/// <summary>The battle's tower side as built: the registry, the drag and the tap on towers.</summary>
+public sealed record TowerSide(TowerManager Towers, ReplaceManager Placement, ClickHandler2D Taps);
+
 /// <summary>The battle scene's tower side: the registry with its buff store, the placement ghost and drag, the tap on towers.</summary>
 public static class TowerScene
 {
-    public static void Build(World world)
+    public static TowerSide Build(World world)
     {
         TowerLayers.Define(world);
         var towersRoot = new Entity(world, "Towers");
@@ -19,10 +22,11 @@ public static class TowerScene
         var grid = world.Scenes.FindObjectOfType<GridController>(includeInactive: true);
         if (grid is not null) grid.unwalkableMask = grid.unwalkableMask | BattleLayers.Mask(world, TowerLayers.GhostBlock);
 
-        BuildPlacement(world);
+        var (placement, taps) = BuildPlacement(world);
+        return new TowerSide(manager, placement, taps);
     }
 
-    private static void BuildPlacement(World world)
+    private static (ReplaceManager, ClickHandler2D) BuildPlacement(World world)
     {
         var placement = new Entity(world, "Placement");
         var replace = placement.AddBehaviour<ReplaceManager>();
@@ -68,6 +72,7 @@ public static class TowerScene
         mark.towerMask = TowerLayers.Towers(world);
         mark.layerBlock = BattleLayers.Mask(world, TowerLayers.GhostBlock);
         mark.layerWalkabe = BattleLayers.Mask(world, TowerLayers.GhostWalk);
+        return (replace, click);
     }
 
     private static Transform RangeView(World world, Entity parent, ShapeKind kind, out ShapeRenderer fill)
