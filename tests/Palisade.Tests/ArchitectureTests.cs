@@ -22,11 +22,8 @@ public class ArchitectureTests
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
-        ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
-        ["Foundation.SceneController -> Tutorial.TutorialManagerNew"] = "every scene load returns the tutorial to its parent",
         ["Foundation.UserInventury -> Meta.QuestManager"] = "granted rewards advance the quest",
         ["Battle.GamePlayManager -> Meta.QuestManager"] = "the finish advances the quest",
-        ["Battle.GamePlayManager -> Tutorial.TutorialManagerNew"] = "the battle start asks the tutorial for a step",
     };
 
     [Fact]

@@ -2,7 +2,6 @@ using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Meta;
 using Palisade.Services;
-using Palisade.Tutorial;
 namespace Palisade.Scenes;
 
 /// <summary>
@@ -11,6 +10,9 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
+    public Action checkTutorial = static () => Engine.Logging.Log.Error("MainMenuManager: no tutorial check was handed in.");
+
     protected override void OnStart()
     {
         AnalyticsManager.SendDesignEvent("Scene", new Dictionary<string, string> { ["Scene"] = "Menu" });
@@ -26,7 +28,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         sfx?.Init();
         var repository = AppData.Instance;
         repository?.GetData();
-        TutorialManagerNew.Instance?.CheckTutorial();
+        checkTutorial();
         if (repository?.userInventury is { forceGoToGame: true })
         {
             SceneController.LoadGame();

@@ -16,7 +16,7 @@ public static class MenuScene
         var world = World.Current;
         if (SfxManager.Instance is null) SfxManager.Create(world);
         new Entity(world, "AppData").AddBehaviour<AppData>();
-        new Entity(world, "MainMenuManager").AddBehaviour<MainMenuManager>();
+        new Entity(world, "MainMenuManager").AddBehaviour<MainMenuManager>().checkTutorial = AppServices.CheckTutorial;
         MenuView.Create(world);
         PopupChestUIView.Create(world);
         WarningManagerUIView.Create(world);

@@ -55,6 +55,8 @@ internal sealed class BattleFixture
         var analytics = new RecordingAnalytics();
         AnalyticsManager.analytics.Add(analytics);
         new Entity(world, "SdkManager").AddBehaviour<SdkManager>().Initialize(static () => { });
+        // Battles here play without the tutorial.
+        TutorialManagerNew.Create(world, new List<TutorialConfig>());
         var data = new Entity(world, "WaveDataManager").AddBehaviour<WaveDataManager>();
         data.levels = [level];
         data.levelTutorial = [level];

@@ -7,12 +7,19 @@ using Palisade.Engine.Navigation;
 namespace Palisade.Tests.Battle;
 
 /// <summary>
-/// A newcomer's first battle, played by a simple rule: the first card of every offer, and every tower
-/// card of the deck dragged onto the free cell nearest the enemies' ways to the camp (the path itself left open).
+/// A newcomer's first run, played by a simple rule: read the prologue, move the hero when the coach
+/// asks, take the first card of every offer, drag every tower card onto the free cell nearest the
+/// enemies' ways to the camp (the way itself left open), and in between steer the hero at the enemy
+/// nearest the camp.
 /// </summary>
 internal sealed class Newcomer
 {
+    /// <summary>Where the steering thumb rests, inside the joystick's area.</summary>
+    private static readonly Vector2 Thumb = new(540, 1400);
+
     private readonly World _world;
+    private bool _movedHero;
+    private bool _steering;
 
     private Newcomer(World world) => _world = world;
 
@@ -29,22 +36,83 @@ internal sealed class Newcomer
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
         var driver = GamePlayManager.Instance!;
         for (var i = 0; i < maxSeconds * 60 && driver.GameState == GameState.START; i++)
-            if (!player.PickFirstCard() && !player.PlaceATower()) world.Step(1f / 60f);
+            if (!player.ReadTheStory() && !player.MoveTheHeroWhenAsked() && !player.PickFirstCard() && !player.PlaceATower()) player.Steer();
         player.Revived = driver.GameState == GameState.REVIVE;
         return (player, driver.GameState, log);
     }
 
     private void Press(Vector2 canvas, bool held) => _world.Input.Apply(new InputSnapshot { Pointer = canvas, PointerHeld = held });
 
-    private bool PickFirstCard()
+    /// <summary>The prologue, page by page.</summary>
+    private bool ReadTheStory()
     {
-        var screen = ChooseBufferUIView.Instance!;
-        if (!screen.activatedPanel || !screen.buffItemUIViews[0].buffBtn.IsInteractable()) return false;
-        var at = screen.buffItemUIViews[0].bgBuffImg.Rect.CanvasRect.Center;
+        if (_world.Scenes.FindObjectOfType<StoryManager>() is not { } story) return false;
+        if (story.canPlay && story.nextBtn.Entity.ActiveInHierarchy) Tap(story.nextBtn.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center);
+        else _world.Step(1f / 60f);
+        return true;
+    }
+
+    /// <summary>The coach's first ask: hold and drag to move the hero, once.</summary>
+    private bool MoveTheHeroWhenAsked()
+    {
+        if (_movedHero || TutorialManagerNew.Instance?.handWithTrail.Entity.ActiveInHierarchy != true) return false;
+        _movedHero = true;
+        var thumb = new Vector2(540, 1300);
+        for (var i = 0; i <= 100; i++)
+        {
+            var a = i / 100f * MathF.Tau;
+            Press(thumb + new Vector2(MathF.Cos(a) * 120, MathF.Sin(a) * 60), true);
+            _world.Frames(1);
+        }
+        Press(thumb, false);
+        _world.Frames(2);
+        return true;
+    }
+
+    /// <summary>One frame with the thumb on the joystick, taking the hero toward the enemy nearest the camp.</summary>
+    private void Steer()
+    {
+        var hero = CharacterManager.Instance?.CharacterController;
+        var target = new Vector2(0, -5.5f);
+        var best = float.MaxValue;
+        foreach (var enemy in EnemyManager.Instance!.enemies)
+        {
+            var d = Vector2.DistanceSquared(enemy.Transform.Position, GamePlayScene.CampPosition);
+            if (d < best) (best, target) = (d, enemy.Transform.Position);
+        }
+        var to = hero is null ? Vector2.Zero : target - hero.Transform.Position;
+        var heading = to.Length() < 0.6f ? Vector2.Zero : Vector2.Normalize(to);
+        // A press that landed on a screen going away never took the joystick: lift and press again.
+        if (_steering && _world.Scenes.FindObjectOfType<Engine.UI.FloatingJoystick>() is { IsPressed: false }) LetGo();
+        if (!_steering) Press(Thumb, true);
+        else Press(Thumb + new Vector2(heading.X, -heading.Y) * 110, true);
+        _steering = true;
+        _world.Step(1f / 60f);
+    }
+
+    /// <summary>Takes the thumb off the joystick before pressing anything else.</summary>
+    private void LetGo()
+    {
+        if (!_steering) return;
+        _steering = false;
+        Press(Thumb, false);
+        _world.Frames(2);
+    }
+
+    private void Tap(Vector2 at)
+    {
         Press(at, true);
         _world.Frames(1);
         Press(at, false);
         _world.Frames(1);
+    }
+
+    private bool PickFirstCard()
+    {
+        var screen = ChooseBufferUIView.Instance!;
+        if (!screen.activatedPanel || !screen.buffItemUIViews[0].buffBtn.IsInteractable()) return false;
+        LetGo();
+        Tap(screen.buffItemUIViews[0].bgBuffImg.Rect.CanvasRect.Center);
         return true;
     }
 
@@ -53,6 +121,7 @@ internal sealed class Newcomer
         if (BattleModals.Instance!.Count > 0 || ReplaceManager.Instance!.IsDragging) return false;
         var card = DeckManager.Instance!.towerDecks.Find(e => e.buff is { type: BuffMainType.NEW_TOWER } && AppData.Instance!.GetTower(e.buff.id) is not null);
         if (card is null) return false;
+        LetGo();
         var data = AppData.Instance!.GetTower(card.buff!.id)!;
         foreach (var cell in CellsNearThePath())
         {

@@ -68,4 +68,19 @@ public class ModalStackTests
         Assert.False(pause.IsShown);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
+
+    [Fact]
+    public void A_screen_on_its_own_layer_still_shows_its_texts_where_it_lays_them_out()
+    {
+        var f = new ScreensFixture();
+        f.Hud.PauseTime();
+        f.Run(60);
+        foreach (var text in PauseUIView.Instance!.textAnimation.texts)
+        {
+            var laidOut = text.Rect.CanvasRect.Center;
+            Assert.Equal(laidOut, text.Transform.Position);
+            Assert.InRange(laidOut.X, 0, Engine.Rendering.Canvas.Width);
+            Assert.InRange(laidOut.Y, 0, Engine.Rendering.Canvas.Height);
+        }
+    }
 }

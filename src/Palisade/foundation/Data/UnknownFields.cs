@@ -21,8 +21,11 @@ internal static class UnknownFields
         switch (info.Kind)
         {
             case JsonTypeInfoKind.Object when element.ValueKind == JsonValueKind.Object:
+                var discriminator = info.PolymorphismOptions?.TypeDiscriminatorPropertyName;
+                info = Derived(info, element, discriminator);
                 foreach (var member in element.EnumerateObject())
                 {
+                    if (member.Name == discriminator) continue;
                     var property = Find(info, member.Name);
                     if (property is null) found.Add(path + "." + member.Name);
                     else Walk(member.Value, GameDataJson.Options.GetTypeInfo(property.PropertyType), path + "." + member.Name, found);
@@ -38,6 +41,15 @@ internal static class UnknownFields
                     Walk(member.Value, GameDataJson.Options.GetTypeInfo(value), path + "." + member.Name, found);
                 break;
         }
+    }
+
+    /// <summary>A record written as one of its derived kinds is checked against that kind's fields.</summary>
+    private static JsonTypeInfo Derived(JsonTypeInfo info, JsonElement element, string? discriminator)
+    {
+        if (discriminator is null || !element.TryGetProperty(discriminator, out var kind) || kind.ValueKind != JsonValueKind.String) return info;
+        foreach (var derived in info.PolymorphismOptions!.DerivedTypes)
+            if (derived.TypeDiscriminator is string name && name == kind.GetString()) return GameDataJson.Options.GetTypeInfo(derived.DerivedType);
+        return info;
     }
 
     public static JsonPropertyInfo? Find(JsonTypeInfo info, string name)

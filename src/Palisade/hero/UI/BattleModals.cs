@@ -37,6 +37,9 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
 
     public int Count => _open.Count;
 
+    /// <summary>A modal screen's own top-level canvas; the stack sets its order each time the screen opens.</summary>
+    public static UiCanvas Layer(World world, string name) => UiKit.Canvas(world, name + "Canvas", sortingOrder: BaseOrder);
+
     public bool IsTop(UiCanvas canvas) => _open.Count > 0 && _open[^1].Canvas == canvas;
 
     /// <summary>Puts a screen on top (again, when it was open already) with the time it holds and its way back.</summary>

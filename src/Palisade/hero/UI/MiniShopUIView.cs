@@ -75,13 +75,11 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public static MiniShopUIView Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "MiniShop").Stretch();
-        var view = holder.Entity.AddBehaviour<MiniShopUIView>();
-        view.modalCanvas = holder.Entity.AddBehaviour<UiCanvas>();
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(900, 620), y: 0.46f);
+        var layer = BattleModals.Layer(screens.Entity.World, "MiniShop");
+        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(layer.Transform, "MiniShop", size: new Vector2(900, 620), y: 0.46f);
+        view.modalCanvas = layer;
         view.root = root;
-        view.rect = panel.Transform;
-        var p = panel.Transform;
+        view.rect = p;
         UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
         for (var i = 0; i < MiniShopUIView.PackageIndexes.Length; i++)
             view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 275, 360)));

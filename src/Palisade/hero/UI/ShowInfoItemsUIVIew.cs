@@ -125,9 +125,10 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
     public static ShowInfoItemsUIVIew Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Info").Stretch();
+        var layer = BattleModals.Layer(world, "Info");
+        var holder = UiBuild.Element(layer.Transform, "Info").Stretch();
         var view = holder.Entity.AddBehaviour<ShowInfoItemsUIVIew>();
-        view.modalCanvas = holder.Entity.AddBehaviour<UiCanvas>();
+        view.modalCanvas = layer;
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         view.root = root.With<CanvasGroup>();
         // A press outside the panel closes it too, as the close button does.
