@@ -44,7 +44,7 @@ public class FirstRunReplayTests
         var world = TestGame.Game(out _, dir);
         world.Frames(120);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
-        BootFixture.Click(world, MenuView.PlayButton.Center);
+        BootFixture.PlayFromMenu(world);
         world.Frames(2);
         var level = WaveManagerVersion.Instance!.waveManager!.level;
         Assert.False(level.IsTutorial);
