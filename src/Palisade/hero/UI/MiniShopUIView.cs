@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
+using Palisade.Battle;
 
 namespace Palisade.Hero;
 
@@ -20,6 +22,8 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public Engine.Transform rect = null!;
     public List<BlueDiamenPackageUIView> blueDiamenPackageUIViews = new();
     public Engine.UI.Button closeBtn = null!;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -54,6 +58,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     {
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = false;
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None, Hide);
         SfxManager.Instance?.ShowPopup();
         UIAnimationUtils.AnimateScale(rect, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, 0.2f, Engine.Tweens.Ease.OutBack);
     }
@@ -63,13 +68,16 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
         // The catalogue fill is this view's only routine and must outlive a close.
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = true;
         root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
     }
 
     /// <summary>Builds the popup over the battle screens, hidden.</summary>
     public static MiniShopUIView Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(screens, "MiniShop", size: new Vector2(900, 620), y: 0.46f);
+        var layer = BattleModals.Layer(screens.Entity.World, "MiniShop");
+        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(layer.Transform, "MiniShop", size: new Vector2(900, 620), y: 0.46f);
+        view.modalCanvas = layer;
         view.root = root;
         view.rect = p;
         UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
