@@ -16,6 +16,17 @@ public class EnemyTests
         return body;
     }
 
+    /// <summary>A box of the obstacle layer: it blocks walking, sight, knockback and lifting.</summary>
+    private static void Wall(BattleFixture f, Vector2 centre, Vector2 size, string name = "Wall")
+    {
+        var wall = new Engine.Entity(f.World, name);
+        wall.Transform.Position = centre;
+        var box = wall.AddBehaviour<BoxCollider2D>();
+        box.Size = size;
+        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        f.World.Physics().SyncTransforms();
+    }
+
     [Fact]
     public void A_pooled_enemy_reused_after_burn_stun_slow_and_knockback_behaves_as_new()
     {
@@ -164,11 +175,7 @@ public class EnemyTests
     public void A_knockback_into_a_wall_stays_put_and_an_open_one_pushes_away_from_the_hit()
     {
         var f = Field();
-        var wall = new Engine.Entity(f.World, "Wall");
-        wall.Transform.Position = new Vector2(0.8f, 0);
-        var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
-        box.Size = new Vector2(0.2f, 4);
-        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        Wall(f, new Vector2(0.8f, 0), new Vector2(0.2f, 4));
         f.Run(2);
         var e = Spawn(f, new Vector2(0.5f, 0), speed: 0);
         var at = e.Transform.Position;
@@ -211,11 +218,7 @@ public class EnemyTests
         var f = Field();
         var list = Enumerable.Range(0, 12).Select(i => Spawn(f, new Vector2(-4 + (i % 9), 6 - i / 9))).ToList();
         f.Run(2);
-        var wall = new Engine.Entity(f.World, "Blocker");
-        wall.Transform.Position = new Vector2(0, 0);
-        var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
-        box.Size = new Vector2(7, 1);
-        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        Wall(f, Vector2.Zero, new Vector2(7, 1), "Blocker");
         var version = f.Enemies.navigationSurface!.Version;
 
         f.Enemies.ResetPathEnemysMovement();
@@ -231,7 +234,7 @@ public class EnemyTests
         f.Driver.gameState = GameState.REVIVE;
         var hero = new Engine.Entity(f.World, "HeroBody");
         hero.Transform.Position = at;
-        var body = hero.AddBehaviour<Engine.Physics.CircleCollider2D>();
+        var body = hero.AddBehaviour<CircleCollider2D>();
         body.Radius = radius;
         body.Layer = BattleLayers.Of(f.World, BattleLayers.Character);
         f.World.Physics().SyncTransforms();
@@ -275,15 +278,7 @@ public class EnemyTests
     {
         var at = new Vector2(2, 0);
         var f = FieldWithHero(at + new Vector2(0.9f, -0.5f), 0.6f);
-        if (wallBetween)
-        {
-            var wall = new Engine.Entity(f.World, "Wall");
-            wall.Transform.Position = at + new Vector2(0.45f, 0);
-            var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
-            box.Size = new Vector2(0.1f, 2);
-            box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
-            f.World.Physics().SyncTransforms();
-        }
+        if (wallBetween) Wall(f, at + new Vector2(0.45f, 0), new Vector2(0.1f, 2));
         var e = Walker(f, at);
 
         e.enemyMovement.NormalMovement();
@@ -314,14 +309,7 @@ public class EnemyTests
         // A pocket: walls left, right and below, and two rows of wall above; open field beyond them.
         foreach (var (centre, size) in new[] { (new Vector2(0.5f, -3), new Vector2(1, 3)), (new Vector2(3.5f, -3), new Vector2(1, 3)),
                      (new Vector2(2, -4), new Vector2(2, 1)), (new Vector2(2, -1.5f), new Vector2(4, 2)) })
-        {
-            var wall = new Engine.Entity(f.World, "Wall");
-            wall.Transform.Position = centre;
-            var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
-            box.Size = size;
-            box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
-        }
-        f.World.Physics().SyncTransforms();
+            Wall(f, centre, size);
         f.Enemies.ResetPathEnemysMovement();
         var e = Spawn(f, new Vector2(2, -3), speed: 0);
         f.Run(2);
