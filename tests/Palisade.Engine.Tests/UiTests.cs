@@ -177,6 +177,36 @@ public class UiTests
         Assert.Equal(button.DisabledTint, rect.Entity.Get<Image>()!.Tint);
     }
 
+
+    [Fact]
+    public void A_button_lightens_while_the_pointer_rests_on_it_but_not_while_pressed_disabled_or_hidden()
+    {
+        var (world, canvas) = Setup();
+        var rect = Box(canvas.Transform, "button", new Vector2(0.5f), new Vector2(300, 120));
+        var button = rect.With<Button>();
+        var face = rect.Entity.Get<Image>()!;
+        UiBuild.Element(rect.Transform, "caption").Stretch().With<Label>().Text = "Play";
+
+        Pointer(world, new Vector2(540, 960), false);
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HoverHighlight, face.Highlight);
+        Pointer(world, new Vector2(540, 960), true);
+        Assert.Equal(0, face.Highlight);
+        Pointer(world, new Vector2(540, 960), false);
+        Assert.Equal(button.HoverHighlight, face.Highlight);
+
+        Pointer(world, new Vector2(100, 100), false);
+        Assert.False(button.IsHovered);
+        Assert.Equal(0, face.Highlight);
+
+        Pointer(world, new Vector2(540, 960), false);
+        button.Interactable = false;
+        Assert.Equal(0, face.Highlight);
+        button.Interactable = true;
+        rect.Entity.SetActive(false);
+        Pointer(world, new Vector2(540, 960), false);
+        Assert.False(button.IsHovered);
+    }
     [Fact]
     public void Listeners_are_added_and_removed_at_run_time_also_during_a_click()
     {

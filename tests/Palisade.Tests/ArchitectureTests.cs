@@ -22,8 +22,6 @@ public class ArchitectureTests
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
-        ["Foundation.UserInventury -> Meta.QuestManager"] = "granted rewards advance the quest",
-        ["Battle.GamePlayManager -> Meta.QuestManager"] = "the finish advances the quest",
     };
 
     [Fact]

@@ -31,7 +31,7 @@ public class GameBootTests
         world.Frames(120);
         Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
 
-        Click(world, MenuView.PlayButton.Center);
+        BootFixture.PlayFromMenu(world);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
         world.Frames(5);
         OpeningManager.Instance!.CancelIenumarator(); // no card offer over the pause button

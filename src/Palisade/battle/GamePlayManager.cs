@@ -170,13 +170,12 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
     public void UpdateQuest(bool win)
     {
-        var quests = QuestManager.Instance;
         var enemies = Part(parts.enemies);
-        if (quests is null || enemies is null) return;
-        quests.UpdateProgressQuest(TypeQuest.KillBoss, enemies.bossEnemyDeadCount, "");
-        quests.UpdateProgressQuest(TypeQuest.KillMiniBoss, enemies.miniBossEnemyDeadCount, "");
-        quests.UpdateProgressQuest(TypeQuest.KillMonster, enemies.normalEnemyDeadCount, "");
-        if (win) quests.UpdateProgressQuest(TypeQuest.ClearNewStage, 1, "");
+        if (enemies is null) return;
+        QuestReports.Report(TypeQuest.KillBoss, enemies.bossEnemyDeadCount, "");
+        QuestReports.Report(TypeQuest.KillMiniBoss, enemies.miniBossEnemyDeadCount, "");
+        QuestReports.Report(TypeQuest.KillMonster, enemies.normalEnemyDeadCount, "");
+        if (win) QuestReports.Report(TypeQuest.ClearNewStage, 1, "");
     }
 
     /// <summary>A win raises the win streak; a loss past a fifth of the level raises the loss streak.</summary>

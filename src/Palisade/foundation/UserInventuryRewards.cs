@@ -1,5 +1,4 @@
 using Palisade.Engine.Logging;
-using Palisade.Meta;
 
 namespace Palisade.Foundation;
 
@@ -108,5 +107,5 @@ public partial class UserInventury
         return !IsThing(reward.typeReward) || (pending.id == reward.id && pending.itemRarity == reward.itemRarity);
     }
 
-    private static void QuestProgress(TypeQuest type, float amount) => QuestManager.Instance?.UpdateProgressQuest(type, amount, "");
+    private static void QuestProgress(TypeQuest type, float amount) => QuestReports.Report(type, amount, "");
 }

@@ -1,3 +1,4 @@
+using Palisade.Battle;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
@@ -15,13 +16,30 @@ internal static class AppServices
 
     public static Kept EnsureKept(World world)
     {
+        var rewards = EnsureManagers(world);
+        return new Kept(SdkManager.Instance ?? BuildSdk(world), rewards);
+    }
+
+    /// <summary>
+    /// The app-lifetime managers and the kept update popup, without the services, for a scene that may be
+    /// the first one loaded; returns the reward tables.
+    /// </summary>
+    public static RewardsDataNew EnsureManagers(World world)
+    {
         Ensure<MyApp>(world);
         Ensure<SceneController>(world);
         if (TutorialManagerNew.Instance is null) TutorialManagerNew.Create(world);
         var rewards = Ensure<RewardsDataNew>(world);
         Ensure<RewardManager>(world);
+        Ensure<WaveDataManager>(world);
+        Ensure<QuestManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
-        return new Kept(SdkManager.Instance ?? BuildSdk(world), rewards);
+        if (PopupUpdateUIView.Instance is null)
+        {
+            var texts = MenuData.Load(GameDatabase.Current.DataRoot);
+            PopupUpdateUIView.Create(world, texts.forceUpdate, texts.showUpdate);
+        }
+        return rewards;
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ using Palisade.Meta;
 namespace Palisade.Scenes;
 
 /// <summary>
-/// The boot: loads the profile, has the services started, then the reward tables, and hands over to
-/// the splash screen's routing.
+/// The boot: hides the update popup, loads the profile, has the services started, then the reward
+/// tables, and hands over to the splash screen's routing.
 /// </summary>
 public sealed class GameManager : SingletonDontDestroy<GameManager>
 {
@@ -16,9 +16,11 @@ public sealed class GameManager : SingletonDontDestroy<GameManager>
     public RewardsDataNew? rewards;
     public SplashManager? splash;
     public WarningManagerUIView? toast;
+    public PopupUpdateUIView? popupUpdateUIView;
 
     protected override void OnStart()
     {
+        Part(popupUpdateUIView)?.Hide();
         if (Part(repository) is not { } data) return;
         data.GetData();
         // No profile means the run is ending (the profile does not open with this key): start nothing.

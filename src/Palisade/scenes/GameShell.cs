@@ -16,7 +16,8 @@ public static class GameShell
     /// <param name="windowHost">makes the window host; asked only when a window is wanted and a display exists</param>
     /// <param name="displayAvailable">whether a window can be opened</param>
     /// <param name="log">where the game's log goes; the console when null</param>
-    public static int Run(IReadOnlyList<string> args, Func<IHost> windowHost, Func<bool> displayAvailable, TextWriter output, TextWriter error, ILog? log = null)
+    /// <param name="openWebPage">opens a web page in the system browser; used only with a window</param>
+    public static int Run(IReadOnlyList<string> args, Func<IHost> windowHost, Func<bool> displayAvailable, TextWriter output, TextWriter error, ILog? log = null, Action<string>? openWebPage = null)
     {
         LaunchOptions options;
         InputScript? script;
@@ -56,6 +57,7 @@ public static class GameShell
                 Seed = options.Seed,
                 Debug = options.Debug,
                 RemoteConfigOverrides = options.RemoteConfig,
+                OpenWebPage = options.Headless ? null : openWebPage,
             });
             var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script };
             IHost host = options.Headless ? new HeadlessHost() : windowHost();

@@ -20,6 +20,7 @@ public static class PalisadeGame
         });
         AppWiring.Connect(world);
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
+        WebPage.UseOpener(options.OpenWebPage);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);

@@ -1,5 +1,6 @@
 using Palisade.Engine;
 using Palisade.Foundation;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
@@ -21,6 +22,7 @@ public static class SplashScene
         boot.rewards = services.Rewards;
         boot.splash = splash;
         boot.toast = toast;
+        boot.popupUpdateUIView = PopupUpdateUIView.Instance;
     }
 
     /// <summary>The splash screen with its manager wired to the labels and the bar.</summary>

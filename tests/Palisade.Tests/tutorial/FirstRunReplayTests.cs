@@ -31,6 +31,26 @@ public class FirstRunReplayTests
         Assert.Contains("Scene:Menu", events.Last(e => e.Contains("\"Scene:", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void After_the_first_tutorial_the_menus_play_opens_the_first_main_stage()
+    {
+        // The profile as the first run leaves it.
+        var dir = BootFixture.DataDirWithProfile(p =>
+        {
+            p.TutorialFinised1 = true;
+            p.forceGoToGame = false;
+            p.tutorialStages["FirstInGame"] = true;
+        });
+        var world = TestGame.Game(out _, dir);
+        world.Frames(120);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+        BootFixture.PlayFromMenu(world);
+        world.Frames(2);
+        var level = WaveManagerVersion.Instance!.waveManager!.level;
+        Assert.False(level.IsTutorial);
+        Assert.Equal(1, level.index);
+    }
+
     /// <summary>Plays the first run afresh and writes its input over the committed replay (its comment header kept).</summary>
     private static string RecordAgain([CallerFilePath] string here = "")
     {

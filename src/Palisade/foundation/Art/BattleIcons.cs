@@ -97,7 +97,8 @@ internal static class BattleIcons
         }
     });
 
-    private static Sprite Get(World w, string name, Action<PixelImage> paint) =>
+    /// <summary>A 128-pixel icon painted once per world under its name.</summary>
+    internal static Sprite Get(World w, string name, Action<PixelImage> paint) =>
         w.Sprites().Get("battle-ui:" + name, () =>
         {
             var img = new PixelImage(Size, Size);

@@ -75,7 +75,7 @@ internal static class SplashArt
     }
 
     /// <summary>Light blended over the image, fading smoothly from the centre to the radius.</summary>
-    private static void Halo(PixelImage img, Vector2 center, float radius, Color color)
+    internal static void Halo(PixelImage img, Vector2 center, float radius, Color color)
     {
         var x0 = Math.Max(0, (int)(center.X - radius));
         var x1 = Math.Min(img.Width - 1, (int)(center.X + radius));
@@ -89,7 +89,7 @@ internal static class SplashArt
             }
     }
 
-    private static Color Gradient(ReadOnlySpan<Color> colors, ReadOnlySpan<float> stops, float t)
+    internal static Color Gradient(ReadOnlySpan<Color> colors, ReadOnlySpan<float> stops, float t)
     {
         if (t <= stops[0]) return colors[0];
         for (var i = 1; i < stops.Length; i++)
@@ -98,7 +98,7 @@ internal static class SplashArt
     }
 
     /// <summary>Fills every column from the curve down, with a soft top pixel.</summary>
-    private static void Silhouette(PixelImage img, Func<float, float> topAt, Color color)
+    internal static void Silhouette(PixelImage img, Func<float, float> topAt, Color color)
     {
         for (var x = 0; x < img.Width; x++)
         {

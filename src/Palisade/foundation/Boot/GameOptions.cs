@@ -12,6 +12,8 @@ public sealed class GameOptions
     public Engine.IClock? Clock { get; init; }
     /// <summary>Remote-configuration overrides given on the command line (key → JSON text).</summary>
     public IReadOnlyDictionary<string, string> RemoteConfigOverrides { get; init; } = new Dictionary<string, string>();
+    /// <summary>Opens a web page in the system browser; none in headless runs and tests.</summary>
+    public Action<string>? OpenWebPage { get; init; }
 }
 
 public static class AppInfo

@@ -173,7 +173,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         return view;
     }
 
-    private static Sprite Star(World world) => world.Sprites().Get("battle-ui:star", static () =>
+    internal static Sprite Star(World world) => world.Sprites().Get("battle-ui:star", static () =>
     {
         var img = new PixelImage(128, 128);
         Span<Vector2> points = stackalloc Vector2[10];

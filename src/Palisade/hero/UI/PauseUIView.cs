@@ -42,31 +42,11 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
             close.OnClick.RemoveAllListeners();
             close.OnClick.AddListener(ClosePausePanel);
         }
-        sfxScroll.Init(setting.sfxVolum, v =>
-        {
-            setting.ChangeVolumSFX(v);
-            sfxScroll.UpdateState(v);
-        });
-        bgmScroll.Init(setting.bgmVolum, v =>
-        {
-            setting.ChangeVolumBGM(v);
-            bgmScroll.UpdateState(v);
-        });
-        healthPointBtn.Init(setting.healthPointActive, () =>
-        {
-            setting.ChangeStateHealthPoint();
-            healthPointBtn.UpdateState(setting.healthPointActive);
-        });
-        damageTextBtn.Init(setting.damageTextActive, () =>
-        {
-            setting.ChangeStateDamageText();
-            damageTextBtn.UpdateState(setting.damageTextActive);
-        });
-        descriptionBtn.Init(setting.descrptionActive, () =>
-        {
-            setting.ActiveDescription();
-            descriptionBtn.UpdateState(setting.descrptionActive);
-        });
+        sfxScroll.BindVolume(setting.sfxVolum, setting.ChangeVolumSFX);
+        bgmScroll.BindVolume(setting.bgmVolum, setting.ChangeVolumBGM);
+        healthPointBtn.BindSwitch(() => setting.healthPointActive, setting.ChangeStateHealthPoint);
+        damageTextBtn.BindSwitch(() => setting.damageTextActive, setting.ChangeStateDamageText);
+        descriptionBtn.BindSwitch(() => setting.descrptionActive, setting.ActiveDescription);
         Hide();
         textAnimation.Init();
     }
@@ -127,9 +107,11 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
         return view;
     }
 
-    private static Slider SliderRow(Transform panel, string caption, float y, TextAnimationUIView animation)
+    /// <summary>A captioned volume slider; the caption joins the panel's text entrance when it has one.</summary>
+    internal static Slider SliderRow(Transform panel, string caption, float y, TextAnimationUIView? animation)
     {
-        animation.texts.Add(Caption(panel, caption, y));
+        var label = Caption(panel, caption, y);
+        animation?.texts.Add(label);
         var track = UiKit.Panel(panel, caption + "Track", anchor: new Vector2(0.5f, 0), size: new Vector2(700, 34), color: new Color(0, 0, 0, 140), radius: 17, offset: new Vector2(0, y + 60));
         var area = UiBuild.Element(track.Transform, "Area").Stretch();
         var fill = UiBuild.Element(area.Transform, "Fill");
@@ -149,11 +131,13 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
         return slider;
     }
 
-    private static ButtonPauseUIView ToggleRow(Transform panel, string caption, float y, TextAnimationUIView animation)
+    /// <summary>A captioned ON/OFF switch; the caption joins the panel's text entrance when it has one.</summary>
+    internal static ButtonPauseUIView ToggleRow(Transform panel, string caption, float y, TextAnimationUIView? animation)
     {
-        animation.texts.Add(Caption(panel, caption, y + 20));
+        var label = Caption(panel, caption, y + 20);
+        animation?.texts.Add(label);
         var button = UiKit.TextButton(panel, caption + "Toggle", ButtonPauseUIView.On, anchor: new Vector2(1, 0), size: new Vector2(180, 84), color: Palette.Green, offset: new Vector2(-160, y + 20));
-        return new ButtonPauseUIView { actionBtn = button, stateTxt = button.Entity.GetInChildren<Label>()[0] };
+        return new ButtonPauseUIView { actionBtn = button, stateTxt = button.Entity.GetInChild<Label>(includeInactive: true)! };
     }
 
     private static Label Caption(Transform panel, string text, float y) =>
@@ -174,6 +158,13 @@ public class ScrollPauseUIView
     }
 
     public void UpdateState(float value) => actionScroll.SetValueWithoutNotify(value);
+
+    /// <summary>A volume that is stored and applied as the slider moves.</summary>
+    public void BindVolume(float state, Action<float> change) => Init(state, v =>
+    {
+        change(v);
+        UpdateState(v);
+    });
 }
 
 /// <summary>An on/off row: a button and its "ON"/"OFF" text.</summary>
@@ -195,6 +186,13 @@ public class ButtonPauseUIView
         });
         UpdateState(state);
     }
+
+    /// <summary>An option that flips on every click and shows its new state.</summary>
+    public void BindSwitch(Func<bool> state, Action flip) => Init(state(), () =>
+    {
+        flip();
+        UpdateState(state());
+    });
 
     public void UpdateState(bool state)
     {
