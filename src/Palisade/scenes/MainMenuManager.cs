@@ -12,6 +12,7 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public OfferPackManager offers = null!;
     public RateManagerUIView rate = null!;
     public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
@@ -20,6 +21,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
     public DailyRewardManager dailyRewards = null!;
+    public PopupShopUIView popupShop = null!;
+    public ShowItemsSelecUIView itemSelection = null!;
 
     protected override void OnStart()
     {
@@ -54,6 +57,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
+        offers.Init();
         rate.Init();
         unlockFeature.Init();
         header.Init();
@@ -61,8 +65,10 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
+        popupShop.Init();
         settingPanel.Init();
         dailyRewards.Init();
+        itemSelection.Init();
         Required.Of(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

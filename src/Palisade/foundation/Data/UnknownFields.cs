@@ -21,8 +21,11 @@ internal static class UnknownFields
         switch (info.Kind)
         {
             case JsonTypeInfoKind.Object when element.ValueKind == JsonValueKind.Object:
+                var discriminator = info.PolymorphismOptions?.TypeDiscriminatorPropertyName;
+                info = Derived(info, element) ?? info;
                 foreach (var member in element.EnumerateObject())
                 {
+                    if (member.Name == discriminator) continue;
                     var property = Find(info, member.Name);
                     if (property is null) found.Add(path + "." + member.Name);
                     else Walk(member.Value, GameDataJson.Options.GetTypeInfo(property.PropertyType), path + "." + member.Name, found);
@@ -38,6 +41,15 @@ internal static class UnknownFields
                     Walk(member.Value, GameDataJson.Options.GetTypeInfo(value), path + "." + member.Name, found);
                 break;
         }
+    }
+
+    /// <summary>The kind a polymorphic entry names with its discriminator, whose members it may use.</summary>
+    private static JsonTypeInfo? Derived(JsonTypeInfo info, JsonElement element)
+    {
+        if (info.PolymorphismOptions is not { } poly || !element.TryGetProperty(poly.TypeDiscriminatorPropertyName, out var kind) || kind.ValueKind != JsonValueKind.String) return null;
+        foreach (var derived in poly.DerivedTypes)
+            if (derived.TypeDiscriminator is string name && name == kind.GetString()) return GameDataJson.Options.GetTypeInfo(derived.DerivedType);
+        return null;
     }
 
     public static JsonPropertyInfo? Find(JsonTypeInfo info, string name)

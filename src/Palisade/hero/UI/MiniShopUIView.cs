@@ -21,6 +21,8 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public Engine.Transform rect = null!;
     public List<BlueDiamenPackageUIView> blueDiamenPackageUIViews = new();
     public Engine.UI.Button closeBtn = null!;
+    /// <summary>Shows a purchase's rewards under "Congratulation" in the battle's reward popup; handed in by the scene builder.</summary>
+    public Action<List<RewardNew>>? announcePurchase;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -47,6 +49,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
                 view.Entity.SetActive(false);
                 continue;
             }
+            view.announcePurchase = announcePurchase;
             view.Init(packages[k]);
         }
     }
@@ -72,13 +75,13 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
         var world = screens.Entity.World;
         var holder = UiBuild.Element(screens, "MiniShop").Stretch();
         var view = holder.Entity.AddBehaviour<MiniShopUIView>();
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(900, 620), y: 0.46f);
+        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(1020, 660), y: 0.46f);
         view.root = root;
         view.rect = panel.Transform;
         var p = panel.Transform;
         UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
         for (var i = 0; i < MiniShopUIView.PackageIndexes.Length; i++)
-            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 275, 360)));
+            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create<BlueDiamenPackageUIView>(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 320, 360)));
         view.closeBtn = UiKit.IconButton(p, "Close", BattleIcons.Close(world), anchor: new Vector2(1, 0), size: new Vector2(96), color: Palette.Red, offset: new Vector2(-30, 30));
         root.SetActive(false);
         return view;

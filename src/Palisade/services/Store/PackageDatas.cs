@@ -33,15 +33,13 @@ public class PackageOfferData
     public float price;
     public string priceStr = "";
     public List<RewardNew> rewards = new();
-}
 
-/// <summary>A limited-time offer; its first product is the one shown and sold.</summary>
-[Serializable]
-public class BaseOfferPack
-{
-    public List<PackageOfferData> packageDatas = new();
-    public string titleStr = "";
-    public string spriteBg = "";
+    /// <summary>A copy whose rewards a view may change without touching the catalogue.</summary>
+    public PackageOfferData Copy() => new()
+    {
+        useSku = useSku, sku = sku, icon = icon, price = price, priceStr = priceStr,
+        rewards = rewards.ConvertAll(static r => new RewardNew(r)),
+    };
 }
 
 /// <summary>The shop's catalogue: every package, whether sold for money, blue diamonds or ads.</summary>
@@ -94,6 +92,9 @@ public class PackageDatas
             if (CanUseSku(bundle) && bundle.sku == productId) return bundle.rewards.ConvertAll(static r => new RewardNew(r));
         return null;
     }
+
+    /// <summary>The selection bundle sold under a product id, if it is one.</summary>
+    public PackageOfferData? SelectionBundle(string productId) => packs.Find(p => p.sku == productId && SelectionPicks.IsSelection(p));
 
     /// <summary>The shop's price text of a store product, or null when it has none.</summary>
     public string? PriceTextOf(string productId)

@@ -117,7 +117,11 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
         }
         profile.paidOrders.Add(order.orderId);
         var saved = repository.SaveData();
-        foreach (var id in order.cart) EventManager.Instance?.Fire(EventKeys.ON_PURCHASED, id);
+        foreach (var id in order.cart)
+        {
+            PurchaseAnnouncement.Delivered();
+            EventManager.Instance?.Fire(EventKeys.ON_PURCHASED, id);
+        }
         return saved;
     }
 
