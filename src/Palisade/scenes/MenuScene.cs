@@ -21,7 +21,7 @@ public static class MenuScene
         var data = MenuData.Load(GameDatabase.Current.DataRoot);
         var rewardPopup = PopupChestUIView.Create(world);
         // The shop shows the catalogue even before the store runs; a purchase then asks to try later.
-        var catalogue = StoreManager.Instance?.packages ?? PackageDatas.Load(GameDatabase.Current.DataRoot);
+        var catalogue = StoreManager.Instance?.packages ?? PackageDatas.Load(GameDatabase.Current.DataRoot, GameDatabase.Current);
         world.Build(() =>
         {
             var canvas = UiKit.Canvas(world, "MenuCanvas", 0);

@@ -206,5 +206,6 @@ public class StoreTests
         Assert.Contains(catalogue.noAds.sku, ids);
         Assert.All(ids, id => Assert.StartsWith("$", catalogue.PriceTextOf(id)));
         Assert.All(ids, id => Assert.NotNull(catalogue.RewardsOf(id)));
+        Assert.Empty(CatalogueValidator.Validate(catalogue, new GameDataLoader(GameDataLoader.DefaultRoot).LoadAll()));
     }
 }

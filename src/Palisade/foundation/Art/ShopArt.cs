@@ -59,14 +59,19 @@ public static class ShopArt
     /// The picture of a currency package by its catalogue icon name: a family ("pack_blue_diamond_",
     /// "pack_red_gem_", "pack_ticket_") followed by "ad" or the heap's tier; null for any other name.
     /// </summary>
-    public static Sprite? Package(World w, string icon)
+    public static Sprite? Package(World w, string icon) => HeapOf(icon) is var (heap, tier) ? heap(w, tier) : null;
+
+    /// <summary>True when the name is a currency package picture this art paints.</summary>
+    public static bool PaintsPackage(string icon) => HeapOf(icon) is not null;
+
+    private static (Func<World, int, Sprite> Heap, int Tier)? HeapOf(string icon)
     {
         foreach (var (family, heap) in Heaps)
         {
             if (!icon.StartsWith(family, StringComparison.Ordinal)) continue;
             var rest = icon[family.Length..];
-            if (rest == "ad") return heap(w, 0);
-            if (int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tier)) return heap(w, tier);
+            if (rest == "ad") return (heap, 0);
+            if (int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var tier)) return (heap, tier);
         }
         return null;
     }

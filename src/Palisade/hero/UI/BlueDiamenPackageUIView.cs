@@ -55,8 +55,10 @@ public class BlueDiamenPackageUIView : Behaviour
         if (data is not null) StoreManager.Purchase(data.sku);
     }
 
+    // The price is asked again whenever the cell shows: the store may have fetched its products since.
     protected override void OnEnable()
     {
+        if (data is not null) UpdatePrice();
         if (_listening || EventManager.Instance is not { } events) return;
         events.Subscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
         _listening = true;

@@ -146,6 +146,7 @@ public class EntitlementPackageUIView : BasePackageUIView
     public PackageOfferData? entry;
     /// <summary>Hidden for good: owned since the menu loaded.</summary>
     public bool hided;
+    public string title = "";
 
     protected override bool ListensWhileHidden => true;
 
@@ -156,6 +157,7 @@ public class EntitlementPackageUIView : BasePackageUIView
         holder.With<LayoutElement>().PreferredHeight = Height;
         var view = holder.Entity.AddBehaviour<T>();
         view.entry = entry;
+        view.title = title;
         var panel = UiKit.FramedPanel(holder.Transform, "Root", new Vector2(0.5f), new Vector2(Canvas.Width - 60, Height - 30));
         view.root = panel.Entity;
         var p = panel.Transform;
@@ -203,6 +205,13 @@ public class EntitlementPackageUIView : BasePackageUIView
         PlaceTiles(entry.rewards);
         FillDataButtonBuy(entry);
         UpdateView();
+    }
+
+    /// <summary>A product that pays no rewards is confirmed with a toast.</summary>
+    public override void OnPurchased(string id)
+    {
+        base.OnPurchased(id);
+        if (entry is { rewards.Count: 0 } && id == entry.sku) WarningManagerUIView.Instance?.Show(title + " unlocked!", 1.5f);
     }
 
     /// <summary>Goes for good on the first save after the product is owned.</summary>

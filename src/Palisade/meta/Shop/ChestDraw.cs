@@ -102,7 +102,8 @@ public sealed class ChestDraw
             if (tables.GetItemReward(rarity) is not { } item) break;
             drawn.Add(item);
         }
-        return (Milestones(chestLevelData, progress, drawn.Count, r => tables.ReturnReward(r, TypeItem.WEAPON), drawn), drawn.Count);
+        // Any equipment kind draws from the rarity's item variants.
+        return (Milestones(chestLevelData, progress, drawn.Count, r => tables.ReturnReward(r, TypeItem.HELMET), drawn), drawn.Count);
     }
 
     /// <summary>
@@ -113,14 +114,12 @@ public sealed class ChestDraw
     {
         var sequence = Sequence(chestLevelData);
         var drawn = new List<RewardNew>();
-        var repository = AppData.Instance!;
         if (Tables is not { } tables || sequence.Count == 0) return (drawn, 0);
         for (var i = 0; i < chestButton.count; i++)
         {
             var value = sequence[RandomItems.Wrap(indexTowers, sequence.Count)];
             StoreCursor(IndexTowersKey, ++indexTowers);
-            var id = value < HeroValues ? IdAt(repository.towers, value, static t => t.id) : IdAt(repository.characters, value - HeroValues, static c => c.id);
-            if (id is null || tables.ReturnReward(id) is not { } part) break;
+            if (PartIdOf(value) is not { } id || tables.ReturnReward(id) is not { } part) break;
             drawn.Add(part);
         }
         return (Milestones(chestLevelData, progress, drawn.Count, r => tables.ReturnReward(r, TypeItem.TOWER), drawn), drawn.Count);
@@ -183,6 +182,13 @@ public sealed class ChestDraw
     }
 
     private static RewardsDataNew? Tables => Required.Of(RewardsDataNew.Instance, nameof(ChestDraw));
+
+    /// <summary>The tower (a value below 100, by its place in the tower list) or hero (100 on) a tower chest value names.</summary>
+    public static string? PartIdOf(int value)
+    {
+        var repository = AppData.Instance!;
+        return value < HeroValues ? IdAt(repository.towers, value, static t => t.id) : IdAt(repository.characters, value - HeroValues, static c => c.id);
+    }
 
     private static string? IdAt<T>(List<T> list, int value, Func<T, string> id) => list.Count == 0 ? null : id(list[value % list.Count]);
 

@@ -58,8 +58,18 @@ public class PackageDatas
     public List<PackageData> redGems = new();
     public List<PackageOfferData> packs = new();
 
-    /// <summary>The shipped catalogue; an empty one (with a logged reason) when the file is unusable.</summary>
-    public static PackageDatas Load(string dataRoot) => new GameDataLoader(dataRoot).LoadObject(File, static () => new PackageDatas());
+    /// <summary>
+    /// The shipped catalogue, checked against the definitions when they are given; an empty one (with a
+    /// logged reason) when the file is unusable.
+    /// </summary>
+    public static PackageDatas Load(string dataRoot, GameDatabase? definitions = null)
+    {
+        var loader = new GameDataLoader(dataRoot);
+        var catalogue = loader.LoadObject(File, static () => new PackageDatas());
+        if (definitions is not null)
+            foreach (var problem in CatalogueValidator.Validate(catalogue, definitions)) loader.Report(problem);
+        return catalogue;
+    }
 
     public static bool CanUseSku(PackageData? data) => data is not null && data.useSku && !string.IsNullOrWhiteSpace(data.sku);
     public static bool CanUseSku(PackageOfferData? data) => data is not null && data.useSku && !string.IsNullOrWhiteSpace(data.sku);

@@ -26,7 +26,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
     public static bool IsInitialized => _isInitialized.Value;
     public static IStoreController? _controller => _controllerLocal.Value;
 
-    protected override void OnCreate() => packages ??= PackageDatas.Load(GameDatabase.Current.DataRoot);
+    protected override void OnCreate() => packages ??= PackageDatas.Load(GameDatabase.Current.DataRoot, GameDatabase.Current);
 
     public void Initialize()
     {
