@@ -153,7 +153,10 @@ public class ChestTests
     [Fact]
     public void The_free_opening_opens_one_chest_and_its_cooldown_holds_with_no_ads_too_until_it_runs_out()
     {
-        var menu = InShop(p => p.userPurchased.Add("palisade.noads"));
+        // The current quest counts opened item chests.
+        var menu = InShop(p => (p.inddexQuest, p.userQuest) = (8, new UserQuest { typeQuest = TypeQuest.OpenBoxItem }));
+        Assert.Equal(TypeQuest.OpenBoxItem, QuestManager.Instance!.quest!.type);
+        menu.Profile.userPurchased.Add("palisade.noads");
         var page = Chests;
         var box = page.chestBoxItemUIView;
         Assert.True(box.watchAdsBtn.Entity.ActiveSelf);
@@ -163,6 +166,7 @@ public class ChestTests
         menu.Click(box.watchAdsBtn);
         Assert.Equal(1, menu.Profile.chestItem.chestCollect);
         Assert.Equal(gems, menu.Profile.redGemFinal);
+        Assert.Equal(1, QuestManager.Instance.quest.valueProgress);
         Assert.DoesNotContain(BootFixture.DesignEvents(menu.World), e => e.StartsWith("OpenChest", StringComparison.Ordinal));
         Assert.Equal(ChestBoxUIView.CooldownOf(1) - 10, box.secend);
         Assert.Equal("02:59:50", box.timeTxt.Text);

@@ -24,7 +24,7 @@ public class BlueDiamenPackageUIView : Behaviour
     public Action<List<RewardNew>>? announcePurchase;
     public PackageCellParts parts;
 
-    private bool _listening;
+    private PurchaseListener? _listener;
 
     public static T Create<T>(Transform parent, string name, Vector2 anchor, Vector2 offset) where T : BlueDiamenPackageUIView, new()
     {
@@ -59,17 +59,10 @@ public class BlueDiamenPackageUIView : Behaviour
     protected override void OnEnable()
     {
         if (data is not null) UpdatePrice();
-        if (_listening || EventManager.Instance is not { } events) return;
-        events.Subscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = true;
+        (_listener ??= new PurchaseListener(OnPurchased)).Listen(true);
     }
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        EventManager.Instance?.UnSubscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = false;
-    }
+    protected override void OnDisable() => _listener?.Listen(false);
 
     /// <summary>The store has delivered and paid a product; the cell of that product announces it.</summary>
     public void OnPurchased(string id)

@@ -58,7 +58,7 @@ public abstract class BasePackageUIView : BaseOtherPackageUIView
     public PackageOfferData? data;
 
     private AppData? _repository;
-    private bool _listening;
+    private PurchaseListener? _listener;
 
     /// <summary>Keeps listening while hidden: the view that hides once its product is owned still announces it.</summary>
     protected virtual bool ListensWhileHidden => false;
@@ -124,15 +124,7 @@ public abstract class BasePackageUIView : BaseOtherPackageUIView
         if (_repository is not null && !_repository.IsDestroyed) _repository.observableUserInventury.onChange -= UpdateView;
     }
 
-    private void Listen(bool on)
-    {
-        if (on == _listening) return;
-        var events = EventManager.Instance;
-        if (events is null) return;
-        if (on) events.Subscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        else events.UnSubscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = on;
-    }
+    private void Listen(bool on) => (_listener ??= new PurchaseListener(OnPurchased)).Listen(on);
 }
 
 /// <summary>
@@ -141,7 +133,8 @@ public abstract class BasePackageUIView : BaseOtherPackageUIView
 /// </summary>
 public class EntitlementPackageUIView : BasePackageUIView
 {
-    public const float Height = 360;
+    /// <summary>A banner with a row of reward tiles, and one without.</summary>
+    public const float Height = 430, PlainHeight = 270;
 
     public PackageOfferData? entry;
     /// <summary>Hidden for good: owned since the menu loaded.</summary>
@@ -153,19 +146,20 @@ public class EntitlementPackageUIView : BasePackageUIView
     /// <summary>A banner: the product's badge, its title and line, its rewards and the buy button.</summary>
     public static T Create<T>(Transform parent, string name, string title, string line, Sprite badge, PackageOfferData entry) where T : EntitlementPackageUIView, new()
     {
-        var holder = UiBuild.Element(parent, name).Place(new Vector2(0.5f, 0), new Vector2(Canvas.Width - 60, Height), default, new Vector2(0.5f, 0));
-        holder.With<LayoutElement>().PreferredHeight = Height;
+        var height = entry.rewards.Count > 0 ? Height : PlainHeight;
+        var holder = UiBuild.Element(parent, name).Place(new Vector2(0.5f, 0), new Vector2(Canvas.Width - 60, height), default, new Vector2(0.5f, 0));
+        holder.With<LayoutElement>().PreferredHeight = height;
         var view = holder.Entity.AddBehaviour<T>();
         view.entry = entry;
         view.title = title;
-        var panel = UiKit.FramedPanel(holder.Transform, "Root", new Vector2(0.5f), new Vector2(Canvas.Width - 60, Height - 30));
+        var panel = UiKit.FramedPanel(holder.Transform, "Root", new Vector2(0.5f), new Vector2(Canvas.Width - 60, height - 30));
         view.root = panel.Entity;
         var p = panel.Transform;
-        UiKit.Icon(p, "Badge", badge, new Vector2(0, 0.5f), new Vector2(200), new Vector2(140, 10));
-        UiKit.Text(p, "Title", title, 54, Palette.Gold, new Vector2(0, 0), new Vector2(560, 80), new Vector2(540, 60), UiAlign.Left);
-        UiKit.Text(p, "Line", line, 32, Palette.Muted, new Vector2(0, 0), new Vector2(560, 56), new Vector2(540, 124), UiAlign.Left);
-        view.parentItems = ShopTiles.Row(p, "Rewards", new Vector2(0, 1), new Vector2(460, 230), new Vector2(490, -60));
-        view.buyBtns = UiKit.TextButton(p, "Buy", "---", new Vector2(1, 0.5f), new Vector2(250, 120), Palette.Green, offset: new Vector2(-160, 60));
+        UiKit.Icon(p, "Badge", badge, new Vector2(0, 0), new Vector2(200), new Vector2(140, (height - 30) / 2 + 10));
+        UiKit.Text(p, "Title", title, 54, Palette.Gold, new Vector2(0, 0), new Vector2(460, 80), new Vector2(500, 60), UiAlign.Left);
+        UiKit.Text(p, "Line", line, 32, Palette.Muted, new Vector2(0, 0), new Vector2(460, 84), new Vector2(500, 132), UiAlign.Left);
+        view.parentItems = ShopTiles.Row(p, "Rewards", new Vector2(0, 0), new Vector2(460, 230), new Vector2(500, 275));
+        view.buyBtns = UiKit.TextButton(p, "Buy", "---", new Vector2(1, 0), new Vector2(250, 120), Palette.Green, offset: new Vector2(-160, height - 30 - 100));
         view.priceTxt = view.buyBtns.Entity.GetInChild<Label>(includeInactive: true)!;
         view.root.SetActive(false);
         return view;

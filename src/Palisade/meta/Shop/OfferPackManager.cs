@@ -44,7 +44,7 @@ public sealed class OfferPackManager : SceneSingleton<OfferPackManager>
     {
         var holder = UiBuild.Element(popups, "Offers").Stretch();
         var manager = holder.Entity.AddBehaviour<OfferPackManager>();
-        var parts = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1500), 0.5f);
+        var parts = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1400), 0.5f);
         manager.root = parts.Root;
         manager.CloseBtn = parts.Close;
         UiKit.Title(parts.Panel.Transform, "Offers", Palette.Red);

@@ -79,7 +79,7 @@ public sealed class OfferPackMenuUIView : Behaviour
     public WallCountdown countdown;
     public PackageOfferData? product;
 
-    private bool _listening;
+    private PurchaseListener? _listener;
 
     public static OfferPackMenuUIView Create(Transform parent, string name)
     {
@@ -130,19 +130,9 @@ public sealed class OfferPackMenuUIView : Behaviour
         face.ShowTime(time);
     }
 
-    protected override void OnEnable()
-    {
-        if (_listening || EventManager.Instance is not { } events) return;
-        events.Subscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = true;
-    }
+    protected override void OnEnable() => (_listener ??= new PurchaseListener(OnPurchased)).Listen(true);
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        EventManager.Instance?.UnSubscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = false;
-    }
+    protected override void OnDisable() => _listener?.Listen(false);
 
     protected override void OnDestroy() => isDestroyed = true;
 }
@@ -255,13 +245,13 @@ public sealed class OfferPackIconUIView : Behaviour
         var world = holder.Entity.World;
         var icon = UiBuild.Element(holder, "OfferIcon").Stretch();
         var view = icon.Entity.AddBehaviour<OfferPackIconUIView>();
-        var face = UiBuild.Element(icon.Transform, "Root").Stretch();
+        view.iconBtn = MenuUi.SideButton(icon.Transform, "Root", "", ShopArt.Gift(world), new Vector2(0.5f), Vector2.Zero, static () => { });
+        var face = view.iconBtn.Transform.Parent!;
         view.root = face.Entity;
-        view.iconBtn = UiKit.IconButton(face.Transform, "Button", ShopArt.Gift(world), new Vector2(0.5f, 0), new Vector2(128), Palette.Frame, offset: new Vector2(0, 64));
-        view.iconBtn.Entity.Get<Image>()!.CornerRadius = 64;
-        var ribbon = UiKit.Pill(face.Transform, "Timer", new Vector2(0.5f, 1), new Vector2(170, 44), Palette.Red, new Vector2(0, -22));
-        view.timerTxt = UiKit.Text(ribbon.Transform, "Text", "", 28, Palette.Ink, new Vector2(0.5f), new Vector2(160, 40));
-        var count = UiKit.Panel(face.Transform, "Count", new Vector2(1, 0), new Vector2(52), Palette.Gold, 26, new Vector2(-14, 14));
+        var ribbon = face.Find("Caption")!;
+        ribbon.Entity.Get<Image>()!.Color = Palette.Red;
+        view.timerTxt = ribbon.Entity.GetInChild<Label>(includeInactive: true)!;
+        var count = UiKit.Panel(face, "Count", new Vector2(1, 0), new Vector2(52), Palette.Gold, 26, new Vector2(-14, 14));
         count.RaycastTarget = false;
         view.countTxt = UiKit.Text(count.Transform, "Text", "", 32, new Color(60, 40, 10), new Vector2(0.5f), new Vector2(48));
         view.root.SetActive(false);

@@ -71,7 +71,7 @@ public abstract class BaseItemPackageUIView : Behaviour
     /// <summary>The tower or hero picked.</summary>
     public string IdNew = "";
 
-    private bool _listening;
+    private PurchaseListener? _listener;
 
     /// <summary>"Tower" or "Hero", the end of the title.</summary>
     protected abstract string Kind { get; }
@@ -155,19 +155,9 @@ public abstract class BaseItemPackageUIView : Behaviour
 
     protected abstract string NameOf(string pick);
 
-    protected override void OnEnable()
-    {
-        if (_listening || EventManager.Instance is not { } events) return;
-        events.Subscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = true;
-    }
+    protected override void OnEnable() => (_listener ??= new PurchaseListener(OnPurchased)).Listen(true);
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        EventManager.Instance?.UnSubscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = false;
-    }
+    protected override void OnDisable() => _listener?.Listen(false);
 }
 
 /// <summary>A bundle whose first reward is a tower of its rarity, picked by the player.</summary>
