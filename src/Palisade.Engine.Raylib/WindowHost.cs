@@ -35,6 +35,7 @@ public sealed class WindowHost : IHost
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
         world.Renderer = renderer;
+        world.Clipboard = new RaylibClipboard();
         if (RaylibAudio.TryCreate() is { } audio) world.Audio.UseBackend(audio);
         var minimized = false;
         try

@@ -29,11 +29,13 @@ public class InputAndCanvasTests
     }
 
     [Fact]
-    public void Script_drives_pointer_and_key_edges_frame_by_frame()
+    public void Script_drives_pointer_and_key_edges_and_typing_frame_by_frame()
     {
         var script = InputScript.Parse("""
             {"frame":2,"pointer":[100,200],"down":true}
             {"frame":3,"key":"W","down":true}
+            {"frame":3,"text":"hé"}
+            {"frame":3,"text":"!"}
             {"frame":4,"pointer":[120,220],"down":false}
             """);
         var input = new InputState();
@@ -44,9 +46,10 @@ public class InputAndCanvasTests
             if (input.PointerDown) seen.Add($"{f}:down@{input.PointerPosition.X}");
             if (input.PointerUp) seen.Add($"{f}:up@{input.PointerPosition.X}");
             if (input.WasKeyPressed(Key.W)) seen.Add($"{f}:W");
+            if (input.TypedText.Length > 0) seen.Add($"{f}:typed {input.TypedText}");
             if (f == 5) Assert.True(input.IsKeyHeld(Key.W));
         }
-        Assert.Equal(new[] { "2:down@100", "3:W", "4:up@120" }, seen);
+        Assert.Equal(new[] { "2:down@100", "3:W", "3:typed hé!", "4:up@120" }, seen);
     }
 
     [Theory]
@@ -59,6 +62,7 @@ public class InputAndCanvasTests
     [InlineData("{\"frame\":1,\"pointer\":[1,2,3]}", "pointer expects [x, y]")]
     [InlineData("{\"frame\":1,\"down\":\"yes\"}", "line 2")]
     [InlineData("{\"pointer\":[1,2]}", "line 2")]
+    [InlineData("{\"frame\":1,\"text\":5}", "line 2")]
     [InlineData("[1]", "expected a JSON object")]
     [InlineData("not json", "line 2")]
     public void A_bad_script_line_is_reported_with_its_number(string line, string said)

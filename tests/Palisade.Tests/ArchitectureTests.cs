@@ -22,9 +22,6 @@ public class ArchitectureTests
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
-        ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
-        ["Foundation.SceneController -> Tutorial.TutorialManagerNew"] = "every scene load returns the tutorial to its parent",
-        ["Battle.GamePlayManager -> Tutorial.TutorialManagerNew"] = "the battle start asks the tutorial for a step",
     };
 
     [Fact]

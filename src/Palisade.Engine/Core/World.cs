@@ -59,6 +59,8 @@ public sealed class World
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public InputState Input { get; }
+    /// <summary>Copy and paste; the run's own until a host brings the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     /// <summary>The main camera; world-space drawing and pointer-to-world conversions go through it.</summary>
     public Camera Camera { get; set; }
     public bool Debug { get; }

@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace Palisade.Engine.Input;
 
 /// <summary>
-/// Scripted input, one JSON object a line: {"frame":30,"pointer":[540,960],"down":true} or
-/// {"frame":40,"key":"W","down":false}. A state set at a frame holds until changed.
+/// Scripted input, one JSON object a line: {"frame":30,"pointer":[540,960],"down":true},
+/// {"frame":40,"key":"W","down":false} or {"frame":50,"text":"abc"}. A state set at a frame holds
+/// until changed; typed text belongs to its frame only.
 /// </summary>
 public sealed class InputScript
 {
@@ -15,7 +16,7 @@ public sealed class InputScript
     private bool _held;
     private readonly bool[] _keys = new bool[(int)Key.Count];
 
-    private readonly record struct Event(long Frame, Vector2? Pointer, bool? PointerDown, Key Key, bool? KeyDown, float Wheel);
+    private readonly record struct Event(long Frame, Vector2? Pointer, bool? PointerDown, Key Key, bool? KeyDown, float Wheel, string? Text);
 
     private InputScript(List<Event> events) => _events = events;
 
@@ -44,7 +45,7 @@ public sealed class InputScript
         return new InputScript(events);
     }
 
-    private static readonly string[] Members = ["frame", "pointer", "down", "key", "wheel"];
+    private static readonly string[] Members = ["frame", "pointer", "down", "key", "wheel", "text"];
 
     private static Event ParseLine(string line)
     {
@@ -64,11 +65,12 @@ public sealed class InputScript
         }
         bool? down = o.TryGetProperty("down", out var d) ? d.GetBoolean() : null;
         var wheel = o.TryGetProperty("wheel", out var w) ? Finite(w, "wheel") : 0f;
+        var text = o.TryGetProperty("text", out var t) ? t.GetString() : null;
         var key = Key.None;
         if (o.TryGetProperty("key", out var k)) key = KeyNamed(k.GetString());
         return key == Key.None
-            ? new Event(frame, pointer, down, Key.None, null, wheel)
-            : new Event(frame, pointer, null, key, down, wheel);
+            ? new Event(frame, pointer, down, Key.None, null, wheel, text)
+            : new Event(frame, pointer, null, key, down, wheel, text);
     }
 
     private static float Finite(JsonElement value, string member)
@@ -90,6 +92,7 @@ public sealed class InputScript
     public InputSnapshot SnapshotFor(long frame)
     {
         var wheel = 0f;
+        string? text = null;
         while (_next < _events.Count && _events[_next].Frame <= frame)
         {
             var e = _events[_next++];
@@ -97,8 +100,9 @@ public sealed class InputScript
             if (e.PointerDown is { } d) _held = d;
             if (e.Key != Key.None && e.KeyDown is { } kd) _keys[(int)e.Key] = kd;
             wheel += e.Wheel;
+            if (e.Text is { } typed) text += typed;
         }
-        return new InputSnapshot { Pointer = _pointer, PointerHeld = _held, Wheel = wheel, KeysHeld = _keys };
+        return new InputSnapshot { Pointer = _pointer, PointerHeld = _held, Wheel = wheel, KeysHeld = _keys, Text = text };
     }
 }
 

@@ -5,7 +5,6 @@ using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Meta;
-using Palisade.Tutorial;
 
 namespace Palisade.Battle;
 
@@ -68,7 +67,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Part(parts.enemies)?.Init();
         Call(calls.startScreens, nameof(calls.startScreens));
         Call(calls.startCardOffers, nameof(calls.startCardOffers));
-        TutorialManagerNew.Instance?.CheckTutorial();
+        Call(calls.checkTutorial, nameof(calls.checkTutorial));
         Call(calls.startCurseDeals, nameof(calls.startCurseDeals));
         Call(calls.startRevive, nameof(calls.startRevive));
         Call(calls.startMiniShop, nameof(calls.startMiniShop));
@@ -243,6 +242,8 @@ public sealed class BattleCalls
     public Action? startXp;
     public Action? startScreens;
     public Action? startCardOffers;
+    /// <summary>Asks the tutorial for a step, between the card offers' and the curse deals' set-up.</summary>
+    public Action? checkTutorial;
     public Action? startCurseDeals;
     public Action? startRevive;
     public Action? startMiniShop;

@@ -1,5 +1,6 @@
 using Palisade.Battle;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Meta;
@@ -27,7 +28,7 @@ internal static class AppServices
     {
         Ensure<MyApp>(world);
         Ensure<SceneController>(world);
-        Ensure<TutorialManagerNew>(world);
+        if (TutorialManagerNew.Instance is null) TutorialManagerNew.Create(world);
         var rewards = Ensure<RewardsDataNew>(world);
         Ensure<RewardManager>(world);
         Ensure<WaveDataManager>(world);
@@ -50,6 +51,13 @@ internal static class AppServices
         if (RewardsDataNew.Instance is null) new Entity(world, nameof(RewardsDataNew)).AddBehaviour<RewardsDataNew>().Init(null);
         Ensure<RewardManager>(world);
         return RewardManager.Instance!;
+    }
+
+    /// <summary>The menu's and the battle's start ask the app's tutorial runner for a step.</summary>
+    public static void CheckTutorial()
+    {
+        if (TutorialManagerNew.Instance is { } runner) runner.CheckTutorial();
+        else Log.Error("No TutorialManagerNew is running; no tutorial step is checked.");
     }
 
     /// <summary>The services in start order: the event bus first, since the store and the remote configuration fire on it.</summary>

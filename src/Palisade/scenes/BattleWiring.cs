@@ -26,6 +26,7 @@ internal static class BattleWiring
             startXp = () => Live(cards.Xp)?.Init(),
             startScreens = () => Live(screens.Main)?.Init(),
             startCardOffers = () => Live(cards.Offers)?.Init(),
+            checkTutorial = AppServices.CheckTutorial,
             startCurseDeals = () => Live(cards.Curses)?.Init(),
             startRevive = () => Live(screens.Revive)?.Init(),
             startMiniShop = () => Live(screens.MiniShop)?.Init(),

@@ -32,6 +32,7 @@ public static class GamePlayScene
         camera.xDistance = 5.4f;
         camera.yMin = -10.5f;
         camera.yMax = 9.5f;
+        new Entity(world, "CameraShake").AddBehaviour<CameraShake>();
 
         var background = new Entity(world, "Background").AddBehaviour<BattlefieldBackground>();
         background.SortingLayer = BattleSorting.Ground;

@@ -2,7 +2,6 @@ using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Meta;
 using Palisade.Services;
-using Palisade.Tutorial;
 namespace Palisade.Scenes;
 
 /// <summary>
@@ -23,6 +22,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public DailyRewardManager dailyRewards = null!;
     public PopupShopUIView popupShop = null!;
     public ShowItemsSelecUIView itemSelection = null!;
+    /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
+    public Action checkTutorial = static () => Log.Error("MainMenuManager: no tutorial check was handed in.");
 
     protected override void OnStart()
     {
@@ -51,7 +52,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             return;
         }
         repository.GetData();
-        TutorialManagerNew.Instance?.CheckTutorial();
+        checkTutorial();
         if (repository.userInventury.forceGoToGame)
         {
             SceneController.LoadGame();
@@ -62,13 +63,13 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         unlockFeature.Init();
         header.Init();
         rewardPopup.Init();
-        Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
+        Wired.Live(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
         popupShop.Init();
         settingPanel.Init();
         dailyRewards.Init();
         itemSelection.Init();
-        Required.Of(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
+        Wired.Live(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

@@ -24,9 +24,9 @@ public static class MenuScene
         var catalogue = StoreManager.Instance?.packages ?? PackageDatas.Load(GameDatabase.Current.DataRoot, GameDatabase.Current);
         world.Build(() =>
         {
-            var canvas = UiKit.Canvas(world, "MenuCanvas", 0);
+            var canvas = UiKit.Canvas(world, "MenuCanvas", sortingOrder: 0);
             var root = canvas.Transform;
-            var backdrop = UiKit.Backdrop(root, "Backdrop", new Color(24, 32, 48));
+            var backdrop = UiKit.Backdrop(root, "Backdrop", color: new Color(24, 32, 48));
             backdrop.RaycastTarget = false;
             var pagesLayer = UiBuild.Element(root, "Pages").Stretch().Transform;
             var headerLayer = UiBuild.Element(root, "HeaderLayer").Stretch().Transform;
@@ -67,6 +67,7 @@ public static class MenuScene
 
             var managers = new Entity(world, "MainMenuManager");
             var menu = managers.AddBehaviour<MainMenuManager>();
+            menu.checkTutorial = AppServices.CheckTutorial;
             menu.offers = offers;
             menu.popupShop = PopupShopUIView.Create(world, rewardPopup);
             menu.itemSelection = itemSelection;

@@ -55,6 +55,15 @@ public class DailyRewardTests
     }
 
     [Fact]
+    public void A_stored_time_that_cannot_be_read_never_holds_a_track_back()
+    {
+        var menu = MenuFixture.Returning(p => p.rewardDailyLogin = new DailyRewardUserData { day = 9, time = "yesterday" });
+        Assert.True(Daily.loginReward.canCollect);
+        Assert.Equal(0, menu.Saved().rewardDailyLogin.day);
+        Assert.Equal("0", menu.Saved().rewardDailyLogin.time);
+    }
+
+    [Fact]
     public void A_week_of_daily_collects_pays_each_day_once_then_the_track_wraps()
     {
         var menu = MenuFixture.Returning();

@@ -1,4 +1,3 @@
-using Palisade.Engine;
 using Palisade.Engine.Logging;
 
 namespace Palisade.Tests.Meta;

@@ -1,4 +1,3 @@
-using Palisade.Engine.Hosting;
 using Palisade.Engine.Logging;
 using Palisade.Tests.Foundation;
 

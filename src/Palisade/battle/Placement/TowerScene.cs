@@ -2,6 +2,7 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
@@ -34,6 +35,7 @@ public static class TowerScene
         click.towerLayerMask = TowerLayers.Towers(world);
 
         var layer = new Entity(world, "PlacementLayer", placement.Transform);
+        layer.AddBehaviour<TutorialIdItem>().id = TutorialTags.TowerPlacement;
         var mark = layer.AddBehaviour<TowerMark>();
         replace.root = layer;
         replace.towerMark = mark;

@@ -22,7 +22,7 @@ internal static class UnknownFields
         {
             case JsonTypeInfoKind.Object when element.ValueKind == JsonValueKind.Object:
                 var discriminator = info.PolymorphismOptions?.TypeDiscriminatorPropertyName;
-                info = Derived(info, element) ?? info;
+                info = Derived(info, element, discriminator);
                 foreach (var member in element.EnumerateObject())
                 {
                     if (member.Name == discriminator) continue;
@@ -43,13 +43,13 @@ internal static class UnknownFields
         }
     }
 
-    /// <summary>The kind a polymorphic entry names with its discriminator, whose members it may use.</summary>
-    private static JsonTypeInfo? Derived(JsonTypeInfo info, JsonElement element)
+    /// <summary>A record written as one of its derived kinds is checked against that kind's fields.</summary>
+    private static JsonTypeInfo Derived(JsonTypeInfo info, JsonElement element, string? discriminator)
     {
-        if (info.PolymorphismOptions is not { } poly || !element.TryGetProperty(poly.TypeDiscriminatorPropertyName, out var kind) || kind.ValueKind != JsonValueKind.String) return null;
-        foreach (var derived in poly.DerivedTypes)
+        if (discriminator is null || !element.TryGetProperty(discriminator, out var kind) || kind.ValueKind != JsonValueKind.String) return info;
+        foreach (var derived in info.PolymorphismOptions!.DerivedTypes)
             if (derived.TypeDiscriminator is string name && name == kind.GetString()) return GameDataJson.Options.GetTypeInfo(derived.DerivedType);
-        return null;
+        return info;
     }
 
     public static JsonPropertyInfo? Find(JsonTypeInfo info, string name)

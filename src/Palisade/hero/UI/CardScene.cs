@@ -1,6 +1,5 @@
 using Palisade.Engine;
 using Palisade.Foundation;
-using Palisade.Tutorial;
 
 namespace Palisade.Hero;
 
@@ -21,8 +20,7 @@ public static class CardScene
         root.AddBehaviour<CurseBuffListData>().curseBuffDatas = GameDatabase.Current.curseBuffDatas;
         var xp = XpManager.Create(world);
         OpeningManager.Create(world);
-        // The tutorial points at the card panel by this tag.
-        ChooseBufferUIView.Create(world).root.Entity.AddBehaviour<TutorialIdItem>().id = "ChooseBufferPanel";
+        ChooseBufferUIView.Create(world);
         return new CardSide(deck, offers, xp, CurseBuffManager.Create(world));
     }
 }

@@ -36,6 +36,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Button getRewardBtn = null!;
     public Button adsBtn = null!;
     public bool activeNoAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     private bool _doubled, _leaving;
 
@@ -53,7 +55,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
 
     public void Show(bool state, List<RewardNew> rewards, float delay)
     {
-        Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        if (World.Debug) Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         StopAllRoutines();
         StartRoutine(ShowRewards(rewards, state, delay));
     }
@@ -111,7 +113,11 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         _ => rewardSpecialTemplate,
     };
 
-    public void Hide() => root.SetActive(false);
+    public void Hide()
+    {
+        root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
     private IEnumerator ShowRewards(List<RewardNew> rewards, bool state, float delay)
     {
@@ -119,6 +125,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         Finish(state);
         yield return Wait.Seconds(0.5f);
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None);
         UIAnimationUtils.AnimateScale(RootObj, Vector2.Zero, Vector2.One, 0.3f, Ease.OutBack);
         for (var i = parentItems.ChildCount - 1; i >= 0; i--) parentItems.GetChild(i).Entity.Destroy();
         foreach (var reward in rewards)
@@ -134,19 +141,19 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public static FinishUIVIew Create(Transform screens, RewardIconSource rewardIcons)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Finish").Stretch();
-        var view = holder.Entity.AddBehaviour<FinishUIVIew>();
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(920, 1180), y: 0.46f);
+        var layer = BattleModals.Layer(screens.Entity.World, "Finish");
+        var (view, root, p, _) = UiKit.Popup<FinishUIVIew>(layer.Transform, "Finish", size: new Vector2(920, 1180), y: 0.46f);
+        view.modalCanvas = layer;
         view.root = root;
-        view.RootObj = panel.Transform;
-        var p = panel.Transform;
+        view.RootObj = p;
         view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Gold);
         view.titleRibbon = view.titleTxt.Transform.Parent!.Entity.Get<Image>()!;
         var stars = UiBuild.Element(p, "Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 200), new Vector2(0, 250), new Vector2(0.5f)).Entity;
         for (var i = 0; i < 3; i++)
             UiKit.Icon(stars.Transform, "Star" + i, Star(world), anchor: new Vector2(0.5f), size: new Vector2(i == 1 ? 190 : 150), offset: new Vector2((i - 1) * 190, i == 1 ? -20 : 10));
         view.winState.Add(stars);
-        view.winState.Add(UiKit.Text(p, "Won", "The palisade holds!", fontSize: 50, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
+        var won = UiKit.Text(p, "Won", "The palisade holds!", fontSize: 50, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400));
+        view.winState.Add(won.Entity);
         view.faildIcon = UiKit.Icon(p, "Failed", BattleIcons.Skull(world), anchor: new Vector2(0.5f, 0), size: new Vector2(190), offset: new Vector2(0, 250)).Entity;
         view.loseState.Add(UiKit.Text(p, "Lost", "The camp has fallen.", fontSize: 50, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
         UiKit.Text(p, "Rewards", "Rewards", fontSize: 40, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(400, 60), offset: new Vector2(0, 480));
@@ -157,6 +164,11 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         view.rewardTowerTemplate = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", rewardIcons);
         view.adsBtn = UiKit.AdButton(p, "Double", "x2 Reward", anchor: new Vector2(0.5f, 1), offset: new Vector2(-195, -100));
         view.getRewardBtn = UiKit.TextButton(p, "Collect", "Collect", anchor: new Vector2(0.5f, 1), size: new Vector2(360, 120), color: Palette.Green, offset: new Vector2(195, -100));
+        // Registered only when a win first shows it, so the tutorial's hand waits for a won battle.
+        var tag = won.Rect.With<TutorialIdItem>();
+        tag.id = TutorialTags.FinishWin;
+        tag.isBtn = true;
+        tag.button = view.getRewardBtn;
         root.SetActive(false);
         return view;
     }

@@ -23,21 +23,21 @@ public sealed class DailyRewardItemUIView : Behaviour
     public static DailyRewardItemUIView Create(Transform parent, string name, Vector2 offset)
     {
         var world = parent.Entity.World;
-        var plate = UiKit.Panel(parent, name, new Vector2(0.5f, 0), Size, Palette.BodyLight, 28, offset);
+        var plate = UiKit.Panel(parent, name, anchor: new Vector2(0.5f, 0), size: Size, color: Palette.BodyLight, radius: 28, offset: offset);
         plate.RaycastTarget = false;
         var view = plate.Entity.AddBehaviour<DailyRewardItemUIView>();
         view.root = plate.Transform;
         view._plate = plate;
-        var inner = UiKit.Panel(plate.Transform, "Inner", new Vector2(0.5f), Size - new Vector2(12), Palette.Body, 24);
+        var inner = UiKit.Panel(plate.Transform, "Inner", anchor: new Vector2(0.5f), size: Size - new Vector2(12), color: Palette.Body, radius: 24);
         inner.RaycastTarget = false;
-        view.dayTxt = UiKit.Text(inner.Transform, "Day", "", 32, Palette.Muted, new Vector2(0.5f, 0), new Vector2(180, 44), new Vector2(0, 30));
-        view.iconImg = UiKit.Icon(inner.Transform, "Icon", RewardIcon.Kind(world, TypeReward.RED_GEM), new Vector2(0.5f), new Vector2(110), new Vector2(0, 4));
-        view.countTxt = UiKit.Text(inner.Transform, "Count", "", 38, Palette.Ink, new Vector2(0.5f, 1), new Vector2(180, 48), new Vector2(0, -30));
-        var tick = UiKit.Panel(plate.Transform, "Tick", new Vector2(0.5f), Size, new Color(10, 14, 22, 170), 28);
+        view.dayTxt = UiKit.Text(inner.Transform, "Day", "", fontSize: 32, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(180, 44), offset: new Vector2(0, 30));
+        view.iconImg = UiKit.Icon(inner.Transform, "Icon", RewardIcon.Kind(world, TypeReward.RED_GEM), anchor: new Vector2(0.5f), size: new Vector2(110), offset: new Vector2(0, 4));
+        view.countTxt = UiKit.Text(inner.Transform, "Count", "", fontSize: 38, color: Palette.Ink, anchor: new Vector2(0.5f, 1), size: new Vector2(180, 48), offset: new Vector2(0, -30));
+        var tick = UiKit.Panel(plate.Transform, "Tick", anchor: new Vector2(0.5f), size: Size, color: new Color(10, 14, 22, 170), radius: 28);
         tick.RaycastTarget = false;
-        var mark = UiKit.Panel(tick.Transform, "Mark", new Vector2(0.5f), new Vector2(96), Palette.Green, 48);
+        var mark = UiKit.Panel(tick.Transform, "Mark", anchor: new Vector2(0.5f), size: new Vector2(96), color: Palette.Green, radius: 48);
         mark.RaycastTarget = false;
-        UiKit.Icon(mark.Transform, "Tick", MenuIcons.Tick(world), new Vector2(0.5f), new Vector2(72));
+        UiKit.Icon(mark.Transform, "Tick", MenuIcons.Tick(world), anchor: new Vector2(0.5f), size: new Vector2(72));
         view.tickObj = tick.Entity;
         return view;
     }

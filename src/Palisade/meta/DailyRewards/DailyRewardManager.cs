@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
@@ -46,7 +48,7 @@ public sealed class DailyRewardManager : SceneSingleton<DailyRewardManager>
         view.rootTransform = popup.Panel.Transform;
         view.closeBtn = popup.Close;
         var p = popup.Content;
-        var title = UiKit.Title(p, "Daily Rewards", Palette.Gold);
+        var title = UiKit.Title(p, "Daily Rewards", ribbon: Palette.Gold);
         view.dailyLoginBtn = ButtonPanel.Create<ChangePanelButtonUIView>(p, "LoginTab", new Vector2(0.5f, 0), new Vector2(440, 96), new Vector2(-225, 190));
         view.consecutiveBtn = ButtonPanel.Create<ChangePanelButtonUIView>(p, "ProgressiveTab", new Vector2(0.5f, 0), new Vector2(440, 96), new Vector2(225, 190));
         view.loginReward = DailyRewardUIView.Create(p, "Login", "A new reward every day. The week never starts over.");
@@ -68,8 +70,14 @@ public sealed class DailyRewardManager : SceneSingleton<DailyRewardManager>
         var progressive = profile.rewardConsecutiveDailyLogin;
         foreach (var track in new[] { login, progressive })
         {
-            if (track.day > 6) track.day = 0;
+            if (track.day is > 6 or < 0) track.day = 0;
             if (string.IsNullOrEmpty(track.time)) track.time = "0";
+            // A time that cannot be read would hold the track back for good: its day is collectable.
+            if (!long.TryParse(track.time, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                Log.Warning("Daily rewards: the stored time '" + track.time + "' is not a time; the day can be collected.");
+                track.time = "0";
+            }
         }
         var sinceLogin = EpochToLong.CalculateTimer(login.time);
         var sinceProgressive = EpochToLong.CalculateTimer(progressive.time);

@@ -37,14 +37,14 @@ public sealed class DailyRewardUIView : Behaviour
         var panel = UiBuild.Element(holder.Transform, "Panel").Stretch();
         view.root = panel.Entity;
         var t = panel.Transform;
-        UiKit.Text(t, "Rules", rules, 34, Palette.Muted, new Vector2(0.5f, 0), new Vector2(820, 50), new Vector2(0, 300));
+        UiKit.Text(t, "Rules", rules, fontSize: 34, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(820, 50), offset: new Vector2(0, 300));
         for (var i = 0; i < DailyRewardConfig.Days; i++)
         {
             var row = i < 4 ? 0 : 1;
             var column = row == 0 ? i - 1.5f : i - 5f;
             view.listItem.Add(DailyRewardItemUIView.Create(t, "Day" + (i + 1), new Vector2(column * 215, 475 + row * 275)));
         }
-        view.getBtn = UiKit.TextButton(t, "Get", "GET", new Vector2(0.5f, 1), new Vector2(460, 130), Palette.Green, offset: new Vector2(0, -115));
+        view.getBtn = UiKit.TextButton(t, "Get", "GET", anchor: new Vector2(0.5f, 1), size: new Vector2(460, 130), color: Palette.Green, offset: new Vector2(0, -115));
         view.timeTxt = view.getBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         view.badge = MenuUi.Badge(view.getBtn.Transform, new Vector2(1, 0), new Vector2(-10, 10));
         return view;
@@ -106,7 +106,7 @@ public sealed class DailyRewardUIView : Behaviour
         var rewards = new List<RewardNew> { new(day.typeReward, day.count, day.id) };
         // Kept as pending until the reward popup has shown it, so no announcement is ever lost.
         AppData.Instance!.userInventury.AddRewards(rewards, ResourceItemType.DailyReward);
-        Required.Of(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        Wired.Live(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
         data.Collect();
         _manager.UpdateAction?.Invoke();
         AppData.Instance.SaveData();

@@ -38,19 +38,19 @@ public sealed class UnlockFeatureUIView : SceneSingleton<UnlockFeatureUIView>, I
         var view = holder.Entity.AddBehaviour<UnlockFeatureUIView>();
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         view.root = root.Transform;
-        view.bgPart = UiKit.Backdrop(root.Transform, "Backdrop", Palette.Dim).Entity;
+        view.bgPart = UiKit.Backdrop(root.Transform, "Backdrop", color: Palette.Dim).Entity;
         var content = UiBuild.Element(root.Transform, "Content").Stretch();
         view.canvasGroup = content.With<CanvasGroup>();
-        var panel = UiKit.FramedPanel(content.Transform, "Panel", new Vector2(0.5f, 0.46f), new Vector2(820, 860));
+        var panel = UiKit.FramedPanel(content.Transform, "Panel", anchor: new Vector2(0.5f, 0.46f), size: new Vector2(820, 860));
         view.rootTransform = panel.Transform;
         var p = panel.Transform;
-        UiKit.Title(p, "New feature!", Palette.Gold);
-        var glow = UiKit.Icon(p, "Glow", world.Sprites().Get("splash.glow", static () => SplashArt.Glow(256)), new Vector2(0.5f, 0), new Vector2(420), new Vector2(0, 340));
+        UiKit.Title(p, "New feature!", ribbon: Palette.Gold);
+        var glow = UiKit.Icon(p, "Glow", world.Sprites().Get("splash.glow", static () => SplashArt.Glow(256)), anchor: new Vector2(0.5f, 0), size: new Vector2(420), offset: new Vector2(0, 340));
         glow.Color = new Color(255, 220, 120, 150);
-        view.iconImg = UiKit.Icon(p, "Icon", MenuIcons.Chest(world), new Vector2(0.5f, 0), new Vector2(240), new Vector2(0, 340));
-        view.titleTxt = UiKit.Text(p, "Name", "", 56, Palette.Ink, new Vector2(0.5f, 0), new Vector2(720, 80), new Vector2(0, 540));
-        view.descriptionTxt = UiKit.Text(p, "Description", "", 38, Palette.Muted, new Vector2(0.5f, 0), new Vector2(700, 120), new Vector2(0, 640));
-        view.closeBtn = UiKit.TextButton(p, "Close", "Great!", new Vector2(0.5f, 1), new Vector2(360, 120), Palette.Green, offset: new Vector2(0, -90));
+        view.iconImg = UiKit.Icon(p, "Icon", MenuIcons.Chest(world), anchor: new Vector2(0.5f, 0), size: new Vector2(240), offset: new Vector2(0, 340));
+        view.titleTxt = UiKit.Text(p, "Name", "", fontSize: 56, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(720, 80), offset: new Vector2(0, 540));
+        view.descriptionTxt = UiKit.Text(p, "Description", "", fontSize: 38, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 120), offset: new Vector2(0, 640));
+        view.closeBtn = UiKit.TextButton(p, "Close", "Great!", anchor: new Vector2(0.5f, 1), size: new Vector2(360, 120), color: Palette.Green, offset: new Vector2(0, -90));
         root.Entity.SetActive(false);
         return view;
     }

@@ -20,14 +20,14 @@ public sealed class ButtonRateUIView : Behaviour
     public static ButtonRateUIView Create(Transform parent, Vector2 offset)
     {
         var world = parent.Entity.World;
-        var face = UiKit.Panel(parent, "Star", new Vector2(0.5f, 0), new Vector2(140), Color.Clear, 0, offset);
+        var face = UiKit.Panel(parent, "Star", anchor: new Vector2(0.5f, 0), size: new Vector2(140), color: Color.Clear, radius: 0, offset: offset);
         var view = face.Entity.AddBehaviour<ButtonRateUIView>();
         view.root = face.Transform;
         view.rateBtn = face.Rect.With<Button>();
         view.rateBtn.PressedScale = 0.92f;
-        view.starImg = UiKit.Icon(face.Transform, "Empty", MenuIcons.Star(world), new Vector2(0.5f), new Vector2(130));
+        view.starImg = UiKit.Icon(face.Transform, "Empty", MenuIcons.Star(world), anchor: new Vector2(0.5f), size: new Vector2(130));
         view.starImg.Color = new Color(70, 82, 106);
-        view.starActive = UiKit.Icon(face.Transform, "Filled", FinishUIVIew.Star(world), new Vector2(0.5f), new Vector2(130)).Transform;
+        view.starActive = UiKit.Icon(face.Transform, "Filled", FinishUIVIew.Star(world), anchor: new Vector2(0.5f), size: new Vector2(130)).Transform;
         return view;
     }
 

@@ -67,16 +67,16 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>, IEPop
         view.rootTransform = popup.Panel.Transform;
         view.lateBtn = popup.Close;
         var p = popup.Content;
-        var title = UiKit.Title(p, "Rate us", new Color(132, 84, 196));
-        view.descriptionTxt = UiKit.Text(p, "Description", "", 42, Palette.Ink, new Vector2(0.5f, 0), new Vector2(760, 150), new Vector2(0, 250));
+        var title = UiKit.Title(p, "Rate us", ribbon: new Color(132, 84, 196));
+        view.descriptionTxt = UiKit.Text(p, "Description", "", fontSize: 42, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 150), offset: new Vector2(0, 250));
         for (var i = 0; i < 5; i++) view.rateBtn.Add(ButtonRateUIView.Create(p, new Vector2((i - 2) * 150, 440)));
-        var block = UiKit.Pill(p, "Reward", new Vector2(0.5f, 0), new Vector2(300, 110), Palette.Frame, new Vector2(0, 610));
+        var block = UiKit.Pill(p, "Reward", anchor: new Vector2(0.5f, 0), size: new Vector2(300, 110), color: Palette.Frame, offset: new Vector2(0, 610));
         view.parentReward = block.Entity;
-        view.rewardImg = UiKit.Icon(block.Transform, "Icon", RewardIcon.Kind(world, reward.typeReward), new Vector2(0, 0.5f), new Vector2(96), new Vector2(70, 0));
-        view.valueReward = UiKit.Text(block.Transform, "Amount", "", 50, Palette.Gold, new Vector2(0, 0.5f), new Vector2(160, 80), new Vector2(200, 0));
-        var later = UiKit.TextButton(p, "Later", "Later", new Vector2(0.5f, 1), new Vector2(320, 120), Palette.Grey, offset: new Vector2(-180, -110));
+        view.rewardImg = UiKit.Icon(block.Transform, "Icon", RewardIcon.Kind(world, reward.typeReward), anchor: new Vector2(0, 0.5f), size: new Vector2(96), offset: new Vector2(70, 0));
+        view.valueReward = UiKit.Text(block.Transform, "Amount", "", fontSize: 50, color: Palette.Gold, anchor: new Vector2(0, 0.5f), size: new Vector2(160, 80), offset: new Vector2(200, 0));
+        var later = UiKit.TextButton(p, "Later", "Later", anchor: new Vector2(0.5f, 1), size: new Vector2(320, 120), color: Palette.Grey, offset: new Vector2(-180, -110));
         later.OnClick.AddListener(() => view.lateBtn.OnClick.Invoke());
-        view.submitBtn = UiKit.TextButton(p, "Submit", "Submit", new Vector2(0.5f, 1), new Vector2(320, 120), Palette.Green, offset: new Vector2(180, -110));
+        view.submitBtn = UiKit.TextButton(p, "Submit", "Submit", anchor: new Vector2(0.5f, 1), size: new Vector2(320, 120), color: Palette.Green, offset: new Vector2(180, -110));
         view.textAnimation = holder.Entity.AddBehaviour<TextAnimationUIView>();
         view.textAnimation.texts.AddRange([title, view.descriptionTxt]);
         return view;
@@ -157,7 +157,7 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>, IEPop
         if (submissions < PaidSubmissions)
         {
             var rewards = new List<RewardNew> { new(typeReward, countReward, "redGem") };
-            Required.Of(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+            Wired.Live(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
             profile.AddRewards(rewards, ResourceItemType.RateUs);
         }
         AppData.Instance.SaveData();

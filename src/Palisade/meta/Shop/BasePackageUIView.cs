@@ -105,7 +105,7 @@ public abstract class BasePackageUIView : BaseOtherPackageUIView
     {
         if (data is null || id != data.sku) return;
         SfxManager.Instance?.Click();
-        Required.Of(PopupShopUIView.Instance, GetType().Name)?.ShowPurchase(data.rewards.ConvertAll(static r => new RewardNew(r)));
+        Wired.Live(PopupShopUIView.Instance, GetType().Name)?.ShowPurchase(data.rewards.ConvertAll(static r => new RewardNew(r)));
     }
 
     protected override void OnEnable()

@@ -85,7 +85,7 @@ public sealed class ChestDraw
         ClampChests();
         profile.AddRewards(rewards, ResourceItemType.OpenChest);
         SfxManager.Instance?.ShowPopup();
-        Required.Of(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        Wired.Live(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
         return true;
     }
 
@@ -181,7 +181,7 @@ public sealed class ChestDraw
         return sequence;
     }
 
-    private static RewardsDataNew? Tables => Required.Of(RewardsDataNew.Instance, nameof(ChestDraw));
+    private static RewardsDataNew? Tables => Wired.Live(RewardsDataNew.Instance, nameof(ChestDraw));
 
     /// <summary>The tower (a value below 100, by its place in the tower list) or hero (100 on) a tower chest value names.</summary>
     public static string? PartIdOf(int value)

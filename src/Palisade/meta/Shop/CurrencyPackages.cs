@@ -77,7 +77,7 @@ public sealed class BlueDiamenPackageManagerUIView : CurrencyPackageManagerUIVie
 
     public override void Init()
     {
-        var shop = Required.Of(PopupShopUIView.Instance, nameof(BlueDiamenPackageManagerUIView));
+        var shop = Wired.Live(PopupShopUIView.Instance, nameof(BlueDiamenPackageManagerUIView));
         foreach (var (cell, data) in cells)
         {
             var view = (BlueDiamenPackageUIView)cell;
@@ -231,7 +231,7 @@ public abstract class ExchangePackageUIView : Behaviour, IAdPackage
         List<RewardNew> rewards = [new RewardNew(package.typeReward, (int)package.value, "")];
         profile.KeepPending(rewards);
         AppData.Instance.SaveData();
-        if (Required.Of(PopupShopUIView.Instance, GetType().Name) is { } shop) shop.Show(rewards);
+        if (Wired.Live(PopupShopUIView.Instance, GetType().Name) is { } shop) shop.Show(rewards);
         else Log.Error(GetType().Name + ": the purchase of " + package.value + " waits in the pending rewards.");
     }
 }

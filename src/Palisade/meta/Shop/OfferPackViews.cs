@@ -120,7 +120,7 @@ public sealed class OfferPackMenuUIView : Behaviour
     {
         if (product is null || id != product.sku) return;
         SfxManager.Instance?.Click();
-        Required.Of(PopupShopUIView.Instance, nameof(OfferPackMenuUIView))?.ShowPurchase(product.rewards.ConvertAll(static r => new RewardNew(r)));
+        Wired.Live(PopupShopUIView.Instance, nameof(OfferPackMenuUIView))?.ShowPurchase(product.rewards.ConvertAll(static r => new RewardNew(r)));
     }
 
     protected override void OnUpdate()

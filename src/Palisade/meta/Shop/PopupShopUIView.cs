@@ -23,12 +23,12 @@ public sealed class PopupShopUIView : SceneSingleton<PopupShopUIView>
     }
 
     /// <summary>Checks that the reward popup was handed in.</summary>
-    public void Init() => Required.Of(rewardPopup, nameof(PopupShopUIView));
+    public void Init() => Wired.Live(rewardPopup, nameof(PopupShopUIView));
 
     /// <summary>The rewards of a grant made here in the menu, under "Congratulation"; a grant of no rewards has nothing to show.</summary>
     public void Show(List<RewardNew> rewards)
     {
-        if (rewards.Count > 0) Required.Of(rewardPopup, nameof(PopupShopUIView))?.Showtems(rewards, PopupChestUIView.TitlePurchase);
+        if (rewards.Count > 0) Wired.Live(rewardPopup, nameof(PopupShopUIView))?.Showtems(rewards, PopupChestUIView.TitlePurchase);
     }
 
     /// <summary>

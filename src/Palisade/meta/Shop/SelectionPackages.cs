@@ -134,7 +134,7 @@ public abstract class BaseItemPackageUIView : Behaviour
     public virtual void ChangeItem()
     {
         SfxManager.Instance?.Click();
-        Required.Of(ShowItemsSelecUIView.Instance, GetType().Name)?.Show(data, UpdateUIView);
+        Wired.Live(ShowItemsSelecUIView.Instance, GetType().Name)?.Show(data, UpdateUIView);
     }
 
     /// <summary>Stores the pick shown and buys the bundle.</summary>
@@ -150,7 +150,7 @@ public abstract class BaseItemPackageUIView : Behaviour
         if (product != data.sku) return;
         var rewards = SelectionPicks.RewardsWithPick(data, World.Preferences, GameDatabase.Current, AppData.Instance?.userInventury);
         SfxManager.Instance?.Click();
-        Required.Of(PopupShopUIView.Instance, GetType().Name)?.ShowPurchase(rewards);
+        Wired.Live(PopupShopUIView.Instance, GetType().Name)?.ShowPurchase(rewards);
     }
 
     protected abstract string NameOf(string pick);

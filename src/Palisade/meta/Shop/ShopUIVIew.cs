@@ -124,6 +124,6 @@ public abstract class ShopTabPanel : PageUIBase
     /// <summary>Tells the shop this panel's badge state.</summary>
     protected void ReportBadge(bool state)
     {
-        if (Required.Of(ShopUIVIew.Instance, GetType().Name) is { } shop) shop.UpdateStateBadgeButtons(indexPage, state);
+        if (Wired.Live(ShopUIVIew.Instance, GetType().Name) is { } shop) shop.UpdateStateBadgeButtons(indexPage, state);
     }
 }

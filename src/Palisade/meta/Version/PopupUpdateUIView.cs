@@ -50,7 +50,7 @@ public sealed class PopupUpdateUIView : SceneSingleton<PopupUpdateUIView>
         PopupUpdateUIView view = null!;
         world.Build(() =>
         {
-            var canvas = UiKit.Canvas(world, "UpdateCanvas", SortingOrder, keep: true);
+            var canvas = UiKit.Canvas(world, "UpdateCanvas", sortingOrder: SortingOrder, keep: true);
             view = canvas.Entity.AddBehaviour<PopupUpdateUIView>();
             view.forceUpdate = forced;
             view.showUpdate = optional;
@@ -58,10 +58,10 @@ public sealed class PopupUpdateUIView : SceneSingleton<PopupUpdateUIView>
             view.root = popup.Root;
             view.closeBtn = popup.Close;
             var p = popup.Content;
-            view.titleTxt = UiKit.Title(p, "", Palette.Blue);
-            UiKit.Icon(p, "Emblem", world.Sprites().Get("splash.emblem", static () => SplashArt.Logo(400)), new Vector2(0.5f, 0), new Vector2(220), new Vector2(0, 290));
-            view.descriptionTxt = UiKit.Text(p, "Description", "", 40, Palette.Muted, new Vector2(0.5f, 0), new Vector2(720, 130), new Vector2(0, 490));
-            view.updateBtn = UiKit.TextButton(p, "Update", "", new Vector2(0.5f, 1), new Vector2(420, 130), Palette.Green, offset: new Vector2(0, -110));
+            view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Blue);
+            UiKit.Icon(p, "Emblem", world.Sprites().Get("splash.emblem", static () => SplashArt.Logo(400)), anchor: new Vector2(0.5f, 0), size: new Vector2(220), offset: new Vector2(0, 290));
+            view.descriptionTxt = UiKit.Text(p, "Description", "", fontSize: 40, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(720, 130), offset: new Vector2(0, 490));
+            view.updateBtn = UiKit.TextButton(p, "Update", "", anchor: new Vector2(0.5f, 1), size: new Vector2(420, 130), color: Palette.Green, offset: new Vector2(0, -110));
             view.btnTxt = view.updateBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         });
         return view;
