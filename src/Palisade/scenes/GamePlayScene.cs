@@ -79,8 +79,9 @@ public static class GamePlayScene
             sfx = sfx, repository = repository, waves = version, time = time, towers = towers.Towers, grid = grid,
             placement = towers.Placement, levelBuilder = builder, enemies = enemies,
         };
-        BattleWiring.Connect(driver, towers, enemies, hero, cards, BattleScreens.Build(world, RewardsDataNew.TileIcon));
-        BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world));
+        var screens = BattleScreens.Build(world, RewardsDataNew.TileIcon);
+        BattleWiring.Connect(driver, towers, enemies, hero, cards, screens);
+        BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world), screens.MiniShop);
     }
 
     /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them, and the scene's repository.</summary>

@@ -11,6 +11,7 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public OfferPackManager offers = null!;
     public RateManagerUIView rate = null!;
     public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
@@ -19,6 +20,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
     public DailyRewardManager dailyRewards = null!;
+    public PopupShopUIView popupShop = null!;
+    public ShowItemsSelecUIView itemSelection = null!;
     /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
     public Action checkTutorial = static () => Log.Error("MainMenuManager: no tutorial check was handed in.");
 
@@ -55,6 +58,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
+        offers.Init();
         rate.Init();
         unlockFeature.Init();
         header.Init();
@@ -62,8 +66,10 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         Wired.Live(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
+        popupShop.Init();
         settingPanel.Init();
         dailyRewards.Init();
+        itemSelection.Init();
         Wired.Live(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

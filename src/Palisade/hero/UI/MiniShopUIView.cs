@@ -24,6 +24,8 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public Engine.UI.Button closeBtn = null!;
     /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
     public UiCanvas modalCanvas = null!;
+    /// <summary>Shows a purchase's rewards under "Congratulation" in the battle's reward popup; handed in by the scene builder.</summary>
+    public Action<List<RewardNew>>? announcePurchase;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -50,6 +52,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
                 view.Entity.SetActive(false);
                 continue;
             }
+            view.announcePurchase = announcePurchase;
             view.Init(packages[k]);
         }
     }
@@ -76,13 +79,13 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     {
         var world = screens.Entity.World;
         var layer = BattleModals.Layer(screens.Entity.World, "MiniShop");
-        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(layer.Transform, "MiniShop", size: new Vector2(900, 620), y: 0.46f);
+        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(layer.Transform, "MiniShop", size: new Vector2(1020, 660), y: 0.46f);
         view.modalCanvas = layer;
         view.root = root;
         view.rect = p;
         UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
         for (var i = 0; i < MiniShopUIView.PackageIndexes.Length; i++)
-            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 275, 360)));
+            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create<BlueDiamenPackageUIView>(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 320, 360)));
         view.closeBtn = UiKit.IconButton(p, "Close", BattleIcons.Close(world), anchor: new Vector2(1, 0), size: new Vector2(96), color: Palette.Red, offset: new Vector2(-30, 30));
         root.SetActive(false);
         return view;
