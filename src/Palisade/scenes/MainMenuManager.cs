@@ -59,11 +59,11 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         unlockFeature.Init();
         header.Init();
         rewardPopup.Init();
-        Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
+        Wired.Live(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
         settingPanel.Init();
         dailyRewards.Init();
-        Required.Of(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
+        Wired.Live(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

@@ -62,7 +62,7 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
     public void UpdateView()
     {
         var profile = Profile;
-        var stages = Required.Of(WaveDataManager.Instance, nameof(DungeonSectionNormalUIView));
+        var stages = Wired.Live(WaveDataManager.Instance, nameof(DungeonSectionNormalUIView));
         KeepToPlayable(profile, stages?.LastMainIndex() ?? 1);
         level = stages?.GetLevel(profile.missionlevelSelected, true);
         if (level is not null)

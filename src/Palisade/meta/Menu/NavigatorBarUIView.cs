@@ -70,7 +70,7 @@ public sealed class NavigatorBarUIView : SceneSingleton<NavigatorBarUIView>
     public void BuyBlueDiamandPanel()
     {
         navigatorButtonUIVIews[ShopPage].Select(true);
-        if (Required.Of(ShopUIVIew.Instance, nameof(BuyBlueDiamandPanel)) is { buttonPanels: { Count: > 1 } tabs }) tabs[1].Select();
+        if (Wired.Live(ShopUIVIew.Instance, nameof(BuyBlueDiamandPanel)) is { buttonPanels: { Count: > 1 } tabs }) tabs[1].Select();
     }
 
     /// <summary>A page's report of new content, shown on its button.</summary>
