@@ -30,7 +30,7 @@ internal sealed class TextureAtlas : IDisposable
     private int _shelfHeight;
 
     /// <param name="pageSize">The side of a page in pixels.</param>
-    /// <param name="maxPages">Once this many pages are full, <see cref="TryAdd"/> refuses until <see cref="Clear"/>.</param>
+    /// <param name="maxPages">Once this many pages are full, packing refuses until <see cref="Clear"/>.</param>
     public TextureAtlas(int pageSize = 2048, int maxPages = int.MaxValue)
     {
         _pageSize = pageSize;

@@ -177,6 +177,36 @@ public class UiTests
         Assert.Equal(button.DisabledTint, rect.Entity.Get<Image>()!.Tint);
     }
 
+
+    [Fact]
+    public void A_button_lightens_while_the_pointer_rests_on_it_but_not_while_pressed_disabled_or_hidden()
+    {
+        var (world, canvas) = Setup();
+        var rect = Box(canvas.Transform, "button", new Vector2(0.5f), new Vector2(300, 120));
+        var button = rect.With<Button>();
+        var face = rect.Entity.Get<Image>()!;
+        UiBuild.Element(rect.Transform, "caption").Stretch().With<Label>().Text = "Play";
+
+        Pointer(world, new Vector2(540, 960), false);
+        Assert.True(button.IsHovered);
+        Assert.Equal(button.HoverHighlight, face.Highlight);
+        Pointer(world, new Vector2(540, 960), true);
+        Assert.Equal(0, face.Highlight);
+        Pointer(world, new Vector2(540, 960), false);
+        Assert.Equal(button.HoverHighlight, face.Highlight);
+
+        Pointer(world, new Vector2(100, 100), false);
+        Assert.False(button.IsHovered);
+        Assert.Equal(0, face.Highlight);
+
+        Pointer(world, new Vector2(540, 960), false);
+        button.Interactable = false;
+        Assert.Equal(0, face.Highlight);
+        button.Interactable = true;
+        rect.Entity.SetActive(false);
+        Pointer(world, new Vector2(540, 960), false);
+        Assert.False(button.IsHovered);
+    }
     [Fact]
     public void Listeners_are_added_and_removed_at_run_time_also_during_a_click()
     {
@@ -256,6 +286,25 @@ public class UiTests
         content.SizeDelta = new Vector2(400, 300); // fits: stays at the top whatever is asked
         Assert.Equal(Vector2.Zero, scroll.MoveContent(new Vector2(0, -200)));
         Assert.Equal(0, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_scroll_view_inside_a_popup_scaling_in_from_nothing_keeps_its_content_in_place()
+    {
+        var (world, canvas) = Setup();
+        var popup = Box(canvas.Transform, "popup", Vector2.Zero, new Vector2(400, 500));
+        var viewport = Box(popup.Transform, "viewport", Vector2.Zero, new Vector2(400, 500));
+        var content = UiBuild.Element(viewport.Transform, "content").Place(Vector2.Zero, new Vector2(400, 1500));
+        var scroll = viewport.With<ScrollRect>();
+        scroll.Content = content;
+        popup.Transform.LocalScale = Vector2.Zero;
+        world.Frames(2);
+        scroll.VerticalNormalizedPosition = 1;
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+
+        popup.Transform.LocalScale = Vector2.One;
+        scroll.VerticalNormalizedPosition = 1;
+        Assert.Equal(-1000, content.AnchoredPosition.Y, 3);
     }
 
     [Fact]

@@ -98,18 +98,22 @@ internal sealed class DrawList
 
     public void OrderChanged() => _unsorted = true;
 
+    /// <summary>Drops the drawables that left (switched off or destroyed), keeping the order; also run when the world compacts, so a world that never draws holds none of them.</summary>
+    public void RemoveDestroyed()
+    {
+        if (_leaving == 0) return;
+        _items.RemoveAll(static d =>
+        {
+            if (d.Listed) return false;
+            d.Held = false;
+            return true;
+        });
+        _leaving = 0;
+    }
+
     public void Render(World world)
     {
-        if (_leaving > 0)
-        {
-            _items.RemoveAll(static d =>
-            {
-                if (d.Listed) return false;
-                d.Held = false;
-                return true;
-            });
-            _leaving = 0;
-        }
+        RemoveDestroyed();
         if (_unsorted)
         {
             _items.Sort(Order);

@@ -14,6 +14,8 @@ public abstract class Graphic : Behaviour, IColored
     public bool RaycastTarget { get; set; } = true;
     /// <summary>A colour multiplier owned by selectables (pressed, disabled), separate from Color so tweens keep theirs.</summary>
     public Color Tint { get; set; } = Color.White;
+    /// <summary>How far the colour is lightened towards white (0 none, 1 white), for a hovered control.</summary>
+    public float Highlight { get; set; }
 
     public RectTransform Rect => _rect is { IsDestroyed: false } r ? r : _rect = Entity.Get<RectTransform>() ?? Entity.AddBehaviour<RectTransform>();
 
@@ -21,6 +23,7 @@ public abstract class Graphic : Behaviour, IColored
     protected Color DrawColor(float alpha)
     {
         var c = Color.Multiply(Tint);
+        if (Highlight > 0) c = Color.Lerp(c, Color.White.WithAlpha(c.Af), Highlight);
         return alpha >= 1 ? c : c.Fade(alpha);
     }
 

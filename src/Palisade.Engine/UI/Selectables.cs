@@ -5,9 +5,9 @@ namespace Palisade.Engine.UI;
 
 /// <summary>
 /// Base of the controls: interactable (also through canvas groups above), a target graphic tinted
-/// for normal, pressed and disabled, and an optional pressed scale.
+/// for normal, pressed and disabled and lightened while hovered, and an optional pressed scale.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     private bool _interactable = true;
     private Vector2 _restScale;
@@ -18,7 +18,10 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public Color DisabledTint { get; set; } = new(160, 160, 160, 200);
     /// <summary>Scale while held (1 = none).</summary>
     public float PressedScale { get; set; } = 1f;
+    /// <summary>How much the target graphic lightens while the pointer rests on it.</summary>
+    public float HoverHighlight { get; set; } = 0.14f;
     public bool IsPressed { get; private set; }
+    public bool IsHovered { get; private set; }
 
     public bool Interactable
     {
@@ -50,7 +53,11 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         RefreshTint();
     }
 
-    protected override void OnDisable() => EndPress();
+    protected override void OnDisable()
+    {
+        IsHovered = false;
+        EndPress();
+    }
 
     // Canvas groups above may switch interactivity at any time; keep the tint in step.
     protected override void OnLateUpdate() => RefreshTint();
@@ -69,10 +76,24 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public virtual void OnPointerUp(PointerEventData e) => EndPress();
 
+    public void OnPointerEnter(PointerEventData e)
+    {
+        IsHovered = true;
+        RefreshTint();
+    }
+
+    public void OnPointerExit(PointerEventData e)
+    {
+        IsHovered = false;
+        RefreshTint();
+    }
+
     protected void RefreshTint()
     {
         if (TargetGraphic is null) return;
-        TargetGraphic.Tint = !IsInteractable() ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        var interactable = IsInteractable();
+        TargetGraphic.Tint = !interactable ? DisabledTint : IsPressed ? PressedTint : NormalTint;
+        TargetGraphic.Highlight = interactable && IsHovered && !IsPressed ? HoverHighlight : 0;
     }
 
     private void EndPress()

@@ -5,8 +5,9 @@ namespace Palisade.Engine.UI;
 
 /// <summary>
 /// Turns the world's pointer into UI events before behaviours update: press, release, click,
-/// drag and wheel go to the first handler on the hit element or above it. A press that lands on
-/// any UI element sets InputState.PointerOverUi for the whole press, so the game field ignores it.
+/// drag and wheel go to the first handler on the hit element or above it; enter and exit follow the
+/// pointer between presses (a mouse's hover). A press that lands on any UI element sets
+/// InputState.PointerOverUi for the whole press, so the game field ignores it.
 /// </summary>
 public sealed class UiEventSystem : IWorldSystem
 {
@@ -24,7 +25,7 @@ public sealed class UiEventSystem : IWorldSystem
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<Graphic> _hits = new();
     private readonly PointerEventData _data = new();
-    private Behaviour? _press, _click, _drag;
+    private Behaviour? _press, _click, _drag, _hover;
     private bool _pressing, _dragging, _pressOverUi;
     private Vector2 _last;
 
@@ -89,9 +90,24 @@ public sealed class UiEventSystem : IWorldSystem
             Call(scroll as Behaviour, static (h, e) => ((IScrollHandler)h).OnScroll(e));
         }
 
-        input.PointerOverUi = input.PointerDown || input.PointerHeld || input.PointerUp
-            ? _pressOverUi
-            : RaycastTop(pos) is not null;
+        if (input.PointerDown || input.PointerHeld || input.PointerUp)
+        {
+            input.PointerOverUi = _pressOverUi;
+            return;
+        }
+        var top = RaycastTop(pos);
+        input.PointerOverUi = top is not null;
+        Hover(FindUp<IPointerEnterHandler>(top) as Behaviour);
+    }
+
+    /// <summary>The element under the pointer between presses; a hidden or destroyed one is left at once.</summary>
+    private void Hover(Behaviour? now)
+    {
+        if (_hover is { IsActiveAndEnabled: false }) _hover = null;
+        if (ReferenceEquals(now, _hover)) return;
+        if (_hover is IPointerExitHandler) Call(_hover, static (h, e) => ((IPointerExitHandler)h).OnPointerExit(e));
+        _hover = now;
+        Call(_hover, static (h, e) => ((IPointerEnterHandler)h).OnPointerEnter(e));
     }
 
     private void Press(Vector2 pos)

@@ -3,7 +3,6 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Navigation;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -27,6 +26,10 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public int normalEnemyDeadCount;
     public int bossEnemyDeadCount;
     public int miniBossEnemyDeadCount;
+    /// <summary>A kill's XP (the hero's side listens; the scene builder hands it in).</summary>
+    public Action<BaseEnemy>? enemyKilled;
+    /// <summary>An enemy's hit on the hero, by its attack power (the hero's side; handed in by the scene builder).</summary>
+    public Action<float>? heroHit;
 
     private readonly CharacterColliders _characters = new();
     private Engine.Physics.LayerMask _characterLayers;
@@ -127,7 +130,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         enemies.Remove(enemy);
         ObservableenemyCount.value = enemies.Count;
         enemyDead++;
-        XpManager.Instance?.GetXp(enemy.enemyData.xp, enemy.Transform.Position, false, enemy.direction);
+        enemyKilled?.Invoke(enemy);
         var waves = WaveManagerVersion.Instance?.waveManager;
         if (waves is null) return;
         if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);

@@ -3,7 +3,6 @@ using Palisade.Engine;
 using Palisade.Engine.Navigation;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -82,20 +81,7 @@ public static class EnemyTemplates
     {
         var e = new Entity(world, name, parent);
         e.Transform.LocalPosition = new Vector2(0, 0.35f * scale);
-        var p = e.AddBehaviour<ParticleEmitter>();
-        p.PlayOnStart = false;
-        p.Looping = false;
-        p.EmissionRate = 0;
-        p.MinLifetime = 0.25f;
-        p.MaxLifetime = 0.45f;
-        p.MinSpeed = 0.8f;
-        p.MaxSpeed = 1.8f;
-        p.StartSize = size * scale;
-        p.EndSize = 0;
-        p.StartColor = color;
-        p.EndColor = color.WithAlpha(0f);
-        p.MaxParticles = 16;
-        p.SortingLayer = BattleSorting.Overlay;
-        return p;
+        return ParticlePresets.Burst(e, start: color, end: color.WithAlpha(0f), size: size * scale, minSpeed: 0.8f, maxSpeed: 1.8f,
+            maxParticles: 16, minLifetime: 0.25f, maxLifetime: 0.45f);
     }
 }

@@ -10,12 +10,6 @@ namespace Palisade.Foundation;
 public partial class UserInventury
 {
     public const int DefaultEnergy = 60;
-    public const string DefaultCharacter = "1_WanderingSoul";
-    public const string DefaultWeapon = "1_Axe";
-    public const string DefaultHelmet = "Helmet_1";
-    public const string DefaultOther = "Other_1";
-    public const string DefaultSecondary = "Secondary_1";
-    public static readonly IReadOnlyList<string> DefaultTowers = ["1_Cannon", "6_Ballista", "8_Trap", "3_JavelinWall", "2_Thronbush"];
 
     public string? playerName;
     public int playerLevel;
@@ -67,6 +61,8 @@ public partial class UserInventury
     public Dictionary<string, ItemOpenedAds> shopPacks = new();
     public Dictionary<string, string> timePacks = new();
     public Dictionary<string, string> timeEvents = new();
+    /// <summary>Ids of the store orders already paid, saved with their grant so no order pays twice.</summary>
+    public List<string> paidOrders = new();
 
     // Written after the fields, never read back: the counters are the truth.
     [JsonPropertyOrder(1)]
@@ -76,14 +72,13 @@ public partial class UserInventury
     public int redGemFinal => redGemCollect - redGemConsume;
 
     /// <summary>
-    /// Turns a freshly made profile into a new player's profile. The starting loadout (hero, the four
-    /// items, the tower deck) is the source's where it names one, so it always matches the shipped data.
+    /// Turns a freshly made profile into a new player's profile: the data asset gives the level and the
+    /// balances, the loadout (hero, the four items, the tower deck) is always the same ids.
     /// </summary>
     /// <param name="source">the new-profile record of the data asset</param>
     /// <param name="countTicket">the remote energy allowance</param>
     public void FirstValue(UserInventury source, int countTicket)
     {
-        static string Or(string? value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
         playerLevel = source.playerLevel;
         playerXp = 120;
         blueDiamondCollect = source.blueDiamondFinal;
@@ -94,13 +89,13 @@ public partial class UserInventury
         missionlevelSelected = 1;
         maxLevelMissionUnlocked = 1;
         playerName = RandomNameUtils.GenerateRandomName(8);
-        characterId = Or(source.characterId, DefaultCharacter);
-        mainWeaponId = Or(source.mainWeaponId, DefaultWeapon);
-        helmetId = Or(source.helmetId, DefaultHelmet);
-        othersId = Or(source.othersId, DefaultOther);
-        secendaryId = Or(source.secendaryId, DefaultSecondary);
+        characterId = ContentIds.Hero;
+        mainWeaponId = ContentIds.Weapon;
+        helmetId = ContentIds.Helmet;
+        othersId = ContentIds.Other;
+        secendaryId = ContentIds.Secondary;
         rewards = new List<RewardNew>();
-        towersSelected = new List<string>(source.towersSelected.Count > 0 ? source.towersSelected : DefaultTowers);
+        towersSelected = new List<string>(ContentIds.StartingTowers);
         userTowers = new List<UserTowers>();
         foreach (var id in towersSelected) userTowers.Add(new UserTowers(id, 1, 0));
         helmets = [new UserItems(helmetId, 1, ItemRarity.COMMON)];
@@ -164,6 +159,7 @@ public partial class UserInventury
         shopPacks = Keep(shopPacks);
         timePacks = Keep(timePacks);
         timeEvents = Keep(timeEvents);
+        paidOrders = KeepList(paidOrders);
         return fixedCount;
     }
 }

@@ -1,12 +1,21 @@
 using System.Globalization;
+using Palisade.Engine;
 using Palisade.Engine.Logging;
-using Palisade.Services;
 
 namespace Palisade.Foundation;
 
 /// <summary>Balances, owned things, level-ups, equipping, stage progress and the small timer stores.</summary>
 public partial class UserInventury
 {
+    private static readonly WorldLocal<Action<ResourceFlowType, CurrencyType, int, ResourceItemType>?> _currencyMoved = new();
+
+    /// <summary>Hears every currency earned or spent, at the moment it moves (analytics, wired per world).</summary>
+    public static Action<ResourceFlowType, CurrencyType, int, ResourceItemType>? CurrencyMoved
+    {
+        get => _currencyMoved.Value;
+        set => _currencyMoved.Value = value;
+    }
+
     public bool HaveCurrencyCalculate(TypeCurrency typeCurrency, int value) => typeCurrency switch
     {
         TypeCurrency.RED_GEM => redGemFinal >= value,
@@ -18,7 +27,7 @@ public partial class UserInventury
     public bool ConsumeCurrencyBlueDiamond(int amount, ResourceItemType itemType)
     {
         if (!CanSpend(amount, blueDiamondFinal, "blue diamonds", itemType)) return false;
-        AnalyticsManager.SendResourceEvent(ResourceFlowType.Sink, CurrencyType.BlueDiamond, amount, itemType);
+        CurrencyMoved?.Invoke(ResourceFlowType.Sink, CurrencyType.BlueDiamond, amount, itemType);
         blueDiamondConsume += amount;
         return true;
     }
@@ -27,7 +36,7 @@ public partial class UserInventury
     public bool ConsumeCurrencyRedGem(int amount, ResourceItemType itemType)
     {
         if (!CanSpend(amount, redGemFinal, "red gems", itemType)) return false;
-        AnalyticsManager.SendResourceEvent(ResourceFlowType.Sink, CurrencyType.RedGem, amount, itemType);
+        CurrencyMoved?.Invoke(ResourceFlowType.Sink, CurrencyType.RedGem, amount, itemType);
         redGemConsume += amount;
         return true;
     }

@@ -1,6 +1,4 @@
 using Palisade.Engine.Logging;
-using Palisade.Services;
-using Palisade.Meta;
 
 namespace Palisade.Foundation;
 
@@ -34,14 +32,14 @@ public partial class UserInventury
         {
             case TypeReward.RED_GEM:
                 QuestProgress(TypeQuest.CollectRedGem, value);
-                AnalyticsManager.SendResourceEvent(ResourceFlowType.Source, CurrencyType.RedGem, value, itemType);
+                CurrencyMoved?.Invoke(ResourceFlowType.Source, CurrencyType.RedGem, value, itemType);
                 redGemCollect = SaturatingAdd(redGemCollect, value);
                 Save();
                 break;
             case TypeReward.BLUE_Diamond:
                 QuestProgress(TypeQuest.CollectBlueDiamend, value);
                 blueDiamondCollect = SaturatingAdd(blueDiamondCollect, value);
-                AnalyticsManager.SendResourceEvent(ResourceFlowType.Source, CurrencyType.BlueDiamond, value, itemType);
+                CurrencyMoved?.Invoke(ResourceFlowType.Source, CurrencyType.BlueDiamond, value, itemType);
                 Save();
                 break;
             case TypeReward.XP:
@@ -70,6 +68,9 @@ public partial class UserInventury
         }
     }
 
+    /// <summary>Keeps rewards paid some other way as pending, so the popup that announces them takes exactly these off. No save.</summary>
+    public void KeepPending(List<RewardNew> paid) => AddNewRewards(paid);
+
     /// <summary>
     /// Keeps copies of the rewards as pending: with nothing pending, the list as it is; otherwise a reward
     /// joins a pending one of the same kind when it is an amount (currencies, XP, energy), or of the same
@@ -87,11 +88,27 @@ public partial class UserInventury
         }
     }
 
+    /// <summary>
+    /// Takes announced rewards off the pending list: each lowers the pending entry it would have joined,
+    /// which goes once nothing of it is left, so what was not announced stays pending. No save.
+    /// </summary>
+    public void RemoveShownRewards(IReadOnlyList<RewardNew> shown)
+    {
+        foreach (var reward in shown)
+        {
+            if (reward is null) continue;
+            var index = rewards.FindIndex(p => p is not null && SamePending(p, reward));
+            if (index < 0) continue;
+            rewards[index].value -= reward.value;
+            if (rewards[index].value <= 0) rewards.RemoveAt(index);
+        }
+    }
+
     private static bool SamePending(RewardNew pending, RewardNew reward)
     {
         if (pending.typeReward != reward.typeReward) return false;
         return !IsThing(reward.typeReward) || (pending.id == reward.id && pending.itemRarity == reward.itemRarity);
     }
 
-    private static void QuestProgress(TypeQuest type, float amount) => QuestManager.Instance?.UpdateProgressQuest(type, amount, "");
+    private static void QuestProgress(TypeQuest type, float amount) => QuestReports.Report(type, amount, "");
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
@@ -34,6 +35,7 @@ public sealed class CurseBuffListData : SceneSingleton<CurseBuffListData>
 /// </summary>
 public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
 {
+    public const int SortingOrder = 650;
     /// <summary>How far above its place a title starts its slide, in canvas units.</summary>
     public const float TitleRise = 60;
 
@@ -51,6 +53,8 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     public List<CardBuff> buffs = new();
     public List<Vector2> textPositions = new();
     public CurseBuffData? curseBuffData;
+    /// <summary>The deal's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     public void Init()
     {
@@ -82,19 +86,31 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
         StartRoutine(Deal());
     }
 
-    public void Hide() => root.Entity.SetActive(false);
+    public void Hide()
+    {
+        root.Entity.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
+    private static GameState? BattleState => GamePlayManager.Instance?.GameState;
+
+    /// <summary>
+    /// A deal opens only over the running battle at normal speed with no other screen up: during the
+    /// revive offer it waits, and once the battle is over it is dropped.
+    /// </summary>
     private IEnumerator Deal()
     {
         yield return Wait.Until(static () => (XpManager.Instance?.progressLevel ?? 0) < 0.6f);
-        yield return Wait.Until(() => World.Time.TimeScale >= 1);
+        yield return Wait.Until(() => BattleState is GameState.WIN or GameState.LOSE
+            || (BattleState == GameState.START && World.Time.TimeScale >= 1 && BattleModals.Instance?.Count is null or 0));
+        if (BattleState != GameState.START) yield break;
         lastShowCurseBuff++;
         FillInfo();
         root.Entity.SetActive(true);
         root.Alpha = 1;
         root.Interactable = true;
         SfxManager.Instance?.ShowPopup();
-        TimeManager.Instance?.PauseTime(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Pause, Cancel);
         var firstColor = itemTitleTxt.Count > 0 ? itemTitleTxt[0].Color : Engine.Rendering.Color.White;
         for (var i = 0; i < itemIconObj.Count; i++)
         {
@@ -148,13 +164,41 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     {
         foreach (var card in buffs) DeckManager.Instance?.AddTowerInDeck(card);
         Hide();
-        TimeManager.Instance?.PauseTime(false);
         if (curseBuffData is not null) EnemyManager.Instance?.AddCurseBuff(curseBuffData);
     }
 
-    private void Cancel()
+    private void Cancel() => Hide();
+
+    /// <summary>Builds the curse deal's screen, hidden.</summary>
+    public static CurseBuffManager Create(World world)
     {
-        TimeManager.Instance?.PauseTime(false);
-        Hide();
+        var canvas = UiKit.Canvas(world, "CurseDealCanvas", sortingOrder: SortingOrder);
+        var manager = canvas.Entity.AddBehaviour<CurseBuffManager>();
+        manager.modalCanvas = canvas;
+        var backdrop = UiKit.Backdrop(canvas.Transform, "CurseDeal", color: new Color(12, 4, 16, 200));
+        manager.root = backdrop.Rect.With<CanvasGroup>();
+        var body = UiKit.Panel(backdrop.Transform, "Body", anchor: new Vector2(0.5f, 0.48f), size: new Vector2(960, 1040), color: new Color(48, 22, 60, 245), radius: 48);
+        UiKit.Panel(body.Transform, "Trim", anchor: new Vector2(0.5f), size: new Vector2(930, 1010), color: new Color(90, 40, 110), radius: 40).RaycastTarget = false;
+        manager.rootObj = body.Transform;
+        UiKit.Text(body.Transform, "Title", "Cursed Deal", fontSize: 80, color: new Color(240, 120, 255), anchor: new Vector2(0.5f, 0.09f), size: new Vector2(860, 100));
+        UiKit.Text(body.Transform, "Offer", "Take three tower cards...", fontSize: 40, color: Palette.Ink, anchor: new Vector2(0.5f, 0.18f), size: new Vector2(860, 60));
+        for (var i = 0; i < 3; i++)
+        {
+            var y = 0.3f + i * 0.14f;
+            var holder = UiKit.Panel(body.Transform, "Icon" + i, anchor: new Vector2(0.17f, y), size: new Vector2(130), color: new Color(30, 48, 80), radius: 65);
+            var icon = UiBuild.Element(holder.Transform, "Picture").Place(new Vector2(0.5f), new Vector2(100)).With<Image>();
+            icon.PreserveAspect = true;
+            manager.itemIconObj.Add(holder.Transform);
+            manager.itemIconImg.Add(icon);
+            var title = UiKit.Text(body.Transform, "Card" + i, "", fontSize: 38, color: Palette.CardGold, anchor: new Vector2(0.6f, y), size: new Vector2(620, 110));
+            title.Alignment = UiAlign.Left;
+            manager.itemTitleTxt.Add(title);
+        }
+        UiKit.Text(body.Transform, "Price", "...and every monster from now on:", fontSize: 38, color: Palette.Ink, anchor: new Vector2(0.5f, 0.72f), size: new Vector2(860, 60));
+        manager.curseEffectTxt = UiKit.Text(body.Transform, "Curse", "", fontSize: 48, color: new Color(255, 110, 110), anchor: new Vector2(0.5f, 0.79f), size: new Vector2(860, 80));
+        manager.getBtn = UiKit.TextButton(body.Transform, "Take", "Take the deal", anchor: new Vector2(0.3f, 0.91f), size: new Vector2(380, 110), color: new Color(150, 60, 170));
+        manager.cancelBtn = UiKit.TextButton(body.Transform, "Decline", "No, thanks", anchor: new Vector2(0.72f, 0.91f), size: new Vector2(320, 110), color: new Color(80, 84, 96));
+        backdrop.Entity.SetActive(false);
+        return manager;
     }
 }

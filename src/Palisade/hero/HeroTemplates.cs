@@ -225,7 +225,7 @@ public static class HeroScene
     /// <summary>Where a press starts the joystick: the field, not the top line nor the tower bar.</summary>
     public static readonly RectF JoystickArea = new(0, 180, 1080, 1420);
 
-    public static void Build(World world)
+    public static CharacterManager Build(World world)
     {
         DefineLayers(world);
         var root = new Entity(world, "HeroSide");
@@ -247,22 +247,9 @@ public static class HeroScene
         manager.parentFloatingJoystick = joystick;
         joystick.SetActive(false);
 
-        var effect = new Entity(world, "RespawnEffect", root.Transform).AddBehaviour<ParticleEmitter>();
-        effect.PlayOnStart = false;
-        effect.Looping = false;
-        effect.EmissionRate = 0;
-        effect.MaxParticles = 40;
-        effect.Direction = -90;
-        effect.Spread = 25;
-        effect.MinSpeed = 2.4f;
-        effect.MaxSpeed = 3.4f;
-        effect.MinLifetime = 0.5f;
-        effect.MaxLifetime = 0.7f;
-        effect.StartSize = 0.14f;
-        effect.StartColor = new Color(255, 240, 170);
-        effect.EndColor = new Color(120, 200, 255, 0);
-        effect.SortingLayer = BattleSorting.Overlay;
-        manager.effectCreatCharacter = effect;
+        manager.effectCreatCharacter = ParticlePresets.Burst(new Entity(world, "RespawnEffect", root.Transform), start: new Color(255, 240, 170),
+            end: new Color(120, 200, 255, 0), size: 0.14f, minSpeed: 2.4f, maxSpeed: 3.4f, maxParticles: 40, maxLifetime: 0.7f, direction: -90, spread: 25);
+        return manager;
     }
 
     /// <summary>The hero bumps into obstacles and standing towers only: not the grid tiles, outlines or zones.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Physics;
+using Palisade.Engine.Rendering;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Battle;
@@ -13,6 +15,7 @@ namespace Palisade.Hero;
 /// </summary>
 public sealed class XpManager : SceneSingleton<XpManager>
 {
+    public const string OrbLayer = "XpOrb";
     public static readonly Vector2 ParkedPosition = new(1000, 1000);
     /// <summary>Added to the drop bonus to give the orb chance in percent.</summary>
     public const float BaseOrbChance = 15;
@@ -132,5 +135,46 @@ public sealed class XpManager : SceneSingleton<XpManager>
             orb.Entity.SetActive(false);
             xpItems.Add(orb);
         }
+    }
+
+    /// <summary>Builds the XP manager with its orb template.</summary>
+    public static XpManager Create(World world)
+    {
+        var root = new Entity(world, "Xp");
+        var xp = root.AddBehaviour<XpManager>();
+        var tables = GameDatabase.Current.xpTables;
+        xp.xpLevelsNormal = tables.xpLevelsNormal;
+        xp.xpLevelsTutorialSpacial = tables.xpLevelsTutorialSpacial;
+        xp.parentXp = new Entity(world, "XpOrbs", root.Transform).Transform;
+        var layer = DefineOrbLayer(world);
+        xp.templateXp = new Template("XpOrb", (w, parent) =>
+        {
+            var e = new Entity(w, "XpOrb", parent);
+            var body = e.AddBehaviour<RigidBody2D>();
+            body.BodyType = RigidBodyType.Kinematic;
+            var trigger = e.AddBehaviour<CircleCollider2D>();
+            trigger.Radius = 0.3f;
+            trigger.IsTrigger = true;
+            trigger.Layer = layer;
+            var look = e.AddBehaviour<SpriteRenderer>();
+            look.Sprite = CardArt.Orb(w);
+            look.SortingLayer = BattleSorting.Overlay;
+            var orb = e.AddBehaviour<XpItem>();
+            orb.acceleration = 30;
+            orb.maxSpeed = 14;
+            return e;
+        });
+        return xp;
+    }
+
+    /// <summary>The orbs meet the hero only.</summary>
+    public static int DefineOrbLayer(World world)
+    {
+        var layers = world.Physics().Layers;
+        var orb = layers.Define(OrbLayer);
+        var hero = layers.Define(BattleLayers.Character);
+        for (var i = 0; i < PhysicsLayers.Count; i++)
+            if (layers.NameOf(i) is not null) layers.SetCollision(orb, i, i == hero);
+        return orb;
     }
 }

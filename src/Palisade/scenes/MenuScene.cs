@@ -1,75 +1,90 @@
-using System.Globalization;
-using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
+using Palisade.Meta;
+using Palisade.Services;
 
 namespace Palisade.Scenes;
 
-/// <summary>The menu scene; for now the title, the player's stage and a button that starts it.</summary>
+/// <summary>
+/// The menu scene: the five pages under the navigator bar, the header, and the popups over them, wired
+/// to the menu's start. One canvas; its layers draw in order, popups on top.
+/// </summary>
 public static class MenuScene
 {
     public static void Build(Scene scene)
     {
         var world = World.Current;
-        if (SfxManager.Instance is null) SfxManager.Create(world);
+        AppServices.EnsureManagers(world);
         new Entity(world, "AppData").AddBehaviour<AppData>();
-        new Entity(world, "MainMenuManager").AddBehaviour<MainMenuManager>();
-        MenuView.Create(world);
-        WarningManagerUIView.Create(world);
-    }
-}
-
-/// <summary>The plain menu until the menu's own screens arrive.</summary>
-public sealed class MenuView : Behaviour
-{
-    /// <summary>Where the Play button sits on the canvas.</summary>
-    public static readonly RectF PlayButton = new(290, 1240, 500, 150);
-
-    private Label _player = null!;
-    private AppData? _repository;
-
-    public static MenuView Create(World world)
-    {
-        MenuView view = null!;
+        var data = MenuData.Load(GameDatabase.Current.DataRoot);
+        var rewardPopup = PopupChestUIView.Create(world);
+        // The shop shows the catalogue even before the store runs; a purchase then asks to try later.
+        var catalogue = StoreManager.Instance?.packages ?? PackageDatas.Load(GameDatabase.Current.DataRoot, GameDatabase.Current);
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "MenuCanvas", 0);
-            view = canvas.Entity.AddBehaviour<MenuView>();
+            var canvas = UiKit.Canvas(world, "MenuCanvas", sortingOrder: 0);
             var root = canvas.Transform;
-            UiWidgets.Backdrop(root, "Background", new Color(34, 52, 70)).RaycastTarget = false;
-            UiWidgets.Panel(root, "Ground", new Vector2(0.5f, 1), new Vector2(1080, 620), new Color(36, 58, 48), offset: new Vector2(0, -310));
-            UiWidgets.Text(root, "Title", AppInfo.Title, 130, new Color(250, 236, 200), new Vector2(0.5f, 0), new Vector2(1000, 180), new Vector2(0, 520));
-            UiWidgets.Text(root, "Tagline", "Hold the line.", 44, new Color(210, 220, 230), new Vector2(0.5f, 0), new Vector2(900, 70), new Vector2(0, 640));
-            view._player = UiWidgets.Text(root, "Player", "", 48, UiWidgets.Ink, new Vector2(0.5f, 0), new Vector2(900, 80), new Vector2(0, 1150));
-            UiWidgets.TextButton(root, "Play", "Play", Vector2.Zero, PlayButton.Size, new Color(74, 170, 90), Play, PlayButton.Center);
+            var backdrop = UiKit.Backdrop(root, "Backdrop", color: new Color(24, 32, 48));
+            backdrop.RaycastTarget = false;
+            var pagesLayer = UiBuild.Element(root, "Pages").Stretch().Transform;
+            var headerLayer = UiBuild.Element(root, "HeaderLayer").Stretch().Transform;
+            var navigatorLayer = UiBuild.Element(root, "NavigatorLayer").Stretch().Transform;
+            var popups = UiBuild.Element(root, "Popups").Stretch().Transform;
+
+            var stageWindow = DungeonUIView.Create(popups);
+            var dailyRewards = DailyRewardManager.Create(popups, DailyRewardConfig.Load(GameDatabase.Current.DataRoot, GameDatabase.Current));
+            var sideMenu = SettingUIView.Create(popups);
+            var settingPanel = SettingPanelUIVIew.Create(popups);
+            var quit = QuitPopupUIView.Create(popups);
+            var unlockFeature = UnlockFeatureUIView.Create(popups);
+            var rate = RateManagerUIView.Create(popups, data.rateUs);
+            sideMenu.showRate = () => rate.Show(null);
+            // Closing the reward popup is the rate-us prompt's chance.
+            rewardPopup.Hidden += rate.ShowForce;
+            sideMenu.quitPopupUIView = quit;
+            sideMenu.showSettingPanel = settingPanel.Show;
+
+            PageUIBase[] pages =
+            [
+                InventuryUIView.Create(pagesLayer),
+                GrowthUIView.Create(pagesLayer),
+                HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow, data.docks),
+                CampsitUIView.Create(pagesLayer),
+                ShopUIVIew.Create(pagesLayer, [ChestPackageManagerUIView.Create, body => PackageUIView.Create(body, catalogue), body => OtherPackageManagerUIView.Create(body, catalogue)]),
+            ];
+            var header = HeaderUIView.Create(headerLayer, sideMenu);
+            var navigator = NavigatorBarUIView.Create(navigatorLayer, pages, data.navigatorUnlockLevels);
+            var dock = ((HomeUIView)pages[NavigatorBarUIView.HomePage]).featureDock;
+            dock.unlockFeature = unlockFeature;
+            dock.dailyRewards = dailyRewards;
+            dailyRewards.badge = dock.rewardBadge;
+            var home = (HomeUIView)pages[NavigatorBarUIView.HomePage];
+            var offers = OfferPackManager.Create(popups, home.offerPackIconHolder.Transform);
+            var itemSelection = ShowItemsSelecUIView.Create(popups);
+            ((ShopUIVIew)pages[NavigatorBarUIView.ShopPage]).navigatorButtonUIVIew = navigator.navigatorButtonUIVIews[NavigatorBarUIView.ShopPage];
+
+            var managers = new Entity(world, "MainMenuManager");
+            var menu = managers.AddBehaviour<MainMenuManager>();
+            menu.checkTutorial = AppServices.CheckTutorial;
+            menu.offers = offers;
+            menu.popupShop = PopupShopUIView.Create(world, rewardPopup);
+            menu.itemSelection = itemSelection;
+            menu.rate = rate;
+            menu.unlockFeature = unlockFeature;
+            menu.header = header;
+            menu.rewardPopup = rewardPopup;
+            menu.energy = managers.AddBehaviour<EnergySystemManager>();
+            menu.navigator = navigator;
+            menu.settingPanel = settingPanel;
+            menu.dailyRewards = dailyRewards;
+            var back = managers.AddBehaviour<MenuBackKey>();
+            back.navigator = navigator;
+            back.quit = quit;
+            back.update = PopupUpdateUIView.Instance!;
+            back.rewardPopup = rewardPopup;
         });
-        return view;
-    }
-
-    protected override void OnStart()
-    {
-        _repository = AppData.Instance;
-        if (_repository is null) return;
-        _repository.observableUserInventury.onChange += Refresh;
-        Refresh();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_repository is not null) _repository.observableUserInventury.onChange -= Refresh;
-    }
-
-    private void Refresh()
-    {
-        if (_repository?.userInventury is not { } profile) return;
-        _player.Text = profile.playerName + "  ·  Stage " + profile.missionlevelSelected.ToString(CultureInfo.InvariantCulture);
-    }
-
-    private static void Play()
-    {
-        SfxManager.Instance?.Click();
-        SceneController.LoadGame();
+        WarningManagerUIView.Create(world);
     }
 }

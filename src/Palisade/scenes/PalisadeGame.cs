@@ -1,6 +1,6 @@
 using Palisade.Engine;
 using Palisade.Foundation;
-using Palisade.Tools;
+using Palisade.Services;
 
 namespace Palisade.Scenes;
 
@@ -12,22 +12,27 @@ public static class PalisadeGame
         var world = new World(new WorldOptions
         {
             DataDirectory = options.DataDirectory,
+            Storage = options.Storage,
             Seed = options.Seed,
             Debug = options.Debug,
             Log = options.Log,
             Clock = options.Clock,
         });
+        AppWiring.Connect(world);
         HandleRemoteConfigDebug.LoadStartOverrides(options.RemoteConfigOverrides, world.Storage);
+        WebPage.UseOpener(options.OpenWebPage);
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        // The developer tools exist only in a --debug run, which opens on the debug start.
+        if (options.Debug) world.Scenes.Register(DebugStartScene.Name, DebugStartScene.Build);
         return world;
     }
 
     public static World Start(GameOptions options)
     {
         var world = CreateWorld(options);
-        world.Start(SceneNames.Splash);
+        world.Start(options.Debug ? DebugStartScene.Name : SceneNames.Splash);
         if (options.BenchFrames is { } frames) CrowdBattle.Attach(world, CrowdStage.Load()).QuitAfter = frames;
         return world;
     }

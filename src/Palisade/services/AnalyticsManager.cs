@@ -3,13 +3,6 @@ using Palisade.Foundation;
 
 namespace Palisade.Services;
 
-public enum ResourceFlowType
-{
-    None = 0,
-    Source = 1,
-    Sink = 2,
-}
-
 public enum ProgressionStatus
 {
     None = 0,
@@ -19,29 +12,6 @@ public enum ProgressionStatus
     ClearWave = 4,
 }
 
-/// <summary>Why a currency was earned or spent; sent by name.</summary>
-public enum ResourceItemType
-{
-    Win = 0,
-    Lose = 1,
-    Quest = 2,
-    DailyReward = 3,
-    Revive = 4,
-    SkillUp = 5,
-    Tocket = 6,
-    RedGemBuy = 7,
-    OpenChest = 8,
-    Purchase = 9,
-    RateUs = 10,
-    DoubleReward = 11,
-}
-
-/// <summary>The currencies analytics knows; sent by name.</summary>
-public enum CurrencyType
-{
-    BlueDiamond = 0,
-    RedGem = 1,
-}
 
 /// <summary>One analytics back-end.</summary>
 public interface IAnalytics

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Palisade.Engine.Navigation;
-
 namespace Palisade.Tests.Battle;
 
 public class BattleRunTests
@@ -56,6 +53,26 @@ public class BattleRunTests
         f.Driver.ReviveGame();
         f.Driver.StartGame();
         Assert.Equal(GameState.LOSE, f.Driver.GameState);
+    }
+
+    [Fact]
+    public void The_breach_shakes_the_camera_on_real_time_and_puts_it_back()
+    {
+        var level = BattleFixture.LevelV2("Runners", BattleFixture.Wave(null, 0, ("runner", 2, 0.1f)), BattleFixture.Wave(null, 0, ("snail", 1, 0.1f)));
+        var f = BattleFixture.Start(level);
+        var rest = f.World.Camera.Position;
+        f.Waves.StartWave();
+        Assert.True(f.RunUntil(() => f.Driver.GameState == GameState.REVIVE, 20));
+        f.World.Time.TimeScale = 0;
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            moved |= f.World.Camera.Position != rest;
+            f.Run(1);
+        }
+        Assert.True(moved, "the camera never shook");
+        f.Run(30);
+        Assert.Equal(rest, f.World.Camera.Position);
     }
 
     [Fact]

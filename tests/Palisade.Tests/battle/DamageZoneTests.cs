@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine;
 using Palisade.Engine.Physics;
 
 namespace Palisade.Tests.Battle;
@@ -17,17 +16,17 @@ public class DamageZoneTests
 
     /// <summary>One hit of 10 on an enemy of 100 health standing on the zone, with every roll scripted to 0.</summary>
     [Theory]
-    [InlineData("01_Arrow", StatType.AR_BonusSplashDamage, 50f, false, 15f)]
-    [InlineData("01_Arrow", StatType.AR_BonusDamageToBosses, 50f, true, 15f)]
-    [InlineData("01_Arrow", StatType.AR_BonusDamageToBosses, 50f, false, 10f)]
-    [InlineData("02_Archer", StatType.AC_AttackPowerBoost, 50f, false, 15f)]
-    [InlineData("03_Cannon", StatType.CN_SplashRangeBoost, 1f, false, 10f)]
-    [InlineData("04_Dragon", StatType.DR_BonusDamageToHighHealth, 1f, false, 13f)]
-    [InlineData("05_TrapWall", StatType.SW_AttackPowerBoost, 50f, false, 15f)]
-    [InlineData("06_Freeze", StatType.FZ_AreaStun, 0f, false, 10f)]
-    [InlineData("07_FireSpirit", StatType.FS_SplashDamageBoost, 50f, false, 25f)]
-    [InlineData("08_Trap", StatType.TH_BonusDamageToHighHealth, 50f, false, 13f)]
-    [InlineData("09_Wall", StatType.WL_ExecuteLowHealth, 100f, false, 110f)]
+    [InlineData("6_Ballista", StatType.AR_BonusSplashDamage, 50f, false, 15f)]
+    [InlineData("6_Ballista", StatType.AR_BonusDamageToBosses, 50f, true, 15f)]
+    [InlineData("6_Ballista", StatType.AR_BonusDamageToBosses, 50f, false, 10f)]
+    [InlineData("4_Archer", StatType.AC_AttackPowerBoost, 50f, false, 15f)]
+    [InlineData("1_Cannon", StatType.CN_SplashRangeBoost, 1f, false, 10f)]
+    [InlineData("5_Dragon", StatType.DR_BonusDamageToHighHealth, 1f, false, 13f)]
+    [InlineData("8_Trap", StatType.SW_AttackPowerBoost, 50f, false, 15f)]
+    [InlineData("7_Freeze", StatType.FZ_AreaStun, 0f, false, 10f)]
+    [InlineData("9_FireSpirit", StatType.FS_SplashDamageBoost, 50f, false, 25f)]
+    [InlineData("2_Thronbush", StatType.TH_BonusDamageToHighHealth, 50f, false, 13f)]
+    [InlineData("3_JavelinWall", StatType.WL_ExecuteLowHealth, 100f, false, 110f)]
     [InlineData("10_Warrior", StatType.WR_StunnedDamageBonus, 50f, false, 10f)]
     [InlineData("12_BoneGrinder", StatType.RL_DamagePerStatusAilment, 50f, false, 10f)]
     public void Each_zone_deals_its_damage_to_a_test_enemy(string towerId, StatType stat, float value, bool boss, float expected)
@@ -61,7 +60,7 @@ public class DamageZoneTests
     public void A_fireball_hits_only_its_first_enemy_directly_and_deals_distance_damage()
     {
         var f = new TowerFixture();
-        var zone = (FireballDamageZone)Zone(f, "07_FireSpirit");
+        var zone = (FireballDamageZone)Zone(f, "9_FireSpirit");
         zone.Init(10, 0, false, new() { [StatType.FS_DistanceBasedDamageBoost] = 1 }, new Vector2(0, 2), new Vector2(0, 5), null);
         // 1.5 units away: squared distance 2.25, so the direct hit is 10 × 1.4; the explosion of radius 1 misses it.
         var far = f.Enemy(new Vector2(1.5f, 2), 100);
@@ -82,7 +81,7 @@ public class DamageZoneTests
         var f = new TowerFixture();
         BattleRoll.Use(() => roll);
         var enemy = f.Enemy(new Vector2(0, 2), 100);
-        var zone = Zone(f, "05_TrapWall");
+        var zone = Zone(f, "8_Trap");
         zone.Init(10, 0, false, new() { [StatType.SW_StunOnHit] = 1 }, new Vector2(0, 2), new Vector2(0, 2), null);
         zone.GetDamage(enemy);
         Assert.Equal(stunned, enemy.isStuning);
@@ -94,14 +93,14 @@ public class DamageZoneTests
         var f = new TowerFixture();
         BattleRoll.Use(() => 0);
         var frozen = f.Enemy(new Vector2(0, 2), 100);
-        var frost = Zone(f, "06_Freeze");
+        var frost = Zone(f, "7_Freeze");
         frost.Init(10, 1.5f, false, new() { [StatType.FZ_AreaStun] = 1 }, new Vector2(0, 2), new Vector2(0, 2), null);
         frost.GetDamage(frozen);
         Assert.True(frozen.isFreezing);
         Assert.True(frozen.isStuning);
 
         var bled = f.Enemy(new Vector2(2, 2), 100);
-        var thorns = Zone(f, "08_Trap");
+        var thorns = Zone(f, "2_Thronbush");
         thorns.Init(10, 0, false, new() { [StatType.TH_BleedOnHit] = 100 }, new Vector2(2, 2), new Vector2(2, 2), null);
         thorns.GetDamage(bled);
         Assert.True(bled.isBleeding);
@@ -111,7 +110,7 @@ public class DamageZoneTests
     public void The_pool_grows_only_when_no_zone_is_free_and_takes_a_zone_back_once()
     {
         var f = new TowerFixture();
-        var tower = (IntervalTower)f.Build("01_Arrow", new Vector2(0, 0));
+        var tower = (IntervalTower)f.Build("6_Ballista", new Vector2(0, 0));
         var pool = tower.pool;
         var stats = new Dictionary<StatType, float>();
         var a = pool.Fire(1, 0, false, stats, Vector2.Zero, Vector2.UnitY);
@@ -132,9 +131,9 @@ public class DamageZoneTests
     }
 
     [Theory]
-    [InlineData("01_Arrow")]
-    [InlineData("03_Cannon")]
-    [InlineData("07_FireSpirit")]
+    [InlineData("6_Ballista")]
+    [InlineData("1_Cannon")]
+    [InlineData("9_FireSpirit")]
     public void A_zone_whose_life_ends_without_a_hit_returns_to_its_pool(string id)
     {
         var f = new TowerFixture();
@@ -149,7 +148,7 @@ public class DamageZoneTests
     public void An_arrow_aimed_at_its_own_firing_point_stays_put()
     {
         var f = new TowerFixture();
-        var zone = (ArrowDamageZoneBase)Zone(f, "01_Arrow");
+        var zone = (ArrowDamageZoneBase)Zone(f, "6_Ballista");
         zone.Init(1, 0, false, new(), new Vector2(1, 1), new Vector2(1, 1), null);
         for (var i = 0; i < 10; i++) zone.UpdateZone(0);
         Assert.Equal(Vector2.Zero, zone.direction);

@@ -29,27 +29,27 @@ public class PlacementTests
     {
         var f = new TowerFixture();
         // Free ground: the ghost is allowed.
-        Assert.Equal(StateTower.CREAT, f.DragTo("09_Wall", new Vector2(0, 0)));
+        Assert.Equal(StateTower.CREAT, f.DragTo("3_JavelinWall", new Vector2(0, 0)));
         f.Release();
         Assert.Single(f.Manager.towers);
 
         // Walls across the field but for a gap of three; closing it would cut the enemies' path.
-        f.Build("09_Wall", new Vector2(-3, 0));
-        Assert.Equal(StateTower.NONE, f.DragTo("09_Wall", new Vector2(3, 0)));
+        f.Build("3_JavelinWall", new Vector2(-3, 0));
+        Assert.Equal(StateTower.NONE, f.DragTo("3_JavelinWall", new Vector2(3, 0)));
         f.Release();
         Assert.Equal(2, f.Manager.towerCount);
-        Assert.Equal(StateTower.CREAT, f.DragTo("01_Arrow", new Vector2(4, 0)));
+        Assert.Equal(StateTower.CREAT, f.DragTo("6_Ballista", new Vector2(4, 0)));
         f.Release();
 
         // Off the grid nothing is built.
         var count = f.Manager.towerCount;
-        Assert.Equal(StateTower.NONE, f.DragTo("01_Arrow", new Vector2(12, 0)));
+        Assert.Equal(StateTower.NONE, f.DragTo("6_Ballista", new Vector2(12, 0)));
         f.Release();
         Assert.Equal(count, f.Manager.towerCount);
 
         // Over all three cells of a wall of the same kind, past the tutorial: an upgrade.
         var wall = f.Manager.towers[0];
-        Assert.Equal(StateTower.UPGRADE, f.DragTo("09_Wall", new Vector2(0, 0)));
+        Assert.Equal(StateTower.UPGRADE, f.DragTo("3_JavelinWall", new Vector2(0, 0)));
         f.Release();
         Assert.Equal(2, wall.nowLevel);
         Assert.Equal(count, f.Manager.towerCount);
@@ -59,8 +59,8 @@ public class PlacementTests
     public void During_the_tutorial_a_drop_over_a_like_tower_is_refused()
     {
         var f = new TowerFixture(pastTutorial: false);
-        var wall = f.Build("09_Wall", new Vector2(0, 0));
-        Assert.Equal(StateTower.NONE, f.DragTo("09_Wall", new Vector2(0, 0)));
+        var wall = f.Build("3_JavelinWall", new Vector2(0, 0));
+        Assert.Equal(StateTower.NONE, f.DragTo("3_JavelinWall", new Vector2(0, 0)));
         f.Release();
         Assert.Equal(1, wall.nowLevel);
     }
@@ -69,8 +69,8 @@ public class PlacementTests
     public void Two_boxes_over_a_like_tower_do_not_upgrade_it()
     {
         var f = new TowerFixture();
-        var wall = f.Build("09_Wall", new Vector2(0, 0));
-        Assert.Equal(StateTower.NONE, f.DragTo("09_Wall", new Vector2(1, 0)));
+        var wall = f.Build("3_JavelinWall", new Vector2(0, 0));
+        Assert.Equal(StateTower.NONE, f.DragTo("3_JavelinWall", new Vector2(1, 0)));
         f.Release();
         Assert.Equal(1, wall.nowLevel);
     }

@@ -33,16 +33,17 @@ public class TowerBattleTests
     [Fact]
     public void Towers_placed_by_drag_kill_the_enemies_of_the_first_level_and_the_battle_is_won()
     {
-        var world = TestGame.Game(out var log);
+        // A player still on the first stage whose coached battle is behind them: the opening offers come as before.
+        var world = TestGame.Game(out var log, BootFixture.DataDirWithProfile(p => p.tutorialStages["FirstInGame"] = true));
         world.Frames(120);
-        Click(world, MenuView.PlayButton.Center);
+        world.Scenes.FindObjectOfType<StoryManager>()!.SkipAnimation();
         PickEveryOpeningCard(world);
         Assert.True(WaveManagerVersion.Instance!.waveManager!.waveStarted);
         var towers = TowerManager.Instance!;
         var ghost = ReplaceManager.Instance!;
 
         // Drag towers onto the cells beside the enemies' way down; only drops the ghost allows are made.
-        var wanted = new[] { "03_Cannon", "01_Arrow", "07_FireSpirit", "02_Archer", "06_Freeze", "01_Arrow", "07_FireSpirit", "02_Archer", "03_Cannon", "01_Arrow", "07_FireSpirit", "02_Archer" };
+        var wanted = new[] { "1_Cannon", "6_Ballista", "9_FireSpirit", "4_Archer", "7_Freeze", "6_Ballista", "9_FireSpirit", "4_Archer", "1_Cannon", "6_Ballista", "9_FireSpirit", "4_Archer" };
         var next = 0;
         for (var y = 2; y >= -6 && next < wanted.Length; y -= 2)
             foreach (var x in new[] { -3, 3, -1, 1 })
@@ -67,5 +68,50 @@ public class TowerBattleTests
         Assert.Equal(GameState.WIN, driver.GameState);
         Assert.True(EnemyManager.Instance!.enemyDead > 0);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
+
+public class ReviveHoldTests
+{
+    private static float Lost(BaseEnemy e) => e.enemyHealth.maxHealth - e.enemyHealth.health;
+
+    /// <summary>Steps until the condition holds, at most the given seconds.</summary>
+    private static bool Until(TowerFixture f, Func<bool> condition, float seconds)
+    {
+        for (var i = 0; i < seconds * 60 && !condition(); i++) f.World.Frames(1);
+        return condition();
+    }
+
+    [Fact]
+    public void A_shot_and_a_flame_ground_pending_when_the_revive_begins_go_on_after_it_and_none_is_lost()
+    {
+        var f = new TowerFixture();
+        BattleRoll.Use(() => 0);
+        var cannon = (CannonTower)f.Build("1_Cannon", new Vector2(0, -4));
+        f.Manager.towerBuffManager.AddBuffDynamicTowers(new Stat(StatType.CN_FlameGroundOnHit, 100, "", false), "1_Cannon", false);
+        f.World.Frames(7);
+        var enemy = f.Enemy(cannon.rangeView.Position + new Vector2(0, 1), 1e6f);
+
+        // The search found the enemy: the shot waits its wind-up when the camp falls.
+        Assert.True(Until(f, () => cannon.inAttack, 3));
+        f.Driver.ReviveGame();
+        f.World.Frames(120);
+        Assert.Empty(cannon.damageZoniesUsed);
+        Assert.Equal(0f, Lost(enemy));
+        f.Driver.StartGame();
+        Assert.True(Until(f, () => Lost(enemy) > 0, 1), "the pending shot was lost");
+
+        // The shell burns the ground in six ticks; a revive in between holds the ticks left.
+        var shell = (CannonDamageZone)Assert.Single(cannon.damageZoniesUsed);
+        var landing = Lost(enemy);
+        Assert.True(Until(f, () => Lost(enemy) > landing, 1));
+        f.Driver.ReviveGame();
+        var held = Lost(enemy);
+        f.World.Frames(300);
+        Assert.Equal(held, Lost(enemy));
+        Assert.Contains(shell, cannon.damageZoniesUsed);
+        f.Driver.StartGame();
+        Assert.True(Until(f, () => !cannon.damageZoniesUsed.Contains(shell), 6), "the burning shell never went back to the pool");
+        Assert.True(Lost(enemy) - landing >= 6 * cannon.GetBaseAttackPower() * 0.25f - 1, "ticks were lost to the revive");
     }
 }

@@ -55,7 +55,7 @@ public class TowerStatTests
     public void The_critical_chance_is_clamped_to_0_and_90(float extraChance, int roll, bool critical)
     {
         var f = new TowerFixture();
-        var t = f.Build("01_Arrow", new Vector2(0, 0));
+        var t = f.Build("6_Ballista", new Vector2(0, 0));
         t.towerInfo.critChance = 0;
         t.staticStat = new() { [StatType.CriticalChance] = extraChance };
         BattleRoll.Use(() => roll);
@@ -67,14 +67,14 @@ public class TowerStatTests
     public void Upgrades_stop_at_the_in_battle_cap_and_the_random_level_up_respects_it()
     {
         var f = new TowerFixture();
-        var a = f.Build("01_Arrow", new Vector2(-3, 0));
-        var b = f.Build("01_Arrow", new Vector2(3, 0));
+        var a = f.Build("6_Ballista", new Vector2(-3, 0));
+        var b = f.Build("6_Ballista", new Vector2(3, 0));
         a.towerInfo.maxLevelInGame = 3;
         b.towerInfo.maxLevelInGame = 2;
         b.UpgradeTower();
-        Assert.False(b.CanUpgrade("01_Arrow"));
-        Assert.True(a.CanUpgrade("01_Arrow"));
-        Assert.False(a.CanUpgrade("02_Archer"));
+        Assert.False(b.CanUpgrade("6_Ballista"));
+        Assert.True(a.CanUpgrade("6_Ballista"));
+        Assert.False(a.CanUpgrade("4_Archer"));
         // The newest tower is at its cap, so the older one levels up.
         f.Manager.UpdateLastTower();
         Assert.Equal(2, a.nowLevel);
@@ -88,11 +88,11 @@ public class TowerStatTests
     public void Registry_numbers_grow_and_are_never_reused()
     {
         var f = new TowerFixture();
-        var t0 = f.Build("01_Arrow", new Vector2(-3, 0));
-        var t1 = f.Build("01_Arrow", new Vector2(0, 0));
-        f.Build("01_Arrow", new Vector2(3, 0));
+        var t0 = f.Build("6_Ballista", new Vector2(-3, 0));
+        var t1 = f.Build("6_Ballista", new Vector2(0, 0));
+        f.Build("6_Ballista", new Vector2(3, 0));
         f.Manager.SetChoiceTower(StateTower.REMOVE, null, Vector2.Zero, t1.indexTower, false);
-        var t3 = f.Build("01_Arrow", new Vector2(0, 4));
+        var t3 = f.Build("6_Ballista", new Vector2(0, 4));
         Assert.Equal(new[] { 0, 2, 3 }, f.Manager.towers.Select(t => t.indexTower));
         Assert.Equal(3, t3.indexTower);
         Assert.Equal(0, t0.indexTower);

@@ -68,9 +68,9 @@ public class ConfigModelTests
     public void Owned_tower_cards_come_from_the_profile_level()
     {
         var repository = new ProfileWorld().Loaded();
-        var tower = GameDatabase.Current.FindTower("01_Arrow")!;
+        var tower = GameDatabase.Current.FindTower("6_Ballista")!;
         Assert.Empty(tower.GetTowers());   // owned at level 1; the first unlock is at level 3
-        repository.userInventury.GetCurrentTower("01_Arrow")!.level = 6;
+        repository.userInventury.GetCurrentTower("6_Ballista")!.level = 6;
         Assert.Equal(tower.buffLevels.Select(b => b.buff), tower.GetTowers());
         Assert.Empty(GameDatabase.Current.FindTower("12_BoneGrinder")!.GetTowers());   // not owned
     }
@@ -104,6 +104,7 @@ public class ConfigModelTests
     [Fact]
     public void Second_generation_totals_and_spawn_time()
     {
+        TestGame.BareWorld(out _);
         var wave = new WaveBase
         {
             miniWaves = [new MiniWaveBase([new("a", 2), new("b", 1)]) { delay = 1.5f }, new MiniWaveBase([new("c", 4)]) { delay = 0.5f }],

@@ -26,13 +26,16 @@ public class PauseTests
     }
 
     [Fact]
-    public void Closing_the_pause_while_a_card_offer_is_open_keeps_the_battle_paused()
+    public void Closing_the_pause_while_a_card_offer_is_open_keeps_the_battle_paused_until_the_pick()
     {
-        var f = new ScreensFixture();
-        ChooseBufferUIView.Instance!.activatedPanel = true;
-        f.Hud.PauseTime();
+        var f = new CardFixture();
+        var world = f.Battle.World;
+        GameUIView.Instance!.PauseTime();
         PauseUIView.Instance!.ClosePausePanel();
-        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Battle.Run(30);
+        Assert.Equal(0f, world.Time.TimeScale);
+        f.Pick();
+        Assert.True(f.RunUntil(() => world.Time.TimeScale >= 1, 2), "the battle never went on after the pick");
     }
 
     [Fact]
@@ -50,6 +53,9 @@ public class PauseTests
         pause.Init();
         Assert.Equal(0.25f, pause.sfxScroll.actionScroll.Value);
         Assert.Equal(ButtonPauseUIView.Off, pause.damageTextBtn.stateTxt.Text);
+        // A battle starts with the screen never shown: each face still wears its state's colour.
+        Assert.Equal(Palette.Grey, pause.damageTextBtn.actionBtn.Entity.Get<Engine.UI.Image>()!.Color);
+        Assert.Equal(Palette.Green, pause.healthPointBtn.actionBtn.Entity.Get<Engine.UI.Image>()!.Color);
     }
 
     [Fact]
@@ -92,16 +98,16 @@ public class ReviveTests
     }
 
     [Fact]
-    public void A_card_offer_shown_over_the_revive_offer_holds_its_countdown()
+    public void A_screen_opened_over_the_revive_offer_holds_its_countdown()
     {
         var f = new ScreensFixture();
         var offer = Offer(f);
-        ChooseBufferUIView.Instance!.activatedPanel = true;
+        f.Hud.PauseTime();
         var shown = offer.timerTxt.Text;
         f.Run(600);
         Assert.Equal(shown, offer.timerTxt.Text);
         Assert.Equal(GameState.REVIVE, f.Driver.GameState);
-        ChooseBufferUIView.Instance.activatedPanel = false;
+        PauseUIView.Instance!.ClosePausePanel();
         f.Run(520);
         Assert.Equal(GameState.LOSE, f.Driver.GameState);
     }
@@ -232,15 +238,16 @@ public class FinishTests
     }
 
     [Fact]
-    public void Rewards_lay_out_one_tile_each_with_the_tower_tile_for_towers()
+    public void Rewards_lay_out_one_tile_each_with_the_tile_of_their_kind_and_the_tables_icons()
     {
         var f = new ScreensFixture();
         var finish = FinishUIVIew.Instance!;
-        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "01_Arrow", ItemRarity.COMMON, 1, 1), new(TypeReward.RED_GEM, 5, "redGem") }, 0);
+        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "6_Ballista", ItemRarity.COMMON, 1, 1), new(TypeReward.ITEM, "Helmet_3", ItemRarity.RARE, 1, 4) }, 0);
         f.Run(60);
-        var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).ToList();
-        Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardSpecial" }, tiles.Select(e => e.Name));
-        Assert.Equal("x30", tiles[0].Get<BaseRewardUIView>()!.countTxt.Text);
+        var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).Select(e => e.Get<BaseRewardUIView>()!).ToList();
+        Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardItem" }, tiles.Select(t => t.Name));
+        Assert.Equal(new[] { "30", "1", "Lv.4" }, tiles.Select(t => t.countTxt.Text));
+        Assert.Equal(new[] { "reward:Xp", "tower-part:Arrow", "item:Crown" }, tiles.Select(t => t.iconImg.Sprite!.Name));
     }
 
     [Theory]

@@ -82,9 +82,9 @@ public class HeroAbilityTests
         var f = HeroFixture.Start();
         var towers = TowerManager.Instance!;
         var arrow = AppData.Instance!;
-        var near1 = towers.CreatTower(new Vector2(-2, -3), arrow.GetTower("01_Arrow")!, false)!;
-        var near2 = towers.CreatTower(new Vector2(2, -3), arrow.GetTower("01_Arrow")!, false)!;
-        var far = towers.CreatTower(new Vector2(-4, 5), arrow.GetTower("01_Arrow")!, false)!;
+        var near1 = towers.CreatTower(new Vector2(-2, -3), arrow.GetTower("6_Ballista")!, false)!;
+        var near2 = towers.CreatTower(new Vector2(2, -3), arrow.GetTower("6_Ballista")!, false)!;
+        var far = towers.CreatTower(new Vector2(-4, 5), arrow.GetTower("6_Ballista")!, false)!;
         f.Run(8);
         var holder = new Entity(f.World, "Supporter");
         holder.Transform.Position = new Vector2(0, -3.5f);

@@ -68,10 +68,10 @@ public class HeroManagerTests
     {
         var towers = TowerManager.Instance!;
         var data = AppData.Instance!;
-        towers.CreatTower(new Vector2(-1, 1.5f), data.GetTower("01_Arrow")!, false);
-        towers.CreatTower(new Vector2(1, 1.5f), data.GetTower("01_Arrow")!, false);
-        towers.CreatTower(new Vector2(0, 3.5f), data.GetTower("09_Wall")!, false);
-        towers.CreatTower(new Vector2(0, 1.5f), data.GetTower("09_Wall")!, false);
+        towers.CreatTower(new Vector2(-1, 1.5f), data.GetTower("6_Ballista")!, false);
+        towers.CreatTower(new Vector2(1, 1.5f), data.GetTower("6_Ballista")!, false);
+        towers.CreatTower(new Vector2(0, 3.5f), data.GetTower("3_JavelinWall")!, false);
+        towers.CreatTower(new Vector2(0, 1.5f), data.GetTower("3_JavelinWall")!, false);
         f.Run(2);
         GridController.Instance!.CheckAgain(true);
     }

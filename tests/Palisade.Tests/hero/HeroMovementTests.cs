@@ -64,7 +64,7 @@ public class HeroMovementTests
     {
         var f = HeroFixture.Start();
         var hero = f.Hero();
-        TowerManager.Instance!.CreatTower(new Vector2(2, -3.5f), AppData.Instance!.GetTower("01_Arrow")!, false);
+        TowerManager.Instance!.CreatTower(new Vector2(2, -3.5f), AppData.Instance!.GetTower("6_Ballista")!, false);
         f.Run(2);
         hero.ChangePosition(new Vector2(0, -2.5f));
         Hold(f, 120, Key.D);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine;
 
 namespace Palisade.Tests.Hero;
 
@@ -114,7 +113,7 @@ public class HeroWeaponTests
     {
         var f = HeroFixture.Start();
         var hero = f.Hero();
-        var info = AppData.Instance!.GetWeapon("weapon_boomerang")!;
+        var info = AppData.Instance!.GetWeapon("4_Boomerang")!;
         var weapon = (BoomerangeWeapon)HeroTemplates.Weapon(f.World, info).Instantiate(f.World, hero.parentWeapon).Get<BaseWeapon>()!;
         hero.intervalWeapon!.Entity.Destroy();
         hero.intervalWeapon = weapon;

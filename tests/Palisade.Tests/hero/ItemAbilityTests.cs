@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine;
 using Palisade.Tests.Battle;
 
 namespace Palisade.Tests.Hero;
@@ -189,7 +188,7 @@ public class ItemAbilityTests
         var a = f.Enemy(new Vector2(-3, 5), 100);
         var b = f.Enemy(new Vector2(3, -2), 100);
         Made<DamageToEnemyAfterPlacement>(f, "ability_quake", 32.9f);
-        TowerManager.Instance!.CreatTower(new Vector2(-3, -3), AppData.Instance!.GetTower("01_Arrow")!, false);
+        TowerManager.Instance!.CreatTower(new Vector2(-3, -3), AppData.Instance!.GetTower("6_Ballista")!, false);
         Assert.Equal(68f, a.enemyHealth.Health, 3);
         Assert.Equal(68f, b.enemyHealth.Health, 3);
     }
@@ -237,8 +236,8 @@ public class ItemAbilityTests
         var f = HeroFixture.Start();
         var towers = TowerManager.Instance!;
         towers.tutorialLevel = false;
-        var older = towers.CreatTower(new Vector2(-3, -3), AppData.Instance!.GetTower("01_Arrow")!, false)!;
-        var newest = towers.CreatTower(new Vector2(3, -3), AppData.Instance!.GetTower("01_Arrow")!, false)!;
+        var older = towers.CreatTower(new Vector2(-3, -3), AppData.Instance!.GetTower("6_Ballista")!, false)!;
+        var newest = towers.CreatTower(new Vector2(3, -3), AppData.Instance!.GetTower("6_Ballista")!, false)!;
         Made<RandomLevelupAbility>(f, "ability_lens", 100);
         var level = newest.nowLevel;
         KillHero(f);
@@ -252,8 +251,8 @@ public class ItemAbilityTests
         var f = HeroFixture.Start();
         var at = f.Hero().Transform.Position;
         var towers = TowerManager.Instance!;
-        var near = towers.CreatTower(at + new Vector2(2, -1.5f), AppData.Instance!.GetTower("01_Arrow")!, false)!;
-        var far = towers.CreatTower(new Vector2(-4, -7), AppData.Instance!.GetTower("01_Arrow")!, false)!;
+        var near = towers.CreatTower(at + new Vector2(2, -1.5f), AppData.Instance!.GetTower("6_Ballista")!, false)!;
+        var far = towers.CreatTower(new Vector2(-4, -7), AppData.Instance!.GetTower("6_Ballista")!, false)!;
         f.Run(8);
         var banner = Made<BuffTowersAbility>(f, "ability_banner", 4.2f, 24);
         banner.UpdateAbility();
@@ -298,9 +297,9 @@ public class ItemAbilityTests
             owned.Add(item);
             return item;
         }
-        profile.helmetId = Equip(data.helmets, profile.helmets, "helmet_iron").id;
-        profile.secendaryId = Equip(data.secendaryItems, profile.secendary, "secondary_bomb").id;
-        profile.othersId = Equip(data.otherItems, profile.others, "other_whetstone").id;
+        profile.helmetId = Equip(data.helmets, profile.helmets, "Helmet_2").id;
+        profile.secendaryId = Equip(data.secendaryItems, profile.secendary, "Secondary_3").id;
+        profile.othersId = Equip(data.otherItems, profile.others, "Other_6").id;
         var registry = AbilityController.Instance!;
         var before = registry.abilityBases.Count;
         f.Manager().ApplyItemEffects();

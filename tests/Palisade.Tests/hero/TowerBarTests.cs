@@ -9,7 +9,7 @@ public class TowerBarTests
     public void The_bar_shows_one_card_per_deck_entry_with_a_badge_only_for_more_than_one()
     {
         var f = new ScreensFixture();
-        f.DeckOf(ScreensFixture.TowerCard("01_Arrow"), ScreensFixture.TowerCard("03_Cannon"), ScreensFixture.TowerCard("03_Cannon"));
+        f.DeckOf(ScreensFixture.TowerCard("6_Ballista"), ScreensFixture.TowerCard("1_Cannon"), ScreensFixture.TowerCard("1_Cannon"));
         var cards = f.ShownCards();
         Assert.Equal(2, cards.Count);
         Assert.False(cards[0].countHolder.ActiveSelf);
@@ -21,12 +21,12 @@ public class TowerBarTests
     public void Using_the_last_card_hides_the_bar()
     {
         var f = new ScreensFixture();
-        f.DeckOf(ScreensFixture.TowerCard("01_Arrow"));
+        f.DeckOf(ScreensFixture.TowerCard("6_Ballista"));
         var bar = TowerSelectionManagerUIView.Instance!;
         Assert.True(bar.root.Entity.ActiveSelf);
-        f.Deck.UseItem("01_Arrow");
+        f.Deck.UseItem("6_Ballista");
         Assert.False(bar.root.Entity.ActiveSelf);
-        f.Deck.AddTowerInDeck(ScreensFixture.TowerCard("01_Arrow"));
+        f.Deck.AddTowerInDeck(ScreensFixture.TowerCard("6_Ballista"));
         Assert.True(bar.root.Entity.ActiveSelf);
     }
 
@@ -34,7 +34,7 @@ public class TowerBarTests
     public void Dragging_a_tower_card_onto_the_field_starts_placement_and_builds_the_tower()
     {
         var f = new ScreensFixture();
-        f.DeckOf(ScreensFixture.TowerCard("09_Wall"));
+        f.DeckOf(ScreensFixture.TowerCard("3_JavelinWall"));
         var card = f.ShownCards()[0];
         var bar = TowerSelectionManagerUIView.Instance!;
         var start = ScreensFixture.Center(card);
@@ -55,10 +55,10 @@ public class TowerBarTests
     public void A_tap_on_a_tower_card_opens_its_info_at_level_one_with_the_definitions_values()
     {
         var f = new ScreensFixture();
-        f.DeckOf(ScreensFixture.TowerCard("01_Arrow"));
+        f.DeckOf(ScreensFixture.TowerCard("6_Ballista"));
         f.Tap(f.ShownCards()[0]);
         var info = ShowInfoItemsUIVIew.Instance!;
-        var tower = AppData.Instance!.GetTower("01_Arrow")!;
+        var tower = AppData.Instance!.GetTower("6_Ballista")!;
         Assert.True(info.showed);
         Assert.True(info.parentTowerInfo.ActiveSelf);
         Assert.Equal(tower.towerName + " Lv.1", info.nameTowerTxt.Text);
@@ -94,8 +94,8 @@ public class InfoPopupTests
     {
         var f = new ScreensFixture();
         var towers = TowerManager.Instance!;
-        var a = towers.CreatTower(new Vector2(-2, 0), AppData.Instance!.GetTower("01_Arrow")!, false)!;
-        var b = towers.CreatTower(new Vector2(2, 0), AppData.Instance.GetTower("01_Arrow")!, false)!;
+        var a = towers.CreatTower(new Vector2(-2, 0), AppData.Instance!.GetTower("6_Ballista")!, false)!;
+        var b = towers.CreatTower(new Vector2(2, 0), AppData.Instance.GetTower("6_Ballista")!, false)!;
         f.Run(8);
         var info = ShowInfoItemsUIVIew.Instance!;
         info.Show(a, a.id, a.GetDelayAttackInfo(), a.GetBaseAttackPower());
@@ -104,7 +104,7 @@ public class InfoPopupTests
         info.Show(b, b.id, b.GetDelayAttackInfo(), b.GetBaseAttackPower());
         Assert.False(a.rangeView.Entity.ActiveSelf);
         Assert.True(b.rangeView.Entity.ActiveSelf);
-        info.Show(ScreensFixture.TowerCard("01_Arrow"));
+        info.Show(ScreensFixture.TowerCard("6_Ballista"));
         Assert.False(b.rangeView.Entity.ActiveSelf);
         Assert.Null(info.ID);
         info.Show(a, a.id, 0, 0);
@@ -116,7 +116,7 @@ public class InfoPopupTests
     public void A_placed_tower_shows_its_level_and_current_values_and_the_definitions_range()
     {
         var f = new ScreensFixture();
-        var data = AppData.Instance!.GetTower("01_Arrow")!;
+        var data = AppData.Instance!.GetTower("6_Ballista")!;
         var tower = TowerManager.Instance!.CreatTower(new Vector2(0, 0), data, false)!;
         tower.nowLevel = 3;
         var info = ShowInfoItemsUIVIew.Instance!;
@@ -169,8 +169,8 @@ public class CardTargetingTests
     {
         var (f, card) = WithCard();
         var towers = TowerManager.Instance!;
-        var a = towers.CreatTower(new Vector2(-2, -6), AppData.Instance!.GetTower("09_Wall")!, false)!;
-        var b = towers.CreatTower(new Vector2(2, -6), AppData.Instance.GetTower("09_Wall")!, false)!;
+        var a = towers.CreatTower(new Vector2(-2, -6), AppData.Instance!.GetTower("3_JavelinWall")!, false)!;
+        var b = towers.CreatTower(new Vector2(2, -6), AppData.Instance.GetTower("3_JavelinWall")!, false)!;
         f.Run(8);
         var aim = ItemSelectionManagerUIView.Instance!;
         Collider2D? target = null;
@@ -210,6 +210,12 @@ public class CardTargetingTests
         f.Run(20);
         Assert.False(called);
         Assert.Single(f.Deck.towerDecks);
+        // Pressed and released on the bar, it was a tap on the card: its info holds the battle slow until it closes.
+        var info = ShowInfoItemsUIVIew.Instance!;
+        Assert.True(info.showed);
+        Assert.Equal(0.3f, f.World.Time.TimeScale, 2);
+        info.closeBtn.OnClick.Invoke();
+        f.Run(20);
         Assert.Equal(1f, f.World.Time.TimeScale, 2);
     }
 }

@@ -118,23 +118,9 @@ public static class ZoneTemplates
         return r;
     }
 
-    public static ParticleEmitter Burst(Entity zone, Color start, Color end)
-    {
-        var p = new Entity(zone.World, "Burst", zone.Transform).AddBehaviour<ParticleEmitter>();
-        p.PlayOnStart = false;
-        p.Looping = false;
-        p.EmissionRate = 0;
-        p.MaxParticles = 32;
-        p.MinSpeed = 1.5f;
-        p.MaxSpeed = 3.5f;
-        p.MinLifetime = 0.3f;
-        p.MaxLifetime = 0.6f;
-        p.StartSize = 0.22f;
-        p.StartColor = start;
-        p.EndColor = end;
-        p.SortingLayer = BattleSorting.Overlay;
-        return p;
-    }
+    public static ParticleEmitter Burst(Entity zone, Color start, Color end) =>
+        ParticlePresets.Burst(new Entity(zone.World, "Burst", zone.Transform), start, end, size: 0.22f, minSpeed: 1.5f, maxSpeed: 3.5f,
+            maxParticles: 32, minLifetime: 0.3f, maxLifetime: 0.6f);
 }
 
 /// <summary>A zone's picture grows in when the zone is fired, so a strike reads as a strike.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -22,6 +21,12 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
     public MultiTargetBuff2 multiTargetBuff = new();
     /// <summary>The template of a definition; built in code from its kind and numbers.</summary>
     public Func<DataTower, Template?> templates = TowerTemplates.For;
+    /// <summary>After every tower action: the hero's check that it still stands on free ground (handed in by the scene builder).</summary>
+    public Func<IEnumerator?>? heroCheck;
+    /// <summary>A tower card was placed or used for an upgrade: the deck takes one off (handed in by the scene builder).</summary>
+    public Action<string>? towerCardUsed;
+    /// <summary>A tower's card chance came up: a card from the offers goes to the deck (handed in by the scene builder).</summary>
+    public Action? towerCardWon;
 
     private Routine? _buffPass;
     private GamePlayManager? _driver;
@@ -57,7 +62,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
             case StateTower.CREAT when dataTower is not null: CreatTower(lastPosition, dataTower, canPlaySfx); break;
         }
         EnemyManager.Instance?.ResetPathEnemysMovement();
-        if (CharacterManager.Instance is { } hero) StartRoutine(hero.CheckPositionCharacter());
+        if (heroCheck?.Invoke() is { } check) StartRoutine(check);
     }
 
     public BaseTower? CreatTower(Vector2 lastPosition, DataTower dataTower, bool canPlaySfx)
@@ -83,7 +88,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         tower.ApplyBuffStatic(towerBuffManager.GetStaticBuff(dataTower.id));
         towers.Add(tower);
         towerIndex++;
-        DeckManager.Instance?.UseItem(dataTower.id);
+        towerCardUsed?.Invoke(dataTower.id);
         ApplyEffect();
         return tower;
     }
@@ -94,15 +99,23 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         var tower = Find(indexTower);
         if (tower is null) return;
         tower.UpgradeTower();
-        DeckManager.Instance?.UseItem(towerId);
+        towerCardUsed?.Invoke(towerId);
         ApplyEffect();
     }
 
-    /// <summary>Takes the tower out of the registry; hiding its object is the caller's business.</summary>
+    /// <summary>
+    /// Takes the tower out of the registry and off the field, every cell of it, and refreshes the grid and
+    /// its outlines so the bake that follows sees the footprint free.
+    /// </summary>
     public void RemoveTower(int indexTower)
     {
         var tower = Find(indexTower);
-        if (tower is not null) towers.Remove(tower);
+        if (tower is not null)
+        {
+            towers.Remove(tower);
+            tower.Entity.Destroy();
+            GridController.Instance?.CheckAgain(true);
+        }
         ApplyEffect();
     }
 

@@ -3,7 +3,6 @@ using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -141,18 +140,8 @@ public static class TowerTemplates
     {
         var e = new Entity(world, "LevelUp", root.Transform);
         e.Transform.LocalPosition = new Vector2(0, size.Y / 2);
-        var p = e.AddBehaviour<ParticleEmitter>();
-        p.PlayOnStart = false;
-        p.Looping = false;
-        p.EmissionRate = 0;
-        p.MaxParticles = 24;
-        p.MinSpeed = 1.2f;
-        p.MaxSpeed = 2.6f;
-        p.StartSize = 0.14f;
-        p.StartColor = new Color(255, 226, 110);
-        p.EndColor = new Color(255, 160, 40, 0);
-        p.UseUnscaledTime = true;
-        p.SortingLayer = BattleSorting.Overlay;
+        ParticlePresets.Burst(e, start: new Color(255, 226, 110), end: new Color(255, 160, 40, 0), size: 0.14f, minSpeed: 1.2f, maxSpeed: 2.6f,
+            maxParticles: 24, unscaled: true);
         return e;
     }
 

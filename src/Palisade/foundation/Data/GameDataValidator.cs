@@ -20,6 +20,7 @@ public static class GameDataValidator
         CheckIds(p, "items", db.AllItems().ToList(), i => i.id);
         CheckIds(p, "buffs.json", db.buffDefinitions, b => b.id);
         CheckIds(p, "abilities.json", db.abilities, a => a.id);
+        CheckContentIds(p, db);
         foreach (var e in db.enemies.Concat(db.bossEnemies))
             if (e.health <= 0 || e.speed <= 0 || e.attackSpeed <= 0) p.Add($"enemy '{e.id}': health, speed and attack speed must be positive");
         foreach (var t in db.towers) CheckTower(p, t, gridWidth);
@@ -33,6 +34,7 @@ public static class GameDataValidator
         foreach (var b in db.buffDefinitions)
             if (b.kind.Length == 0) p.Add($"card '{b.id}': no effect kind");
         CheckSounds(p, db);
+        p.List.AddRange(RewardTablesValidator.Validate(db));
         CheckLevelLists(p, "second generation", db.levels.Cast<LevelBaseData>().ToList(), db.levelTutorial.Cast<LevelBaseData>().ToList());
         CheckLevelLists(p, "first generation", db.levelsV1.Cast<LevelBaseData>().ToList(), db.levelTutorialV1.Cast<LevelBaseData>().ToList());
         foreach (var level in db.AllLevels())
@@ -60,6 +62,15 @@ public static class GameDataValidator
             if (string.IsNullOrEmpty(key)) p.Add($"{file}: an entry has no id");
             else if (!seen.Add(key)) p.Add($"{file}: id '{key}' is used twice");
         }
+    }
+
+    private static void CheckContentIds(Problems p, GameDatabase db)
+    {
+        foreach (var id in ContentIds.StartingTowers.Append(ContentIds.BoneGrinder))
+            if (db.FindTower(id) is null) p.Add($"towers.json: the code names the tower '{id}', which is missing");
+        if (db.FindCharacter(ContentIds.Hero) is null) p.Add($"heroes.json: the code names the hero '{ContentIds.Hero}', which is missing");
+        foreach (var (id, slot) in ContentIds.Items)
+            if (db.FindItem(id)?.type != slot) p.Add($"items: the code names the {slot} '{id}', which is missing");
     }
 
     private static void CheckTower(Problems p, DataTower t, int gridWidth)

@@ -31,13 +31,13 @@ public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
         WarningManagerUIView view = null!;
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "WarningCanvas", SortingOrder);
+            var canvas = UiKit.Canvas(world, "WarningCanvas", sortingOrder: SortingOrder);
             view = canvas.Entity.AddBehaviour<WarningManagerUIView>();
-            var banner = UiWidgets.Panel(canvas.Transform, "Banner", new Vector2(0.5f, 0.14f), new Vector2(860, 150), new Color(24, 30, 42, 235), 44);
+            var banner = UiKit.Panel(canvas.Transform, "Banner", anchor: new Vector2(0.5f, 0.14f), size: new Vector2(980, 150), color: new Color(24, 30, 42, 235), radius: 44);
             // A toast informs; it never swallows the tap meant for what lies under it.
             banner.RaycastTarget = false;
             view.root = banner.Entity;
-            view.descriptionTxt = UiWidgets.Text(banner.Transform, "Description", "", 44, UiWidgets.Ink, new Vector2(0.5f), new Vector2(800, 120));
+            view.descriptionTxt = UiKit.Text(banner.Transform, "Description", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(920, 130));
             banner.Entity.SetActive(false);
         });
         return view;

@@ -11,7 +11,7 @@ using Palisade.Battle;
 namespace Palisade.Hero;
 
 /// <summary>Where a dragged card may be dropped: above the drop line, which sits on the tower bar's top edge.</summary>
-public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTargetingBase<T>
+public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTargetingBase<T>, new()
 {
     public Entity root = null!;
     /// <summary>The drop line: a release counts at or above its height.</summary>
@@ -57,6 +57,39 @@ public abstract class CardTargetingBase<T> : SceneSingleton<T> where T : CardTar
         root.SetActive(false);
         StopRoutine(aiming);
         aiming = null;
+    }
+
+    /// <summary>Builds the aiming overlay, hidden: the drop line on the tower bar's top edge and the pointer in <paramref name="tint"/>.</summary>
+    public static T Create(World world, string name, RectTransform bar, Color tint)
+    {
+        var overlay = new Entity(world, name).AddBehaviour<T>();
+        var root = new Entity(world, "Aim", overlay.Transform);
+        overlay.root = root;
+        var line = new Entity(world, "DropLine", root.Transform);
+        line.Transform.Position = new Vector2(0, world.Camera.CanvasToWorld(new Vector2(0, BattleScreens.BarTop)).Y);
+        var stroke = line.AddBehaviour<ShapeRenderer>();
+        stroke.Kind = ShapeKind.Rect;
+        stroke.Size = new Vector2(9.6f, 0.05f);
+        stroke.Color = tint.WithAlpha(0.55f);
+        stroke.SortingLayer = BattleSorting.Overlay;
+        overlay.pointHolder = line.Transform;
+        overlay.pointHolderRefrense = bar;
+        var pointer = new Entity(world, "Pointer", root.Transform);
+        var ring = pointer.AddBehaviour<ShapeRenderer>();
+        ring.Kind = ShapeKind.Ring;
+        ring.Radius = 0.55f;
+        ring.Thickness = 0.06f;
+        ring.Color = tint;
+        ring.SortingLayer = BattleSorting.Overlay;
+        ring.SortingOrder = 40;
+        var sprite = new Entity(world, "Sprite", pointer.Transform).AddBehaviour<SpriteRenderer>();
+        sprite.SortingLayer = BattleSorting.Overlay;
+        sprite.SortingOrder = 41;
+        sprite.Transform.LocalScale = new Vector2(0.8f);
+        overlay.pointer = pointer.Transform;
+        overlay.spritePlacement = sprite;
+        root.SetActive(false);
+        return overlay;
     }
 }
 
@@ -200,58 +233,5 @@ public sealed class ItemSelectionManagerUIView : CardTargetingBase<ItemSelection
         overTarget = on;
         spritePlacement.Color = on ? new Color(255, 120, 100) : Color.White;
         pointer.LocalScale = new Vector2(on ? 1.15f : 1f);
-    }
-}
-
-/// <summary>The outline pieces of a targetable object, switched together.</summary>
-public sealed class OutlineItemController : Behaviour
-{
-    public List<Entity> spriteRenderers = new();
-
-    protected override void OnStart()
-    {
-        OutlineManager.Instance?.AddOutline(this);
-        ChangeStateOutline(false);
-    }
-
-    public bool IsOn => spriteRenderers.Count > 0 && spriteRenderers[0].ActiveSelf;
-
-    public void ChangeStateOutline(bool state)
-    {
-        foreach (var piece in spriteRenderers) piece.SetActive(state);
-    }
-
-    /// <summary>Gives a tower a gold frame around its footprint as its outline.</summary>
-    public static void AddTo(World world, Entity root, Vector2 footprint)
-    {
-        var e = new Entity(world, "Outline", root.Transform);
-        e.Transform.LocalPosition = new Vector2(0, footprint.Y / 2);
-        var line = e.AddBehaviour<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.Loop = true;
-        line.Width = 0.09f;
-        line.Color = new Color(255, 214, 90);
-        line.SortingLayer = BattleSorting.Overlay;
-        line.SortingOrder = 30;
-        var h = footprint / 2 - new Vector2(0.04f);
-        line.Points.AddRange(new[] { new Vector2(-h.X, -h.Y), new Vector2(h.X, -h.Y), new Vector2(h.X, h.Y), new Vector2(-h.X, h.Y) });
-        root.AddBehaviour<OutlineItemController>().spriteRenderers.Add(e);
-    }
-}
-
-/// <summary>Every registered outline, so a drop can switch them all off.</summary>
-public sealed class OutlineManager : SceneSingleton<OutlineManager>
-{
-    public List<OutlineItemController> outlineItemControllers = new();
-
-    public void AddOutline(OutlineItemController outline)
-    {
-        if (!outlineItemControllers.Contains(outline)) outlineItemControllers.Add(outline);
-    }
-
-    public void ResetAll()
-    {
-        outlineItemControllers.RemoveAll(static o => IsMissing(o));
-        foreach (var o in outlineItemControllers) o.ChangeStateOutline(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
@@ -15,6 +16,8 @@ namespace Palisade.Hero;
 /// </summary>
 public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
 {
+    public const int SortingOrder = 600;
+    private static readonly float[] CardCentres = [0.19f, 0.5f, 0.81f];
     public const int MaxWatchedAds = 3;
     public const string NoAdToast = "Try again later to watch the video.";
 
@@ -26,13 +29,20 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public Button? showAdsBtn;
     public Label? countWatchedAdsTxt;
     public int countWatchedAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
+    /// <summary>The sparks of a pick, drawn just above the screen.</summary>
+    public ParticleEmitter? pickSparks;
+    /// <summary>The panel's tag: the tutorial points at the cards through it.</summary>
+    public TutorialIdItem tutorialTag = null!;
 
     private Routine? _reveal;
 
-    /// <summary>Battle start: closed, and the re-roll offered only once the first tutorial is done.</summary>
+    /// <summary>Battle start: closed, tagged for the tutorial, and the re-roll offered only once the first tutorial is done.</summary>
     public void Init()
     {
         Hide();
+        tutorialTag.FillIdAsync(false);
         if (showAdsBtn is null) return;
         if (AppData.Instance?.userInventury?.TutorialFinised1 != true)
         {
@@ -67,12 +77,15 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         StopRoutine(_reveal);
         _reveal = StartRoutine(Reveal());
         GridController.Instance?.Show();
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Slow);
+        if (pickSparks is not null) pickSparks.SortingOrder = modalCanvas.SortingOrder + 1;
     }
 
     public void Hide()
     {
         activatedPanel = false;
         GridController.Instance?.Hide(true);
+        BattleModals.Stack?.Close(modalCanvas);
         StopRoutine(_reveal);
         _reveal = null;
         root.Entity.SetActive(false);
@@ -114,6 +127,46 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         if (countWatchedAdsTxt is not null) countWatchedAdsTxt.Text = (MaxWatchedAds - countWatchedAds) + "/" + MaxWatchedAds;
         showAdsBtn?.Entity.SetActive(countWatchedAds < MaxWatchedAds);
     });
+
+    /// <summary>Builds the card-choice screen with its three cards, hidden.</summary>
+    public static ChooseBufferUIView Create(World world)
+    {
+        var canvas = UiKit.Canvas(world, "CardChoiceCanvas", sortingOrder: SortingOrder);
+        var view = canvas.Entity.AddBehaviour<ChooseBufferUIView>();
+        view.modalCanvas = canvas;
+        var animation = canvas.Entity.AddBehaviour<AnimationControllerChooseBuff>();
+        var panel = UiKit.Backdrop(canvas.Transform, "ChooseBufferPanel", color: new Color(8, 10, 18, 200));
+        view.root = panel.Rect.With<CanvasGroup>();
+        view.tutorialTag = panel.Rect.With<TutorialIdItem>();
+        view.tutorialTag.id = TutorialTags.ChooseBufferPanel;
+        var panelClips = panel.Rect.With<CardClipAnimator>();
+        panelClips.group = view.root;
+        animation.panelAnimation = panelClips;
+
+        UiKit.Text(panel.Transform, "Title", "Level up!", fontSize: 96, color: Palette.CardGold, anchor: new Vector2(0.5f, 0.25f), size: new Vector2(900, 120));
+        UiKit.Text(panel.Transform, "Subtitle", "Choose a card", fontSize: 48, color: Palette.Ink, anchor: new Vector2(0.5f, 0.3f), size: new Vector2(900, 70));
+
+        var sparks = ParticlePresets.Burst(new Entity(world, "PickSparks", canvas.Transform), start: new Color(255, 236, 140), end: new Color(255, 150, 60, 0),
+            size: 18, minSpeed: 300, maxSpeed: 900, maxParticles: 80, minLifetime: 0.3f, maxLifetime: 0.7f, unscaled: true, canvasOrder: SortingOrder + 1);
+        view.pickSparks = sparks;
+
+        foreach (var x in CardCentres)
+        {
+            var card = BuffItemUIView.Create(world, panel.Transform, new Vector2(x, 0.5f), sparks);
+            view.buffItemUIViews.Add(card);
+            var clips = card.root.Entity.AddBehaviour<CardClipAnimator>();
+            clips.group = card.root;
+            clips.events = card.root.Entity.AddBehaviour<AnimatorControllerItem>();
+            animation.items.Add((clips, card));
+        }
+
+        var ad = UiKit.TextButton(panel.Transform, "RerollButton", "New cards (ad)", anchor: new Vector2(0.5f, 0.74f), size: new Vector2(520, 120), color: new Color(60, 150, 90));
+        view.showAdsBtn = ad;
+        view.countWatchedAdsTxt = UiKit.Text(ad.Transform, "Count", ChooseBufferUIView.MaxWatchedAds + "/" + ChooseBufferUIView.MaxWatchedAds, fontSize: 40, color: Palette.CardGold, anchor: new Vector2(0.5f, 1.35f), size: new Vector2(200, 50));
+        animation.Init();
+        panel.Entity.SetActive(false);
+        return view;
+    }
 }
 
 /// <summary>One card of the card-choice screen.</summary>
@@ -201,5 +254,48 @@ public sealed class BuffItemUIView : Behaviour
     {
         yield return Wait.Realtime(0.15f);
         AnimationControllerChooseBuff.Instance?.SelectItem(this);
+    }
+
+    /// <summary>Builds one card of the choice, hidden; <paramref name="sparks"/> bursts when it is picked.</summary>
+    public static BuffItemUIView Create(World world, Transform parent, Vector2 anchor, ParticleEmitter sparks)
+    {
+        var slot = UiBuild.Element(parent, "CardSlot").Place(anchor, CardArt.CardSize, default, new Vector2(0.5f));
+        var card = UiBuild.Element(slot.Transform, "Card").Stretch();
+        var view = slot.With<BuffItemUIView>();
+        view.root = card.With<CanvasGroup>();
+        view.effectSelected = sparks;
+
+        var light = UiBuild.Element(card.Transform, "Light").Place(new Vector2(0.5f), CardArt.CardSize + new Vector2(60)).With<Image>();
+        light.Sprite = CardArt.Light(world);
+        light.RaycastTarget = false;
+        view.lightIconImg = light;
+
+        var face = UiBuild.Element(card.Transform, "Face").Stretch().With<Image>();
+        view.towerItem = CardArt.Face(world, false);
+        view.buffItem = CardArt.Face(world, true);
+        face.Sprite = view.towerItem;
+        view.bgBuffImg = face;
+        var button = face.Rect.With<Button>();
+        button.PressedScale = 0.97f;
+        view.buffBtn = button;
+
+        var holder = UiBuild.Element(card.Transform, "Holder").Place(new Vector2(0.5f, 0.3f), new Vector2(190), default, new Vector2(0.5f)).With<Image>();
+        view.holderTowerItem = CardArt.Holder(world, false);
+        view.holderBuffItem = CardArt.Holder(world, true);
+        holder.Sprite = view.holderTowerItem;
+        holder.RaycastTarget = false;
+        view.holderIconImg = holder;
+        var icon = UiBuild.Element(holder.Transform, "Icon").Place(new Vector2(0.5f), new Vector2(130)).With<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        view.iconImg = icon;
+
+        view.nameTxt = UiKit.Text(card.Transform, "Name", "", fontSize: 38, color: Palette.CardGold, anchor: new Vector2(0.5f, 0.57f), size: new Vector2(290, 56));
+        var desc = UiKit.Text(card.Transform, "Description", "", fontSize: 30, color: Palette.Ink, anchor: new Vector2(0.5f, 0.78f), size: new Vector2(290, 190));
+        desc.WordWrap = true;
+        view.descTxt = desc;
+        light.Entity.SetActive(false);
+        card.Entity.SetActive(false);
+        return view;
     }
 }

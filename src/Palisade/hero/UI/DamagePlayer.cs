@@ -1,3 +1,4 @@
+using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
@@ -44,5 +45,19 @@ public sealed class DamagePlayer : SceneSingleton<DamagePlayer>
         if (vignette is not null) vignette.Intensity = 0.3f;
         hitImg.KillTweens();
         hitImg.Color = damageColor;
+    }
+
+    /// <summary>Builds the red flash over the battle screens and the vignette.</summary>
+    public static DamagePlayer Create(World world, Transform screens)
+    {
+        var holder = UiBuild.Element(screens, "Damage").Stretch();
+        var damage = holder.Entity.AddBehaviour<DamagePlayer>();
+        damage.hitImg = UiKit.Backdrop(holder.Transform, "Hit", color: damage.damageColor);
+        damage.hitImg.RaycastTarget = false;
+        var vignette = new Entity(world, "DamageVignette").AddBehaviour<Vignette>();
+        vignette.Color = new Color(200, 20, 20);
+        damage.volume = vignette;
+        damage.Init();
+        return damage;
     }
 }

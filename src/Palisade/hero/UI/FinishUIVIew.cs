@@ -9,7 +9,6 @@ using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Battle;
-using Palisade.Meta;
 
 namespace Palisade.Hero;
 
@@ -27,6 +26,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Template rewardItemTemplate = null!;
     public Template rewardTowerTemplate = null!;
     public Transform parentItems = null!;
+    public ScrollRect scroll = null!;
     public Entity faildIcon = null!;
     public Label titleTxt = null!;
     /// <summary>The title's ribbon: gold for a win, red for a loss.</summary>
@@ -36,6 +36,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Button getRewardBtn = null!;
     public Button adsBtn = null!;
     public bool activeNoAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     private bool _doubled, _leaving;
 
@@ -53,7 +55,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
 
     public void Show(bool state, List<RewardNew> rewards, float delay)
     {
-        Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        if (World.Debug) Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         StopAllRoutines();
         StartRoutine(ShowRewards(rewards, state, delay));
     }
@@ -61,8 +63,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public void Finish(bool clearStage)
     {
         titleTxt.Text = clearStage ? ClearTitle : DefeatTitle;
-        titleRibbon.Color = clearStage ? BattleUi.Gold : BattleUi.Red;
-        titleTxt.Color = clearStage ? new Color(60, 40, 10) : UiWidgets.Ink;
+        titleRibbon.Color = clearStage ? Palette.Gold : Palette.Red;
+        titleTxt.Color = clearStage ? new Color(60, 40, 10) : Palette.Ink;
         foreach (var e in winState) e.SetActive(clearStage);
         foreach (var e in loseState) e.SetActive(!clearStage);
         faildIcon.SetActive(!clearStage);
@@ -111,7 +113,11 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         _ => rewardSpecialTemplate,
     };
 
-    public void Hide() => root.SetActive(false);
+    public void Hide()
+    {
+        root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
     private IEnumerator ShowRewards(List<RewardNew> rewards, bool state, float delay)
     {
@@ -119,13 +125,65 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         Finish(state);
         yield return Wait.Seconds(0.5f);
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None);
         UIAnimationUtils.AnimateScale(RootObj, Vector2.Zero, Vector2.One, 0.3f, Ease.OutBack);
         for (var i = parentItems.ChildCount - 1; i >= 0; i--) parentItems.GetChild(i).Entity.Destroy();
         foreach (var reward in rewards)
         {
             var tile = GetTemplate(reward.typeReward).Instantiate(World, parentItems);
             tile.Get<BaseRewardUIView>()?.Init(reward);
+            scroll.VerticalNormalizedPosition = 1;
             yield return Wait.Realtime(0.1f);
         }
     }
+
+    /// <summary>Builds the popup over the battle screens, hidden; its reward tiles take their pictures from the given source.</summary>
+    public static FinishUIVIew Create(Transform screens, RewardIconSource rewardIcons)
+    {
+        var world = screens.Entity.World;
+        var layer = BattleModals.Layer(screens.Entity.World, "Finish");
+        var (view, root, p, _) = UiKit.Popup<FinishUIVIew>(layer.Transform, "Finish", size: new Vector2(920, 1180), y: 0.46f);
+        view.modalCanvas = layer;
+        view.root = root;
+        view.RootObj = p;
+        view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Gold);
+        view.titleRibbon = view.titleTxt.Transform.Parent!.Entity.Get<Image>()!;
+        var stars = UiBuild.Element(p, "Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 200), new Vector2(0, 250), new Vector2(0.5f)).Entity;
+        for (var i = 0; i < 3; i++)
+            UiKit.Icon(stars.Transform, "Star" + i, Star(world), anchor: new Vector2(0.5f), size: new Vector2(i == 1 ? 190 : 150), offset: new Vector2((i - 1) * 190, i == 1 ? -20 : 10));
+        view.winState.Add(stars);
+        var won = UiKit.Text(p, "Won", "The palisade holds!", fontSize: 50, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400));
+        view.winState.Add(won.Entity);
+        view.faildIcon = UiKit.Icon(p, "Failed", BattleIcons.Skull(world), anchor: new Vector2(0.5f, 0), size: new Vector2(190), offset: new Vector2(0, 250)).Entity;
+        view.loseState.Add(UiKit.Text(p, "Lost", "The camp has fallen.", fontSize: 50, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
+        UiKit.Text(p, "Rewards", "Rewards", fontSize: 40, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(400, 60), offset: new Vector2(0, 480));
+        view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, 492), new Vector2(0, 514));
+        view.parentItems = view.scroll.Content!.Transform;
+        view.rewardSpecialTemplate = BaseRewardUIView.Template<RewardItemSpacialUIView>("RewardSpecial", rewardIcons);
+        view.rewardItemTemplate = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", rewardIcons);
+        view.rewardTowerTemplate = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", rewardIcons);
+        view.adsBtn = UiKit.AdButton(p, "Double", "x2 Reward", anchor: new Vector2(0.5f, 1), offset: new Vector2(-195, -100));
+        view.getRewardBtn = UiKit.TextButton(p, "Collect", "Collect", anchor: new Vector2(0.5f, 1), size: new Vector2(360, 120), color: Palette.Green, offset: new Vector2(195, -100));
+        // Registered only when a win first shows it, so the tutorial's hand waits for a won battle.
+        var tag = won.Rect.With<TutorialIdItem>();
+        tag.id = TutorialTags.FinishWin;
+        tag.isBtn = true;
+        tag.button = view.getRewardBtn;
+        root.SetActive(false);
+        return view;
+    }
+
+    internal static Sprite Star(World world) => world.Sprites().Get("battle-ui:star", static () =>
+    {
+        var img = new PixelImage(128, 128);
+        Span<Vector2> points = stackalloc Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 60f : 26f;
+            points[i] = new Vector2(64 + r * MathF.Cos(a), 66 + r * MathF.Sin(a));
+        }
+        img.FillPolygon(points.ToArray(), new Color(250, 206, 80));
+        return img;
+    });
 }

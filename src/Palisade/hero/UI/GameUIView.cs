@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
@@ -108,9 +109,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
             }
             return;
         }
-        selectOnAds = true;
+        // The ad's own app pause must not open the pause screen; the flag lasts only while an ad is on screen,
+        // since without a loaded ad the request shows a toast and never answers.
+        selectOnAds = AdManager.CanShowRewarded() && !noAdsActive;
         AdManager.ShowRewarded(AdManager.SpeedGame, finished =>
         {
+            selectOnAds = false;
             if (IsDestroyed) return;
             if (!finished)
             {
@@ -128,11 +132,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         timeScaleTxt.Text = SpeedText(timeManager?.normalTimeScale ?? 1);
     }
 
+    /// <summary>Opens the pause screen, which stops the battle while it is open.</summary>
     public void PauseTime()
     {
         SfxManager.Instance?.Click();
-        timeManager?.PauseTime(true);
-        PauseUIView.Instance?.Show();
+        if (PauseUIView.Instance is { } pause) pause.Show();
+        else Log.Error("PauseUIView is missing from the battle screens; the battle cannot be paused.");
     }
 
     public void ActiveButtonSpeed() => timeManager?.PauseTime(true);
@@ -269,5 +274,55 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         if (!IsMissing(enemyManager)) enemyManager!.ObservableenemyCount.onChange -= UpdateViewEnemy;
         if (!IsMissing(waveManager)) waveManager!.observableWaveIndex.onChange -= UpdateViewWave;
         if (!IsMissing(characterManager)) characterManager!.observableTimeRespone.onChange -= UpdateViewCharacter;
+    }
+
+    /// <summary>Builds the HUD across the top of the battle screen.</summary>
+    public static GameUIView Create(Transform screens, BattleScreensData data)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "HUD").Stretch();
+        var hud = holder.Entity.AddBehaviour<GameUIView>();
+        hud.duration = data.waveBannerDuration;
+        var root = UiBuild.Element(holder.Transform, "Root").Stretch();
+        hud.root = root.Entity;
+        var top = root.Transform;
+        var bar = UiKit.Panel(top, "TopBar", anchor: Vector2.Zero, size: new Vector2(1040, 150), color: new Color(16, 20, 30, 200), radius: 40, offset: new Vector2(540, 95));
+        bar.RaycastTarget = false;
+
+        var portrait = UiKit.Panel(top, "Portrait", anchor: Vector2.Zero, size: new Vector2(124), color: Palette.Frame, radius: 62, offset: new Vector2(96, 95));
+        portrait.RaycastTarget = false;
+        UiKit.Panel(portrait.Transform, "Disc", anchor: new Vector2(0.5f), size: new Vector2(110), color: Palette.Blue, radius: 55).RaycastTarget = false;
+        hud.iconCharacterImg = UiKit.Icon(portrait.Transform, "Hero", BattleIcons.Hero(world), anchor: new Vector2(0.5f), size: new Vector2(96));
+        hud.characterTimerTxt = UiKit.Text(portrait.Transform, "Respawn", "", fontSize: 64, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(110));
+        var badge = UiKit.Panel(portrait.Transform, "Level", anchor: new Vector2(1), size: new Vector2(56), color: Palette.Gold, radius: 28, offset: new Vector2(-6, -6));
+        badge.RaycastTarget = false;
+        hud.levelTxt = UiKit.Text(badge.Transform, "Text", "", fontSize: 32, color: new Color(40, 30, 10), anchor: new Vector2(0.5f), size: new Vector2(52));
+
+        UiKit.Icon(top, "Clock", BattleIcons.Clock(world), anchor: Vector2.Zero, size: new Vector2(48), offset: new Vector2(200, 70));
+        hud.timeTxt = UiKit.Text(top, "Time", "", fontSize: 46, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(180, 56), offset: new Vector2(320, 70), align: UiAlign.Left);
+        var track = UiKit.Panel(top, "XpTrack", anchor: Vector2.Zero, size: new Vector2(250, 30), color: new Color(0, 0, 0, 150), radius: 15, offset: new Vector2(305, 128));
+        track.RaycastTarget = false;
+        track.Rect.With<TutorialIdItem>().id = TutorialTags.XpBar;
+        var fill = UiKit.Panel(track.Transform, "XpBar", anchor: new Vector2(0.5f), size: new Vector2(242, 22), color: Color.White, radius: 11);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        hud.xpBarImg = fill;
+
+        var wave = UiKit.Pill(top, "WavePill", anchor: Vector2.Zero, size: new Vector2(190, 124), color: new Color(40, 52, 72, 230), offset: new Vector2(540, 95));
+        hud.WaveInfoTxt = UiKit.Text(wave.Transform, "Wave", "", fontSize: 40, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(176, 112));
+
+        hud.skull = UiKit.Icon(top, "Skull", BattleIcons.Skull(world), anchor: Vector2.Zero, size: new Vector2(60), offset: new Vector2(680, 95)).Entity;
+        hud.enemyCountTxt = UiKit.Text(top, "Enemies", "", fontSize: 48, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(110, 60), offset: new Vector2(770, 95), align: UiAlign.Left);
+
+        hud.timeBtn = UiKit.IconButton(top, "Speed", BattleIcons.Speed(world), anchor: Vector2.Zero, size: new Vector2(104), color: Palette.Blue, offset: new Vector2(900, 95));
+        // The icon rides high in the face so the speed reads below it.
+        hud.timeBtn.Transform.GetChild(0).Entity.Get<Image>()!.Rect.Place(new Vector2(0.5f, 0.36f), new Vector2(52));
+        hud.timeScaleTxt = UiKit.Text(hud.timeBtn.Transform, "Scale", "", fontSize: 34, color: Color.White, anchor: new Vector2(0.5f, 0.8f), size: new Vector2(96, 40));
+        hud.adsImage = UiKit.Icon(hud.timeBtn.Transform, "Ad", BattleIcons.Ad(world), anchor: new Vector2(1, 0), size: new Vector2(52), offset: new Vector2(-4, 4));
+        hud.pauseBtn = UiKit.IconButton(top, "Pause", BattleIcons.Pause(world), anchor: Vector2.Zero, size: new Vector2(104), color: Palette.Grey, offset: new Vector2(1008, 95));
+
+        hud.waveIncomingText = UiKit.Text(top, "WaveIncoming", "A new wave is coming!", fontSize: 76, color: Palette.Gold, anchor: Vector2.Zero, size: new Vector2(960, 120), offset: new Vector2(540, 640));
+        return hud;
     }
 }

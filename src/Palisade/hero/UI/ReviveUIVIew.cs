@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
@@ -34,6 +35,8 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     /// <summary>The countdown advances; the mini shop clears it while open.</summary>
     public bool CalculateTime;
     public List<int> prices = new() { 50, 100 };
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     /// <summary>A rewarded ad is on screen: the battle stands still behind it, and so does the countdown.</summary>
     private bool _adShowing;
@@ -67,6 +70,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
         }
         FillInfo();
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None);
         SfxManager.Instance?.ShowPopup();
         UIAnimationUtils.AnimateScale(rect, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, () =>
         {
@@ -143,13 +147,14 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     {
         StopAllRoutines();
         root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
     }
 
     /// <summary>
-    /// The mini shop holds the countdown; so do a rewarded ad and a card offer shown over the offer, since
+    /// The mini shop holds the countdown; so do a rewarded ad and any screen opened over the offer, since
     /// the player cannot answer it while they are on screen.
     /// </summary>
-    private bool CountdownRuns() => CalculateTime && !_adShowing && ChooseBufferUIView.Instance?.activatedPanel != true;
+    private bool CountdownRuns() => CalculateTime && !_adShowing && BattleModals.Instance?.IsTop(modalCanvas) != false;
 
     /// <summary>One physics step off the clock per rendered frame, whatever the time scale.</summary>
     private IEnumerator Countdown()
@@ -172,5 +177,44 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
             }
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>Builds the popup over the battle screens, hidden.</summary>
+    public static ReviveUIVIew Create(Transform screens, BattleScreensData data)
+    {
+        var world = screens.Entity.World;
+        var layer = BattleModals.Layer(screens.Entity.World, "Revive");
+        var (view, root, p, _) = UiKit.Popup<ReviveUIVIew>(layer.Transform, "Revive", size: new Vector2(820, 980), y: 0.46f);
+        view.modalCanvas = layer;
+        view.prices = new List<int>(data.revivePrices);
+        view.root = root;
+        view.rect = p;
+        UiKit.Title(p, "Revive?", ribbon: Palette.Red);
+        UiKit.Text(p, "Line", "The camp has been breached! Fight on?", fontSize: 42, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 100), offset: new Vector2(0, 200));
+        var ringBack = UiKit.Panel(p, "RingBack", anchor: new Vector2(0.5f, 0), size: new Vector2(300), color: new Color(0, 0, 0, 120), radius: 150, offset: new Vector2(0, 420));
+        ringBack.RaycastTarget = false;
+        var ring = UiKit.Panel(p, "Ring", anchor: new Vector2(0.5f, 0), size: new Vector2(300), color: Palette.Gold, radius: 0, offset: new Vector2(0, 420));
+        ring.RaycastTarget = false;
+        ring.Type = ImageType.Filled;
+        ring.FillMethod = FillMethod.Radial360;
+        ring.FillOrigin = 2;
+        ring.Sprite = world.Sprites().Get("battle-ui:ring", static () =>
+        {
+            var img = new PixelImage(256, 256);
+            img.FillRing(new Vector2(128), 100, 124, Color.White);
+            return img;
+        });
+        view.timerImg = ring;
+        UiKit.Icon(p, "Heart", BattleIcons.Heart(world), anchor: new Vector2(0.5f, 0), size: new Vector2(150), offset: new Vector2(0, 420));
+        view.timerTxt = UiKit.Text(p, "Seconds", "", fontSize: 72, color: Color.White, anchor: new Vector2(0.5f, 0), size: new Vector2(200, 100), offset: new Vector2(0, 420));
+
+        view.adsBtn = UiKit.AdButton(p, "Ad", "Watch ad", anchor: new Vector2(0.5f, 0), offset: new Vector2(-185, 690));
+        view.buyBtn = UiKit.TextButton(p, "Buy", "", anchor: new Vector2(0.5f, 0), size: new Vector2(340, 120), color: Palette.Green, offset: new Vector2(185, 690));
+        UiKit.Icon(view.buyBtn.Transform, "Diamond", BattleIcons.Diamond(world), anchor: new Vector2(0, 0.5f), size: new Vector2(70), offset: new Vector2(60, 0));
+        view.priceTxt = view.buyBtn.Entity.GetInChildren<Label>()[0];
+        view.priceTxt.Rect.AnchoredPosition = new Vector2(30, 0);
+        view.closeBtn = UiKit.TextButton(p, "Decline", "No thanks", anchor: new Vector2(0.5f, 0), size: new Vector2(300, 90), color: Palette.Grey, offset: new Vector2(0, 850));
+        root.SetActive(false);
+        return view;
     }
 }

@@ -98,6 +98,40 @@ public sealed class TowerSelectionManagerUIView : SceneSingleton<TowerSelectionM
     {
         if (!IsMissing(_deck)) _deck!.towerDecksObserver.onChange -= UpdateUIView;
     }
+
+    /// <summary>Builds the tower bar along the bottom edge.</summary>
+    public static TowerSelectionManagerUIView Create(Transform screens)
+    {
+        var world = screens.Entity.World;
+        var holder = UiBuild.Element(screens, "TowerBar").Stretch();
+        var view = holder.Entity.AddBehaviour<TowerSelectionManagerUIView>();
+        var height = Canvas.Height - BattleScreens.BarTop - 8;
+        var root = UiBuild.Element(holder.Transform, "Root").Place(Vector2.Zero, new Vector2(1060, height), new Vector2(10, BattleScreens.BarTop), Vector2.Zero);
+        view.root = root.With<CanvasGroup>();
+        var plate = root.With<Image>();
+        plate.Color = new Color(16, 20, 30, 215);
+        plate.CornerRadius = 36;
+
+        var list = UiBuild.Element(root.Transform, "List").Stretch(10, 10, 10, 10);
+        view.listTowerObj = list.With<CanvasGroup>();
+        var row = list.With<HorizontalLayoutGroup>();
+        row.Spacing = 12;
+        row.ChildAlignment = UiAlign.Center;
+        view.parentTowerItem = list.Transform;
+        view.templateTowerItemUIView = TowerItemUIView.Template();
+
+        var cancel = UiBuild.Element(root.Transform, "Cancel").Stretch(10, 10, 10, 10);
+        view.cancelObj = cancel.With<CanvasGroup>();
+        var zone = cancel.With<Image>();
+        zone.Color = new Color(170, 50, 50, 200);
+        zone.CornerRadius = 30;
+        zone.RaycastTarget = false;
+        UiKit.Icon(cancel.Transform, "X", BattleIcons.Close(world), anchor: new Vector2(0.5f), size: new Vector2(90), offset: new Vector2(-250, 0));
+        UiKit.Text(cancel.Transform, "Text", "Drop here to cancel", fontSize: 52, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(600, 90), offset: new Vector2(60, 0));
+        view.cancelObj.Alpha = 0;
+        view.cancelObj.Interactable = view.cancelObj.BlocksRaycasts = false;
+        return view;
+    }
 }
 
 /// <summary>One deck card in the bar: icon, name and count; drag to use it, tap for its info.</summary>
@@ -117,19 +151,19 @@ public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUp
 
     public static Template Template() => new("TowerItem", (w, parent) =>
     {
-        var rim = UiWidgets.Panel(parent!, "TowerItem", new Vector2(0.5f), CardSize, BattleUi.Frame, 26);
+        var rim = UiKit.Panel(parent!, "TowerItem", anchor: new Vector2(0.5f), size: CardSize, color: Palette.Frame, radius: 26);
         var view = rim.Entity.AddBehaviour<TowerItemUIView>();
-        view.faceImg = UiWidgets.Panel(rim.Transform, "Face", new Vector2(0.5f), CardSize - new Vector2(10), BattleUi.BodyLight, 22);
+        view.faceImg = UiKit.Panel(rim.Transform, "Face", anchor: new Vector2(0.5f), size: CardSize - new Vector2(10), color: Palette.BodyLight, radius: 22);
         view.faceImg.RaycastTarget = false;
-        view.glowImg = UiWidgets.Panel(rim.Transform, "Glow", new Vector2(0.5f), CardSize, Color.White.WithAlpha(0f), 26);
+        view.glowImg = UiKit.Panel(rim.Transform, "Glow", anchor: new Vector2(0.5f), size: CardSize, color: Color.White.WithAlpha(0f), radius: 26);
         view.glowImg.RaycastTarget = false;
-        view.iconImg = BattleUi.Icon(rim.Transform, "Icon", BattleIcons.Card(w, false), new Vector2(0.5f, 0.4f), new Vector2(110));
-        var plate = BattleUi.Pill(rim.Transform, "NamePlate", new Vector2(0.5f, 1), new Vector2(140, 40), new Color(0, 0, 0, 110), new Vector2(0, -26));
-        view.nameTxt = UiWidgets.Text(plate.Transform, "Name", "", 24, UiWidgets.Ink, new Vector2(0.5f), new Vector2(132, 36));
-        var badge = UiWidgets.Panel(rim.Transform, "Count", new Vector2(1, 0), new Vector2(56), BattleUi.Red, 28, new Vector2(-10, 10));
+        view.iconImg = UiKit.Icon(rim.Transform, "Icon", BattleIcons.Card(w, false), anchor: new Vector2(0.5f, 0.4f), size: new Vector2(110));
+        var plate = UiKit.Pill(rim.Transform, "NamePlate", anchor: new Vector2(0.5f, 1), size: new Vector2(140, 40), color: new Color(0, 0, 0, 110), offset: new Vector2(0, -26));
+        view.nameTxt = UiKit.Text(plate.Transform, "Name", "", fontSize: 24, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(132, 36));
+        var badge = UiKit.Panel(rim.Transform, "Count", anchor: new Vector2(1, 0), size: new Vector2(56), color: Palette.Red, radius: 28, offset: new Vector2(-10, 10));
         badge.RaycastTarget = false;
         view.countHolder = badge.Entity;
-        view.countTxt = UiWidgets.Text(badge.Transform, "Text", "", 32, Color.White, new Vector2(0.5f), new Vector2(52));
+        view.countTxt = UiKit.Text(badge.Transform, "Text", "", fontSize: 32, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(52));
         return rim.Entity;
     });
 

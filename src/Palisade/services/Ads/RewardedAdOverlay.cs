@@ -32,7 +32,7 @@ public sealed class RewardedAdOverlay : Behaviour
         RewardedAdOverlay overlay = null!;
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "RewardedAd", SortingOrder, keep: true);
+            var canvas = UiKit.Canvas(world, "RewardedAd", sortingOrder: SortingOrder, keep: true);
             overlay = canvas.Entity.AddBehaviour<RewardedAdOverlay>();
             overlay._onReward = onReward;
             overlay._onClosed = onClosed;
@@ -43,14 +43,13 @@ public sealed class RewardedAdOverlay : Behaviour
 
     private void Compose(Transform canvas)
     {
-        UiWidgets.Backdrop(canvas, "Backdrop", new Color(6, 8, 12, 245));
-        var screen = UiWidgets.Panel(canvas, "Screen", new Vector2(0.5f, 0.48f), new Vector2(900, 1100), new Color(36, 70, 104), 40).Transform;
-        UiWidgets.Text(screen, "Sponsor", "Sponsored", 44, new Color(190, 210, 230), new Vector2(0.5f, 0.08f), new Vector2(800, 70));
-        UiWidgets.Text(screen, "Title", "Hold the line!", 90, UiWidgets.Ink, new Vector2(0.5f, 0.36f), new Vector2(820, 140));
-        UiWidgets.Text(screen, "Body", "A test ad of this offline build. Nothing is shown from outside and nothing is sent anywhere.", 40,
-            new Color(220, 230, 240), new Vector2(0.5f, 0.56f), new Vector2(760, 200));
-        _countdown = UiWidgets.Text(screen, "Countdown", "", 52, new Color(246, 190, 60), new Vector2(0.5f, 0.85f), new Vector2(800, 90));
-        CloseButton = UiWidgets.TextButton(canvas, "Close", "Close", new Vector2(1, 0), new Vector2(200, 100), new Color(90, 96, 110), Close, new Vector2(-140, 100));
+        UiKit.Backdrop(canvas, "Backdrop", color: new Color(6, 8, 12, 245));
+        var screen = UiKit.Panel(canvas, "Screen", anchor: new Vector2(0.5f, 0.48f), size: new Vector2(900, 1100), color: new Color(36, 70, 104), radius: 40).Transform;
+        UiKit.Text(screen, "Sponsor", "Sponsored", fontSize: 44, color: new Color(190, 210, 230), anchor: new Vector2(0.5f, 0.08f), size: new Vector2(800, 70));
+        UiKit.Text(screen, "Title", "Hold the line!", fontSize: 90, color: Palette.Ink, anchor: new Vector2(0.5f, 0.36f), size: new Vector2(820, 140));
+        UiKit.Text(screen, "Body", "A test ad of this offline build. Nothing is shown from outside and nothing is sent anywhere.", fontSize: 40, color: new Color(220, 230, 240), anchor: new Vector2(0.5f, 0.56f), size: new Vector2(760, 200));
+        _countdown = UiKit.Text(screen, "Countdown", "", fontSize: 52, color: new Color(246, 190, 60), anchor: new Vector2(0.5f, 0.85f), size: new Vector2(800, 90));
+        CloseButton = UiKit.TextButton(canvas, "Close", "Close", anchor: new Vector2(1, 0), size: new Vector2(200, 100), color: new Color(90, 96, 110), onClick: Close, offset: new Vector2(-140, 100));
         ShowLeft();
     }
 

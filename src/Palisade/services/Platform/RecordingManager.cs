@@ -1,5 +1,4 @@
 using Palisade.Foundation;
-using Palisade.Tools;
 
 namespace Palisade.Services;
 

@@ -84,13 +84,6 @@ public class RemoteParticleConfig
 }
 
 [Serializable]
-public class DefualtUser
-{
-    /// <summary>The energy of a new profile.</summary>
-    public int countTicket = 60;
-}
-
-[Serializable]
 public class Versions
 {
     public int supportedVersion;

@@ -11,16 +11,11 @@ public static class RewardNames
         TypeReward.WHITE_STONE => "White Stones",
         TypeReward.TICKET => "Energy",
         TypeReward.XP => "XP",
-        TypeReward.TOWER => Readable(reward.id) + " tower parts",
-        TypeReward.CHARACTER => Readable(reward.id) + " hero parts",
-        _ => Readable(reward.id),
+        TypeReward.TOWER => Shown(GameDatabase.Current.FindTower(reward.id)?.towerName, reward.id) + " tower parts",
+        TypeReward.CHARACTER => Shown(GameDatabase.Current.FindCharacter(reward.id)?.nameCharacter, reward.id) + " hero parts",
+        _ => Shown(GameDatabase.Current.FindItem(reward.id)?.itemName, reward.id),
     };
 
-    // "04_Dragon" → "Dragon", "hero_mage" → "Mage".
-    private static string Readable(string id)
-    {
-        var cut = id.LastIndexOf('_');
-        var name = cut >= 0 ? id[(cut + 1)..] : id;
-        return name.Length == 0 ? id : char.ToUpperInvariant(name[0]) + name[1..];
-    }
+    // The data's display name; the id itself when the data has none.
+    private static string Shown(string? name, string id) => string.IsNullOrEmpty(name) ? id : name;
 }

@@ -27,7 +27,7 @@ public sealed class TestPurchaseDialog : Behaviour
         TestPurchaseDialog dialog = null!;
         world.Build(() =>
         {
-            var canvas = UiWidgets.Canvas(world, "TestPurchase", SortingOrder, keep: true);
+            var canvas = UiKit.Canvas(world, "TestPurchase", sortingOrder: SortingOrder, keep: true);
             dialog = canvas.Entity.AddBehaviour<TestPurchaseDialog>();
             dialog._onBuy = onBuy;
             dialog._onCancel = onCancel;
@@ -38,13 +38,13 @@ public sealed class TestPurchaseDialog : Behaviour
 
     private void Compose(Transform canvas, StoreProduct product)
     {
-        UiWidgets.Backdrop(canvas, "Backdrop", new Color(0, 0, 0, 170));
-        var panel = UiWidgets.Panel(canvas, "Panel", new Vector2(0.5f), new Vector2(900, 720), new Color(240, 236, 226), 40).Transform;
-        UiWidgets.Text(panel, "Title", Title, 46, new Color(40, 44, 52), new Vector2(0.5f, 0.12f), new Vector2(820, 80));
-        UiWidgets.Text(panel, "Product", product.title, 56, new Color(24, 30, 42), new Vector2(0.5f, 0.36f), new Vector2(820, 150));
-        UiWidgets.Text(panel, "Price", product.localizedPriceString, 72, new Color(40, 120, 70), new Vector2(0.5f, 0.56f), new Vector2(600, 100));
-        CancelButton = UiWidgets.TextButton(panel, "Cancel", "Cancel", new Vector2(0.27f, 0.84f), new Vector2(340, 130), new Color(120, 126, 140), Cancel);
-        BuyButton = UiWidgets.TextButton(panel, "Buy", "Buy", new Vector2(0.73f, 0.84f), new Vector2(340, 130), new Color(60, 160, 90), Buy);
+        UiKit.Backdrop(canvas, "Backdrop", color: new Color(0, 0, 0, 170));
+        var panel = UiKit.Panel(canvas, "Panel", anchor: new Vector2(0.5f), size: new Vector2(900, 720), color: new Color(240, 236, 226), radius: 40).Transform;
+        UiKit.Text(panel, "Title", Title, fontSize: 46, color: new Color(40, 44, 52), anchor: new Vector2(0.5f, 0.12f), size: new Vector2(820, 80));
+        UiKit.Text(panel, "Product", product.title, fontSize: 56, color: new Color(24, 30, 42), anchor: new Vector2(0.5f, 0.36f), size: new Vector2(820, 150));
+        UiKit.Text(panel, "Price", product.localizedPriceString, fontSize: 72, color: new Color(40, 120, 70), anchor: new Vector2(0.5f, 0.56f), size: new Vector2(600, 100));
+        CancelButton = UiKit.TextButton(panel, "Cancel", "Cancel", anchor: new Vector2(0.27f, 0.84f), size: new Vector2(340, 130), color: new Color(120, 126, 140), onClick: Cancel);
+        BuyButton = UiKit.TextButton(panel, "Buy", "Buy", anchor: new Vector2(0.73f, 0.84f), size: new Vector2(340, 130), color: new Color(60, 160, 90), onClick: Buy);
     }
 
     public void Buy() => Answer(_onBuy);

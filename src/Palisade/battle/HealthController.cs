@@ -1,0 +1,226 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.Tweens;
+using Palisade.Foundation;
+using Palisade.Battle;
+
+namespace Palisade.Battle;
+
+/// <summary>
+/// Health of the hero or an enemy: the bar, floating damage numbers, the status icons, and one call
+/// back when the health reaches zero.
+/// </summary>
+public sealed class HealthController : Behaviour
+{
+    private const float BarTweenSeconds = 0.1f;
+    // Hits repeat the same few numbers: their texts are made once (bounded, so odd values cannot pile up).
+    private const int MaxCachedNumbers = 4096;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, string> NumberTexts = new();
+    private Func<float>? _fillGetter;
+    private Action<float>? _fillSetter;
+
+    public float maxHealth;
+    public float health;
+    public bool canShowText = true;
+    public Entity? damageUI;
+    public List<DamageText> damageTxt = new();
+    public Entity? healthBgObj;
+    public HealthBarImage? healthBarImg;
+    public Color criticalDamage = new(255, 214, 64);
+    public Color normalDamage = Color.White;
+    public Action? Dead;
+    public int indexDamageTxt;
+    public bool isDead;
+    /// <summary>A main boss's health: no damage numbers, and hits leave the bar's visibility alone.</summary>
+    public bool isMainBoss;
+    public Entity? bleedObj;
+    public Entity? stunObj;
+    public Entity? slowObj;
+    public Entity? burnObj;
+
+    public float MaxHealth => maxHealth;
+    public float Health => health;
+    public float PercebtHealth => health / maxHealth * 100;
+
+    private static Setting setting => AppData.Instance?.setting ?? GameDatabase.Current.settingMain;
+
+    /// <summary>A new life: full health, the view reset, and the bar shown as the health-bar option says.</summary>
+    public void Init(float maxHealth, Action onDead)
+    {
+        this.maxHealth = health = maxHealth;
+        Dead = onDead;
+        ResetView();
+        ResetState();
+        healthBgObj?.SetActive(isMainBoss || setting.healthPointActive);
+    }
+
+    public void GetDamage(float damage, bool critical) => TakeHit(damage, critical, showNumber: true);
+
+    /// <summary>A loss of health without a damage number (enemies removed by a revive).</summary>
+    public void RemoveEnemy(float damage) => TakeHit(damage, false, showNumber: false);
+
+    private void TakeHit(float damage, bool critical, bool showNumber)
+    {
+        if (isDead)
+        {
+            TweenFill(0);
+            return;
+        }
+        health -= damage;
+        damageUI?.SetActive(true);
+        if (showNumber) ShowDamageTxt(damage, critical);
+        TweenFill(health / maxHealth);
+        if (health <= 0)
+        {
+            healthBgObj?.SetActive(false);
+            isDead = true;
+            Dead?.Invoke();
+            return;
+        }
+        if (!isMainBoss) healthBgObj?.SetActive(setting.healthPointActive);
+    }
+
+    /// <summary>Adds health up to the maximum; true while still below it.</summary>
+    public bool Heal(float heal)
+    {
+        health = Math.Clamp(health + heal, 0, maxHealth);
+        if (healthBarImg is not null) healthBarImg.fillAmount = health / maxHealth;
+        return health < maxHealth;
+    }
+
+    public void ResetView()
+    {
+        if (healthBarImg is not null)
+        {
+            TweenSystem.Of(World).Kill(healthBarImg);
+            healthBarImg.fillAmount = 1;
+        }
+        indexDamageTxt = 0;
+        isDead = false;
+        foreach (var label in damageTxt) label.Entity.SetActive(false);
+        damageUI?.SetActive(false);
+    }
+
+    /// <summary>Hides the four status icons; a health without a stun icon has none.</summary>
+    public void ResetState()
+    {
+        if (stunObj is null) return;
+        stunObj.SetActive(false);
+        burnObj?.SetActive(false);
+        bleedObj?.SetActive(false);
+        slowObj?.SetActive(false);
+    }
+
+    public void ShowDamageTxt(float damage, bool critical)
+    {
+        if (!canShowText || !setting.damageTextActive || isMainBoss || damageTxt.Count == 0) return;
+        var label = damageTxt[indexDamageTxt % damageTxt.Count];
+        label.text = NumberText(MathF.Truncate(damage));
+        label.color = critical ? criticalDamage : normalDamage;
+        label.Entity.SetActive(true);
+        PlayAnimation(label);
+        indexDamageTxt++;
+    }
+
+    /// <summary>Pops the number in, lifts it and fades it out; it stays transparent until reused.</summary>
+    public void PlayAnimation(DamageText label)
+    {
+        var t = label.Transform;
+        var tweens = TweenSystem.Of(World);
+        tweens.Kill(label.Entity);
+        t.LocalScale = Vector2.Zero;
+        label.Alpha = 1;
+        t.LocalPosition = new Vector2(0, 0.8f);
+        tweens.Sequence()
+            .Append(t.TweenScale(0.9f, 0.2f).SetEase(Ease.OutBack))
+            .AppendInterval(0.25f)
+            .Append(t.TweenLocalMoveY(1.5f, 0.5f).SetEase(Ease.OutQuad))
+            .Join(t.TweenScale(1.25f, 0.3f))
+            .AppendInterval(0.2f)
+            .Join(label.TweenFade(0f, 0.5f))
+            .SetTarget(label.Entity);
+    }
+
+    public void StunStateIcon(bool state) => stunObj?.SetActive(state);
+    public void SlowStateIcon(bool state) => slowObj?.SetActive(state);
+    public void BurnStateIcon(bool state) => burnObj?.SetActive(state);
+    public void BleedStateIcon(bool state) => bleedObj?.SetActive(state);
+
+    private void TweenFill(float to)
+    {
+        if (healthBarImg is null) return;
+        var bar = healthBarImg;
+        var tweens = TweenSystem.Of(World);
+        tweens.Kill(bar);
+        _fillGetter ??= () => healthBarImg?.fillAmount ?? 0;
+        _fillSetter ??= v =>
+        {
+            if (healthBarImg is not null) healthBarImg.fillAmount = v;
+        };
+        tweens.To(_fillGetter, _fillSetter, to, BarTweenSeconds).SetEase(Ease.OutQuint).SetTarget(bar);
+    }
+
+    private static string NumberText(float value)
+    {
+        if (NumberTexts.TryGetValue(value, out var text)) return text;
+        text = FloatFormatter.Format(value);
+        if (NumberTexts.Count < MaxCachedNumbers) NumberTexts.TryAdd(value, text);
+        return text;
+    }
+}
+
+/// <summary>The hero's regeneration: two seconds after the last hit it fills the health back up.</summary>
+public sealed class HealController : Behaviour
+{
+    /// <summary>Health added per frame while regenerating.</summary>
+    public float healSpeed = 1;
+    public HealthController? healtController;
+
+    // Every hit restarts the regeneration, so it runs on a timer rather than a routine made per hit:
+    // two seconds, then a step every frame until full, two seconds more, then a last step.
+    private StatusTimer _wait;
+    private bool _healing;
+    private bool _afterFull;
+
+    public void Heal()
+    {
+        StopAllRoutines();
+        _healing = _afterFull = false;
+        _wait.Stop();
+        if (healtController is not null) _wait.Start(World, 2);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_healing)
+        {
+            HealStep();
+            return;
+        }
+        if (!_wait.Due(World)) return;
+        _wait.Stop();
+        if (!_afterFull)
+        {
+            _healing = true;
+            HealStep();
+            return;
+        }
+        _afterFull = false;
+        if (!healtController!.Heal(healSpeed)) healtController.ResetView();
+    }
+
+    protected override void OnDisable()
+    {
+        _wait.Stop();
+        _healing = _afterFull = false;
+    }
+
+    private void HealStep()
+    {
+        if (healtController!.Heal(healSpeed)) return;
+        _healing = false;
+        _afterFull = true;
+        _wait.Start(World, 2);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Foundation;
+
+namespace Palisade.Battle;
+
+/// <summary>A health bar in world space: a dark frame with a fill from the left, drawn from a pre-drawn strip.</summary>
+public sealed class HealthBarImage : Drawable
+{
+    /// <summary>0 (empty) to 1 (full).</summary>
+    public float fillAmount = 1f;
+    public Vector2 size = new(0.8f, 0.12f);
+    public Color fillColor = new(226, 62, 54);
+    public Color frameColor = new(24, 18, 20, 220);
+
+    private BarStrip? _strip;
+    private Vector2 _stripSize;
+    private Color _stripFill;
+    private Color _stripFrame;
+
+    public override void Draw(IRenderer r, Camera camera)
+    {
+        var scale = Transform.LossyScale;
+        var px = new Vector2(size.X * scale.X, size.Y * scale.Y) * camera.PixelsPerUnit;
+        var strip = Strip(px);
+        var frame = RectF.FromCenter(camera.WorldToCanvas(Transform.Position), px + new Vector2(2 * BarStrip.Margin));
+        r.DrawTexture(strip.Sprite.GetTexture(r), strip.Row(fillAmount), frame, Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>The strip for this size and these colours, looked up again only when one of them changes.</summary>
+    private BarStrip Strip(Vector2 px)
+    {
+        if (_strip is null || px != _stripSize || fillColor != _stripFill || frameColor != _stripFrame)
+        {
+            _strip = BarStrip.Of(World, px, fillColor, frameColor);
+            (_stripSize, _stripFill, _stripFrame) = (px, fillColor, frameColor);
+        }
+        return _strip;
+    }
+}
+
+/// <summary>A floating damage number in world space.</summary>
+public sealed class DamageText : Drawable, IFadable
+{
+    public string text = "";
+    public Color color = Color.White;
+    /// <summary>Letter height in world units at scale 1.</summary>
+    public float height = 0.42f;
+
+    public float Alpha
+    {
+        get => color.Af;
+        set => color = color.WithAlpha(value);
+    }
+
+    public override void Draw(IRenderer r, Camera camera)
+    {
+        if (text.Length == 0 || color.A == 0) return;
+        var size = height * Transform.LossyScale.Y * camera.PixelsPerUnit;
+        if (size < 1) return;
+        var centre = camera.WorldToCanvas(Transform.Position);
+        var measured = r.MeasureText(text, size);
+        var topLeft = centre - measured / 2;
+        r.DrawText(text, topLeft + new Vector2(2, 2), size, new Color(0, 0, 0, (byte)(color.A * 0.6f)));
+        r.DrawText(text, topLeft, size, color);
+    }
+}
+
+/// <summary>A small round status badge (stun, slow, burn, bleed) drawn above an enemy.</summary>
+public sealed class StatusIcon : Drawable
+{
+    public StatusKind kind;
+    public float radius = 0.13f;
+
+    public override void Draw(IRenderer r, Camera camera)
+    {
+        var c = camera.WorldToCanvas(Transform.Position);
+        var rad = radius * camera.PixelsPerUnit;
+        var (fill, mark) = kind switch
+        {
+            StatusKind.Stun => (new Color(250, 206, 60), new Color(120, 80, 10)),
+            StatusKind.Slow => (new Color(110, 190, 250), new Color(20, 60, 120)),
+            StatusKind.Burn => (new Color(250, 120, 40), new Color(130, 30, 10)),
+            _ => (new Color(200, 30, 50), new Color(90, 0, 10)),
+        };
+        r.FillCircle(c, rad + 2, new Color(20, 20, 24, 220));
+        r.FillCircle(c, rad, fill);
+        switch (kind)
+        {
+            case StatusKind.Stun:
+                r.DrawRing(c, rad * 0.35f, rad * 0.6f, 30, 300, mark);
+                break;
+            case StatusKind.Slow:
+                r.DrawLine(c - new Vector2(0, rad * 0.6f), c + new Vector2(0, rad * 0.6f), 2, mark);
+                r.DrawLine(c - new Vector2(rad * 0.6f, 0), c + new Vector2(rad * 0.6f, 0), 2, mark);
+                break;
+            case StatusKind.Burn:
+                r.FillTriangle(c + new Vector2(0, -rad * 0.65f), c + new Vector2(-rad * 0.45f, rad * 0.45f), c + new Vector2(rad * 0.45f, rad * 0.45f), mark);
+                break;
+            default:
+                r.FillCircle(c + new Vector2(0, rad * 0.15f), rad * 0.38f, mark);
+                r.FillTriangle(c + new Vector2(0, -rad * 0.6f), c + new Vector2(-rad * 0.33f, 0), c + new Vector2(rad * 0.33f, 0), mark);
+                break;
+        }
+    }
+}
+
+public enum StatusKind { Stun, Slow, Burn, Bleed }
