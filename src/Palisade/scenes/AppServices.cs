@@ -26,6 +26,7 @@ internal static class AppServices
         Ensure<RewardManager>(world);
         Ensure<WaveDataManager>(world);
         Ensure<QuestManager>(world);
+        Ensure<SkillTreeManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
     }
 

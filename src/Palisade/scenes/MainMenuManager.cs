@@ -16,6 +16,10 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public EnergySystemManager energy = null!;
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
+    public WarehouseUIView warehouse = null!;
+    public CharacterInMenuController heroInMenu = null!;
+    public CharacterPanelManager heroPanel = null!;
+    public PopupCharacterUIView heroPopup = null!;
 
     protected override void OnStart()
     {
@@ -50,9 +54,13 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             return;
         }
         header.Init();
+        warehouse.Init();
         Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
         settingPanel.Init();
+        heroInMenu.Init();
+        heroPanel.Init();
+        heroPopup.Init();
     }
 }

@@ -3,6 +3,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Meta;
+using Palisade.Tutorial;
 
 namespace Palisade.Scenes;
 
@@ -36,14 +37,24 @@ public static class MenuScene
             sideMenu.quitPopupUIView = quit;
             sideMenu.showSettingPanel = settingPanel.Show;
 
+            var inventory = InventuryUIView.Create(pagesLayer, popups);
+            inventory.TagForTutorial(TagForTutorial);
+            var home = HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow);
             PageUIBase[] pages =
             [
-                InventuryUIView.Create(pagesLayer),
-                GrowthUIView.Create(pagesLayer),
-                HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow),
+                inventory,
+                GrowthUIView.Create(pagesLayer, SkillTreeManager.Instance!),
+                home,
                 CampsitUIView.Create(pagesLayer),
                 ShopUIVIew.Create(pagesLayer),
             ];
+            var warehouse = WarehouseUIView.Create(popups);
+            var heroPanel = CharacterPanelManager.Create(popups);
+            var heroPopup = PopupCharacterUIView.Create(popups);
+            (heroPanel.popup, heroPopup.panel) = (heroPopup, heroPanel);
+            var heroInMenu = CharacterInMenuController.Create(home.rootReactPanel.Transform, new System.Numerics.Vector2(540, 1040));
+            home.openWarehouse = warehouse.Show;
+            home.openHeroPanel = heroInMenu.openHeroPanel = heroPanel.Show;
             var header = HeaderUIView.Create(headerLayer, sideMenu);
             var navigator = NavigatorBarUIView.Create(navigatorLayer, pages, data.navigatorUnlockLevels);
 
@@ -53,10 +64,22 @@ public static class MenuScene
             menu.energy = managers.AddBehaviour<EnergySystemManager>();
             menu.navigator = navigator;
             menu.settingPanel = settingPanel;
+            menu.warehouse = warehouse;
+            menu.heroInMenu = heroInMenu;
+            menu.heroPanel = heroPanel;
+            menu.heroPopup = heroPopup;
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;
         });
         WarningManagerUIView.Create(world);
+    }
+
+    /// <summary>Makes a menu object and its button a target the tutorial finds by the object's name.</summary>
+    private static void TagForTutorial(Entity target, Button button)
+    {
+        var tag = target.AddBehaviour<TutorialIdItem>();
+        tag.isBtn = true;
+        tag.button = button;
     }
 }
