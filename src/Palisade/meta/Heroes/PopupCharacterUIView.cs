@@ -190,12 +190,17 @@ public sealed class PopupCharacterUIView : Behaviour
         if (selectedCharacter) panel.Hide();
     }
 
-    /// <summary>A level for the parts and the red gems shown; too few gems is a toast and changes nothing.</summary>
+    /// <summary>
+    /// A level for the parts and the red gems shown; too few gems is a toast and changes nothing, and a
+    /// hero at its top level or short of parts is refused.
+    /// </summary>
     public void LevelUp()
     {
         if (characterData is null) return;
         var repository = AppData.Instance!;
         var profile = repository.userInventury;
+        var owned = profile.characters.Find(c => c.id == characterData.id);
+        if (owned is null || IsTopLevel(characterData, owned.level) || owned.count < countNeedPart) return;
         if (!profile.HaveCurrencyCalculate(TypeCurrency.RED_GEM, price))
         {
             WarningManagerUIView.Instance?.Show(PopupUpInventuryTowerInfoUIView.NotEnoughCurrency, 1f);

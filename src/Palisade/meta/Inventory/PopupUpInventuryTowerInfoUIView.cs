@@ -224,12 +224,15 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
     }
 
     /// <summary>
-    /// A level for the parts and the red gems shown: too few gems is only a toast. The price paid is
-    /// the price shown before the level rose; the open details then show the next level.
+    /// A level for the parts and the red gems shown: too few gems is only a toast, and a tower at its
+    /// last level or short of parts is refused. The price paid is the price shown before the level
+    /// rose; the open details then show the next level.
     /// </summary>
     public void LevelUp()
     {
         var profile = AppData.Instance!.userInventury;
+        // Only the level the details offer: an owned tower below its last level with the parts for it.
+        if (dataTower is null || profile.GetCurrentTower(id) is not { } owned || owned.level >= dataTower.levelTowerMain.Count || owned.towerPart < needItem) return;
         if (!profile.HaveCurrencyCalculate(TypeCurrency.RED_GEM, price))
         {
             WarningManagerUIView.Instance?.Show(NotEnoughCurrency, 1f);
