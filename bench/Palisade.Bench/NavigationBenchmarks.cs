@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Palisade.Engine.Navigation;
 
 namespace Palisade.Bench;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Palisade.Engine.Input;
 using Palisade.Engine.Rendering;
 using Raylib_cs;
@@ -11,6 +10,7 @@ internal sealed class RaylibInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Map = BuildMap();
     private readonly bool[] _keys = new bool[(int)Key.Count];
+    private readonly System.Text.StringBuilder _typed = new();
 
     public InputSnapshot Poll(Letterbox box)
     {
@@ -21,7 +21,16 @@ internal sealed class RaylibInput
             PointerHeld = IsMouseButtonDown(MouseButton.Left),
             Wheel = GetMouseWheelMove(),
             KeysHeld = _keys,
+            Text = TypedText(),
         };
+    }
+
+    // The queue holds what was typed since the last frame; nothing typed costs no string.
+    private string? TypedText()
+    {
+        _typed.Clear();
+        for (var c = GetCharPressed(); c > 0; c = GetCharPressed()) _typed.Append(char.ConvertFromUtf32(c));
+        return _typed.Length == 0 ? null : _typed.ToString();
     }
 
     /// <summary>Lets scripted input and the real devices share a frame: held on either counts.</summary>
@@ -36,6 +45,7 @@ internal sealed class RaylibInput
             PointerHeld = real.PointerHeld || scripted.PointerHeld,
             Wheel = real.Wheel + scripted.Wheel,
             KeysHeld = into,
+            Text = real.Text + scripted.Text is { Length: > 0 } text ? text : null,
         };
     }
 
@@ -50,8 +60,16 @@ internal sealed class RaylibInput
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.LeftShift, KeyboardKey.LeftShift),
-            (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.Delete, KeyboardKey.Delete), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End),
         });
         return list.ToArray();
     }
+}
+
+/// <summary>The desktop's clipboard.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string GetText() => GetClipboardText_() ?? "";
+    public void SetText(string text) => SetClipboardText(text ?? "");
 }

@@ -35,6 +35,7 @@ public sealed class WindowHost : IHost
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
         world.Renderer = renderer;
+        world.Clipboard = new RaylibClipboard();
         if (RaylibAudio.TryCreate() is { } audio) world.Audio.UseBackend(audio);
         var minimized = false;
         try
@@ -76,7 +77,7 @@ public sealed class WindowHost : IHost
             world.Audio.UseBackend(new Audio.NullAudio());
             CloseWindow();
         }
-        return 0;
+        return world.ExitCode;
     }
 
     /// <summary>Writes exactly to the given path (raylib's own screenshot call drops the folder).</summary>

@@ -29,11 +29,13 @@ public class InputAndCanvasTests
     }
 
     [Fact]
-    public void Script_drives_pointer_and_key_edges_frame_by_frame()
+    public void Script_drives_pointer_and_key_edges_and_typing_frame_by_frame()
     {
         var script = InputScript.Parse("""
             {"frame":2,"pointer":[100,200],"down":true}
             {"frame":3,"key":"W","down":true}
+            {"frame":3,"text":"hé"}
+            {"frame":3,"text":"!"}
             {"frame":4,"pointer":[120,220],"down":false}
             """);
         var input = new InputState();
@@ -44,19 +46,30 @@ public class InputAndCanvasTests
             if (input.PointerDown) seen.Add($"{f}:down@{input.PointerPosition.X}");
             if (input.PointerUp) seen.Add($"{f}:up@{input.PointerPosition.X}");
             if (input.WasKeyPressed(Key.W)) seen.Add($"{f}:W");
+            if (input.TypedText.Length > 0) seen.Add($"{f}:typed {input.TypedText}");
             if (f == 5) Assert.True(input.IsKeyHeld(Key.W));
         }
-        Assert.Equal(new[] { "2:down@100", "3:W", "4:up@120" }, seen);
+        Assert.Equal(new[] { "2:down@100", "3:W", "3:typed hé!", "4:up@120" }, seen);
     }
 
     [Theory]
-    [InlineData("{\"frame\":1,\"key\":\"Nope\",\"down\":true}")]
-    [InlineData("{\"pointer\":[1,2]}")]
-    [InlineData("not json")]
-    public void A_bad_script_line_is_reported_with_its_number(string line)
+    [InlineData("{\"frame\":1,\"key\":\"Nope\",\"down\":true}", "unknown key 'Nope'")]
+    [InlineData("{\"frame\":1,\"key\":\"7\",\"down\":true}", "unknown key '7'")]
+    [InlineData("{\"frame\":1,\"key\":\"Count\",\"down\":true}", "unknown key 'Count'")]
+    [InlineData("{\"frame\":1,\"key\":\"A, B\",\"down\":true}", "unknown key 'A, B'")]
+    [InlineData("{\"frame\":1,\"pointr\":[1,2]}", "unknown member 'pointr'")]
+    [InlineData("{\"frame\":-4,\"down\":true}", "frame -4 is negative")]
+    [InlineData("{\"frame\":1,\"pointer\":[1,2,3]}", "pointer expects [x, y]")]
+    [InlineData("{\"frame\":1,\"down\":\"yes\"}", "line 2")]
+    [InlineData("{\"pointer\":[1,2]}", "line 2")]
+    [InlineData("{\"frame\":1,\"text\":5}", "line 2")]
+    [InlineData("[1]", "expected a JSON object")]
+    [InlineData("not json", "line 2")]
+    public void A_bad_script_line_is_reported_with_its_number(string line, string said)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse("\n" + line));
-        Assert.Contains("line 2", e.Message);
+        Assert.StartsWith("Input script line 2: ", e.Message);
+        Assert.Contains(said, e.Message);
     }
 
     [Fact]

@@ -289,6 +289,25 @@ public class UiTests
     }
 
     [Fact]
+    public void A_scroll_view_inside_a_popup_scaling_in_from_nothing_keeps_its_content_in_place()
+    {
+        var (world, canvas) = Setup();
+        var popup = Box(canvas.Transform, "popup", Vector2.Zero, new Vector2(400, 500));
+        var viewport = Box(popup.Transform, "viewport", Vector2.Zero, new Vector2(400, 500));
+        var content = UiBuild.Element(viewport.Transform, "content").Place(Vector2.Zero, new Vector2(400, 1500));
+        var scroll = viewport.With<ScrollRect>();
+        scroll.Content = content;
+        popup.Transform.LocalScale = Vector2.Zero;
+        world.Frames(2);
+        scroll.VerticalNormalizedPosition = 1;
+        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+
+        popup.Transform.LocalScale = Vector2.One;
+        scroll.VerticalNormalizedPosition = 1;
+        Assert.Equal(-1000, content.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
     public void Layout_groups_stack_rows_fit_content_and_fill_grids()
     {
         var (world, canvas) = Setup();

@@ -22,38 +22,6 @@ public class ArchitectureTests
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new()
     {
-        ["Hero.CardScene -> Tutorial.TutorialIdItem"] = "the card panel tags itself for the tutorial",
-        ["Hero.FinishUIVIew -> Meta.BaseRewardUIView"] = "the finish screen shows reward tiles",
-        ["Foundation.SceneController -> Tutorial.TutorialManagerNew"] = "every scene load returns the tutorial to its parent",
-        ["Foundation.GameDatabase -> Hero.BuffMain"] = "level and card data hold effect objects",
-        ["Foundation.CardBuff -> Hero.BuffDataManager"] = "card texts come from the buff store",
-        ["Foundation.CardBuff -> Hero.BuffMain"] = "card records carry their effect object",
-        ["Foundation.CardBuffData -> Hero.BuffMain"] = "card records carry their effect object",
-        ["Foundation.BuffDefinition -> Hero.BuffMain"] = "effect definitions make their effect object by kind",
-        ["Foundation.LevelBaseData -> Hero.BuffMain"] = "level buffs are effect objects",
-        ["Battle.EnemyAttack -> Hero.CharacterManager"] = "enemies chase and hit the hero",
-        ["Battle.EnemyManager -> Hero.XpManager"] = "a kill feeds XP",
-        ["Battle.GamePlayManager -> Hero.BufferManager"] = "the battle start order opens the first card offer",
-        ["Battle.GamePlayManager -> Hero.ReviveUIVIew"] = "the battle driver opens the revive offer",
-        ["Battle.GamePlayManager -> Hero.FinishUIVIew"] = "the battle driver opens the finish screen",
-        ["Battle.GamePlayManager -> Hero.AbilitySelectionManagerUIView"] = "the battle start order initialises the screens",
-        ["Battle.GamePlayManager -> Hero.CardTargetingBase`1"] = "the battle start order initialises the screens",
-        ["Battle.GamePlayManager -> Hero.ItemSelectionManagerUIView"] = "the battle start order initialises the screens",
-        ["Battle.GamePlayManager -> Hero.MainUIView"] = "the battle start order initialises the screens",
-        ["Battle.GamePlayManager -> Hero.MiniShopUIView"] = "the battle start order initialises the screens",
-        ["Battle.GamePlayManager -> Hero.CharacterManager"] = "the battle start order spawns the hero",
-        ["Battle.GamePlayManager -> Hero.XpManager"] = "the battle start order initialises XP",
-        ["Battle.GamePlayManager -> Hero.CurseBuffManager"] = "the battle start order initialises curse deals",
-        ["Battle.GamePlayManager -> Meta.RewardManager"] = "the finish takes its reward list",
-        ["Battle.GamePlayManager -> Scenes.SdkManager"] = "the battle waits for the services",
-        ["Battle.GamePlayManager -> Tutorial.TutorialManagerNew"] = "the battle start asks the tutorial for a step",
-        ["Battle.ReplaceManager -> Hero.BufferManager"] = "a placed tower card leaves the offer",
-        ["Battle.ClickHandler2D -> Hero.ShowInfoItemsUIVIew"] = "a tap on a tower opens the info popup",
-        ["Battle.BaseTower -> Hero.BufferManager"] = "towers read their card upgrades",
-        ["Battle.BaseTower -> Hero.DeckManager"] = "towers read the deck",
-        ["Battle.TowerManager -> Hero.CharacterManager"] = "tower buffs reach the hero",
-        ["Battle.TowerManager -> Hero.DeckManager"] = "towers read the deck",
-        ["Battle.WaveDataManager -> Hero.BuffMain"] = "level buffs are effect objects",
     };
 
     [Fact]

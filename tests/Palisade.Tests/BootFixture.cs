@@ -41,6 +41,26 @@ internal static class BootFixture
 
     public static void Click(World world, Button button) => Click(world, button.Entity.Get<RectTransform>()!.CanvasRect.Center);
 
+    /// <summary>Closes the menu's "new feature" popup as a player would, for every feature it announces.</summary>
+    public static void DismissNewFeatures(World world)
+    {
+        world.Frames(10); // the popup queue's start
+        for (var i = 0; i < 20 && UnlockFeatureUIView.Instance is { IsShown: true } popup; i++)
+        {
+            Click(world, popup.closeBtn);
+            world.Frames(70); // the icon flies to its button
+        }
+    }
+
+    /// <summary>From the home page: the stage button, then the stage window's play button.</summary>
+    public static void PlayFromMenu(World world)
+    {
+        DismissNewFeatures(world);
+        Click(world, HomeUIView.Instance!.dungeonBtn);
+        world.Frames(20); // the stage window pops in
+        Click(world, HomeUIView.Instance.dungeonUIView.section!.playBtn);
+    }
+
     /// <summary>The design events written to the data folder's analytics log.</summary>
     public static string[] DesignEvents(World world)
     {

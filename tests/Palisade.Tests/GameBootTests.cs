@@ -3,7 +3,7 @@ namespace Palisade.Tests;
 public class GameBootTests
 {
     [Fact]
-    public void A_new_player_walks_from_the_splash_into_the_first_battle_to_the_menu_and_back_into_a_battle()
+    public void A_new_player_who_leaves_the_first_battle_unfinished_is_sent_back_into_it()
     {
         var world = TestGame.Game(out var log);
         Assert.Equal(SceneNames.Splash, world.Scenes.Active.Name);
@@ -12,13 +12,26 @@ public class GameBootTests
 
         LeaveBattle(world);
         world.Frames(2);
-        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
-        Assert.False(AppData.Instance!.userInventury.forceGoToGame);
+        Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
+        Assert.True(AppData.Instance!.userInventury.forceGoToGame);
+        Assert.False(AppData.Instance.userInventury.TutorialFinised1);
+        Assert.DoesNotContain(log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
+    }
 
-        world.Frames(1);
-        BootFixture.Click(world, HomeUIView.Instance!.dungeonBtn);
-        world.Frames(20); // the stage window pops in
-        BootFixture.Click(world, HomeUIView.Instance.dungeonUIView.section!.playBtn);
+    [Fact]
+    public void A_player_past_the_first_battle_plays_from_the_menu_and_gives_up_back_to_it()
+    {
+        var dir = BootFixture.DataDirWithProfile(p =>
+        {
+            p.forceGoToGame = false;
+            p.TutorialFinised1 = true;
+            p.tutorialStages["FirstInGame"] = true;
+        });
+        var world = TestGame.Game(out var log, dir);
+        world.Frames(120);
+        Assert.Equal(SceneNames.Menu, world.Scenes.Active.Name);
+
+        BootFixture.PlayFromMenu(world);
         Assert.Equal(SceneNames.GamePlay, world.Scenes.Active.Name);
         world.Frames(5);
         OpeningManager.Instance!.CancelIenumarator(); // no card offer over the pause button

@@ -214,15 +214,17 @@ internal sealed class Lifecycle
             if (!b.IsDestroyed && b.Created) Guard(b, call, what);
     }
 
-    public void Compact()
+    /// <summary>Drops destroyed behaviours from the lists; true when any were dropped.</summary>
+    public bool Compact()
     {
-        if (!_dirty) return;
+        if (!_dirty) return false;
         _dirty = false;
         _all.RemoveAll(static b => b.IsDestroyed);
         _update.RemoveAll(static b => b.IsDestroyed);
         _fixed.RemoveAll(static b => b.IsDestroyed);
         _late.RemoveAll(static b => b.IsDestroyed);
         _pendingStart.RemoveAll(static b => b.IsDestroyed);
+        return true;
     }
 
     public T? Find<T>(bool includeInactive) where T : class

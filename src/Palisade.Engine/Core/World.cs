@@ -23,7 +23,7 @@ public sealed class World
         Clock = options.Clock ?? new SystemClock();
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Seed = options.Seed;
-        Storage = new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath());
+        Storage = options.Storage ?? new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath());
         Renderer = options.Renderer ?? new NullRenderer();
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
@@ -39,8 +39,12 @@ public sealed class World
         MakeCurrent();
     }
 
-    /// <summary>The world whose code is running on this thread (the last one made or stepped here).</summary>
-    public static World Current => _current ??= new World(new WorldOptions { Log = new ConsoleLog() });
+    /// <summary>
+    /// The world whose code is running on this thread (the last one made or stepped here). Outside any
+    /// world there is none to invent: game state reached there is a fault, so it throws.
+    /// </summary>
+    public static World Current => _current ?? throw new InvalidOperationException(
+        "No world on this thread: game state was reached before a World was made (or outside its thread).");
 
     public ILog Log { get; }
     public IClock Clock { get; }
@@ -55,12 +59,16 @@ public sealed class World
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public InputState Input { get; }
+    /// <summary>Copy and paste; the run's own until a host brings the system's.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
     /// <summary>The main camera; world-space drawing and pointer-to-world conversions go through it.</summary>
     public Camera Camera { get; set; }
     public bool Debug { get; }
     /// <summary>Frames per second the window host paces itself to.</summary>
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
+    /// <summary>What the process returns when the host ends the run: 0 unless the quit gave a reason.</summary>
+    public int ExitCode { get; private set; }
     public bool Paused { get; private set; }
     internal Lifecycle Lifecycle { get; }
     public int BehaviourCount => Lifecycle.Count;
@@ -112,18 +120,24 @@ public sealed class World
         {
             Time.EnterFixedStep();
             Lifecycle.RunFixedUpdate();
-            foreach (var s in _systems) Guarded(s, static (sys, w) => sys.FixedStep(w));
+            RunSystems(static (sys, w) => sys.FixedStep(w));
             Time.ExitFixedStep();
         }
         Lifecycle.RunStarts();
-        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.BeforeUpdate(w));
+        RunSystems(static (sys, w) => sys.BeforeUpdate(w));
         Lifecycle.RunUpdate();
         Routines.Tick();
-        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.Frame(w));
+        RunSystems(static (sys, w) => sys.Frame(w));
         Lifecycle.RunLateUpdate();
-        foreach (var s in _systems) Guarded(s, static (sys, w) => sys.LateFrame(w));
-        Lifecycle.Compact();
-        if (Scenes.ApplyPendingLoad()) Lifecycle.Compact();
+        RunSystems(static (sys, w) => sys.LateFrame(w));
+        Compact();
+        if (Scenes.ApplyPendingLoad()) Compact();
+    }
+
+    // The draw list lets go of destroyed drawables here too, so a run that never draws (headless) keeps none.
+    private void Compact()
+    {
+        if (Lifecycle.Compact()) Drawables.RemoveDestroyed();
     }
 
     /// <summary>Draws every visible drawable; called by the host between begin and end of drawing.</summary>
@@ -139,12 +153,19 @@ public sealed class World
     }
 
     /// <summary>Asks the host to end the run after this frame; quit callbacks run at once.</summary>
-    public void Quit()
+    public void Quit(int exitCode = 0)
     {
+        if (exitCode != 0 && ExitCode == 0) ExitCode = exitCode;
         if (QuitRequested) return;
         QuitRequested = true;
         Lifecycle.Broadcast(static b => b.CallAppQuit(), "OnAppQuit");
         Preferences.Save();
+    }
+
+    // By index: a system may be made during a pass (a toast's first tween while the settings save).
+    private void RunSystems(Action<IWorldSystem, World> call)
+    {
+        for (var i = 0; i < _systems.Count; i++) Guarded(_systems[i], call);
     }
 
     private void Guarded(IWorldSystem s, Action<IWorldSystem, World> call)
@@ -160,6 +181,8 @@ public sealed class WorldOptions
     public IClock? Clock { get; init; }
     public int? Seed { get; init; }
     public string? DataDirectory { get; init; }
+    /// <summary>The data folder itself, in place of <see cref="DataDirectory"/> (tests hand in a failing one).</summary>
+    public DataFolder? Storage { get; init; }
     public IRenderer? Renderer { get; init; }
     public bool Debug { get; init; }
 }

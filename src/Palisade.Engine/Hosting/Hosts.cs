@@ -14,7 +14,7 @@ public sealed class HostOptions
 /// <summary>Runs a world's frame loop until it quits or the frame budget is spent.</summary>
 public interface IHost
 {
-    /// <returns>0 on a clean run.</returns>
+    /// <returns>The world's exit code: 0 on a clean run.</returns>
     int Run(World world, HostOptions options);
 }
 
@@ -33,7 +33,7 @@ public sealed class HeadlessHost : IHost
             world.Step(FrameDelta);
         }
         world.Quit();
-        return 0;
+        return world.ExitCode;
     }
 
     /// <summary>Steps a world a number of frames; the helper tests use.</summary>

@@ -9,6 +9,8 @@ public struct InputSnapshot
     public bool PointerHeld;
     public float Wheel;
     public bool[]? KeysHeld;
+    /// <summary>The characters typed this frame, in order (null or empty for none).</summary>
+    public string? Text;
 }
 
 /// <summary>
@@ -28,6 +30,8 @@ public sealed class InputState
     /// <summary>Released this frame.</summary>
     public bool PointerUp { get; private set; }
     public float Wheel { get; private set; }
+    /// <summary>The characters typed this frame, for text fields; empty when none.</summary>
+    public string TypedText { get; private set; } = "";
     /// <summary>Set by the UI when a pointer-down landed on an element, so the battle ignores it.</summary>
     public bool PointerOverUi { get; set; }
 
@@ -39,6 +43,7 @@ public sealed class InputState
         PointerDown = PointerHeld && !_previousHeld;
         PointerUp = !PointerHeld && _previousHeld;
         Wheel = s.Wheel;
+        TypedText = s.Text ?? "";
         Array.Copy(_keys, _previousKeys, _keys.Length);
         if (s.KeysHeld is null) Array.Clear(_keys);
         else Array.Copy(s.KeysHeld, _keys, Math.Min(_keys.Length, s.KeysHeld.Length));

@@ -38,14 +38,16 @@ internal sealed class DrawList
 
     public void Add(Drawable d) => _items.Add(d);
 
+    public void RemoveDestroyed() => _items.RemoveAll(static d =>
+    {
+        if (!d.IsDestroyed) return false;
+        d.Listed = false;
+        return true;
+    });
+
     public void Render(World world)
     {
-        _items.RemoveAll(static d =>
-        {
-            if (!d.IsDestroyed) return false;
-            d.Listed = false;
-            return true;
-        });
+        RemoveDestroyed();
         _items.Sort(Order);
         var r = world.Renderer;
         foreach (var d in _items)

@@ -23,6 +23,9 @@ public sealed class PreferenceStore : IWorldSystem
     /// <summary>True while a change waits to be written.</summary>
     public bool Dirty { get; private set; }
 
+    /// <summary>A write failed (full path, error); the game tells the player. Without a listener it is logged here.</summary>
+    public event Action<string, Exception>? SaveFailed;
+
     public bool HasKey(string key) => Values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -56,9 +59,12 @@ public sealed class PreferenceStore : IWorldSystem
         {
             _folder.WriteTextAtomic(FileName, Serialize());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            Log.Error("Preferences could not be saved: " + e.Message);
+            // Still dirty in spirit: the next change writes everything again.
+            var path = _folder.FullPath(FileName);
+            if (SaveFailed is { } failed) failed(path, e);
+            else Log.Error("Could not save the preferences to " + path + ": " + StorageErrors.Cause(e, path));
         }
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine.Rendering;
 
 namespace Palisade.Engine.UI;
 

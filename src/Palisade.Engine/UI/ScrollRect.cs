@@ -135,10 +135,14 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     private static float ClampAxis(float topLeft, float size, float view) =>
         size <= view ? 0 : Math.Clamp(topLeft, view - size, 0);
 
-    /// <summary>The content's top-left and size in the viewport's units, from the viewport's top-left.</summary>
+    /// <summary>
+    /// The content's top-left and size in the viewport's units, from the viewport's top-left. A viewport
+    /// shrunk to nothing (a popup scaling in from zero) has no units: the content counts as fitting.
+    /// </summary>
     private (Vector2 TopLeft, Vector2 Size) ContentBox()
     {
         var view = ViewRect.CanvasFrame;
+        if (view.Scale.X == 0 || view.Scale.Y == 0) return (Vector2.Zero, Vector2.Zero);
         var content = Content!.CanvasFrame;
         var topLeft = view.ToLocal(content.Origin);
         var size = content.Size * content.Scale / view.Scale;

@@ -5,7 +5,6 @@ using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -296,6 +295,6 @@ public sealed class EnemyAttack : Behaviour
         var now = World.Time.Time;
         if (now <= timeNextAttack) return;
         timeNextAttack = now + delayAttack;
-        CharacterManager.Instance?.CharacterGetDamage(powerAttack);
+        EnemyManager.Instance?.heroHit?.Invoke(powerAttack);
     }
 }

@@ -3,7 +3,6 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Navigation;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -22,11 +21,18 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public FireCamp? fireCamp;
     public int enemyDead;
     public Vector2 targetPosition;
+    /// <summary>The enemies' stat modifiers for this battle: the learned skills' enemy table, kept at battle start.</summary>
     public Dictionary<StatType, float> buffEffectData = new();
+    /// <summary>The enemy table of the learned skills (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeEnemy;
     public List<CurseBuffData> curseBuffDatas = new();
     public int normalEnemyDeadCount;
     public int bossEnemyDeadCount;
     public int miniBossEnemyDeadCount;
+    /// <summary>A kill's XP (the hero's side listens; the scene builder hands it in).</summary>
+    public Action<BaseEnemy>? enemyKilled;
+    /// <summary>An enemy's hit on the hero, by its attack power (the hero's side; handed in by the scene builder).</summary>
+    public Action<float>? heroHit;
 
     private readonly CharacterColliders _characters = new();
     private Engine.Physics.LayerMask _characterLayers;
@@ -41,8 +47,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         enemyDead = 0;
         targetPosition = fireCamp?.Transform.Position ?? Vector2.Zero;
         if (navigationSurface is not null) navigationSurface.SharedGoal = targetPosition;
-        // The skill tree's enemy modifiers join here once the skill tree exists; none apply before.
-        buffEffectData = new Dictionary<StatType, float>();
+        buffEffectData = new Dictionary<StatType, float>(Wired.Table(skillTreeEnemy, nameof(EnemyManager), nameof(skillTreeEnemy)));
         ResetPathEnemysMovement();
     }
 
@@ -127,7 +132,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         enemies.Remove(enemy);
         ObservableenemyCount.value = enemies.Count;
         enemyDead++;
-        XpManager.Instance?.GetXp(enemy.enemyData.xp, enemy.Transform.Position, false, enemy.direction);
+        enemyKilled?.Invoke(enemy);
         var waves = WaveManagerVersion.Instance?.waveManager;
         if (waves is null) return;
         if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);

@@ -4,10 +4,7 @@ using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Services;
-using Palisade.Hero;
 using Palisade.Meta;
-using Palisade.Tutorial;
-using Palisade.Scenes;
 
 namespace Palisade.Battle;
 
@@ -24,10 +21,18 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     public bool gameWasReapeat;
     /// <summary>The rewards of the finish, as granted.</summary>
     public List<RewardNew> rewards = new();
+    /// <summary>The managers the start and the end drive; handed in by the scene builder.</summary>
+    public BattleParts parts = new();
+    /// <summary>What the start and the end ask of the hero and the screens; handed in by the scene builder.</summary>
+    public BattleCalls calls = new();
 
     public GameState GameState => gameState;
 
-    private static UserInventury? Profile => AppData.Instance?.userInventury;
+    private UserInventury? Profile => Part(parts.repository)?.userInventury;
+
+    private T? Part<T>(T? manager) where T : Behaviour => Wired.Live(manager, nameof(GamePlayManager));
+
+    private void Call(Action? call, string name) => Wired.Run(call, nameof(GamePlayManager), name);
 
     protected override void OnStart()
     {
@@ -37,34 +42,36 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
 
     private IEnumerator StartBattle()
     {
-        yield return Wait.Until(static () => SdkManager.finishInit);
+        if (calls.servicesReady is { } ready) yield return Wait.Until(ready);
+        else Call(null, nameof(calls.servicesReady));
         StartGame();
-        var waves = WaveManagerVersion.Instance;
+        var waves = Part(parts.waves);
         waves?.Init();
-        SfxManager.Instance?.Init();
-        AppData.Instance?.GetData();
-        TimeManager.Instance?.Init();
-        TowerManager.Instance?.Init();
-        AbilitySelectionManagerUIView.Instance?.Init();
-        CharacterManager.Instance?.Init();
-        GridController.Instance?.Init();
-        ReplaceManager.Instance?.Init();
-        ItemSelectionManagerUIView.Instance?.Init();
+        Part(parts.sfx)?.Init();
+        Part(parts.repository)?.GetData();
+        Part(parts.time)?.Init();
+        Part(parts.towers)?.Init();
+        Call(calls.startAbilityAim, nameof(calls.startAbilityAim));
+        Call(calls.startHero, nameof(calls.startHero));
+        Part(parts.grid)?.Init();
+        Part(parts.placement)?.Init();
+        Call(calls.startItemAim, nameof(calls.startItemAim));
         var manager = waves?.waveManager;
         if (manager is null || !manager.Init())
         {
             Log.Error("The battle cannot start: no wave manager or no level.");
             yield break;
         }
-        LevelBuilder.Instance?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
-        XpManager.Instance?.Init();
-        EnemyManager.Instance?.Init();
-        MainUIView.Instance?.Init();
-        BufferManager.Instance?.Init();
-        TutorialManagerNew.Instance?.CheckTutorial();
-        CurseBuffManager.Instance?.Init();
-        ReviveUIVIew.Instance?.Init();
-        MiniShopUIView.Instance?.Init();
+        Part(parts.levelBuilder)?.Init(manager.level, manager.level.inputSprite, ObstaclesBuilt);
+        Call(calls.startXp, nameof(calls.startXp));
+        Part(parts.enemies)?.Init();
+        Call(calls.startScreens, nameof(calls.startScreens));
+        Call(calls.startCardOffers, nameof(calls.startCardOffers));
+        Call(calls.checkTutorial, nameof(calls.checkTutorial));
+        Call(calls.startCurseDeals, nameof(calls.startCurseDeals));
+        Call(calls.startRevive, nameof(calls.startRevive));
+        Call(calls.startMiniShop, nameof(calls.startMiniShop));
+        Call(calls.startRewardPopup, nameof(calls.startRewardPopup));
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Start, 0, Profile?.missionlevelSelected ?? 0);
     }
 
@@ -72,10 +79,10 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     /// Obstacles are in: fresh walkability and outlines, then a bake that sees them, so no enemy walks
     /// into a pocket the outlines have just closed.
     /// </summary>
-    private static void ObstaclesBuilt()
+    private void ObstaclesBuilt()
     {
-        GridController.Instance?.CheckAgain(true);
-        EnemyManager.Instance?.ResetPathEnemysMovement();
+        Part(parts.grid)?.CheckAgain(true);
+        Part(parts.enemies)?.ResetPathEnemysMovement();
     }
 
     /// <summary>The battle runs: at its start, and when a revive is taken. A finished battle stays finished.</summary>
@@ -84,7 +91,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         if (gameState is GameState.WIN or GameState.LOSE) return;
         var resumed = gameState == GameState.REVIVE;
         gameState = GameState.START;
-        if (resumed) BufferManager.Instance?.ShowOwedBuffer();
+        if (resumed) Call(calls.showOwedCards, nameof(calls.showOwedCards));
     }
 
     /// <summary>
@@ -96,8 +103,8 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         if (gameState is GameState.WIN or GameState.LOSE) return;
         var offer = gameState == GameState.START;
         gameState = GameState.REVIVE;
-        if (offer) ReviveUIVIew.Instance?.Show();
-        EnemyManager.Instance?.StopAllEnemies();
+        if (offer) Call(calls.openRevive, nameof(calls.openRevive));
+        Part(parts.enemies)?.StopAllEnemies();
     }
 
     /// <summary>Ends the battle once; the streaks change on every call.</summary>
@@ -108,13 +115,13 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         CalculateStrick(result, progress);
         if (gameState is not (GameState.START or GameState.REVIVE)) return;
         EventManager.Instance?.Fire(EventKeys.FINISH_GAME);
-        SfxManager.Instance?.PlayBG(false);
-        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        Part(parts.sfx)?.PlayBG(false);
+        var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         var profile = Profile;
         Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         gameWasReapeat = profile is not null && level.index != profile.maxLevelMissionUnlocked;
         rewards = CalculateReward(level.rewards, result, progress, gameWasReapeat);
-        TimeManager.Instance?.NormalTime();
+        Part(parts.time)?.NormalTime();
         UpdateQuest(result);
         if (result)
         {
@@ -123,42 +130,48 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             {
                 profile.AddRewards(rewards, ResourceItemType.Win);
                 profile.FinishMission();
-                AppData.Instance!.SaveData();
+                parts.repository!.SaveData();
             }
-            FinishUIVIew.Instance?.Show(true, rewards, 1);
+            ShowFinish(true, 1);
             AnalyticsManager.SendProgressionEvent(ProgressionStatus.Complete, wave, profile?.missionlevelSelected ?? 0);
             return;
         }
         RemoveXpReward(rewards);
         profile?.AddRewards(rewards, ResourceItemType.Lose);
-        EnemyManager.Instance?.StopAllEnemies();
+        Part(parts.enemies)?.StopAllEnemies();
         gameState = GameState.LOSE;
-        FinishUIVIew.Instance?.Show(false, rewards, 1.5f);
+        ShowFinish(false, 1.5f);
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Fail, wave, profile?.missionlevelSelected ?? 0);
+    }
+
+    private void ShowFinish(bool win, float delay)
+    {
+        if (calls.showFinish is { } show) show(win, rewards, delay);
+        else Call(null, nameof(calls.showFinish));
     }
 
     /// <summary>Grants the battle's rewards again, with the replay flag of the finish.</summary>
     public void GetDubleReward()
     {
-        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         Log.Info(level.index + "     " + (Profile?.maxLevelMissionUnlocked ?? 0));
         Profile?.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
         Log.Info("Double");
     }
 
-    /// <summary>The battle's rewards, new on every call; nothing without the app's reward manager.</summary>
-    private static List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat) =>
-        RewardManager.Instance?.CalculateReward(levelRewards, win, progress, gameWasReapeat) ?? new List<RewardNew>();
+    /// <summary>The battle's rewards, new on every call; nothing when no reward calculation was handed in.</summary>
+    private List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat)
+    {
+        if (calls.calculateReward is { } calculate) return calculate(levelRewards, win, progress, gameWasReapeat);
+        Call(null, nameof(calls.calculateReward));
+        return new List<RewardNew>();
+    }
 
     /// <summary>The battle's kills reach the current quest; a win also clears the stage.</summary>
     public void UpdateQuest(bool win)
     {
-        var enemies = EnemyManager.Instance;
-        if (enemies is null)
-        {
-            Log.Error("The battle's end has no EnemyManager; its kills do not reach the quest.");
-            return;
-        }
+        var enemies = Part(parts.enemies);
+        if (enemies is null) return;
         QuestReports.Report(TypeQuest.KillBoss, enemies.bossEnemyDeadCount, "");
         QuestReports.Report(TypeQuest.KillMiniBoss, enemies.miniBossEnemyDeadCount, "");
         QuestReports.Report(TypeQuest.KillMonster, enemies.normalEnemyDeadCount, "");
@@ -199,4 +212,48 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         var i = rewards.FindIndex(r => r.id == id);
         if (i >= 0) rewards.RemoveAt(i);
     }
+}
+
+/// <summary>The managers the battle's driver starts and ends, handed in by the scene builder.</summary>
+public sealed class BattleParts
+{
+    public SfxManager? sfx;
+    public AppData? repository;
+    public WaveManagerVersion? waves;
+    public TimeManager? time;
+    public TowerManager? towers;
+    public GridController? grid;
+    public ReplaceManager? placement;
+    public LevelBuilder? levelBuilder;
+    public EnemyManager? enemies;
+}
+
+/// <summary>
+/// The calls the battle's start and end make into the hero and the screens above the battle, each run at
+/// its place in the order; the scene builder hands them in.
+/// </summary>
+public sealed class BattleCalls
+{
+    /// <summary>True once the app's services have started; the start waits for it.</summary>
+    public Func<bool>? servicesReady;
+    public Action? startAbilityAim;
+    public Action? startHero;
+    public Action? startItemAim;
+    public Action? startXp;
+    public Action? startScreens;
+    public Action? startCardOffers;
+    /// <summary>Asks the tutorial for a step, between the card offers' and the curse deals' set-up.</summary>
+    public Action? checkTutorial;
+    public Action? startCurseDeals;
+    public Action? startRevive;
+    public Action? startMiniShop;
+    /// <summary>A revive was taken: the card offers owed while the revive offer was open come now.</summary>
+    public Action? showOwedCards;
+    public Action? openRevive;
+    /// <summary>Shows the finish screen: the result, the rewards granted and the delay before it appears.</summary>
+    public Action<bool, List<RewardNew>, float>? showFinish;
+    /// <summary>The battle's reward list from the level's rewards, the result, the progress and the replay flag; new on every call.</summary>
+    public Func<RewardMission, bool, float, bool, List<RewardNew>>? calculateReward;
+    /// <summary>The reward popup, last of the start order: it announces or drops the rewards still pending.</summary>
+    public Action? startRewardPopup;
 }

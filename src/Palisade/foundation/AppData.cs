@@ -1,4 +1,5 @@
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 
 namespace Palisade.Foundation;
 
@@ -35,9 +36,9 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     // Takes the place of the base's registration: a repository belongs to its scene.
     protected override void OnCreate()
     {
-        var data = GameDatabase.Current;
-        originWorld = OriginWorld.Load(data.DataRoot);
-        TakeDefinitions(data);
+        _data = GameDatabase.Current;
+        originWorld = OriginWorld.Load(_data.DataRoot);
+        setting = settingMain.Copy();
     }
 
     protected override void OnDestroy()
@@ -65,111 +66,43 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
 
     public bool ExistsFileUserData() => World.Storage.Exists(PreviousProfileFile);
 
-    /// <summary>Loads the profile: the current file, else a migrated previous one, else a new profile.</summary>
+    /// <summary>
+    /// Loads the profile: the current file, else its backup, else the newest leftover of an interrupted
+    /// save, else a migrated previous-version file, else a new profile. When no copy opens with the key
+    /// in use, nothing is moved or replaced: the run ends with <see cref="ExitCodes.ProfileKeyMismatch"/>
+    /// and there is no profile.
+    /// </summary>
     public void GetData()
     {
-        if (World.Storage.Exists(ProfileFile)) LoadCurrentFile();
-        else if (World.Storage.Exists(PreviousProfileFile)) MigratePreviousFile();
-        else CreatNewUserData();
+        if (!LoadProfile()) return;
         CompineAllItems();
         AfterProfileLoaded();
     }
 
-    /// <summary>Writes the profile atomically, keeping the previous file as .bak, then notifies.</summary>
-    public void SaveData()
+    /// <summary>
+    /// Writes the profile atomically, keeping the previous file as .bak, then notifies. A failed write
+    /// is logged with its path and cause and told to the player; the profile in memory and the files
+    /// already saved stay as they are, and the next save tries again. True when the file was written.
+    /// </summary>
+    public bool SaveData()
     {
         if (userInventury is null)
         {
             Log.Error("SaveData called before a profile was loaded; nothing written.");
-            return;
-        }
-        var text = ProfileJson.Write(userInventury);
-        World.Storage.WriteTextAtomic(ProfileFile, JsonEncryptor.Encrypt(text, Keys), keepBackup: true);
-        observableUserInventury.Invoke();
-    }
-
-    private void LoadCurrentFile()
-    {
-        if (TryReadProfile(ProfileFile, out var profile, out var error))
-        {
-            observableUserInventury.value = profile;
-            return;
-        }
-        Log.Error("Error loading UserData: " + error.Message);
-        KeepAside(ProfileFile);
-        if (World.Storage.Exists(ProfileBackupFile))
-        {
-            if (TryReadProfile(ProfileBackupFile, out profile, out var backupError))
-            {
-                Log.Warning("UserData restored from " + ProfileBackupFile.TrimStart('/') + ", the save before the unreadable one.");
-                CrashReporter.LogLine("UserData load failed. Restored from backup.");
-                CrashReporter.LogException(error);
-                observableUserInventury.value = profile;
-                SaveData();
-                return;
-            }
-            Log.Error("The backup profile is unreadable too: " + backupError.Message);
-            KeepAside(ProfileBackupFile);
-        }
-        CrashReporter.LogLine("UserData load failed. Resetting data.");
-        CrashReporter.LogException(error);
-        CreatNewUserData();
-        SendCrash();
-    }
-
-    private void MigratePreviousFile()
-    {
-        if (!TryReadProfile(PreviousProfileFile, out var old, out var error))
-        {
-            Log.Error("Error loading UserData: " + error.Message + " (" + PreviousProfileFile.TrimStart('/') + " could not be migrated and stays where it is)");
-            CrashReporter.LogLine("UserData migration failed. Starting a new profile.");
-            CrashReporter.LogException(error);
-            CreatNewUserData();
-            SendCrash();
-            return;
-        }
-        // The old files hold the balances themselves; they become received amounts.
-        old.blueDiamondCollect = old.blueDiamond;
-        old.blueDiamondConsume = 0;
-        old.redGemCollect = old.redGem;
-        old.redGemConsume = 0;
-        for (var i = 0; i < 3; i++) old.passedTutorial.Add(true);
-        old.tutorialStages["FirstInGame"] = true;
-        old.tutorialStages["ChangeTower"] = true;
-        old.tutorialStages["ChangeItem"] = true;
-        old.forceGoToGame = false;
-        observableUserInventury.value = old;
-        SaveData();
-        World.Storage.Delete(PreviousProfileFile);
-        Log.Info("Migrated " + PreviousProfileFile.TrimStart('/') + " to " + ProfileFile.TrimStart('/') + ".");
-    }
-
-    private bool TryReadProfile(string name, out UserInventury profile, out Exception error)
-    {
-        // Outside the guard: a key that cannot be had must never make a good file look unreadable.
-        var keys = Keys;
-        jsonFromFile = "";
-        userTemjsonAfterDecrypt2 = "";
-        try
-        {
-            jsonFromFile = World.Storage.ReadText(name);
-            userTemjsonAfterDecrypt2 = JsonEncryptor.Decrypt(jsonFromFile, keys);
-            profile = ProfileJson.Read(userTemjsonAfterDecrypt2);
-            error = null!;
-            return true;
-        }
-        catch (Exception e)
-        {
-            profile = null!;
-            error = e;
             return false;
         }
-    }
-
-    private void KeepAside(string name)
-    {
-        var aside = AsideFiles.MoveAside(World.Storage, name);
-        Log.Error("The unreadable " + name.TrimStart('/') + " is kept as " + aside + ".");
+        var saved = true;
+        try
+        {
+            World.Storage.WriteTextAtomic(ProfileFile, JsonEncryptor.Encrypt(ProfileJson.Write(userInventury), Keys), keepBackup: true);
+        }
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
+        {
+            SaveFailures.Report("the profile", World.Storage.FullPath(ProfileFile), e);
+            saved = false;
+        }
+        observableUserInventury.Invoke();
+        return saved;
     }
 
     private void CreatNewUserData()
@@ -180,12 +113,4 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
         AfterNewProfile();
         SaveData();
     }
-
-    private void SendCrash()
-    {
-        if (!string.IsNullOrEmpty(jsonFromFile)) CrashReporter.LogLine("UserData1: " + First2000(jsonFromFile));
-        if (!string.IsNullOrEmpty(userTemjsonAfterDecrypt2)) CrashReporter.LogLine("UserData2: " + First2000(userTemjsonAfterDecrypt2));
-    }
-
-    private static string First2000(string text) => text.Length > 2000 ? text[..2000] : text;
 }

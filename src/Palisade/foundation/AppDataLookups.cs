@@ -2,42 +2,33 @@ using Palisade.Engine.Logging;
 
 namespace Palisade.Foundation;
 
-/// <summary>The definition lists and their lookups by id (first match in list order).</summary>
+/// <summary>
+/// The definition lists and their lookups by id (first match in list order). The lists are the world's
+/// database's own, read through: a list set here is set there.
+/// </summary>
 public sealed partial class AppData
 {
-    public XpLevels xpLevels = new();
-    public Setting settingMain = new();
+    private GameDatabase? _data;
+
     /// <summary>The working copy of <see cref="settingMain"/>, made when the repository is created.</summary>
     public Setting setting = new();
-    public List<DataTower> towers = new();
-    public List<Enemy> enemies = new();
-    public List<Enemy> bossEnemies = new();
-    public List<Character> characters = new();
-    public List<WeaponInfo> weaponInfos = new();
-    public List<ItemInfo> helmets = new();
-    public List<ItemInfo> otherItems = new();
-    public List<ItemInfo> secendaryItems = new();
     /// <summary>Every item of the four slots; built by <see cref="CompineAllItems"/>.</summary>
     public List<BaseItem> allItems = new();
-    public List<CurrencyImg> currencyImgs = new();
     public bool combinedItems;
 
-    /// <summary>Takes the shipped definitions; the lists are the database's own, shared by every repository of the run.</summary>
-    public void TakeDefinitions(GameDatabase data)
-    {
-        xpLevels = data.xpLevels;
-        settingMain = data.settingMain;
-        setting = settingMain.Copy();
-        towers = data.towers;
-        enemies = data.enemies;
-        bossEnemies = data.bossEnemies;
-        characters = data.characters;
-        weaponInfos = data.weaponInfos;
-        helmets = data.helmets;
-        otherItems = data.otherItems;
-        secendaryItems = data.secendaryItems;
-        currencyImgs = data.currencyImgs;
-    }
+    private GameDatabase Data => _data ??= GameDatabase.Current;
+
+    public XpLevels xpLevels => Data.xpLevels;
+    public Setting settingMain => Data.settingMain;
+    public List<DataTower> towers { get => Data.towers; set => Data.towers = value; }
+    public List<Enemy> enemies { get => Data.enemies; set => Data.enemies = value; }
+    public List<Enemy> bossEnemies { get => Data.bossEnemies; set => Data.bossEnemies = value; }
+    public List<Character> characters { get => Data.characters; set => Data.characters = value; }
+    public List<WeaponInfo> weaponInfos { get => Data.weaponInfos; set => Data.weaponInfos = value; }
+    public List<ItemInfo> helmets { get => Data.helmets; set => Data.helmets = value; }
+    public List<ItemInfo> otherItems { get => Data.otherItems; set => Data.otherItems = value; }
+    public List<ItemInfo> secendaryItems { get => Data.secendaryItems; set => Data.secendaryItems = value; }
+    public List<CurrencyImg> currencyImgs { get => Data.currencyImgs; set => Data.currencyImgs = value; }
 
     public string? GetIconCurrency(TypeCurrency typeCurrency)
     {

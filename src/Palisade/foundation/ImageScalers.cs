@@ -12,10 +12,10 @@ public sealed class ResponsiveImageScaler : Behaviour
     public RectTransform? referenceCanvasRect;
     /// <summary>Aspect ratio to maintain for the image (width / height).</summary>
     public float targetAspectRatio = 0.5f;
-    private float currentCanvasAspectRatio;
+    private float _currentCanvasAspectRatio;
 
     /// <summary>The canvas aspect the last sizing found.</summary>
-    public float CurrentCanvasAspectRatio => currentCanvasAspectRatio;
+    public float CurrentCanvasAspectRatio => _currentCanvasAspectRatio;
 
     protected override void OnCreate()
     {
@@ -39,7 +39,7 @@ public sealed class ResponsiveImageScaler : Behaviour
         SetAnchorsAndPreserveSize(canvas, new Vector2(0.5f), new Vector2(0.5f));
         var size = canvas.Size;
         var aspect = RoundTo3Decimals(size.X / size.Y);
-        currentCanvasAspectRatio = aspect;
+        _currentCanvasAspectRatio = aspect;
         if (aspect > targetAspectRatio) ImageLayout.SetSize(image, new Vector2(size.Y * targetAspectRatio, size.Y));
         else ImageLayout.SetSize(image, size);
     }
@@ -67,13 +67,13 @@ public sealed class FullExpandImage : Behaviour
 {
     public RectTransform? targetImageRect;
     public RectTransform? referenceCanvasRect;
-    private float targetAspectRatio;
+    private float _targetAspectRatio;
 
     protected override void OnStart()
     {
         if (targetImageRect is null || referenceCanvasRect is null) return;
         var size = targetImageRect.Size;
-        if (size.Y != 0) targetAspectRatio = size.X / size.Y;
+        if (size.Y != 0) _targetAspectRatio = size.X / size.Y;
         UpdateImageSize();
     }
 
@@ -82,10 +82,10 @@ public sealed class FullExpandImage : Behaviour
         if (targetImageRect is not { } image || referenceCanvasRect is not { } canvas) return;
         var size = canvas.Size;
         // No aspect known (an image of no height) would make an endless image: leave it as it is.
-        if (size.Y == 0 || targetAspectRatio <= 0) return;
-        ImageLayout.SetSize(image, targetAspectRatio < size.X / size.Y
-            ? new Vector2(size.X, size.X / targetAspectRatio)
-            : new Vector2(size.Y * targetAspectRatio, size.Y));
+        if (size.Y == 0 || _targetAspectRatio <= 0) return;
+        ImageLayout.SetSize(image, _targetAspectRatio < size.X / size.Y
+            ? new Vector2(size.X, size.X / _targetAspectRatio)
+            : new Vector2(size.Y * _targetAspectRatio, size.Y));
     }
 }
 

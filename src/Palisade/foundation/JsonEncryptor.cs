@@ -23,6 +23,12 @@ public sealed class KeysEncryptor
     /// <summary>16 characters; its UTF-8 bytes are the IV.</summary>
     public string Key16 { get; }
 
+    /// <summary>Where the pair came from, in words for the player (never the values).</summary>
+    public string Source { get; init; } = "";
+
+    /// <summary>The pair was made at this start, for want of one that could be read.</summary>
+    public bool MadeNow { get; init; }
+
     public override string ToString() => nameof(KeysEncryptor) + "(hidden)";
 }
 

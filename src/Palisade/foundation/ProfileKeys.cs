@@ -27,7 +27,8 @@ public static class ProfileKeys
         var iv = environment(IvVariable);
         if (!string.IsNullOrEmpty(key) || !string.IsNullOrEmpty(iv))
         {
-            if (key is not null && iv is not null && TryMake(key, iv, out var fromEnvironment)) return fromEnvironment;
+            if (key is not null && iv is not null && TryMake(key, iv, out var fromEnvironment, "the settings " + KeyVariable + " and " + IvVariable))
+                return fromEnvironment;
             Log.Error(KeyVariable + " must hold 32 and " + IvVariable + " 16 single-byte characters, both set; using the key file instead.");
         }
         return LoadOrCreateFile(folder);
@@ -43,7 +44,11 @@ public static class ProfileKeys
         }
         var made = new KeysEncryptor(
             RandomNumberGenerator.GetString(Alphabet, KeysEncryptor.KeyLength),
-            RandomNumberGenerator.GetString(Alphabet, KeysEncryptor.IvLength));
+            RandomNumberGenerator.GetString(Alphabet, KeysEncryptor.IvLength))
+        {
+            Source = "a new key file " + folder.FullPath(KeyFile) + ", made at this start",
+            MadeNow = true,
+        };
         WriteOwnerOnly(folder, made);
         Log.Info("Created the profile key file '" + KeyFile + "'.");
         return made;
@@ -56,7 +61,7 @@ public static class ProfileKeys
         {
             TightenMode(folder.FullPath(KeyFile));
             var stored = JsonSerializer.Deserialize<StoredKeys>(folder.ReadText(KeyFile));
-            return stored?.key is { } k && stored.iv is { } v && TryMake(k, v, out keys);
+            return stored?.key is { } k && stored.iv is { } v && TryMake(k, v, out keys, "the key file " + folder.FullPath(KeyFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -65,11 +70,11 @@ public static class ProfileKeys
         }
     }
 
-    private static bool TryMake(string key, string iv, out KeysEncryptor keys)
+    private static bool TryMake(string key, string iv, out KeysEncryptor keys, string source)
     {
         try
         {
-            keys = new KeysEncryptor(key, iv);
+            keys = new KeysEncryptor(key, iv) { Source = source };
             return true;
         }
         catch (ArgumentException)

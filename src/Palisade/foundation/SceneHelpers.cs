@@ -39,12 +39,12 @@ public sealed class FixTimeAnimation : Behaviour
 public sealed class FPSDisplay : Behaviour
 {
     public const int TargetFrameRate = 60;
-    private float deltaTime;
+    private float _deltaTime;
 
     /// <summary>The real frame time, smoothed over about ten frames.</summary>
-    public float SmoothedFrameTime => deltaTime;
+    public float SmoothedFrameTime => _deltaTime;
 
     protected override void OnStart() => World.TargetFrameRate = TargetFrameRate;
 
-    protected override void OnUpdate() => deltaTime += (World.Time.UnscaledDeltaTime - deltaTime) * 0.1f;
+    protected override void OnUpdate() => _deltaTime += (World.Time.UnscaledDeltaTime - _deltaTime) * 0.1f;
 }

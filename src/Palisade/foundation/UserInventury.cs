@@ -61,6 +61,8 @@ public partial class UserInventury
     public Dictionary<string, ItemOpenedAds> shopPacks = new();
     public Dictionary<string, string> timePacks = new();
     public Dictionary<string, string> timeEvents = new();
+    /// <summary>Ids of the store orders already paid, saved with their grant so no order pays twice.</summary>
+    public List<string> paidOrders = new();
 
     // Written after the fields, never read back: the counters are the truth.
     [JsonPropertyOrder(1)]
@@ -157,6 +159,7 @@ public partial class UserInventury
         shopPacks = Keep(shopPacks);
         timePacks = Keep(timePacks);
         timeEvents = Keep(timeEvents);
+        paidOrders = KeepList(paidOrders);
         return fixedCount;
     }
 }

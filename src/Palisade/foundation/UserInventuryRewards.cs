@@ -85,6 +85,22 @@ public partial class UserInventury
         }
     }
 
+    /// <summary>
+    /// Takes announced rewards off the pending list: each lowers the pending entry it would have joined,
+    /// which goes once nothing of it is left, so what was not announced stays pending. No save.
+    /// </summary>
+    public void RemoveShownRewards(IReadOnlyList<RewardNew> shown)
+    {
+        foreach (var reward in shown)
+        {
+            if (reward is null) continue;
+            var index = rewards.FindIndex(p => p is not null && SamePending(p, reward));
+            if (index < 0) continue;
+            rewards[index].value -= reward.value;
+            if (rewards[index].value <= 0) rewards.RemoveAt(index);
+        }
+    }
+
     private static bool SamePending(RewardNew pending, RewardNew reward)
     {
         if (pending.typeReward != reward.typeReward) return false;

@@ -7,16 +7,25 @@ namespace Palisade.Foundation;
 public class Utils
 {
     /// <summary>Reads "[a,b,c]" into integers in text order; parts that are not whole numbers are skipped.</summary>
-    public static List<int> ReadIntListFromBytes(byte[] data)
+    public static List<int> ReadIntListFromBytes(byte[] data) => ReadIntList(Encoding.UTF8.GetString(data));
+
+    /// <summary>
+    /// As <see cref="ReadIntListFromBytes"/>, telling each skipped part that holds something, with its
+    /// 1-based place in the list.
+    /// </summary>
+    public static List<int> ReadIntList(string text, Action<int, string>? skipped = null)
     {
-        var text = Encoding.UTF8.GetString(data);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         // Editors add a final newline; it must not hide the last bracket.
         text = text.Trim().Trim('[', ']');
         var list = new List<int>();
-        foreach (var part in text.Split(','))
-            if (int.TryParse(part.Trim(' ', '\t', '\r', '\n'), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-                list.Add(n);
+        var parts = text.Split(',');
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i].Trim(' ', '\t', '\r', '\n');
+            if (int.TryParse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) list.Add(n);
+            else if (part.Length > 0) skipped?.Invoke(i + 1, part);
+        }
         return list;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
 
@@ -11,8 +10,6 @@ namespace Palisade.Hero;
 /// </summary>
 public sealed class BuffDataManager : SingletonDontDestroy<BuffDataManager>
 {
-    private static readonly WorldLocal<List<BuffMain>?> _buffMains = new();
-
     /// <summary>One row per item-effect kind.</summary>
     public static readonly IReadOnlyList<BuffItemData> buffDatas =
     [
@@ -23,19 +20,13 @@ public sealed class BuffDataManager : SingletonDontDestroy<BuffDataManager>
     ];
 
     /// <summary>Every effect definition a card can carry, in data order.</summary>
-    public static List<BuffMain> buffMains => _buffMains.Value ??= GameDatabase.Current.buffDefinitions.ConvertAll(d => d.ToBuffMain());
+    public static List<BuffMain> buffMains => BuffMain.Definitions;
 
     /// <summary>The card-text templates by stat: {0} the value, {1} the stat's string argument, {2} the card's name.</summary>
     public static IReadOnlyDictionary<StatType, string> StatNames => GameDatabase.Current.statNames;
 
     /// <summary>A fresh instance of the first definition with that id; null (with an error line) when none has it.</summary>
-    public static BuffMain? GetBuffItem(string id)
-    {
-        foreach (var b in buffMains)
-            if (b.id == id) return b.CloneDefinition();
-        Log.Error("BuffMain not found--- id:: " + id);
-        return null;
-    }
+    public static BuffMain? GetBuffItem(string id) => BuffMain.New(id);
 
     /// <summary>A fresh instance of the item effect of that kind.</summary>
     public static BuffItem? GetBuffItem(BuffItemType effectItem)

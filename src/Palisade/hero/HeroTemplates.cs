@@ -225,7 +225,7 @@ public static class HeroScene
     /// <summary>Where a press starts the joystick: the field, not the top line nor the tower bar.</summary>
     public static readonly RectF JoystickArea = new(0, 180, 1080, 1420);
 
-    public static void Build(World world)
+    public static CharacterManager Build(World world)
     {
         DefineLayers(world);
         var root = new Entity(world, "HeroSide");
@@ -249,6 +249,7 @@ public static class HeroScene
 
         manager.effectCreatCharacter = ParticlePresets.Burst(new Entity(world, "RespawnEffect", root.Transform), start: new Color(255, 240, 170),
             end: new Color(120, 200, 255, 0), size: 0.14f, minSpeed: 2.4f, maxSpeed: 3.4f, maxParticles: 40, maxLifetime: 0.7f, direction: -90, spread: 25);
+        return manager;
     }
 
     /// <summary>The hero bumps into obstacles and standing towers only: not the grid tiles, outlines or zones.</summary>

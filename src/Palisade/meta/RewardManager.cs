@@ -1,9 +1,14 @@
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
+
 namespace Palisade.Meta;
 
 /// <summary>Works out what a battle pays: XP, red gems, blue diamonds, the first-win bonus and the item draws.</summary>
 public sealed class RewardManager : SingletonDontDestroy<RewardManager>
 {
+    /// <summary>The position of the next item code to read; one cursor for every level.</summary>
+    public const string IndexMissionRewardKey = "IndexMissionReward";
+
     /// <summary>A new list on every call: the double reward draws again.</summary>
     public List<RewardNew> CalculateReward(RewardMission levelRewards, bool win, float progress, bool gameWasReapeat)
     {
@@ -21,6 +26,53 @@ public sealed class RewardManager : SingletonDontDestroy<RewardManager>
         return list;
     }
 
-    /// <summary>The item part of a battle reward; the item draws come with the reward tables.</summary>
-    public List<RewardNew> CalculateItems(RewardMission rewardsMission) => new();
+    /// <summary>
+    /// The item part of a battle reward: a random number of codes read on from the level's code list at
+    /// the shared cursor. A rarity code draws an item, a tower or hero code one part, unless its cap is reached.
+    /// </summary>
+    public List<RewardNew> CalculateItems(RewardMission rewardsMission)
+    {
+        var list = new List<RewardNew>();
+        var preferences = World.Preferences;
+        var cursor = RandomItems.Cursor(preferences, IndexMissionRewardKey, World.Random);
+        var count = rewardsMission.MaxCountItem(World.Random);
+        if (string.IsNullOrEmpty(rewardsMission.rewardsFiles)) return list;
+        var codes = GameDatabase.Current.ReadRewardCodes(rewardsMission);
+        if (codes.Count == 0)
+        {
+            Log.Warning("Reward codes '" + rewardsMission.rewardsFiles + "' hold no codes; the battle pays no items.");
+            return list;
+        }
+        if (RewardsDataNew.Instance is not { } tables)
+        {
+            Log.Error("RewardManager: the reward tables (RewardsDataNew) are missing; the battle pays no items.");
+            return list;
+        }
+        for (var i = 0; i < count; i++, cursor++)
+            if (Resolve(codes[RandomItems.Wrap(cursor, codes.Count)], tables) is { } reward) list.Add(reward);
+        preferences.SetInt(IndexMissionRewardKey, cursor);
+        return list;
+    }
+
+    /// <summary>0 to 99: an item of that rarity; 100 to 999: a tower part; 1000 and above: a hero part, by catalogue position.</summary>
+    private static RewardNew? Resolve(int code, RewardsDataNew tables)
+    {
+        if (code < 0)
+        {
+            Log.Warning("Reward code " + code + " names nothing; skipped.");
+            return null;
+        }
+        if (code < 100) return tables.GetItemReward((ItemRarity)code);
+        Log.Info(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var data = GameDatabase.Current;
+        if (code < 1000) return Part(tables, data.towers.ConvertAll(static t => t.id), code % 100, "tower");
+        return Part(tables, data.characters.ConvertAll(static c => c.id), code % 1000, "hero");
+    }
+
+    private static RewardNew? Part(RewardsDataNew tables, List<string> ids, int position, string kind)
+    {
+        if (ids.Count > 0) return tables.ReturnReward(ids[position % ids.Count]);
+        Log.Warning("Reward code of a " + kind + " part, but no " + kind + " is defined; skipped.");
+        return null;
+    }
 }

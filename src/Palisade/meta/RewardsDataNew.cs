@@ -1,27 +1,252 @@
+using System.Text.Json;
+using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Rendering;
 using Palisade.Foundation;
 
 namespace Palisade.Meta;
 
-/// <summary>
-/// The reward tables and the collected-parts file. At boot it makes sure the collected-parts file
-/// exists (a new install writes an empty array), then lets the start-up go on; the draw tables join
-/// with the battle rewards.
-/// </summary>
-public sealed class RewardsDataNew : SingletonDontDestroy<RewardsDataNew>
+/// <summary>One bucket of item variants of a rarity.</summary>
+[Serializable]
+public class ListItemsRaraty
 {
-    public const string CollectedPartsFile = "/UserCollectItem_V1.json";
+    public List<RewardNew> rewardNews = new();
+}
 
-    public void Init(Action onFinish)
+/// <summary>A part-table entry: one part of a tower or hero, and how many parts it can ever give.</summary>
+[Serializable]
+public class RewardItem
+{
+    public RewardNew reward = new();
+    public int maxRewardItem;
+    public ItemRarity itemRarity;
+
+    public RewardItem() { }
+
+    public RewardItem(RewardNew reward, int maxRewardItem, ItemRarity itemRarity)
     {
-        if (!World.Storage.Exists(CollectedPartsFile))
+        this.reward = reward;
+        this.maxRewardItem = maxRewardItem;
+        this.itemRarity = itemRarity;
+    }
+}
+
+/// <summary>
+/// The reward tables, built once at boot from the definitions: an icon per reward id, the item variants
+/// by rarity, and a part entry per tower and hero with the cap on its parts. Draws walk the designers'
+/// integer lists with cursors in the preference store; the parts handed out are counted in the
+/// collected-parts file. Every lookup hands out a copy; the tables never change after the build.
+/// </summary>
+public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew>
+{
+    public const string IndexTypeItemKey = "IndexTypeItem";
+
+    public string randomTypeItemFiles = "";
+    public bool finishInited;
+    public List<RewardImage> dataRewardImages = new();
+    public List<RewardImage> baseRewardImages = new();
+    public Dictionary<ItemRarity, ListItemsRaraty> listItemsRaraties = new();
+    public List<RewardItem> listTowerRaraties1 = new();
+    public List<int> typeItems = new();
+    public RandomItems indexHelmetItems = new();
+    public RandomItems indexWeaponItems = new();
+    public RandomItems indexSecondaryItems = new();
+    public RandomItems indexOthersItems = new();
+    public int indexItemType;
+    public bool calculatedItems;
+
+    private static GameDatabase Data => GameDatabase.Current;
+
+    /// <summary>The boot load: the collected parts, the cursors and the tables; then onFinish.</summary>
+    public void Init(Action? onFinish)
+    {
+        LoadCollectedParts();
+        var data = Data;
+        var tables = GameDataJson.Clone(data.rewardTables);
+        var preferences = World.Preferences;
+        randomTypeItemFiles = tables.randomTypeItemFiles;
+        baseRewardImages = tables.baseRewardImages;
+        typeItems = data.ReadIntList(randomTypeItemFiles);
+        indexItemType = RandomItems.Cursor(preferences, IndexTypeItemKey, World.Random);
+        indexHelmetItems = tables.indexHelmetItems;
+        indexWeaponItems = tables.indexWeaponItems;
+        indexSecondaryItems = tables.indexSecondaryItems;
+        indexOthersItems = tables.indexOthersItems;
+        foreach (var cursor in new[] { indexHelmetItems, indexWeaponItems, indexSecondaryItems, indexOthersItems })
+            cursor.Init(data, preferences, World.Random);
+        Build(data);
+        onFinish?.Invoke();
+    }
+
+    private void Build(GameDatabase data)
+    {
+        dataRewardImages.Clear();
+        listTowerRaraties1.Clear();
+        listItemsRaraties.Clear();
+        foreach (var rarity in Enum.GetValues<ItemRarity>()) listItemsRaraties[rarity] = new ListItemsRaraty();
+        foreach (var image in baseRewardImages) dataRewardImages.Add(new RewardImage(image));
+        var items = data.helmets.Cast<BaseItem>().Concat(data.secendaryItems).Concat(data.weaponInfos).Concat(data.otherItems);
+        foreach (var item in items)
         {
-            try { World.Storage.WriteTextAtomic(CollectedPartsFile, "[]"); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("Could not write " + CollectedPartsFile.TrimStart('/') + ": " + e.Message);
-            }
+            dataRewardImages.Add(new RewardImage(item.id, item.ItemIcon, TypeReward.ITEM));
+            foreach (var variant in item.itemCollections) Bucket(variant.itemRarity).rewardNews.Add(new RewardNew(variant, item.id));
         }
-        onFinish();
+        foreach (var tower in data.towers)
+        {
+            dataRewardImages.Add(new RewardImage(tower.id, tower.iconUI, TypeReward.TOWER));
+            listTowerRaraties1.Add(new RewardItem(new RewardNew(TypeReward.TOWER, tower.id, tower.itemRarity, 1, 1), tower.MaxCountPartItem(), tower.itemRarity));
+        }
+        foreach (var hero in data.characters)
+        {
+            dataRewardImages.Add(new RewardImage(hero.id, hero.icon, TypeReward.CHARACTER));
+            var part = new RewardItem(new RewardNew(TypeReward.CHARACTER, hero.id, hero.itemRarity, 1, 1), hero.MaxCountPartItem(), hero.itemRarity);
+            listTowerRaraties1.Add(part);
+            Log.Info(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
+        }
+        calculatedItems = true;
+        finishInited = true;
+    }
+
+    private ListItemsRaraty Bucket(ItemRarity rarity)
+    {
+        if (!listItemsRaraties.TryGetValue(rarity, out var bucket)) listItemsRaraties[rarity] = bucket = new ListItemsRaraty();
+        return bucket;
+    }
+
+    /// <summary>One equipment item of that rarity: the slot list picks the slot, the slot's cursor the item.</summary>
+    public RewardNew? GetItemReward(ItemRarity rarity)
+    {
+        if (typeItems.Count == 0)
+        {
+            Log.Error("RewardsDataNew: the slot list '" + randomTypeItemFiles + "' is empty; no item drawn.");
+            return null;
+        }
+        var slot = typeItems[RandomItems.Wrap(indexItemType, typeItems.Count)];
+        indexItemType++;
+        World.Preferences.SetInt(IndexTypeItemKey, indexItemType);
+        if (AppData.Instance?.userInventury is not { } profile)
+        {
+            Log.Error("RewardsDataNew: no profile is loaded; no item drawn.");
+            return null;
+        }
+        var data = Data;
+        return slot switch
+        {
+            0 => GetItemRarity(data.helmets, profile.helmets, indexHelmetItems, rarity),
+            1 => GetItemRarity(data.otherItems, profile.others, indexOthersItems, rarity),
+            2 => GetItemRarity(data.secendaryItems, profile.secendary, indexSecondaryItems, rarity),
+            _ => GetItemRarity(data.weaponInfos, profile.weapons, indexWeaponItems, rarity),
+        };
+    }
+
+    /// <summary>
+    /// The item draw of one slot. A new item comes at its first variant of the rarity; an owned one at
+    /// the next level of the rarity last handed out, capped at the top level of the asked rarity.
+    /// </summary>
+    public RewardNew? GetItemRarity<T>(List<T> items, List<UserItems> userItems, RandomItems randomItems, ItemRarity rarity) where T : BaseItem
+    {
+        var profile = AppData.Instance?.userInventury;
+        var position = randomItems.IndexItem(profile?.playerLevel ?? 0, World.Preferences);
+        if (items.Count == 0 || position is not { } at)
+        {
+            Log.Error("RewardsDataNew: no " + typeof(T).Name + " to draw for cursor '" + randomItems.key + "'.");
+            return null;
+        }
+        var item = items[RandomItems.Wrap(at, items.Count)];
+        var variant = userItems.Exists(u => u.id == item.id) ? NextVariant(item, rarity) : item.GetCollection(rarity);
+        if (variant is null)
+        {
+            Log.Error("RewardsDataNew: item '" + item.id + "' has no variants.");
+            return null;
+        }
+        var prefs = World.Preferences;
+        prefs.SetInt(item.id + "Level", variant.level);
+        prefs.SetInt(item.id + "Rarity", (int)variant.itemRarity);
+        return new RewardNew(variant, item.id);
+    }
+
+    private ItemCollection1? NextVariant(BaseItem item, ItemRarity rarity)
+    {
+        var prefs = World.Preferences;
+        var storedRarity = prefs.GetInt(item.id + "Rarity");
+        var storedLevel = prefs.GetInt(item.id + "Level");
+        if (storedRarity == (int)rarity) return item.GetCollection(rarity, storedLevel);
+        return storedRarity < (int)rarity ? item.GetCollection(rarity) : item.GetCollection(rarity, 1000);
+    }
+
+    /// <summary>One part of the tower or hero with that id; none once its cap is reached.</summary>
+    public RewardNew? ReturnReward(string id)
+    {
+        var entry = listTowerRaraties1.Find(e => e.reward.id == id);
+        if (entry is not null) return ReturnItem(entry);
+        Log.Error("RewardsDataNew: no part entry for '" + id + "'.");
+        return null;
+    }
+
+    /// <summary>One part of a random tower or hero of that rarity; none when there is none or its cap is reached.</summary>
+    public RewardNew? FindItem(ItemRarity itemRarity)
+    {
+        var candidates = listTowerRaraties1.FindAll(e => e.itemRarity == itemRarity);
+        if (candidates.Count == 0)
+        {
+            Log.Warning("RewardsDataNew: no tower or hero of rarity " + itemRarity + ".");
+            return null;
+        }
+        return ReturnItem(candidates[World.Random.Next(candidates.Count)]);
+    }
+
+    /// <summary>For towers and heroes a part by rarity (either kind); for items a random variant of the rarity's bucket.</summary>
+    public RewardNew? ReturnReward(ItemRarity itemRarity, TypeItem typeItem)
+    {
+        if (typeItem is TypeItem.TOWER or TypeItem.CHARACTER) return FindItem(itemRarity);
+        var bucket = Bucket(itemRarity).rewardNews;
+        if (bucket.Count > 0) return new RewardNew(bucket[World.Random.Next(bucket.Count)]);
+        Log.Warning("RewardsDataNew: no item of rarity " + itemRarity + ".");
+        return null;
+    }
+
+    /// <summary>Counts one part of the entry and hands it out; none once the cap is reached. The first part always comes.</summary>
+    public RewardNew? ReturnItem(RewardItem rewardItem)
+    {
+        var id = rewardItem.reward.id;
+        var record = userCollectedItems.Find(c => c.id == id);
+        if (record is null) userCollectedItems.Add(new UserCollectedItem(id, 1));
+        else if (record.countItem >= rewardItem.maxRewardItem) return null;
+        else record.countItem++;
+        SaveData();
+        return new RewardNew(rewardItem.reward);
+    }
+
+    /// <summary>The picture of a reward id; an unknown id logs and falls back to a fixed picture.</summary>
+    public Sprite SpriteReward(string id)
+    {
+        var entry = dataRewardImages.Find(i => i.id == id);
+        if (entry is not null) return RewardArt.Icon(World, entry.icon);
+        Log.Error("Reward not Found ID::" + id + "       " + finishInited + "        " + dataRewardImages.Count);
+        if (!finishInited && Data.helmets.Count > 0) return ItemArt.Icon(World, Data.helmets[0]);
+        return RewardArt.Icon(World, dataRewardImages.Count > 0 ? dataRewardImages[0].icon : "");
+    }
+
+    /// <summary>The first base icon of a kind: the picture of a reward without an id.</summary>
+    public RewardImage? ReturnReward(TypeReward typeItem)
+    {
+        var image = baseRewardImages.Find(i => i.type == typeItem);
+        if (image is null) Log.Error("RewardDataNew Type is Null  Type:: " + typeItem);
+        return image;
+    }
+
+    /// <summary>A tile's picture: by the reward's id when it has one, else the base icon of its kind.</summary>
+    public Sprite IconOf(RewardNew reward)
+    {
+        if (reward.id is { Length: >= 2 }) return SpriteReward(reward.id);
+        return RewardArt.Icon(World, ReturnReward(reward.typeReward)?.icon ?? "");
+    }
+
+    /// <summary>The icon source handed to reward tiles: the tables of the running app.</summary>
+    public static Sprite TileIcon(RewardNew reward)
+    {
+        if (Instance is { } tables) return tables.IconOf(reward);
+        Log.Error("RewardsDataNew is missing: a reward tile shows the chest.");
+        return RewardArt.Icon(World.Current, "");
     }
 }

@@ -1,5 +1,6 @@
 using Palisade.Battle;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Meta;
@@ -10,28 +11,64 @@ namespace Palisade.Scenes;
 /// <summary>The app-lifetime managers and the service objects the boot starts, made once per run.</summary>
 internal static class AppServices
 {
-    public static void EnsureKept(World world)
+    /// <summary>The kept managers the boot drives.</summary>
+    public sealed record Kept(SdkManager Sdk, RewardsDataNew Rewards);
+
+    public static Kept EnsureKept(World world)
     {
-        EnsureManagers(world);
-        if (SdkManager.Instance is null) BuildSdk(world);
+        var rewards = EnsureManagers(world);
+        return new Kept(SdkManager.Instance ?? BuildSdk(world), rewards);
     }
 
-    /// <summary>The app-lifetime managers without the services, for a scene that may be the first one loaded.</summary>
-    public static void EnsureManagers(World world)
+    /// <summary>
+    /// The app-lifetime managers and the kept update popup, without the services, for a scene that may be
+    /// the first one loaded; returns the reward tables.
+    /// </summary>
+    public static RewardsDataNew EnsureManagers(World world)
     {
         Ensure<MyApp>(world);
         Ensure<SceneController>(world);
-        Ensure<TutorialManagerNew>(world);
-        Ensure<RewardsDataNew>(world);
+        if (TutorialManagerNew.Instance is null) TutorialManagerNew.Create(world);
+        var rewards = Ensure<RewardsDataNew>(world);
         Ensure<RewardManager>(world);
         Ensure<WaveDataManager>(world);
         Ensure<QuestManager>(world);
         Ensure<SkillTreeManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
+        if (PopupUpdateUIView.Instance is null)
+        {
+            var texts = MenuData.Load(GameDatabase.Current.DataRoot);
+            PopupUpdateUIView.Create(world, texts.forceUpdate, texts.showUpdate);
+        }
+        return rewards;
+    }
+
+    /// <summary>
+    /// The reward manager and its tables, for a battle that is the first scene of the run (the boot
+    /// loads the tables otherwise).
+    /// </summary>
+    public static RewardManager EnsureRewards(World world)
+    {
+        if (RewardsDataNew.Instance is null) new Entity(world, nameof(RewardsDataNew)).AddBehaviour<RewardsDataNew>().Init(null);
+        Ensure<RewardManager>(world);
+        return RewardManager.Instance!;
+    }
+
+    public static SkillTreeManager EnsureSkillTree(World world)
+    {
+        Ensure<SkillTreeManager>(world);
+        return SkillTreeManager.Instance!;
+    }
+
+    /// <summary>The menu's and the battle's start ask the app's tutorial runner for a step.</summary>
+    public static void CheckTutorial()
+    {
+        if (TutorialManagerNew.Instance is { } runner) runner.CheckTutorial();
+        else Log.Error("No TutorialManagerNew is running; no tutorial step is checked.");
     }
 
     /// <summary>The services in start order: the event bus first, since the store and the remote configuration fire on it.</summary>
-    private static void BuildSdk(World world)
+    private static SdkManager BuildSdk(World world)
     {
         var sdk = new Entity(world, nameof(SdkManager)).AddBehaviour<SdkManager>();
         sdk.managers.AddRange(
@@ -46,12 +83,11 @@ internal static class AppServices
             Service<SocialSdkManager>(world),
             Service<RecordingManager>(world),
         ]);
+        return sdk;
     }
 
     private static T Service<T>(World world) where T : Behaviour, InterfaceSDK, new() => new Entity(world, typeof(T).Name).AddBehaviour<T>();
 
-    private static void Ensure<T>(World world) where T : SingletonDontDestroy<T>, new()
-    {
-        if (SingletonDontDestroy<T>.Instance is null) new Entity(world, typeof(T).Name).AddBehaviour<T>();
-    }
+    private static T Ensure<T>(World world) where T : SingletonDontDestroy<T>, new() =>
+        SingletonDontDestroy<T>.Instance ?? new Entity(world, typeof(T).Name).AddBehaviour<T>();
 }

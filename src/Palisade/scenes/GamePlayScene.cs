@@ -6,6 +6,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Foundation;
 using Palisade.Battle;
 using Palisade.Hero;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
@@ -22,7 +23,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         var world = World.Current;
-        EnsureAppServices(world);
+        var (sfx, repository) = EnsureAppServices(world);
         BattleLayers.Define(world);
 
         // The region the camera keeps in view: the battlefield (9 × 15) with room above for the wave
@@ -38,7 +39,7 @@ public static class GamePlayScene
 
         var camp = BuildCamp(world);
         var spawnTransforms = BuildSpawnPoints(world);
-        BuildGrid(world, spawnTransforms[1], camp.Transform);
+        var grid = BuildGrid(world, spawnTransforms[1], camp.Transform);
 
         var surface = new Entity(world, "NavigationSurface").AddBehaviour<NavSurface>();
         surface.Bounds = new RectF(-background.size.X / 2, -background.size.Y / 2, background.size.X, background.size.Y);
@@ -64,23 +65,31 @@ public static class GamePlayScene
         version.V1 = WaveManager<WaveManager>(world, spawnTransforms, background);
         version.V2 = WaveManager<WaveManagerV2>(world, spawnTransforms, background);
 
-        TowerScene.Build(world);
-        HeroScene.Build(world);
-        CardScene.Build(world);
+        var towers = TowerScene.Build(world);
+        var hero = HeroScene.Build(world);
+        CardEffects.Register();
+        var cards = CardScene.Build(world);
 
-        var driver = new Entity(world, "GamePlay");
-        driver.AddBehaviour<TimeManager>();
-        driver.AddBehaviour<GamePlayManager>();
-        BattleScreens.Build(world);
+        var driverEntity = new Entity(world, "GamePlay");
+        var time = driverEntity.AddBehaviour<TimeManager>();
+        var driver = driverEntity.AddBehaviour<GamePlayManager>();
+        driver.parts = new BattleParts
+        {
+            sfx = sfx, repository = repository, waves = version, time = time, towers = towers.Towers, grid = grid,
+            placement = towers.Placement, levelBuilder = builder, enemies = enemies,
+        };
+        BattleWiring.Connect(driver, towers, enemies, hero, cards, BattleScreens.Build(world, RewardsDataNew.TileIcon));
+        BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world));
+        BattleWiring.ConnectSkillTree(AppServices.EnsureSkillTree(world), hero, cards.Xp, enemies, towers.Towers);
     }
 
-    /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them.</summary>
-    private static void EnsureAppServices(World world)
+    /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them, and the scene's repository.</summary>
+    private static (SfxManager, AppData) EnsureAppServices(World world)
     {
         if (MyApp.Instance is null) new Entity(world, "MyApp").AddBehaviour<MyApp>();
         if (WaveDataManager.Instance is null) new Entity(world, "WaveDataManager").AddBehaviour<WaveDataManager>();
-        if (SfxManager.Instance is null) SfxManager.Create(world);
-        new Entity(world, "AppData").AddBehaviour<AppData>();
+        var sfx = SfxManager.Instance ?? SfxManager.Create(world);
+        return (sfx, new Entity(world, "AppData").AddBehaviour<AppData>());
     }
 
     private static FireCamp BuildCamp(World world)
@@ -121,7 +130,7 @@ public static class GamePlayScene
     }
 
     /// <summary>The grid with its tiles, outlines and path check between the seeker and the camp.</summary>
-    internal static void BuildGrid(World world, Transform seeker, Transform camp)
+    internal static GridController BuildGrid(World world, Transform seeker, Transform camp)
     {
         var root = new Entity(world, "Grid");
         var grid = root.AddBehaviour<GridController>();
@@ -148,6 +157,7 @@ public static class GamePlayScene
         path.grid = grid;
         path.seeker = seeker;
         path.target = camp;
+        return grid;
     }
 
     /// <summary>An obstacle stands on the bottom centre of its 2 × 2 block and blocks that block.</summary>

@@ -45,7 +45,7 @@ public sealed class LaunchOptions
                 case "--frames": o.Frames = ParseLong(a, Value(), 1); break;
                 case "--seed": o.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
-                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--data-dir": o.DataDirectory = DataDirectoryOption(a, Value()); break;
                 case "--input": o.InputFile = Value(); break;
                 case "--rc":
                     var kv = Value();
@@ -57,6 +57,13 @@ public sealed class LaunchOptions
             }
         }
         return o;
+    }
+
+    private static string DataDirectoryOption(string option, string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new FormatException($"{option} expects a folder, got an empty text.");
+        if (File.Exists(path)) throw new FormatException($"{option} '{path}' is a file, not a folder.");
+        return path;
     }
 
     private static long ParseLong(string option, string text, long min, long max = long.MaxValue)

@@ -2,7 +2,6 @@ using Palisade.Engine.Logging;
 using Palisade.Foundation;
 using Palisade.Meta;
 using Palisade.Services;
-using Palisade.Tutorial;
 namespace Palisade.Scenes;
 
 /// <summary>
@@ -12,14 +11,20 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public RateManagerUIView rate = null!;
+    public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
+    public PopupChestUIView rewardPopup = null!;
     public EnergySystemManager energy = null!;
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
     public WarehouseUIView warehouse = null!;
+    public DailyRewardManager dailyRewards = null!;
     public CharacterInMenuController heroInMenu = null!;
     public CharacterPanelManager heroPanel = null!;
     public PopupCharacterUIView heroPopup = null!;
+    /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
+    public Action checkTutorial = static () => Log.Error("MainMenuManager: no tutorial check was handed in.");
 
     protected override void OnStart()
     {
@@ -33,7 +38,8 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     /// The order the screens rely on: offers, rate-us, the unlock popup, the header, the warehouse and item
     /// exchange, the reward popup, quests, energy, the navigator with its pages (the home page's counter
     /// shows what energy has just brought up to date), the shop popup, settings, daily rewards, the hero
-    /// in the menu, the hero popup and the item-selection popup.
+    /// in the menu, the hero popup and the item-selection popup. Last, the version check, whose forced
+    /// update covers the menu.
     /// </summary>
     public void Init()
     {
@@ -47,20 +53,25 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             return;
         }
         repository.GetData();
-        TutorialManagerNew.Instance?.CheckTutorial();
+        checkTutorial();
         if (repository.userInventury.forceGoToGame)
         {
             SceneController.LoadGame();
             return;
         }
+        rate.Init();
+        unlockFeature.Init();
         header.Init();
         warehouse.Init();
+        rewardPopup.Init();
         Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
         settingPanel.Init();
+        dailyRewards.Init();
         heroInMenu.Init();
         heroPanel.Init();
         heroPopup.Init();
+        Required.Of(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

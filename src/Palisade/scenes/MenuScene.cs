@@ -3,7 +3,6 @@ using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Meta;
-using Palisade.Tutorial;
 
 namespace Palisade.Scenes;
 
@@ -19,11 +18,12 @@ public static class MenuScene
         AppServices.EnsureManagers(world);
         new Entity(world, "AppData").AddBehaviour<AppData>();
         var data = MenuData.Load(GameDatabase.Current.DataRoot);
+        var rewardPopup = PopupChestUIView.Create(world);
         world.Build(() =>
         {
-            var canvas = UiKit.Canvas(world, "MenuCanvas", 0);
+            var canvas = UiKit.Canvas(world, "MenuCanvas", sortingOrder: 0);
             var root = canvas.Transform;
-            var backdrop = UiKit.Backdrop(root, "Backdrop", new Color(24, 32, 48));
+            var backdrop = UiKit.Backdrop(root, "Backdrop", color: new Color(24, 32, 48));
             backdrop.RaycastTarget = false;
             var pagesLayer = UiBuild.Element(root, "Pages").Stretch().Transform;
             var headerLayer = UiBuild.Element(root, "HeaderLayer").Stretch().Transform;
@@ -31,15 +31,20 @@ public static class MenuScene
             var popups = UiBuild.Element(root, "Popups").Stretch().Transform;
 
             var stageWindow = DungeonUIView.Create(popups);
+            var dailyRewards = DailyRewardManager.Create(popups, DailyRewardConfig.Load(GameDatabase.Current.DataRoot, GameDatabase.Current));
             var sideMenu = SettingUIView.Create(popups);
             var settingPanel = SettingPanelUIVIew.Create(popups);
             var quit = QuitPopupUIView.Create(popups);
+            var unlockFeature = UnlockFeatureUIView.Create(popups);
+            var rate = RateManagerUIView.Create(popups, data.rateUs);
+            sideMenu.showRate = () => rate.Show(null);
+            // Closing the reward popup is the rate-us prompt's chance.
+            rewardPopup.Hidden += rate.ShowForce;
             sideMenu.quitPopupUIView = quit;
             sideMenu.showSettingPanel = settingPanel.Show;
 
             var inventory = InventuryUIView.Create(pagesLayer, popups);
-            inventory.TagForTutorial(TagForTutorial);
-            var home = HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow);
+            var home = HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow, data.docks);
             PageUIBase[] pages =
             [
                 inventory,
@@ -48,7 +53,7 @@ public static class MenuScene
                 CampsitUIView.Create(pagesLayer),
                 ShopUIVIew.Create(pagesLayer),
             ];
-            var warehouse = WarehouseUIView.Create(popups);
+            var warehouse = WarehouseUIView.Create(popups, rewardPopup);
             var heroPanel = CharacterPanelManager.Create(popups);
             var heroPopup = PopupCharacterUIView.Create(popups);
             (heroPanel.popup, heroPopup.panel) = (heroPopup, heroPanel);
@@ -57,29 +62,32 @@ public static class MenuScene
             home.openHeroPanel = heroInMenu.openHeroPanel = heroPanel.Show;
             var header = HeaderUIView.Create(headerLayer, sideMenu);
             var navigator = NavigatorBarUIView.Create(navigatorLayer, pages, data.navigatorUnlockLevels);
+            var dock = home.featureDock;
+            dock.unlockFeature = unlockFeature;
+            dock.dailyRewards = dailyRewards;
+            dailyRewards.badge = dock.rewardBadge;
 
             var managers = new Entity(world, "MainMenuManager");
             var menu = managers.AddBehaviour<MainMenuManager>();
+            menu.checkTutorial = AppServices.CheckTutorial;
+            menu.rate = rate;
+            menu.unlockFeature = unlockFeature;
             menu.header = header;
+            menu.rewardPopup = rewardPopup;
             menu.energy = managers.AddBehaviour<EnergySystemManager>();
             menu.navigator = navigator;
             menu.settingPanel = settingPanel;
             menu.warehouse = warehouse;
+            menu.dailyRewards = dailyRewards;
             menu.heroInMenu = heroInMenu;
             menu.heroPanel = heroPanel;
             menu.heroPopup = heroPopup;
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;
+            back.update = PopupUpdateUIView.Instance!;
+            back.rewardPopup = rewardPopup;
         });
         WarningManagerUIView.Create(world);
-    }
-
-    /// <summary>Makes a menu object and its button a target the tutorial finds by the object's name.</summary>
-    private static void TagForTutorial(Entity target, Button button)
-    {
-        var tag = target.AddBehaviour<TutorialIdItem>();
-        tag.isBtn = true;
-        tag.button = button;
     }
 }

@@ -12,6 +12,7 @@ public static class PalisadeGame
         var world = new World(new WorldOptions
         {
             DataDirectory = options.DataDirectory,
+            Storage = options.Storage,
             Seed = options.Seed,
             Debug = options.Debug,
             Log = options.Log,
@@ -23,13 +24,15 @@ public static class PalisadeGame
         world.Scenes.Register(SceneNames.Splash, SplashScene.Build);
         world.Scenes.Register(SceneNames.Menu, MenuScene.Build);
         world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        // The developer tools exist only in a --debug run, which opens on the debug start.
+        if (options.Debug) world.Scenes.Register(DebugStartScene.Name, DebugStartScene.Build);
         return world;
     }
 
     public static World Start(GameOptions options)
     {
         var world = CreateWorld(options);
-        world.Start(SceneNames.Splash);
+        world.Start(options.Debug ? DebugStartScene.Name : SceneNames.Splash);
         return world;
     }
 }

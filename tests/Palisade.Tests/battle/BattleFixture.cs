@@ -1,4 +1,3 @@
-using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 
@@ -25,27 +24,30 @@ internal sealed class BattleFixture
     public UserInventury Profile => AppData.Instance!.userInventury;
 
     /// <summary>Test enemies: slow walkers so waves can be timed before anyone reaches the camp, and a runner.</summary>
-    public static readonly Enemy[] TestEnemies =
-    [
-        new() { id = "snail", speed = 0.05f, health = 100, attackPower = 10, attackSpeed = 1, xp = 1, enemySkin = "enemy_slime" },
-        new() { id = "runner", speed = 6f, health = 30, attackPower = 2, attackSpeed = 1, xp = 1, enemySkin = "enemy_wolf" },
-    ];
+    public static readonly Enemy[] TestEnemies = FixtureData.Load<Enemy>("""
+        [
+          { "id": "snail", "speed": 0.05, "health": 100, "attackPower": 10, "attackSpeed": 1, "xp": 1, "enemySkin": "enemy_slime" },
+          { "id": "runner", "speed": 6, "health": 30, "attackPower": 2, "attackSpeed": 1, "xp": 1, "enemySkin": "enemy_wolf" }
+        ]
+        """);
 
-    public static readonly Enemy[] TestBosses =
-    [
-        new() { id = "slowboss", speed = 0.05f, health = 1000, attackPower = 20, attackSpeed = 2, xp = 10, enemySkin = "enemy_boss_ogre" },
-    ];
+    public static readonly Enemy[] TestBosses = FixtureData.Load<Enemy>("""
+        [{ "id": "slowboss", "speed": 0.05, "health": 1000, "attackPower": 20, "attackSpeed": 2, "xp": 10, "enemySkin": "enemy_boss_ogre" }]
+        """);
 
     /// <summary>
     /// Starts the battle; without <paramref name="hero"/> the hero stays off the field, so enemies meet only towers;
     /// without <paramref name="cards"/> no card offer, XP or deck runs, so time is never slowed by an offer.
+    /// <paramref name="prepare"/> sees the new world's data before the scene is built.
     /// </summary>
-    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false)
+    public static BattleFixture Start(LevelBaseData level, Dictionary<string, string>? remote = null, string? dataDir = null, bool hero = false, bool cards = false,
+        Engine.Storage.DataFolder? storage = null, Action<GameDatabase>? prepare = null)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.CreateWorld(new GameOptions
         {
             DataDirectory = dataDir ?? TestGame.NewDataDir(),
+            Storage = storage,
             Seed = 7,
             Log = log,
             RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),
@@ -53,6 +55,8 @@ internal sealed class BattleFixture
         var analytics = new RecordingAnalytics();
         AnalyticsManager.analytics.Add(analytics);
         new Entity(world, "SdkManager").AddBehaviour<SdkManager>().Initialize(static () => { });
+        // Battles here play without the tutorial.
+        TutorialManagerNew.Create(world, new List<TutorialConfig>());
         var data = new Entity(world, "WaveDataManager").AddBehaviour<WaveDataManager>();
         data.levels = [level];
         data.levelTutorial = [level];
@@ -61,6 +65,7 @@ internal sealed class BattleFixture
         var db = GameDatabase.Current;
         foreach (var e in TestEnemies) if (db.FindEnemy(e.id) is null) db.enemies.Add(e);
         foreach (var e in TestBosses) if (db.FindBoss(e.id) is null) db.bossEnemies.Add(e);
+        prepare?.Invoke(db);
         world.Start(SceneNames.GamePlay);
         if (!hero) world.Scenes.FindObjectOfType<CharacterManager>()?.Entity.SetActive(false);
         if (!cards) world.Scenes.FindObjectOfType<BufferManager>()?.Entity.SetActive(false);

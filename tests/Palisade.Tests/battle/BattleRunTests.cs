@@ -1,6 +1,3 @@
-using System.Numerics;
-using Palisade.Engine.Navigation;
-
 namespace Palisade.Tests.Battle;
 
 public class BattleRunTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine;
 using Palisade.Engine.Physics;
 
 namespace Palisade.Tests.Battle;

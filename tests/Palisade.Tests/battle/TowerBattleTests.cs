@@ -33,8 +33,10 @@ public class TowerBattleTests
     [Fact]
     public void Towers_placed_by_drag_kill_the_enemies_of_the_first_level_and_the_battle_is_won()
     {
-        var world = TestGame.Game(out var log);
+        // A player still on the first stage whose coached battle is behind them: the opening offers come as before.
+        var world = TestGame.Game(out var log, BootFixture.DataDirWithProfile(p => p.tutorialStages["FirstInGame"] = true));
         world.Frames(120);
+        world.Scenes.FindObjectOfType<StoryManager>()!.SkipAnimation();
         PickEveryOpeningCard(world);
         Assert.True(WaveManagerVersion.Instance!.waveManager!.waveStarted);
         var towers = TowerManager.Instance!;

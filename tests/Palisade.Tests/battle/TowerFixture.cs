@@ -23,13 +23,15 @@ internal sealed class TowerFixture
         Data.userInventury.TutorialFinised1 = false;
         Data.SaveData();
         TowerLayers.Define(World);
-        BuildGrid();
-        TowerScene.Build(World);
+        var grid = BuildGrid();
+        var towers = TowerScene.Build(World);
         // No services to start here: the driver may begin at once.
         new Entity(World, "SdkManager").AddBehaviour<SdkManager>().Initialize(static () => { });
         var driver = new Entity(World, "GamePlay");
-        driver.AddBehaviour<TimeManager>();
+        var time = driver.AddBehaviour<TimeManager>();
         Driver = driver.AddBehaviour<GamePlayManager>();
+        Driver.parts = new BattleParts { repository = Data, time = time, towers = towers.Towers, grid = grid, placement = towers.Placement };
+        Driver.calls.servicesReady = static () => SdkManager.finishInit;
         World.Frames(2);
         Manager = TowerManager.Instance!;
         Ghost = ReplaceManager.Instance!.towerMark;
@@ -43,13 +45,13 @@ internal sealed class TowerFixture
     public TowerMark Ghost { get; }
     public GridController Grid => GridController.Instance!;
 
-    private void BuildGrid()
+    private GridController BuildGrid()
     {
         var seeker = new Entity(World, "Seeker").Transform;
         seeker.Position = new Vector2(0, 7);
         var camp = new Entity(World, "Camp").Transform;
         camp.Position = new Vector2(0, -7);
-        GamePlayScene.BuildGrid(World, seeker, camp);
+        return GamePlayScene.BuildGrid(World, seeker, camp);
     }
 
     public DataTower Tower(string id) => Data.GetTower(id)!;

@@ -66,8 +66,8 @@ public class BootTests
         Assert.Equal(1, done);
     }
 
-    // The opening pause and the fade, with a frame to spare.
-    private const int StoryFrames = (int)((StoryManager.FirstLineDelay + StoryManager.FadeSeconds) * 60) + 2;
+    // The fade, with a frame to spare.
+    private const int FadeFrames = (int)(StoryManager.FadeSeconds * 60) + 2;
 
     [Fact]
     public void A_new_player_gets_the_story_prologue_over_the_first_battle()
@@ -83,7 +83,8 @@ public class BootTests
         Assert.Equal("[]", world.Storage.ReadText(RewardsDataNew.CollectedPartsFile));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
-        world.Frames(StoryFrames);
+        BootFixture.Click(world, story.skipBtn);
+        world.Frames(FadeFrames);
         Assert.Null(world.Scenes.FindObjectOfType<StoryManager>());
         Assert.True(StoryManager.finishStory);
     }

@@ -104,6 +104,7 @@ public class ConfigModelTests
     [Fact]
     public void Second_generation_totals_and_spawn_time()
     {
+        TestGame.BareWorld(out _);
         var wave = new WaveBase
         {
             miniWaves = [new MiniWaveBase([new("a", 2), new("b", 1)]) { delay = 1.5f }, new MiniWaveBase([new("c", 4)]) { delay = 0.5f }],

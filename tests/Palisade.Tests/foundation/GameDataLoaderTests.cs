@@ -49,16 +49,45 @@ public class GameDataLoaderTests
         Assert.True(Reported("towers.json[4] (id '5_Dragon'): field $.towerInfo.attackSpeed"));
     }
 
-    [Theory]
-    [InlineData("{\"id\":\"x\",\"speed\":1,\"health\":1,\"attackPower\":1,\"attackSpeed\":1,\"xp\":1,\"enemySkin\":\"s\",\"sped\":2}", "sped")]
-    [InlineData("{\"id\":\"x\",\"speed\":1,\"health\":1,\"attackPower\":1,\"attackSpeed\":1,\"xp\":1,\"enemySkin\":null}", "enemySkin")]
-    public void Unknown_and_null_fields_are_reported_not_ignored(string entry, string field)
+    [Fact]
+    public void An_unknown_field_is_a_warning_that_keeps_its_entry_and_a_null_field_skips_it()
     {
-        Write("enemies.json", "[" + entry + "]");
+        Write("enemies.json", """
+            [{"id":"x","speed":1,"health":1,"attackPower":1,"attackSpeed":1,"xp":1,"enemySkin":"s","sped":2},
+             {"id":"y","speed":1,"health":1,"attackPower":1,"attackSpeed":1,"xp":1,"enemySkin":null}]
+            """);
+        Edit("setting.json", o => o["volumeBoost"] = 3);
         var db = Load();
-        Assert.Empty(db.enemies);
-        Assert.True(Reported("enemies.json[0] (id 'x')"));
-        Assert.True(Reported(field));
+        Assert.Equal("x", Assert.Single(db.enemies).id);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.EndsWith("enemies.json[0] (id 'x'): unknown field $.sped; ignored"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Warning && l.Message.EndsWith("setting.json: unknown field $.volumeBoost; ignored"));
+        Assert.True(Reported("enemies.json[1] (id 'y')"));
+        Assert.True(Reported("enemySkin"));
+    }
+
+    [Fact]
+    public void One_badly_typed_package_skips_that_package_not_the_catalogue()
+    {
+        var shipped = PackageDatas.Load(GameDataLoader.DefaultRoot);
+        var path = Path.Combine(_root, PackageDatas.File);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"value\": 80,", "\"value\": \"lots\","));
+        TestGame.BareWorld(out _log);
+        var catalogue = PackageDatas.Load(_root);
+        Assert.Equal(shipped.blueDiamonds.Count - 1, catalogue.blueDiamonds.Count);
+        Assert.DoesNotContain(catalogue.blueDiamonds, p => p.sku == shipped.blueDiamonds[1].sku);
+        Assert.Equal(shipped.packs.Count, catalogue.packs.Count);
+        Assert.Equal(shipped.noAds.sku, catalogue.noAds.sku);
+        Assert.True(Reported("shop/packages.json: blueDiamonds[1]"));
+        Assert.True(Reported("entry skipped"));
+    }
+
+    [Fact]
+    public void A_reward_code_that_is_no_number_is_reported_with_file_and_place()
+    {
+        var file = Load().levels.Single(l => l.index == 1).rewards.rewardsFiles;
+        Write(file, "[0,104, twelve ,1000]");
+        Load();
+        Assert.True(Reported(file + ": entry 3 'twelve' is not a whole number; skipped"));
     }
 
     [Fact]

@@ -30,6 +30,7 @@ public class ProfileFileTests
         p.timePacks["offer"] = "1700000000";
         p.timeEvents["lastGame"] = "1700000100";
         p.userQuest.value = 2.5f;
+        p.paidOrders.Add("LOCAL.0123456789ABCDEF");
         return p;
     }
 
@@ -80,7 +81,7 @@ public class ProfileFileTests
             "inddexQuest", "indexLevelupCharacter", "skillPoint", "userQuest", "lastRate", "energyCount", "activeSpeedGame",
             "showRated", "collectRewardRate", "userPurchased", "rewards", "passedTutorial", "rewardDailyLogin",
             "rewardConsecutiveDailyLogin", "tutorialStages", "timeLastRewardChest", "shopPacks", "timePacks", "timeEvents",
-            "blueDiamondFinal", "redGemFinal",
+            "paidOrders", "blueDiamondFinal", "redGemFinal",
         ];
         using var doc = JsonDocument.Parse(ProfileJson.Write(new UserInventury()));
         Assert.Equal(expected, doc.RootElement.EnumerateObject().Select(p => p.Name));
@@ -169,7 +170,20 @@ public class ProfileFileTests
         Assert.Equal(energy, w.Loaded().userInventury.energyCount);
     }
 
-    public enum Start { CurrentFile, OnlyPrevious, Neither, Corrupt, Empty, NullProfile, WrongKey, PreviousUnreadable, CorruptWithGoodBackup }
+    public enum Start
+    {
+        CurrentFile, OnlyPrevious, Neither, Corrupt, Empty, NullProfile, EmptyObject, PreviousUnreadable, CorruptWithGoodBackup,
+        MissingWithGoodBackup, EmptyObjectWithGoodBackup, BothCorrupt, OnlyLeftoverReads, LeftoverBesideGoodProfile, FolderInPlace,
+    }
+
+    private const string V4 = "UserData_V4.json", V3 = "UserData_V3.json", Bak = "UserData_V4.json.bak", Key = ProfileKeys.KeyFile;
+    // A pid no process can have: the temp file of a save that was killed.
+    private const string Leftover = V4 + ".tmp-4194305";
+
+    private static UserInventury Keeper() => new()
+    {
+        playerName = "Keeper", characterId = ContentIds.Hero, blueDiamond = 250, redGem = 40, forceGoToGame = true,
+    };
 
     [Theory]
     [InlineData(Start.CurrentFile)]
@@ -178,16 +192,22 @@ public class ProfileFileTests
     [InlineData(Start.Corrupt)]
     [InlineData(Start.Empty)]
     [InlineData(Start.NullProfile)]
-    [InlineData(Start.WrongKey)]
+    [InlineData(Start.EmptyObject)]
     [InlineData(Start.PreviousUnreadable)]
     [InlineData(Start.CorruptWithGoodBackup)]
+    [InlineData(Start.MissingWithGoodBackup)]
+    [InlineData(Start.EmptyObjectWithGoodBackup)]
+    [InlineData(Start.BothCorrupt)]
+    [InlineData(Start.OnlyLeftoverReads)]
+    [InlineData(Start.LeftoverBesideGoodProfile)]
+    [InlineData(Start.FolderInPlace)]
     public void Every_load_source_ends_with_a_usable_profile_and_nothing_lost_on_disk(Start start)
     {
         var w = new ProfileWorld();
-        const string V4 = "UserData_V4.json", V3 = "UserData_V3.json", Bak = "UserData_V4.json.bak", Key = ProfileKeys.KeyFile;
-        var keeper = new UserInventury { playerName = "Keeper", blueDiamond = 250, redGem = 40, forceGoToGame = true };
+        var keeper = Keeper();
         string? original = null;
         void Raw(string name, string text) => File.WriteAllText(w.PathOf(name), original = text);
+        var emptyObject = JsonEncryptor.Encrypt("{}", ProfileWorld.TestKeys);
         switch (start)
         {
             case Start.CurrentFile: w.WriteProfile(V4, keeper); w.WriteProfile(V3, new UserInventury { playerName = "Old" }); break;
@@ -195,9 +215,15 @@ public class ProfileFileTests
             case Start.Corrupt: Raw(V4, "this is not a profile at all"); break;
             case Start.Empty: Raw(V4, ""); break;
             case Start.NullProfile: Raw(V4, JsonEncryptor.Encrypt("null", ProfileWorld.TestKeys)); break;
-            case Start.WrongKey: Raw(V4, JsonEncryptor.Encrypt(ProfileJson.Write(keeper), ProfileWorld.OtherKeys)); break;
+            case Start.EmptyObject: Raw(V4, emptyObject); break;
             case Start.PreviousUnreadable: Raw(V3, "garbage"); break;
             case Start.CorruptWithGoodBackup: Raw(V4, "garbage"); w.WriteProfile(Bak, keeper); break;
+            case Start.MissingWithGoodBackup: w.WriteProfile(Bak, keeper); break;
+            case Start.EmptyObjectWithGoodBackup: Raw(V4, emptyObject); w.WriteProfile(Bak, keeper); break;
+            case Start.BothCorrupt: File.WriteAllText(w.PathOf(Bak), "backup garbage"); Raw(V4, "profile garbage"); break;
+            case Start.OnlyLeftoverReads: Raw(V4, "garbage"); File.WriteAllText(w.PathOf(Bak), "garbage"); w.WriteProfile(Leftover, keeper); break;
+            case Start.LeftoverBesideGoodProfile: w.WriteProfile(V4, keeper); File.WriteAllText(w.PathOf(Leftover), "half a sav"); break;
+            case Start.FolderInPlace: Directory.CreateDirectory(w.PathOf(V4)); break;
         }
         var before = File.Exists(w.PathOf(V4)) ? File.ReadAllText(w.PathOf(V4)) : null;
 
@@ -206,8 +232,9 @@ public class ProfileFileTests
         switch (start)
         {
             case Start.CurrentFile:
+            case Start.LeftoverBesideGoodProfile:
                 Assert.Equal("Keeper", p.playerName);
-                Assert.Equal([V3, V4, Key], w.Files());
+                Assert.Equal(start == Start.CurrentFile ? [V3, V4, Key] : [V4, Key], w.Files());
                 Assert.Equal(before, File.ReadAllText(w.PathOf(V4)));
                 break;
             case Start.OnlyPrevious:
@@ -224,24 +251,91 @@ public class ProfileFileTests
                 break;
             case Start.PreviousUnreadable:
                 Assert.True(p.forceGoToGame);
-                Assert.Equal([V3, V4, Key], w.Files());
-                Assert.Equal(original, File.ReadAllText(w.PathOf(V3)));
-                Assert.True(w.Log.Contains("could not be migrated and stays where it is"));
+                Assert.Equal([V3 + ".corrupt-*", V4, Key], w.Files());
+                Assert.Equal(original, File.ReadAllText(w.KeptAsideFile(V3)));
+                Assert.True(w.Log.Contains("could not be migrated; it is kept as " + V3 + ".corrupt-"));
+                Assert.False(w.Repository().ExistsFileUserData());
                 break;
             case Start.CorruptWithGoodBackup:
+            case Start.EmptyObjectWithGoodBackup:
                 Assert.Equal("Keeper", p.playerName);
                 Assert.Equal([V4, Bak, V4 + ".corrupt-*", Key], w.Files());
                 Assert.Equal(original, File.ReadAllText(w.KeptAsideFile(V4)));
+                Assert.Contains("\"playerName\":\"Keeper\"", w.DecryptFile(V4));
                 break;
-            default: // an unreadable current file: kept aside, reported, replaced by a new profile
+            case Start.MissingWithGoodBackup:
+                Assert.Equal("Keeper", p.playerName);
+                Assert.Equal([V4, Bak, Key], w.Files());
+                Assert.Contains("\"playerName\":\"Keeper\"", w.DecryptFile(V4));
+                Assert.True(w.Log.Contains("UserData restored from " + Bak + ": " + V4 + " was missing."));
+                break;
+            case Start.OnlyLeftoverReads:
+                Assert.Equal("Keeper", p.playerName);
+                Assert.Equal([V4, Bak + ".corrupt-*", V4 + ".corrupt-*", Key], w.Files());
+                Assert.True(w.Log.Contains("UserData restored from " + Leftover));
+                break;
+            case Start.FolderInPlace:
                 Assert.True(p.forceGoToGame);
-                Assert.Equal([V4, V4 + ".corrupt-*", Key], w.Files());
+                Assert.Equal([V4, Key], w.Files());
+                Assert.Single(Directory.GetDirectories(w.Dir, V4 + ".corrupt-*"));
+                Assert.True(w.Log.Contains("is a folder, not a file"));
+                break;
+            default: // an unreadable current file (and backup): kept aside, reported, replaced by a new profile
+                Assert.True(p.forceGoToGame);
+                Assert.Equal(start == Start.BothCorrupt ? [V4, Bak + ".corrupt-*", V4 + ".corrupt-*", Key] : [V4, V4 + ".corrupt-*", Key], w.Files());
                 Assert.Equal(original, File.ReadAllText(w.KeptAsideFile(V4)));
                 Assert.True(w.Log.Contains("Error loading UserData: "));
                 Assert.True(w.Log.Contains("[crash] UserData load failed. Resetting data."));
-                Assert.Equal(start != Start.Empty, w.Log.Contains("[crash] UserData1: "));
+                Assert.Equal(start != Start.Empty, w.Log.Contains("[crash] UserData1: " + original));
                 break;
         }
+    }
+
+    public enum WrongKey { ProfileOnly, ProfileAndBackup, KeyFileLost }
+
+    [Theory]
+    [InlineData(WrongKey.ProfileOnly)]
+    [InlineData(WrongKey.ProfileAndBackup)]
+    [InlineData(WrongKey.KeyFileLost)]
+    public void A_profile_no_copy_of_which_opens_with_the_key_is_left_alone_and_the_run_ends_with_its_code(WrongKey setUp)
+    {
+        var w = new ProfileWorld();
+        if (setUp == WrongKey.KeyFileLost)
+        {
+            w.WriteProfile(V4, Keeper());
+            File.Delete(w.PathOf(Key));
+        }
+        else w.WriteProfile(V4, Keeper(), ProfileWorld.OtherKeys);
+        if (setUp == WrongKey.ProfileAndBackup) w.WriteProfile(Bak, Keeper(), ProfileWorld.OtherKeys);
+        var files = Directory.GetFiles(w.Dir).Order().Select(f => (f, File.ReadAllText(f))).ToArray();
+
+        var repository = w.Loaded();
+
+        Assert.Null(repository.userInventury);
+        Assert.True(w.World.QuitRequested);
+        Assert.Equal(ExitCodes.ProfileKeyMismatch, w.World.ExitCode);
+        Assert.Equal(files, Directory.GetFiles(w.Dir).Order().Select(f => (f, File.ReadAllText(f))));
+        var line = Assert.Single(w.Log.Lines, l => l.Level == Engine.Logging.LogLevel.Error).Message;
+        Assert.Contains("cannot be decrypted with the key from " + (setUp == WrongKey.KeyFileLost ? "a new key file " : "the key file ") + w.PathOf(Key), line);
+        Assert.Contains("nothing was moved or replaced", line);
+        Assert.False(repository.SaveData());
+    }
+
+    [Fact]
+    public async Task A_pipe_in_the_profiles_place_is_refused_at_once_and_the_backup_taken()
+    {
+        var w = new ProfileWorld();
+        w.WriteProfile(Bak, Keeper());
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", w.PathOf(V4))) mkfifo.WaitForExit();
+        // A read that hangs fails here with a timeout instead of stopping the suite.
+        var profile = await Task.Run(() =>
+        {
+            w.World.MakeCurrent();
+            return w.Loaded().userInventury;
+        }).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal("Keeper", profile.playerName);
+        Assert.True(w.Log.Contains("is a device, pipe or socket, not a regular file"));
+        Assert.Equal([V4, Bak, V4 + ".corrupt-*", Key], w.Files());
     }
 
     [Fact]

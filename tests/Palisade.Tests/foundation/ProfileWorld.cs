@@ -10,7 +10,7 @@ internal sealed class ProfileWorld
     public static readonly KeysEncryptor TestKeys = new("0123456789abcdef0123456789abcdef", "fedcba9876543210");
     public static readonly KeysEncryptor OtherKeys = new("ffffffffffffffffffffffffffffffff", "0000000000000000");
 
-    public ProfileWorld(string? dataDir = null)
+    public ProfileWorld(string? dataDir = null, bool faulty = false)
     {
         Dir = dataDir ?? TestGame.NewDataDir();
         Directory.CreateDirectory(Dir);
@@ -22,7 +22,8 @@ internal sealed class ProfileWorld
         }
         Log = new MemoryLog();
         Clock = new ManualClock(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
-        World = new World(new WorldOptions { Log = Log, DataDirectory = Dir, Seed = 7, Clock = Clock });
+        Folder = faulty ? new FaultyFolder(Dir) : null;
+        World = new World(new WorldOptions { Log = Log, DataDirectory = Dir, Storage = Folder, Seed = 7, Clock = Clock });
         AppWiring.Connect(World);
     }
 
@@ -30,6 +31,8 @@ internal sealed class ProfileWorld
     public World World { get; }
     public MemoryLog Log { get; }
     public ManualClock Clock { get; }
+    /// <summary>The folder behind the world when it was made faulty.</summary>
+    public FaultyFolder? Folder { get; }
 
     public string PathOf(string name) => Path.Combine(Dir, name.TrimStart('/'));
 

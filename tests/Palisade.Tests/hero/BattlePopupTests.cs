@@ -232,15 +232,16 @@ public class FinishTests
     }
 
     [Fact]
-    public void Rewards_lay_out_one_tile_each_with_the_tower_tile_for_towers()
+    public void Rewards_lay_out_one_tile_each_with_the_tile_of_their_kind_and_the_tables_icons()
     {
         var f = new ScreensFixture();
         var finish = FinishUIVIew.Instance!;
-        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "6_Ballista", ItemRarity.COMMON, 1, 1), new(TypeReward.RED_GEM, 5, "redGem") }, 0);
+        finish.Show(true, new List<RewardNew> { new(TypeReward.XP, 30, "xp"), new(TypeReward.TOWER, "6_Ballista", ItemRarity.COMMON, 1, 1), new(TypeReward.ITEM, "Helmet_3", ItemRarity.RARE, 1, 4) }, 0);
         f.Run(60);
-        var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).ToList();
-        Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardSpecial" }, tiles.Select(e => e.Name));
-        Assert.Equal("x30", tiles[0].Get<BaseRewardUIView>()!.countTxt.Text);
+        var tiles = finish.parentItems.Children.Select(c => c.Entity).Where(e => !e.IsDestroyed).Select(e => e.Get<BaseRewardUIView>()!).ToList();
+        Assert.Equal(new[] { "RewardSpecial", "RewardTower", "RewardItem" }, tiles.Select(t => t.Name));
+        Assert.Equal(new[] { "30", "1", "Lv.4" }, tiles.Select(t => t.countTxt.Text));
+        Assert.Equal(new[] { "reward:Xp", "tower-part:Arrow", "item:Crown" }, tiles.Select(t => t.iconImg.Sprite!.Name));
     }
 
     [Theory]

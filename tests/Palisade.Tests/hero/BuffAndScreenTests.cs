@@ -5,6 +5,7 @@ public class BuffAndScreenTests
     [Fact]
     public void Card_texts_colour_the_value_round_percents_and_name_the_card()
     {
+        TestGame.BareWorld(out _);
         var tower = new CardBuff("1_Cannon", "Cannon", BuffMainType.NEW_TOWER, "", false);
         Assert.Equal("Add <color=orange>+<color=orange>1</color></color> tower [Cannon]", BuffDataManager.CardText(tower, true));
         Assert.Equal("Add <color=orange>+1</color> tower [Cannon]", BuffDataManager.CardText(tower, false));
@@ -19,6 +20,7 @@ public class BuffAndScreenTests
     [InlineData(StatType.CN_ExtraAttackChance, "30% chance to trigger an extra attack.")]
     public void The_cannon_texts_say_what_the_cannon_does_with_each_stat(StatType stat, string text)
     {
+        TestGame.BareWorld(out _);
         Assert.Equal(64, BuffDataManager.StatNames.Count);
         Assert.Equal(text, BuffDataManager.GetDescription(stat, 30, "", "", false));
     }
@@ -26,6 +28,7 @@ public class BuffAndScreenTests
     [Fact]
     public void Every_effect_kind_of_the_data_gets_its_own_class_and_clones_stay_apart()
     {
+        TestGame.BareWorld(out _);
         Assert.IsType<TowerBuffMain>(BuffDataManager.GetBuffItem("tower_upgrade"));
         Assert.IsType<HeroBuffMain>(BuffDataManager.GetBuffItem("hero_attack"));
         Assert.IsType<HammerBuffMain>(BuffDataManager.GetBuffItem("hammer"));

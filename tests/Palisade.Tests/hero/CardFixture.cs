@@ -13,9 +13,10 @@ internal sealed class CardFixture
         var level = BattleFixture.LevelV2("Cards", list);
         level.countBufferOffer = openingOffers;
         level.countShowCurseBuff = curses;
-        foreach (var id in new[] { "hero_attack", "hero_health", "hammer" })
-            level.buffs.Add(GameDatabase.Current.FindBuff(id)!.ToBuffMain());
-        Battle = BattleFixture.Start(level, hero: hero, cards: true);
+        Battle = BattleFixture.Start(level, hero: hero, cards: true, prepare: db =>
+        {
+            foreach (var id in new[] { "hero_attack", "hero_health", "hammer" }) level.buffs.Add(db.FindBuff(id)!.ToBuffMain());
+        });
         if (EventManager.Instance is null) new Engine.Entity(Battle.World, "EventManager").AddBehaviour<EventManager>().Initialize();
         Assert.True(RunUntil(() => Screen.activatedPanel, 3), "the opening offer never came");
         if (tutorial) return;

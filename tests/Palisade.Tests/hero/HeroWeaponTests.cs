@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine;
 
 namespace Palisade.Tests.Hero;
 

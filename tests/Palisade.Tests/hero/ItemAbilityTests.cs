@@ -1,5 +1,4 @@
 using System.Numerics;
-using Palisade.Engine;
 using Palisade.Tests.Battle;
 
 namespace Palisade.Tests.Hero;

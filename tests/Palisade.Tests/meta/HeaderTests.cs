@@ -17,6 +17,7 @@ public class HeaderTests
     [Fact]
     public void Xp_for_three_levels_gives_three_levels_with_their_points_and_a_save_each()
     {
+        TestGame.BareWorld(out _);
         var thresholds = GameDatabase.Current.xpLevels.xpLevels;
         var xp = thresholds[11] + thresholds[12] + thresholds[13] + 7;
         var saves = 0;
@@ -43,6 +44,7 @@ public class HeaderTests
     [Fact]
     public void The_last_level_of_the_table_stays_with_a_full_bar()
     {
+        TestGame.BareWorld(out _);
         var last = GameDatabase.Current.xpLevels.xpLevels.Count;
         var menu = MenuFixture.Returning(p =>
         {

@@ -1,3 +1,4 @@
+using Palisade.Engine;
 using Palisade.Engine.Input;
 
 namespace Palisade.Tests.Meta;
@@ -21,6 +22,8 @@ public class MenuShellTests
         Assert.Equal("Rowan", HeaderUIView.Instance!.nameTxt.Text);
         // Energy is brought up to date before the home page builds its counter.
         Assert.Equal("32/40", HomeUIView.Instance.energyHolderUIView.countTxt.Text);
+        // The tutorial finds the inventory's button by its caption.
+        Assert.Same(navigator.navigatorButtonUIVIews[NavigatorBarUIView.InventoryPage].rootBtn, TutorialManagerNew.Instance!.tutorialButtons["Inventury"]);
         Assert.Empty(menu.Errors());
     }
 
@@ -108,5 +111,31 @@ public class MenuShellTests
         menu.Key(Key.Escape);
         Assert.False(quit.IsShown);
         Assert.False(menu.World.QuitRequested);
+    }
+
+    [Fact]
+    public void A_page_s_content_takes_the_height_its_heading_leaves()
+    {
+        var menu = MenuFixture.Returning();
+        menu.Click(NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.CampsitePage].rootBtn);
+        menu.World.Frames(2);
+        var page = CampsitUIView.Instance!;
+        Assert.Equal(page.rootReactPanel.Size.Y - 160 - 20, page.content.Size.Y, 1f);
+    }
+
+    [Fact]
+    public void A_shine_sweeps_on_scaled_time_after_its_pause_and_starts_over_only_past_its_end()
+    {
+        var world = TestGame.BareWorld(out _);
+        var streak = new Entity(world, "Streak");
+        var shine = new Entity(world, "Shine").AddBehaviour<ShineManager>();
+        shine.shines.Add(new ShineManager.Shine { shine = streak.Transform, speed = 60, zeroPosition = 0, targetPosition = 60 });
+        world.Frames(1);
+        world.Frames(179);
+        Assert.Equal(0, streak.Transform.Position.X, 3);
+        world.Frames(60);
+        Assert.InRange(streak.Transform.Position.X, 58, 60.01f);
+        world.Frames(3);
+        Assert.InRange(streak.Transform.Position.X, 0, 2);
     }
 }

@@ -16,16 +16,17 @@ public class WarehouseTests
     public void Discarding_all_turns_every_copy_into_a_white_stone_and_closes_the_warehouse()
     {
         var menu = WithCopies(new UserItems("Helmet_1", 2, ItemRarity.RARE), new UserItems("Other_1", 1, ItemRarity.EPIC), new UserItems(ContentIds.Weapon, 3, ItemRarity.COMMON));
-        var announced = new List<(List<RewardNew> Rewards, string Title)>();
         var warehouse = Open(menu);
-        warehouse.showRewards = (rewards, title) => announced.Add((rewards, title));
         Assert.Equal(3, warehouse.items.Count(c => c.Entity.ActiveSelf));
         Assert.Equal("(3/200)", warehouse.countTxt.Text);
 
         menu.Click(warehouse.discardBtn);
-        var (rewards, title) = Assert.Single(announced);
-        Assert.Equal("Reward Acquired", title);
-        Assert.Equal((TypeReward.WHITE_STONE, 3), (Assert.Single(rewards).typeReward, rewards[0].value));
+        menu.World.Frames(5);
+        var popup = PopupChestUIView.Instance!;
+        Assert.True(popup.IsShown);
+        Assert.Equal("Reward Acquired", popup.titleTxt.Text);
+        var stones = Assert.Single(popup.items);
+        Assert.Equal((TypeReward.WHITE_STONE, 3), (stones.typeReward, stones.value));
         var saved = menu.Saved();
         Assert.Empty(saved.itemsWarehouse);
         Assert.Equal(5 + 3, saved.whiteStone);
@@ -46,6 +47,9 @@ public class WarehouseTests
         Assert.Equal("Helmet", card.acquiredItemUIView.typeTxt.Text);
 
         menu.Click(card.replaceBtn);
+        menu.World.Frames(5);
+        Assert.Equal([TypeReward.ITEM, TypeReward.WHITE_STONE], PopupChestUIView.Instance!.items.Select(r => r.typeReward));
+        PopupChestUIView.Instance.Hide();
         var saved = menu.Saved();
         Assert.Equal(6, saved.whiteStone);
         // The owned helmet is now the new copy, level and rarity as they came.

@@ -50,18 +50,50 @@ public class NotificationTests
         Assert.True(world.Storage.Exists(LocalNotificationManager.LegacySaveFileName));
     }
 
-    [Theory]
-    [InlineData("[]", null)]
-    [InlineData("{broken", "Failed to load user notifications: ")]
-    public void A_short_or_unreadable_file_counts_as_empty_and_is_rewritten(string text, string? warning)
+    [Fact]
+    public void A_file_holding_only_an_empty_list_counts_as_empty()
     {
-        var (world, log, manager, platform) = Manager(f => f.Write(LocalNotificationManager.SaveFileName, text));
+        var (world, log, manager, platform) = Manager(f => f.Write(LocalNotificationManager.SaveFileName, "[]"));
         manager.Initialize();
         world.Frames(3);
         Assert.Empty(platform.Cancelled);
         Assert.Equal("[]", Saved(world));
-        if (warning is null) Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Warning);
-        else Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(warning, StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_file_that_does_not_parse_is_kept_aside_not_written_over()
+    {
+        var (world, log, manager, platform) = Manager(f => f.Write(LocalNotificationManager.SaveFileName, "{broken"), schedule: [Entry(8)]);
+        manager.Initialize();
+        world.Frames(3);
+        Assert.Empty(platform.Cancelled);
+        Assert.Equal("""[{"idNotif":1,"hours":8}]""", Saved(world));
+        Assert.Equal("{broken", File.ReadAllText(Directory.GetFiles(world.Storage.Path, LocalNotificationManager.SaveFileName + ".corrupt-*").Single()));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Failed to load user notifications: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Null_entries_of_the_file_are_left_out_with_a_warning_and_the_rest_cancelled()
+    {
+        var (world, log, manager, platform) = Manager(f => f.Write(LocalNotificationManager.SaveFileName, """[null,{"idNotif":5,"hours":8},null]"""));
+        manager.Initialize();
+        world.Frames(3);
+        Assert.Equal([5], platform.Cancelled);
+        Assert.Equal("[]", Saved(world));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message == LocalNotificationManager.SaveFileName + ": 2 null entries left out");
+    }
+
+    [Fact]
+    public void A_schedule_entry_firing_before_the_start_is_reported_at_load_and_left_out()
+    {
+        var root = TestGame.NewDataDir();
+        Directory.CreateDirectory(root);
+        File.WriteAllText(Path.Combine(root, LocalNotificationData.File), """{"notificationDatas":[{"hours":-3,"title":"late"},{"hours":8,"title":"ok"}]}""");
+        TestGame.BareWorld(out var log);
+        var data = LocalNotificationData.Load(root);
+        Assert.Equal("ok", Assert.Single(data.notificationDatas).title);
+        Assert.True(log.Contains("notifications.json: notificationDatas[0].hours is -3, before the start; entry skipped"));
     }
 
     [Fact]

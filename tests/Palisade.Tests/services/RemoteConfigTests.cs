@@ -62,6 +62,48 @@ public class RemoteConfigTests
         Assert.True(_log.Contains("Remote config userConfig:"));
     }
 
+    [Theory]
+    [InlineData("levels", "{\"levels\":null}", "levels")]
+    [InlineData("levelsV2", "{\"levels\":[{\"id\":\"A\",\"levelStruct\":null}]}", "levels[0].levelStruct")]
+    [InlineData("levelsV2", "{\"levels\":[{\"id\":\"A\",\"difficulty\":null}]}", "levels[0].difficulty")]
+    [InlineData("difficulty_levels", "{\"levels\":[{\"id\":\"A\",\"healthBosses\":null}]}", "levels[0].healthBosses")]
+    public void A_value_holding_null_where_a_list_belongs_is_malformed_and_the_defaults_used(string key, string text, string member)
+    {
+        World(new() { [key] = text });
+        Assert.Empty(RemoteConfigManager.GetDataLevels().GetLevel("A").levelStruct);
+        var v2 = RemoteConfigManager.GetDataLevelsV2().GetLevel("A");
+        Assert.Equal((0, 0), (v2.difficulty.Count, v2.levelStruct.Count));
+        var difficulty = RemoteConfigManager.FetchDifficultyLevelsConfig().GetLevel("A");
+        Assert.Equal((0, 0), (difficulty.healthParams.Count, difficulty.healthBosses.Count));
+        Assert.True(_log.Contains($"Remote config {key}: {member} is null where a list or record belongs; using defaults"));
+    }
+
+    [Fact]
+    public void Null_entries_inside_a_value_are_left_out_with_a_warning_naming_the_key()
+    {
+        World(new()
+        {
+            ["levelsV2"] = """{"levels":[null,{"id":"A","difficulty":[null,{"health":0.5}],"levelStruct":[null]}]}""",
+            ["difficulty_levels"] = """{"levels":[{"id":"A","healthParams":[null,0.25]}]}""",
+        });
+        var row = RemoteConfigManager.GetDataLevelsV2().GetLevel("A");
+        Assert.Equal(0.5f, Assert.Single(row.difficulty).health);
+        Assert.Empty(row.levelStruct);
+        Assert.Equal([0.25f], RemoteConfigManager.FetchDifficultyLevelsConfig().GetLevel("A").healthParams);
+        Assert.True(_log.Contains("Remote config levelsV2: null entries left out at levels[0], levels[1].difficulty[0], levels[1].levelStruct[0]"));
+        Assert.True(_log.Contains("Remote config difficulty_levels: null entries left out at levels[0].healthParams[0]"));
+    }
+
+    [Fact]
+    public void A_battle_starts_with_a_remote_level_list_that_is_null()
+    {
+        var level = Battle.BattleFixture.LevelV2("Null Rows", Battle.BattleFixture.Wave(null, 0, ("snail", 1, 0.1f)));
+        var f = Battle.BattleFixture.Start(level, new() { ["levelsV2"] = "{\"levels\":null}", ["difficulty_levels"] = "{\"levels\":[{\"id\":\"Null Rows\",\"healthParams\":null}]}" });
+        f.Waves.StartWave();
+        Assert.True(f.RunUntil(() => f.Enemies.enemies.Count > 0, 3), "the waves never spawned");
+        Assert.DoesNotContain(f.Log.Lines, l => l.Message.Contains("NullReferenceException"));
+    }
+
     [Fact]
     public void The_command_line_wins_over_the_file_and_unknown_keys_are_refused()
     {

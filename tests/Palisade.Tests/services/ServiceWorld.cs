@@ -7,9 +7,9 @@ namespace Palisade.Tests.Services;
 /// <summary>A headless world with a loaded profile, the event bus and analytics started, for service tests.</summary>
 internal sealed class ServiceWorld
 {
-    public ServiceWorld(string? dataDir = null)
+    public ServiceWorld(string? dataDir = null, bool faulty = false)
     {
-        Profiles = new ProfileWorld(dataDir);
+        Profiles = new ProfileWorld(dataDir, faulty);
         Repository = Profiles.Loaded();
         Bus = new Entity("EventManager").AddBehaviour<EventManager>();
         Bus.Initialize();

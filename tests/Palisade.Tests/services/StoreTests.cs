@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Palisade.Engine.Logging;
+using Palisade.Tests.Foundation;
 
 namespace Palisade.Tests.Services;
 
@@ -81,14 +82,81 @@ public class StoreTests
     }
 
     [Fact]
-    public void Cancel_is_a_failure_that_records_nothing()
+    public void Cancel_is_a_failure_that_records_nothing_and_is_no_error()
     {
         var w = Started();
         StoreManager.Purchase("palisade.noads");
         BootFixture.Click(w.World, Dialog(w).CancelButton);
         Assert.Empty(w.Profile.userPurchased);
-        Assert.Contains(w.Log.Lines, l => l.Level == LogLevel.Error && l.Message == nameof(PurchaseFailureReason.UserCancelled));
+        Assert.Contains(w.Log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("Purchase of palisade.noads cancelled", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level != LogLevel.Info);
         Assert.False(w.World.Storage.Exists(LocalStoreController.OrdersFile));
+    }
+
+    [Fact]
+    public void An_order_paid_when_the_game_ended_before_its_confirmation_is_confirmed_at_the_next_start_and_not_paid_again()
+    {
+        var w = Started();
+        var before = w.Profile.blueDiamondFinal;
+        StoreManager.Purchase(Diamonds500);
+        BootFixture.Click(w.World, Dialog(w).BuyButton);
+        var order = Assert.Single(Orders(w));
+        Assert.Equal([order.orderId], w.Profile.paidOrders);
+        // The kill came between the profile's save and the store's confirmation.
+        order.confirmed = false;
+        w.World.Storage.WriteTextAtomic(LocalStoreController.OrdersFile, JsonSerializer.Serialize(new[] { order }, new JsonSerializerOptions { IncludeFields = true }));
+
+        var again = new ServiceWorld(w.Profiles.Dir);
+        var heard = new List<string>();
+        again.Bus.Subscribe<string>(EventKeys.ON_PURCHASED, heard.Add);
+        again.Service<StoreManager>();
+        again.World.FramesUntil(() => StoreManager.IsInitialized, 30);
+        again.World.Frames(5);
+
+        Assert.Equal(before + 500, again.Profile.blueDiamondFinal);
+        Assert.Equal([Diamonds500], again.Profile.userPurchased);
+        Assert.Empty(heard);
+        Assert.True(Assert.Single(Orders(again)).confirmed);
+    }
+
+    [Fact]
+    public void An_order_whose_payment_could_not_be_saved_stays_unconfirmed_and_pays_once_at_the_next_start()
+    {
+        var first = new ServiceWorld(faulty: true);
+        first.Service<StoreManager>();
+        first.World.FramesUntil(() => StoreManager.IsInitialized, 30);
+        var before = first.Profile.blueDiamondFinal;
+        StoreManager.Purchase(Diamonds500);
+        first.Profiles.Folder!.WriteFault = path => path.EndsWith(AppData.ProfileFile, StringComparison.Ordinal) ? FaultyFolder.DiskFull(path) : null;
+        BootFixture.Click(first.World, Dialog(first).BuyButton);
+        Assert.False(Assert.Single(Orders(first)).confirmed);
+
+        var again = Started(first.Profiles.Dir);
+        again.World.Frames(5);
+        Assert.Equal(before + 500, again.Profile.blueDiamondFinal);
+        Assert.Equal([Diamonds500], again.Profile.userPurchased);
+        Assert.True(Assert.Single(Orders(again)).confirmed);
+    }
+
+    [Theory]
+    [InlineData("[null]", "a null entry")]
+    [InlineData("[{\"cart\":null}]", "an order without an orderId")]
+    [InlineData("[{\"orderId\":\"LOCAL.X\",\"cart\":null}]", "order LOCAL.X without a cart")]
+    [InlineData("[{\"orderId\":\"LOCAL.X\",\"cart\":7}]", "not an order")]
+    public void Entries_of_the_orders_file_that_are_no_order_are_skipped_with_a_warning_and_the_rest_delivered(string bad, string said)
+    {
+        var w = new ServiceWorld();
+        var diamonds = w.Profile.blueDiamondFinal;
+        var text = bad.TrimEnd(']') + """,{"orderId":"LOCAL.1","cart":["palisade.bluediamond.80"],"confirmed":false,"time":""}]""";
+        w.World.Storage.WriteTextAtomic(LocalStoreController.OrdersFile, text);
+        w.Service<StoreManager>();
+        w.World.FramesUntil(() => StoreManager.IsInitialized, 30);
+        w.World.Frames(5);
+
+        Assert.Contains(w.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith(LocalStoreController.OrdersFile + "[0]: ", StringComparison.Ordinal) && l.Message.Contains(said));
+        Assert.Equal(diamonds + 80, w.Profile.blueDiamondFinal);
+        Assert.Equal("LOCAL.1", Assert.Single(Orders(w)).orderId);
+        Assert.Equal(text, File.ReadAllText(Directory.GetFiles(w.Profiles.Dir, LocalStoreController.OrdersFile + ".corrupt-*").Single()));
     }
 
     [Fact]

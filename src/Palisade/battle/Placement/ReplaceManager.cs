@@ -5,7 +5,6 @@ using Palisade.Engine.Logging;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -21,6 +20,8 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     public Camera? mainCamera;
     /// <summary>The ghost's picture and range, popped in when a drag starts (the ghost itself stays on the cells).</summary>
     public Transform? popIn;
+    /// <summary>True while a card offer is on screen, when no drag may start (handed in by the scene builder).</summary>
+    public Func<bool>? offerShowing;
     private Routine? _drag;
 
     public bool IsDragging => _drag is { IsRunning: true };
@@ -50,7 +51,7 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
 
     public void Show()
     {
-        if (BufferManager.Instance?.showedBufferPanel == true) return;
+        if (offerShowing?.Invoke() == true) return;
         StopAllRoutines();
         GridController.Instance?.Show();
         _drag = StartRoutine(DragLoop());
@@ -115,6 +116,8 @@ public sealed class ClickHandler2D : Behaviour
     public string ignoredUIName = "";
     public Vector2 initialMousePosition;
     public bool isMouseDown;
+    /// <summary>Opens the info popup of a tapped tower (the screens' side; handed in by the scene builder).</summary>
+    public Action<BaseTower>? towerTapped;
 
     protected override void OnStart()
     {
@@ -137,7 +140,7 @@ public sealed class ClickHandler2D : Behaviour
         var hit = World.Physics().OverlapCircle(point, detectionRadius, towerLayerMask);
         if (hit?.Entity.GetInParent<BaseTower>() is not { } tower) return;
         SfxManager.Instance?.Click();
-        ShowInfoItemsUIVIew.Instance?.Show(tower, tower.id, tower.GetDelayAttackInfo(), tower.GetBaseAttackPower());
+        towerTapped?.Invoke(tower);
     }
 
     public bool IsPointerOverUIObject() => World.Input.PointerOverUi;

@@ -2,13 +2,17 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
 namespace Palisade.Battle;
+
+/// <summary>The battle's tower side as built: the registry, the drag and the tap on towers.</summary>
+public sealed record TowerSide(TowerManager Towers, ReplaceManager Placement, ClickHandler2D Taps);
 
 /// <summary>The battle scene's tower side: the registry with its buff store, the placement ghost and drag, the tap on towers.</summary>
 public static class TowerScene
 {
-    public static void Build(World world)
+    public static TowerSide Build(World world)
     {
         TowerLayers.Define(world);
         var towersRoot = new Entity(world, "Towers");
@@ -19,10 +23,11 @@ public static class TowerScene
         var grid = world.Scenes.FindObjectOfType<GridController>(includeInactive: true);
         if (grid is not null) grid.unwalkableMask = grid.unwalkableMask | BattleLayers.Mask(world, TowerLayers.GhostBlock);
 
-        BuildPlacement(world);
+        var (placement, taps) = BuildPlacement(world);
+        return new TowerSide(manager, placement, taps);
     }
 
-    private static void BuildPlacement(World world)
+    private static (ReplaceManager, ClickHandler2D) BuildPlacement(World world)
     {
         var placement = new Entity(world, "Placement");
         var replace = placement.AddBehaviour<ReplaceManager>();
@@ -30,6 +35,7 @@ public static class TowerScene
         click.towerLayerMask = TowerLayers.Towers(world);
 
         var layer = new Entity(world, "PlacementLayer", placement.Transform);
+        layer.AddBehaviour<TutorialIdItem>().id = TutorialTags.TowerPlacement;
         var mark = layer.AddBehaviour<TowerMark>();
         replace.root = layer;
         replace.towerMark = mark;
@@ -68,6 +74,7 @@ public static class TowerScene
         mark.towerMask = TowerLayers.Towers(world);
         mark.layerBlock = BattleLayers.Mask(world, TowerLayers.GhostBlock);
         mark.layerWalkabe = BattleLayers.Mask(world, TowerLayers.GhostWalk);
+        return (replace, click);
     }
 
     private static Transform RangeView(World world, Entity parent, ShapeKind kind, out ShapeRenderer fill)

@@ -4,7 +4,6 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -222,7 +221,7 @@ public abstract class BaseTower : Behaviour
     {
         yield return Wait.Seconds(0.5f);
         var c = Static(chanceStat) + Dynamic(chanceStat) + Ability(chanceStat);
-        if (c > 0 && BattleRoll.Next() <= c && BufferManager.Instance?.GetBuff() is { } card) DeckManager.Instance?.AddTowerInDeck(card);
+        if (c > 0 && BattleRoll.Next() <= c) TowerManager.Instance?.towerCardWon?.Invoke();
     }
 
     /// <summary>The profile's level of the tower; a tower the player does not own plays at level 1.</summary>

@@ -3,7 +3,6 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Battle;
 
@@ -22,6 +21,15 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
     public MultiTargetBuff2 multiTargetBuff = new();
     /// <summary>The template of a definition; built in code from its kind and numbers.</summary>
     public Func<DataTower, Template?> templates = TowerTemplates.For;
+    /// <summary>After every tower action: the hero's check that it still stands on free ground (handed in by the scene builder).</summary>
+    public Func<IEnumerator?>? heroCheck;
+    /// <summary>A tower card was placed or used for an upgrade: the deck takes one off (handed in by the scene builder).</summary>
+    public Action<string>? towerCardUsed;
+    /// <summary>A tower's card chance came up: a card from the offers goes to the deck (handed in by the scene builder).</summary>
+    public Action? towerCardWon;
+
+    /// <summary>The towers' table of the learned skills, read at battle start (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeTowers;
 
     private Routine? _buffPass;
     private GamePlayManager? _driver;
@@ -34,6 +42,8 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         tutorialLevel = profile is not null && profile.missionlevelSelected < 3 && !profile.TutorialFinised1;
         var selected = profile?.towersSelected ?? new List<string>();
         towerBuffManager.towerIds = selected;
+        foreach (var (stat, value) in Wired.Table(skillTreeTowers, nameof(TowerManager), nameof(skillTreeTowers)))
+            towerBuffManager.AddBuffStaticTowers(new Stat(stat, value, "", true), "", true);
         towerNeighbour.Clear();
         foreach (var id in selected)
             if (AppData.Instance?.GetTower(id) is { haveNeighbour: true } definition) towerNeighbour.Add(definition);
@@ -57,7 +67,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
             case StateTower.CREAT when dataTower is not null: CreatTower(lastPosition, dataTower, canPlaySfx); break;
         }
         EnemyManager.Instance?.ResetPathEnemysMovement();
-        if (CharacterManager.Instance is { } hero) StartRoutine(hero.CheckPositionCharacter());
+        if (heroCheck?.Invoke() is { } check) StartRoutine(check);
     }
 
     public BaseTower? CreatTower(Vector2 lastPosition, DataTower dataTower, bool canPlaySfx)
@@ -83,7 +93,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         tower.ApplyBuffStatic(towerBuffManager.GetStaticBuff(dataTower.id));
         towers.Add(tower);
         towerIndex++;
-        DeckManager.Instance?.UseItem(dataTower.id);
+        towerCardUsed?.Invoke(dataTower.id);
         ApplyEffect();
         return tower;
     }
@@ -94,7 +104,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         var tower = Find(indexTower);
         if (tower is null) return;
         tower.UpgradeTower();
-        DeckManager.Instance?.UseItem(towerId);
+        towerCardUsed?.Invoke(towerId);
         ApplyEffect();
     }
 

@@ -53,6 +53,12 @@ internal static class BattleIcons
         img.DrawLine(new Vector2(96, 32), new Vector2(32, 96), 20, Color.White);
     });
 
+    public static Sprite Tick(World w) => Get(w, "tick", img =>
+    {
+        img.DrawLine(new Vector2(22, 66), new Vector2(52, 96), 20, Color.White);
+        img.DrawLine(new Vector2(52, 96), new Vector2(106, 34), 20, Color.White);
+    });
+
     public static Sprite Ad(World w) => Get(w, "ad", img =>
     {
         img.FillRoundedRect(new RectF(8, 28, 112, 72), 16, new Color(250, 206, 80));

@@ -60,7 +60,7 @@ public static class HeroArt
 
     public static Sprite Arrow(World world) => world.Sprites().Get("hero-arrow", PaintArrow, 64f);
 
-    /// <summary>The body standing, its upper half raised by <paramref name="rise"/> pixels, the eye shut while blinking.</summary>
+    /// <summary>The body standing, its upper half raised by the pose's rise in pixels, the eye shut while blinking.</summary>
     private static PixelImage PaintPose((Body Body, float Rise, bool Blink) pose)
     {
         var (body, rise, blink) = pose;

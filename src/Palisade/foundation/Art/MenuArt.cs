@@ -11,6 +11,20 @@ internal static class MenuArt
 
     public static Sprite CampsiteBackground(World world) => world.Sprites().Get("menu:campsite", static () => PaintCampsite(540, 960));
 
+    /// <summary>A slanted streak of light, brightest down its middle, for shine sweeps over buttons.</summary>
+    public static Sprite Shine(World world) => world.Sprites().Get("menu:shine", static () =>
+    {
+        var img = new PixelImage(96, 256);
+        for (var y = 0; y < img.Height; y++)
+            for (var x = 0; x < img.Width; x++)
+            {
+                var across = (x - 48 + (y - 128) * 0.35f) / 30f;
+                var k = Math.Clamp(1 - across * across, 0f, 1f);
+                img[x, y] = Color.White.WithAlpha(k * 0.55f);
+            }
+        return img;
+    });
+
     /// <summary>A stage's picture by the theme its background names (meadow, forest, crypt, volcano).</summary>
     public static Sprite StageScene(World world, string background)
     {

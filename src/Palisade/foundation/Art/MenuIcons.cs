@@ -123,6 +123,19 @@ internal static class MenuIcons
         }
     });
 
+    /// <summary>A plain star, for the rating's empty stars.</summary>
+    public static Sprite Star(World w) => BattleIcons.Get(w, "menu-star", img =>
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? 60f : 26f;
+            points[i] = new Vector2(64 + r * MathF.Cos(a), 66 + r * MathF.Sin(a));
+        }
+        img.FillPolygon(points, Color.White);
+    });
+
     /// <summary>The energy bolt, in its own yellow.</summary>
     public static Sprite Energy(World w) => BattleIcons.Get(w, "menu-energy", img =>
     {

@@ -4,6 +4,8 @@ namespace Palisade.Foundation;
 public sealed class GameOptions
 {
     public string? DataDirectory { get; init; }
+    /// <summary>The data folder itself, in place of <see cref="DataDirectory"/> (tests hand in a failing one).</summary>
+    public Engine.Storage.DataFolder? Storage { get; init; }
     public int? Seed { get; init; }
     public bool Debug { get; init; }
     public Engine.Logging.ILog? Log { get; init; }

@@ -1,5 +1,4 @@
 using Palisade.Engine;
-using Palisade.Tutorial;
 
 namespace Palisade.Foundation;
 
@@ -10,25 +9,34 @@ public sealed class SceneController : SingletonDontDestroy<SceneController>
     public const string Menu = SceneNames.Menu;
     public const string Game = SceneNames.GamePlay;
 
-    /// <summary>Returns the tutorial hint home, runs time normally again and opens the menu.</summary>
+    private static readonly WorldLocal<Action?> _beforeLoad = new();
+
+    /// <summary>Runs first in every scene change: the tutorial takes its hint home so no scene destroys it.</summary>
+    public static event Action? BeforeLoad
+    {
+        add => _beforeLoad.Value += value;
+        remove => _beforeLoad.Value -= value;
+    }
+
+    /// <summary>Runs time normally again and opens the menu.</summary>
     public static void LoadMenu()
     {
-        TutorialManagerNew.Instance?.BackToParent();
+        _beforeLoad.Value?.Invoke();
         World.Current.Time.TimeScale = 1;
         World.Current.Scenes.Load(Menu);
     }
 
-    /// <summary>Returns the tutorial hint home, stops the menu music and opens the battle.</summary>
+    /// <summary>Stops the menu music and opens the battle.</summary>
     public static void LoadGame()
     {
-        TutorialManagerNew.Instance?.BackToParent();
+        _beforeLoad.Value?.Invoke();
         SfxManager.Instance?.PlayBGMenu(false);
         World.Current.Scenes.Load(Game);
     }
 
     public static void ReloadCurrentScene()
     {
-        TutorialManagerNew.Instance?.BackToParent();
+        _beforeLoad.Value?.Invoke();
         var scenes = World.Current.Scenes;
         scenes.Load(scenes.Active.Name);
     }

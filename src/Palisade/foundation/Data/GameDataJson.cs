@@ -5,7 +5,8 @@ namespace Palisade.Foundation;
 
 /// <summary>
 /// The JSON settings of the shipped data files: public fields, enums by name or number, comments and
-/// trailing commas allowed, and strict about unknown fields and nulls so a typo is reported, not ignored.
+/// trailing commas allowed, and strict about nulls. Unknown fields are skipped here; the loader
+/// reports each one, so a typo is said out loud without losing its entry.
 /// </summary>
 public static class GameDataJson
 {
@@ -18,7 +19,6 @@ public static class GameDataJson
             IncludeFields = true,
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             RespectNullableAnnotations = true,
             WriteIndented = true,
         };

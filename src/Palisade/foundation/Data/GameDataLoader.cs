@@ -1,12 +1,14 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using Palisade.Engine.Logging;
 
 namespace Palisade.Foundation;
 
 /// <summary>
 /// Reads the data files under one folder. A broken file or entry is reported with its file name, entry
-/// and JSON path; a broken entry is skipped and a broken file falls back to its defaults, so a bad edit
-/// never stops the game.
+/// and JSON path; a broken entry is skipped (also inside a one-object file's lists), a broken file falls
+/// back to its defaults, and an unknown field is a warning, so a bad edit never stops the game.
 /// </summary>
 public sealed class GameDataLoader
 {
@@ -22,6 +24,8 @@ public sealed class GameDataLoader
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "data");
 
     public string Root { get; }
+
+    public const string RewardTablesFile = "rewards/reward_tables.json";
 
     /// <summary>Problems reported so far (each was also logged).</summary>
     public List<string> Problems { get; } = new();
@@ -50,6 +54,7 @@ public sealed class GameDataLoader
             settingMain = LoadObject("setting.json", () => new Setting()),
             sfx = LoadObject("sfx.json", () => new SfxLibrary()),
             soundPatches = LoadList<SoundPatch>("sounds.json"),
+            rewardTables = LoadObject(RewardTablesFile, () => new RewardTablesData()),
         };
         foreach (var level in LoadFolder<Level>("levels/v1"))
             (level.IsTutorial ? db.levelTutorialV1 : db.levelsV1).Add(level);
@@ -60,8 +65,30 @@ public sealed class GameDataLoader
         return db;
     }
 
-    /// <summary>A file holding one object; a missing or broken file gives the fallback.</summary>
-    public T LoadObject<T>(string file, Func<T> fallback) where T : class => TryLoadObject<T>(file, "using defaults") ?? fallback();
+    /// <summary>
+    /// A file holding one object; a missing or unreadable file gives the fallback. A bad entry of one of
+    /// its lists is skipped and a bad field keeps its default, so one typo never costs the whole file.
+    /// </summary>
+    public T LoadObject<T>(string file, Func<T> fallback) where T : class
+    {
+        if (!TryParse(file, out var doc)) return fallback();
+        using (doc)
+        {
+            try
+            {
+                return Read<T>(file, doc.RootElement, "using defaults") ?? fallback();
+            }
+            catch (JsonException) when (doc.RootElement.ValueKind == JsonValueKind.Object)
+            {
+                return ReadPartByPart<T>(file, doc.RootElement) ?? fallback();
+            }
+            catch (JsonException e)
+            {
+                Report($"{file}: {Describe(e)}; using defaults");
+                return fallback();
+            }
+        }
+    }
 
     private T? TryLoadObject<T>(string file, string fallbackNote) where T : class
     {
@@ -70,9 +97,7 @@ public sealed class GameDataLoader
         {
             try
             {
-                var value = doc.RootElement.Deserialize<T>(GameDataJson.Options);
-                if (value is null) Report($"{file}: holds null; {fallbackNote}");
-                return value;
+                return Read<T>(file, doc.RootElement, fallbackNote);
             }
             catch (JsonException e)
             {
@@ -80,6 +105,68 @@ public sealed class GameDataLoader
                 return null;
             }
         }
+    }
+
+    /// <exception cref="JsonException">The value does not fit the type.</exception>
+    private T? Read<T>(string where, JsonElement element, string fallbackNote) where T : class
+    {
+        var value = element.Deserialize<T>(GameDataJson.Options);
+        if (value is null) Report($"{where}: holds null; {fallbackNote}");
+        else WarnUnknownFields(where, element, typeof(T));
+        return value;
+    }
+
+    /// <summary>Drops the list entries and fields that do not fit, reporting each, then reads the rest.</summary>
+    private T? ReadPartByPart<T>(string file, JsonElement root) where T : class
+    {
+        var node = JsonObject.Create(root)!.DeepClone().AsObject();
+        var info = GameDataJson.Options.GetTypeInfo(typeof(T));
+        foreach (var (name, value) in node.ToArray())
+        {
+            if (UnknownFields.Find(info, name) is not { } property) continue;
+            var type = GameDataJson.Options.GetTypeInfo(property.PropertyType);
+            if (value is JsonArray entries && type is { Kind: JsonTypeInfoKind.Enumerable, ElementType: { } entryType })
+            {
+                for (var i = entries.Count - 1; i >= 0; i--)
+                    if (Misfit(entries[i], entryType) is { } e)
+                    {
+                        Report($"{file}: {name}[{i}]{EntryId(entries[i])}: {Describe(e)}; entry skipped");
+                        entries.RemoveAt(i);
+                    }
+            }
+            else if (Misfit(value, property.PropertyType) is { } e)
+            {
+                Report($"{file}: field {name}: {Describe(e)}; its default is kept");
+                node.Remove(name);
+            }
+        }
+        try
+        {
+            return Read<T>(file, JsonSerializer.SerializeToElement(node), "using defaults");
+        }
+        catch (JsonException e)
+        {
+            Report($"{file}: {Describe(e)}; using defaults");
+            return null;
+        }
+    }
+
+    private static JsonException? Misfit(JsonNode? value, Type type)
+    {
+        try
+        {
+            value.Deserialize(type, GameDataJson.Options);
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e;
+        }
+    }
+
+    private void WarnUnknownFields(string where, JsonElement element, Type type)
+    {
+        foreach (var field in UnknownFields.In(element, type)) Warn($"{where}: unknown field {field}; ignored");
     }
 
     /// <summary>A file holding an array; each broken entry is reported and left out.</summary>
@@ -99,7 +186,11 @@ public sealed class GameDataLoader
             {
                 try
                 {
-                    if (element.Deserialize<T>(GameDataJson.Options) is { } entry) list.Add(entry);
+                    if (element.Deserialize<T>(GameDataJson.Options) is { } entry)
+                    {
+                        list.Add(entry);
+                        WarnUnknownFields($"{file}[{index}]{EntryId(element)}", element, typeof(T));
+                    }
                     else Report($"{file}[{index}]: null entry skipped");
                 }
                 catch (JsonException e)
@@ -148,12 +239,17 @@ public sealed class GameDataLoader
 
     public bool Exists(string relative) => File.Exists(FullPath(relative));
 
-    internal void Report(string problem)
+    internal void Report(string problem) => Write(LogLevel.Error, problem);
+
+    /// <summary>A problem that costs nothing (an unknown field): logged as a warning, listed all the same.</summary>
+    internal void Warn(string problem) => Write(LogLevel.Warning, problem);
+
+    private void Write(LogLevel level, string problem)
     {
         Problems.Add(problem);
         var line = "Game data: " + problem;
-        if (_log is not null) _log.Write(LogLevel.Error, line);
-        else Log.Error(line);
+        if (_log is not null) _log.Write(level, line);
+        else Log.Sink.Write(level, line);
     }
 
     private bool TryParse(string file, out JsonDocument doc)
@@ -177,6 +273,8 @@ public sealed class GameDataLoader
         element.ValueKind == JsonValueKind.Object && element.TryGetProperty("id", out var id) && id.ValueKind == JsonValueKind.String
             ? $" (id '{id.GetString()}')"
             : "";
+
+    private static string EntryId(JsonNode? entry) => entry is JsonObject o && o["id"] is JsonValue v && v.TryGetValue<string>(out var id) ? $" (id '{id}')" : "";
 
     private static string Describe(JsonException e)
     {

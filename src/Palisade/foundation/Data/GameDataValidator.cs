@@ -34,6 +34,7 @@ public static class GameDataValidator
         foreach (var b in db.buffDefinitions)
             if (b.kind.Length == 0) p.Add($"card '{b.id}': no effect kind");
         CheckSounds(p, db);
+        p.List.AddRange(RewardTablesValidator.Validate(db));
         CheckLevelLists(p, "second generation", db.levels.Cast<LevelBaseData>().ToList(), db.levelTutorial.Cast<LevelBaseData>().ToList());
         CheckLevelLists(p, "first generation", db.levelsV1.Cast<LevelBaseData>().ToList(), db.levelTutorialV1.Cast<LevelBaseData>().ToList());
         foreach (var level in db.AllLevels())

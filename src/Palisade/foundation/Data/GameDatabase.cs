@@ -57,6 +57,7 @@ public sealed class GameDatabase
     public List<Level> levelsV1 = new();
     /// <summary>First-generation tutorial levels.</summary>
     public List<Level> levelTutorialV1 = new();
+    public RewardTablesData rewardTables = new();
 
     public string DataRoot => _loader.Root;
 
@@ -94,10 +95,15 @@ public sealed class GameDatabase
         string.IsNullOrEmpty(relative) ? null : _loader.ReadText(relative);
 
     /// <summary>The item codes of a level's reward file; empty when it has none.</summary>
-    public List<int> ReadRewardCodes(RewardMission rewards)
+    public List<int> ReadRewardCodes(RewardMission rewards) => ReadIntList(rewards.rewardsFiles);
+
+    /// <summary>An integer-list file ("[a,b,c]") under the data folder; empty when unset or missing. A part that is no number is reported.</summary>
+    public List<int> ReadIntList(string relative)
     {
-        var text = ReadTextAsset(rewards.rewardsFiles);
-        return text is null ? new List<int>() : Utils.ReadIntListFromBytes(System.Text.Encoding.UTF8.GetBytes(text));
+        var text = ReadTextAsset(relative);
+        return text is null
+            ? new List<int>()
+            : Utils.ReadIntList(text, (place, part) => _loader.Report($"{relative}: entry {place} '{part}' is not a whole number; skipped"));
     }
 
     /// <summary>A level's obstacle picture (white pixels are obstacles), or null when it cannot be read.</summary>

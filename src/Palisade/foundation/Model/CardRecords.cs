@@ -1,5 +1,3 @@
-using Palisade.Hero;
-
 namespace Palisade.Foundation;
 
 /// <summary>One bonus: a stat key and the value it adds.</summary>
@@ -97,7 +95,7 @@ public class CardBuff
     {
         var copied = new List<Stat>(stats.Count);
         foreach (var s in stats) copied.Add(s.Clone());
-        var fresh = buffMain is null ? null : BuffDataManager.GetBuffItem(buffMain.id);
+        var fresh = buffMain is null ? null : BuffMain.New(buffMain.id);
         return new CardBuff(id, nameBuff, type, copied)
         {
             buffMain = fresh,

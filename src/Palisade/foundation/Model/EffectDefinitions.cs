@@ -1,5 +1,3 @@
-using Palisade.Hero;
-
 namespace Palisade.Foundation;
 
 /// <summary>

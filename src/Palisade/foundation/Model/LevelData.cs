@@ -1,5 +1,3 @@
-using Palisade.Hero;
-
 namespace Palisade.Foundation;
 
 /// <summary>What both wave generations of a level share.</summary>

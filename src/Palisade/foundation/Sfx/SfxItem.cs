@@ -8,7 +8,7 @@ public sealed class SfxItem : Behaviour
 {
     public SfxData sfxData = new();
     public List<AudioSource> audioSources = new();
-    private AudioMixerGroup? audioMixerGroup;
+    private AudioMixerGroup? _audioMixerGroup;
     private AudioClip? _clip;
 
     public SfxNames sfxNames => sfxData.sfxNames;
@@ -16,7 +16,7 @@ public sealed class SfxItem : Behaviour
     public void Init(SfxData data, AudioMixerGroup? mixerGroup)
     {
         sfxData = data;
-        audioMixerGroup = mixerGroup;
+        _audioMixerGroup = mixerGroup;
         _clip = SoundBank.Current.Get(data.audioClip);
     }
 
@@ -32,7 +32,7 @@ public sealed class SfxItem : Behaviour
         var added = Entity.AddBehaviour<AudioSource>();
         added.clip = _clip;
         added.playOnAwake = false;
-        added.outputAudioMixerGroup = audioMixerGroup;
+        added.outputAudioMixerGroup = _audioMixerGroup;
         audioSources.Add(added);
         PlayOn(added);
     }

@@ -14,7 +14,7 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
     public List<SfxData> sfxDatas = new();
     public List<SfxItem> sfxItems = new();
     public Transform? parent;
-    private bool inited;
+    private bool _inited;
     public AudioSource bgMenu = null!;
     public AudioSource bgGame = null!;
     public AudioSource storyGame = null!;
@@ -67,8 +67,8 @@ public sealed class SfxManager : SingletonDontDestroy<SfxManager>
     /// <summary>Builds one pool per sound, once per run.</summary>
     public void Init()
     {
-        if (inited) return;
-        inited = true;
+        if (_inited) return;
+        _inited = true;
         foreach (var data in sfxDatas)
         {
             var entity = new Entity(World, "Item_" + data.sfxNames, parent ?? Transform);

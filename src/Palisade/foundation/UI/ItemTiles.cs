@@ -38,6 +38,15 @@ internal static class ItemTiles
         well.Color = Color.Lerp(color, Night, 0.78f);
     }
 
+    /// <summary>Makes a cell a button the tutorial finds under the cell's name, once the cell is named.</summary>
+    public static TutorialIdItem TutorialTarget(Entity cell, Button button)
+    {
+        var tag = cell.AddBehaviour<TutorialIdItem>();
+        tag.isBtn = true;
+        tag.button = button;
+        return tag;
+    }
+
     /// <summary>A dark cover with a padlock over a cell, hidden.</summary>
     public static Entity Lock(Transform tile, Vector2 size)
     {

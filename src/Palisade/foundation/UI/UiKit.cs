@@ -66,17 +66,22 @@ internal static class UiKit
         return image;
     }
 
-    /// <summary>A text box; the text shrinks to fit when it must.</summary>
+    /// <summary>A text box; the text wraps and shrinks to fit when it must, or with <paramref name="singleLine"/> keeps its size on one line.</summary>
     public static Label Text(Transform parent, string name, string text, float fontSize, Color color, Vector2 anchor, Vector2 size,
-        Vector2 offset = default, UiAlign align = UiAlign.Center)
+        Vector2 offset = default, UiAlign align = UiAlign.Center, bool singleLine = false)
     {
         var label = Centered(parent, name, anchor, size, offset).With<Label>();
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
+        label.Alignment = align;
+        if (singleLine)
+        {
+            label.WordWrap = false;
+            return label;
+        }
         label.BestFit = true;
         label.MinFontSize = Math.Min(fontSize, 20);
-        label.Alignment = align;
         return label;
     }
 
@@ -144,12 +149,53 @@ internal static class UiKit
         return (root.Entity, panel, backdrop);
     }
 
+    /// <summary>
+    /// A popup screen of its own under <paramref name="screens"/>: a holder carrying the screen's behaviour
+    /// <typeparamref name="T"/>, with the popup's root, panel and backdrop in it.
+    /// </summary>
+    public static (T View, Entity Root, Transform Panel, Image Backdrop) Popup<T>(Transform screens, string name, Vector2 size, float y = 0.5f)
+        where T : Behaviour, new()
+    {
+        var holder = UiBuild.Element(screens, name).Stretch();
+        var view = holder.Entity.AddBehaviour<T>();
+        var (root, panel, backdrop) = Popup(holder.Transform, "Root", size, y);
+        return (view, root, panel.Transform, backdrop);
+    }
+
     /// <summary>A title on a ribbon across the top edge of a panel.</summary>
     public static Label Title(Transform panel, string text, Color ribbon)
     {
         var band = Panel(panel, "Ribbon", new Vector2(0.5f, 0), new Vector2(560, 120), ribbon, 40, new Vector2(0, 10));
         band.RaycastTarget = false;
         return Text(band.Transform, "Title", text, 64, Palette.Ink, new Vector2(0.5f), new Vector2(520, 100));
+    }
+
+    /// <summary>A single-line text field on a dark rounded plate, with a muted hint while it is empty.</summary>
+    public static InputField TextField(Transform parent, string name, Vector2 anchor, Vector2 size, string placeholder = "", Vector2 offset = default)
+    {
+        var plate = Panel(parent, name, anchor, size, new Color(14, 18, 28, 230), 18, offset);
+        var field = plate.Rect.With<InputField>();
+        field.DisabledTint = new Color(150, 150, 150, 170);
+        var box = new Vector2(size.X - 40, size.Y);
+        var fontSize = MathF.Min(size.Y * 0.46f, 40);
+        field.Placeholder = Text(plate.Transform, "Placeholder", placeholder, fontSize, Palette.Muted.WithAlpha(0.55f), new Vector2(0.5f), box, align: UiAlign.Left);
+        var text = Text(plate.Transform, "Text", "", fontSize, Palette.Ink, new Vector2(0.5f), box);
+        field.TextComponent = text;
+        field.CaretColor = Palette.Gold;
+        return field;
+    }
+
+    /// <summary>An on/off switch: a grey track with the knob at the left, green with the knob at the right while on.</summary>
+    public static Toggle Switch(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
+    {
+        var track = Panel(parent, name, anchor, size, Palette.Grey, size.Y / 2, offset);
+        var knob = Panel(track.Transform, "Knob", new Vector2(0, 0.5f), new Vector2(size.Y - 12), Color.White, (size.Y - 12) / 2);
+        knob.RaycastTarget = false;
+        var toggle = track.Rect.With<Toggle>();
+        var look = track.Rect.With<SwitchLook>();
+        look.Toggle = toggle;
+        look.Knob = knob.Rect;
+        return toggle;
     }
 
     public static void Show(this Button button, bool on) => button.Entity.SetActive(on);
@@ -164,4 +210,21 @@ internal static class UiKit
 
     private static RectTransform Centered(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) =>
         UiBuild.Element(parent, name).Place(anchor, size, offset, new Vector2(0.5f));
+}
+
+/// <summary>Keeps a switch's track colour and knob side in step with its toggle, however the state was set.</summary>
+internal sealed class SwitchLook : Behaviour
+{
+    public Toggle Toggle = null!;
+    public RectTransform Knob = null!;
+
+    protected override void OnLateUpdate()
+    {
+        var on = Toggle.IsOn;
+        var track = Toggle.Entity.Get<Image>()!;
+        track.Color = on ? Palette.Green : Palette.Grey;
+        var inset = Knob.SizeDelta.Y / 2 + 6;
+        Knob.AnchorMin = Knob.AnchorMax = new Vector2(on ? 1 : 0, 0.5f);
+        Knob.AnchoredPosition = new Vector2(on ? -inset : inset, 0);
+    }
 }

@@ -33,11 +33,11 @@ public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
         {
             var canvas = UiKit.Canvas(world, "WarningCanvas", sortingOrder: SortingOrder);
             view = canvas.Entity.AddBehaviour<WarningManagerUIView>();
-            var banner = UiKit.Panel(canvas.Transform, "Banner", anchor: new Vector2(0.5f, 0.14f), size: new Vector2(860, 150), color: new Color(24, 30, 42, 235), radius: 44);
+            var banner = UiKit.Panel(canvas.Transform, "Banner", anchor: new Vector2(0.5f, 0.14f), size: new Vector2(980, 150), color: new Color(24, 30, 42, 235), radius: 44);
             // A toast informs; it never swallows the tap meant for what lies under it.
             banner.RaycastTarget = false;
             view.root = banner.Entity;
-            view.descriptionTxt = UiKit.Text(banner.Transform, "Description", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(800, 120));
+            view.descriptionTxt = UiKit.Text(banner.Transform, "Description", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(920, 130));
             banner.Entity.SetActive(false);
         });
         return view;

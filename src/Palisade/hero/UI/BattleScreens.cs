@@ -12,12 +12,18 @@ namespace Palisade.Hero;
 /// </summary>
 public static class BattleScreens
 {
+    /// <summary>The battle's screens as built: what the battle's driver starts and opens, and the info popup.</summary>
+    public sealed record Set(MainUIView Main, ShowInfoItemsUIVIew Info, ReviveUIVIew Revive, MiniShopUIView MiniShop, FinishUIVIew Finish,
+        AbilitySelectionManagerUIView AbilityAim, ItemSelectionManagerUIView ItemAim);
+
     public const int CanvasOrder = 10;
     /// <summary>The tower bar's top edge on the canvas: the drop line of aimed cards.</summary>
     public const float BarTop = 1672;
 
-    public static void Build(World world)
+    /// <summary>Builds every battle screen; the finish screen's reward tiles take their pictures from rewardIcons.</summary>
+    public static Set Build(World world, RewardIconSource rewardIcons)
     {
+        Set set = null!;
         world.Build(() =>
         {
             var data = BattleScreensData.Load();
@@ -28,22 +34,19 @@ public static class BattleScreens
             DamagePlayer.Create(world, screens.Transform);
             GameUIView.Create(screens.Transform, data);
             var bar = TowerSelectionManagerUIView.Create(screens.Transform).root.Entity.Get<RectTransform>()!;
-            ShowInfoItemsUIVIew.Create(screens.Transform);
-            ReviveUIVIew.Create(screens.Transform, data);
-            MiniShopUIView.Create(screens.Transform);
-            FinishUIVIew.Create(screens.Transform);
+            var info = ShowInfoItemsUIVIew.Create(screens.Transform);
+            var revive = ReviveUIVIew.Create(screens.Transform, data);
+            var miniShop = MiniShopUIView.Create(screens.Transform);
+            var finish = FinishUIVIew.Create(screens.Transform, rewardIcons);
             PauseUIView.Create(screens.Transform);
-            BuildTargeting(world, bar);
+            var abilityAim = AbilitySelectionManagerUIView.Create(world, "AbilitySelection", bar, new Color(250, 206, 80));
+            var itemAim = ItemSelectionManagerUIView.Create(world, "ItemSelection", bar, new Color(240, 120, 100));
+            itemAim.brokenParticle = ParticlePresets.Burst(new Entity(world, "Broken"), start: new Color(200, 170, 120), end: new Color(120, 90, 60, 0),
+                size: 0.12f, minSpeed: 1.5f, maxSpeed: 3.5f, unscaled: true);
             new Entity(world, "Outlines").AddBehaviour<OutlineManager>();
             WarningManagerUIView.Create(world);
+            set = new Set(main, info, revive, miniShop, finish, abilityAim, itemAim);
         });
-    }
-
-    private static void BuildTargeting(World world, RectTransform bar)
-    {
-        AbilitySelectionManagerUIView.Create(world, "AbilitySelection", bar, new Color(250, 206, 80));
-        var item = ItemSelectionManagerUIView.Create(world, "ItemSelection", bar, new Color(240, 120, 100));
-        item.brokenParticle = ParticlePresets.Burst(new Entity(world, "Broken"), start: new Color(200, 170, 120), end: new Color(120, 90, 60, 0),
-            size: 0.12f, minSpeed: 1.5f, maxSpeed: 3.5f, unscaled: true);
+        return set;
     }
 }

@@ -1,8 +1,10 @@
 using Palisade.Engine;
 using Palisade.Foundation;
-using Palisade.Tutorial;
 
 namespace Palisade.Hero;
+
+/// <summary>The battle's card side as built: the deck, the offers, the XP and the curse deals.</summary>
+public sealed record CardSide(DeckManager Deck, BufferManager Offers, XpManager Xp, CurseBuffManager Curses);
 
 /// <summary>
 /// The battle scene's card side: the offer engine and the deck, the XP with its orbs, the curse deals,
@@ -10,16 +12,15 @@ namespace Palisade.Hero;
 /// </summary>
 public static class CardScene
 {
-    public static void Build(World world)
+    public static CardSide Build(World world)
     {
-        new Entity(world, "Deck").AddBehaviour<DeckManager>();
+        var deck = new Entity(world, "Deck").AddBehaviour<DeckManager>();
         var root = new Entity(world, "CardOffers");
-        root.AddBehaviour<BufferManager>();
+        var offers = root.AddBehaviour<BufferManager>();
         root.AddBehaviour<CurseBuffListData>().curseBuffDatas = GameDatabase.Current.curseBuffDatas;
-        XpManager.Create(world);
+        var xp = XpManager.Create(world);
         OpeningManager.Create(world);
-        // The tutorial points at the card panel by this tag.
-        ChooseBufferUIView.Create(world).root.Entity.AddBehaviour<TutorialIdItem>().id = "ChooseBufferPanel";
-        CurseBuffManager.Create(world);
+        ChooseBufferUIView.Create(world);
+        return new CardSide(deck, offers, xp, CurseBuffManager.Create(world));
     }
 }

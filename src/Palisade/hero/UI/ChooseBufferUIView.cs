@@ -29,13 +29,16 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public Button? showAdsBtn;
     public Label? countWatchedAdsTxt;
     public int countWatchedAds;
+    /// <summary>The panel's tag: the tutorial points at the cards through it.</summary>
+    public TutorialIdItem tutorialTag = null!;
 
     private Routine? _reveal;
 
-    /// <summary>Battle start: closed, and the re-roll offered only once the first tutorial is done.</summary>
+    /// <summary>Battle start: closed, tagged for the tutorial, and the re-roll offered only once the first tutorial is done.</summary>
     public void Init()
     {
         Hide();
+        tutorialTag.FillIdAsync(false);
         if (showAdsBtn is null) return;
         if (AppData.Instance?.userInventury?.TutorialFinised1 != true)
         {
@@ -126,6 +129,8 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         var animation = canvas.Entity.AddBehaviour<AnimationControllerChooseBuff>();
         var panel = UiKit.Backdrop(canvas.Transform, "ChooseBufferPanel", color: new Color(8, 10, 18, 200));
         view.root = panel.Rect.With<CanvasGroup>();
+        view.tutorialTag = panel.Rect.With<TutorialIdItem>();
+        view.tutorialTag.id = TutorialTags.ChooseBufferPanel;
         var panelClips = panel.Rect.With<CardClipAnimator>();
         panelClips.group = view.root;
         animation.panelAnimation = panelClips;

@@ -9,7 +9,6 @@ using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 using Palisade.Battle;
-using Palisade.Meta;
 
 namespace Palisade.Hero;
 
@@ -27,6 +26,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Template rewardItemTemplate = null!;
     public Template rewardTowerTemplate = null!;
     public Transform parentItems = null!;
+    public ScrollRect scroll = null!;
     public Entity faildIcon = null!;
     public Label titleTxt = null!;
     /// <summary>The title's ribbon: gold for a win, red for a loss.</summary>
@@ -125,43 +125,41 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         {
             var tile = GetTemplate(reward.typeReward).Instantiate(World, parentItems);
             tile.Get<BaseRewardUIView>()?.Init(reward);
+            scroll.VerticalNormalizedPosition = 1;
             yield return Wait.Realtime(0.1f);
         }
     }
 
-    /// <summary>Builds the popup over the battle screens, hidden.</summary>
-    public static FinishUIVIew Create(Transform screens)
+    /// <summary>Builds the popup over the battle screens, hidden; its reward tiles take their pictures from the given source.</summary>
+    public static FinishUIVIew Create(Transform screens, RewardIconSource rewardIcons)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Finish").Stretch();
-        var view = holder.Entity.AddBehaviour<FinishUIVIew>();
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(920, 1180), y: 0.46f);
+        var (view, root, p, _) = UiKit.Popup<FinishUIVIew>(screens, "Finish", size: new Vector2(920, 1180), y: 0.46f);
         view.root = root;
-        view.RootObj = panel.Transform;
-        var p = panel.Transform;
+        view.RootObj = p;
         view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Gold);
         view.titleRibbon = view.titleTxt.Transform.Parent!.Entity.Get<Image>()!;
         var stars = UiBuild.Element(p, "Stars").Place(new Vector2(0.5f, 0), new Vector2(600, 200), new Vector2(0, 250), new Vector2(0.5f)).Entity;
         for (var i = 0; i < 3; i++)
             UiKit.Icon(stars.Transform, "Star" + i, Star(world), anchor: new Vector2(0.5f), size: new Vector2(i == 1 ? 190 : 150), offset: new Vector2((i - 1) * 190, i == 1 ? -20 : 10));
         view.winState.Add(stars);
-        view.winState.Add(UiKit.Text(p, "Won", "The palisade holds!", fontSize: 50, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
+        var won = UiKit.Text(p, "Won", "The palisade holds!", fontSize: 50, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400));
+        view.winState.Add(won.Entity);
         view.faildIcon = UiKit.Icon(p, "Failed", BattleIcons.Skull(world), anchor: new Vector2(0.5f, 0), size: new Vector2(190), offset: new Vector2(0, 250)).Entity;
         view.loseState.Add(UiKit.Text(p, "Lost", "The camp has fallen.", fontSize: 50, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 400)).Entity);
         UiKit.Text(p, "Rewards", "Rewards", fontSize: 40, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(400, 60), offset: new Vector2(0, 480));
-        var tiles = UiBuild.Element(p, "Tiles").Place(new Vector2(0.5f, 0), new Vector2(860, 480), new Vector2(0, 750), new Vector2(0.5f));
-        var grid = tiles.With<GridLayoutGroup>();
-        grid.CellSize = new Vector2(200, 230);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
-        grid.ChildAlignment = UiAlign.Top;
-        view.parentItems = tiles.Transform;
-        view.rewardSpecialTemplate = BaseRewardUIView.Template("Special");
-        view.rewardItemTemplate = BaseRewardUIView.Template("Item");
-        view.rewardTowerTemplate = BaseRewardUIView.Template("Tower");
+        view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, 492), new Vector2(0, 514));
+        view.parentItems = view.scroll.Content!.Transform;
+        view.rewardSpecialTemplate = BaseRewardUIView.Template<RewardItemSpacialUIView>("RewardSpecial", rewardIcons);
+        view.rewardItemTemplate = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", rewardIcons);
+        view.rewardTowerTemplate = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", rewardIcons);
         view.adsBtn = UiKit.AdButton(p, "Double", "x2 Reward", anchor: new Vector2(0.5f, 1), offset: new Vector2(-195, -100));
         view.getRewardBtn = UiKit.TextButton(p, "Collect", "Collect", anchor: new Vector2(0.5f, 1), size: new Vector2(360, 120), color: Palette.Green, offset: new Vector2(195, -100));
+        // Registered only when a win first shows it, so the tutorial's hand waits for a won battle.
+        var tag = won.Rect.With<TutorialIdItem>();
+        tag.id = TutorialTags.FinishWin;
+        tag.isBtn = true;
+        tag.button = view.getRewardBtn;
         root.SetActive(false);
         return view;
     }

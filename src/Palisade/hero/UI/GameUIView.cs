@@ -297,6 +297,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         hud.timeTxt = UiKit.Text(top, "Time", "", fontSize: 46, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(180, 56), offset: new Vector2(320, 70), align: UiAlign.Left);
         var track = UiKit.Panel(top, "XpTrack", anchor: Vector2.Zero, size: new Vector2(250, 30), color: new Color(0, 0, 0, 150), radius: 15, offset: new Vector2(305, 128));
         track.RaycastTarget = false;
+        track.Rect.With<TutorialIdItem>().id = TutorialTags.XpBar;
         var fill = UiKit.Panel(track.Transform, "XpBar", anchor: new Vector2(0.5f), size: new Vector2(242, 22), color: Color.White, radius: 11);
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;

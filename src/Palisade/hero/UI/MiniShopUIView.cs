@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
-using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
 
@@ -70,12 +69,9 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public static MiniShopUIView Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "MiniShop").Stretch();
-        var view = holder.Entity.AddBehaviour<MiniShopUIView>();
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(900, 620), y: 0.46f);
+        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(screens, "MiniShop", size: new Vector2(900, 620), y: 0.46f);
         view.root = root;
-        view.rect = panel.Transform;
-        var p = panel.Transform;
+        view.rect = p;
         UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
         for (var i = 0; i < MiniShopUIView.PackageIndexes.Length; i++)
             view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 275, 360)));

@@ -80,16 +80,13 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public static PauseUIView Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Pause").Stretch();
-        var view = holder.Entity.AddBehaviour<PauseUIView>();
-        var (root, panel, backdrop) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(860, 1220), y: 0.48f);
+        var (view, root, p, backdrop) = UiKit.Popup<PauseUIView>(screens, "Pause", size: new Vector2(860, 1220), y: 0.48f);
         view.root = root;
-        view.bgPanel = panel.Transform;
+        view.bgPanel = p;
         view.bgContinueBtn = backdrop.Rect.With<Button>();
-        var p = panel.Transform;
         var title = UiKit.Title(p, "Paused", ribbon: Palette.Blue);
         view.closeBtn = UiKit.IconButton(p, "Close", BattleIcons.Close(world), anchor: new Vector2(1, 0), size: new Vector2(96), color: Palette.Red, offset: new Vector2(-30, 30));
-        var animation = holder.Entity.AddBehaviour<TextAnimationUIView>();
+        var animation = view.Entity.AddBehaviour<TextAnimationUIView>();
         view.textAnimation = animation;
         animation.texts.Add(title);
         view.sfxScroll.actionScroll = SliderRow(p, "Sound effects", 230, animation);

@@ -179,13 +179,10 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     public static ReviveUIVIew Create(Transform screens, BattleScreensData data)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Revive").Stretch();
-        var view = holder.Entity.AddBehaviour<ReviveUIVIew>();
+        var (view, root, p, _) = UiKit.Popup<ReviveUIVIew>(screens, "Revive", size: new Vector2(820, 980), y: 0.46f);
         view.prices = new List<int>(data.revivePrices);
-        var (root, panel, _) = UiKit.Popup(holder.Transform, "Root", size: new Vector2(820, 980), y: 0.46f);
         view.root = root;
-        view.rect = panel.Transform;
-        var p = panel.Transform;
+        view.rect = p;
         UiKit.Title(p, "Revive?", ribbon: Palette.Red);
         UiKit.Text(p, "Line", "The camp has been breached! Fight on?", fontSize: 42, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 100), offset: new Vector2(0, 200));
         var ringBack = UiKit.Panel(p, "RingBack", anchor: new Vector2(0.5f, 0), size: new Vector2(300), color: new Color(0, 0, 0, 120), radius: 150, offset: new Vector2(0, 420));

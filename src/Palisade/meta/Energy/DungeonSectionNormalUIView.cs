@@ -31,19 +31,19 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         var t = section.Transform;
         section.missionNumber = title;
         section.iconLevelImg = picture;
-        section.missionName = UiKit.Text(t, "Name", "", 56, Palette.Ink, new Vector2(0.5f, 0), new Vector2(760, 80), new Vector2(0, 700));
-        UiKit.Text(t, "Cost", "A win pays up to:", 34, Palette.Muted, new Vector2(0.5f, 0), new Vector2(760, 50), new Vector2(0, 790));
+        section.missionName = UiKit.Text(t, "Name", "", fontSize: 56, color: Palette.Ink, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 80), offset: new Vector2(0, 700));
+        UiKit.Text(t, "Cost", "A win pays up to:", fontSize: 34, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 50), offset: new Vector2(0, 790));
         TypeReward[] kinds = [TypeReward.XP, TypeReward.RED_GEM, TypeReward.BLUE_Diamond];
         section.rewardTxts = new Label[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
-            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardArt.Icon(world, new RewardNew(kinds[i], 0, "")), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
-        section.previousLevel = UiKit.IconButton(t, "Previous", MenuIcons.Arrow(world, false), new Vector2(0.5f, 0), new Vector2(110), Palette.BodyLight, static () => { }, new Vector2(-370, 420));
-        section.nextLevel = UiKit.IconButton(t, "Next", MenuIcons.Arrow(world, true), new Vector2(0.5f, 0), new Vector2(110), Palette.BodyLight, static () => { }, new Vector2(370, 420));
+            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardIcon.Kind(world, kinds[i]), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
+        section.previousLevel = UiKit.IconButton(t, "Previous", MenuIcons.Arrow(world, false), anchor: new Vector2(0.5f, 0), size: new Vector2(110), color: Palette.BodyLight, offset: new Vector2(-370, 420));
+        section.nextLevel = UiKit.IconButton(t, "Next", MenuIcons.Arrow(world, true), anchor: new Vector2(0.5f, 0), size: new Vector2(110), color: Palette.BodyLight, offset: new Vector2(370, 420));
         var caption = section.playBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         caption.Rect.AnchoredPosition = new Vector2(-50, 0);
-        var cost = UiKit.Pill(section.playBtn.Transform, "Price", new Vector2(1, 0.5f), new Vector2(150, 84), new Color(0, 0, 0, 70), new Vector2(-100, 0));
-        UiKit.Icon(cost.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(70), new Vector2(40, 0));
-        UiKit.Text(cost.Transform, "Amount", "", 50, Color.White, new Vector2(0.5f), new Vector2(70, 70), new Vector2(28, 0)).Text = EnergyCost.ToString(CultureInfo.InvariantCulture);
+        var cost = UiKit.Pill(section.playBtn.Transform, "Price", anchor: new Vector2(1, 0.5f), size: new Vector2(150, 84), color: new Color(0, 0, 0, 70), offset: new Vector2(-100, 0));
+        UiKit.Icon(cost.Transform, "Bolt", MenuIcons.Energy(world), anchor: new Vector2(0, 0.5f), size: new Vector2(70), offset: new Vector2(40, 0));
+        UiKit.Text(cost.Transform, "Amount", "", fontSize: 50, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(70, 70), offset: new Vector2(28, 0)).Text = EnergyCost.ToString(CultureInfo.InvariantCulture);
         return section.Entity;
     });
 

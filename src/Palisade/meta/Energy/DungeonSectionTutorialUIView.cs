@@ -16,15 +16,15 @@ public sealed class DungeonSectionTutorialUIView : DungeonSectionUIView
         var t = section.Transform;
         title.Text = "Training";
         picture.Sprite = MenuArt.StageScene(world, "meadow");
-        UiKit.Text(t, "Line", "Learn to hold the camp. Training is free.", 38, Palette.Muted, new Vector2(0.5f, 0), new Vector2(760, 60), new Vector2(0, 690));
+        UiKit.Text(t, "Line", "Learn to hold the camp. Training is free.", fontSize: 38, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 60), offset: new Vector2(0, 690));
         var stages = Math.Max(1, GameDatabase.Current.levelTutorial.Count);
         for (var i = 0; i < stages; i++)
         {
-            var slot = UiKit.Panel(t, "Stage" + (i + 1), new Vector2(0.5f, 0), new Vector2(110), Palette.Frame, 55, new Vector2((i - (stages - 1) / 2f) * 150, 800));
+            var slot = UiKit.Panel(t, "Stage" + (i + 1), anchor: new Vector2(0.5f, 0), size: new Vector2(110), color: Palette.Frame, radius: 55, offset: new Vector2((i - (stages - 1) / 2f) * 150, 800));
             slot.RaycastTarget = false;
-            var tick = UiKit.Panel(slot.Transform, "Tick", new Vector2(0.5f), new Vector2(90), Palette.Green, 45);
+            var tick = UiKit.Panel(slot.Transform, "Tick", anchor: new Vector2(0.5f), size: new Vector2(90), color: Palette.Green, radius: 45);
             tick.RaycastTarget = false;
-            UiKit.Icon(tick.Transform, "Mark", MenuIcons.Tick(world), new Vector2(0.5f), new Vector2(70));
+            UiKit.Icon(tick.Transform, "Mark", MenuIcons.Tick(world), anchor: new Vector2(0.5f), size: new Vector2(70));
             section.ticksImg.Add(tick.Entity);
         }
         return section.Entity;

@@ -38,12 +38,12 @@ public abstract class DungeonSectionUIView : Behaviour
     {
         var holder = UiBuild.Element(parent, name).Stretch();
         var section = holder.Entity.AddBehaviour<T>();
-        var title = UiKit.Title(holder.Transform, "", Palette.Blue);
-        var frame = UiKit.Panel(holder.Transform, "PictureFrame", new Vector2(0.5f, 0), new Vector2(600, 390), Palette.Frame, 30, new Vector2(0, 420));
+        var title = UiKit.Title(holder.Transform, "", ribbon: Palette.Blue);
+        var frame = UiKit.Panel(holder.Transform, "PictureFrame", anchor: new Vector2(0.5f, 0), size: new Vector2(600, 390), color: Palette.Frame, radius: 30, offset: new Vector2(0, 420));
         frame.RaycastTarget = false;
         var picture = UiBuild.Element(frame.Transform, "Picture").Stretch(10, 10, 10, 10).With<Image>();
         picture.RaycastTarget = false;
-        section.playBtn = UiKit.TextButton(holder.Transform, "Play", "Play", new Vector2(0.5f, 1), new Vector2(520, 150), Palette.Green, static () => { }, new Vector2(0, -140));
+        section.playBtn = UiKit.TextButton(holder.Transform, "Play", "Play", anchor: new Vector2(0.5f, 1), size: new Vector2(520, 150), color: Palette.Green, offset: new Vector2(0, -140));
         section.playTransform = section.playBtn.Transform;
         return (section, picture, title);
     }

@@ -21,13 +21,13 @@ public sealed class EnergyHolderUIView : Behaviour
     public static EnergyHolderUIView Create(Transform parent, Vector2 anchor, Vector2 offset)
     {
         var world = parent.Entity.World;
-        var plate = UiKit.Pill(parent, "Energy", anchor, new Vector2(330, 96), new Color(10, 14, 22, 190), offset);
+        var plate = UiKit.Pill(parent, "Energy", anchor: anchor, size: new Vector2(330, 96), color: new Color(10, 14, 22, 190), offset: offset);
         var view = plate.Entity.AddBehaviour<EnergyHolderUIView>();
         view.root = plate.Entity;
-        UiKit.Icon(plate.Transform, "Bolt", MenuIcons.Energy(world), new Vector2(0, 0.5f), new Vector2(92), new Vector2(46, 0));
-        view.countTxt = UiKit.Text(plate.Transform, "Count", "", 46, Palette.Ink, new Vector2(0, 0.5f), new Vector2(150, 56), new Vector2(170, -14));
-        view.timerTxt = UiKit.Text(plate.Transform, "Timer", "", 30, Palette.Muted, new Vector2(0, 0.5f), new Vector2(150, 36), new Vector2(170, 28));
-        view.addEnergyBtn = UiKit.IconButton(plate.Transform, "Add", MenuIcons.Plus(world), new Vector2(1, 0.5f), new Vector2(76), Palette.Green, static () => { }, new Vector2(-48, 0));
+        UiKit.Icon(plate.Transform, "Bolt", MenuIcons.Energy(world), anchor: new Vector2(0, 0.5f), size: new Vector2(92), offset: new Vector2(46, 0));
+        view.countTxt = UiKit.Text(plate.Transform, "Count", "", fontSize: 46, color: Palette.Ink, anchor: new Vector2(0, 0.5f), size: new Vector2(150, 56), offset: new Vector2(170, -14));
+        view.timerTxt = UiKit.Text(plate.Transform, "Timer", "", fontSize: 30, color: Palette.Muted, anchor: new Vector2(0, 0.5f), size: new Vector2(150, 36), offset: new Vector2(170, 28));
+        view.addEnergyBtn = UiKit.IconButton(plate.Transform, "Add", MenuIcons.Plus(world), anchor: new Vector2(1, 0.5f), size: new Vector2(76), color: Palette.Green, offset: new Vector2(-48, 0));
         return view;
     }
 

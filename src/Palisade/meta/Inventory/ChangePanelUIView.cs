@@ -33,8 +33,6 @@ public sealed class ChangePanelUIView : Behaviour
     /// <summary>Cell name to seen, for the cells that reported a badge.</summary>
     public Dictionary<string, bool> stateItems = new();
     public Dictionary<string, bool> stateTowers = new();
-    /// <summary>Tags a tab button for the tutorial under its name; handed in by the scene builder.</summary>
-    public Action<Entity, Button>? tutorialTag;
 
     public static ChangePanelUIView Create(Transform parent, Vector2 offset, params Panels[] panels)
     {
@@ -56,8 +54,7 @@ public sealed class ChangePanelUIView : Behaviour
         for (var i = 0; i < panels.Count; i++)
         {
             var tab = ButtonPanel.Create<ChangePanelButtonUIView>(parentButtons, ButtonName + (i + 1), new Vector2(0.5f), new Vector2(480, 96), Vector2.Zero);
-            var entity = tab.Entity;
-            if (tutorialTag is { } tag) tab.registerTutorialTag = () => tag(entity, tab.rootBtn);
+            tab.tutorialIdItem = ItemTiles.TutorialTarget(tab.Entity, tab.rootBtn);
             tab.Init(i, panels[i].title, ShowPanel);
             buttonPanels.Add(tab);
             tab.StateBadge(false);

@@ -38,8 +38,6 @@ public sealed class InventuryItemsUIView : Behaviour
     public PopupUpInventuryItemInfoUIView itemPopup = null!;
     public InventuryUIView page = null!;
     public UserInventury userInventury = null!;
-    /// <summary>Tags a cell for the tutorial under its name; handed in by the scene builder.</summary>
-    public Action<Entity, Button>? tutorialTag;
 
     private readonly List<Section> _sections = new();
 
@@ -158,7 +156,6 @@ public sealed class InventuryItemsUIView : Behaviour
         {
             var cell = ItemUIView.Create(section.Session.parentItems.Transform, section.Title + "_" + i.ToString(CultureInfo.InvariantCulture), this);
             cell.Init(section.OnClick);
-            tutorialTag?.Invoke(cell.Entity, cell.actionBtn);
             cells.Add(cell);
         }
     }
@@ -184,6 +181,7 @@ public sealed class ItemUIView : Behaviour
     public Entity lockObj = null!;
     public Entity SelectedBorderObj = null!;
     public Entity SelectedObj = null!;
+    public TutorialIdItem tutorialIdItem = null!;
     public Label levelTxt = null!;
     public BaseItem? itemInfo;
     public UserItems? userItem;
@@ -203,6 +201,7 @@ public sealed class ItemUIView : Behaviour
         view.lightImg = UiKit.Panel(tile.Rect.Transform, "Light", new Vector2(0.5f), InventuryItemsUIView.CellSize, Color.White.WithAlpha(0f), 28);
         view.lightImg.RaycastTarget = false;
         view.badge = MenuUi.Badge(tile.Rect.Transform, new Vector2(1, 0), new Vector2(-16, 16));
+        view.tutorialIdItem = ItemTiles.TutorialTarget(view.Entity, view.actionBtn);
         return view;
     }
 
@@ -211,6 +210,7 @@ public sealed class ItemUIView : Behaviour
         actionBtn.OnClick.RemoveAllListeners();
         actionBtn.OnClick.AddListener(() => Click(onClick));
         lightImg.Color = Color.White.WithAlpha(0f);
+        tutorialIdItem.FillIdAsync(true);
     }
 
     public void UpdateView(string idCurrent, BaseItem definition, UserItems? owned)

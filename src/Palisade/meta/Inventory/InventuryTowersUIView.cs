@@ -22,8 +22,6 @@ public sealed class InventuryTowersUIView : Behaviour
     public AppData appData = null!;
     public ChangePanelUIView changePanelUIView = null!;
     public PopupUpInventuryTowerInfoUIView towerPopup = null!;
-    /// <summary>Tags a cell for the tutorial under its name; handed in by the scene builder.</summary>
-    public Action<Entity, Button>? tutorialTag;
 
     public static InventuryTowersUIView Create(Transform body, Vector2 size, Vector2 offset)
     {
@@ -60,7 +58,6 @@ public sealed class InventuryTowersUIView : Behaviour
         {
             var cell = TowerUIView.Create(parentTowers, "Tower_" + i.ToString(CultureInfo.InvariantCulture), this);
             cell.Init((index, tower) => towerPopup.ShowPopup(index, tower));
-            tutorialTag?.Invoke(cell.Entity, cell.actionBtn);
             towers.Add(cell);
         }
     }
@@ -104,6 +101,7 @@ public sealed class TowerUIView : Behaviour
     public Label barLevelTxt = null!;
     public Image rarityTypeImg = null!;
     public Image wellImg = null!;
+    public TutorialIdItem tutorialIdItem = null!;
     public string id = "";
     public int index;
     public bool unlocked;
@@ -135,7 +133,8 @@ public sealed class TowerUIView : Behaviour
         view.levelTxt = UiKit.Text(level.Transform, "Text", "", 34, Palette.Frame, new Vector2(0.5f), new Vector2(56));
         view.barLevelImg = MenuUi.Bar(holder.Transform, "Parts", new Vector2(0.5f, 1), new Vector2(size.X, 40), Palette.Green, new Vector2(0, -20));
         view.barLevelTxt = UiKit.Text(view.barLevelImg.Transform.Parent!, "Amount", "", 26, Color.White, new Vector2(0.5f), new Vector2(size.X - 10, 38));
-        view.badge = MenuUi.Badge(tile.Rect.Transform, new Vector2(1, 0), new Vector2(-16, 60));
+        view.badge = MenuUi.Badge(tile.Rect.Transform, new Vector2(1, 0), new Vector2(-16, 16));
+        view.tutorialIdItem = ItemTiles.TutorialTarget(view.Entity, view.actionBtn);
         return view;
     }
 
@@ -143,6 +142,7 @@ public sealed class TowerUIView : Behaviour
     {
         actionBtn.OnClick.RemoveAllListeners();
         actionBtn.OnClick.AddListener(() => Click(onClick));
+        tutorialIdItem.FillIdAsync(true);
     }
 
     public void UpdateView(int index, DataTower definition, bool selected, UserTowers? owned)

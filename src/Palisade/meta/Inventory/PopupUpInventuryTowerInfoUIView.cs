@@ -109,7 +109,7 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         caption.Rect.SizeDelta = new Vector2(340, 56);
         caption.Rect.AnchoredPosition = new Vector2(0, -22);
         caption.FontSize = 40;
-        UiKit.Icon(view.levelUpBtn.Transform, "Gem", RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "redGem")), new Vector2(0.5f), new Vector2(44), new Vector2(-72, 26));
+        UiKit.Icon(view.levelUpBtn.Transform, "Gem", PriceCurrencyItem.CurrencyIcon(world, TypeCurrency.RED_GEM), new Vector2(0.5f), new Vector2(44), new Vector2(-72, 26));
         view.priceLevelupTxt = UiKit.Text(view.levelUpBtn.Transform, "Price", "", 36, Color.White, new Vector2(0.5f), new Vector2(180, 44), new Vector2(50, 26), UiAlign.Left);
         return view;
     }

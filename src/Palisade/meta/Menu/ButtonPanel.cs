@@ -31,13 +31,13 @@ public class ButtonPanel : Behaviour
     /// <summary>Builds a tab of the given kind: a plate with its caption and a badge at its corner.</summary>
     public static T Create<T>(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset) where T : ButtonPanel, new()
     {
-        var face = UiKit.Panel(parent, name, anchor, size, Palette.Body, 30, offset);
+        var face = UiKit.Panel(parent, name, anchor: anchor, size: size, color: Palette.Body, radius: 30, offset: offset);
         var tab = face.Entity.AddBehaviour<T>();
         tab.rootImg = face;
         tab.rootRectTransform = face.Rect;
         tab.rootBtn = face.Rect.With<Button>();
         tab.rootBtn.PressedScale = 0.96f;
-        tab.textObj = UiKit.Text(face.Transform, "Caption", "", size.Y * 0.4f, Color.White, new Vector2(0.5f), size - new Vector2(30, 12));
+        tab.textObj = UiKit.Text(face.Transform, "Caption", "", fontSize: size.Y * 0.4f, color: Color.White, anchor: new Vector2(0.5f), size: size - new Vector2(30, 12));
         tab.badge = MenuUi.Badge(face.Transform, new Vector2(1, 0), new Vector2(-14, 14));
         return tab;
     }
@@ -81,13 +81,13 @@ public class ButtonPanel : Behaviour
 public sealed class ChangePanelButtonUIView : ButtonPanel
 {
     public Button? actionBtn;
-    /// <summary>Registers the tab as a tutorial target under its name; the tutorial's tag, handed in by the scene builder.</summary>
-    public Action? registerTutorialTag;
+    /// <summary>Registers the tab as a tutorial target under the tab's name, when set.</summary>
+    public TutorialIdItem? tutorialIdItem;
 
     public override void Init(int index, string desc, Action<int> onChange)
     {
         base.Init(index, desc, onChange);
         actionBtn?.OnClick.AddListener(() => onChange(index));
-        registerTutorialTag?.Invoke();
+        tutorialIdItem?.FillIdAsync(true);
     }
 }

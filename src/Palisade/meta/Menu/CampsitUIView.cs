@@ -15,8 +15,8 @@ public sealed class CampsitUIView : PageUIBase
         var page = Shell<CampsitUIView>(pages, "Campsite", Color.White);
         page.background.Sprite = MenuArt.CampsiteBackground(pages.Entity.World);
         Heading(page, "Campsite");
-        var note = UiKit.Pill(page.rootReactPanel.Transform, "Note", new Vector2(0.5f, 1), new Vector2(860, 150), new Color(10, 14, 22, 170), new Vector2(0, -140));
-        UiKit.Text(note.Transform, "Text", "The fire keeps the night at bay. Rest here, then hold the line again.", 38, Palette.Muted, new Vector2(0.5f), new Vector2(800, 120));
+        var note = UiKit.Pill(page.content.Transform, "Note", anchor: new Vector2(0.5f, 1), size: new Vector2(860, 150), color: new Color(10, 14, 22, 170), offset: new Vector2(0, -140));
+        UiKit.Text(note.Transform, "Text", "The fire keeps the night at bay. Rest here, then hold the line again.", fontSize: 38, color: Palette.Muted, anchor: new Vector2(0.5f), size: new Vector2(800, 120));
         return page;
     }
 

@@ -49,28 +49,28 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         var view = holder.Entity.AddBehaviour<HeaderUIView>();
         view.root = holder.Entity;
         view.settingUIView = settings;
-        var plate = UiKit.Backdrop(holder.Transform, "Plate", Palette.Frame);
-        UiKit.Panel(plate.Transform, "Rim", new Vector2(0.5f, 1), new Vector2(Canvas.Width, 6), Palette.BodyLight, 0, new Vector2(0, -3)).RaycastTarget = false;
+        var plate = UiKit.Backdrop(holder.Transform, "Plate", color: Palette.Frame);
+        UiKit.Panel(plate.Transform, "Rim", anchor: new Vector2(0.5f, 1), size: new Vector2(Canvas.Width, 6), color: Palette.BodyLight, radius: 0, offset: new Vector2(0, -3)).RaycastTarget = false;
         var t = holder.Transform;
 
-        var avatar = UiKit.Panel(t, "Avatar", Vector2.Zero, new Vector2(150), Palette.BodyLight, 75, new Vector2(95, 105));
+        var avatar = UiKit.Panel(t, "Avatar", anchor: Vector2.Zero, size: new Vector2(150), color: Palette.BodyLight, radius: 75, offset: new Vector2(95, 105));
         view.changeNameBtn = avatar.Rect.With<Button>();
-        UiKit.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), new Vector2(0.5f), new Vector2(120));
-        var level = UiKit.Panel(avatar.Transform, "Level", new Vector2(1, 1), new Vector2(72), Palette.Gold, 36, new Vector2(-14, -14));
+        UiKit.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), anchor: new Vector2(0.5f), size: new Vector2(120));
+        var level = UiKit.Panel(avatar.Transform, "Level", anchor: new Vector2(1, 1), size: new Vector2(72), color: Palette.Gold, radius: 36, offset: new Vector2(-14, -14));
         level.RaycastTarget = false;
-        view.levelTxt = UiKit.Text(level.Transform, "Value", "", 40, Palette.Frame, new Vector2(0.5f), new Vector2(64));
-        view.nameTxt = UiKit.Text(t, "Name", "", 46, Palette.Ink, Vector2.Zero, new Vector2(420, 60), new Vector2(400, 58), UiAlign.Left);
+        view.levelTxt = UiKit.Text(level.Transform, "Value", "", fontSize: 40, color: Palette.Frame, anchor: new Vector2(0.5f), size: new Vector2(64));
+        view.nameTxt = UiKit.Text(t, "Name", "", fontSize: 46, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(420, 60), offset: new Vector2(400, 58), align: UiAlign.Left);
         view.levelProgressImg = MenuUi.Bar(t, "Xp", Vector2.Zero, new Vector2(320, 40), Palette.Blue, new Vector2(780, 58));
-        view.levelProgressTxt = UiKit.Text(view.levelProgressImg.Transform.Parent!, "Amount", "", 28, Color.White, new Vector2(0.5f), new Vector2(300, 36));
-        view.settingBtn = UiKit.IconButton(t, "Settings", MenuIcons.Gear(world), Vector2.Zero, new Vector2(96), Palette.BodyLight, static () => { }, new Vector2(1010, 58));
+        view.levelProgressTxt = UiKit.Text(view.levelProgressImg.Transform.Parent!, "Amount", "", fontSize: 28, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(300, 36));
+        view.settingBtn = UiKit.IconButton(t, "Settings", MenuIcons.Gear(world), anchor: Vector2.Zero, size: new Vector2(96), color: Palette.BodyLight, offset: new Vector2(1010, 58));
 
         var currencies = UiBuild.Element(t, "Currencies").Stretch();
         view.baseCurrencyHolder = currencies.Entity;
         view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(330, 152));
         view.addDiamantBtn = view.countBlueDiamandTxt.Transform.Parent!.Entity.Get<Image>()!.Rect.With<Button>();
-        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), Vector2.Zero, new Vector2(64), Palette.Green, static () => { }, new Vector2(470, 152));
-        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "redGem")), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
-        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardArt.Icon(world, new RewardNew(TypeReward.WHITE_STONE, 0, "whiteStone")), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
+        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), anchor: Vector2.Zero, size: new Vector2(64), color: Palette.Green, offset: new Vector2(470, 152));
+        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardIcon.Kind(world, TypeReward.RED_GEM), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
+        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardIcon.Kind(world, TypeReward.WHITE_STONE), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
         // The stand-in for the currency row while an item's details are open, filled by the inventory.
         view.spacialCurrencyHolder = UiBuild.Element(t, "SpecialCurrencies").Stretch().Entity;
         view.spacialCurrencyHolder.SetActive(false);

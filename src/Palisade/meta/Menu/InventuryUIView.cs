@@ -57,14 +57,6 @@ public sealed class InventuryUIView : PageUIBase
         return page;
     }
 
-    /// <summary>Tags the sub-tabs and the grid cells for the tutorial; the tag is the scene builder's.</summary>
-    public void TagForTutorial(Action<Entity, Button> tag)
-    {
-        changePanelUIView.tutorialTag = tag;
-        inventuryItemsUIView.tutorialTag = tag;
-        inventuryTowersUIView.tutorialTag = tag;
-    }
-
     /// <summary>Built in this order: the tabs first, since the grids report their badges to them as they fill.</summary>
     public override void Init()
     {

@@ -9,10 +9,20 @@ public sealed class MenuBackKey : Behaviour
 {
     public NavigatorBarUIView navigator = null!;
     public QuitPopupUIView quit = null!;
+    public PopupUpdateUIView update = null!;
+    /// <summary>The reward popup, on its own canvas over the menu's popups.</summary>
+    public PopupChestUIView rewardPopup = null!;
 
     protected override void OnUpdate()
     {
-        if (!World.Input.WasKeyPressed(Key.Escape) || BackStack.CloseTop()) return;
+        // Over the forced update, which covers everything, the back key has nothing to go back to.
+        if (!World.Input.WasKeyPressed(Key.Escape) || update.IsForced) return;
+        if (rewardPopup.IsShown)
+        {
+            rewardPopup.closeBtn.OnClick.Invoke();
+            return;
+        }
+        if (BackStack.CloseTop()) return;
         if (navigator.lastIndex != NavigatorBarUIView.HomePage) navigator.navigatorButtonUIVIews[NavigatorBarUIView.HomePage].Select(true);
         else quit.Show();
     }

@@ -28,14 +28,19 @@ public sealed class NavigatorBarUIView : SceneSingleton<NavigatorBarUIView>
         var world = parent.Entity.World;
         var holder = UiBuild.Element(parent, "NavigatorBar").Place(new Vector2(0.5f, 1), new Vector2(Canvas.Width, PageUIBase.NavigatorHeight), default, new Vector2(0.5f, 1));
         var view = holder.Entity.AddBehaviour<NavigatorBarUIView>();
-        var plate = UiKit.Backdrop(holder.Transform, "Plate", Palette.Frame);
+        var plate = UiKit.Backdrop(holder.Transform, "Plate", color: Palette.Frame);
         view.root = holder.Entity;
-        UiKit.Panel(plate.Transform, "Rim", new Vector2(0.5f, 0), new Vector2(Canvas.Width, 6), Palette.BodyLight, 0, new Vector2(0, 3)).RaycastTarget = false;
+        UiKit.Panel(plate.Transform, "Rim", anchor: new Vector2(0.5f, 0), size: new Vector2(Canvas.Width, 6), color: Palette.BodyLight, radius: 0, offset: new Vector2(0, 3)).RaycastTarget = false;
         Sprite[] icons = [MenuIcons.Inventory(world), MenuIcons.Skills(world), MenuIcons.Base(world), MenuIcons.Campsite(world), MenuIcons.Shop(world)];
         for (var i = 0; i < icons.Length; i++)
         {
             var button = NavigatorButtonUIVIew.Create(holder.Transform, icons[i], NavigatorButtonUIVIew.Width * (i + 0.5f));
             button.unlockLevel = i < unlockLevels.Count ? unlockLevels[i] : 0;
+            // The tutorial points at a page's button by its caption ("Inventury").
+            var tag = button.root.AddBehaviour<TutorialIdItem>();
+            tag.id = Captions[i];
+            tag.isBtn = true;
+            tag.button = button.rootBtn;
             view.navigatorButtonUIVIews.Add(button);
         }
         view.pageUIBases.AddRange(pages);

@@ -45,14 +45,14 @@ public sealed class NavigatorButtonUIVIew : Behaviour
         var view = holder.Entity.AddBehaviour<NavigatorButtonUIVIew>();
         view.idleState = icon;
         view.lockState = MenuIcons.Lock(world);
-        var face = UiKit.Panel(holder.Transform, "Root", new Vector2(0.5f), new Vector2(Width - 16, PageUIBase.NavigatorHeight - 30), Color.Clear, 36);
+        var face = UiKit.Panel(holder.Transform, "Root", anchor: new Vector2(0.5f), size: new Vector2(Width - 16, PageUIBase.NavigatorHeight - 30), color: Color.Clear, radius: 36);
         view.root = face.Entity;
         view.rootImg = face;
         view.rootBtn = face.Rect.With<Button>();
-        view.lineImg = UiKit.Panel(face.Transform, "Line", new Vector2(0.5f, 0), new Vector2(120, 10), Palette.Gold, 5, new Vector2(0, 8));
+        view.lineImg = UiKit.Panel(face.Transform, "Line", anchor: new Vector2(0.5f, 0), size: new Vector2(120, 10), color: Palette.Gold, radius: 5, offset: new Vector2(0, 8));
         view.lineImg.RaycastTarget = false;
-        view.iconImg = UiKit.Icon(face.Transform, "Icon", icon, new Vector2(0.5f), new Vector2(104), new Vector2(0, -18));
-        view.textObj = UiKit.Text(face.Transform, "Caption", "", 34, Palette.Ink, new Vector2(0.5f, 1), new Vector2(Width - 24, 46), new Vector2(0, -34));
+        view.iconImg = UiKit.Icon(face.Transform, "Icon", icon, anchor: new Vector2(0.5f), size: new Vector2(104), offset: new Vector2(0, -18));
+        view.textObj = UiKit.Text(face.Transform, "Caption", "", fontSize: 34, color: Palette.Ink, anchor: new Vector2(0.5f, 1), size: new Vector2(Width - 24, 46), offset: new Vector2(0, -34));
         view.badge = MenuUi.Badge(face.Transform, new Vector2(0.5f), new Vector2(46, -62));
         return view;
     }

@@ -25,6 +25,8 @@ public abstract class PageUIBase : Behaviour
     public RectTransform rootReactPanel = null!;
     /// <summary>The panel's index among the shop's tab panels; the shop page writes it.</summary>
     public int indexPage;
+    /// <summary>Where the page's own content goes: the body below its heading, or the whole body.</summary>
+    public RectTransform content = null!;
 
     /// <summary>Builds the page once per menu load.</summary>
     public abstract void Init();
@@ -51,16 +53,25 @@ public abstract class PageUIBase : Behaviour
         var page = holder.Entity.AddBehaviour<T>();
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         page.root = root.Entity;
-        page.background = UiKit.Backdrop(root.Transform, "Backdrop", backdrop);
+        page.background = UiKit.Backdrop(root.Transform, "Backdrop", color: backdrop);
         page.background.RaycastTarget = false;
         page.rootReactPanel = UiBuild.Element(root.Transform, "Body").Stretch(top: HeaderHeight, bottom: NavigatorHeight);
+        page.content = page.rootReactPanel;
         return page;
     }
 
-    /// <summary>A page's title on a ribbon at the top of its body.</summary>
+    /// <summary>A page's title on a ribbon at the top of its body; the page's content takes the height left below it.</summary>
     protected static Label Heading(PageUIBase page, string text)
     {
-        var ribbon = UiKit.Pill(page.rootReactPanel.Transform, "Heading", new Vector2(0.5f, 0), new Vector2(560, 100), Palette.Frame, new Vector2(0, 80));
-        return UiKit.Text(ribbon.Transform, "Title", text, 56, Palette.Ink, new Vector2(0.5f), new Vector2(520, 86));
+        var body = page.rootReactPanel;
+        var top = UiBuild.Element(body.Transform, "Top").Place(new Vector2(0.5f, 0), new Vector2(Canvas.Width, 160), default, new Vector2(0.5f, 0));
+        var ribbon = UiKit.Pill(top.Transform, "Heading", anchor: new Vector2(0.5f), size: new Vector2(560, 100), color: Palette.Frame);
+        page.content = UiBuild.Element(body.Transform, "Content").Place(new Vector2(0.5f, 0), new Vector2(Canvas.Width, 0), new Vector2(0, 160), new Vector2(0.5f, 0));
+        var fit = top.Entity.AddBehaviour<DynamicHeightAdjuster>();
+        fit.container = body;
+        fit.fixedHeightElements.Add(top);
+        fit.resizableElements.Add(page.content);
+        fit.padding = 20;
+        return UiKit.Text(ribbon.Transform, "Title", text, fontSize: 56, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(520, 86));
     }
 }

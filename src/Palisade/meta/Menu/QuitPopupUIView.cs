@@ -25,18 +25,18 @@ public sealed class QuitPopupUIView : Behaviour
         view.rootRect = popup.Panel.Rect;
         view.closeBtn = popup.Close;
         var p = popup.Content;
-        UiKit.Title(p, "Leave?", Palette.Red);
-        UiKit.Text(p, "Question", "Leave the camp and quit the game?", 44, Palette.Muted, new Vector2(0.5f, 0), new Vector2(700, 130), new Vector2(0, 230));
-        var stay = UiKit.TextButton(p, "Stay", "Stay", new Vector2(0.5f, 1), new Vector2(320, 120), Palette.Green, static () => { }, new Vector2(-180, -110));
+        UiKit.Title(p, "Leave?", ribbon: Palette.Red);
+        UiKit.Text(p, "Question", "Leave the camp and quit the game?", fontSize: 44, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(700, 130), offset: new Vector2(0, 230));
+        var stay = UiKit.TextButton(p, "Stay", "Stay", anchor: new Vector2(0.5f, 1), size: new Vector2(320, 120), color: Palette.Green, offset: new Vector2(-180, -110));
         stay.OnClick.AddListener(() => view.closeBtn.OnClick.Invoke());
-        view.yesBtn = UiKit.TextButton(p, "Quit", "Quit", new Vector2(0.5f, 1), new Vector2(320, 120), Palette.Red, static () => { }, new Vector2(180, -110));
+        view.yesBtn = UiKit.TextButton(p, "Quit", "Quit", anchor: new Vector2(0.5f, 1), size: new Vector2(320, 120), color: Palette.Red, offset: new Vector2(180, -110));
         return view;
     }
 
     public void Init()
     {
         yesBtn.OnClick.RemoveAllListeners();
-        yesBtn.OnClick.AddListener(World.Quit);
+        yesBtn.OnClick.AddListener(() => World.Quit());
         closeBtn.OnClick.RemoveAllListeners();
         closeBtn.OnClick.AddListener(Hide);
         Hide();

@@ -31,7 +31,7 @@ public sealed class SettingPanelUIVIew : SceneSingleton<SettingPanelUIVIew>
         view.closeParentBtn = popup.Backdrop;
         view.closeBtn = popup.Close;
         var p = popup.Content;
-        UiKit.Title(p, "Settings", Palette.Blue);
+        UiKit.Title(p, "Settings", ribbon: Palette.Blue);
         view.sfxScroll.actionScroll = PauseUIView.SliderRow(p, "Sound effects", 230, null);
         view.bgmScroll.actionScroll = PauseUIView.SliderRow(p, "Music", 380, null);
         view.descriptionBtn = PauseUIView.ToggleRow(p, "Card descriptions", 540, null);

@@ -41,8 +41,8 @@ public sealed class SettingUIView : Behaviour
         var view = holder.Entity.AddBehaviour<SettingUIView>();
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         view.root = root.Entity;
-        view.closeParentBtn = UiKit.Backdrop(root.Transform, "Backdrop", new Color(0, 0, 0, 110)).Rect.With<Button>();
-        var panel = UiKit.FramedPanel(root.Transform, "Panel", new Vector2(1, 0), new Vector2(440, 690), new Vector2(-250, PageUIBase.HeaderHeight + 360));
+        view.closeParentBtn = UiKit.Backdrop(root.Transform, "Backdrop", color: new Color(0, 0, 0, 110)).Rect.With<Button>();
+        var panel = UiKit.FramedPanel(root.Transform, "Panel", anchor: new Vector2(1, 0), size: new Vector2(440, 690), offset: new Vector2(-250, PageUIBase.HeaderHeight + 360));
         view.rootReact = panel.Rect;
         var p = panel.Transform;
         view.settingBtn = Row(p, "Settings", MenuIcons.Sliders(world), Palette.Blue, 0);
@@ -108,11 +108,11 @@ public sealed class SettingUIView : Behaviour
 
     private static Button Row(Transform panel, string caption, Sprite icon, Color color, int row)
     {
-        var button = UiKit.TextButton(panel, caption, caption, new Vector2(0.5f, 0), new Vector2(360, 130), color, static () => { }, new Vector2(0, 110 + row * 156));
+        var button = UiKit.TextButton(panel, caption, caption, anchor: new Vector2(0.5f, 0), size: new Vector2(360, 130), color: color, offset: new Vector2(0, 110 + row * 156));
         var label = button.Entity.GetInChild<Label>(includeInactive: true)!;
         label.Rect.SizeDelta = new Vector2(220, 110);
         label.Rect.AnchoredPosition = new Vector2(50, 0);
-        UiKit.Icon(button.Transform, "Icon", icon, new Vector2(0, 0.5f), new Vector2(84), new Vector2(66, 0));
+        UiKit.Icon(button.Transform, "Icon", icon, anchor: new Vector2(0, 0.5f), size: new Vector2(84), offset: new Vector2(66, 0));
         return button;
     }
 }

@@ -31,8 +31,6 @@ public sealed class QuestUIView : Behaviour
     public QuestObject? quest;
     /// <summary>The reward kind whose icon is shown; the card starts on XP's.</summary>
     public TypeReward lastReward = TypeReward.XP;
-    /// <summary>Shows a granted reward (the reward popup); handed in by the scene builder.</summary>
-    public Action<List<RewardNew>>? announce;
 
     private QuestManager? _manager;
 
@@ -42,22 +40,22 @@ public sealed class QuestUIView : Behaviour
         var holder = UiBuild.Element(parent, "Quest").Place(anchor, new Vector2(920, 170), offset, new Vector2(0.5f));
         var view = holder.Entity.AddBehaviour<QuestUIView>();
         view.root = holder.Entity;
-        var glow = UiKit.Panel(holder.Transform, "Complete", new Vector2(0.5f), new Vector2(960, 210), Palette.Gold.WithAlpha(0.5f), 60);
+        var glow = UiKit.Panel(holder.Transform, "Complete", anchor: new Vector2(0.5f), size: new Vector2(960, 210), color: Palette.Gold.WithAlpha(0.5f), radius: 60);
         glow.RaycastTarget = false;
         view.completeEffectObj = glow.Entity;
-        var card = UiKit.Panel(holder.Transform, "Card", new Vector2(0.5f), new Vector2(920, 170), Palette.Frame, 44);
+        var card = UiKit.Panel(holder.Transform, "Card", anchor: new Vector2(0.5f), size: new Vector2(920, 170), color: Palette.Frame, radius: 44);
         var t = card.Transform;
-        var plate = UiKit.Panel(t, "Reward", new Vector2(0, 0.5f), new Vector2(136), Palette.BodyLight, 34, new Vector2(85, 0));
+        var plate = UiKit.Panel(t, "Reward", anchor: new Vector2(0, 0.5f), size: new Vector2(136), color: Palette.BodyLight, radius: 34, offset: new Vector2(85, 0));
         plate.RaycastTarget = false;
-        view.rewardIconImg = UiKit.Icon(plate.Transform, "Icon", RewardArt.Icon(world, new RewardNew(TypeReward.XP, 0, "xp")), new Vector2(0.5f), new Vector2(92), new Vector2(0, -12));
-        view.rewardCounrTxt = UiKit.Text(plate.Transform, "Amount", "", 32, Palette.Ink, new Vector2(0.5f, 1), new Vector2(126, 40), new Vector2(0, -22));
-        UiKit.Text(t, "Caption", "QUEST", 26, Palette.Gold, new Vector2(0, 0), new Vector2(200, 34), new Vector2(270, 30), UiAlign.Left);
-        view.descriptionTxt = UiKit.Text(t, "Description", "", 40, Palette.Ink, new Vector2(0, 0), new Vector2(500, 56), new Vector2(420, 70), UiAlign.Left);
+        view.rewardIconImg = UiKit.Icon(plate.Transform, "Icon", RewardIcon.Kind(world, TypeReward.XP), anchor: new Vector2(0.5f), size: new Vector2(92), offset: new Vector2(0, -12));
+        view.rewardCounrTxt = UiKit.Text(plate.Transform, "Amount", "", fontSize: 32, color: Palette.Ink, anchor: new Vector2(0.5f, 1), size: new Vector2(126, 40), offset: new Vector2(0, -22));
+        UiKit.Text(t, "Caption", "QUEST", fontSize: 26, color: Palette.Gold, anchor: new Vector2(0, 0), size: new Vector2(200, 34), offset: new Vector2(270, 30), align: UiAlign.Left);
+        view.descriptionTxt = UiKit.Text(t, "Description", "", fontSize: 40, color: Palette.Ink, anchor: new Vector2(0, 0), size: new Vector2(500, 56), offset: new Vector2(420, 70), align: UiAlign.Left);
         var progress = UiBuild.Element(t, "Progress").Place(new Vector2(0, 0), new Vector2(500, 44), new Vector2(420, 128), new Vector2(0.5f));
         view.parentProgress = progress.Entity;
         view.barProgress = MenuUi.Bar(progress.Transform, "Bar", new Vector2(0.5f), new Vector2(500, 40), Palette.Gold);
-        view.progressTxt = UiKit.Text(progress.Transform, "Amount", "", 28, Color.White, new Vector2(0.5f), new Vector2(480, 36));
-        view.CollectRewardBtn = UiKit.TextButton(t, "Claim", "Claim", new Vector2(1, 0.5f), new Vector2(190, 110), Palette.Grey, offset: new Vector2(-115, 0));
+        view.progressTxt = UiKit.Text(progress.Transform, "Amount", "", fontSize: 28, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(480, 36));
+        view.CollectRewardBtn = UiKit.TextButton(t, "Claim", "Claim", anchor: new Vector2(1, 0.5f), size: new Vector2(190, 110), color: Palette.Grey, offset: new Vector2(-115, 0));
         view.collectRewardImg = view.CollectRewardBtn.Entity.Get<Image>()!;
         view.badge = MenuUi.Badge(view.CollectRewardBtn.Transform, new Vector2(1, 0), new Vector2(-8, 8));
         return view;
@@ -99,7 +97,7 @@ public sealed class QuestUIView : Behaviour
         if (complete) UIAnimationUtils.AnimateAlphaPingPong(completeEffectObj.Get<Image>(), 0.6f, 0.2f, 0.6f);
         if (quest.typeReward == lastReward) return;
         lastReward = quest.typeReward;
-        rewardIconImg.Sprite = RewardArt.Icon(World, new RewardNew(lastReward, 0, ""));
+        rewardIconImg.Sprite = RewardIcon.Kind(World, lastReward);
     }
 
     /// <summary>Moves the rotation on, makes the next quest current, then pays this one and shows it.</summary>
@@ -114,9 +112,9 @@ public sealed class QuestUIView : Behaviour
         profile.userQuest = new UserQuest();
         var rewards = new List<RewardNew> { new(quest.typeReward, quest.rewardCount, "") };
         _manager.UpdateStateQuest();
-        profile.AddRewards(rewards, ResourceItemType.Quest, ignorePopup: true);
+        profile.AddRewards(rewards, ResourceItemType.Quest);
         AppData.Instance.SaveData();
-        announce?.Invoke(rewards);
+        Required.Of(PopupChestUIView.Instance, nameof(QuestUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
     }
 
     public void Show() => root.SetActive(true);

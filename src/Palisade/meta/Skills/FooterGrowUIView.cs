@@ -119,12 +119,6 @@ public sealed class PriceCurrencyItem : Behaviour
         priceTxt.Color = price > SkillTreeManager.Balance(profile, typeCurrency) ? new Color(255, 120, 110) : Palette.Ink;
     }
 
-    /// <summary>The picture of a price's currency.</summary>
-    public static Sprite CurrencyIcon(World world, TypeCurrency type) => type switch
-    {
-        TypeCurrency.RED_GEM => RewardArt.Icon(world, new RewardNew(TypeReward.RED_GEM, 0, "redGem")),
-        TypeCurrency.WHITE_STONE => RewardArt.Icon(world, new RewardNew(TypeReward.WHITE_STONE, 0, "whiteStone")),
-        TypeCurrency.BLUE_Diamond => BattleIcons.Diamond(world),
-        _ => MenuIcons.Skills(world),
-    };
+    /// <summary>The picture of a price's currency, by the currency's icon name.</summary>
+    public static Sprite CurrencyIcon(World world, TypeCurrency type) => RewardArt.Icon(world, AppData.Instance?.GetIconCurrency(type) ?? "");
 }

@@ -24,20 +24,18 @@ public sealed class WarehouseUIView : Behaviour
     public Label countTxt = null!;
     public List<ItemWarhouseUIView> items = new();
     public ChangeItemUIView changeItemUIView = null!;
-    /// <summary>Announces what a choice gave in the reward popup; handed in by the scene builder.</summary>
-    public Action<List<RewardNew>, string>? showRewards;
-
-    public const string TitleAcquired = "Reward Acquired";
+    public PopupChestUIView rewardPopup = null!;
 
     public bool IsShown => root.ActiveSelf;
 
     public static RewardNew WhiteStone(int count) => new(TypeReward.WHITE_STONE, count, "whiteStone");
 
     /// <summary>The window with its exchange card over it.</summary>
-    public static WarehouseUIView Create(Transform popups)
+    public static WarehouseUIView Create(Transform popups, PopupChestUIView rewardPopup)
     {
         var holder = UiBuild.Element(popups, "Warehouse").Stretch();
         var view = holder.Entity.AddBehaviour<WarehouseUIView>();
+        view.rewardPopup = rewardPopup;
         var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1300), 0.5f);
         (view.root, view.rootRect, view.closeBtn, view.closeBgBTn) = (popup.Root, popup.Panel.Transform, popup.Close, popup.Backdrop);
         var c = popup.Content;
@@ -141,7 +139,8 @@ public sealed class WarehouseUIView : Behaviour
         countTxt.Text = "(" + warehouse.Count.ToString(CultureInfo.InvariantCulture) + "/200)";
     }
 
-    public void ShowRewards(List<RewardNew> rewards) => showRewards?.Invoke(rewards, TitleAcquired);
+    /// <summary>Announces what a choice gave in the reward popup.</summary>
+    public void ShowRewards(List<RewardNew> rewards) => rewardPopup.Showtems(rewards, PopupChestUIView.TitleAcquired);
 }
 
 /// <summary>One copy in the warehouse: its picture in its rarity frame and its level; a press opens its exchange card.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 using Palisade.Foundation;
 
 namespace Palisade.Services;
@@ -27,7 +28,17 @@ public class LocalNotificationData
 
     public List<NotificationData> notificationDatas = new();
 
-    public static LocalNotificationData Load(string dataRoot) => new GameDataLoader(dataRoot).LoadObject(File, static () => new LocalNotificationData());
+    /// <summary>The shipped schedule; an entry that would fire before the start (negative hours) is reported and left out.</summary>
+    public static LocalNotificationData Load(string dataRoot)
+    {
+        var loader = new GameDataLoader(dataRoot);
+        var data = loader.LoadObject(File, static () => new LocalNotificationData());
+        for (var i = 0; i < data.notificationDatas.Count; i++)
+            if (data.notificationDatas[i].hours < 0)
+                loader.Report($"{File}: notificationDatas[{i}].hours is {data.notificationDatas[i].hours}, before the start; entry skipped");
+        data.notificationDatas.RemoveAll(static n => n.hours < 0);
+        return data;
+    }
 }
 
 /// <summary>A notification this app scheduled: the platform's id and the entry's hours.</summary>
@@ -111,36 +122,63 @@ public sealed class LocalNotificationManager : SingletonDontDestroy<LocalNotific
 
     public void RegisterNotificationChannel(string channelId) => platform.RegisterChannel(channelId, channelId, "Generic notifications", 3);
 
+    /// <summary>
+    /// Loads the ids the last start scheduled. A file that does not parse is kept aside (never written
+    /// over) and the list starts empty; null entries are left out with a warning.
+    /// </summary>
     public void GetData()
     {
         var storage = World.Storage;
         var path = !storage.Exists(SaveFileName) && storage.Exists(LegacySaveFileName) ? LegacySaveFileName : SaveFileName;
+        userNotification = new List<UserNotification>();
+        if (!storage.Exists(path))
+        {
+            SaveData();
+            return;
+        }
+        string text;
         try
         {
-            if (!storage.Exists(path))
-            {
-                userNotification = new List<UserNotification>();
-                SaveData();
-                return;
-            }
-            var text = storage.ReadText(path);
-            userNotification = text.Length < 3
-                ? new List<UserNotification>()
-                : JsonSerializer.Deserialize<List<UserNotification>>(text, JsonOptions) ?? new List<UserNotification>();
+            text = storage.ReadText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
             Log.Warning("Failed to load user notifications: " + e.Message);
-            userNotification = new List<UserNotification>();
+            return;
+        }
+        if (text.Length < 3) return;
+        try
+        {
+            var saved = JsonSerializer.Deserialize<List<UserNotification?>>(text, JsonOptions) ?? new List<UserNotification?>();
+            var nulls = saved.RemoveAll(static n => n is null);
+            if (nulls > 0) Log.Warning(path + ": " + nulls + " null entries left out");
+            userNotification = saved!;
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("Failed to load user notifications: " + e.Message);
+            KeepAside(path);
+        }
+    }
+
+    private void KeepAside(string path)
+    {
+        try
+        {
+            Log.Warning(path + " is kept as " + AsideFiles.MoveAside(World.Storage, path) + "; the notifications it listed cannot be cancelled.");
+        }
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
+        {
+            Log.Warning(path + " cannot be kept aside (" + StorageErrors.Cause(e) + ").");
         }
     }
 
     public void SaveData()
     {
         try { World.Storage.WriteTextAtomic(SaveFileName, JsonSerializer.Serialize(userNotification, JsonOptions)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            Log.Warning("Could not save " + SaveFileName + ": " + e.Message);
+            Log.Warning("Could not save " + World.Storage.FullPath(SaveFileName) + ": " + StorageErrors.Cause(e, World.Storage.FullPath(SaveFileName)));
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Foundation;
@@ -40,15 +41,27 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
     public static string ReadText(string key) =>
         HandleRemoteConfigDebug.IsOverride(key) ? HandleRemoteConfigDebug.GetRemoteConfigValue<string>(key) : Service.GetString(key);
 
-    /// <summary>A new payload of the key's text; the code defaults when the text is empty or unusable.</summary>
+    /// <summary>
+    /// A new payload of the key's text; the code defaults when the text is empty or unusable (not JSON,
+    /// null, or null where a list or record belongs). Null entries of a list are left out with a warning.
+    /// </summary>
     public static T Read<T>(string key) where T : class, new()
     {
         var text = ReadText(key);
         if (string.IsNullOrEmpty(text)) return new T();
         try
         {
-            if (JsonSerializer.Deserialize<T>(text, JsonOptions) is { } payload) return payload;
-            Log.Error($"Remote config {key}: the value is null; using defaults");
+            var node = JsonNode.Parse(text);
+            var dropped = RemotePayloadCheck.DropNullEntries(node);
+            if (node.Deserialize<T>(JsonOptions) is not { } payload)
+                Log.Error($"Remote config {key}: the value is null; using defaults");
+            else if (RemotePayloadCheck.FirstNullMember(payload) is { } member)
+                Log.Error($"Remote config {key}: {member} is null where a list or record belongs; using defaults");
+            else
+            {
+                if (dropped.Count > 0) Log.Warning($"Remote config {key}: null entries left out at {string.Join(", ", dropped)}");
+                return payload;
+            }
         }
         catch (JsonException e)
         {

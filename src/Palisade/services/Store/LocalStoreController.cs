@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 using Palisade.Foundation;
 
 namespace Palisade.Services;
@@ -135,23 +136,92 @@ public sealed class LocalStoreController : IStoreController
 
     private List<StoreOrder> Orders => _orders ??= ReadOrders();
 
+    /// <summary>
+    /// The orders of the file. Entries that are no order (null, no id, no cart) are skipped with a
+    /// warning; the file as it was is then kept aside and the readable orders written back, so nothing
+    /// is lost and the next read is clean. A file that is no list of orders is kept aside whole.
+    /// </summary>
     private List<StoreOrder> ReadOrders()
     {
         var storage = _host.World.Storage;
-        if (!storage.Exists(OrdersFile)) return new List<StoreOrder>();
+        var orders = new List<StoreOrder>();
+        if (!storage.Exists(OrdersFile)) return orders;
+        var skipped = 0;
         try
         {
-            return JsonSerializer.Deserialize<List<StoreOrder>>(storage.ReadText(OrdersFile), JsonOptions) ?? new List<StoreOrder>();
+            using var doc = JsonDocument.Parse(storage.ReadText(OrdersFile));
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) throw new JsonException("expected a JSON array of orders");
+            var index = 0;
+            foreach (var element in doc.RootElement.EnumerateArray())
+            {
+                if (ReadOrder(element, index++) is { } order) orders.Add(order);
+                else skipped++;
+            }
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException || StorageErrors.IsStorageError(e))
+        {
+            KeepAside("is unreadable (" + e.Message + ")", "starting with no orders");
+            return new List<StoreOrder>();
+        }
+        if (skipped > 0)
+        {
+            KeepAside("has entries that are no order", "the readable orders are kept");
+            _orders = orders;
+            SaveOrders();
+        }
+        return orders;
+    }
+
+    private static StoreOrder? ReadOrder(JsonElement element, int index)
+    {
+        StoreOrder? order = null;
+        try
+        {
+            order = element.Deserialize<StoreOrder>(JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning(OrdersFile + "[" + index + "]: not an order (" + e.Message + "); skipped");
+            return null;
+        }
+        if (order is not { orderId: { Length: > 0 } id, cart: { } cart })
+        {
+            var problem = order is null ? "a null entry" : string.IsNullOrEmpty(order.orderId) ? "an order without an orderId" : "order " + order.orderId + " without a cart";
+            Log.Warning(OrdersFile + "[" + index + "]: " + problem + "; skipped");
+            return null;
+        }
+        if (cart.RemoveAll(static product => string.IsNullOrEmpty(product)) > 0)
+            Log.Warning(OrdersFile + "[" + index + "]: order " + id + " named empty products; they are left out");
+        order.time ??= "";
+        return order;
+    }
+
+    private void KeepAside(string what, string outcome)
+    {
+        var storage = _host.World.Storage;
+        try
         {
             var aside = AsideFiles.MoveAside(storage, OrdersFile);
-            Log.Error("The local store's " + OrdersFile + " is unreadable (" + e.Message + "); kept as " + aside + ", starting with no orders.");
-            return new List<StoreOrder>();
+            Log.Error("The local store's " + OrdersFile + " " + what + "; kept as " + aside + ", " + outcome + ".");
+        }
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
+        {
+            Log.Error("The local store's " + OrdersFile + " " + what + " and cannot be kept aside (" + StorageErrors.Cause(e) + ").");
         }
     }
 
-    private void SaveOrders() => _host.World.Storage.WriteTextAtomic(OrdersFile, JsonSerializer.Serialize(Orders, JsonOptions));
+    private void SaveOrders()
+    {
+        var storage = _host.World.Storage;
+        try
+        {
+            storage.WriteTextAtomic(OrdersFile, JsonSerializer.Serialize(Orders, JsonOptions));
+        }
+        catch (Exception e) when (StorageErrors.IsStorageError(e))
+        {
+            SaveFailures.Report("the store's orders", storage.FullPath(OrdersFile), e);
+        }
+    }
 
     internal static IEnumerator NextFrame(Action action)
     {

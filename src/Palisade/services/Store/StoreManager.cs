@@ -7,9 +7,9 @@ namespace Palisade.Services;
 
 /// <summary>
 /// The in-app purchase service: declares the catalogue's products to the store, records each delivered
-/// product in the profile, pays what it contains (here, once, whichever screens are open) and announces
-/// it with <c>ON_PURCHASED</c>. It is kept across scene loads so every scene can ask for the no-ads
-/// entitlement.
+/// product in the profile, pays what it contains (here, once per order, whichever screens are open and
+/// however the run ends) and announces it with <c>ON_PURCHASED</c>. It is kept across scene loads so
+/// every scene can ask for the no-ads entitlement.
 /// </summary>
 public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
 {
@@ -90,18 +90,35 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
         repository.SaveData();
     }
 
-    /// <summary>Records a delivered product, pays its contents and announces it.</summary>
-    public void ConsumeProduct(string id, bool showPopup)
+    /// <summary>
+    /// Records every product of the order, pays what it contains and marks the order paid, all in one
+    /// save, then announces each product. An order the profile already holds as paid (the game ended
+    /// between that save and the confirmation) is neither recorded nor paid again. True when the
+    /// order may be confirmed: its payment is on disk.
+    /// </summary>
+    public bool ConsumeOrderProducts(StoreOrder order, bool showPopup)
     {
-        if (showPopup) AnalyticsManager.SendDesignEvent("Purchase", new Dictionary<string, string> { ["ProductID"] = id });
-        AddToPurchasedProducts(id);
-        PurchaseGrant.Grant(packages, id);
-        EventManager.Instance?.Fire(EventKeys.ON_PURCHASED, id);
-    }
-
-    public void ConsumeOrderProducts(StoreOrder order, bool showPopup)
-    {
-        foreach (var id in order.cart) ConsumeProduct(id, showPopup);
+        var repository = AppData.Instance;
+        if (repository?.userInventury is not { } profile)
+        {
+            Log.Error("Order " + order.orderId + " arrived with no profile loaded; it waits for the next start.");
+            return false;
+        }
+        if (profile.paidOrders.Contains(order.orderId))
+        {
+            Log.Info("Order " + order.orderId + " was paid before it could be confirmed; confirming it without paying again.");
+            return true;
+        }
+        foreach (var id in order.cart)
+        {
+            if (showPopup) AnalyticsManager.SendDesignEvent("Purchase", new Dictionary<string, string> { ["ProductID"] = id });
+            profile.userPurchased.Add(id);
+            PurchaseGrant.Grant(packages, profile, id);
+        }
+        profile.paidOrders.Add(order.orderId);
+        var saved = repository.SaveData();
+        foreach (var id in order.cart) EventManager.Instance?.Fire(EventKeys.ON_PURCHASED, id);
+        return saved;
     }
 
     public List<ProductDefinition> GetProductsList()
@@ -126,20 +143,21 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
         EventManager.Instance?.Fire(EventKeys.PURCHASE_INITED);
     }
 
+    // Unconfirmed, the store delivers an order again at the next start; the profile then knows it as paid.
     private void OnPurchasePending(StoreOrder order)
     {
-        if (AppData.Instance?.userInventury is null)
-        {
-            // Unconfirmed, the store delivers it again at the next start.
-            Log.Error("Order " + order.orderId + " arrived with no profile loaded; it waits for the next start.");
-            return;
-        }
-        ConsumeOrderProducts(order, true);
-        _controller?.ConfirmPurchase(order);
+        if (ConsumeOrderProducts(order, true)) _controller?.ConfirmPurchase(order);
+        else Log.Warning("Order " + order.orderId + " stays unconfirmed until its payment is saved.");
     }
 
     private static void OnPurchaseFailed(FailedOrder failure)
     {
+        // The player changing their mind is no fault.
+        if (failure.reason == PurchaseFailureReason.UserCancelled)
+        {
+            Log.Info("Purchase of " + failure.productId + " cancelled: " + failure.details);
+            return;
+        }
         Log.Error(failure.reason.ToString());
         Log.Error(failure.details);
     }

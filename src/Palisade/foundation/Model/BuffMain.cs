@@ -1,17 +1,19 @@
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Engine.Physics;
-using Palisade.Foundation;
-using Palisade.Battle;
 
-namespace Palisade.Hero;
+namespace Palisade.Foundation;
 
 /// <summary>
-/// A card-effect definition. The concrete effects override <see cref="UseBuff"/>; the base and
+/// A card-effect definition. What using a card does belongs to the battle: each kind's use is handed in
+/// through <see cref="CardEffectUses"/> when the battle scene is built; the base and
 /// <see cref="XPBuffMain"/> do nothing when used.
 /// </summary>
 [Serializable]
 public class BuffMain
 {
+    private static readonly WorldLocal<List<BuffMain>?> _definitions = new();
+
     public string id = "";
     public List<Stat> stats = new();
     public string nameBuff = "";
@@ -22,7 +24,19 @@ public class BuffMain
     /// <summary>The picture under the finger while the card is aimed.</summary>
     public string mesh = "";
 
-    public virtual void UseBuff(CardBuff cardBuff) { }
+    /// <summary>Every effect definition a card can carry, in data order.</summary>
+    public static List<BuffMain> Definitions => _definitions.Value ??= GameDatabase.Current.buffDefinitions.ConvertAll(d => d.ToBuffMain());
+
+    /// <summary>A fresh instance of the first definition with that id; null (with an error line) when none has it.</summary>
+    public static BuffMain? New(string id)
+    {
+        foreach (var b in Definitions)
+            if (b.id == id) return b.CloneDefinition();
+        Log.Error("BuffMain not found--- id:: " + id);
+        return null;
+    }
+
+    public virtual void UseBuff(CardBuff cardBuff) => CardEffectUses.Use(this, cardBuff);
 
     public void Init(List<Stat> stats) => this.stats = stats;
 
@@ -48,68 +62,22 @@ public class BuffMain
 }
 
 /// <summary>A tower-upgrade card: its first stat goes to the in-battle table of the tower id it names.</summary>
-public sealed class TowerBuffMain : BuffMain
-{
-    public override void UseBuff(CardBuff cardBuff)
-    {
-        if (cardBuff.stats.Count == 0) return;
-        var stat = cardBuff.stats[0];
-        TowerBuffManager.Instance?.AddBuffDynamicTowers(stat, stat.valueStr, false);
-    }
-}
+public sealed class TowerBuffMain : BuffMain { }
 
 /// <summary>A hero card: the definition's stats join the hero's dynamic table.</summary>
-public sealed class HeroBuffMain : BuffMain
-{
-    public override void UseBuff(CardBuff cardBuff) => CharacterManager.Instance?.CharacterController?.AddBuffDynamic(cardBuff);
-}
+public sealed class HeroBuffMain : BuffMain { }
 
 /// <summary>Aimed at a tower or an obstacle, which it removes; the enemies then re-plan.</summary>
 public class HammerBuffMain : BuffMain
 {
     public LayerMask layerMask;
     public string animationStr = "hammer";
-
-    public override void UseBuff(CardBuff cardBuff)
-    {
-        var world = World.Current;
-        var mask = !layerMask.IsEmpty ? layerMask : TowerLayers.Towers(world) | BattleLayers.Mask(world, BattleLayers.Obstacle);
-        ItemSelectionManagerUIView.Instance?.FillInfo(cardBuff, this, mask, animationStr, Hit);
-        SfxManager.Instance?.PlaySfx(SfxNames.PICK_ITEM);
-    }
-
-    private void Hit(Collider2D? target)
-    {
-        if (target is null) return;
-        if (TowerOf(target) is { } tower)
-        {
-            BeforeRemove(tower);
-            TowerManager.Instance?.SetChoiceTower(StateTower.REMOVE, null, default, tower.indexTower, true);
-        }
-        target.Entity.SetActive(false);
-        EnemyManager.Instance?.ResetPathEnemysMovement();
-    }
-
-    protected virtual void BeforeRemove(BaseTower tower) { }
-
-    private static BaseTower? TowerOf(Collider2D target)
-    {
-        for (var t = target.Transform; t is not null; t = t.Parent)
-            if (t.Entity.Get<BaseTower>() is { } tower) return tower;
-        return null;
-    }
 }
 
 /// <summary>The hammer, except that the tower's card goes back to the deck first.</summary>
 public sealed class ShovelBuffMain : HammerBuffMain
 {
     public ShovelBuffMain() => animationStr = "shovel";
-
-    protected override void BeforeRemove(BaseTower tower)
-    {
-        if (AppData.Instance?.GetTower(tower.id) is not { } data) return;
-        DeckManager.Instance?.AddTowerInDeck(new CardBuff(data.id, data.towerName, BuffMainType.NEW_TOWER, data.iconUI, false));
-    }
 }
 
 /// <summary>Aimed at a point; the hero's own ability takes the card from there.</summary>
@@ -121,9 +89,23 @@ public sealed class BuffRageAbility : BuffMain
     public override void UseBuff(CardBuff cardBuff)
     {
         this.cardBuff = cardBuff;
-        AbilitySelectionManagerUIView.Instance?.FillInfo(cardBuff, mesh, _ => CharacterManager.Instance?.UseAbility(cardBuff));
+        base.UseBuff(cardBuff);
     }
 }
 
 /// <summary>Carries its stats only; using it does nothing.</summary>
 public sealed class XPBuffMain : BuffMain { }
+
+/// <summary>What using a card of each effect kind does, handed in per world by the battle scene.</summary>
+public static class CardEffectUses
+{
+    private static readonly WorldLocal<Dictionary<Type, Action<BuffMain, CardBuff>>> _uses = new(static () => new Dictionary<Type, Action<BuffMain, CardBuff>>());
+
+    /// <summary>Sets what using a card of exactly the kind <typeparamref name="T"/> does.</summary>
+    public static void Set<T>(Action<T, CardBuff> use) where T : BuffMain => _uses.Value[typeof(T)] = (effect, card) => use((T)effect, card);
+
+    internal static void Use(BuffMain effect, CardBuff card)
+    {
+        if (_uses.Value.TryGetValue(effect.GetType(), out var use)) use(effect, card);
+    }
+}

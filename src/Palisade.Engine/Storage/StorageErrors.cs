@@ -1,0 +1,35 @@
+namespace Palisade.Engine.Storage;
+
+/// <summary>Turns a failed file operation into the few words a player and a log line need.</summary>
+public static class StorageErrors
+{
+    // errno values the runtime reports as the HResult of an IOException on Unix, and the Windows codes.
+    private const int NoSpace = 28, ReadOnlyFileSystem = 30, QuotaExceeded = 122;
+    private const int WindowsDiskFull = unchecked((int)0x80070070), WindowsHandleDiskFull = unchecked((int)0x80070027), WindowsWriteProtect = unchecked((int)0x80070013);
+
+    public const string DiskFull = "disk full";
+    public const string ReadOnly = "the folder is read-only";
+    public const string Denied = "access denied";
+    public const string FolderInTheWay = "a folder is in the way";
+
+    /// <summary>The failures a file operation can meet on a sound program: the disk's, not a bug.</summary>
+    public static bool IsStorageError(Exception e) => e is IOException or UnauthorizedAccessException;
+
+    /// <summary>A short cause: "disk full", "the folder is read-only", "access denied", "a folder is in the way", else the message.</summary>
+    public static string Cause(Exception e, string? path = null) => e switch
+    {
+        FolderInTheWayException => FolderInTheWay,
+        IOException { HResult: NoSpace or QuotaExceeded or WindowsDiskFull or WindowsHandleDiskFull } => DiskFull,
+        IOException { HResult: ReadOnlyFileSystem or WindowsWriteProtect } => ReadOnly,
+        _ when path is not null && Directory.Exists(path) => FolderInTheWay,
+        UnauthorizedAccessException => Denied,
+        _ => e.Message,
+    };
+}
+
+/// <summary>A write failed because a folder stands where the file (or its temp or backup) must go.</summary>
+public sealed class FolderInTheWayException(string folder, Exception inner)
+    : IOException("'" + folder + "' is a folder, where a file must go", inner)
+{
+    public string Folder { get; } = folder;
+}

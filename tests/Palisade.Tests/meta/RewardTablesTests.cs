@@ -1,0 +1,147 @@
+using Palisade.Engine.Logging;
+
+namespace Palisade.Tests.Meta;
+
+public class RewardTablesTests
+{
+    private static DataTower Tower(string id, int cap, ItemRarity rarity = ItemRarity.COMMON) =>
+        new() { id = id, iconUI = "icon_tower_arrow", itemRarity = rarity, levelTowerMain = [new LevelBase(0, 0), new LevelBase(1, cap)] };
+
+    private static Character Hero(string id, ItemRarity rarity) =>
+        new() { id = id, icon = "icon_hero_mage", itemRarity = rarity, levelMain = [new LevelBase(1, 5)] };
+
+    private static void PartsOnly(GameDatabase db)
+    {
+        db.towers = [Tower("capped", 3), Tower("zero", 0)];
+        db.characters = [Hero("seer", ItemRarity.LEGENDARY)];
+    }
+
+    [Fact]
+    public void A_first_start_writes_an_empty_parts_file_and_starts_every_cursor_from_0_to_9()
+    {
+        var m = new MetaWorld();
+        Assert.Equal("[]", File.ReadAllText(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+        var t = m.Tables;
+        foreach (var key in new[] { RewardsDataNew.IndexTypeItemKey, t.indexHelmetItems.key, t.indexWeaponItems.key, t.indexSecondaryItems.key, t.indexOthersItems.key })
+            Assert.InRange(m.Pref(key) ?? -1, 0, 9);
+        Assert.True(t.calculatedItems && t.finishInited);
+        Assert.All(Enum.GetValues<ItemRarity>(), r => Assert.NotEmpty(t.listItemsRaraties[r].rewardNews));
+    }
+
+    [Fact]
+    public void Parts_are_capped_per_tower_and_hero_the_first_always_comes_and_the_count_survives_a_restart()
+    {
+        var m = new MetaWorld(data: PartsOnly);
+        var capped = Enumerable.Range(0, 4).Select(_ => m.Tables.ReturnReward("capped")).ToList();
+        Assert.Equal([true, true, true, false], capped.Select(r => r is not null));
+        Assert.Equal((TypeReward.TOWER, "capped", 1, 1), (capped[0]!.typeReward, capped[0]!.id, capped[0]!.value, capped[0]!.level));
+        Assert.NotNull(m.Tables.ReturnReward("zero"));
+        Assert.Null(m.Tables.ReturnReward("zero"));
+        Assert.Equal("""[{"id":"capped","typeItem":4,"countItem":3},{"id":"zero","typeItem":4,"countItem":1}]""",
+            File.ReadAllText(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+
+        var again = new MetaWorld(m.Files.Dir, PartsOnly);
+        Assert.Null(again.Tables.ReturnReward("capped"));
+        // A tower draw by rarity may well hand out a hero part of that rarity.
+        Assert.Equal((TypeReward.CHARACTER, "seer"), again.Tables.ReturnReward(ItemRarity.LEGENDARY, TypeItem.TOWER) is { } hero ? (hero.typeReward, hero.id) : default);
+    }
+
+    [Theory]
+    // never drawn: the first variant of the asked rarity
+    [InlineData(false, -1, 0, ItemRarity.RARE, ItemRarity.RARE, 1)]
+    // owned, same rarity: the next level, staying at the top one
+    [InlineData(true, 1, 1, ItemRarity.RARE, ItemRarity.RARE, 2)]
+    [InlineData(true, 1, 3, ItemRarity.RARE, ItemRarity.RARE, 3)]
+    // owned, a higher rarity stored: the top level of the asked one
+    [InlineData(true, 5, 1, ItemRarity.RARE, ItemRarity.RARE, 3)]
+    // owned, a lower rarity stored: the first level of the newly reached one
+    [InlineData(true, 1, 2, ItemRarity.EPIC, ItemRarity.EPIC, 1)]
+    // a rarity no variant has: the first variant
+    [InlineData(false, -1, 0, (ItemRarity)9, ItemRarity.COMMON, 1)]
+    public void An_item_draw_walks_the_variants_of_the_asked_rarity_and_remembers_the_last(bool owned, int storedRarity, int storedLevel, ItemRarity asked, ItemRarity rarity, int level)
+    {
+        var cap = new ItemInfo { id = "cap", ItemIcon = "icon_helmet_leather", type = TypeItem.HELMET };
+        foreach (var (r, l) in new[] { (ItemRarity.COMMON, 1), (ItemRarity.COMMON, 2), (ItemRarity.RARE, 1), (ItemRarity.RARE, 2), (ItemRarity.RARE, 3), (ItemRarity.EPIC, 1), (ItemRarity.EPIC, 2) })
+            cap.AddCollection(new ItemCollection1(l, 0.1f, BuffItemType.HERO_HEALTH, r));
+        var m = new MetaWorld();
+        var prefs = m.World.Preferences;
+        if (storedRarity >= 0)
+        {
+            prefs.SetInt("capRarity", storedRarity);
+            prefs.SetInt("capLevel", storedLevel);
+        }
+        var mine = owned ? new List<UserItems> { new() { id = "cap" } } : [];
+
+        var reward = m.Tables.GetItemRarity([cap], mine, new RandomItems { key = "k", indexItems = [0] }, asked)!;
+
+        Assert.Equal((TypeReward.ITEM, "cap", rarity, level, 1), (reward.typeReward, reward.id, reward.itemRarity, reward.level, reward.value));
+        Assert.Equal((level, (int)rarity), (prefs.GetInt("capLevel"), prefs.GetInt("capRarity")));
+    }
+
+    [Theory]
+    [InlineData(4, 10)]
+    [InlineData(5, 20)]
+    public void A_slot_cursor_reads_its_first_list_below_level_5_and_the_second_from_5_and_stores_itself(int playerLevel, int expected)
+    {
+        var world = TestGame.BareWorld(out _);
+        var cursor = new RandomItems { key = "k", indexItems = [11, 10], indexItems2 = [21, 20], indexItem = 6 };
+        Assert.Equal(expected, cursor.IndexItem(playerLevel, world.Preferences));
+        Assert.Equal(7, world.Preferences.GetInt("k"));
+    }
+
+    [Fact]
+    public void Item_draws_go_on_after_a_restart_where_they_stopped()
+    {
+        static List<(string, ItemRarity, int)> Draw(MetaWorld m, int n) =>
+            Enumerable.Range(0, n).Select(_ => m.Tables.GetItemReward(ItemRarity.COMMON)!).Select(r => (r.id, r.itemRarity, r.level)).ToList();
+        var straight = Draw(new MetaWorld(), 8);
+
+        var first = new MetaWorld();
+        var before = Draw(first, 4);
+        first.World.Preferences.Save();
+        var after = Draw(new MetaWorld(first.Files.Dir), 4);
+
+        Assert.Equal(straight, before.Concat(after));
+        Assert.True(straight.Select(d => d.Item1).Distinct().Count() > 2);
+    }
+
+    [Fact]
+    public void A_reward_id_without_an_icon_logs_and_shows_the_first_icon_of_the_table()
+    {
+        var m = new MetaWorld();
+        var first = m.Tables.SpriteReward(m.Tables.dataRewardImages[0].id);
+        Assert.Same(first, m.Tables.SpriteReward("nothing"));
+        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message == "Reward not Found ID::nothing       True        " + m.Tables.dataRewardImages.Count);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{"id":"capped","countItem":2}""")]
+    public void An_unreadable_parts_file_is_kept_aside_and_counting_starts_again(string text)
+    {
+        var dir = TestGame.NewDataDir();
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, RewardsDataNew.CollectedPartsFile.TrimStart('/')), text);
+
+        var m = new MetaWorld(dir, PartsOnly);
+
+        Assert.Equal(text, File.ReadAllText(m.Files.KeptAsideFile(RewardsDataNew.CollectedPartsFile)));
+        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("is kept as UserCollectItem_V1.json.corrupt-"));
+        Assert.NotNull(m.Tables.ReturnReward("capped"));
+        Assert.Contains("\"countItem\":1", File.ReadAllText(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+    }
+
+    [Fact]
+    public void A_parts_file_that_cannot_be_written_is_logged_and_told_and_the_draws_go_on()
+    {
+        var dir = TestGame.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(dir, RewardsDataNew.CollectedPartsFile.TrimStart('/')));
+
+        var m = new MetaWorld(dir, PartsOnly);
+
+        Assert.NotNull(m.Tables.ReturnReward("capped"));
+        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not save the collected parts to " + m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+        Assert.True(m.Toast.IsShown);
+        Assert.StartsWith(SaveFailures.ToastPrefix, m.Toast.descriptionTxt.Text);
+    }
+}
