@@ -38,6 +38,43 @@ internal static class ItemTiles
         well.Color = Color.Lerp(color, Night, 0.78f);
     }
 
+    /// <summary>A clipped area at the anchor, its top edge at the offset, whose content scrolls up and down as it grows.</summary>
+    public static (RectTransform Viewport, RectTransform Content, ScrollRect Scroll) ScrollArea(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset)
+    {
+        var viewport = UiBuild.Element(parent, name).Place(anchor, size, offset, new Vector2(0.5f, 0));
+        viewport.With<RectMask>();
+        var content = UiBuild.Element(viewport.Transform, "Content").Place(new Vector2(0.5f, 0), new Vector2(size.X, 0), default, new Vector2(0.5f, 0));
+        var scroll = viewport.With<ScrollRect>();
+        scroll.Content = content;
+        return (viewport, content, scroll);
+    }
+
+    /// <summary>Lays an element out as equal cells in a fixed number of columns, the element growing with its rows.</summary>
+    public static GridLayoutGroup Grid(RectTransform element, Vector2 cell, Vector2 spacing, int columns, Padding padding)
+    {
+        var grid = element.With<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.FitContent = true;
+        grid.Padding = padding;
+        return grid;
+    }
+
+    /// <summary>Close plays the click and hides; a press on the backdrop hides without a sound.</summary>
+    public static void BindClose(Button close, Button backdrop, Action hide)
+    {
+        close.OnClick.RemoveAllListeners();
+        close.OnClick.AddListener(() =>
+        {
+            SfxManager.Instance?.Click();
+            hide();
+        });
+        backdrop.OnClick.RemoveAllListeners();
+        backdrop.OnClick.AddListener(hide);
+    }
+
     /// <summary>Makes a cell a button the tutorial finds under the cell's name, once the cell is named.</summary>
     public static TutorialIdItem TutorialTarget(Entity cell, Button button)
     {

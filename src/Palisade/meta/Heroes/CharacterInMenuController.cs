@@ -38,11 +38,10 @@ public sealed class CharacterInMenuController : Behaviour
 
     public void Init()
     {
-        _repository = AppData.Instance!;
         tapBtn.OnClick.RemoveAllListeners();
-        tapBtn.OnClick.AddListener(() => openHeroPanel?.Invoke());
+        tapBtn.OnClick.AddListener(() => Wired.Run(openHeroPanel, nameof(CharacterInMenuController), nameof(openHeroPanel)));
+        _repository = ProfileFollower.Follow(this, UpdateCharacter);
         UpdateCharacter();
-        _repository.observableUserInventury.onChange += UpdateCharacter;
     }
 
     public void UpdateCharacter()
@@ -66,10 +65,5 @@ public sealed class CharacterInMenuController : Behaviour
         if (placementCharacter.ChildCount > 0) placementCharacter.GetChild(0).Entity.Destroy();
         var figure = CharacterAnimationUIView.Create(placementCharacter, hero.meshInBase, Height, new Vector2(0.5f, 1), Vector2.Zero);
         figure.Show(hero, _repository.GetCurrentWeapon());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_repository is { IsDestroyed: false }) _repository.observableUserInventury.onChange -= UpdateCharacter;
     }
 }

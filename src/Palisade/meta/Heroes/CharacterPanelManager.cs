@@ -27,11 +27,12 @@ public sealed class CharacterPanelManager : Behaviour
     {
         var holder = UiBuild.Element(popups, "Heroes").Stretch();
         var view = holder.Entity.AddBehaviour<CharacterPanelManager>();
-        var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(980, 1100), 0.5f);
+        var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(980, 720), 0.5f);
         (view.root, view.rootRect, view.closeBtn) = (popup.Root, popup.Panel.Transform, popup.Close);
         view.canvasGroup = popup.Root.Get<CanvasGroup>()!;
         UiKit.Title(popup.Panel.Transform, "Heroes", Palette.BodyLight);
-        var cells = UiBuild.Element(popup.Content, "Cells").Place(new Vector2(0.5f, 0), new Vector2(900, 880), new Vector2(0, 170), new Vector2(0.5f, 0));
+        UiKit.Text(popup.Content, "Hint", "Hero parts come from chests and battles; enough of them level a hero up.", 30, Palette.Muted, new Vector2(0.5f, 1), new Vector2(860, 80), new Vector2(0, -70));
+        var cells = UiBuild.Element(popup.Content, "Cells").Place(new Vector2(0.5f, 0), new Vector2(900, 400), new Vector2(0, 160), new Vector2(0.5f, 0));
         var grid = cells.With<GridLayoutGroup>();
         grid.CellSize = CharacterItemUIView.Size;
         grid.Spacing = new Vector2(24, 24);
@@ -55,7 +56,7 @@ public sealed class CharacterPanelManager : Behaviour
         }
         closeBtn.OnClick.RemoveAllListeners();
         closeBtn.OnClick.AddListener(Hide);
-        _repository.observableUserInventury.onChange += UpdateUIView;
+        ProfileFollower.Follow(this, UpdateUIView);
         Hide();
     }
 
@@ -74,11 +75,6 @@ public sealed class CharacterPanelManager : Behaviour
     public void UpdateUIView()
     {
         foreach (var cell in characters) cell.UpdateView();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_repository is { IsDestroyed: false }) _repository.observableUserInventury.onChange -= UpdateUIView;
     }
 }
 

@@ -54,7 +54,7 @@ public sealed class PopupCharacterUIView : Behaviour
         var world = popups.Entity.World;
         var holder = UiBuild.Element(popups, "HeroInfo").Stretch();
         var view = holder.Entity.AddBehaviour<PopupCharacterUIView>();
-        var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1480), 0.5f);
+        var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1180), 0.5f);
         (view.root, view.rootRect, view.closeBtn) = (popup.Root, popup.Panel.Transform, popup.Close);
         popup.Backdrop.OnClick.RemoveAllListeners();
         popup.Backdrop.OnClick.AddListener(view.Hide);
@@ -73,7 +73,7 @@ public sealed class PopupCharacterUIView : Behaviour
         view.progressImg = MenuUi.Bar(c, "Parts", new Vector2(0.5f, 0), new Vector2(560, 52), Palette.Green, new Vector2(0, 690));
         view.progressTxt = UiKit.Text(view.progressImg.Transform.Parent!, "Amount", "", 32, Color.White, new Vector2(0.5f), new Vector2(540, 48));
         view.AttackHpTxt = UiKit.Text(c, "PerLevel", "", 36, Palette.CardGold, new Vector2(0.5f, 0), new Vector2(820, 56), new Vector2(0, 780));
-        view.descriptionTxt = UiKit.Text(c, "Description", "", 36, Palette.Ink, new Vector2(0.5f, 0), new Vector2(820, 220), new Vector2(0, 930));
+        view.descriptionTxt = UiKit.Text(c, "Description", "", 36, Palette.Ink, new Vector2(0.5f, 0), new Vector2(820, 150), new Vector2(0, 880));
         view.selectBtn = UiKit.TextButton(c, "Select", "Select", new Vector2(0.5f, 1), new Vector2(360, 120), Palette.Blue, null, new Vector2(-210, -100));
         view.selectTxt = view.selectBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         view.levelUpBtn = UiKit.TextButton(c, "LevelUp", "", new Vector2(0.5f, 1), new Vector2(380, 120), Palette.Green, null, new Vector2(210, -100));
@@ -162,6 +162,10 @@ public sealed class PopupCharacterUIView : Behaviour
             levelCharacterTxts.Text = "0";
             levelUpBtn.Show(false);
         }
+        // One button stands in the middle; two share the row.
+        var both = selectBtn.Entity.ActiveSelf && levelUpBtn.Entity.ActiveSelf;
+        selectBtn.Entity.Get<RectTransform>()!.AnchoredPosition = new Vector2(both ? -210 : 0, -100);
+        levelUpBtn.Entity.Get<RectTransform>()!.AnchoredPosition = new Vector2(both ? 210 : 0, -100);
         characterAnimationUIView.Show(hero, AppData.Instance.GetCurrentWeapon());
         rarityTxt.Text = hero.GetRarity();
         nameCharacterTxt.Text = hero.nameCharacter;

@@ -47,29 +47,18 @@ public sealed class InventuryItemsUIView : Behaviour
     /// <summary>The scrolling sections in the given area of the page body.</summary>
     public static InventuryItemsUIView Create(Transform body, Vector2 size, Vector2 offset)
     {
-        var viewport = UiBuild.Element(body, "Items").Place(new Vector2(0.5f, 0), size, offset, new Vector2(0.5f, 0));
-        viewport.With<RectMask>();
+        var (viewport, content, scroll) = ItemTiles.ScrollArea(body, "Items", new Vector2(0.5f, 0), size, offset);
         var view = viewport.Entity.AddBehaviour<InventuryItemsUIView>();
-        view.root = viewport.Entity;
-        var content = UiBuild.Element(viewport.Transform, "Content").Place(new Vector2(0.5f, 0), new Vector2(size.X, 0), default, new Vector2(0.5f, 0));
+        (view.root, view.scroll, view.parentItems) = (viewport.Entity, scroll, content);
         var column = content.With<VerticalLayoutGroup>();
         column.FitContent = true;
         column.Spacing = 10;
         column.Padding = new Padding(0, 10, 0, 30);
-        view.parentItems = content;
-        view.scroll = viewport.With<ScrollRect>();
-        view.scroll.Content = content;
         for (var i = 0; i < view.sessionItems.Length; i++)
         {
             var title = UiKit.Text(content.Transform, "Title", "", 40, Palette.CardGold, Vector2.Zero, new Vector2(size.X, 60), align: UiAlign.Left);
             var cells = UiBuild.Element(content.Transform, "Cells").Place(Vector2.Zero, new Vector2(size.X, 0));
-            var grid = cells.With<GridLayoutGroup>();
-            grid.CellSize = CellSize;
-            grid.Spacing = new Vector2(20, 20);
-            grid.Constraint = GridConstraint.FixedColumnCount;
-            grid.ConstraintCount = Columns;
-            grid.FitContent = true;
-            grid.Padding = new Padding(10, 10, 10, 10);
+            ItemTiles.Grid(cells, CellSize, new Vector2(20, 20), Columns, Padding.All(10));
             view.sessionItems[i] = new SessionItem(cells, title);
         }
         return view;
@@ -77,9 +66,8 @@ public sealed class InventuryItemsUIView : Behaviour
 
     public void Init()
     {
-        appData = AppData.Instance!;
+        appData = ProfileFollower.Follow(this, UpdateView);
         userInventury = appData.userInventury;
-        appData.observableUserInventury.onChange += UpdateView;
         FillScrollItems();
         UpdateView();
     }
@@ -158,11 +146,6 @@ public sealed class InventuryItemsUIView : Behaviour
             cell.Init(section.OnClick);
             cells.Add(cell);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (appData is { IsDestroyed: false }) appData.observableUserInventury.onChange -= UpdateView;
     }
 }
 

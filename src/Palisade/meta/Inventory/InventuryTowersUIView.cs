@@ -25,28 +25,16 @@ public sealed class InventuryTowersUIView : Behaviour
 
     public static InventuryTowersUIView Create(Transform body, Vector2 size, Vector2 offset)
     {
-        var viewport = UiBuild.Element(body, "Towers").Place(new Vector2(0.5f, 0), size, offset, new Vector2(0.5f, 0));
-        viewport.With<RectMask>();
+        var (viewport, content, scroll) = ItemTiles.ScrollArea(body, "Towers", new Vector2(0.5f, 0), size, offset);
         var view = viewport.Entity.AddBehaviour<InventuryTowersUIView>();
-        view.root = viewport.Entity;
-        var content = UiBuild.Element(viewport.Transform, "Content").Place(new Vector2(0.5f, 0), new Vector2(size.X, 0), default, new Vector2(0.5f, 0));
-        var grid = content.With<GridLayoutGroup>();
-        grid.CellSize = CellSize;
-        grid.Spacing = new Vector2(20, 24);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = InventuryItemsUIView.Columns;
-        grid.FitContent = true;
-        grid.Padding = new Padding(10, 20, 10, 30);
-        view.parentTowers = content.Transform;
-        view.scroll = viewport.With<ScrollRect>();
-        view.scroll.Content = content;
+        (view.root, view.scroll, view.parentTowers) = (viewport.Entity, scroll, content.Transform);
+        ItemTiles.Grid(content, CellSize, new Vector2(20, 24), InventuryItemsUIView.Columns, new Padding(10, 20, 10, 30));
         return view;
     }
 
     public void Init()
     {
-        appData = AppData.Instance!;
-        appData.observableUserInventury.onChange += UpdateView;
+        appData = ProfileFollower.Follow(this, UpdateView);
         FillScrollItems();
         UpdateView();
     }
@@ -75,11 +63,6 @@ public sealed class InventuryTowersUIView : Behaviour
     public void Show() => root.SetActive(true);
 
     public void Hide() => root.SetActive(false);
-
-    protected override void OnDestroy()
-    {
-        if (appData is { IsDestroyed: false }) appData.observableUserInventury.onChange -= UpdateView;
-    }
 }
 
 /// <summary>

@@ -63,14 +63,7 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
 
     public void AddListeners()
     {
-        closeBtn.OnClick.RemoveAllListeners();
-        closeBtn.OnClick.AddListener(() =>
-        {
-            SfxManager.Instance?.Click();
-            Hide();
-        });
-        bgBtn.OnClick.RemoveAllListeners();
-        bgBtn.OnClick.AddListener(Hide);
+        ItemTiles.BindClose(closeBtn, bgBtn, Hide);
         equipBtn.OnClick.RemoveAllListeners();
         equipBtn.OnClick.AddListener(() =>
         {

@@ -125,14 +125,7 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
 
     public void AddListeners()
     {
-        closeBtn.OnClick.RemoveAllListeners();
-        closeBtn.OnClick.AddListener(() =>
-        {
-            SfxManager.Instance?.Click();
-            Hide();
-        });
-        bgBtn.OnClick.RemoveAllListeners();
-        bgBtn.OnClick.AddListener(Hide);
+        ItemTiles.BindClose(closeBtn, bgBtn, Hide);
         levelUpBtn.OnClick.RemoveAllListeners();
         levelUpBtn.OnClick.AddListener(LevelUp);
         equipBtn.OnClick.RemoveAllListeners();

@@ -32,10 +32,9 @@ public sealed class StateUIView : Behaviour
 
     public void Init()
     {
-        _repository = AppData.Instance!;
+        _repository = ProfileFollower.Follow(this, UpdateView);
         userInventury = _repository.userInventury;
         UpdateView();
-        _repository.observableUserInventury.onChange += UpdateView;
     }
 
     public void UpdateView()
@@ -75,9 +74,4 @@ public sealed class StateUIView : Behaviour
     }
 
     private static string Total(float sum) => "+" + FloatFormatter.Format1(MathF.Round(sum, 2)) + "%";
-
-    protected override void OnDestroy()
-    {
-        if (_repository is { IsDestroyed: false }) _repository.observableUserInventury.onChange -= UpdateView;
-    }
 }

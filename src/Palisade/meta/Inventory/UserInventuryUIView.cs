@@ -59,9 +59,8 @@ public sealed class UserInventuryUIView : Behaviour
 
     public void Init()
     {
-        appData = AppData.Instance!;
+        appData = ProfileFollower.Follow(this, UpdateView);
         userInventury = appData.userInventury;
-        appData.observableUserInventury.onChange += UpdateView;
         InitItems();
         UpdateView();
     }
@@ -112,11 +111,6 @@ public sealed class UserInventuryUIView : Behaviour
 
     /// <summary>The weapon's kind as the enumeration spells it ("MELEE", "RANGE").</summary>
     private string WeaponKind(string id) => appData.GetWeapon(id)?.weaponType.ToString() ?? "";
-
-    protected override void OnDestroy()
-    {
-        if (appData is { IsDestroyed: false }) appData.observableUserInventury.onChange -= UpdateView;
-    }
 }
 
 /// <summary>One equipped-item slot of the loadout: the item's picture in its rarity frame and its level.</summary>

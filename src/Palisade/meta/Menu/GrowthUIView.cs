@@ -42,19 +42,9 @@ public sealed class GrowthUIView : PageUIBase
         page.pointTxt = MenuUi.Counter(body, "Points", MenuIcons.Skills(world), new Vector2(0, 0), new Vector2(260, 80), new Vector2(170, 70));
         page.progressTxt = UiKit.Text(body, "Progress", "", 36, Palette.Muted, new Vector2(1, 0), new Vector2(460, 60), new Vector2(-260, 70), UiAlign.Right);
 
-        var viewport = UiBuild.Element(body, "Tree").Place(new Vector2(0.5f, 0), new Vector2(1040, 1000), new Vector2(0, 130), new Vector2(0.5f, 0));
-        viewport.With<RectMask>();
-        var content = UiBuild.Element(viewport.Transform, "Content").Place(new Vector2(0.5f, 0), new Vector2(1040, 0), default, new Vector2(0.5f, 0));
-        var grid = content.With<GridLayoutGroup>();
-        grid.CellSize = SkillItem.Size;
-        grid.Spacing = new Vector2(20, 0);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = SkillPath.Columns;
-        grid.FitContent = true;
-        grid.Padding = new Padding(10, 10, 10, 20);
-        page.parentItems = content.Transform;
-        page.scrollbar = viewport.With<ScrollRect>();
-        page.scrollbar.Content = content;
+        var (_, content, scroll) = ItemTiles.ScrollArea(body, "Tree", new Vector2(0.5f, 0), new Vector2(1040, 1000), new Vector2(0, 130));
+        ItemTiles.Grid(content, SkillItem.Size, new Vector2(20, 0), SkillPath.Columns, new Padding(10, 10, 10, 20));
+        (page.parentItems, page.scrollbar) = (content.Transform, scroll);
         page.iconCharacterImg = StartCell(content.Transform);
 
         var glow = UiBuild.Element(content.Transform, "Glow").Place(new Vector2(0.5f), new Vector2(300));
@@ -72,7 +62,7 @@ public sealed class GrowthUIView : PageUIBase
 
     public override void Init()
     {
-        _repository = AppData.Instance!;
+        _repository = ProfileFollower.Follow(this, UpdateView);
         skillsData = skillTree.Data;
         var skills = skillsData.skills;
         var slots = SkillPath.Slots(skills.Count);
@@ -82,7 +72,6 @@ public sealed class GrowthUIView : PageUIBase
             skillItems.Add(cell);
             cell.Init(i, skills[i], SkillPath.Sides(slots, i));
         }
-        _repository.observableUserInventury.onChange += UpdateView;
         footer.Init();
         pointTxt.Text = Points();
         TransformSkillItemsSequence();
@@ -172,10 +161,5 @@ public sealed class GrowthUIView : PageUIBase
         medallion.RaycastTarget = false;
         UiKit.Panel(medallion.Transform, "Inner", new Vector2(0.5f), new Vector2(150), Palette.BodyLight, 75).RaycastTarget = false;
         return UiKit.Icon(medallion.Transform, "Hero", BattleIcons.Hero(world), new Vector2(0.5f), new Vector2(130));
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_repository is { IsDestroyed: false }) _repository.observableUserInventury.onChange -= UpdateView;
     }
 }
