@@ -39,7 +39,7 @@ public sealed class GrowthUIView : PageUIBase
         var page = Shell<GrowthUIView>(pages, "Skills", new Color(28, 36, 56));
         page.skillTree = skillTree;
         var body = page.rootReactPanel.Transform;
-        page.pointTxt = MenuUi.Counter(body, "Points", MenuIcons.Skills(world), new Vector2(0, 0), new Vector2(260, 80), new Vector2(170, 70));
+        page.pointTxt = MenuUi.Counter(body, "Points", PriceCurrencyItem.CurrencyIcon(world, TypeCurrency.SKILL_POINT), new Vector2(0, 0), new Vector2(260, 80), new Vector2(170, 70));
         page.progressTxt = UiKit.Text(body, "Progress", "", 36, Palette.Muted, new Vector2(1, 0), new Vector2(460, 60), new Vector2(-260, 70), UiAlign.Right);
 
         var (_, content, scroll) = ItemTiles.ScrollArea(body, "Tree", new Vector2(0.5f, 0), new Vector2(1040, 1000), new Vector2(0, 130));
@@ -129,7 +129,7 @@ public sealed class GrowthUIView : PageUIBase
         StartRoutine(FinishEffect(finishAction));
     }
 
-    /// <summary>The glow comes to the next skill's medallion and fades in.</summary>
+    /// <summary>The glow comes behind the next skill's cell and fades in.</summary>
     public void SetParticleSelect(Transform target, bool playSfx)
     {
         if (playSfx) SfxManager.Instance?.PlaySfx(SfxNames.LEVEL_UP);

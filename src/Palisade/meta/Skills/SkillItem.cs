@@ -113,13 +113,13 @@ public sealed class SkillItem : Behaviour
             yield return Wait.Frame;
         }
         lastTimeState = true;
-        page.SetParticleSelect(medallionImg.Transform, true);
+        page.SetParticleSelect(Transform, true);
     }
 
     protected override void OnEnable()
     {
         if (!inited || index != AppData.Instance?.userInventury.indexLevelupCharacter || !lastTimeState) return;
-        page.SetParticleSelect(medallionImg.Transform, false);
+        page.SetParticleSelect(Transform, false);
         Fill = 1;
     }
 
