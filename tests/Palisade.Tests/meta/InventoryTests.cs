@@ -178,4 +178,21 @@ public class InventoryTests
         Assert.Equal("+7%", totals.damageTowerValueTxt.Text);
         Assert.Equal("+6%", totals.healthValueTxt.Text);
     }
+
+    [Fact]
+    public void Every_shipped_item_variant_opens_its_details_with_an_effect_and_a_passive_text()
+    {
+        var menu = MenuFixture.Returning();
+        var popup = menu.Inventory().itemPopup;
+        foreach (var item in AppData.Instance!.allItems)
+            foreach (var variant in item.itemCollections)
+            {
+                popup.ShowPopup(item, new UserItems(item.id, variant.level, variant.itemRarity), "", null);
+                Assert.StartsWith(item.type == TypeItem.WEAPON ? "Attack's power +" : "", popup.parameterTxt.Text);
+                Assert.DoesNotContain("{", popup.passiveEffectTxt.Text);
+                if (variant.HasAbility) Assert.Contains("<color=orange>", popup.passiveEffectTxt.Text);
+            }
+        Assert.Empty(menu.Errors());
+        Assert.DoesNotContain(menu.Log.Lines, l => l.Level == Engine.Logging.LogLevel.Warning);
+    }
 }

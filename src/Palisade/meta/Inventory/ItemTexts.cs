@@ -1,6 +1,4 @@
-using Palisade.Engine;
 using Palisade.Foundation;
-using Palisade.Hero;
 
 namespace Palisade.Meta;
 
@@ -21,10 +19,10 @@ public static class ItemTexts
     /// The passive text: the item's description and, when the variant carries an ability, the ability's
     /// own text with its numbers; "None" when there is neither.
     /// </summary>
-    public static string Passive(World world, BaseItem item, ItemCollection1? variant)
+    public static string Passive(BaseItem item, ItemCollection1? variant)
     {
         var description = item.description.Trim();
-        var ability = variant is { HasAbility: true } ? AbilityFactory.Create(world, variant.ability)?.GetDescription(variant.abilityParameter) ?? "" : "";
+        var ability = variant is { HasAbility: true } ? GameDatabase.Current.FindAbility(variant.ability)?.Describe(variant.abilityParameter) ?? "" : "";
         if (description.Length < 2) description = "";
         var text = description.Length > 0 && ability.Length > 0 ? description + "\n" + ability : description + ability;
         return text.Length == 0 ? "None" : text;

@@ -87,7 +87,7 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
         nameTxt.Text = (userItems?.GetRarity() ?? variant?.GetRarity() ?? "") + baseItem.itemName;
         ItemTiles.Tint(rarityTypeImg, wellImg, rarity);
         parameterTxt.Text = variant is null ? "" : ItemTexts.Effect(baseItem, variant);
-        passiveEffectTxt.Text = ItemTexts.Passive(World, baseItem, variant);
+        passiveEffectTxt.Text = ItemTexts.Passive(baseItem, variant);
         OnEquip = onEquip;
         Show();
     }

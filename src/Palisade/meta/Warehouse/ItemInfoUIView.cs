@@ -44,7 +44,7 @@ public sealed class ItemInfoUIView : Behaviour
         levelTxt.Text = "Lv." + copy.level.ToString(CultureInfo.InvariantCulture);
         var variant = item.GetItemDetail(copy.level, copy.itemRarity);
         effectTxt.Text = variant is null ? "" : ItemTexts.Effect(item, variant);
-        PassiveEffectTxt.Text = ItemTexts.Passive(World, item, variant);
+        PassiveEffectTxt.Text = ItemTexts.Passive(item, variant);
         ItemTiles.Tint(rarityTypeImg, wellImg, copy.itemRarity);
         typeTxt.Text = ItemTexts.TypeText(item);
     }
