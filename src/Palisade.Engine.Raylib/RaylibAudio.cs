@@ -1,4 +1,5 @@
 using Palisade.Engine.Audio;
+using Palisade.Engine.Logging;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -17,11 +18,25 @@ public sealed class RaylibAudio : IAudio
 
     private RaylibAudio() { }
 
+    /// <summary>The device's backend, or null after one line saying the game plays without sound.</summary>
     public static RaylibAudio? TryCreate()
     {
-        InitAudioDevice();
-        if (IsAudioDeviceReady()) return new RaylibAudio();
-        CloseAudioDevice();
+        if (!SoundDevice.MayExist())
+        {
+            Log.Info("No sound device found; the game plays without sound.");
+            return null;
+        }
+        // The device's own warnings, and the sound library's below it, would repeat what the one line below says.
+        bool ready;
+        SetTraceLogLevel(TraceLogLevel.Error);
+        using (new NativeErrorsHushed())
+        {
+            InitAudioDevice();
+            ready = IsAudioDeviceReady();
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        if (ready) return new RaylibAudio();
+        Log.Info("The sound device could not be opened; the game plays without sound.");
         return null;
     }
 

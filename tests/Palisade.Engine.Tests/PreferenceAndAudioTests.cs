@@ -153,3 +153,20 @@ public class AudioTests
         Assert.Equal(0.0005f, clip.Length);
     }
 }
+
+public class SoundDeviceTests
+{
+    [Theory]
+    [InlineData(false, null, null, false)]            // a bare container: nothing to open
+    [InlineData(true, null, null, true)]              // a playback card
+    [InlineData(false, "/run/user/1000/pulse/native", null, true)]
+    [InlineData(false, "/run/user/1000/pipewire-0", null, true)]
+    [InlineData(false, "/etc/asound.conf", null, true)] // a configured device, a null one included
+    [InlineData(false, "/home/p/.asoundrc", null, true)]
+    [InlineData(false, null, "tcp:host", true)]        // a remote sound server
+    public void The_device_is_tried_only_where_something_can_play(bool card, string? file, string? pulseServer, bool tried)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = "/run/user/1000", ["HOME"] = "/home/p", ["PULSE_SERVER"] = pulseServer };
+        Assert.Equal(tried, Audio.SoundDevice.MayExistOnLinux(k => env.GetValueOrDefault(k), f => f == file, () => card));
+    }
+}

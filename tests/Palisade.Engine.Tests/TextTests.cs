@@ -73,3 +73,15 @@ public class TextTests
         Assert.True(bigger.Sum(l => l.Height) > 50 || bigger.Any(l => l.Width > 220));
     }
 }
+
+public class ConsoleLogTests
+{
+    [Theory]
+    [InlineData("<color=green>ok</color> done", true, "\u001b[38;2;0;255;0mok\u001b[0m done")]
+    [InlineData("<color=green>ok</color> done", false, "ok done")]
+    [InlineData("Add <color=orange>+<color=#FF0000>1</color></color> tower", false, "Add +1 tower")]
+    [InlineData("a < b, no tags", true, "a < b, no tags")]
+    [InlineData("plain", true, "plain")]
+    public void Colour_tags_become_ansi_colours_on_a_terminal_and_go_away_elsewhere(string message, bool ansi, string shown) =>
+        Assert.Equal(shown, Logging.ConsoleLog.Format(message, ansi));
+}

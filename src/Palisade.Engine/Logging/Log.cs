@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Palisade.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
@@ -8,18 +10,53 @@ public interface ILog
     void Write(LogLevel level, string message);
 }
 
-/// <summary>Console sink: info to stdout, warnings and errors to stderr.</summary>
+/// <summary>
+/// Console sink: info to stdout, warnings and errors to stderr. Colour tags of the game's texts
+/// (&lt;color=green&gt;…&lt;/color&gt;) become ANSI colours on a terminal and are stripped elsewhere.
+/// </summary>
 public sealed class ConsoleLog : ILog
 {
+    private readonly bool _colourOut, _colourError;
+
+    public ConsoleLog() : this(!Console.IsOutputRedirected && TerminalTakesColour(), !Console.IsErrorRedirected && TerminalTakesColour()) { }
+
+    public ConsoleLog(bool colourOut, bool colourError)
+    {
+        _colourOut = colourOut;
+        _colourError = colourError;
+    }
+
     public void Write(LogLevel level, string message)
     {
         switch (level)
         {
-            case LogLevel.Info: Console.Out.WriteLine(message); break;
-            case LogLevel.Warning: Console.Error.WriteLine("[warn] " + message); break;
-            default: Console.Error.WriteLine("[error] " + message); break;
+            case LogLevel.Info: Console.Out.WriteLine(Format(message, _colourOut)); break;
+            case LogLevel.Warning: Console.Error.WriteLine("[warn] " + Format(message, _colourError)); break;
+            default: Console.Error.WriteLine("[error] " + Format(message, _colourError)); break;
         }
     }
+
+    /// <summary>The line as the console shows it: colour tags as 24-bit ANSI colours, or without them.</summary>
+    public static string Format(string message, bool ansi)
+    {
+        if (!message.Contains('<')) return message;
+        if (!ansi) return UI.RichText.Strip(message);
+        var sb = new StringBuilder();
+        foreach (var run in UI.RichText.Parse(message))
+        {
+            if (run.Color is not { } c)
+            {
+                sb.Append(run.Text);
+                continue;
+            }
+            sb.Append("\u001b[38;2;").Append(c.R).Append(';').Append(c.G).Append(';').Append(c.B).Append('m').Append(run.Text).Append("\u001b[0m");
+        }
+        return sb.ToString();
+    }
+
+    // The common conventions: NO_COLOR asks for none, and a dumb terminal has none.
+    private static bool TerminalTakesColour() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("NO_COLOR")) && Environment.GetEnvironmentVariable("TERM") != "dumb";
 }
 
 /// <summary>Keeps every line in memory; used by tests and by the headless runs that inspect output.</summary>
@@ -52,19 +89,4 @@ public static class Log
 
     public static void Exception(Exception e, string? context = null) =>
         Sink.Write(LogLevel.Error, (context is null ? "" : context + ": ") + e.GetType().FullName + ": " + e.Message + "\n" + e.StackTrace);
-
-    /// <summary>A trace line tinted for terminals that understand ANSI colours (hex "#RRGGBB").</summary>
-    public static void Colored(string message, string hexColor)
-    {
-        var (r, g, b) = ParseHex(hexColor);
-        Sink.Write(LogLevel.Info, $"\u001b[38;2;{r};{g};{b}m{message}\u001b[0m");
-    }
-
-    private static (int, int, int) ParseHex(string hex)
-    {
-        var s = hex.TrimStart('#');
-        if (s.Length >= 6 && int.TryParse(s.AsSpan(0, 6), System.Globalization.NumberStyles.HexNumber, null, out var v))
-            return ((v >> 16) & 0xFF, (v >> 8) & 0xFF, v & 0xFF);
-        return (255, 255, 255);
-    }
 }

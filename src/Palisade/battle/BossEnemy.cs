@@ -34,6 +34,8 @@ public sealed class BossEnemy : BaseEnemy
         PopInSkin(enemy.enemySkin, boss: true);
         SpriteUtils.UpdateSortingOrderByYPosition(enemySkin, -100);
         SpriteUtils.AnimateRotationZ(parentEnemySkin, -4, 4, 0.5f);
+        // The main boss's arrival is felt across the field.
+        if (!isMiniBoss) CameraShake.Instance?.Shake();
     }
 
     /// <summary>The revive takes a quarter of the boss's health and sends it back to its spawn point.</summary>

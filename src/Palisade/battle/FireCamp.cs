@@ -7,7 +7,7 @@ using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
-/// <summary>The defended camp: an enemy that touches it opens the revive offer.</summary>
+/// <summary>The defended camp: an enemy that touches it shakes the field and opens the revive offer.</summary>
 public sealed class FireCamp : Behaviour, ITriggerListener
 {
     public LayerMask layerMaskEnemy;
@@ -22,6 +22,9 @@ public sealed class FireCamp : Behaviour, ITriggerListener
 
     public void OnTriggerEnter(Collider2D other)
     {
-        if (layerMaskEnemy.Contains(other.Layer)) GamePlayManager.Instance?.ReviveGame();
+        if (!layerMaskEnemy.Contains(other.Layer)) return;
+        var driver = GamePlayManager.Instance;
+        if (driver?.GameState == GameState.START) CameraShake.Instance?.Shake();
+        driver?.ReviveGame();
     }
 }

@@ -9,9 +9,9 @@ using Palisade.Services;
 namespace Palisade.Battle;
 
 /// <summary>
-/// Places a level's obstacles: from the remote obstacle centres when the level has some, else one per
-/// 2 × 2 block of white pixels of its obstacle picture (a pixel is a world unit, the picture centred on
-/// the origin). Then the navigation surface is rebuilt and the caller told.
+/// Places a level's decoration and obstacles: the obstacles from the remote obstacle centres when the
+/// level has some, else one per 2 × 2 block of white pixels of its obstacle picture (a pixel is a world
+/// unit, the picture centred on the origin). Then the navigation surface is rebuilt and the caller told.
 /// </summary>
 public sealed class LevelBuilder : SceneSingleton<LevelBuilder>
 {
@@ -23,6 +23,9 @@ public sealed class LevelBuilder : SceneSingleton<LevelBuilder>
     public Color[] pixels = Array.Empty<Color>();
     public HashSet<(int X, int Y)> checkedPixels = new();
     public Action? onFinish;
+    /// <summary>The decoration of a level's name, built in code.</summary>
+    public Func<string, Template?> decorations = LevelDecorations.For;
+    public Entity? decoration;
 
     public void Init(LevelBaseData levelData, string obstacles, Action onFinish)
     {
@@ -33,6 +36,7 @@ public sealed class LevelBuilder : SceneSingleton<LevelBuilder>
             Log.Error("Level '" + levelData.nameLevel + "': the obstacle picture ('" + obstacles + "') and the obstacle template must be assigned; no obstacle is built.");
             return;
         }
+        PlaceDecoration(levelData);
         var points = RemoteConfigManager.GetDataLevelsV2().GetLevel(levelData.nameLevel).levelStruct;
         if (points.Count > 0)
         {
@@ -42,6 +46,18 @@ public sealed class LevelBuilder : SceneSingleton<LevelBuilder>
         inputTexture = picture;
         pixels = ObstacleImage.BottomUpPixels(picture);
         StartRoutine(Scan());
+    }
+
+    /// <summary>The level's decoration, unless the remote particle setting turns decorations off.</summary>
+    private void PlaceDecoration(LevelBaseData levelData)
+    {
+        if (string.IsNullOrEmpty(levelData.template) || !RemoteConfigManager.FetchParticleSettings().enableGamePlayParticles) return;
+        if (decorations(levelData.template) is not { } template)
+        {
+            Log.Warning("Level '" + levelData.nameLevel + "': no decoration is called '" + levelData.template + "'; none is shown.");
+            return;
+        }
+        decoration = template.Instantiate(World, null);
     }
 
     public void CreateLevelFromList(List<Vec2> points)

@@ -5,9 +5,12 @@ using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
+/// <summary>How much of the battle's time the screens over it hold: nothing, slow motion or a full stop.</summary>
+public enum TimeHold { None, Slow, Pause }
+
 /// <summary>
-/// The battle's time: the speed the player chose, slow motion while something is aimed, the pause,
-/// and the countdown to the next wave.
+/// The battle's time: the speed the player chose, slow motion while something is aimed, what the
+/// screens over the battle hold, and the countdown to the next wave.
 /// </summary>
 public sealed class TimeManager : SceneSingleton<TimeManager>
 {
@@ -21,6 +24,8 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     public float transitionDuration = 0.1f;
     public float normalTimeScale = 1f;
     public int indexSpeed;
+    /// <summary>What the open battle screens hold; slow motion and speed changes wait beneath a full stop.</summary>
+    public TimeHold hold;
 
     public int time => observableTime.value;
     public float timeScale => normalTimeScale;
@@ -30,19 +35,20 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         World.Time.TimeScale = 1;
         normalTimeScale = 1;
         normalTime = true;
+        hold = TimeHold.None;
         StartRoutine(Countdown());
     }
 
     public void SlowTime()
     {
         normalTime = false;
-        TweenTimeScale(slowTime);
+        ApplyScale(instant: false);
     }
 
     public void NormalTime()
     {
         normalTime = true;
-        TweenTimeScale(normalTimeScale);
+        ApplyScale(instant: false);
     }
 
     public void SpeedTime()
@@ -50,12 +56,16 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         if (xSpeedTime.Count == 0) return;
         indexSpeed++;
         normalTimeScale = xSpeedTime[indexSpeed % xSpeedTime.Count];
-        TweenTimeScale(normalTimeScale);
+        ApplyScale(instant: false);
     }
 
+    /// <summary>
+    /// True stops the battle at once; false restores the chosen speed at once, even in slow motion, but
+    /// never beneath a screen that holds the battle stopped.
+    /// </summary>
     public void PauseTime(bool pauseTime)
     {
-        if (pauseTime)
+        if (pauseTime || hold == TimeHold.Pause)
         {
             TweenSystem.Of(World).Kill(this, complete: false);
             World.Time.TimeScale = 0;
@@ -63,12 +73,20 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
         else World.Time.TimeScale = normalTimeScale;
     }
 
+    /// <summary>What the open battle screens hold; leaving a full stop restores the speed at once.</summary>
+    public void Hold(TimeHold value)
+    {
+        var wasStopped = hold == TimeHold.Pause;
+        hold = value;
+        ApplyScale(instant: wasStopped);
+    }
+
     public void AddTimeNextWave(int time) => observableTime.value = time;
 
     public void TestSpeed(float speed)
     {
         normalTimeScale = speed;
-        TweenTimeScale(speed);
+        ApplyScale(instant: false);
     }
 
     protected override void OnDestroy() => StopAllRoutines();
@@ -80,6 +98,19 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
             observableTime.value = observableTime.value - 1;
             yield return Wait.Seconds(1);
         }
+    }
+
+    /// <summary>The scale the hold, the slow motion and the chosen speed ask for; a full stop always wins.</summary>
+    private void ApplyScale(bool instant)
+    {
+        var target = hold == TimeHold.Pause ? 0 : hold == TimeHold.Slow || !normalTime ? slowTime : normalTimeScale;
+        if (!instant && target > 0)
+        {
+            TweenTimeScale(target);
+            return;
+        }
+        TweenSystem.Of(World).Kill(this, complete: false);
+        World.Time.TimeScale = target;
     }
 
     /// <summary>Eases the global time scale on real time, so it moves even at scale 0; earlier transitions run on beside it.</summary>

@@ -29,6 +29,13 @@ public sealed class WaveDataManager : SingletonDontDestroy<WaveDataManager>
         levelsV1 = [.. db.levelsV1];
     }
 
+    /// <summary>The highest stage index of the main stages in play (the remote configuration picks the generation); 0 without any.</summary>
+    public int LastMainIndex()
+    {
+        var main = RemoteConfigManager.FetchTutorialConfig().indexTutorialConfig == 0 ? levelsV1 : levels;
+        return main.Count == 0 ? 0 : main.Max(l => l.index);
+    }
+
     /// <summary>
     /// A fresh copy of the level with that index (matched by its <c>index</c> field); a missing main
     /// level falls back to the last one, a missing tutorial level to the first. Null, after the error

@@ -60,7 +60,7 @@ public sealed class EventSystem : IEventSystem
         {
             _lastFunc = handler;
             try { invoke(handler); }
-            catch (Exception ex) { Engine.Logging.Log.Info(FailureLine(eventId, ex, handler)); }
+            catch (Exception ex) { Engine.Logging.Log.Error(FailureLine(eventId, ex, handler)); }
         }
     }
 
@@ -72,7 +72,8 @@ public sealed class EventSystem : IEventSystem
                + method.Name + " \n "
                + string.Format("{0} \n ", method.Module.Name)
                + string.Format("{0} \n ", method.DeclaringType?.FullName)
-               + string.Format("{0}", handler.Target);
+               + string.Format("{0} \n ", handler.Target)
+               + cause.GetType().FullName + "\n" + cause.StackTrace;
     }
 }
 

@@ -68,6 +68,9 @@ public partial class UserInventury
         }
     }
 
+    /// <summary>Keeps rewards paid some other way as pending, so the popup that announces them takes exactly these off. No save.</summary>
+    public void KeepPending(List<RewardNew> paid) => AddNewRewards(paid);
+
     /// <summary>
     /// Keeps copies of the rewards as pending: with nothing pending, the list as it is; otherwise a reward
     /// joins a pending one of the same kind when it is an amount (currencies, XP, energy), or of the same

@@ -26,7 +26,7 @@ public static class CardEffects
         TowerBuffManager.Instance?.AddBuffDynamicTowers(stat, stat.valueStr, false);
     }
 
-    /// <summary>Aims the card at a tower or an obstacle, which the hit removes; the enemies then re-plan.</summary>
+    /// <summary>Aims the card at a tower or an obstacle, which the hit removes whole; the grid and the enemies' paths follow.</summary>
     private static void AimRemoval(HammerBuffMain effect, CardBuff cardBuff, Action<BaseTower>? beforeRemove)
     {
         var world = World.Current;
@@ -40,10 +40,13 @@ public static class CardEffects
         if (target is null) return;
         if (TowerOf(target) is { } tower)
         {
+            // The registry takes the whole tower off the field, every cell of it, then the enemies re-plan.
             beforeRemove?.Invoke(tower);
             TowerManager.Instance?.SetChoiceTower(StateTower.REMOVE, null, default, tower.indexTower, true);
+            return;
         }
         target.Entity.SetActive(false);
+        GridController.Instance?.CheckAgain(true);
         EnemyManager.Instance?.ResetPathEnemysMovement();
     }
 

@@ -53,6 +53,8 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     public List<CardBuff> buffs = new();
     public List<Vector2> textPositions = new();
     public CurseBuffData? curseBuffData;
+    /// <summary>The deal's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     public void Init()
     {
@@ -84,19 +86,31 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
         StartRoutine(Deal());
     }
 
-    public void Hide() => root.Entity.SetActive(false);
+    public void Hide()
+    {
+        root.Entity.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
+    private static GameState? BattleState => GamePlayManager.Instance?.GameState;
+
+    /// <summary>
+    /// A deal opens only over the running battle at normal speed with no other screen up: during the
+    /// revive offer it waits, and once the battle is over it is dropped.
+    /// </summary>
     private IEnumerator Deal()
     {
         yield return Wait.Until(static () => (XpManager.Instance?.progressLevel ?? 0) < 0.6f);
-        yield return Wait.Until(() => World.Time.TimeScale >= 1);
+        yield return Wait.Until(() => BattleState is GameState.WIN or GameState.LOSE
+            || (BattleState == GameState.START && World.Time.TimeScale >= 1 && BattleModals.Instance?.Count is null or 0));
+        if (BattleState != GameState.START) yield break;
         lastShowCurseBuff++;
         FillInfo();
         root.Entity.SetActive(true);
         root.Alpha = 1;
         root.Interactable = true;
         SfxManager.Instance?.ShowPopup();
-        TimeManager.Instance?.PauseTime(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Pause, Cancel);
         var firstColor = itemTitleTxt.Count > 0 ? itemTitleTxt[0].Color : Engine.Rendering.Color.White;
         for (var i = 0; i < itemIconObj.Count; i++)
         {
@@ -150,21 +164,17 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     {
         foreach (var card in buffs) DeckManager.Instance?.AddTowerInDeck(card);
         Hide();
-        TimeManager.Instance?.PauseTime(false);
         if (curseBuffData is not null) EnemyManager.Instance?.AddCurseBuff(curseBuffData);
     }
 
-    private void Cancel()
-    {
-        TimeManager.Instance?.PauseTime(false);
-        Hide();
-    }
+    private void Cancel() => Hide();
 
     /// <summary>Builds the curse deal's screen, hidden.</summary>
     public static CurseBuffManager Create(World world)
     {
         var canvas = UiKit.Canvas(world, "CurseDealCanvas", sortingOrder: SortingOrder);
         var manager = canvas.Entity.AddBehaviour<CurseBuffManager>();
+        manager.modalCanvas = canvas;
         var backdrop = UiKit.Backdrop(canvas.Transform, "CurseDeal", color: new Color(12, 4, 16, 200));
         manager.root = backdrop.Rect.With<CanvasGroup>();
         var body = UiKit.Panel(backdrop.Transform, "Body", anchor: new Vector2(0.5f, 0.48f), size: new Vector2(960, 1040), color: new Color(48, 22, 60, 245), radius: 48);

@@ -14,5 +14,5 @@ internal static class RewardIcon
     /// <summary>The picture of a reward id.</summary>
     public static Sprite Named(World world, string id) => Tables()?.SpriteReward(id) ?? RewardArt.Icon(world, "");
 
-    private static RewardsDataNew? Tables() => Required.Of(RewardsDataNew.Instance, nameof(RewardIcon));
+    private static RewardsDataNew? Tables() => Wired.Live(RewardsDataNew.Instance, nameof(RewardIcon));
 }

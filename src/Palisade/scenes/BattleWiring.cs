@@ -46,9 +46,13 @@ internal static class BattleWiring
         towers.Taps.towerTapped = tower => Live(screens.Info)?.Show(tower, tower.id, tower.GetDelayAttackInfo(), tower.GetBaseAttackPower());
     }
 
-    /// <summary>The meta game's side of the battle: the reward list of the finish and the reward popup of the start.</summary>
-    public static void ConnectRewards(GamePlayManager driver, RewardManager rewards, PopupChestUIView rewardPopup)
+    /// <summary>
+    /// The meta game's side of the battle: the reward list of the finish, the reward popup of the start,
+    /// and the popup that announces a purchase of the mini shop.
+    /// </summary>
+    public static void ConnectRewards(GamePlayManager driver, RewardManager rewards, PopupChestUIView rewardPopup, MiniShopUIView miniShop)
     {
+        miniShop.announcePurchase = list => Live(rewardPopup)?.Showtems(list, PopupChestUIView.TitlePurchase);
         driver.calls.calculateReward = (mission, win, progress, replay) =>
             Live(rewards)?.CalculateReward(mission, win, progress, replay) ?? new List<RewardNew>();
         driver.calls.startRewardPopup = () => Live(rewardPopup)?.Init();

@@ -32,6 +32,7 @@ public static class GamePlayScene
         camera.xDistance = 5.4f;
         camera.yMin = -10.5f;
         camera.yMax = 9.5f;
+        new Entity(world, "CameraShake").AddBehaviour<CameraShake>();
 
         var background = new Entity(world, "Background").AddBehaviour<BattlefieldBackground>();
         background.SortingLayer = BattleSorting.Ground;
@@ -78,8 +79,9 @@ public static class GamePlayScene
             sfx = sfx, repository = repository, waves = version, time = time, towers = towers.Towers, grid = grid,
             placement = towers.Placement, levelBuilder = builder, enemies = enemies,
         };
-        BattleWiring.Connect(driver, towers, enemies, hero, cards, BattleScreens.Build(world, RewardsDataNew.TileIcon));
-        BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world));
+        var screens = BattleScreens.Build(world, RewardsDataNew.TileIcon);
+        BattleWiring.Connect(driver, towers, enemies, hero, cards, screens);
+        BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world), screens.MiniShop);
         BattleWiring.ConnectSkillTree(AppServices.EnsureSkillTree(world), hero, cards.Xp, enemies, towers.Towers);
     }
 

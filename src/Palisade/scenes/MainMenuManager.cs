@@ -11,6 +11,7 @@ namespace Palisade.Scenes;
 /// </summary>
 public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
 {
+    public OfferPackManager offers = null!;
     public RateManagerUIView rate = null!;
     public UnlockFeatureUIView unlockFeature = null!;
     public HeaderUIView header = null!;
@@ -20,9 +21,11 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public SettingPanelUIVIew settingPanel = null!;
     public WarehouseUIView warehouse = null!;
     public DailyRewardManager dailyRewards = null!;
+    public PopupShopUIView popupShop = null!;
     public CharacterInMenuController heroInMenu = null!;
     public CharacterPanelManager heroPanel = null!;
     public PopupCharacterUIView heroPopup = null!;
+    public ShowItemsSelecUIView itemSelection = null!;
     /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
     public Action checkTutorial = static () => Log.Error("MainMenuManager: no tutorial check was handed in.");
 
@@ -59,19 +62,22 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
             SceneController.LoadGame();
             return;
         }
+        offers.Init();
         rate.Init();
         unlockFeature.Init();
         header.Init();
         warehouse.Init();
         rewardPopup.Init();
-        Required.Of(QuestManager.Instance, nameof(MainMenuManager))?.Init();
+        Wired.Live(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
         navigator.Init();
+        popupShop.Init();
         settingPanel.Init();
         dailyRewards.Init();
         heroInMenu.Init();
         heroPanel.Init();
         heroPopup.Init();
-        Required.Of(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
+        itemSelection.Init();
+        Wired.Live(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }
 }

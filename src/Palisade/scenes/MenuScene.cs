@@ -3,6 +3,7 @@ using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Meta;
+using Palisade.Services;
 
 namespace Palisade.Scenes;
 
@@ -19,6 +20,8 @@ public static class MenuScene
         new Entity(world, "AppData").AddBehaviour<AppData>();
         var data = MenuData.Load(GameDatabase.Current.DataRoot);
         var rewardPopup = PopupChestUIView.Create(world);
+        // The shop shows the catalogue even before the store runs; a purchase then asks to try later.
+        var catalogue = StoreManager.Instance?.packages ?? PackageDatas.Load(GameDatabase.Current.DataRoot, GameDatabase.Current);
         world.Build(() =>
         {
             var canvas = UiKit.Canvas(world, "MenuCanvas", sortingOrder: 0);
@@ -51,7 +54,7 @@ public static class MenuScene
                 GrowthUIView.Create(pagesLayer, SkillTreeManager.Instance!),
                 home,
                 CampsitUIView.Create(pagesLayer),
-                ShopUIVIew.Create(pagesLayer),
+                ShopUIVIew.Create(pagesLayer, [ChestPackageManagerUIView.Create, body => PackageUIView.Create(body, catalogue), body => OtherPackageManagerUIView.Create(body, catalogue)]),
             ];
             var warehouse = WarehouseUIView.Create(popups, rewardPopup);
             var heroPanel = CharacterPanelManager.Create(popups);
@@ -66,10 +69,16 @@ public static class MenuScene
             dock.unlockFeature = unlockFeature;
             dock.dailyRewards = dailyRewards;
             dailyRewards.badge = dock.rewardBadge;
+            var offers = OfferPackManager.Create(popups, home.offerPackIconHolder.Transform);
+            var itemSelection = ShowItemsSelecUIView.Create(popups);
+            ((ShopUIVIew)pages[NavigatorBarUIView.ShopPage]).navigatorButtonUIVIew = navigator.navigatorButtonUIVIews[NavigatorBarUIView.ShopPage];
 
             var managers = new Entity(world, "MainMenuManager");
             var menu = managers.AddBehaviour<MainMenuManager>();
             menu.checkTutorial = AppServices.CheckTutorial;
+            menu.offers = offers;
+            menu.popupShop = PopupShopUIView.Create(world, rewardPopup);
+            menu.itemSelection = itemSelection;
             menu.rate = rate;
             menu.unlockFeature = unlockFeature;
             menu.header = header;

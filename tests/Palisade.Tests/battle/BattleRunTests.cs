@@ -56,6 +56,26 @@ public class BattleRunTests
     }
 
     [Fact]
+    public void The_breach_shakes_the_camera_on_real_time_and_puts_it_back()
+    {
+        var level = BattleFixture.LevelV2("Runners", BattleFixture.Wave(null, 0, ("runner", 2, 0.1f)), BattleFixture.Wave(null, 0, ("snail", 1, 0.1f)));
+        var f = BattleFixture.Start(level);
+        var rest = f.World.Camera.Position;
+        f.Waves.StartWave();
+        Assert.True(f.RunUntil(() => f.Driver.GameState == GameState.REVIVE, 20));
+        f.World.Time.TimeScale = 0;
+        var moved = false;
+        for (var i = 0; i < 20; i++)
+        {
+            moved |= f.World.Camera.Position != rest;
+            f.Run(1);
+        }
+        Assert.True(moved, "the camera never shook");
+        f.Run(30);
+        Assert.Equal(rest, f.World.Camera.Position);
+    }
+
+    [Fact]
     public void A_taken_revive_clears_the_field_and_the_battle_goes_on()
     {
         var level = BattleFixture.LevelV2("Runners", BattleFixture.Wave("slowboss", 0, ("runner", 3, 0.1f)), BattleFixture.Wave(null, 0, ("snail", 2, 0.1f)));

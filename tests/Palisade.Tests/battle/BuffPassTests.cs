@@ -119,3 +119,24 @@ public class BuffPassTests
         Assert.Empty(groups.groupsDictionary);
     }
 }
+
+public class DeveloperKeyTests
+{
+    [Theory]
+    [InlineData(true, new[] { Engine.Input.Key.H }, 1f, 0f)]
+    [InlineData(true, new[] { Engine.Input.Key.J }, 0f, 1f)]
+    [InlineData(true, new[] { Engine.Input.Key.H, Engine.Input.Key.J }, 1f, 0f)] // one per frame, H first
+    [InlineData(false, new[] { Engine.Input.Key.H, Engine.Input.Key.J }, 0f, 0f)]
+    public void H_and_J_grow_the_bone_grinder_only_with_developer_tools(bool debug, Engine.Input.Key[] pressed, float sparks, float lines)
+    {
+        var world = new Engine.World(new Engine.WorldOptions { Log = new Engine.Logging.MemoryLog(), DataDirectory = TestGame.NewDataDir(), Seed = 7, Debug = debug });
+        var store = new Engine.Entity(world, "Buffs").AddBehaviour<TowerBuffManager>();
+        world.Frames(1);
+        var held = new bool[(int)Engine.Input.Key.Count];
+        foreach (var k in pressed) held[(int)k] = true;
+        world.Input.Apply(new Engine.Input.InputSnapshot { KeysHeld = held });
+        world.Step(1f / 60f);
+        var table = store.GetDynamicBuff("12_BoneGrinder");
+        Assert.Equal((sparks, lines), (UtilsStat.GetValueBuff(table, StatType.RL_ExtraSparks), UtilsStat.GetValueBuff(table, StatType.RL_ExtraSparkLine)));
+    }
+}

@@ -210,6 +210,30 @@ public class LevelAndDriverTests
         Assert.Equal(2, finishedAt);
     }
 
+    [Theory]
+    [InlineData("deco_embers", null, true)]
+    [InlineData("deco_embers", "{\"enableHomeParticles\":true,\"enableGamePlayParticles\":false}", false)]
+    [InlineData("", null, false)]
+    [InlineData("deco_unknown", null, false)]
+    public void A_level_decoration_is_placed_unless_the_remote_setting_turns_it_off(string template, string? setting, bool placed)
+    {
+        var remote = setting is null ? null : new Dictionary<string, string> { ["show_Particles"] = setting };
+        var world = WorldWith(remote, out var log);
+        var builder = new Entity(world, "Builder").AddBehaviour<LevelBuilder>();
+        builder.templateObstacle = new Template("Probe", (w, parent) => new Entity(w, "Probe", parent));
+        builder.Init(new LevelV2 { nameLevel = "Deco", template = template }, "obstacles/stage_01.txt", static () => { });
+        Assert.Equal(placed, builder.decoration is { ActiveInHierarchy: true });
+        Assert.Equal(template == "deco_unknown", log.Contains("no decoration is called 'deco_unknown'"));
+    }
+
+    [Fact]
+    public void Every_decoration_a_shipped_level_names_exists()
+    {
+        var db = new GameDataLoader(GameDataLoader.DefaultRoot).LoadAll();
+        foreach (var level in db.AllLevels().Where(l => l.template.Length > 0))
+            Assert.True(LevelDecorations.For(level.template) is not null, level.nameLevel + ": " + level.template);
+    }
+
     [Fact]
     public void White_means_full_red_green_and_blue_whatever_the_alpha()
     {

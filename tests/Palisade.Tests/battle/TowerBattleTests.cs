@@ -70,3 +70,48 @@ public class TowerBattleTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 }
+
+public class ReviveHoldTests
+{
+    private static float Lost(BaseEnemy e) => e.enemyHealth.maxHealth - e.enemyHealth.health;
+
+    /// <summary>Steps until the condition holds, at most the given seconds.</summary>
+    private static bool Until(TowerFixture f, Func<bool> condition, float seconds)
+    {
+        for (var i = 0; i < seconds * 60 && !condition(); i++) f.World.Frames(1);
+        return condition();
+    }
+
+    [Fact]
+    public void A_shot_and_a_flame_ground_pending_when_the_revive_begins_go_on_after_it_and_none_is_lost()
+    {
+        var f = new TowerFixture();
+        BattleRoll.Use(() => 0);
+        var cannon = (CannonTower)f.Build("1_Cannon", new Vector2(0, -4));
+        f.Manager.towerBuffManager.AddBuffDynamicTowers(new Stat(StatType.CN_FlameGroundOnHit, 100, "", false), "1_Cannon", false);
+        f.World.Frames(7);
+        var enemy = f.Enemy(cannon.rangeView.Position + new Vector2(0, 1), 1e6f);
+
+        // The search found the enemy: the shot waits its wind-up when the camp falls.
+        Assert.True(Until(f, () => cannon.inAttack, 3));
+        f.Driver.ReviveGame();
+        f.World.Frames(120);
+        Assert.Empty(cannon.damageZoniesUsed);
+        Assert.Equal(0f, Lost(enemy));
+        f.Driver.StartGame();
+        Assert.True(Until(f, () => Lost(enemy) > 0, 1), "the pending shot was lost");
+
+        // The shell burns the ground in six ticks; a revive in between holds the ticks left.
+        var shell = (CannonDamageZone)Assert.Single(cannon.damageZoniesUsed);
+        var landing = Lost(enemy);
+        Assert.True(Until(f, () => Lost(enemy) > landing, 1));
+        f.Driver.ReviveGame();
+        var held = Lost(enemy);
+        f.World.Frames(300);
+        Assert.Equal(held, Lost(enemy));
+        Assert.Contains(shell, cannon.damageZoniesUsed);
+        f.Driver.StartGame();
+        Assert.True(Until(f, () => !cannon.damageZoniesUsed.Contains(shell), 6), "the burning shell never went back to the pool");
+        Assert.True(Lost(enemy) - landing >= 6 * cannon.GetBaseAttackPower() * 0.25f - 1, "ticks were lost to the revive");
+    }
+}

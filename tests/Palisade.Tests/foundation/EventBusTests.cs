@@ -66,8 +66,11 @@ public class EventBusTests
 
         Assert.Equal(new[] { "id:gem_pack", "id:gem_pack" }, l.Calls);
         var line = Assert.Single(log.Lines, x => x.Message.StartsWith("Bug in EventId:"));
-        Assert.Equal(Engine.Logging.LogLevel.Info, line.Level);
+        Assert.Equal(Engine.Logging.LogLevel.Error, line.Level);
         Assert.StartsWith("Bug in EventId:7 Event : handler broke \n Throws \n ", line.Message);
+        // The cause's type and where it was thrown, so the log alone locates the fault.
+        Assert.Contains(typeof(InvalidOperationException).FullName!, line.Message);
+        Assert.Contains("at " + typeof(EventBusTests).FullName, line.Message);
     }
 
     [Fact]

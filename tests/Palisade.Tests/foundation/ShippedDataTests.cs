@@ -61,7 +61,9 @@ public class ShippedDataTests
             Assert.Equal(health.Count, health.Distinct().Count());
         }
         var first = LevelReport.Of(_db.levels.Single(l => l.index == 1), _db);
-        Assert.All(_db.levelTutorial, t => Assert.True(LevelReport.Of(t, _db).TotalHealth < first.TotalHealth));
+        var tutorials = _db.levelTutorial.OrderBy(l => l.index).Select(l => LevelReport.Of(l, _db).TotalHealth).ToList();
+        Assert.Equal(tutorials.Order(), tutorials);
+        Assert.All(tutorials, health => Assert.True(health < first.TotalHealth));
         // A new player's first stage opens with the weakest enemies only.
         Assert.All(_db.levels.Single(l => l.index == 1).waves[0].miniWaves.SelectMany(m => m.subWaves),
             s => Assert.True(_db.FindEnemy(s.id)!.health <= 60));

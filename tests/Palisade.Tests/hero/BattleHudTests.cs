@@ -84,6 +84,39 @@ public class BattleHudTests
     }
 
     [Fact]
+    public void The_speed_button_sits_in_its_slot_left_of_pause_with_its_icon_and_the_speed_inside()
+    {
+        var f = new ScreensFixture();
+        var speed = f.Hud.timeBtn.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect;
+        var pause = f.Hud.pauseBtn.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect;
+        Assert.Equal(pause.Y, speed.Y, 1);
+        Assert.Equal(pause.Size, speed.Size);
+        Assert.True(speed.X + speed.Width <= pause.X, "the speed button overlaps the pause button");
+        foreach (var part in f.Hud.timeBtn.Entity.GetInChildren<Engine.UI.Graphic>().Where(g => g.Entity != f.Hud.timeBtn.Entity && g.Entity != f.Hud.adsImage.Entity))
+        {
+            var r = part.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect;
+            Assert.True(speed.Contains(r.Center), part.Entity.Name + " is outside the button");
+        }
+        Assert.Equal("X1", f.Hud.timeScaleTxt.Text);
+        Assert.True(f.Hud.timeScaleTxt.FontSize >= 30);
+    }
+
+    [Fact]
+    public void A_speed_ad_that_has_ended_leaves_the_next_app_pause_opening_the_pause_screen()
+    {
+        var f = new ScreensFixture();
+        f.Profile.playerLevel = 5;
+        f.Profile.activeSpeedGame = 0;
+        f.Profile.tutorialStages["FirstInGame"] = true;
+        f.Profile.tutorialStages["ChangeTower"] = true;
+        f.Hud.noAdsActive = false;
+        f.Hud.ChangeTime();
+        f.Run(5);
+        f.World.SetPaused(true);
+        Assert.True(PauseUIView.Instance!.IsShown);
+    }
+
+    [Fact]
     public void After_the_tutorial_the_banner_shows_four_seconds_after_a_new_wave_but_not_for_the_last()
     {
         var f = new ScreensFixture(waves: 5);

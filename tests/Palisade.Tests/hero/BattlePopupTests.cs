@@ -26,13 +26,16 @@ public class PauseTests
     }
 
     [Fact]
-    public void Closing_the_pause_while_a_card_offer_is_open_keeps_the_battle_paused()
+    public void Closing_the_pause_while_a_card_offer_is_open_keeps_the_battle_paused_until_the_pick()
     {
-        var f = new ScreensFixture();
-        ChooseBufferUIView.Instance!.activatedPanel = true;
-        f.Hud.PauseTime();
+        var f = new CardFixture();
+        var world = f.Battle.World;
+        GameUIView.Instance!.PauseTime();
         PauseUIView.Instance!.ClosePausePanel();
-        Assert.Equal(0f, f.World.Time.TimeScale);
+        f.Battle.Run(30);
+        Assert.Equal(0f, world.Time.TimeScale);
+        f.Pick();
+        Assert.True(f.RunUntil(() => world.Time.TimeScale >= 1, 2), "the battle never went on after the pick");
     }
 
     [Fact]
@@ -50,6 +53,9 @@ public class PauseTests
         pause.Init();
         Assert.Equal(0.25f, pause.sfxScroll.actionScroll.Value);
         Assert.Equal(ButtonPauseUIView.Off, pause.damageTextBtn.stateTxt.Text);
+        // A battle starts with the screen never shown: each face still wears its state's colour.
+        Assert.Equal(Palette.Grey, pause.damageTextBtn.actionBtn.Entity.Get<Engine.UI.Image>()!.Color);
+        Assert.Equal(Palette.Green, pause.healthPointBtn.actionBtn.Entity.Get<Engine.UI.Image>()!.Color);
     }
 
     [Fact]
@@ -92,16 +98,16 @@ public class ReviveTests
     }
 
     [Fact]
-    public void A_card_offer_shown_over_the_revive_offer_holds_its_countdown()
+    public void A_screen_opened_over_the_revive_offer_holds_its_countdown()
     {
         var f = new ScreensFixture();
         var offer = Offer(f);
-        ChooseBufferUIView.Instance!.activatedPanel = true;
+        f.Hud.PauseTime();
         var shown = offer.timerTxt.Text;
         f.Run(600);
         Assert.Equal(shown, offer.timerTxt.Text);
         Assert.Equal(GameState.REVIVE, f.Driver.GameState);
-        ChooseBufferUIView.Instance.activatedPanel = false;
+        PauseUIView.Instance!.ClosePausePanel();
         f.Run(520);
         Assert.Equal(GameState.LOSE, f.Driver.GameState);
     }

@@ -210,6 +210,12 @@ public class CardTargetingTests
         f.Run(20);
         Assert.False(called);
         Assert.Single(f.Deck.towerDecks);
+        // Pressed and released on the bar, it was a tap on the card: its info holds the battle slow until it closes.
+        var info = ShowInfoItemsUIVIew.Instance!;
+        Assert.True(info.showed);
+        Assert.Equal(0.3f, f.World.Time.TimeScale, 2);
+        info.closeBtn.OnClick.Invoke();
+        f.Run(20);
         Assert.Equal(1f, f.World.Time.TimeScale, 2);
     }
 }

@@ -147,4 +147,44 @@ public class XpAndCurseTests
         Assert.Equal(1, curse.lastShowCurseBuff);
         Assert.True(f.RunUntil(() => f.Screen.activatedPanel, 2));
     }
+
+    [Fact]
+    public void A_deal_due_during_the_revive_offer_waits_for_the_battle_to_go_on_and_none_opens_after_the_end()
+    {
+        var f = new CardFixture(waves: 3, curses: 3); // due from levels 0, 2 and 4
+        var curse = CurseBuffManager.Instance!;
+        var xp = Curve(f, 100, 100);
+        xp.CalculateXp(70, false);
+        f.Pick();
+        Assert.True(f.RunUntil(() => f.Battle.World.Time.TimeScale >= 1, 2));
+
+        // The camp falls, then an orb still homing gives a level: nothing may open over the revive offer.
+        f.Battle.Driver.ReviveGame();
+        var revive = ReviveUIVIew.Instance!;
+        xp.CalculateXp(40, false);
+        f.Battle.Run(90);
+        Assert.False(curse.root.Entity.ActiveSelf);
+        Assert.False(f.Screen.activatedPanel);
+        Assert.Equal(1f, f.Battle.World.Time.TimeScale);
+        var shown = revive.timerTxt.Text;
+        f.Battle.Run(70);
+        Assert.NotEqual(shown, revive.timerTxt.Text);
+
+        // Back in the battle: the owed offer first, then the deal.
+        revive.Revive();
+        Assert.True(f.RunUntil(() => f.Screen.activatedPanel, 2), "the owed offer never came");
+        f.Pick();
+        Assert.True(f.RunUntil(() => curse.root.Entity.ActiveSelf, 2), "the deal never came");
+        curse.cancelBtn.OnClick.Invoke();
+
+        // A deal still waiting when the battle ends never opens, so the finish screen's waits run out.
+        xp.CalculateXp(160, false);
+        Assert.True(f.RunUntil(() => f.Screen.activatedPanel, 2));
+        f.Pick();
+        f.Battle.Driver.FinishGame(false, 0.5f, 0);
+        xp.CalculateXp(40, false);
+        Assert.True(f.RunUntil(() => FinishUIVIew.Instance!.IsShown, 4), "the finish screen never came");
+        f.Battle.Run(60);
+        Assert.False(curse.root.Entity.ActiveSelf);
+    }
 }

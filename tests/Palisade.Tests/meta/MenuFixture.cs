@@ -36,9 +36,9 @@ internal sealed class MenuFixture
 
     /// <summary>
     /// A player past the first tutorial, on stage 3 of 3 unlocked, with 30 energy, every feature dock
-    /// already announced unless asked otherwise; the callback shapes the rest.
+    /// already announced and every offer already popped up unless asked otherwise; the callback shapes the rest.
     /// </summary>
-    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool docksAnnounced = true)
+    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool docksAnnounced = true, bool offersPopped = true)
     {
         var dir = BootFixture.DataDirWithProfile(p =>
         {
@@ -50,15 +50,13 @@ internal sealed class MenuFixture
             p.SetTime(EnergySystemManager.TimerId, WrittenUnix.ToString(CultureInfo.InvariantCulture));
             setUp?.Invoke(p);
         });
-        if (docksAnnounced) AnnounceDocks(dir);
-        return new MenuFixture(dir, new ManualClock(Written + (later ?? TimeSpan.Zero)));
-    }
-
-    private static void AnnounceDocks(string dir)
-    {
         var world = new World(new WorldOptions { DataDirectory = dir, Log = new MemoryLog() });
-        foreach (var dock in MenuData.Load(GameDataLoader.DefaultRoot).docks) world.Preferences.SetInt(dock.id, 1);
+        if (docksAnnounced)
+            foreach (var dock in MenuData.Load(GameDataLoader.DefaultRoot).docks) world.Preferences.SetInt(dock.id, 1);
+        if (offersPopped)
+            foreach (var offer in new[] { StarterOfferPack.Id, SpacialOfferPack.Id }) world.Preferences.SetInt(offer, 1);
         world.Preferences.Save();
+        return new MenuFixture(dir, new ManualClock(Written + (later ?? TimeSpan.Zero)));
     }
 
     /// <summary>The game started again over the same folder, the clock moved on by the time away.</summary>

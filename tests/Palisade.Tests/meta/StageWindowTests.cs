@@ -23,6 +23,19 @@ public class StageWindowTests
     }
 
     [Theory]
+    [InlineData(5, 3, 3)]
+    [InlineData(16, 16, 15)]
+    public void A_locked_or_missing_stage_is_never_offered(int chosen, int unlocked, int offered)
+    {
+        var menu = MenuFixture.Returning(p => (p.missionlevelSelected, p.maxLevelMissionUnlocked) = (chosen, unlocked));
+        var section = (DungeonSectionNormalUIView)Section;
+        Assert.Equal("Stage " + offered, section.missionNumber.Text);
+        Assert.False(section.nextLevel.Entity.ActiveSelf);
+        Assert.Equal(offered, menu.Saved().missionlevelSelected);
+        Assert.Empty(menu.Errors());
+    }
+
+    [Theory]
     [InlineData(5, 0, true)]
     [InlineData(45, 40, false)]
     public void Playing_pays_five_energy_and_restarts_the_clock_only_below_the_cap(int energy, int left, bool clockRestarts)

@@ -53,15 +53,15 @@ public class StoreTests
     {
         var w = new ServiceWorld();
         w.World.Storage.WriteTextAtomic(LocalStoreController.OrdersFile,
-            """[{"orderId":"LOCAL.1","cart":["palisade.pack.dragon","palisade.noads"],"confirmed":false,"time":""}]""");
+            """[{"orderId":"LOCAL.1","cart":["palisade.pack.rare_tower","palisade.noads"],"confirmed":false,"time":""}]""");
         var heard = new List<string>();
         w.Bus.Subscribe<string>(EventKeys.ON_PURCHASED, heard.Add);
         var diamonds = w.Profile.blueDiamondFinal;
         w.Service<StoreManager>();
         w.World.Frames(10);
 
-        Assert.Equal(["palisade.pack.dragon", "palisade.noads"], heard);
-        Assert.Equal(["palisade.pack.dragon", "palisade.noads"], w.Profile.userPurchased);
+        Assert.Equal(["palisade.pack.rare_tower", "palisade.noads"], heard);
+        Assert.Equal(["palisade.pack.rare_tower", "palisade.noads"], w.Profile.userPurchased);
         Assert.Equal(diamonds + 300, w.Profile.blueDiamondFinal);
         Assert.True(StoreManager.NoAdsIsActive());
         Assert.True(Assert.Single(Orders(w)).confirmed);
@@ -206,5 +206,6 @@ public class StoreTests
         Assert.Contains(catalogue.noAds.sku, ids);
         Assert.All(ids, id => Assert.StartsWith("$", catalogue.PriceTextOf(id)));
         Assert.All(ids, id => Assert.NotNull(catalogue.RewardsOf(id)));
+        Assert.Empty(CatalogueValidator.Validate(catalogue, new GameDataLoader(GameDataLoader.DefaultRoot).LoadAll()));
     }
 }

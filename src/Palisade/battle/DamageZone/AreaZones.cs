@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
@@ -10,11 +9,16 @@ namespace Palisade.Battle;
 
 /// <summary>
 /// The cannon's shell: it lands on the target and waits there for an enemy to touch it. After a hit it
-/// returns 0.3 s later, or leaves a burning ground that ticks six times.
+/// returns 0.3 s later, or leaves a burning ground that ticks six times. Every wait runs on the zone's
+/// own clock, which its tower advances only while the battle runs, so a revive offer holds them all.
 /// </summary>
 public sealed class CannonDamageZone : DamageZoneBase
 {
     private const float ReturnSeconds = 0.3f;
+    private const int FlameTicks = 6;
+    private const float FlameTickSeconds = 0.5f;
+    /// <summary>The burning ground leaves this long after the hit that lit it.</summary>
+    private const float FlameSeconds = 5f;
 
     public float _radius = 1.2f;
     public LayerMask layerMask;
@@ -23,13 +27,14 @@ public sealed class CannonDamageZone : DamageZoneBase
     public float radius = 0.5f;
     private float _finishAt = -1;
     private bool _flaming;
+    private float _flameStart;
+    private int _flameTicksDone;
     private readonly List<Collider2D> _hits = new();
     private readonly List<BaseEnemy> _near = new();
 
     public override void Init(float damage, float effectMain, bool isCritical, Dictionary<StatType, float> stats,
         Vector2 zeroPositionInit, Vector2 targetPosition, Action<DamageZoneBase>? onFinishLife)
     {
-        StopAllRoutines();
         _flaming = false;
         if (_collider is not null) _collider.Enabled = true;
         explosionSprite?.Entity.SetActive(false);
@@ -46,7 +51,11 @@ public sealed class CannonDamageZone : DamageZoneBase
     public override void UpdateZone(int index)
     {
         time += World.Time.StepDelta;
-        if (_flaming) return;
+        if (_flaming)
+        {
+            Burn();
+            return;
+        }
         if (_finishAt >= 0 ? time >= _finishAt : time >= lifeTime) Finish();
     }
 
@@ -59,14 +68,11 @@ public sealed class CannonDamageZone : DamageZoneBase
             if (_finishAt < 0) _finishAt = time + ReturnSeconds;
             return;
         }
-        StopAllRoutines();
+        if (_flaming) return;
         _finishAt = -1;
         _flaming = true;
-        StartRoutine(FlameGround());
-    }
-
-    private IEnumerator FlameGround()
-    {
+        _flameStart = time;
+        _flameTicksDone = 0;
         if (_collider is not null) _collider.Enabled = false;
         if (explosionSprite is not null)
         {
@@ -74,15 +80,20 @@ public sealed class CannonDamageZone : DamageZoneBase
             explosionSprite.Entity.SetActive(true);
             FadeQuarter(explosionSprite, 3);
         }
-        for (var tick = 0; tick < 6; tick++)
+        Burn();
+    }
+
+    /// <summary>The ticks that are due (the first at the hit itself, then every half second), then the end.</summary>
+    private void Burn()
+    {
+        var burning = time - _flameStart;
+        while (_flameTicksDone < FlameTicks && burning >= _flameTicksDone * FlameTickSeconds)
         {
-            if (tick > 0) yield return Wait.Seconds(0.5f);
+            _flameTicksDone++;
             ZoneArea.EnemiesIn(World, Transform.Position, _radius, layerMask, _hits, _near);
             foreach (var e in _near) Hit(e, damage * 0.25f, isCritical);
         }
-        yield return Wait.Seconds(0.5f);
-        yield return Wait.Seconds(2);
-        Finish();
+        if (burning >= FlameSeconds) Finish();
     }
 
     /// <summary>Up to full in a quarter of the time, held for half, down in the last quarter (real time).</summary>

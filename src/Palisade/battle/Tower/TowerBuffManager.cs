@@ -1,10 +1,12 @@
+using Palisade.Engine.Input;
 using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
 /// <summary>
 /// The battle's store of tower bonuses by tower id: a permanent table (items, abilities) and an
-/// in-battle table (cards) per id. Every change restarts the registry's buff pass.
+/// in-battle table (cards) per id. Every change restarts the registry's buff pass. With developer tools
+/// on, H and J give the bone grinder one more spark per line or one more line.
 /// </summary>
 public sealed class TowerBuffManager : SceneSingleton<TowerBuffManager>
 {
@@ -25,6 +27,14 @@ public sealed class TowerBuffManager : SceneSingleton<TowerBuffManager>
 
     // Read-only by contract: towers copy the in-battle table, so one shared empty table serves every id without bonuses.
     private static readonly Dictionary<StatType, float> Empty = new();
+
+    protected override void OnUpdate()
+    {
+        if (!World.Debug) return;
+        var input = World.Input;
+        if (input.WasKeyPressed(Key.H)) AddBuffDynamicTowers(new Stat(StatType.RL_ExtraSparks, 1, ContentIds.BoneGrinder, false), ContentIds.BoneGrinder, false);
+        else if (input.WasKeyPressed(Key.J)) AddBuffDynamicTowers(new Stat(StatType.RL_ExtraSparkLine, 1, ContentIds.BoneGrinder, false), ContentIds.BoneGrinder, false);
+    }
 
     private void Add(Dictionary<string, Dictionary<StatType, float>> store, Stat stat, string id, bool allTowers)
     {

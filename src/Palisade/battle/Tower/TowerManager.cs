@@ -108,11 +108,19 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         ApplyEffect();
     }
 
-    /// <summary>Takes the tower out of the registry; hiding its object is the caller's business.</summary>
+    /// <summary>
+    /// Takes the tower out of the registry and off the field, every cell of it, and refreshes the grid and
+    /// its outlines so the bake that follows sees the footprint free.
+    /// </summary>
     public void RemoveTower(int indexTower)
     {
         var tower = Find(indexTower);
-        if (tower is not null) towers.Remove(tower);
+        if (tower is not null)
+        {
+            towers.Remove(tower);
+            tower.Entity.Destroy();
+            GridController.Instance?.CheckAgain(true);
+        }
         ApplyEffect();
     }
 

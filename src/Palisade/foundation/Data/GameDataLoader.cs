@@ -55,6 +55,7 @@ public sealed class GameDataLoader
             sfx = LoadObject("sfx.json", () => new SfxLibrary()),
             soundPatches = LoadList<SoundPatch>("sounds.json"),
             rewardTables = LoadObject(RewardTablesFile, () => new RewardTablesData()),
+            chestData = LoadObject(ChestData.File, static () => new ChestData()),
         };
         foreach (var level in LoadFolder<Level>("levels/v1"))
             (level.IsTutorial ? db.levelTutorialV1 : db.levelsV1).Add(level);
@@ -62,6 +63,7 @@ public sealed class GameDataLoader
             (level.IsTutorial ? db.levelTutorial : db.levels).Add(level);
         db.ResolveLevelBuffs();
         foreach (var problem in GameDataValidator.Validate(db)) Report(problem);
+        foreach (var problem in ChestsValidator.Validate(db)) Report(problem);
         return db;
     }
 

@@ -58,6 +58,7 @@ public sealed class GameDatabase
     /// <summary>First-generation tutorial levels.</summary>
     public List<Level> levelTutorialV1 = new();
     public RewardTablesData rewardTables = new();
+    public ChestData chestData = new();
 
     public string DataRoot => _loader.Root;
 

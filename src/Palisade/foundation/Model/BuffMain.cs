@@ -67,7 +67,7 @@ public sealed class TowerBuffMain : BuffMain { }
 /// <summary>A hero card: the definition's stats join the hero's dynamic table.</summary>
 public sealed class HeroBuffMain : BuffMain { }
 
-/// <summary>Aimed at a tower or an obstacle, which it removes; the enemies then re-plan.</summary>
+/// <summary>Aimed at a tower or an obstacle, which it removes whole; the grid and the enemies' paths follow.</summary>
 public class HammerBuffMain : BuffMain
 {
     public LayerMask layerMask;

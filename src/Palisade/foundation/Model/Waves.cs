@@ -60,6 +60,27 @@ public class SubWave
     }
 }
 
+/// <summary>
+/// A mini-wave of the wave editor's library ("waves/mini_waves.json"): its enemies, the seconds between
+/// two spawns and the XP it is worth, which the editor computes and writes back. No battle reads it; the
+/// editor turns picked ones into a level's wave.
+/// </summary>
+[Serializable]
+public class MiniWaveObject
+{
+    public string id = "";
+    public List<SubWave> subWaves = new();
+    public float delay;
+    public float xp;
+
+    public int allEnemy()
+    {
+        var sum = 0;
+        foreach (var s in subWaves) sum += s.count;
+        return sum;
+    }
+}
+
 // Second wave generation: enemies spawned one by one at a fixed delay, numbers from the enemy definitions.
 
 [Serializable]

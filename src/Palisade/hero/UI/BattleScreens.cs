@@ -29,6 +29,7 @@ public static class BattleScreens
             var data = BattleScreensData.Load();
             var canvas = UiKit.Canvas(world, "BattleCanvas", sortingOrder: CanvasOrder);
             var main = canvas.Entity.AddBehaviour<MainUIView>();
+            canvas.Entity.AddBehaviour<BattleModals>();
             var screens = UiBuild.Element(canvas.Transform, "Screens").Stretch();
             main.root = screens.Entity;
             DamagePlayer.Create(world, screens.Transform);

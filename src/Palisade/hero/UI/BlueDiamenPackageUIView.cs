@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
-using Palisade.Engine.Rendering;
+using Palisade.Engine.Logging;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
@@ -9,59 +9,68 @@ using Palisade.Services;
 namespace Palisade.Hero;
 
 /// <summary>
-/// A shop tile for one real-money blue-diamond package: its amount, the store's price and a buy button.
-/// The store pays a delivered package once, wherever it was bought; the tile only acknowledges its own.
+/// One real-money blue-diamond package, in the menu shop and in the battle's mini shop: its heap, its
+/// amount, the store's price and a buy button. The store pays a delivered package once, wherever it
+/// was bought; the cell only announces its own delivery, under "Congratulation", through the reward
+/// popup its owner hands in.
 /// </summary>
-public sealed class BlueDiamenPackageUIView : Behaviour
+public class BlueDiamenPackageUIView : Behaviour
 {
-    public Label valueTxt = null!;
+    public Label currencyValueTxt = null!;
     public Label priceTxt = null!;
     public Button buyBtn = null!;
-
     public PackageData? data;
-    private bool _listening;
+    /// <summary>Shows a purchase's rewards under "Congratulation"; handed in by the shop that holds the cell.</summary>
+    public Action<List<RewardNew>>? announcePurchase;
+    public PackageCellParts parts;
 
-    public static BlueDiamenPackageUIView Create(Transform parent, string name, Vector2 anchor, Vector2 offset)
+    private PurchaseListener? _listener;
+
+    public static T Create<T>(Transform parent, string name, Vector2 anchor, Vector2 offset) where T : BlueDiamenPackageUIView, new()
     {
-        var plate = UiKit.Panel(parent, name, anchor: anchor, size: new Vector2(250, 340), color: new Color(30, 40, 58), radius: 30, offset: offset);
-        var view = plate.Entity.AddBehaviour<BlueDiamenPackageUIView>();
-        UiKit.Icon(plate.Transform, "Diamond", BattleIcons.Diamond(plate.World), anchor: new Vector2(0.5f, 0.34f), size: new Vector2(130));
-        view.valueTxt = UiKit.Text(plate.Transform, "Value", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0.5f, 0.08f), size: new Vector2(230, 56), offset: new Vector2(0, 14));
-        view.buyBtn = UiKit.TextButton(plate.Transform, "Buy", "---", anchor: new Vector2(0.5f, 1), size: new Vector2(210, 84), color: Palette.Green, onClick: view.Buy, offset: new Vector2(0, -58));
-        view.priceTxt = view.buyBtn.Entity.GetInChildren<Label>()[0];
+        var parts = PackageCellParts.Build(parent, name, anchor, offset);
+        var view = parts.Plate.Entity.AddBehaviour<T>();
+        view.parts = parts;
+        view.currencyValueTxt = parts.Amount;
+        view.priceTxt = parts.Price;
+        view.buyBtn = parts.Buy;
         return view;
     }
 
-    public void Init(PackageData package)
+    public virtual void Init(PackageData package)
     {
         data = package;
-        valueTxt.Text = ((int)package.value).ToString(CultureInfo.InvariantCulture);
-        priceTxt.Text = StoreManager.GetProductByID(package.sku)?.localizedPriceString ?? "---";
+        currencyValueTxt.Text = ((int)package.value).ToString(CultureInfo.InvariantCulture);
+        currencyValueTxt.Entity.SetActive(true);
+        parts.Picture.Sprite = ShopArt.Package(World, package.icon) ?? ShopArt.Diamonds(World, 0);
+        UpdatePrice();
+        buyBtn.OnClick.RemoveAllListeners();
+        buyBtn.OnClick.AddListener(Buy);
     }
+
+    public virtual void UpdatePrice() => parts.ShowPrice(data is null ? "---" : StoreManager.GetProductByID(data.sku)?.localizedPriceString ?? "---", null);
 
     private void Buy()
     {
         if (data is not null) StoreManager.Purchase(data.sku);
     }
 
+    // The price is asked again whenever the cell shows: the store may have fetched its products since.
     protected override void OnEnable()
     {
-        if (_listening || EventManager.Instance is not { } events) return;
-        events.Subscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = true;
+        if (data is not null) UpdatePrice();
+        (_listener ??= new PurchaseListener(OnPurchased)).Listen(true);
     }
 
-    protected override void OnDisable()
-    {
-        if (!_listening) return;
-        EventManager.Instance?.UnSubscribe<string>(EventKeys.ON_PURCHASED, OnPurchased);
-        _listening = false;
-    }
+    protected override void OnDisable() => _listener?.Listen(false);
 
-    private void OnPurchased(string id)
+    /// <summary>The store has delivered and paid a product; the cell of that product announces it.</summary>
+    public void OnPurchased(string id)
     {
-        if (data is null || id != data.sku) return;
+        if (data is null || !PackageDatas.CanUseSku(data) || id != data.sku) return;
         SfxManager.Instance?.Click();
-        WarningManagerUIView.Instance?.Show("+" + ((int)data.value).ToString(CultureInfo.InvariantCulture) + " diamonds", 1f);
+        if (!PurchaseAnnouncement.Claim()) return;
+        if (announcePurchase is null) Log.Error(Name + ": no reward popup was handed in; the purchase of " + id + " waits in the pending rewards.");
+        else announcePurchase([data.Reward()]);
     }
 }

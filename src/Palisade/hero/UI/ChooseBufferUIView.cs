@@ -29,6 +29,10 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public Button? showAdsBtn;
     public Label? countWatchedAdsTxt;
     public int countWatchedAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
+    /// <summary>The sparks of a pick, drawn just above the screen.</summary>
+    public ParticleEmitter? pickSparks;
     /// <summary>The panel's tag: the tutorial points at the cards through it.</summary>
     public TutorialIdItem tutorialTag = null!;
 
@@ -73,12 +77,15 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         StopRoutine(_reveal);
         _reveal = StartRoutine(Reveal());
         GridController.Instance?.Show();
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Slow);
+        if (pickSparks is not null) pickSparks.SortingOrder = modalCanvas.SortingOrder + 1;
     }
 
     public void Hide()
     {
         activatedPanel = false;
         GridController.Instance?.Hide(true);
+        BattleModals.Stack?.Close(modalCanvas);
         StopRoutine(_reveal);
         _reveal = null;
         root.Entity.SetActive(false);
@@ -126,6 +133,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     {
         var canvas = UiKit.Canvas(world, "CardChoiceCanvas", sortingOrder: SortingOrder);
         var view = canvas.Entity.AddBehaviour<ChooseBufferUIView>();
+        view.modalCanvas = canvas;
         var animation = canvas.Entity.AddBehaviour<AnimationControllerChooseBuff>();
         var panel = UiKit.Backdrop(canvas.Transform, "ChooseBufferPanel", color: new Color(8, 10, 18, 200));
         view.root = panel.Rect.With<CanvasGroup>();
@@ -140,6 +148,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
 
         var sparks = ParticlePresets.Burst(new Entity(world, "PickSparks", canvas.Transform), start: new Color(255, 236, 140), end: new Color(255, 150, 60, 0),
             size: 18, minSpeed: 300, maxSpeed: 900, maxParticles: 80, minLifetime: 0.3f, maxLifetime: 0.7f, unscaled: true, canvasOrder: SortingOrder + 1);
+        view.pickSparks = sparks;
 
         foreach (var x in CardCentres)
         {

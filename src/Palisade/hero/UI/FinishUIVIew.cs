@@ -36,6 +36,8 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public Button getRewardBtn = null!;
     public Button adsBtn = null!;
     public bool activeNoAds;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     private bool _doubled, _leaving;
 
@@ -53,7 +55,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
 
     public void Show(bool state, List<RewardNew> rewards, float delay)
     {
-        Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        if (World.Debug) Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         StopAllRoutines();
         StartRoutine(ShowRewards(rewards, state, delay));
     }
@@ -111,7 +113,11 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         _ => rewardSpecialTemplate,
     };
 
-    public void Hide() => root.SetActive(false);
+    public void Hide()
+    {
+        root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
     private IEnumerator ShowRewards(List<RewardNew> rewards, bool state, float delay)
     {
@@ -119,6 +125,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         Finish(state);
         yield return Wait.Seconds(0.5f);
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None);
         UIAnimationUtils.AnimateScale(RootObj, Vector2.Zero, Vector2.One, 0.3f, Ease.OutBack);
         for (var i = parentItems.ChildCount - 1; i >= 0; i--) parentItems.GetChild(i).Entity.Destroy();
         foreach (var reward in rewards)
@@ -134,7 +141,9 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     public static FinishUIVIew Create(Transform screens, RewardIconSource rewardIcons)
     {
         var world = screens.Entity.World;
-        var (view, root, p, _) = UiKit.Popup<FinishUIVIew>(screens, "Finish", size: new Vector2(920, 1180), y: 0.46f);
+        var layer = BattleModals.Layer(screens.Entity.World, "Finish");
+        var (view, root, p, _) = UiKit.Popup<FinishUIVIew>(layer.Transform, "Finish", size: new Vector2(920, 1180), y: 0.46f);
+        view.modalCanvas = layer;
         view.root = root;
         view.RootObj = p;
         view.titleTxt = UiKit.Title(p, "", ribbon: Palette.Gold);

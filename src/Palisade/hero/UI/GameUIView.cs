@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Engine.UI;
@@ -108,9 +109,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
             }
             return;
         }
-        selectOnAds = true;
+        // The ad's own app pause must not open the pause screen; the flag lasts only while an ad is on screen,
+        // since without a loaded ad the request shows a toast and never answers.
+        selectOnAds = AdManager.CanShowRewarded() && !noAdsActive;
         AdManager.ShowRewarded(AdManager.SpeedGame, finished =>
         {
+            selectOnAds = false;
             if (IsDestroyed) return;
             if (!finished)
             {
@@ -128,11 +132,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         timeScaleTxt.Text = SpeedText(timeManager?.normalTimeScale ?? 1);
     }
 
+    /// <summary>Opens the pause screen, which stops the battle while it is open.</summary>
     public void PauseTime()
     {
         SfxManager.Instance?.Click();
-        timeManager?.PauseTime(true);
-        PauseUIView.Instance?.Show();
+        if (PauseUIView.Instance is { } pause) pause.Show();
+        else Log.Error("PauseUIView is missing from the battle screens; the battle cannot be paused.");
     }
 
     public void ActiveButtonSpeed() => timeManager?.PauseTime(true);
@@ -311,7 +316,8 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         hud.enemyCountTxt = UiKit.Text(top, "Enemies", "", fontSize: 48, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(110, 60), offset: new Vector2(770, 95), align: UiAlign.Left);
 
         hud.timeBtn = UiKit.IconButton(top, "Speed", BattleIcons.Speed(world), anchor: Vector2.Zero, size: new Vector2(104), color: Palette.Blue, offset: new Vector2(900, 95));
-        hud.timeBtn.Entity.GetInChildren<Image>()[0].Rect.Place(new Vector2(0.5f, 0.38f), new Vector2(52));
+        // The icon rides high in the face so the speed reads below it.
+        hud.timeBtn.Transform.GetChild(0).Entity.Get<Image>()!.Rect.Place(new Vector2(0.5f, 0.36f), new Vector2(52));
         hud.timeScaleTxt = UiKit.Text(hud.timeBtn.Transform, "Scale", "", fontSize: 34, color: Color.White, anchor: new Vector2(0.5f, 0.8f), size: new Vector2(96, 40));
         hud.adsImage = UiKit.Icon(hud.timeBtn.Transform, "Ad", BattleIcons.Ad(world), anchor: new Vector2(1, 0), size: new Vector2(52), offset: new Vector2(-4, 4));
         hud.pauseBtn = UiKit.IconButton(top, "Pause", BattleIcons.Pause(world), anchor: Vector2.Zero, size: new Vector2(104), color: Palette.Grey, offset: new Vector2(1008, 95));

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Engine.UI;
 using Palisade.Foundation;
 using Palisade.Services;
+using Palisade.Battle;
 
 namespace Palisade.Hero;
 
@@ -20,6 +22,10 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public Engine.Transform rect = null!;
     public List<BlueDiamenPackageUIView> blueDiamenPackageUIViews = new();
     public Engine.UI.Button closeBtn = null!;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
+    /// <summary>Shows a purchase's rewards under "Congratulation" in the battle's reward popup; handed in by the scene builder.</summary>
+    public Action<List<RewardNew>>? announcePurchase;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -46,6 +52,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
                 view.Entity.SetActive(false);
                 continue;
             }
+            view.announcePurchase = announcePurchase;
             view.Init(packages[k]);
         }
     }
@@ -54,6 +61,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     {
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = false;
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None, Hide);
         SfxManager.Instance?.ShowPopup();
         UIAnimationUtils.AnimateScale(rect, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, 0.2f, Engine.Tweens.Ease.OutBack);
     }
@@ -63,18 +71,21 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
         // The catalogue fill is this view's only routine and must outlive a close.
         if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = true;
         root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
     }
 
     /// <summary>Builds the popup over the battle screens, hidden.</summary>
     public static MiniShopUIView Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(screens, "MiniShop", size: new Vector2(900, 620), y: 0.46f);
+        var layer = BattleModals.Layer(screens.Entity.World, "MiniShop");
+        var (view, root, p, _) = UiKit.Popup<MiniShopUIView>(layer.Transform, "MiniShop", size: new Vector2(1020, 660), y: 0.46f);
+        view.modalCanvas = layer;
         view.root = root;
         view.rect = p;
         UiKit.Title(p, "Diamonds", ribbon: Palette.Blue);
         for (var i = 0; i < MiniShopUIView.PackageIndexes.Length; i++)
-            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 275, 360)));
+            view.blueDiamenPackageUIViews.Add(BlueDiamenPackageUIView.Create<BlueDiamenPackageUIView>(p, "Package" + i, new Vector2(0.5f, 0), new Vector2((i - 1) * 320, 360)));
         view.closeBtn = UiKit.IconButton(p, "Close", BattleIcons.Close(world), anchor: new Vector2(1, 0), size: new Vector2(96), color: Palette.Red, offset: new Vector2(-30, 30));
         root.SetActive(false);
         return view;

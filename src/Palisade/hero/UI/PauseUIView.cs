@@ -27,6 +27,8 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public ButtonPauseUIView descriptionBtn = new();
     public Setting setting = null!;
     public TextAnimationUIView textAnimation = null!;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     public bool IsShown => root.ActiveSelf;
 
@@ -52,20 +54,23 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public void Show()
     {
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Pause, ClosePausePanel, BattleModals.OverCoachOrder);
         SfxManager.Instance?.ShowPopup();
         textAnimation.FirstState();
         UIAnimationUtils.AnimateScale(bgPanel, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, textAnimation.ShowText);
     }
 
-    public void Hide() => root.SetActive(false);
+    public void Hide()
+    {
+        root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
+    }
 
+    /// <summary>Closes the screen; the battle goes on once no other screen holds it.</summary>
     public void ClosePausePanel()
     {
         SfxManager.Instance?.Click();
         Hide();
-        // An open card offer keeps the battle paused until a card is picked.
-        if (ChooseBufferUIView.Instance?.activatedPanel == true) return;
-        TimeManager.Instance?.PauseTime(false);
     }
 
     /// <summary>Ends the battle as a loss at half progress and leaves for the menu at once.</summary>
@@ -80,7 +85,9 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public static PauseUIView Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var (view, root, p, backdrop) = UiKit.Popup<PauseUIView>(screens, "Pause", size: new Vector2(860, 1220), y: 0.48f);
+        var layer = BattleModals.Layer(screens.Entity.World, "Pause");
+        var (view, root, p, backdrop) = UiKit.Popup<PauseUIView>(layer.Transform, "Pause", size: new Vector2(860, 1220), y: 0.48f);
+        view.modalCanvas = layer;
         view.root = root;
         view.bgPanel = p;
         view.bgContinueBtn = backdrop.Rect.With<Button>();
@@ -190,6 +197,7 @@ public class ButtonPauseUIView
     public void UpdateState(bool state)
     {
         stateTxt.Text = state ? On : Off;
-        if (actionBtn.TargetGraphic is { } face) face.Color = state ? Palette.Green : Palette.Grey;
+        // The face is the button's own image: the button may not have met its target graphic yet.
+        if (actionBtn.Entity.Get<Image>() is { } face) face.Color = state ? Palette.Green : Palette.Grey;
     }
 }

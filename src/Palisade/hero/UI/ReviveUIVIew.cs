@@ -35,6 +35,8 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     /// <summary>The countdown advances; the mini shop clears it while open.</summary>
     public bool CalculateTime;
     public List<int> prices = new() { 50, 100 };
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     /// <summary>A rewarded ad is on screen: the battle stands still behind it, and so does the countdown.</summary>
     private bool _adShowing;
@@ -68,6 +70,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
         }
         FillInfo();
         root.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.None);
         SfxManager.Instance?.ShowPopup();
         UIAnimationUtils.AnimateScale(rect, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, () =>
         {
@@ -144,13 +147,14 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     {
         StopAllRoutines();
         root.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
     }
 
     /// <summary>
-    /// The mini shop holds the countdown; so do a rewarded ad and a card offer shown over the offer, since
+    /// The mini shop holds the countdown; so do a rewarded ad and any screen opened over the offer, since
     /// the player cannot answer it while they are on screen.
     /// </summary>
-    private bool CountdownRuns() => CalculateTime && !_adShowing && ChooseBufferUIView.Instance?.activatedPanel != true;
+    private bool CountdownRuns() => CalculateTime && !_adShowing && BattleModals.Instance?.IsTop(modalCanvas) != false;
 
     /// <summary>One physics step off the clock per rendered frame, whatever the time scale.</summary>
     private IEnumerator Countdown()
@@ -179,7 +183,9 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     public static ReviveUIVIew Create(Transform screens, BattleScreensData data)
     {
         var world = screens.Entity.World;
-        var (view, root, p, _) = UiKit.Popup<ReviveUIVIew>(screens, "Revive", size: new Vector2(820, 980), y: 0.46f);
+        var layer = BattleModals.Layer(screens.Entity.World, "Revive");
+        var (view, root, p, _) = UiKit.Popup<ReviveUIVIew>(layer.Transform, "Revive", size: new Vector2(820, 980), y: 0.46f);
+        view.modalCanvas = layer;
         view.prices = new List<int>(data.revivePrices);
         view.root = root;
         view.rect = p;

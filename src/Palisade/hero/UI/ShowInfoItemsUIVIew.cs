@@ -35,6 +35,8 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
     public BaseTower? baseTower;
     public bool showed;
     public TextAnimationUIView textAnimation = null!;
+    /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
+    public UiCanvas modalCanvas = null!;
 
     /// <summary>The id of the placed tower shown, or null.</summary>
     public string? ID => baseTower is not null && !IsMissing(baseTower) ? baseTower.id : null;
@@ -96,6 +98,7 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
         SwitchRange(null);
         GridController.Instance?.Hide(true);
         root.Entity.SetActive(false);
+        BattleModals.Stack?.Close(modalCanvas);
     }
 
     /// <summary>Moves the range circle to the tower now shown, switching off the one shown before.</summary>
@@ -110,6 +113,7 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
     {
         UIAnimationUtils.ShowUI(root);
         root.Entity.SetActive(true);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Slow, closeBtn.OnClick.Invoke);
         bgPanel.KillTweens();
         SfxManager.Instance?.ShowPopup();
         textAnimation.FirstState();
@@ -121,8 +125,10 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
     public static ShowInfoItemsUIVIew Create(Transform screens)
     {
         var world = screens.Entity.World;
-        var holder = UiBuild.Element(screens, "Info").Stretch();
+        var layer = BattleModals.Layer(world, "Info");
+        var holder = UiBuild.Element(layer.Transform, "Info").Stretch();
         var view = holder.Entity.AddBehaviour<ShowInfoItemsUIVIew>();
+        view.modalCanvas = layer;
         var root = UiBuild.Element(holder.Transform, "Root").Stretch();
         view.root = root.With<CanvasGroup>();
         // A press outside the panel closes it too, as the close button does.

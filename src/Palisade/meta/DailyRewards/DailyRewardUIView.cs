@@ -106,7 +106,7 @@ public sealed class DailyRewardUIView : Behaviour
         var rewards = new List<RewardNew> { new(day.typeReward, day.count, day.id) };
         // Kept as pending until the reward popup has shown it, so no announcement is ever lost.
         AppData.Instance!.userInventury.AddRewards(rewards, ResourceItemType.DailyReward);
-        Required.Of(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        Wired.Live(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
         data.Collect();
         _manager.UpdateAction?.Invoke();
         AppData.Instance.SaveData();

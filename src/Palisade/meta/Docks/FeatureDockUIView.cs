@@ -72,6 +72,6 @@ public sealed class FeatureDockUIView : SceneSingleton<FeatureDockUIView>
     {
         var button = dock.obj.GetInChild<Button>(includeInactive: true)!;
         button.OnClick.RemoveAllListeners();
-        button.OnClick.AddListener(() => Required.Of(NavigatorBarUIView.Instance, nameof(FeatureDockUIView))?.navigatorButtonUIVIews[dock.page].Select(true));
+        button.OnClick.AddListener(() => Wired.Live(NavigatorBarUIView.Instance, nameof(FeatureDockUIView))?.navigatorButtonUIVIews[dock.page].Select(true));
     }
 }

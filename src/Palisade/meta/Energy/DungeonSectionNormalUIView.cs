@@ -62,7 +62,9 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
     public void UpdateView()
     {
         var profile = Profile;
-        level = Required.Of(WaveDataManager.Instance, nameof(DungeonSectionNormalUIView))?.GetLevel(profile.missionlevelSelected, true);
+        var stages = Wired.Live(WaveDataManager.Instance, nameof(DungeonSectionNormalUIView));
+        KeepToPlayable(profile, stages?.LastMainIndex() ?? 1);
+        level = stages?.GetLevel(profile.missionlevelSelected, true);
         if (level is not null)
         {
             missionNumber.Text = "Stage " + level.index.ToString(CultureInfo.InvariantCulture);
@@ -72,7 +74,7 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
             for (var i = 0; i < rewardTxts.Length; i++) rewardTxts[i].Text = pays[i].ToString(CultureInfo.InvariantCulture);
         }
         previousLevel.Show(profile.missionlevelSelected > 1);
-        nextLevel.Show(profile.missionlevelSelected < profile.maxLevelMissionUnlocked);
+        nextLevel.Show(profile.missionlevelSelected < Math.Min(profile.maxLevelMissionUnlocked, stages?.LastMainIndex() ?? 1));
     }
 
     public void NextLevel() => Step(+1);
@@ -92,6 +94,19 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         if (!EnergySystemManager.EnergyIsFull) profile.SetTime(EnergySystemManager.TimerId, EpochToLong.NowUnixSeconds().ToString(CultureInfo.InvariantCulture));
         AppData.Instance!.SaveData();
         base.PlayMission();
+    }
+
+    /// <summary>
+    /// The chosen stage stays among the unlocked ones that exist: a profile pointing past them (a stale
+    /// or edited file, or every stage cleared) picks the highest it may play.
+    /// </summary>
+    private static void KeepToPlayable(UserInventury profile, int lastStage)
+    {
+        var highest = Math.Max(1, Math.Min(profile.maxLevelMissionUnlocked, lastStage));
+        var chosen = Math.Clamp(profile.missionlevelSelected, 1, highest);
+        if (chosen == profile.missionlevelSelected) return;
+        profile.missionlevelSelected = chosen;
+        AppData.Instance!.SaveData();
     }
 
     private void Step(int by)

@@ -41,7 +41,7 @@ public sealed class EnergyHolderUIView : Behaviour
         }
         addEnergyBtn.OnClick.RemoveAllListeners();
         addEnergyBtn.OnClick.AddListener(GoToAddEnergy);
-        _energy = Required.Of(EnergySystemManager.Instance, nameof(EnergyHolderUIView));
+        _energy = Wired.Live(EnergySystemManager.Instance, nameof(EnergyHolderUIView));
         UpdateEnergySystem();
         UpdateTimeUIView();
         if (_energy is not null) _energy.timeObservable.onChange += UpdateTimeUIView;
@@ -51,7 +51,7 @@ public sealed class EnergyHolderUIView : Behaviour
 
     public static void GoToAddEnergy()
     {
-        if (AppData.Instance!.userInventury.TutorialFinised1) Required.Of(NavigatorBarUIView.Instance, nameof(GoToAddEnergy))?.BuyBlueDiamandPanel();
+        if (AppData.Instance!.userInventury.TutorialFinised1) Wired.Live(NavigatorBarUIView.Instance, nameof(GoToAddEnergy))?.BuyBlueDiamandPanel();
         else WarningManagerUIView.Instance?.Show("Finish tutorial.", 1f);
     }
 

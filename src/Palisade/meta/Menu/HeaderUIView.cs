@@ -138,7 +138,7 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
     {
         if (!userInventury.TutorialFinised1) WarningManagerUIView.Instance?.Show("Finish tutorial.", 1f);
         else if (userInventury.playerLevel <= 2) WarningManagerUIView.Instance?.Show("Unlock in level 3.", 1f);
-        else Required.Of(NavigatorBarUIView.Instance, nameof(BuyBlueDiamonds))?.BuyBlueDiamandPanel();
+        else Wired.Live(NavigatorBarUIView.Instance, nameof(BuyBlueDiamonds))?.BuyBlueDiamandPanel();
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

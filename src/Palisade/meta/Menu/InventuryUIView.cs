@@ -60,7 +60,7 @@ public sealed class InventuryUIView : PageUIBase
     /// <summary>Built in this order: the tabs first, since the grids report their badges to them as they fill.</summary>
     public override void Init()
     {
-        changePanelUIView.navigatorButtonUIVIew = Required.Of(NavigatorBarUIView.Instance, nameof(InventuryUIView))?.navigatorButtonUIVIews[NavigatorBarUIView.InventoryPage];
+        changePanelUIView.navigatorButtonUIVIew = Wired.Live(NavigatorBarUIView.Instance, nameof(InventuryUIView))?.navigatorButtonUIVIews[NavigatorBarUIView.InventoryPage];
         changePanelUIView.Init();
         userInventuryUIView.Init();
         inventuryTowersUIView.Init();

@@ -66,11 +66,11 @@ public sealed class NavigatorBarUIView : SceneSingleton<NavigatorBarUIView>
         pageUIBases[index].Show();
     }
 
-    /// <summary>Opens the shop on its second tab, where the blue diamonds are sold, even when the shop is locked.</summary>
+    /// <summary>Opens the shop on the tab where blue diamonds and energy are sold, even when the shop is locked.</summary>
     public void BuyBlueDiamandPanel()
     {
         navigatorButtonUIVIews[ShopPage].Select(true);
-        if (Required.Of(ShopUIVIew.Instance, nameof(BuyBlueDiamandPanel)) is { buttonPanels: { Count: > 1 } tabs }) tabs[1].Select();
+        Wired.Live(ShopUIVIew.Instance, nameof(BuyBlueDiamandPanel))?.SelectTab(ShopUIVIew.BlueDiamondTab);
     }
 
     /// <summary>A page's report of new content, shown on its button.</summary>

@@ -70,7 +70,7 @@ public sealed class QuestUIView : Behaviour
         }
         CollectRewardBtn.OnClick.RemoveAllListeners();
         CollectRewardBtn.OnClick.AddListener(Collect);
-        _manager = Required.Of(QuestManager.Instance, nameof(QuestUIView));
+        _manager = Wired.Live(QuestManager.Instance, nameof(QuestUIView));
         if (_manager?.quest is not { } current)
         {
             Hide();
@@ -114,7 +114,7 @@ public sealed class QuestUIView : Behaviour
         _manager.UpdateStateQuest();
         profile.AddRewards(rewards, ResourceItemType.Quest);
         AppData.Instance.SaveData();
-        Required.Of(PopupChestUIView.Instance, nameof(QuestUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        Wired.Live(PopupChestUIView.Instance, nameof(QuestUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
     }
 
     public void Show() => root.SetActive(true);

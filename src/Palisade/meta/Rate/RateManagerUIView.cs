@@ -157,7 +157,7 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>, IEPop
         if (submissions < PaidSubmissions)
         {
             var rewards = new List<RewardNew> { new(typeReward, countReward, "redGem") };
-            Required.Of(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+            Wired.Live(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
             profile.AddRewards(rewards, ResourceItemType.RateUs);
         }
         AppData.Instance.SaveData();

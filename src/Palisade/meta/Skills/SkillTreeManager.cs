@@ -133,7 +133,7 @@ public sealed class SkillTreeManager : SingletonDontDestroy<SkillTreeManager>
     /// <summary>The learned skills in list order; none without a loaded profile.</summary>
     private IEnumerable<Skill> Learned()
     {
-        var profile = Required.Of(AppData.Instance, nameof(SkillTreeManager))?.userInventury;
+        var profile = Wired.Live(AppData.Instance, nameof(SkillTreeManager))?.userInventury;
         if (profile is null) yield break;
         var count = Math.Min(profile.indexLevelupCharacter, Skills.Count);
         for (var i = 0; i < count; i++) yield return Skills[i];

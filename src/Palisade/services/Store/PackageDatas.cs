@@ -33,15 +33,13 @@ public class PackageOfferData
     public float price;
     public string priceStr = "";
     public List<RewardNew> rewards = new();
-}
 
-/// <summary>A limited-time offer; its first product is the one shown and sold.</summary>
-[Serializable]
-public class BaseOfferPack
-{
-    public List<PackageOfferData> packageDatas = new();
-    public string titleStr = "";
-    public string spriteBg = "";
+    /// <summary>A copy whose rewards a view may change without touching the catalogue.</summary>
+    public PackageOfferData Copy() => new()
+    {
+        useSku = useSku, sku = sku, icon = icon, price = price, priceStr = priceStr,
+        rewards = rewards.ConvertAll(static r => new RewardNew(r)),
+    };
 }
 
 /// <summary>The shop's catalogue: every package, whether sold for money, blue diamonds or ads.</summary>
@@ -60,8 +58,18 @@ public class PackageDatas
     public List<PackageData> redGems = new();
     public List<PackageOfferData> packs = new();
 
-    /// <summary>The shipped catalogue; an empty one (with a logged reason) when the file is unusable.</summary>
-    public static PackageDatas Load(string dataRoot) => new GameDataLoader(dataRoot).LoadObject(File, static () => new PackageDatas());
+    /// <summary>
+    /// The shipped catalogue, checked against the definitions when they are given; an empty one (with a
+    /// logged reason) when the file is unusable.
+    /// </summary>
+    public static PackageDatas Load(string dataRoot, GameDatabase? definitions = null)
+    {
+        var loader = new GameDataLoader(dataRoot);
+        var catalogue = loader.LoadObject(File, static () => new PackageDatas());
+        if (definitions is not null)
+            foreach (var problem in CatalogueValidator.Validate(catalogue, definitions)) loader.Report(problem);
+        return catalogue;
+    }
 
     public static bool CanUseSku(PackageData? data) => data is not null && data.useSku && !string.IsNullOrWhiteSpace(data.sku);
     public static bool CanUseSku(PackageOfferData? data) => data is not null && data.useSku && !string.IsNullOrWhiteSpace(data.sku);
@@ -94,6 +102,9 @@ public class PackageDatas
             if (CanUseSku(bundle) && bundle.sku == productId) return bundle.rewards.ConvertAll(static r => new RewardNew(r));
         return null;
     }
+
+    /// <summary>The selection bundle sold under a product id, if it is one.</summary>
+    public PackageOfferData? SelectionBundle(string productId) => packs.Find(p => p.sku == productId && SelectionPicks.IsSelection(p));
 
     /// <summary>The shop's price text of a store product, or null when it has none.</summary>
     public string? PriceTextOf(string productId)

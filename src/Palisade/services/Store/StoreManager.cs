@@ -26,7 +26,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
     public static bool IsInitialized => _isInitialized.Value;
     public static IStoreController? _controller => _controllerLocal.Value;
 
-    protected override void OnCreate() => packages ??= PackageDatas.Load(GameDatabase.Current.DataRoot);
+    protected override void OnCreate() => packages ??= PackageDatas.Load(GameDatabase.Current.DataRoot, GameDatabase.Current);
 
     public void Initialize()
     {
@@ -117,7 +117,11 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
         }
         profile.paidOrders.Add(order.orderId);
         var saved = repository.SaveData();
-        foreach (var id in order.cart) EventManager.Instance?.Fire(EventKeys.ON_PURCHASED, id);
+        foreach (var id in order.cart)
+        {
+            PurchaseAnnouncement.Delivered();
+            EventManager.Instance?.Fire(EventKeys.ON_PURCHASED, id);
+        }
         return saved;
     }
 

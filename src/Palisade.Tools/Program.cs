@@ -1,0 +1,3 @@
+using Palisade.Tools.Cli;
+
+return ToolRunner.Run(args, Console.Out, Console.Error);
