@@ -21,7 +21,10 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public FireCamp? fireCamp;
     public int enemyDead;
     public Vector2 targetPosition;
+    /// <summary>The enemies' stat modifiers for this battle: the learned skills' enemy table, kept at battle start.</summary>
     public Dictionary<StatType, float> buffEffectData = new();
+    /// <summary>The enemy table of the learned skills (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeEnemy;
     public List<CurseBuffData> curseBuffDatas = new();
     public int normalEnemyDeadCount;
     public int bossEnemyDeadCount;
@@ -44,8 +47,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         enemyDead = 0;
         targetPosition = fireCamp?.Transform.Position ?? Vector2.Zero;
         if (navigationSurface is not null) navigationSurface.SharedGoal = targetPosition;
-        // The skill tree's enemy modifiers join here once the skill tree exists; none apply before.
-        buffEffectData = new Dictionary<StatType, float>();
+        buffEffectData = new Dictionary<StatType, float>(Wired.Table(skillTreeEnemy, nameof(EnemyManager), nameof(skillTreeEnemy)));
         ResetPathEnemysMovement();
     }
 

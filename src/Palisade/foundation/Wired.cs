@@ -34,6 +34,17 @@ public static class Wired
         return null;
     }
 
+    /// <summary>
+    /// The stat table a higher layer hands in (the skill tree's, read at battle start); one never handed
+    /// in is an error naming it, and no bonus.
+    /// </summary>
+    public static Dictionary<StatType, float> Table(Func<Dictionary<StatType, float>>? read, string owner, string name)
+    {
+        if (read is not null) return read();
+        Log.Error($"{owner}: '{name}' was never handed in by the scene builder.");
+        return new Dictionary<StatType, float>();
+    }
+
     /// <summary>Runs a call handed in by the scene builder; one never handed in is an error naming it.</summary>
     public static void Run(Action? call, string owner, string name)
     {

@@ -31,6 +31,8 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
     public UserInventury? userInventury;
     /// <summary>The hero's template for a definition; the scene sets it.</summary>
     public Func<Character, Template?> templates = static _ => null;
+    /// <summary>The hero's table of the learned skills, read at battle start (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeHero;
     /// <summary>An item ability's clone for its id; the scene sets it.</summary>
     public Func<string, AbilityBase?> abilities = static _ => null;
 
@@ -124,10 +126,11 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
         ]);
     }
 
+    /// <summary>The learned skills' hero bonuses join the hero's permanent stats.</summary>
     public void EffectBuffSkillTree()
     {
-        var table = SkillTreeManager.Instance?.GetBuffCharacter();
-        if (table is null || table.Count == 0 || characterController is null) return;
+        var table = Wired.Table(skillTreeHero, nameof(CharacterManager), nameof(skillTreeHero));
+        if (table.Count == 0 || characterController is null) return;
         var stats = new List<Stat>(table.Count);
         foreach (var (key, value) in table) stats.Add(new Stat(key, value, "", false));
         characterController.AddBuffStatic(stats);

@@ -28,6 +28,9 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
     /// <summary>A tower's card chance came up: a card from the offers goes to the deck (handed in by the scene builder).</summary>
     public Action? towerCardWon;
 
+    /// <summary>The towers' table of the learned skills, read at battle start (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeTowers;
+
     private Routine? _buffPass;
     private GamePlayManager? _driver;
 
@@ -39,6 +42,8 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         tutorialLevel = profile is not null && profile.missionlevelSelected < 3 && !profile.TutorialFinised1;
         var selected = profile?.towersSelected ?? new List<string>();
         towerBuffManager.towerIds = selected;
+        foreach (var (stat, value) in Wired.Table(skillTreeTowers, nameof(TowerManager), nameof(skillTreeTowers)))
+            towerBuffManager.AddBuffStaticTowers(new Stat(stat, value, "", true), "", true);
         towerNeighbour.Clear();
         foreach (var id in selected)
             if (AppData.Required(nameof(TowerManager))?.GetTower(id) is { haveNeighbour: true } definition) towerNeighbour.Add(definition);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.UI;
-using Palisade.Foundation;
 using Palisade.Services;
 
 namespace Palisade.Meta;

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Palisade.Engine;
+using Palisade.Engine.Rendering;
+using Palisade.Engine.UI;
+using Palisade.Foundation;
+using Palisade.Services;
+
+namespace Palisade.Meta;
+
+/// <summary>
+/// The picker of a selection bundle: one entry per choice (the towers of the bundle's rarity, or every
+/// hero), the current pick marked. A pick is stored at once under the bundle's product id.
+/// </summary>
+public sealed class ShowItemsSelecUIView : SceneSingleton<ShowItemsSelecUIView>
+{
+    public Entity root = null!;
+    public Button closeBtn = null!;
+    public Button closeBgBtn = null!;
+    public Transform parentItem = null!;
+    public Label titleTxt = null!;
+    public Action? onChange;
+    /// <summary>The bundle whose pick is being changed.</summary>
+    public PackageOfferData? bundle;
+
+    public bool IsShown => root.ActiveSelf;
+
+    public static ShowItemsSelecUIView Create(Transform popups)
+    {
+        var holder = UiBuild.Element(popups, "ItemSelection").Stretch();
+        var view = holder.Entity.AddBehaviour<ShowItemsSelecUIView>();
+        var parts = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1100), 0.5f);
+        view.root = parts.Root;
+        view.closeBtn = parts.Close;
+        view.closeBgBtn = parts.Backdrop;
+        view.titleTxt = UiKit.Title(parts.Panel.Transform, "Choose", Palette.Blue);
+        var grid = UiBuild.Element(parts.Content, "Choices").Place(new Vector2(0.5f, 0), new Vector2(860, 900), new Vector2(0, 160), new Vector2(0.5f, 0));
+        var layout = grid.With<GridLayoutGroup>();
+        layout.CellSize = new Vector2(260, 300);
+        layout.Spacing = new Vector2(30, 30);
+        layout.Constraint = GridConstraint.FixedColumnCount;
+        layout.ConstraintCount = 3;
+        layout.ChildAlignment = UiAlign.Top;
+        view.parentItem = grid.Transform;
+        return view;
+    }
+
+    public void Init()
+    {
+        closeBtn.OnClick.RemoveAllListeners();
+        closeBtn.OnClick.AddListener(Hide);
+        closeBgBtn.OnClick.RemoveAllListeners();
+        closeBgBtn.OnClick.AddListener(Hide);
+        Hide();
+    }
+
+    /// <summary>Lists the bundle's choices; a pick runs the action and closes.</summary>
+    public void Show(PackageOfferData selection, Action changed)
+    {
+        bundle = selection;
+        onChange = changed;
+        FillData(selection);
+        root.SetActive(true);
+        BackStack.Opened(root, Hide);
+        SfxManager.Instance?.ShowPopup();
+    }
+
+    public void Hide() => root.SetActive(false);
+
+    private void FillData(PackageOfferData selection)
+    {
+        for (var i = parentItem.Children.Count - 1; i >= 0; i--) parentItem.Children[i].Entity.Destroy();
+        var first = selection.rewards[0];
+        titleTxt.Text = first.typeReward == TypeReward.CHARACTER ? "Choose a hero" : "Choose a tower";
+        var current = SelectionPicks.PickOf(selection, World.Preferences, GameDatabase.Current, AppData.Instance?.userInventury);
+        foreach (var choice in SelectionPicks.Choices(first, GameDatabase.Current))
+        {
+            var reward = new RewardNew(first) { id = choice };
+            ItemPackUIView.Create(parentItem, choice).Init(choice, RewardsDataNew.TileIcon(reward), NameOf(first.typeReward, choice), choice == current, Select);
+        }
+    }
+
+    private void Select(string choice)
+    {
+        if (bundle is null) return;
+        SfxManager.Instance?.Click();
+        SelectionPicks.Store(World.Preferences, bundle, choice);
+        onChange?.Invoke();
+        Hide();
+    }
+
+    private static string NameOf(TypeReward kind, string id) => kind == TypeReward.CHARACTER
+        ? GameDatabase.Current.FindCharacter(id)?.nameCharacter ?? id
+        : GameDatabase.Current.FindTower(id)?.towerName ?? id;
+}
+
+/// <summary>One choice of the picker: its picture and name; the current pick has a gold rim.</summary>
+public sealed class ItemPackUIView : Behaviour
+{
+    public Image iconImg = null!;
+    public Label nameTxt = null!;
+    public Button selectBtn = null!;
+    public Image rim = null!;
+
+    public static ItemPackUIView Create(Transform parent, string name)
+    {
+        var rim = UiKit.Panel(parent, name, new Vector2(0.5f), new Vector2(260, 300), Palette.Frame, 36);
+        var view = rim.Entity.AddBehaviour<ItemPackUIView>();
+        view.rim = rim;
+        UiKit.Panel(rim.Transform, "Body", new Vector2(0.5f), new Vector2(244, 284), Palette.BodyLight, 30).RaycastTarget = false;
+        view.iconImg = UiKit.Icon(rim.Transform, "Icon", RewardArt.Icon(parent.Entity.World, ""), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 120));
+        view.nameTxt = UiKit.Text(rim.Transform, "Name", "", 32, Palette.Ink, new Vector2(0.5f, 1), new Vector2(240, 60), new Vector2(0, -44));
+        view.selectBtn = rim.Rect.With<Button>();
+        view.selectBtn.PressedScale = 0.95f;
+        return view;
+    }
+
+    public void Init(string id, Sprite icon, string name, bool current, Action<string> onSelect)
+    {
+        iconImg.Sprite = icon;
+        nameTxt.Text = name;
+        rim.Color = current ? Palette.Gold : Palette.Frame;
+        selectBtn.OnClick.RemoveAllListeners();
+        selectBtn.OnClick.AddListener(() => onSelect(id));
+    }
+}
