@@ -58,7 +58,7 @@ public sealed class CharacterController : Behaviour
         alive = true;
         characterMovement.StateMovement(true);
         OnRespone = onRespone;
-        var data = AppData.Instance;
+        var data = AppData.Required(nameof(CharacterController));
         weapon = data?.GetCurrentWeapon();
         abilityCharacter?.Init();
         if (intervalWeapon is null && weapon is not null) intervalWeapon = weaponFactory?.Invoke(weapon, parentWeapon);
@@ -68,7 +68,7 @@ public sealed class CharacterController : Behaviour
             dataWeapon = owned is null ? null : weapon.GetItemDetail(owned.level, owned.itemRarity);
             intervalWeapon?.Init(weapon.weaponData, WeaponValue, parentZoneies);
         }
-        DamagePlayer.Instance?.Init();
+        DamagePlayer.Required(nameof(CharacterController))?.Init();
         if (isTopOfAllthing && characterSkin is not null) characterSkin.SortingOrder = 1000;
         UpdateBuffs();
     }
@@ -126,7 +126,7 @@ public sealed class CharacterController : Behaviour
     {
         if (!alive)
         {
-            DamagePlayer.Instance?.CharacterDeaded();
+            DamagePlayer.Required(nameof(CharacterController))?.CharacterDeaded();
             return;
         }
         if (damage == 0 || !canGetDamage) return;
@@ -134,7 +134,7 @@ public sealed class CharacterController : Behaviour
         StartRoutine(Invulnerable());
         healtController.GetDamage(damage * (1 - GetValueStat(staticStat, StatType.Less_Damage) / 100), false);
         characterHeal?.Heal();
-        DamagePlayer.Instance?.Show();
+        DamagePlayer.Required(nameof(CharacterController))?.Show();
     }
 
     private IEnumerator Invulnerable()
@@ -158,7 +158,7 @@ public sealed class CharacterController : Behaviour
 
     protected override void OnUpdate()
     {
-        if (IsMissing(_driver)) _driver = GamePlayManager.Instance;
+        if (IsMissing(_driver)) _driver = GamePlayManager.Required(nameof(CharacterController));
         if (_driver?.GameState != GameState.START) return;
         intervalWeapon?.UpdateWeapon(alive);
         if (!alive)
