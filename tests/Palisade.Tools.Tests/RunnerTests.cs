@@ -30,6 +30,7 @@ public class RunnerTests
     [InlineData("item-settings")]
     [InlineData("fix-values")]
     [InlineData("item-counter")]
+    [InlineData("fill-chests")]
     [InlineData("grid-layout", "--keys", "Space A E", "--dir", "")]
     [InlineData("square-spawner")]
     [InlineData("image-switcher")]

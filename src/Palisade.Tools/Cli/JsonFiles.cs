@@ -18,19 +18,23 @@ public static class JsonFiles
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    /// <exception cref="ToolFailedException">The file is missing or not JSON.</exception>
-    public static JsonNode Load(ToolContext context, string relative)
+    /// <exception cref="ToolFailedException">The file is missing or unreadable.</exception>
+    public static string ReadText(ToolContext context, string relative)
     {
-        var path = context.DataPath(relative);
-        string text;
         try
         {
-            text = File.ReadAllText(path);
+            return File.ReadAllText(context.DataPath(relative));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ToolFailedException($"{relative} cannot be read: {e.Message}");
         }
+    }
+
+    /// <exception cref="ToolFailedException">The file is missing or not JSON.</exception>
+    public static JsonNode Load(ToolContext context, string relative)
+    {
+        var text = ReadText(context, relative);
         try
         {
             return JsonNode.Parse(text, documentOptions: GameDataJson.DocumentOptions) ?? throw new ToolFailedException($"{relative} holds null");

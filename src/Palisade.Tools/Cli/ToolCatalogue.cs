@@ -18,6 +18,7 @@ internal static class ToolCatalogue
         new ItemSettingsTool(),
         new FixValuesTool(),
         new ItemCounterTool(),
+        new FillChestsTool(),
         new GridLayoutTool(),
         new SquareSpawnerTool(),
         new ImageSwitcherTool(),

@@ -48,15 +48,7 @@ internal static class Pictures
     /// <exception cref="ToolFailedException">The picture is missing or not a picture.</exception>
     public static PixelImage Read(ToolContext context, string relative)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(context.DataPath(relative));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ToolFailedException($"{relative} cannot be read: {e.Message}");
-        }
+        var text = JsonFiles.ReadText(context, relative);
         return ObstacleImage.TryParse(text, out var picture, out var error) ? picture! : throw new ToolFailedException($"{relative}: {error}");
     }
 }

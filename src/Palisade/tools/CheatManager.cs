@@ -183,18 +183,20 @@ internal static class CheatPanelView
     {
         var root = UiBuild.Element(canvas, "Root").Stretch();
         cheats.root = root.Entity;
-        var tab = UiKit.TextButton(root.Transform, "Toggle", "Cheats", new Vector2(0, 0), new Vector2(180, 60), new Color(24, 30, 44, 235), offset: new Vector2(104, 212));
+        // A tab on the right edge, beside the battle field and clear of the menu's header and buttons.
+        var tab = UiKit.TextButton(root.Transform, "Toggle", "DEV", new Vector2(1, 0.62f), new Vector2(96, 150), new Color(24, 30, 44, 235), offset: new Vector2(-22, 0));
         var caption = tab.Entity.GetInChildren<Label>()[0];
-        caption.Rect.AnchoredPosition = new Vector2(22, 0);
-        caption.Rect.SizeDelta = new Vector2(110, 50);
-        var box = UiKit.Panel(tab.Transform, "TickBox", new Vector2(0, 0.5f), new Vector2(36), new Color(8, 10, 16), 9, new Vector2(34, 0));
+        caption.Rect.AnchoredPosition = new Vector2(-16, 34);
+        caption.Rect.SizeDelta = new Vector2(64, 40);
+        caption.FontSize = 28;
+        var box = UiKit.Panel(tab.Transform, "TickBox", new Vector2(0.5f), new Vector2(44), new Color(8, 10, 16), 10, new Vector2(-16, -24));
         box.RaycastTarget = false;
-        var tick = UiKit.Icon(box.Transform, "Tick", BattleIcons.Tick(canvas.Entity.World), new Vector2(0.5f), new Vector2(30));
+        var tick = UiKit.Icon(box.Transform, "Tick", BattleIcons.Tick(canvas.Entity.World), new Vector2(0.5f), new Vector2(36));
         tick.Color = Palette.Gold;
         cheats.ControllActiveBtn = tab;
         cheats.tickImg = tick.Entity;
 
-        var list = UiKit.Panel(root.Transform, "Items", new Vector2(0.5f, 0), new Vector2(1020, 780), new Color(16, 20, 30, 250), 36, new Vector2(0, 660));
+        var list = UiKit.Panel(root.Transform, "Items", new Vector2(0.5f, 0), new Vector2(1020, 780), new Color(16, 20, 30, 250), 36, new Vector2(0, 690));
         UiKit.Panel(list.Transform, "Body", new Vector2(0.5f), new Vector2(1004, 764), new Color(30, 38, 54), 30).RaycastTarget = false;
         cheats.rootItems = list.Entity;
         cheats.parentGameItems = Column(list.Transform, "Battle", 0);

@@ -36,14 +36,14 @@ public sealed class DebugSceneRemoteConfigParameter : Behaviour
     /// <summary>A row under the container at a height from its top; its switch starts on, so Init's switching off runs the handler.</summary>
     public static DebugSceneRemoteConfigParameter Create(Transform container, float top)
     {
-        var rect = UiBuild.Element(container, "Row").Place(new Vector2(0.5f, 0), new Vector2(920, Height), new Vector2(0, top), new Vector2(0.5f, 0));
+        var rect = UiBuild.Element(container, "Row").Place(new Vector2(0.5f, 0), new Vector2(880, Height), new Vector2(0, top), new Vector2(0.5f, 0));
         var row = rect.With<DebugSceneRemoteConfigParameter>();
-        var plate = UiKit.Panel(rect.Transform, "Plate", new Vector2(0.5f), new Vector2(920, Height - 12), Palette.BodyLight.WithAlpha(0.55f), 24);
+        var plate = UiKit.Panel(rect.Transform, "Plate", new Vector2(0.5f), new Vector2(880, Height - 12), Palette.BodyLight.WithAlpha(0.55f), 24);
         plate.RaycastTarget = false;
-        row._toggleTxt = UiKit.Text(rect.Transform, "Key", "", 34, Palette.Ink, new Vector2(0, 0.5f), new Vector2(280, 70), new Vector2(164, 0), UiAlign.Left);
-        row._toggle = UiKit.Switch(rect.Transform, "Switch", new Vector2(0, 0.5f), new Vector2(104, 56), new Vector2(372, 0));
+        row._toggleTxt = UiKit.Text(rect.Transform, "Key", "", 34, Palette.Ink, new Vector2(0, 0.5f), new Vector2(270, 70), new Vector2(155, 0), UiAlign.Left);
+        row._toggle = UiKit.Switch(rect.Transform, "Switch", new Vector2(0, 0.5f), new Vector2(104, 56), new Vector2(356, 0));
         row._toggle.SetIsOnWithoutNotify(true);
-        row._inputField = UiKit.TextField(rect.Transform, "Value", new Vector2(1, 0.5f), new Vector2(450, 80), "default", new Vector2(-245, 0));
+        row._inputField = UiKit.TextField(rect.Transform, "Value", new Vector2(1, 0.5f), new Vector2(432, 80), "default", new Vector2(-232, 0));
         return row;
     }
 

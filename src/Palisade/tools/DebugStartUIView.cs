@@ -46,11 +46,11 @@ public sealed class DebugStartUIView : Behaviour
             UiKit.Text(root, "SwitchesHint", "Debug keeps the cheat panel through the game; recording starts the session recorder.", 30,
                 Palette.Muted.WithAlpha(0.8f), new Vector2(0.5f, 0), new Vector2(960, 50), new Vector2(0, 478));
 
-            var panel = UiKit.FramedPanel(root, "RemoteConfig", new Vector2(0.5f, 0), new Vector2(1000, 1160), new Vector2(0, 1110));
-            UiKit.Text(panel.Transform, "Title", "Remote configuration", 50, Palette.Ink, new Vector2(0.5f, 0), new Vector2(900, 80), new Vector2(0, 62));
+            var panel = UiKit.FramedPanel(root, "RemoteConfig", new Vector2(0.5f, 0), new Vector2(940, 1160), new Vector2(0, 1110));
+            UiKit.Text(panel.Transform, "Title", "Remote configuration", 50, Palette.Ink, new Vector2(0.5f, 0), new Vector2(860, 80), new Vector2(0, 62));
             UiKit.Text(panel.Transform, "Hint", "Switch a row on to type its JSON; a row left empty keeps the game's defaults.", 28,
-                Palette.Muted.WithAlpha(0.8f), new Vector2(0.5f, 0), new Vector2(900, 44), new Vector2(0, 146));
-            var rows = UiBuild.Element(panel.Transform, "Rows").Place(new Vector2(0.5f, 0), new Vector2(920, 940), new Vector2(0, 186), new Vector2(0.5f, 0));
+                Palette.Muted.WithAlpha(0.8f), new Vector2(0.5f, 0), new Vector2(860, 44), new Vector2(0, 146));
+            var rows = UiBuild.Element(panel.Transform, "Rows").Place(new Vector2(0.5f, 0), new Vector2(880, 940), new Vector2(0, 186), new Vector2(0.5f, 0));
             var remote = rows.With<RemoteConfigDebugUIView>();
             remote._remoteConfigParametersContainer = rows.Transform;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palisade.Engine.Physics;
 
 namespace Palisade.Tests.Battle;
 
@@ -13,6 +14,17 @@ public class EnemyTests
         var definition = boss ? BattleFixture.TestBosses[0] : BattleFixture.TestEnemies[0];
         f.Enemies.AddEnemy(body, definition, new EnemyTinyData { id = definition.id, health = health, speed = speed, attack = attack }, new Vector3(at, 0), mini);
         return body;
+    }
+
+    /// <summary>A box of the obstacle layer: it blocks walking, sight, knockback and lifting.</summary>
+    private static void Wall(BattleFixture f, Vector2 centre, Vector2 size, string name = "Wall")
+    {
+        var wall = new Engine.Entity(f.World, name);
+        wall.Transform.Position = centre;
+        var box = wall.AddBehaviour<BoxCollider2D>();
+        box.Size = size;
+        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        f.World.Physics().SyncTransforms();
     }
 
     [Fact]
@@ -163,11 +175,7 @@ public class EnemyTests
     public void A_knockback_into_a_wall_stays_put_and_an_open_one_pushes_away_from_the_hit()
     {
         var f = Field();
-        var wall = new Engine.Entity(f.World, "Wall");
-        wall.Transform.Position = new Vector2(0.8f, 0);
-        var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
-        box.Size = new Vector2(0.2f, 4);
-        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        Wall(f, new Vector2(0.8f, 0), new Vector2(0.2f, 4));
         f.Run(2);
         var e = Spawn(f, new Vector2(0.5f, 0), speed: 0);
         var at = e.Transform.Position;
@@ -210,16 +218,126 @@ public class EnemyTests
         var f = Field();
         var list = Enumerable.Range(0, 12).Select(i => Spawn(f, new Vector2(-4 + (i % 9), 6 - i / 9))).ToList();
         f.Run(2);
-        var wall = new Engine.Entity(f.World, "Blocker");
-        wall.Transform.Position = new Vector2(0, 0);
-        var box = wall.AddBehaviour<Engine.Physics.BoxCollider2D>();
-        box.Size = new Vector2(7, 1);
-        box.Layer = BattleLayers.Of(f.World, BattleLayers.Obstacle);
+        Wall(f, Vector2.Zero, new Vector2(7, 1), "Blocker");
         var version = f.Enemies.navigationSurface!.Version;
 
         f.Enemies.ResetPathEnemysMovement();
         Assert.Equal(version + 1, f.Enemies.navigationSurface.Version);
         f.Run(2);
         Assert.All(list, e => Assert.Equal(Engine.Navigation.NavPathStatus.Complete, e.enemyMovement.agent.PathStatus));
+    }
+
+    /// <summary>The hero's body for the enemies to meet, with the walkers' own steps held off.</summary>
+    private static BattleFixture FieldWithHero(Vector2 at, float radius)
+    {
+        var f = Field();
+        f.Driver.gameState = GameState.REVIVE;
+        var hero = new Engine.Entity(f.World, "HeroBody");
+        hero.Transform.Position = at;
+        var body = hero.AddBehaviour<CircleCollider2D>();
+        body.Radius = radius;
+        body.Layer = BattleLayers.Of(f.World, BattleLayers.Character);
+        f.World.Physics().SyncTransforms();
+        return f;
+    }
+
+    private static BaseEnemy Walker(BattleFixture f, Vector2 at, bool boss = false)
+    {
+        var e = Spawn(f, at, speed: 0, boss: boss);
+        e.Transform.Position = at;
+        e.enemyMovement.characters = null;
+        e.enemyMovement.speed = 1;
+        f.World.Physics().SyncTransforms();
+        return e;
+    }
+
+    [Theory]
+    [InlineData(0.69f, true)]
+    [InlineData(0.71f, false)]
+    public void A_walker_beside_the_hero_hits_within_reach_and_steps_closer_beyond_it(float fromAim, bool hits)
+    {
+        // The hero is aimed at half a unit above his feet.
+        var at = new Vector2(2, 0);
+        var f = FieldWithHero(at + new Vector2(0, fromAim - 0.5f), 0.3f);
+        var e = Walker(f, at);
+        var attacks = 0;
+        e.enemyMovement.OnAttack = () => attacks++;
+
+        e.enemyMovement.NormalMovement();
+
+        Assert.True(e.enemyMovement.isInAttack);
+        Assert.Equal(hits ? 1 : 0, attacks);
+        Assert.Equal(hits, e.Transform.Position == at);
+        if (!hits) Assert.True(e.Transform.Position.Y > at.Y, "the walker did not step toward the hero");
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_walker_chases_only_a_hero_in_sight(bool wallBetween, bool chases)
+    {
+        var at = new Vector2(2, 0);
+        var f = FieldWithHero(at + new Vector2(0.9f, -0.5f), 0.6f);
+        if (wallBetween) Wall(f, at + new Vector2(0.45f, 0), new Vector2(0.1f, 2));
+        var e = Walker(f, at);
+
+        e.enemyMovement.NormalMovement();
+
+        Assert.Equal(chases, e.Transform.Position.X > at.X);
+        Assert.Equal(chases, e.enemyMovement.isInAttack);
+    }
+
+    [Fact]
+    public void A_boss_never_looks_for_the_hero()
+    {
+        var at = new Vector2(2, 0);
+        var f = FieldWithHero(at + new Vector2(0, 0.2f), 0.3f);
+        var boss = Walker(f, at, boss: true);
+        var attacks = 0;
+        boss.enemyMovement.OnAttack = () => attacks++;
+
+        boss.enemyMovement.NormalMovement();
+
+        Assert.Equal((0, false, at), (attacks, boss.enemyMovement.isInAttack, boss.Transform.Position));
+        Assert.False(boss.enemyMovement.findCharacter);
+    }
+
+    [Fact]
+    public void A_walled_in_walker_is_lifted_over_the_wall_above_it_and_a_sealed_one_stays_put()
+    {
+        var f = Field();
+        // A pocket: walls left, right and below, and two rows of wall above; open field beyond them.
+        foreach (var (centre, size) in new[] { (new Vector2(0.5f, -3), new Vector2(1, 3)), (new Vector2(3.5f, -3), new Vector2(1, 3)),
+                     (new Vector2(2, -4), new Vector2(2, 1)), (new Vector2(2, -1.5f), new Vector2(4, 2)) })
+            Wall(f, centre, size);
+        f.Enemies.ResetPathEnemysMovement();
+        var e = Spawn(f, new Vector2(2, -3), speed: 0);
+        f.Run(2);
+
+        e.enemyMovement.ChangePath();
+
+        Assert.True(e.Transform.Position.Y > -0.5f, $"the walker stayed at {e.Transform.Position}");
+        Assert.Equal(2, e.Transform.Position.X, 3);
+        Assert.Equal(Engine.Navigation.NavPathStatus.Complete, e.enemyMovement.agent.PathStatus);
+    }
+
+    [Fact]
+    public void After_a_rebake_the_walkers_re_plan_six_per_frame_from_the_next_frame()
+    {
+        var f = Field();
+        var list = Enumerable.Range(0, 14).Select(i => Spawn(f, new Vector2(-4 + (i % 9), 6 - i / 9), speed: 0)).ToList();
+        f.Run(2);
+        var elsewhere = new Vector2(1, -7);
+        foreach (var e in list) e.enemyMovement.targetPosition = elsewhere;
+        int Replanned() => list.Count(e => e.enemyMovement.agent.Destination == elsewhere);
+
+        f.Enemies.ResetPathEnemysMovement();
+        var seen = new List<int> { Replanned() };
+        for (var frame = 0; frame < 3; frame++)
+        {
+            f.Run(1);
+            seen.Add(Replanned());
+        }
+        Assert.Equal(new[] { 0, 6, 12, 14 }, seen);
     }
 }

@@ -29,6 +29,7 @@ public class ModalStackTests
         GameUIView.Instance!.PauseTime();
         var pause = PauseUIView.Instance!;
         Assert.True(Order(pause.modalCanvas) > Order(revive.modalCanvas), "the pause is drawn under the revive offer");
+        Assert.True(Order(pause.modalCanvas) > TutorialManagerNew.CanvasSortingOrder, "the coach's hints cover the pause");
 
         Esc(f.Battle);
         Assert.False(pause.IsShown);

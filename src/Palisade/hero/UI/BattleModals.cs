@@ -18,6 +18,8 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
     /// <summary>The first modal draws here: above the battle's overlays, below the story and the toast.</summary>
     public const int BaseOrder = 710;
     public const int Step = 10;
+    /// <summary>Where the pause draws at least: over the coach's hints and hands (750), which point at the other screens.</summary>
+    public const int OverCoachOrder = 760;
 
     private readonly List<Modal> _open = new();
     private TimeHold _held;
@@ -42,11 +44,14 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
 
     public bool IsTop(UiCanvas canvas) => _open.Count > 0 && _open[^1].Canvas == canvas;
 
-    /// <summary>Puts a screen on top (again, when it was open already) with the time it holds and its way back.</summary>
-    public void Open(UiCanvas canvas, TimeHold hold, Action? back = null)
+    /// <summary>
+    /// Puts a screen on top (again, when it was open already) with the time it holds and its way back;
+    /// it draws at <paramref name="floor"/> at least.
+    /// </summary>
+    public void Open(UiCanvas canvas, TimeHold hold, Action? back = null, int floor = BaseOrder)
     {
         Remove(canvas);
-        canvas.SortingOrder = _open.Count == 0 ? BaseOrder : _open[^1].Canvas.SortingOrder + Step;
+        canvas.SortingOrder = Math.Max(floor, _open.Count == 0 ? BaseOrder : _open[^1].Canvas.SortingOrder + Step);
         _open.Add(new Modal(canvas, hold, back));
         if (hold > _held) _held = hold;
         TimeManager.Instance?.Hold(_held);

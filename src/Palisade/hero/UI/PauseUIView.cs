@@ -54,7 +54,7 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     public void Show()
     {
         root.SetActive(true);
-        BattleModals.Stack?.Open(modalCanvas, TimeHold.Pause, ClosePausePanel);
+        BattleModals.Stack?.Open(modalCanvas, TimeHold.Pause, ClosePausePanel, BattleModals.OverCoachOrder);
         SfxManager.Instance?.ShowPopup();
         textAnimation.FirstState();
         UIAnimationUtils.AnimateScale(bgPanel, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack, textAnimation.ShowText);
