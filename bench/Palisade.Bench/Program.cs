@@ -6,23 +6,41 @@ namespace Palisade.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Palisade.Bench -- --filter '*' --job short
-    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [zones]   (long warm-up, then time and bytes per step)
+    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers]   (long warm-up, then time and bytes per step;
+    //   PALISADE_STEPS=N measures N steps, PALISADE_ALLOC_TYPES=1 lists what the allocations were)
     public static void Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--steady") Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    private static void Steady(int enemies, int zones)
+    private static void Steady(int enemies, int towers)
     {
-        var field = new BattleField(enemies, zones);
-        for (var i = 0; i < 3000; i++) field.World.Step(0.02f);
-        const int steps = 2000;
+        var battle = new GameBattle(enemies, towers);
+        for (var i = 0; i < 3000; i++) battle.Step();
+        var steps = int.TryParse(Environment.GetEnvironmentVariable("PALISADE_STEPS"), out var s) ? s : 2000;
+        var times = new double[steps];
+        using var ticks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") is null ? null : new AllocationTicks();
+        if (ticks is not null) ticks.On = true;
+        var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < steps; i++) field.World.Step(0.02f);
-        watch.Stop();
+        var cpu = Environment.CpuUsage.TotalTime;
+        for (var i = 0; i < steps; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            battle.Step();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        Console.WriteLine($"{enemies} enemies, {zones} zones: {watch.Elapsed.TotalMilliseconds / steps:F3} ms/step, {bytes / (double)steps:F1} B/step over {steps} steps");
+        cpu = Environment.CpuUsage.TotalTime - cpu;
+        if (ticks is not null)
+        {
+            ticks.On = false;
+            foreach (var (type, n) in ticks.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {n,5} x ~100 KB  {type}");
+        }
+        battle.AssertRunning();
+        deaths = EnemyManager.Instance!.normalEnemyDeadCount - deaths;
+        Array.Sort(times);
+        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers: median {times[steps / 2]:F3} ms/step, p99 {times[steps * 99 / 100]:F3} ms, processor {cpu.TotalMilliseconds / steps:F3} ms/step, {bytes / (double)steps:F1} B/step over {steps} steps, {deaths} deaths");
     }
 }

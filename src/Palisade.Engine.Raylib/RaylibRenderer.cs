@@ -8,26 +8,49 @@ using Texture = Palisade.Engine.Rendering.Texture;
 
 namespace Palisade.Engine.Raylib;
 
-/// <summary>Draws canvas-space calls into the window through a 2D camera that applies the letterbox.</summary>
+/// <summary>
+/// Draws canvas-space calls into the window through a 2D camera that applies the letterbox. Images and
+/// the shapes' pictures share atlas pages, and every shape is a few textured quads, so long runs of
+/// sprites, bars, discs and rounded panels go to the GPU as one batch.
+/// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBaseSize = 64;
-    private readonly Dictionary<int, Texture2D> _textures = new();
     private readonly Stack<RectF> _clips = new();
+    private readonly TextureAtlas _atlas = new();
+    private readonly SpriteTextures _images;
+    private readonly ShapePictures _shapes;
+    private readonly TextRuns _runs;
     private readonly Font _font;
     private readonly bool _ownsFont;
-    private int _nextId;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
     public RaylibRenderer()
     {
         (_font, _ownsFont) = LoadUiFont();
+        _shapes = new ShapePictures(_atlas);
+        _images = new SpriteTextures(_atlas);
+        _runs = new TextRuns(_font, Spacing);
     }
 
     public Letterbox Viewport => _box;
 
-    public void BeginFrame(Letterbox box)
+    /// <summary>
+    /// Clears the canvas to its background and the bars around it to the window's colour (a clear
+    /// costs a software renderer far less than filling the canvas), then draws in canvas space.
+    /// </summary>
+    public void BeginFrame(Letterbox box, EColor background)
     {
+        var bars = new RColor(8, 10, 14, 255);
+        var bg = EColor.Lerp(new EColor(bars.R, bars.G, bars.B), background with { A = 255 }, background.Af);
+        ClearBackground(C(bg));
+        var w = GetScreenWidth();
+        var h = GetScreenHeight();
+        var canvas = new Rectangle(box.Offset.X, box.Offset.Y, Rendering.Canvas.Width * box.Scale, Rendering.Canvas.Height * box.Scale);
+        if (canvas.X > 0) DrawRectangleRec(new Rectangle(0, 0, canvas.X, h), bars);
+        if (canvas.X + canvas.Width < w) DrawRectangleRec(new Rectangle(canvas.X + canvas.Width, 0, w - canvas.X - canvas.Width, h), bars);
+        if (canvas.Y > 0) DrawRectangleRec(new Rectangle(0, 0, w, canvas.Y), bars);
+        if (canvas.Y + canvas.Height < h) DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
         _box = box;
         var cam = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         BeginMode2D(cam);
@@ -41,36 +64,71 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
     }
 
-    public unsafe Texture CreateTexture(PixelImage image)
-    {
-        Texture2D tex;
-        fixed (EColor* p = image.Pixels)
-        {
-            var raw = new Image { Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(raw);
-        }
-        SetTextureFilter(tex, TextureFilter.Bilinear);
-        var id = ++_nextId;
-        _textures[id] = tex;
-        return new Texture(id, image.Width, image.Height);
-    }
+    public Texture CreateTexture(PixelImage image) => _images.Create(image);
 
     public void FillRect(RectF r, EColor c) => DrawRectangleRec(Rec(r), C(c));
 
+    /// <summary>Four quarter discs for the corners and three solid quads between them.</summary>
     public void FillRoundedRect(RectF r, float radius, EColor c)
     {
-        var shortest = MathF.Min(r.Width, r.Height);
-        if (shortest <= 0) return;
-        DrawRectangleRounded(Rec(r), Math.Clamp(2 * radius / shortest, 0, 1), 12, C(c));
+        var rad = MathF.Min(MathF.Max(radius, 0), MathF.Min(r.Width, r.Height) / 2);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var color = C(c);
+        if (rad * _box.Scale < 0.5f)
+        {
+            DrawRectangleRec(Rec(r), color);
+            return;
+        }
+        var disc = _shapes.Disc(2 * rad * _box.Scale);
+        var q = disc.Rect.Width / 2;
+        Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y, q, q), new Rectangle(r.X, r.Y, rad, rad), color);
+        Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y, q, q), new Rectangle(r.Right - rad, r.Y, rad, rad), color);
+        Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y + q, q, q), new Rectangle(r.X, r.Bottom - rad, rad, rad), color);
+        Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y + q, q, q), new Rectangle(r.Right - rad, r.Bottom - rad, rad, rad), color);
+        var solid = _shapes.Solid;
+        Quad(solid.Page, solid.Rect, new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
+        Quad(solid.Page, solid.Rect, new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
+        Quad(solid.Page, solid.Rect, new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
     }
 
     public void DrawRectOutline(RectF r, float thickness, EColor c) => DrawRectangleLinesEx(Rec(r), thickness, C(c));
-    public void FillCircle(Vector2 center, float radius, EColor c) => DrawCircleV(center, radius, C(c));
 
-    public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, EColor c) =>
-        Raylib_cs.Raylib.DrawRing(center, inner, outer, startDeg, endDeg, 48, C(c));
+    public void FillCircle(Vector2 center, float radius, EColor c)
+    {
+        if (!(radius > 0)) return;
+        var disc = _shapes.Disc(2 * radius * _box.Scale);
+        Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c));
+    }
 
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor c) => DrawLineEx(a, b, thickness, C(c));
+    /// <summary>A whole ring is one quad of a ring picture; an arc a strip of quads, as many as it needs on screen.</summary>
+    public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, EColor c)
+    {
+        if (!(outer > 0)) return;
+        var arc = MathF.Min(MathF.Abs(endDeg - startDeg), 360);
+        if (arc >= 360)
+        {
+            var ring = _shapes.Ring(2 * outer * _box.Scale, inner / outer);
+            Quad(ring.Page, ring.Rect, new Rectangle(center.X - outer, center.Y - outer, 2 * outer, 2 * outer), C(c));
+            return;
+        }
+        var segments = Math.Clamp((int)MathF.Ceiling(arc / 360 * outer * _box.Scale * 0.75f), 4, 48);
+        Raylib_cs.Raylib.DrawRing(center, inner, outer, startDeg, endDeg, segments, C(c));
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor c)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length <= 0 || thickness <= 0) return;
+        var solid = _shapes.Solid;
+        DrawTexturePro(solid.Page, solid.Rect, new Rectangle(a.X, a.Y, length, thickness), new Vector2(0, thickness / 2), MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), C(c));
+    }
+
+    private static void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color)
+    {
+        if (destination.Width <= 0 || destination.Height <= 0) return;
+        DrawTexturePro(page, source, destination, Vector2.Zero, 0, color);
+    }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
@@ -80,46 +138,17 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         else DrawTriangle(a, b, c, C(color));
     }
 
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint)
-    {
-        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint) =>
         // Raylib places dst's corner at the origin point; ours is the unrotated rectangle.
-        var dst = new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height);
-        DrawTexturePro(tex, Rec(source), dst, origin, rotation, C(tint));
-    }
+        _images.Draw(texture, source, new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height), origin, rotation, C(tint));
 
-    public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint)
+    public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint) =>
+        _images.DrawTriangles(texture, points, uvs, C(tint));
+
+    public void DrawText(string text, Vector2 topLeft, float size, EColor color)
     {
-        if (!_textures.TryGetValue(texture.Id, out var tex)) return;
-        var n = Math.Min(points.Length, uvs.Length) / 3 * 3;
-        if (n == 0) return;
-        // Textured triangles go through the quad batch as quads with a repeated corner: a mode change
-        // in the batch would drop the texture binding.
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-        for (var i = 0; i < n; i += 3)
-        {
-            // Counter-clockwise on screen, as the batch expects.
-            var cross = (points[i + 1].X - points[i].X) * (points[i + 2].Y - points[i].Y) - (points[i + 1].Y - points[i].Y) * (points[i + 2].X - points[i].X);
-            var (b, c) = cross > 0 ? (i + 2, i + 1) : (i + 1, i + 2);
-            Vertex(points[i], uvs[i]);
-            Vertex(points[b], uvs[b]);
-            Vertex(points[c], uvs[c]);
-            Vertex(points[c], uvs[c]);
-        }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (!_runs.TryDraw(text, topLeft, size, _box.Scale, C(color))) DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
-
-    private static void Vertex(Vector2 p, Vector2 uv)
-    {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    public void DrawText(string text, Vector2 topLeft, float size, EColor color) =>
-        DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
 
     public Vector2 MeasureText(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
 
@@ -145,8 +174,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) UnloadTexture(t);
-        _textures.Clear();
+        _runs.Dispose();
+        _shapes.Dispose();
+        _atlas.Dispose();
         if (_ownsFont) UnloadFont(_font);
     }
 

@@ -25,16 +25,18 @@ public sealed class WindowHost : IHost
     public int Run(World world, HostOptions options)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        var bench = options.BenchFrames is not null;
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (bench ? 0 : ConfigFlags.VSyncHint));
         InitWindow(DefaultWidth, DefaultHeight, _title);
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null);
-        var frameRate = world.TargetFrameRate;
+        var frameRate = bench ? 0 : world.TargetFrameRate;
         SetTargetFPS(frameRate);
         var renderer = new RaylibRenderer();
+        var stats = options.BenchFrames is { } n ? new FrameBench(n, renderer) : null;
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
-        world.Renderer = renderer;
+        world.Renderer = stats is null ? renderer : stats.Renderer;
         world.Clipboard = new RaylibClipboard();
         if (RaylibAudio.TryCreate() is { } audio) world.Audio.UseBackend(audio);
         var minimized = false;
@@ -42,6 +44,7 @@ public sealed class WindowHost : IHost
         {
             while (!world.QuitRequested && !WindowShouldClose())
             {
+                stats?.BeginFrame();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
                 var snapshot = input.Poll(box);
                 if (options.Input is { } script)
@@ -53,23 +56,25 @@ public sealed class WindowHost : IHost
                     minimized = !minimized;
                     world.SetPaused(minimized);
                 }
-                world.Step(GetFrameTime());
-                if (world.TargetFrameRate != frameRate) SetTargetFPS(frameRate = world.TargetFrameRate);
+                // A replay is indexed by frame, so it steps the headless host's fixed frames and plays the same.
+                world.Step(options.Input is null ? GetFrameTime() : HeadlessHost.FrameDelta);
+                if (!bench && world.TargetFrameRate != frameRate) SetTargetFPS(frameRate = world.TargetFrameRate);
+                stats?.EndUpdate();
 
                 BeginDrawing();
-                ClearBackground(new RColor(8, 10, 14, 255));
-                renderer.BeginFrame(box);
-                var bg = world.Camera.Background;
-                renderer.FillRect(new RectF(0, 0, Rendering.Canvas.Width, Rendering.Canvas.Height), bg);
+                renderer.BeginFrame(box, world.Camera.Background);
                 world.Render();
                 renderer.EndFrame();
+                stats?.EndDraw();
                 EndDrawing();
+                stats?.EndPresent();
 
-                var last = options.Frames is { } max && world.Time.Frame >= max;
+                var last = (options.Frames is { } max && world.Time.Frame >= max) || world.QuitRequested;
                 if (last && options.ScreenshotPath is { } path) SaveScreenshot(path);
                 if (last) break;
             }
             world.Quit();
+            if (stats is not null) Console.WriteLine(stats.Report());
         }
         finally
         {

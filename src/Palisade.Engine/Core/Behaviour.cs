@@ -13,6 +13,20 @@ public abstract class Behaviour
     internal bool Started;
     internal bool EnableNotified;
     internal bool Deferred;
+    /// <summary>Routines of this behaviour still running.</summary>
+    internal int RunningRoutines;
+    /// <summary>Its place in the update, fixed-update and late-update lists, or -1.</summary>
+    internal readonly int[] HookSlots = [-1, -1, -1];
+    /// <summary>Asleep: no per-frame calls until woken (an idle particle emitter).</summary>
+    internal bool Sleeping;
+
+    /// <summary>Stops or resumes the per-frame calls of a behaviour that has nothing to do for now.</summary>
+    internal void SetSleeping(bool sleeping)
+    {
+        if (Sleeping == sleeping) return;
+        Sleeping = sleeping;
+        if (Entity is { } e) e.World.Lifecycle.Refresh(this);
+    }
     internal BehaviourHooks Hooks = null!;
 
     public Entity Entity { get; internal set; } = null!;
@@ -53,8 +67,20 @@ public abstract class Behaviour
     internal void CallUpdate() => OnUpdate();
     internal void CallFixedUpdate() => OnFixedUpdate();
     internal void CallLateUpdate() => OnLateUpdate();
-    internal void CallEnable() => OnEnable();
-    internal void CallDisable() => OnDisable();
+    internal void CallEnable()
+    {
+        EnabledChanged(true);
+        OnEnable();
+    }
+
+    internal void CallDisable()
+    {
+        EnabledChanged(false);
+        OnDisable();
+    }
+
+    /// <summary>For the engine's own bookkeeping, before OnEnable and OnDisable (which subclasses may override without calling the base).</summary>
+    internal virtual void EnabledChanged(bool enabled) { }
     internal void CallDestroy() => OnDestroy();
     internal void CallAppQuit() => OnAppQuit();
     internal void CallAppPause(bool paused) => OnAppPause(paused);

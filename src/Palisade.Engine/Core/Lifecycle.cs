@@ -11,9 +11,9 @@ internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Behaviour> _all = new();
-    private readonly List<Behaviour> _update = new();
-    private readonly List<Behaviour> _fixed = new();
-    private readonly List<Behaviour> _late = new();
+    private readonly HookList _update = new(0);
+    private readonly HookList _fixed = new(1);
+    private readonly HookList _late = new(2);
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<Behaviour> _deferred = new();
@@ -68,6 +68,7 @@ internal sealed class Lifecycle
         if (b.Enabled && !b.EnableNotified && b.Entity.ActiveInHierarchy)
         {
             b.EnableNotified = true;
+            Refresh(b);
             Guard(b, static x => x.CallEnable(), "OnEnable");
             if (!b.Started && !b.IsDestroyed) _pendingStart.Add(b);
         }
@@ -77,6 +78,7 @@ internal sealed class Lifecycle
     {
         if (!b.EnableNotified) return;
         b.EnableNotified = false;
+        Refresh(b);
         Guard(b, static x => x.CallDisable(), "OnDisable");
     }
 
@@ -155,6 +157,7 @@ internal sealed class Lifecycle
         if (b.EnableNotified)
         {
             b.EnableNotified = false;
+            Refresh(b);
             Guard(b, static x => x.CallDisable(), "OnDisable");
         }
         b.IsDestroyed = true;
@@ -175,6 +178,7 @@ internal sealed class Lifecycle
             {
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
+                Refresh(b);
                 Guard(b, static x => x.CallStart(), "OnStart");
             }
             _startBatch.Clear();
@@ -185,13 +189,14 @@ internal sealed class Lifecycle
     public void RunFixedUpdate() => Run(_fixed, 1);
     public void RunLateUpdate() => Run(_late, 2);
 
-    private void Run(List<Behaviour> list, int hook)
+    private static void Run(HookList list, int hook)
     {
         var n = list.Count;
         for (var i = 0; i < n; i++)
         {
-            var b = list[i];
-            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            // The flags lie side by side: a pool of switched-off objects costs a byte each, not a visit.
+            if (!list.Runs[i]) continue;
+            var b = list.Items[i];
             try
             {
                 switch (hook)
@@ -208,6 +213,15 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Whether the behaviour gets its per-frame calls changed: started, enabled, awake.</summary>
+    public void Refresh(Behaviour b)
+    {
+        var runs = b.Started && b.EnableNotified && !b.Sleeping;
+        _update.Set(b, runs);
+        _fixed.Set(b, runs);
+        _late.Set(b, runs);
+    }
+
     public void Broadcast(Action<Behaviour> call, string what)
     {
         foreach (var b in _all.ToArray())
@@ -220,9 +234,9 @@ internal sealed class Lifecycle
         if (!_dirty) return false;
         _dirty = false;
         _all.RemoveAll(static b => b.IsDestroyed);
-        _update.RemoveAll(static b => b.IsDestroyed);
-        _fixed.RemoveAll(static b => b.IsDestroyed);
-        _late.RemoveAll(static b => b.IsDestroyed);
+        _update.RemoveDestroyed();
+        _fixed.RemoveDestroyed();
+        _late.RemoveDestroyed();
         _pendingStart.RemoveAll(static b => b.IsDestroyed);
         return true;
     }
@@ -248,5 +262,59 @@ internal sealed class Lifecycle
     {
         try { call(b); }
         catch (Exception ex) { Log.Exception(ex, $"{b} {what}"); }
+    }
+}
+
+/// <summary>
+/// The behaviours with one per-frame hook, in registration order, and beside them whether each runs
+/// now (kept up to date as they start, switch on and off or sleep).
+/// </summary>
+internal sealed class HookList
+{
+    private readonly int _hook;
+    private Behaviour[] _items = new Behaviour[64];
+    private bool[] _runs = new bool[64];
+
+    public HookList(int hook) => _hook = hook;
+
+    public int Count { get; private set; }
+    public Behaviour[] Items => _items;
+    public bool[] Runs => _runs;
+
+    public void Add(Behaviour b)
+    {
+        if (Count == _items.Length)
+        {
+            Array.Resize(ref _items, Count * 2);
+            Array.Resize(ref _runs, Count * 2);
+        }
+        b.HookSlots[_hook] = Count;
+        _items[Count] = b;
+        _runs[Count++] = b.Started && b.EnableNotified && !b.Sleeping;
+    }
+
+    public void Set(Behaviour b, bool runs)
+    {
+        var slot = b.HookSlots[_hook];
+        if (slot >= 0) _runs[slot] = runs;
+    }
+
+    public void RemoveDestroyed()
+    {
+        var w = 0;
+        for (var r = 0; r < Count; r++)
+        {
+            var b = _items[r];
+            if (b.IsDestroyed)
+            {
+                b.HookSlots[_hook] = -1;
+                continue;
+            }
+            b.HookSlots[_hook] = w;
+            _runs[w] = _runs[r];
+            _items[w++] = b;
+        }
+        Array.Clear(_items, w, Count - w);
+        Count = w;
     }
 }

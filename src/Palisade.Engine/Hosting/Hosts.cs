@@ -9,6 +9,11 @@ public sealed class HostOptions
     /// <summary>Window hosts write a PNG of the last frame here.</summary>
     public string? ScreenshotPath { get; init; }
     public InputScript? Input { get; init; }
+    /// <summary>
+    /// A frame-time run: a window host draws as fast as it can (no frame cap, no vertical sync) and at
+    /// the end prints the frame-time median and 99th percentile of this many last frames.
+    /// </summary>
+    public int? BenchFrames { get; init; }
 }
 
 /// <summary>Runs a world's frame loop until it quits or the frame budget is spent.</summary>

@@ -8,6 +8,9 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILog
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>Whether lines of this level are kept; a hot path builds its line only when they are.</summary>
+    bool Enabled(LogLevel level) => true;
 }
 
 /// <summary>
@@ -82,6 +85,8 @@ public sealed class MemoryLog : ILog
 public static class Log
 {
     public static ILog Sink => World.Current.Log;
+
+    public static bool IsEnabled(LogLevel level) => Sink.Enabled(level);
 
     public static void Info(string message) => Sink.Write(LogLevel.Info, message);
     public static void Warning(string message) => Sink.Write(LogLevel.Warning, message);

@@ -47,6 +47,13 @@ public sealed class PhysicsWorld : IWorldSystem
     private AetherVector2 _rayFrom;
     private float _rayLength;
 
+    static PhysicsWorld()
+    {
+        // Movers are put where their transforms are each step and the velocity-driven ones are slow,
+        // so time-of-impact sub-steps catch nothing here; the backend's pass also allocates per contact pair.
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
+
     private PhysicsWorld(World owner)
     {
         _owner = owner;
@@ -232,6 +239,7 @@ public sealed class PhysicsWorld : IWorldSystem
         c.Link = link;
         if (indexed) _index.Add((CircleCollider2D)c);
         else c.Fixture ??= MakeFixture(c, link);
+        RefreshBackend(link);
         c.Attached = true;
         c.ListIndex = _colliders.Count;
         _colliders.Add(c);
@@ -248,7 +256,11 @@ public sealed class PhysicsWorld : IWorldSystem
         else _index.EndContactsOf(c);
         if (c.Link == c.OwnLink) SetEnabled(c.Link!, false);
         // With its entity the whole rigid body goes down; the fixture stays on it for the next life.
-        else if (c.Entity.ActiveInHierarchy && c.Fixture is { Body: { } body } f) body.Remove(f);
+        else if (c.Entity.ActiveInHierarchy && c.Fixture is { Body: { } body } f)
+        {
+            body.Remove(f);
+            RefreshBackend(c.Link!);
+        }
     }
 
     internal void Destroy(Collider2D c)
@@ -256,7 +268,11 @@ public sealed class PhysicsWorld : IWorldSystem
         if (Defer(DeferredOp.Destroy, c)) return;
         Detach(c);
         // A collider switched off before its rigid body went keeps a fixture on a body no longer in the world.
-        if (c.Fixture is { Body: { World: not null } body } f) body.Remove(f);
+        if (c.Fixture is { Body: { World: not null } body } f)
+        {
+            body.Remove(f);
+            if (c.Link is { } link) RefreshBackend(link);
+        }
         c.Fixture = null;
         if (c.OwnLink is { } own)
         {
@@ -278,6 +294,7 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         if (c.Fixture is { Body: { } body } f) body.Remove(f);
         c.Fixture = MakeFixture(c, link);
+        RefreshBackend(link);
     }
 
     internal void RefreshFilter(Collider2D c)
@@ -335,6 +352,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (Defer(DeferredOp.BodyType, rigid) || rigid.Link is not { } link) return;
         ConfigureBody(link.Body, rigid.BodyType);
         if (rigid.BodyType == RigidBodyType.Dynamic) link.Body.LinearVelocity = rigid.KinematicVelocity.ToAether();
+        RefreshBackend(link);
     }
 
     private BodyLink LinkOf(RigidBody2D rigid)
@@ -398,16 +416,16 @@ public sealed class PhysicsWorld : IWorldSystem
         link.Enabled = on;
         if (on)
         {
-            PutPose(link, Pose.Of(link.Transform));
+            link.Pose = Pose.Of(link.Transform);
             if (link.Rigid is { BodyType: RigidBodyType.Dynamic } r) link.Body.LinearVelocity = r.KinematicVelocity.ToAether();
-            link.Body.Enabled = true;
+            RefreshBackend(link);
             link.ActiveIndex = _active.Count;
             _active.Add(link);
             _fresh.Add(link);
         }
         else
         {
-            link.Body.Enabled = false;
+            RefreshBackend(link);
             var last = _active[^1];
             _active[link.ActiveIndex] = last;
             last.ActiveIndex = link.ActiveIndex;
@@ -441,8 +459,26 @@ public sealed class PhysicsWorld : IWorldSystem
     private static void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
+        if (!link.Body.Enabled) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
+    }
+
+    /// <summary>
+    /// A body is in the backend only while it is enabled and has a shape there, or is dynamic (the
+    /// backend moves it): a kinematic mover whose colliders are all indexed (a crowd of enemies) never
+    /// enters its solver or broad phase. It joins at its pose.
+    /// </summary>
+    private static void RefreshBackend(BodyLink link)
+    {
+        var on = link.Enabled && (link.Type == RigidBodyType.Dynamic || link.Body.FixtureList.Count > 0);
+        if (link.Body.Enabled == on) return;
+        if (on)
+        {
+            var p = link.Pose.Position.ToAether();
+            link.Body.SetTransformIgnoreContacts(ref p, link.Pose.Radians);
+        }
+        link.Body.Enabled = on;
     }
 
     private static void TakeBody(BodyLink link)

@@ -14,7 +14,8 @@ public enum RigidBodyType
 
 /// <summary>
 /// Makes the colliders of its entity one moving body. Gravity is ignored, the body never sleeps and never
-/// turns on its own. A dynamic body moves at most 2 units per fixed step (a limit of the backend).
+/// turns on its own. A dynamic body moves at most 2 units per fixed step (a limit of the backend), with no
+/// continuous collision: one that moves more than its own size in a step can pass through a thin wall.
 /// </summary>
 public sealed class RigidBody2D : Behaviour
 {

@@ -5,7 +5,7 @@ namespace Palisade.Engine.Rendering;
 /// <summary>
 /// Simple particles in world space: emitted at the transform by rate or in bursts, moving with
 /// speed, spread and gravity, shrinking and fading from start to end values. Particles live in a
-/// fixed array, so running allocates nothing.
+/// fixed array, so running allocates nothing; an emitter with nothing alive and nothing to emit sleeps.
 /// </summary>
 public sealed class ParticleEmitter : Drawable
 {
@@ -54,6 +54,7 @@ public sealed class ParticleEmitter : Drawable
     public void Play()
     {
         EnsurePool();
+        SetSleeping(false);
         IsPlaying = true;
         _playTime = 0;
         _emitDebt = 0;
@@ -69,6 +70,7 @@ public sealed class ParticleEmitter : Drawable
     public void Emit(int count)
     {
         EnsurePool();
+        SetSleeping(false);
         for (var i = 0; i < count && _alive < _particles.Length; i++) Spawn();
     }
 
@@ -100,6 +102,9 @@ public sealed class ParticleEmitter : Drawable
             p.Rotation += p.Spin * dt;
             i++;
         }
+        // Nothing to move and nothing to emit: no calls until the next burst or play (crowds carry
+        // several emitters each).
+        if (!IsPlaying && _alive == 0) SetSleeping(true);
     }
 
     public override void Draw(IRenderer r, Camera camera)

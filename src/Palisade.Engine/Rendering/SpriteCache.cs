@@ -30,11 +30,12 @@ public sealed class SpriteCache
     }
 
     /// <summary>The same, with a state passed to a static paint function so a cache hit allocates nothing.</summary>
-    public Sprite Get<TState>(string name, TState state, Func<TState, PixelImage> paint, float pixelsPerUnit = 100f)
-    {
-        if (_sprites.TryGetValue(name, out var sprite)) return sprite;
-        return Get(name, () => paint(state), pixelsPerUnit);
-    }
+    public Sprite Get<TState>(string name, TState state, Func<TState, PixelImage> paint, float pixelsPerUnit = 100f) =>
+        _sprites.TryGetValue(name, out var sprite) ? sprite : Paint(name, state, paint, pixelsPerUnit);
+
+    // Apart, so the closure is only made on a miss (the compiler makes a captured one at method entry).
+    private Sprite Paint<TState>(string name, TState state, Func<TState, PixelImage> paint, float pixelsPerUnit) =>
+        Get(name, () => paint(state), pixelsPerUnit);
 
     public bool TryGet(string name, out Sprite sprite) => _sprites.TryGetValue(name, out sprite!);
 

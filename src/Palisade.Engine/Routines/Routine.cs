@@ -19,6 +19,7 @@ public sealed class Routine
     {
         Owner = owner;
         _body = body;
+        if (owner is not null) owner.RunningRoutines++;
     }
 
     public Behaviour? Owner { get; }
@@ -26,7 +27,7 @@ public sealed class Routine
 
     public void Stop()
     {
-        IsRunning = false;
+        End();
         _body = null;
         _nested?.Clear();
         _wait = null;
@@ -85,7 +86,14 @@ public sealed class Routine
             Stop();
             return;
         }
-        if (Top is null) IsRunning = false;
+        if (Top is null) End();
+    }
+
+    private void End()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        if (Owner is not null) Owner.RunningRoutines--;
     }
 
     private IEnumerator? Top => _nested is { Count: > 0 } n ? n.Peek() : _body;
@@ -123,6 +131,8 @@ public sealed class RoutineRunner
 
     public void StopAll(Behaviour owner)
     {
+        // Every object switched off asks, and most own no routine: those need no walk through them all.
+        if (owner.RunningRoutines == 0) return;
         foreach (var r in _routines)
             if (r.Owner == owner) r.Stop();
     }

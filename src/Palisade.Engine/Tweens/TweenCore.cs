@@ -24,6 +24,9 @@ internal abstract class TweenCore
     internal Ease Ease;
     internal bool Realtime;
     private object? _target;
+    // What a target stands or falls with, looked up once: the tween pass asks every frame.
+    private Behaviour? _targetBehaviour;
+    private Entity? _targetEntity;
     /// <summary>In the system's running list, and so in its index by target.</summary>
     internal bool Listed;
     /// <summary>Neighbours among the running tweens filed under the same owner (see TweenSystem).</summary>
@@ -37,6 +40,13 @@ internal abstract class TweenCore
             if (ReferenceEquals(_target, value)) return;
             if (Listed) System.Unindex(this);
             _target = value;
+            _targetBehaviour = value as Behaviour;
+            _targetEntity = value switch
+            {
+                Transform t => t.Entity,
+                Entity e => e,
+                _ => null,
+            };
             if (Listed) System.Index(this);
         }
     }
@@ -155,13 +165,8 @@ internal abstract class TweenCore
     }
 
     /// <summary>True when the object a tween animates has been destroyed.</summary>
-    internal static bool IsGone(object? target) => target switch
-    {
-        Behaviour b => b.IsDestroyed,
-        Transform t => t.Entity.IsDestroyed,
-        Entity e => e.IsDestroyed,
-        _ => false,
-    };
+    /// <summary>The target is a destroyed behaviour, or the transform or entity of a destroyed entity.</summary>
+    internal bool TargetGone => _targetBehaviour is { IsDestroyed: true } || _targetEntity is { IsDestroyed: true };
 
     internal bool BelongsTo(object target)
     {

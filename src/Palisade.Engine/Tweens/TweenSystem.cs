@@ -9,6 +9,7 @@ namespace Palisade.Engine.Tweens;
 public sealed class TweenSystem : IWorldSystem
 {
     private readonly List<TweenCore> _running = new();
+    private readonly List<TweenCore> _dropped = new();
     private readonly Stack<Tweener> _tweeners = new();
     private readonly Stack<SequenceCore> _sequences = new();
     // Running tweens by the entity their target belongs to (or the target itself): a hit that kills
@@ -49,19 +50,34 @@ public sealed class TweenSystem : IWorldSystem
         var scaled = world.Time.DeltaTime;
         var real = world.Time.UnscaledDeltaTime;
         var n = _running.Count;
+        // One pass steps the running tweens and keeps them in place, dropping those already over;
+        // a tween that ends during this pass, or starts, is sorted out at the end.
+        var w = 0;
         for (var i = 0; i < n; i++)
         {
             var t = _running[i];
-            if (!t.Active || t.Nested) continue;
-            if (TweenCore.IsGone(t.Target))
+            if (t.Active && !t.Nested)
             {
-                t.Active = false;
-                continue;
+                if (t.TargetGone) t.Active = false;
+                else
+                {
+                    t.Step(t.Realtime ? real : scaled);
+                    if (t.Completed && t.Active) t.Active = false;
+                }
             }
-            t.Step(t.Realtime ? real : scaled);
-            if (t.Completed && t.Active) t.Active = false;
+            if (t.Active && !t.Nested) _running[w++] = t;
+            else Drop(t);
         }
-        Compact();
+        for (var i = n; i < _running.Count; i++)
+        {
+            var t = _running[i];
+            if (t.Active && !t.Nested) _running[w++] = t;
+            else Drop(t);
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        // Back to the pools only now: a callback of this pass must not be handed a tween still listed.
+        for (var i = 0; i < _dropped.Count; i++) Recycle(_dropped[i]);
+        _dropped.Clear();
     }
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
@@ -249,25 +265,18 @@ public sealed class TweenSystem : IWorldSystem
     private void KillOfScene(Scene scene)
     {
         foreach (var t in _running)
-            if (t.Active && !t.Nested && (TweenCore.IsGone(t.Target) || t.TargetScene == scene)) t.Active = false;
+            if (t.Active && !t.Nested && (t.TargetGone || t.TargetScene == scene)) t.Active = false;
     }
 
-    /// <summary>Drops finished tweens in place and returns them (and their children) to the pools.</summary>
-    private void Compact()
+    /// <summary>A tween leaving the running list: out of the index, and due back to its pool unless a sequence holds it.</summary>
+    private void Drop(TweenCore t)
     {
-        var w = 0;
-        for (var r = 0; r < _running.Count; r++)
+        if (t.Listed)
         {
-            var t = _running[r];
-            if (t.Active && !t.Nested) { _running[w++] = t; continue; }
-            if (t.Listed)
-            {
-                Unindex(t);
-                t.Listed = false;
-            }
-            if (!t.Nested) Recycle(t);
+            Unindex(t);
+            t.Listed = false;
         }
-        _running.RemoveRange(w, _running.Count - w);
+        if (!t.Nested) _dropped.Add(t);
     }
 
     private void Recycle(TweenCore t)

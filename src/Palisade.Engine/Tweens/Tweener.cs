@@ -33,13 +33,13 @@ internal sealed class Tweener : TweenCore
 
     protected override void OnStarted()
     {
-        if (Accessor is null || IsGone(Target)) return;
+        if (Accessor is null || TargetGone) return;
         From = Accessor.Get(this);
     }
 
     protected override void Render(float t, int loop)
     {
-        if (Accessor is null || IsGone(Target)) return;
+        if (Accessor is null || TargetGone) return;
         var e = Mode == TweenMode.Shake ? t : Eases.Evaluate(Ease, t);
         switch (Mode)
         {

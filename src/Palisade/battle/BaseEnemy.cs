@@ -50,6 +50,8 @@ public abstract class BaseEnemy : Behaviour
     public float lastTime;
 
     private StatusTimer _burnTick;
+    private StatusTimer _deathEnd;
+    private Action? _breathe;
     private Routine? _bleed;
     private Routine? _repath;
     private Action? _finishStun;
@@ -83,6 +85,7 @@ public abstract class BaseEnemy : Behaviour
     {
         StopAllRoutines();
         _burnTick.Stop();
+        _deathEnd.Stop();
         _bleed = _repath = null;
         isStuning = isFreezing = isBurning = isBleeding = false;
         durationFreezing = durationBurning = burnDamage = timeTemp = 0;
@@ -149,9 +152,14 @@ public abstract class BaseEnemy : Behaviour
     protected override void OnUpdate()
     {
         if (_burnTick.Due(World)) BurnTick();
+        if (_deathEnd.Due(World)) EndDeath();
     }
 
-    protected override void OnDisable() => _burnTick.Stop();
+    protected override void OnDisable()
+    {
+        _burnTick.Stop();
+        _deathEnd.Stop();
+    }
 
     /// <summary>Every half second of a burn: a tick of fire damage.</summary>
     private void BurnTick()
@@ -241,14 +249,24 @@ public abstract class BaseEnemy : Behaviour
         enemyMovement.StopMovement();
         StopAllRoutines();
         _burnTick.Stop();
-        StartRoutine(DeathSequence());
+        // The fire spreads and the kill counts now; the body goes back a second later (a timer, not a
+        // routine: deaths come by the dozen). A failing listener ends the death here, as it always has.
+        try
+        {
+            onBurningSpread?.Invoke(Transform.Position);
+            OnDeadEffect?.Invoke(this);
+        }
+        catch (Exception e)
+        {
+            Engine.Logging.Log.Exception(e, $"{this} death");
+            return;
+        }
+        _deathEnd.Start(World, 1);
     }
 
-    private IEnumerator DeathSequence()
+    private void EndDeath()
     {
-        onBurningSpread?.Invoke(Transform.Position);
-        OnDeadEffect?.Invoke(this);
-        yield return Wait.Seconds(1);
+        _deathEnd.Stop();
         OnDead?.Invoke(this);
         enemySkinObj.SetActive(true);
         deathParticle?.SetActive(false);
@@ -278,7 +296,7 @@ public abstract class BaseEnemy : Behaviour
         TweenSystem.Of(World).Kill(enemySkinObj);
         enemySkin.Sprite = BattleArt.Enemy(World, skin, boss);
         enemySkin.Color = Color.White;
-        UIAnimationUtils.AnimateScale(t, new Vector2(0.2f), Vector2.One, 0.15f, Ease.OutBack, () => SpriteUtils.AnimateScale(t, 0.4f));
+        UIAnimationUtils.AnimateScale(t, new Vector2(0.2f), Vector2.One, 0.15f, Ease.OutBack, _breathe ??= () => SpriteUtils.AnimateScale(enemySkinObj.Transform, 0.4f));
     }
 }
 

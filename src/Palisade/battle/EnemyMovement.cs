@@ -48,6 +48,7 @@ public sealed class EnemyMovement : Behaviour
     public CharacterColliders? characters;
 
     private readonly List<Vector2> _probe = new(8);
+    private Action? _endKnockback;
     private StatusTimer _slowEnd;
     private Routine? _stun;
     private PhysicsWorld _physics = null!;
@@ -100,7 +101,7 @@ public sealed class EnemyMovement : Behaviour
             Attack();
             if (IsPathClear(hero))
             {
-                FollowCharacter(hero);
+                Chase(hero, knownClear: true);
                 return;
             }
         }
@@ -163,13 +164,13 @@ public sealed class EnemyMovement : Behaviour
         d = d.Length() > 1e-5f ? Vector2.Normalize(d) : Vector2.Zero;
         if (_physics.Raycast(position, d, knockbackDistance, layerObstacle, out var hit))
         {
-            Log.Info(hit.Collider.Name + "   برخورد با مانع");
+            if (Log.IsEnabled(LogLevel.Info)) Log.Info(hit.Collider.Name + "   برخورد با مانع");
             EndKnockback();
             return;
         }
         var to = position + d * knockbackDistance;
         if (agent.Surface is { } surface && surface.Raycast(position, to, out var stop)) to = stop;
-        Transform.TweenMove(to, knockbackDuration).SetEase(Ease.OutQuad).OnComplete(EndKnockback);
+        Transform.TweenMove(to, knockbackDuration).SetEase(Ease.OutQuad).OnComplete(_endKnockback ??= EndKnockback);
     }
 
     private void EndKnockback()
@@ -259,7 +260,10 @@ public sealed class EnemyMovement : Behaviour
     }
 
     /// <summary>The chase: straight at the hero, a hit when within reach.</summary>
-    public void FollowCharacter(Collider2D character)
+    public void FollowCharacter(Collider2D character) => Chase(character, knownClear: false);
+
+    /// <summary>The chase; a sight line already checked from here is not cast again.</summary>
+    private void Chase(Collider2D character, bool knownClear)
     {
         targetCharacter = character.Transform;
         agent.IsStopped = true;
@@ -270,7 +274,7 @@ public sealed class EnemyMovement : Behaviour
             OnAttack?.Invoke();
             return;
         }
-        if (!IsPathClear(character)) return;
+        if (!knownClear && !IsPathClear(character)) return;
         var stepLength = speed * World.Time.StepDelta;
         var d = aim - from;
         var length = d.Length();

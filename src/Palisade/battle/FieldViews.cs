@@ -1,6 +1,7 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
@@ -11,23 +12,28 @@ public sealed class BattlefieldBackground : Drawable
     public string sprite = "";
     public Vector2 size = new(9, 15);
 
+    private Sprite? _picture;
+    private (string Sprite, Vector2 Size) _pictureOf;
+
+    /// <summary>The field with its frame is one picture; the ground around it four bands, so each pixel is drawn once.</summary>
     public override void Draw(IRenderer r, Camera camera)
     {
         var (light, dark, edge) = Palette(sprite);
         var ppu = camera.PixelsPerUnit;
         var visible = camera.VisibleWorld;
-        r.FillRect(RectF.FromCenter(camera.WorldToCanvas(visible.Center), visible.Size * ppu), edge);
-        var origin = -size / 2;
-        var columns = (int)size.X;
-        var rows = (int)size.Y;
-        var frame = RectF.FromCenter(camera.WorldToCanvas(Vector2.Zero), (size + new Vector2(0.4f)) * ppu);
-        r.FillRoundedRect(frame, 0.3f * ppu, edge.Darker(0.3f));
-        for (var y = 0; y < rows; y++)
-            for (var x = 0; x < columns; x++)
-            {
-                var c = camera.WorldToCanvas(origin + new Vector2(x + 0.5f, y + 0.5f));
-                r.FillRect(RectF.FromCenter(c, new Vector2(ppu + 1)), (x + y) % 2 == 0 ? light : dark);
-            }
+        var screen = RectF.FromCenter(camera.WorldToCanvas(visible.Center), visible.Size * ppu);
+        var field = RectF.FromCenter(camera.WorldToCanvas(Vector2.Zero), (size + new Vector2(2 * BattleArt.FieldMargin)) * ppu);
+        r.FillRect(new RectF(screen.X, screen.Y, screen.Width, field.Y - screen.Y), edge);
+        r.FillRect(new RectF(screen.X, field.Bottom, screen.Width, screen.Bottom - field.Bottom), edge);
+        r.FillRect(new RectF(screen.X, field.Y, field.X - screen.X, field.Height), edge);
+        r.FillRect(new RectF(field.Right, field.Y, screen.Right - field.Right, field.Height), edge);
+        if (_picture is null || _pictureOf != (sprite, size))
+        {
+            _picture = BattleArt.Field(World, (int)size.X, (int)size.Y, light, dark, edge);
+            _pictureOf = (sprite, size);
+        }
+        var picture = _picture;
+        r.DrawTexture(picture.GetTexture(r), picture.SourceRect, field, Vector2.Zero, 0, Color.White);
     }
 
     private static (Color Light, Color Dark, Color Edge) Palette(string name) => name switch

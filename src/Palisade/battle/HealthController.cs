@@ -3,6 +3,7 @@ using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
 using Palisade.Foundation;
+using Palisade.Battle;
 
 namespace Palisade.Battle;
 
@@ -176,23 +177,50 @@ public sealed class HealController : Behaviour
     public float healSpeed = 1;
     public HealthController? healtController;
 
+    // Every hit restarts the regeneration, so it runs on a timer rather than a routine made per hit:
+    // two seconds, then a step every frame until full, two seconds more, then a last step.
+    private StatusTimer _wait;
+    private bool _healing;
+    private bool _afterFull;
+
     public void Heal()
     {
         StopAllRoutines();
-        StartRoutine(HealIE());
+        _healing = _afterFull = false;
+        _wait.Stop();
+        if (healtController is not null) _wait.Start(World, 2);
     }
 
-    public System.Collections.IEnumerator HealIE()
+    protected override void OnUpdate()
     {
-        if (healtController is null) yield break;
-        yield return Wait.Seconds(2);
-        bool canHeal;
-        do
+        if (_healing)
         {
-            canHeal = healtController.Heal(healSpeed);
-            yield return Wait.Frame;
-        } while (canHeal);
-        yield return Wait.Seconds(2);
-        if (!healtController.Heal(healSpeed)) healtController.ResetView();
+            HealStep();
+            return;
+        }
+        if (!_wait.Due(World)) return;
+        _wait.Stop();
+        if (!_afterFull)
+        {
+            _healing = true;
+            HealStep();
+            return;
+        }
+        _afterFull = false;
+        if (!healtController!.Heal(healSpeed)) healtController.ResetView();
+    }
+
+    protected override void OnDisable()
+    {
+        _wait.Stop();
+        _healing = _afterFull = false;
+    }
+
+    private void HealStep()
+    {
+        if (healtController!.Heal(healSpeed)) return;
+        _healing = false;
+        _afterFull = true;
+        _wait.Start(World, 2);
     }
 }

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
+using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
-/// <summary>A health bar in world space: a dark frame with a fill from the left.</summary>
+/// <summary>A health bar in world space: a dark frame with a fill from the left, drawn from a pre-drawn strip.</summary>
 public sealed class HealthBarImage : Drawable
 {
     /// <summary>0 (empty) to 1 (full).</summary>
@@ -13,19 +14,29 @@ public sealed class HealthBarImage : Drawable
     public Color fillColor = new(226, 62, 54);
     public Color frameColor = new(24, 18, 20, 220);
 
+    private BarStrip? _strip;
+    private Vector2 _stripSize;
+    private Color _stripFill;
+    private Color _stripFrame;
+
     public override void Draw(IRenderer r, Camera camera)
     {
-        var ppu = camera.PixelsPerUnit;
         var scale = Transform.LossyScale;
-        var px = new Vector2(size.X * scale.X, size.Y * scale.Y) * ppu;
-        var centre = camera.WorldToCanvas(Transform.Position);
-        var frame = RectF.FromCenter(centre, px + new Vector2(4));
-        r.FillRoundedRect(frame, frame.Height / 2, frameColor);
-        var fill = Math.Clamp(fillAmount, 0f, 1f);
-        if (fill <= 0) return;
-        var inner = RectF.FromCenter(centre, px);
-        r.FillRoundedRect(inner with { Width = inner.Width * fill }, inner.Height / 2, fillColor);
-        r.FillRect(new RectF(inner.X + 2, inner.Y + 1, Math.Max(0, inner.Width * fill - 4), Math.Max(1, inner.Height * 0.3f)), fillColor.Lighter(0.35f));
+        var px = new Vector2(size.X * scale.X, size.Y * scale.Y) * camera.PixelsPerUnit;
+        var strip = Strip(px);
+        var frame = RectF.FromCenter(camera.WorldToCanvas(Transform.Position), px + new Vector2(2 * BarStrip.Margin));
+        r.DrawTexture(strip.Sprite.GetTexture(r), strip.Row(fillAmount), frame, Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>The strip for this size and these colours, looked up again only when one of them changes.</summary>
+    private BarStrip Strip(Vector2 px)
+    {
+        if (_strip is null || px != _stripSize || fillColor != _stripFill || frameColor != _stripFrame)
+        {
+            _strip = BarStrip.Of(World, px, fillColor, frameColor);
+            (_stripSize, _stripFill, _stripFrame) = (px, fillColor, frameColor);
+        }
+        return _strip;
     }
 }
 

@@ -14,6 +14,7 @@ public sealed class WaveManagerV2 : WaveManagerBase
     public LevelV2? level2;
     public int enemyCount;
     public float _time;
+    private readonly EnemyTinyData _spawnStats = new();
 
     /// <summary>Remote "difficulty_levels": boss health per boss wave, enemy health per wave.</summary>
     public void UpdateDifficultyLevels()
@@ -45,13 +46,16 @@ public sealed class WaveManagerV2 : WaveManagerBase
     }
 
     /// <summary>The spawn numbers of a normal enemy; the base health counts twice, as the levels are tuned.</summary>
-    public static EnemyTinyData NormalStats(Enemy d, IncreaseParameters p, float baseHealth) => new()
+    public static EnemyTinyData NormalStats(Enemy d, IncreaseParameters p, float baseHealth) => NormalStats(d, p, baseHealth, new EnemyTinyData());
+
+    private static EnemyTinyData NormalStats(Enemy d, IncreaseParameters p, float baseHealth, EnemyTinyData into)
     {
-        id = d.id,
-        health = (int)(d.health * (1 + p.increaseHealthEnemy) + baseHealth) + (int)baseHealth,
-        speed = d.speed * (1 + p.increaseSpeedEnemy),
-        attack = (int)d.attackPower,
-    };
+        into.id = d.id;
+        into.health = (int)(d.health * (1 + p.increaseHealthEnemy) + baseHealth) + (int)baseHealth;
+        into.speed = d.speed * (1 + p.increaseSpeedEnemy);
+        into.attack = (int)d.attackPower;
+        return into;
+    }
 
     public static EnemyTinyData BossStats(Enemy d, float increaseHealthBoss, float baseHealth) => new()
     {
@@ -66,7 +70,8 @@ public sealed class WaveManagerV2 : WaveManagerBase
         var d = AppData.Required(nameof(WaveManagerV2))?.GetEnemy(id);
         var pool = EnemyPool.Required(nameof(WaveManagerV2));
         if (d is null || pool is null) return;
-        Spawn(pool.GetEnemy(), d, NormalStats(d, increaseParameters, baseHealth), false);
+        // An enemy reads its numbers at spawn and keeps none of them, so one holder serves every spawn.
+        Spawn(pool.GetEnemy(), d, NormalStats(d, increaseParameters, baseHealth, _spawnStats), false);
     }
 
     public void CreatBossEnemy(string id, bool isMiniBoss, float baseHealth, float increaseHealthBoss)

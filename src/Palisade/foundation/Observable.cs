@@ -31,9 +31,10 @@ public class Observable<T>
     /// <summary>Announces a change made inside the value; each observer runs in its own guard.</summary>
     public void Invoke()
     {
-        foreach (var h in _handlers.GetInvocationList())
+        // Walked in place: a counter that changes with every kill must not allocate a list each time.
+        foreach (var h in Delegate.EnumerateInvocationList(_handlers))
         {
-            try { ((Action)h)(); }
+            try { h(); }
             catch (Exception ex) { Engine.Logging.Log.Exception(ex, "Observable observer"); }
         }
     }

@@ -41,6 +41,9 @@ public class BaseWeapon : Behaviour
     public bool canShoot1 = true;
 
     private readonly List<Collider2D> _found = new();
+    // Shots whose attack has started and whose zones leave once their delay is over: timers checked
+    // each frame, as a shot every fraction of a second must not make a routine each.
+    private readonly List<(float At, long Frame, Action Then)> _pendingShots = new();
     // The weapon passes no stats; its zones only read the table, so one empty table serves every shot.
     private readonly Dictionary<StatType, float> _noStats = new();
     private Action<DamageZoneBase>? _onFinish;
@@ -97,17 +100,38 @@ public class BaseWeapon : Behaviour
         return true;
     }
 
-    public virtual void Shoot() => StartRoutine(ShootIE(NoAction, 0.1f));
+    public virtual void Shoot() => StartShot(NoAction, 0.1f);
 
-    public IEnumerator ShootIE(Action action, float delay)
+    /// <summary>The attack starts now (pose and sound); after the delay the zones leave, then the action runs.</summary>
+    protected void StartShot(Action action, float delay)
     {
         anime?.SetTrigger("Attack");
         SfxManager.Instance?.PlaySfx(sfxName);
-        yield return Wait.Seconds(delay);
+        _pendingShots.Add((World.Time.Time + delay, World.Time.Frame, action));
+    }
+
+    protected override void OnUpdate()
+    {
+        var now = World.Time.Time;
+        var frame = World.Time.Frame;
+        for (var i = 0; i < _pendingShots.Count; i++)
+        {
+            var (at, started, action) = _pendingShots[i];
+            if (frame == started || now < at) continue;
+            _pendingShots.RemoveAt(i--);
+            Release(action);
+        }
+    }
+
+    /// <summary>A weapon switched off drops the shots it had started.</summary>
+    protected override void OnDisable() => _pendingShots.Clear();
+
+    private void Release(Action action)
+    {
         if (enemyTargets.Count == 0)
         {
             action();
-            yield break;
+            return;
         }
         enemyTargets.Sort(NearestFirst);
         target = enemyTargets[0].target.Position;
@@ -159,7 +183,7 @@ public sealed class BoomerangeWeapon : BaseWeapon
         canShoot1 = false;
         weaponThrowed = false;
         weaponSkin?.Entity.SetActive(true);
-        StartRoutine(ShootIE(_thrown ??= Thrown, firstDelay));
+        StartShot(_thrown ??= Thrown, firstDelay);
     }
 
     private void Thrown()

@@ -38,6 +38,7 @@ public sealed class CharacterController : Behaviour
     public AbilityCharacter? abilityCharacter;
     public bool isTopOfAllthing;
     public bool canGetDamage = true;
+    private StatusTimer _invulnerable;
     public float delayGetDamage = 0.01f;
     /// <summary>Builds the main weapon's object from its definition; the scene sets it.</summary>
     public Func<WeaponInfo, Transform?, BaseWeapon?>? weaponFactory;
@@ -131,18 +132,15 @@ public sealed class CharacterController : Behaviour
         }
         if (damage == 0 || !canGetDamage) return;
         StopAllRoutines();
-        StartRoutine(Invulnerable());
+        // The short window after a hit, on a timer: hits come every moment in a crowd.
+        canGetDamage = false;
+        _invulnerable.Start(World, delayGetDamage);
         healtController.GetDamage(damage * (1 - GetValueStat(staticStat, StatType.Less_Damage) / 100), false);
         characterHeal?.Heal();
         DamagePlayer.Required(nameof(CharacterController))?.Show();
     }
 
-    private IEnumerator Invulnerable()
-    {
-        canGetDamage = false;
-        yield return Wait.Seconds(delayGetDamage);
-        canGetDamage = true;
-    }
+    protected override void OnDisable() => _invulnerable.Stop();
 
     public void OnDead()
     {
@@ -158,6 +156,11 @@ public sealed class CharacterController : Behaviour
 
     protected override void OnUpdate()
     {
+        if (_invulnerable.Due(World))
+        {
+            _invulnerable.Stop();
+            canGetDamage = true;
+        }
         if (IsMissing(_driver)) _driver = GamePlayManager.Required(nameof(CharacterController));
         if (_driver?.GameState != GameState.START) return;
         intervalWeapon?.UpdateWeapon(alive);

@@ -42,7 +42,8 @@ public static class GameShell
             error.WriteLine("No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a desktop session or xvfb-run, or pass --headless.");
             return ExitCodes.NoDisplay;
         }
-        var folder = new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath());
+        // A frame-time run never touches the player's profile.
+        var folder = new DataFolder(options.DataDirectory ?? (options.BenchFrames is null ? DataFolder.DefaultPath() : Directory.CreateTempSubdirectory("palisade-bench").FullName));
         if (!folder.CheckUsable(out var problem))
         {
             error.WriteLine($"Palisade cannot keep its data in {folder.Path}: {problem}. Choose another folder with --data-dir or {DataFolder.OverrideVariable}.");
@@ -58,8 +59,9 @@ public static class GameShell
                 Debug = options.Debug,
                 RemoteConfigOverrides = options.RemoteConfig,
                 OpenWebPage = options.Headless ? null : openWebPage,
+                BenchFrames = options.BenchFrames,
             });
-            var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script };
+            var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script, BenchFrames = options.BenchFrames };
             IHost host = options.Headless ? new HeadlessHost() : windowHost();
             return host.Run(world, hostOptions);
         }

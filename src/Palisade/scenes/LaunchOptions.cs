@@ -13,6 +13,8 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     public bool Debug { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>A frame-time run of the crowd stage, reporting on this many frames.</summary>
+    public int? BenchFrames { get; private set; }
     public Dictionary<string, string> RemoteConfig { get; } = new();
 
     public const string Usage =
@@ -26,6 +28,7 @@ public sealed class LaunchOptions
           --seed N            seed the game's random numbers
           --rc KEY=JSON       override a remote configuration value
           --debug             enable developer tools
+          --bench-frames N    play the crowd stage uncapped, then print the frame times of its last N frames
           --help              show this text
         """;
 
@@ -43,6 +46,7 @@ public sealed class LaunchOptions
                 case "--debug": o.Debug = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": o.Frames = ParseLong(a, Value(), 1); break;
+                case "--bench-frames": o.BenchFrames = (int)ParseLong(a, Value(), 1, int.MaxValue); break;
                 case "--seed": o.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--data-dir": o.DataDirectory = DataDirectoryOption(a, Value()); break;

@@ -33,6 +33,7 @@ public static class PalisadeGame
     {
         var world = CreateWorld(options);
         world.Start(options.Debug ? DebugStartScene.Name : SceneNames.Splash);
+        if (options.BenchFrames is { } frames) CrowdBattle.Attach(world, CrowdStage.Load()).QuitAfter = frames;
         return world;
     }
 }

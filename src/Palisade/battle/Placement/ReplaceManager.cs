@@ -74,36 +74,69 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     /// </summary>
     private IEnumerator DragLoop()
     {
-        var grid = GridController.Required(nameof(ReplaceManager));
-        var path = PathfindingController.Required(nameof(ReplaceManager));
-        var physics = World.Physics();
         while (true)
         {
-            var camera = mainCamera ?? World.Camera;
-            var snapped = towerMark.UpdatePosition(World.Input.PointerWorld(camera));
-            if (snapped)
-            {
-                physics.SyncTransforms();
-                grid?.CheckGrid();
-                path?.UpdateIE();
-                towerMark.CheckPosition(path?.canPlacement ?? false);
-            }
+            Judge(World.Input.PointerWorld(mainCamera ?? World.Camera));
             if (World.Input.PointerUp)
             {
-                var verdict = towerMark.stetTower;
-                // The ghost's boxes must not count as blockers for the bake that follows the action.
-                foreach (var box in towerMark.boxesUsed) box.Entity.SetActive(false);
-                physics.SyncTransforms();
-                TowerManager.Required(nameof(ReplaceManager))?.SetChoiceTower(verdict, dataTower, towerMark.towerPosition, towerMark.indexTower, true);
-                TowerManager.Required(nameof(ReplaceManager))?.UnSelectTowers();
+                Commit(true);
                 yield return Wait.Frame;
-                towerMark.Hide();
-                grid?.CheckAgain(true);
+                FinishDrop();
                 Hide();
                 yield break;
             }
             yield return Wait.Frame;
         }
+    }
+
+    /// <summary>
+    /// A drop made without a drag (a scripted placement): the ghost is judged where a pointer at the
+    /// world point would put it, and a drop it allows is built. Time and the grid stay as they were.
+    /// </summary>
+    public StateTower DropAt(DataTower tower, Vector2 pointerWorld)
+    {
+        var grid = GridController.Required(nameof(ReplaceManager));
+        dataTower = tower;
+        grid?.CheckNodes();
+        // The tiles tell the ghost where the grid is; they and the ghost show only for the judgement.
+        grid?.parentNode?.Entity.SetActive(true);
+        root.SetActive(true);
+        towerMark.Init(tower);
+        Judge(pointerWorld);
+        var verdict = towerMark.stetTower;
+        if (verdict == StateTower.CREAT) Commit(false);
+        FinishDrop();
+        root.SetActive(false);
+        grid?.Hide(false);
+        return verdict;
+    }
+
+    /// <summary>Moves the ghost under the pointer; once it sits on the grid, the path and the boxes are judged there.</summary>
+    private void Judge(Vector2 pointerWorld)
+    {
+        if (!towerMark.UpdatePosition(pointerWorld)) return;
+        var path = PathfindingController.Required(nameof(ReplaceManager));
+        World.Physics().SyncTransforms();
+        GridController.Required(nameof(ReplaceManager))?.CheckGrid();
+        path?.UpdateIE();
+        towerMark.CheckPosition(path?.canPlacement ?? false);
+    }
+
+    /// <summary>The release: the ghost's verdict becomes a tower action.</summary>
+    private void Commit(bool canPlaySfx)
+    {
+        var verdict = towerMark.stetTower;
+        // The ghost's boxes must not count as blockers for the bake that follows the action.
+        foreach (var box in towerMark.boxesUsed) box.Entity.SetActive(false);
+        World.Physics().SyncTransforms();
+        TowerManager.Required(nameof(ReplaceManager))?.SetChoiceTower(verdict, dataTower, towerMark.towerPosition, towerMark.indexTower, canPlaySfx);
+        TowerManager.Required(nameof(ReplaceManager))?.UnSelectTowers();
+    }
+
+    private void FinishDrop()
+    {
+        towerMark.Hide();
+        GridController.Required(nameof(ReplaceManager))?.CheckAgain(true);
     }
 }
 

@@ -29,10 +29,14 @@ public static class BattleArt
         return pool[(int)((uint)h % (uint)pool.Length)];
     }
 
+    // Every spawn asks for its look: the answer and the sprite's name are worked out once per skin.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Skin, bool Boss), Look> Looks = new();
+    private static readonly string[] EnemyNames = Enum.GetValues<Look>().Select(static l => "enemy:" + l).ToArray();
+
     public static Sprite Enemy(World world, string skin, bool boss)
     {
-        var look = LookOf(skin, boss);
-        return world.Sprites().Get("enemy:" + look, look, PaintEnemy, PixelsPerUnit);
+        var look = Looks.GetOrAdd((skin, boss), static k => LookOf(k.Skin, k.Boss));
+        return world.Sprites().Get(EnemyNames[(int)look], look, PaintEnemy, PixelsPerUnit);
     }
 
     public static Sprite Obstacle(World world, int variant) =>
@@ -43,6 +47,28 @@ public static class BattleArt
     public static Sprite Camp(World world) => world.Sprites().Get("camp", PaintCamp, 64f);
 
     public static Sprite Tile(World world) => world.Sprites().Get("tile", PaintTile, PixelsPerUnit);
+
+    /// <summary>The dark frame's width around the battlefield's cells, in cells.</summary>
+    public const float FieldMargin = 0.2f;
+    private const int FieldPixelsPerCell = 64;
+
+    /// <summary>
+    /// The battlefield: a checkerboard of cells in a dark frame with round corners, the ground's colour
+    /// outside them, so the whole picture is opaque.
+    /// </summary>
+    public static Sprite Field(World world, int columns, int rows, Color light, Color dark, Color edge) =>
+        world.Sprites().Get($"field:{columns}x{rows}:{light.ToHex()}:{dark.ToHex()}:{edge.ToHex()}", (columns, rows, light, dark, edge), static f =>
+        {
+            const int cell = FieldPixelsPerCell;
+            var margin = FieldMargin * cell;
+            var img = new PixelImage((int)MathF.Round(f.columns * cell + 2 * margin), (int)MathF.Round(f.rows * cell + 2 * margin));
+            img.Fill(f.edge);
+            img.FillRoundedRect(new RectF(0, 0, img.Width, img.Height), 0.3f * cell, f.edge.Darker(0.3f));
+            for (var y = 0; y < f.rows; y++)
+                for (var x = 0; x < f.columns; x++)
+                    img.FillRect(new RectF(margin + x * cell, margin + (f.rows - 1 - y) * cell, cell, cell), (x + y) % 2 == 0 ? f.light : f.dark);
+            return img;
+        }, FieldPixelsPerCell);
 
     private static PixelImage PaintEnemy(Look look)
     {

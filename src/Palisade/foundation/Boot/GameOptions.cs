@@ -14,6 +14,8 @@ public sealed class GameOptions
     public IReadOnlyDictionary<string, string> RemoteConfigOverrides { get; init; } = new Dictionary<string, string>();
     /// <summary>Opens a web page in the system browser; none in headless runs and tests.</summary>
     public Action<string>? OpenWebPage { get; init; }
+    /// <summary>Plays the crowd stage for a frame-time run and quits this many frames after it is steady.</summary>
+    public int? BenchFrames { get; init; }
 }
 
 public static class AppInfo

@@ -62,6 +62,9 @@ public sealed class GameDatabase
 
     public string DataRoot => _loader.Root;
 
+    /// <summary>A data file read on demand (one object), checked like the rest; a missing or broken file gives the fallback.</summary>
+    public T LoadObject<T>(string file, Func<T> fallback) where T : class => _loader.LoadObject(file, fallback);
+
     /// <summary>Problems the load and the check reported; empty for sound data.</summary>
     public IReadOnlyList<string> Problems => _loader.Problems;
 

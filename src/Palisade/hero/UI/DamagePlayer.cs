@@ -16,6 +16,7 @@ public sealed class DamagePlayer : SceneSingleton<DamagePlayer>
     public float fadeDuration = 0.1f;
     public float intensity = 0.4f;
     public bool showDamage;
+    private Action? _restore;
 
     public void Init()
     {
@@ -35,7 +36,7 @@ public sealed class DamagePlayer : SceneSingleton<DamagePlayer>
     {
         hitImg.Color = damageColor;
         hitImg.KillTweens();
-        hitImg.TweenFade(0.5f, fadeDuration).SetLoops(2, LoopType.Yoyo).OnComplete(() => hitImg.Color = damageColor);
+        hitImg.TweenFade(0.5f, fadeDuration).SetLoops(2, LoopType.Yoyo).OnComplete(_restore ??= () => hitImg.Color = damageColor);
     }
 
     public void CharacterDeaded()

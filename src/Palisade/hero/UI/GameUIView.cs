@@ -146,7 +146,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
 
     public void UpdateViewXp()
     {
-        levelTxt.Text = (xpManager?.level ?? 1).ToString(CultureInfo.InvariantCulture);
+        levelTxt.Text = IntText.Of(xpManager?.level ?? 1);
         UpdateXPBar();
     }
 
@@ -159,7 +159,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
     public void UpdateViewEnemy()
     {
         var n = enemyManager?.enemyCount ?? 0;
-        enemyCountTxt.Text = n <= 0 ? "" : n.ToString(CultureInfo.InvariantCulture);
+        enemyCountTxt.Text = n <= 0 ? "" : IntText.Of(n);
         skull.SetActive(n > 0);
     }
 

@@ -1,0 +1,23 @@
+using System.Diagnostics.Tracing;
+
+namespace Palisade.Bench;
+
+/// <summary>Counts the runtime's allocation samples (one per ~100 KB) by type, to find what a step allocates.</summary>
+internal sealed class AllocationTicks : EventListener
+{
+    public readonly Dictionary<string, int> ByType = new();
+    public bool On;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName != "GCAllocationTick_V4" || e.Payload is null) return;
+        var i = e.PayloadNames!.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (ByType) ByType[name] = ByType.GetValueOrDefault(name) + 1;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Palisade.Engine.Rendering;
+
+/// <summary>
+/// Wraps a renderer and counts and times its calls by kind over the last frames, for the frame-time
+/// runs. Times are those of the calls themselves; work a backend defers (a batch it flushes later)
+/// shows where it is flushed.
+/// </summary>
+public sealed class DrawProfile : IRenderer
+{
+    private enum Kind { FillRect, FillRoundedRect, DrawRectOutline, FillCircle, DrawRing, DrawLine, FillTriangle, DrawTexture, DrawTextureTriangles, DrawText, MeasureText, Clip, Count }
+
+    private const int Kinds = (int)Kind.Count;
+    private readonly IRenderer _inner;
+    private readonly long[] _calls = new long[Kinds];
+    private readonly long[] _ticks = new long[Kinds];
+    // The last frames' figures, one row of kinds per frame.
+    private readonly long[] _ringCalls;
+    private readonly long[] _ringTicks;
+    private int _next;
+    private int _frames;
+
+    public DrawProfile(IRenderer inner, int frames)
+    {
+        _inner = inner;
+        _ringCalls = new long[frames * Kinds];
+        _ringTicks = new long[frames * Kinds];
+    }
+
+    public Letterbox Viewport => _inner.Viewport;
+
+    public void EndFrame()
+    {
+        Array.Copy(_calls, 0, _ringCalls, _next * Kinds, Kinds);
+        Array.Copy(_ticks, 0, _ringTicks, _next * Kinds, Kinds);
+        Array.Clear(_calls);
+        Array.Clear(_ticks);
+        var size = _ringCalls.Length / Kinds;
+        _next = (_next + 1) % size;
+        _frames = Math.Min(_frames + 1, size);
+    }
+
+    /// <summary>Calls and milliseconds per frame by kind over the last frames, the costliest first.</summary>
+    public string Report()
+    {
+        var calls = new long[Kinds];
+        var ticks = new long[Kinds];
+        for (var f = 0; f < _frames; f++)
+            for (var k = 0; k < Kinds; k++)
+            {
+                calls[k] += _ringCalls[f * Kinds + k];
+                ticks[k] += _ringTicks[f * Kinds + k];
+            }
+        var frames = Math.Max(1, _frames);
+        var text = new StringBuilder();
+        foreach (var k in Enumerable.Range(0, Kinds).Where(k => calls[k] > 0).OrderByDescending(k => ticks[k]))
+        {
+            var ms = ticks[k] * 1000.0 / Stopwatch.Frequency / frames;
+            text.Append(CultureInfo.InvariantCulture, $"  {(Kind)k,-22}{calls[k] / (double)frames,8:F0} calls {ms,8:F2} ms\n");
+        }
+        return text.ToString();
+    }
+
+    private long Begin() => Stopwatch.GetTimestamp();
+
+    private void End(Kind kind, long start)
+    {
+        _ticks[(int)kind] += Stopwatch.GetTimestamp() - start;
+        _calls[(int)kind]++;
+    }
+
+    public Texture CreateTexture(PixelImage image) => _inner.CreateTexture(image);
+
+    public void FillRect(RectF rect, Color color)
+    {
+        var t = Begin();
+        _inner.FillRect(rect, color);
+        End(Kind.FillRect, t);
+    }
+
+    public void FillRoundedRect(RectF rect, float radius, Color color)
+    {
+        var t = Begin();
+        _inner.FillRoundedRect(rect, radius, color);
+        End(Kind.FillRoundedRect, t);
+    }
+
+    public void DrawRectOutline(RectF rect, float thickness, Color color)
+    {
+        var t = Begin();
+        _inner.DrawRectOutline(rect, thickness, color);
+        End(Kind.DrawRectOutline, t);
+    }
+
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        var t = Begin();
+        _inner.FillCircle(center, radius, color);
+        End(Kind.FillCircle, t);
+    }
+
+    public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color)
+    {
+        var t = Begin();
+        _inner.DrawRing(center, inner, outer, startDeg, endDeg, color);
+        End(Kind.DrawRing, t);
+    }
+
+    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color)
+    {
+        var t = Begin();
+        _inner.DrawLine(a, b, thickness, color);
+        End(Kind.DrawLine, t);
+    }
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        var t = Begin();
+        _inner.FillTriangle(a, b, c, color);
+        End(Kind.FillTriangle, t);
+    }
+
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
+    {
+        var t = Begin();
+        _inner.DrawTexture(texture, source, destination, origin, rotation, tint);
+        End(Kind.DrawTexture, t);
+    }
+
+    public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        var t = Begin();
+        _inner.DrawTextureTriangles(texture, points, uvs, tint);
+        End(Kind.DrawTextureTriangles, t);
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float size, Color color)
+    {
+        var t = Begin();
+        _inner.DrawText(text, topLeft, size, color);
+        End(Kind.DrawText, t);
+    }
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        var t = Begin();
+        var measured = _inner.MeasureText(text, size);
+        End(Kind.MeasureText, t);
+        return measured;
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var t = Begin();
+        _inner.PushClip(rect);
+        End(Kind.Clip, t);
+    }
+
+    public void PopClip()
+    {
+        var t = Begin();
+        _inner.PopClip();
+        End(Kind.Clip, t);
+    }
+}
