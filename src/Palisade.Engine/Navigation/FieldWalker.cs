@@ -13,6 +13,9 @@ internal sealed class FieldWalker
     private readonly List<int> _chain = new();
     private int[] _next = Array.Empty<int>();
     private int[] _nextStamp = Array.Empty<int>();
+    // The field's step from each cell, looked up once per field: every agent's search walks the same chains.
+    private int[] _down = Array.Empty<int>();
+    private int[] _downStamp = Array.Empty<int>();
     private int _stamp = 1;
     private NavGrid _grid = null!;
     private DistanceField _field = null!;
@@ -31,6 +34,8 @@ internal sealed class FieldWalker
         {
             _next = new int[grid.Count];
             _nextStamp = new int[grid.Count];
+            _down = new int[grid.Count];
+            _downStamp = new int[grid.Count];
         }
         var goal = field.GoalCell;
         var corner = cell == goal ? goal : FarthestInSight(from, cell);
@@ -83,12 +88,19 @@ internal sealed class FieldWalker
         return _chain[good];
     }
 
+    private int Down(int cell)
+    {
+        if (_downStamp[cell] == _stamp) return _down[cell];
+        _downStamp[cell] = _stamp;
+        return _down[cell] = _field.Descend(_grid, cell);
+    }
+
     /// <summary>Extends the chain to the index; false when the goal comes first.</summary>
     private bool Reach(int index)
     {
         while (_chain.Count <= index)
         {
-            var next = _field.Descend(_grid, _chain[^1]);
+            var next = Down(_chain[^1]);
             if (next < 0) return false;
             _chain.Add(next);
         }

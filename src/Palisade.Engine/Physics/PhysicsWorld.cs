@@ -29,6 +29,10 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<BodyLink> _fresh = new();
     private readonly List<Collider2D> _colliders = new();
     private readonly List<TriggerEvent> _events = new();
+    private readonly List<Collider2D> _lattice = new();
+    private readonly QueryReportFixtureDelegate _candidateCallback;
+    private QueryShape[] _latticeShapes = Array.Empty<QueryShape>();
+    private List<Collider2D>? _queryCandidates;
     private readonly List<(DeferredOp Op, Behaviour Target)> _deferred = new();
     private readonly IndexedColliders _index;
     private readonly QueryReportFixtureDelegate _queryCallback;
@@ -61,6 +65,7 @@ public sealed class PhysicsWorld : IWorldSystem
         Layers.MatrixChanged += RefreshAllFilters;
         _index = new IndexedColliders(this, Layers);
         _queryCallback = OnQueryFixture;
+        _candidateCallback = OnCandidateFixture;
         _rayCallback = OnRayFixture;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
@@ -130,6 +135,70 @@ public sealed class PhysicsWorld : IWorldSystem
 
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angle, LayerMask mask, List<Collider2D> results, bool includeTriggers = true) =>
         QueryAll(QueryShape.OrientedBox(OrientedBox.From(center, size, angle * (MathF.PI / 180f))), mask, includeTriggers, results);
+
+    /// <summary>
+    /// <see cref="OverlapCircle"/> for every centre of a lattice at once (a grid's cell centres, row after
+    /// row of <paramref name="columns"/>, evenly spaced): <paramref name="hits"/>[i] tells whether some
+    /// collider reaches strictly inside the circle at <paramref name="centres"/>[i]. One search finds the
+    /// colliders around the lattice; each is then tested only against the circles its bounds can reach.
+    /// </summary>
+    public void OverlapCircleLattice(ReadOnlySpan<Vector2> centres, int columns, float radius, LayerMask mask, Span<bool> hits, bool includeTriggers = true)
+    {
+        hits.Clear();
+        var rows = columns > 0 ? centres.Length / columns : 0;
+        if (rows == 0) return;
+        var first = centres[0];
+        var last = centres[rows * columns - 1];
+        var step = new Vector2(columns > 1 ? (centres[columns - 1].X - first.X) / (columns - 1) : 1, rows > 1 ? (centres[(rows - 1) * columns].Y - first.Y) / (rows - 1) : 1);
+        if (!(MathF.Abs(step.X) > 0) || !(MathF.Abs(step.Y) > 0)) return;
+        var min = Vector2.Min(first, last) - new Vector2(radius);
+        var max = Vector2.Max(first, last) + new Vector2(radius);
+        Candidates(min, max, mask, includeTriggers, _lattice);
+        if (_lattice.Count == 0) return;
+        if (_latticeShapes.Length < centres.Length) _latticeShapes = new QueryShape[centres.Length];
+        for (var k = 0; k < centres.Length; k++) _latticeShapes[k] = QueryShape.Circle(centres[k], radius);
+        for (var i = 0; i < _lattice.Count; i++)
+        {
+            var c = _lattice[i];
+            if (c.Link is not { } link) continue;
+            var (centre, half) = c.Bounds(link.Pose);
+            var reach = half + new Vector2(radius);
+            // The columns and rows the bounds can reach (rounded outward).
+            var a = (centre - reach - first) / step;
+            var b = (centre + reach - first) / step;
+            int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X))), x1 = Math.Min(columns - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X)));
+            int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y))), y1 = Math.Min(rows - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)));
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var k = x + y * columns;
+                    if (!hits[k] && c.Overlaps(_latticeShapes[k], link.Pose)) hits[k] = true;
+                }
+        }
+        _lattice.Clear();
+    }
+
+    /// <summary>Colliders of the mask whose bounds may meet the box [min, max] (each once), for an exact test after.</summary>
+    private void Candidates(Vector2 min, Vector2 max, LayerMask mask, bool includeTriggers, List<Collider2D> into)
+    {
+        into.Clear();
+        SyncFresh();
+        _queryMask = mask;
+        _queryTriggers = includeTriggers;
+        _index.Query(QueryShape.OrientedBox(OrientedBox.From((min + max) / 2, max - min, 0)), mask, includeTriggers, into);
+        _queryCandidates = into;
+        var aabb = new AABB(min.ToAether(), max.ToAether());
+        _world.QueryAABB(_candidateCallback, ref aabb);
+        _queryCandidates = null;
+    }
+
+    private bool OnCandidateFixture(Fixture fixture)
+    {
+        if (!Accepts(fixture, out var c) || c.Link is null) return true;
+        // A chain reports once per segment the box meets.
+        if (c is not EdgeCollider2D || !_queryCandidates!.Contains(c)) _queryCandidates!.Add(c);
+        return true;
+    }
 
     /// <summary>The nearest collider along the ray. A ray that starts inside a shape does not hit that shape; edge radii are not seen.</summary>
     public bool Raycast(Vector2 origin, Vector2 direction, float distance, LayerMask mask, out RaycastHit2D hit, bool includeTriggers = true)

@@ -27,6 +27,9 @@ public sealed class GridController : SceneSingleton<GridController>
     public Transform? sizeAllNodes;
     public ColliderControllers? colliderControllers;
 
+    private Vector2[] _centres = Array.Empty<Vector2>();
+    private bool[] _blocked = Array.Empty<bool>();
+
     /// <summary>Sizes and builds the grid once per battle and hands it to the outline builder.</summary>
     public void Init()
     {
@@ -59,19 +62,29 @@ public sealed class GridController : SceneSingleton<GridController>
                 tile?.Get<GridTile>()?.Setup(edgeRow);
                 LastGrid[x, y] = walkable;
             }
+        IndexCentres();
     }
 
     /// <summary>Recomputes every cell from the blockers on the field; the bottom and top rows always stay walkable.</summary>
     public void CheckGrid()
     {
         worldBottomLeft = GridOrigin() - gridWorldSize / 2;
+        if (_centres.Length != gridSizeX * gridSizeY) IndexCentres();
+        // Each frame of a drag asks this of every cell: one search over the field answers them all.
+        World.Physics().OverlapCircleLattice(_centres, gridSizeX, nodeRadius, unwalkableMask, _blocked);
         for (var x = 0; x < gridSizeX; x++)
             for (var y = 0; y < gridSizeY; y++)
-            {
-                var node = grid[x, y];
-                node.walkable = y == 0 || y == gridSizeY - 1
-                    || !CellBlocked(node.worldPosition);
-            }
+                grid[x, y].walkable = y == 0 || y == gridSizeY - 1 || !_blocked[x + y * gridSizeX];
+    }
+
+    /// <summary>The cells' centres row by row, as the field's lattice query takes them (they never move).</summary>
+    private void IndexCentres()
+    {
+        _centres = new Vector2[gridSizeX * gridSizeY];
+        _blocked = new bool[_centres.Length];
+        for (var x = 0; x < gridSizeX; x++)
+            for (var y = 0; y < gridSizeY; y++)
+                _centres[x + y * gridSizeX] = grid[x, y].worldPosition;
     }
 
     /// <summary>Snapshots walkability when a tower drag begins.</summary>

@@ -5,6 +5,42 @@ namespace Palisade.Engine.Tests.Physics;
 
 public class QueryTests
 {
+    [Fact]
+    public void A_lattice_query_answers_each_circle_as_overlap_circle_does()
+    {
+        var f = new PhysicsFixture();
+        var rng = new Random(4);
+        var other = f.Physics.Layers.Define("Other");
+        for (var i = 0; i < 40; i++)
+        {
+            var at = new Vector2(rng.NextSingle() * 10 - 5, rng.NextSingle() * 16 - 8);
+            // Sizes and spots on the cell grid too, so shapes that only touch a circle's border come up.
+            if (i % 4 == 0) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            _ = (i % 5) switch
+            {
+                0 => f.Circle(at, 0.5f),
+                1 => f.Box(at, new Vector2(1, 2), rotation: 30, trigger: true),
+                2 => f.Box(at, Vector2.One),
+                3 => f.Edge([at, at + new Vector2(1.5f, 0.5f)], 0.05f),
+                _ => f.Circle(at, 0.3f, layer: other),
+            };
+        }
+        f.Steps(1);
+        const int columns = 9, rows = 15;
+        var centres = new Vector2[columns * rows];
+        for (var y = 0; y < rows; y++)
+            for (var x = 0; x < columns; x++)
+                centres[x + y * columns] = new Vector2(-4, -7) + new Vector2(x, y);
+        var mask = new LayerMask(LayerMask.Everything.Bits & ~LayerMask.Of(other).Bits);
+        var hits = new bool[centres.Length];
+
+        f.Physics.OverlapCircleLattice(centres, columns, 0.5f, mask, hits);
+
+        for (var i = 0; i < centres.Length; i++) Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask) is not null, hits[i]);
+        Assert.Contains(true, hits);
+        Assert.Contains(false, hits);
+    }
+
     // Overlaps are strict: a shape that only touches the query's border is not found.
     [Theory]
     [InlineData("circle", 1.5f, false)]
