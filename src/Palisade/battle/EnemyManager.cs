@@ -55,7 +55,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
 
     protected override void OnFixedUpdate()
     {
-        if (GamePlayManager.Instance?.GameState != GameState.START) return;
+        if (GamePlayManager.Required(nameof(EnemyManager))?.GameState != GameState.START) return;
         _characters.Refresh(Engine.Physics.PhysicsWorld.Of(World), _characterLayers);
         for (var i = 0; i < enemies.Count; i++) enemies[i].UpdateEnemy();
     }
@@ -133,16 +133,16 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         ObservableenemyCount.value = enemies.Count;
         enemyDead++;
         enemyKilled?.Invoke(enemy);
-        var waves = WaveManagerVersion.Instance?.waveManager;
+        var waves = WaveManagerVersion.Required(nameof(EnemyManager))?.waveManager;
         if (waves is null) return;
-        if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);
+        if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Required(nameof(EnemyManager))?.FinishGame(true, 1, waves.waveIndex);
     }
 
     /// <summary>A second after death: a normal enemy back to the pool, a boss switched off.</summary>
     public void ReturnEnemy(BaseEnemy enemy)
     {
         if (enemy.isBoss) enemy.Entity.SetActive(false);
-        else EnemyPool.Instance?.ReturnEnemy(enemy);
+        else EnemyPool.Required(nameof(EnemyManager))?.ReturnEnemy(enemy);
     }
 }
 

@@ -38,7 +38,7 @@ public abstract class AbilityBase
 
     protected static float At(List<float> values, int index) => index < values.Count ? values[index] : 0;
 
-    protected CharacterController? Hero => CharacterManager.Instance?.CharacterController;
+    protected CharacterController? Hero => CharacterManager.Required(nameof(AbilityBase))?.CharacterController;
 
     protected static int Roll(World world) => world.Random.Next(100);
 

@@ -47,7 +47,7 @@ public sealed class XpManager : SceneSingleton<XpManager>
 
     public void Init()
     {
-        var name = WaveManagerVersion.Instance?.waveManager?.level.nameLevel ?? "";
+        var name = WaveManagerVersion.Required(nameof(XpManager))?.waveManager?.level.nameLevel ?? "";
         xpLevels = name.Contains("Tutorial", StringComparison.Ordinal) && RemoteConfigManager.FetchTutorialConfig().useXpTutorial
             ? xpLevelsTutorialSpacial
             : xpLevelsNormal;
@@ -101,7 +101,7 @@ public sealed class XpManager : SceneSingleton<XpManager>
 
     private void LevelUp()
     {
-        if (BufferManager.Instance is { } offers) StartRoutine(offers.ShowBuffAnimation());
+        if (BufferManager.Required(nameof(XpManager)) is { } offers) StartRoutine(offers.ShowBuffAnimation());
         level++;
     }
 

@@ -46,7 +46,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     /// </summary>
     public void Init()
     {
-        var sfx = SfxManager.Instance;
+        var sfx = SfxManager.Required(nameof(MainMenuManager));
         sfx?.PlayBGMenu(true);
         sfx?.Init();
         var repository = AppData.Instance;

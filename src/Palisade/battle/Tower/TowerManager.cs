@@ -38,7 +38,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
 
     public void Init()
     {
-        var profile = AppData.Instance?.userInventury;
+        var profile = AppData.Required(nameof(TowerManager))?.userInventury;
         tutorialLevel = profile is not null && profile.missionlevelSelected < 3 && !profile.TutorialFinised1;
         var selected = profile?.towersSelected ?? new List<string>();
         towerBuffManager.towerIds = selected;
@@ -46,13 +46,13 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
             towerBuffManager.AddBuffStaticTowers(new Stat(stat, value, "", true), "", true);
         towerNeighbour.Clear();
         foreach (var id in selected)
-            if (AppData.Instance?.GetTower(id) is { haveNeighbour: true } definition) towerNeighbour.Add(definition);
+            if (AppData.Required(nameof(TowerManager))?.GetTower(id) is { haveNeighbour: true } definition) towerNeighbour.Add(definition);
         TowerGroupManager.Instance?.ResetGroups();
     }
 
     protected override void OnFixedUpdate()
     {
-        if (IsMissing(_driver)) _driver = GamePlayManager.Instance;
+        if (IsMissing(_driver)) _driver = GamePlayManager.Required(nameof(TowerManager));
         if (_driver?.GameState != GameState.START) return;
         for (var i = 0; i < towers.Count; i++) towers[i].UpdateTower();
     }
@@ -66,7 +66,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
             case StateTower.UPGRADE when dataTower is not null: UpgradeTower(indexTower, dataTower.id); break;
             case StateTower.CREAT when dataTower is not null: CreatTower(lastPosition, dataTower, canPlaySfx); break;
         }
-        EnemyManager.Instance?.ResetPathEnemysMovement();
+        EnemyManager.Required(nameof(TowerManager))?.ResetPathEnemysMovement();
         if (heroCheck?.Invoke() is { } check) StartRoutine(check);
     }
 
@@ -119,7 +119,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         {
             towers.Remove(tower);
             tower.Entity.Destroy();
-            GridController.Instance?.CheckAgain(true);
+            GridController.Required(nameof(TowerManager))?.CheckAgain(true);
         }
         ApplyEffect();
     }

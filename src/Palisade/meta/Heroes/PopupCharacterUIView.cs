@@ -207,7 +207,7 @@ public sealed class PopupCharacterUIView : Behaviour
         if (owned is null || IsTopLevel(characterData, owned.level) || owned.count < countNeedPart) return;
         if (!profile.HaveCurrencyCalculate(TypeCurrency.RED_GEM, price))
         {
-            WarningManagerUIView.Instance?.Show(PopupUpInventuryTowerInfoUIView.NotEnoughCurrency, 1f);
+            WarningManagerUIView.Required(nameof(PopupCharacterUIView))?.Show(PopupUpInventuryTowerInfoUIView.NotEnoughCurrency, 1f);
             return;
         }
         var cost = price;

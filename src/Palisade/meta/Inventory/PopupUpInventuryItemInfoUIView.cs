@@ -94,7 +94,7 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
 
     public void Show()
     {
-        HeaderUIView.Instance?.ChangeStateCurrency(false);
+        HeaderUIView.Required(nameof(PopupUpInventuryItemInfoUIView))?.ChangeStateCurrency(false);
         UIAnimationUtils.ShowUI(fade);
         SfxManager.Instance?.ShowPopup();
         UIAnimationUtils.AnimateScale(rootRect, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack);
@@ -104,7 +104,7 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
 
     public void Hide()
     {
-        HeaderUIView.Instance?.ChangeStateCurrency(true);
+        HeaderUIView.Required(nameof(PopupUpInventuryItemInfoUIView))?.ChangeStateCurrency(true);
         root.SetActive(false);
     }
 }

@@ -200,7 +200,7 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         StopAllRoutines();
         StartRoutine(UpdateUI());
         if (showed) return;
-        HeaderUIView.Instance?.ChangeStateCurrency(true);
+        HeaderUIView.Required(nameof(PopupUpInventuryTowerInfoUIView))?.ChangeStateCurrency(true);
         SfxManager.Instance?.ShowPopup();
         showed = true;
         UIAnimationUtils.ShowUI(fade);
@@ -211,7 +211,7 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
 
     public void Hide()
     {
-        HeaderUIView.Instance?.ChangeStateCurrency(true);
+        HeaderUIView.Required(nameof(PopupUpInventuryTowerInfoUIView))?.ChangeStateCurrency(true);
         showed = false;
         root.SetActive(false);
     }
@@ -228,7 +228,7 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         if (dataTower is null || profile.GetCurrentTower(id) is not { } owned || owned.level >= dataTower.levelTowerMain.Count || owned.towerPart < needItem) return;
         if (!profile.HaveCurrencyCalculate(TypeCurrency.RED_GEM, price))
         {
-            WarningManagerUIView.Instance?.Show(NotEnoughCurrency, 1f);
+            WarningManagerUIView.Required(nameof(PopupUpInventuryTowerInfoUIView))?.Show(NotEnoughCurrency, 1f);
             return;
         }
         var cost = price;

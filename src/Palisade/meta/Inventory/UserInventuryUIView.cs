@@ -192,7 +192,7 @@ public sealed class UserTowerUIView : Behaviour
     {
         id = towerId;
         levelTxt.Text = (owned?.level ?? 1).ToString(CultureInfo.InvariantCulture);
-        if (AppData.Instance?.GetTower(towerId) is not { } definition) return;
+        if (AppData.Required(nameof(UserTowerUIView))?.GetTower(towerId) is not { } definition) return;
         iconImg.Sprite = TowerArt.Placement(World, definition);
         ItemTiles.Tint(rarityTypeImg, wellImg, definition.itemRarity);
     }

@@ -206,5 +206,5 @@ public sealed class ChestDraw
 
     private void StoreCursor(string key, int value) => _world.Preferences.SetInt(key, value);
 
-    private static void Toast(string text) => WarningManagerUIView.Instance?.Show(text, 1f);
+    private static void Toast(string text) => WarningManagerUIView.Required(nameof(ChestDraw))?.Show(text, 1f);
 }

@@ -87,7 +87,7 @@ public sealed class FooterGrowUIView : Behaviour
         if (manager.NextSkill(userInventury) is not { } skill) return;
         if (!SkillTreeManager.CanBuy(skill, userInventury))
         {
-            WarningManagerUIView.Instance?.Show(PopupUpInventuryTowerInfoUIView.NotEnoughCurrency, 1f);
+            WarningManagerUIView.Required(nameof(FooterGrowUIView))?.Show(PopupUpInventuryTowerInfoUIView.NotEnoughCurrency, 1f);
             return;
         }
         page.SetParticleUnlock(userInventury.indexLevelupCharacter, () =>
@@ -120,5 +120,5 @@ public sealed class PriceCurrencyItem : Behaviour
     }
 
     /// <summary>The picture of a price's currency, by the currency's icon name.</summary>
-    public static Sprite CurrencyIcon(World world, TypeCurrency type) => RewardArt.Icon(world, AppData.Instance?.GetIconCurrency(type) ?? "");
+    public static Sprite CurrencyIcon(World world, TypeCurrency type) => RewardArt.Icon(world, AppData.Required(nameof(PriceCurrencyItem))?.GetIconCurrency(type) ?? "");
 }

@@ -118,7 +118,7 @@ public sealed class SkillItem : Behaviour
 
     protected override void OnEnable()
     {
-        if (!inited || index != AppData.Instance?.userInventury.indexLevelupCharacter || !lastTimeState) return;
+        if (!inited || index != AppData.Required(nameof(SkillItem))?.userInventury.indexLevelupCharacter || !lastTimeState) return;
         page.SetParticleSelect(Transform, false);
         Fill = 1;
     }

@@ -78,7 +78,7 @@ public sealed class WarehouseUIView : Behaviour
 
     public void Hide()
     {
-        HomeUIView.Instance?.UpdateWarehouse();
+        Wired.Found(HomeUIView.Instance, nameof(WarehouseUIView))?.UpdateWarehouse();
         root.SetActive(false);
     }
 
