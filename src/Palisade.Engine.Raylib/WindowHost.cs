@@ -68,7 +68,8 @@ public sealed class WindowHost : IHost
                     minimized = !minimized;
                     world.SetPaused(minimized);
                 }
-                world.Step(GetFrameTime());
+                // A replay is indexed by frame, so it steps the headless host's fixed frames and plays the same.
+                world.Step(options.Input is null ? GetFrameTime() : HeadlessHost.FrameDelta);
                 if (!bench && world.TargetFrameRate != frameRate) SetTargetFPS(frameRate = world.TargetFrameRate);
                 stats?.EndUpdate();
 

@@ -313,6 +313,6 @@ public sealed class EnemyAttack : Behaviour
         var now = World.Time.Time;
         if (now <= timeNextAttack) return;
         timeNextAttack = now + delayAttack;
-        EnemyManager.Instance?.heroHit?.Invoke(powerAttack);
+        EnemyManager.Required(nameof(EnemyAttack))?.heroHit?.Invoke(powerAttack);
     }
 }

@@ -35,7 +35,7 @@ public sealed class BossEnemy : BaseEnemy
         SpriteUtils.UpdateSortingOrderByYPosition(enemySkin, -100);
         SpriteUtils.AnimateRotationZ(parentEnemySkin, -4, 4, 0.5f);
         // The main boss's arrival is felt across the field.
-        if (!isMiniBoss) CameraShake.Instance?.Shake();
+        if (!isMiniBoss) CameraShake.Required(nameof(BossEnemy))?.Shake();
     }
 
     /// <summary>The revive takes a quarter of the boss's health and sends it back to its spawn point.</summary>

@@ -21,7 +21,10 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     public FireCamp? fireCamp;
     public int enemyDead;
     public Vector2 targetPosition;
+    /// <summary>The enemies' stat modifiers for this battle: the learned skills' enemy table, kept at battle start.</summary>
     public Dictionary<StatType, float> buffEffectData = new();
+    /// <summary>The enemy table of the learned skills (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeEnemy;
     public List<CurseBuffData> curseBuffDatas = new();
     public int normalEnemyDeadCount;
     public int bossEnemyDeadCount;
@@ -44,8 +47,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         enemyDead = 0;
         targetPosition = fireCamp?.Transform.Position ?? Vector2.Zero;
         if (navigationSurface is not null) navigationSurface.SharedGoal = targetPosition;
-        // The skill tree's enemy modifiers join here once the skill tree exists; none apply before.
-        buffEffectData = new Dictionary<StatType, float>();
+        buffEffectData = new Dictionary<StatType, float>(Wired.Table(skillTreeEnemy, nameof(EnemyManager), nameof(skillTreeEnemy)));
         ResetPathEnemysMovement();
     }
 
@@ -53,7 +55,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
 
     protected override void OnFixedUpdate()
     {
-        if (GamePlayManager.Instance?.GameState != GameState.START) return;
+        if (GamePlayManager.Required(nameof(EnemyManager))?.GameState != GameState.START) return;
         _characters.Refresh(Engine.Physics.PhysicsWorld.Of(World), _characterLayers);
         for (var i = 0; i < enemies.Count; i++) enemies[i].UpdateEnemy();
     }
@@ -131,16 +133,16 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         ObservableenemyCount.value = enemies.Count;
         enemyDead++;
         enemyKilled?.Invoke(enemy);
-        var waves = WaveManagerVersion.Instance?.waveManager;
+        var waves = WaveManagerVersion.Required(nameof(EnemyManager))?.waveManager;
         if (waves is null) return;
-        if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Instance?.FinishGame(true, 1, waves.waveIndex);
+        if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Required(nameof(EnemyManager))?.FinishGame(true, 1, waves.waveIndex);
     }
 
     /// <summary>A second after death: a normal enemy back to the pool, a boss switched off.</summary>
     public void ReturnEnemy(BaseEnemy enemy)
     {
         if (enemy.isBoss) enemy.Entity.SetActive(false);
-        else EnemyPool.Instance?.ReturnEnemy(enemy);
+        else EnemyPool.Required(nameof(EnemyManager))?.ReturnEnemy(enemy);
     }
 }
 

@@ -134,7 +134,7 @@ public sealed class EnemyMovement : Behaviour
         }
         var surface = agent.Surface;
         if (surface is null) return;
-        var app = MyApp.Instance;
+        var app = MyApp.Required(nameof(EnemyMovement));
         var step = 2 * (app?.radius ?? 0.5f);
         var tries = app?.yGrid ?? 15;
         var p = Transform.Position;

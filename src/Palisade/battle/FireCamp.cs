@@ -23,8 +23,8 @@ public sealed class FireCamp : Behaviour, ITriggerListener
     public void OnTriggerEnter(Collider2D other)
     {
         if (!layerMaskEnemy.Contains(other.Layer)) return;
-        var driver = GamePlayManager.Instance;
-        if (driver?.GameState == GameState.START) CameraShake.Instance?.Shake();
+        var driver = GamePlayManager.Required(nameof(FireCamp));
+        if (driver?.GameState == GameState.START) CameraShake.Required(nameof(FireCamp))?.Shake();
         driver?.ReviveGame();
     }
 }

@@ -33,7 +33,7 @@ public sealed class GridController : SceneSingleton<GridController>
     /// <summary>Sizes and builds the grid once per battle and hands it to the outline builder.</summary>
     public void Init()
     {
-        var app = MyApp.Instance;
+        var app = MyApp.Required(nameof(GridController));
         var xGrid = app?.xGrid ?? 9;
         var yGrid = app?.yGrid ?? 15;
         nodeRadius = app?.radius ?? 0.5f;
@@ -129,15 +129,15 @@ public sealed class GridController : SceneSingleton<GridController>
     /// <summary>Shows the grid and slows time, only while the battle runs.</summary>
     public void Show()
     {
-        if (GamePlayManager.Instance?.GameState != GameState.START) return;
+        if (GamePlayManager.Required(nameof(GridController))?.GameState != GameState.START) return;
         parentNode?.Entity.SetActive(true);
-        TimeManager.Instance?.SlowTime();
+        TimeManager.Required(nameof(GridController))?.SlowTime();
     }
 
     public void Hide(bool changeTime)
     {
         parentNode?.Entity.SetActive(false);
-        if (changeTime) TimeManager.Instance?.NormalTime();
+        if (changeTime) TimeManager.Required(nameof(GridController))?.NormalTime();
     }
 
     private bool CellBlocked(Vector2 centre) => World.Physics().OverlapCircle(centre, nodeRadius, unwalkableMask) is not null;

@@ -43,7 +43,7 @@ public sealed class HealthController : Behaviour
     public float Health => health;
     public float PercebtHealth => health / maxHealth * 100;
 
-    private static Setting setting => AppData.Instance?.setting ?? GameDatabase.Current.settingMain;
+    private static Setting setting => AppData.Required(nameof(HealthController))?.setting ?? GameDatabase.Current.settingMain;
 
     /// <summary>A new life: full health, the view reset, and the bar shown as the health-bar option says.</summary>
     public void Init(float maxHealth, Action onDead)

@@ -63,7 +63,7 @@ public sealed class LevelBuilder : SceneSingleton<LevelBuilder>
     public void CreateLevelFromList(List<Vec2> points)
     {
         foreach (var p in points) CreateObstacle(p.x, p.y);
-        EnemyManager.Instance?.ResetPathEnemysMovement();
+        EnemyManager.Required(nameof(LevelBuilder))?.ResetPathEnemysMovement();
         onFinish?.Invoke();
     }
 
@@ -109,7 +109,7 @@ public sealed class LevelBuilder : SceneSingleton<LevelBuilder>
             }
             if (x % 10 == 0) yield return Wait.Frame;
         }
-        EnemyManager.Instance?.ResetPathEnemysMovement();
+        EnemyManager.Required(nameof(LevelBuilder))?.ResetPathEnemysMovement();
         yield return Wait.Frame;
         onFinish?.Invoke();
     }

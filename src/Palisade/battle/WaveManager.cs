@@ -47,16 +47,16 @@ public sealed class WaveManager : WaveManagerBase
 
     public void CreatEnemy(EnemyTinyData data)
     {
-        var definition = AppData.Instance?.GetEnemy(data.id);
-        var pool = EnemyPool.Instance;
+        var definition = AppData.Required(nameof(WaveManager))?.GetEnemy(data.id);
+        var pool = EnemyPool.Required(nameof(WaveManager));
         if (definition is null || pool is null) return;
         Spawn(pool.GetEnemy(), definition, data, false);
     }
 
     public void CreatBossEnemy(string id, bool isMiniBoss, EnemyTinyData data)
     {
-        var definition = AppData.Instance?.GetBossEnemy(id);
-        var pool = EnemyPool.Instance;
+        var definition = AppData.Required(nameof(WaveManager))?.GetBossEnemy(id);
+        var pool = EnemyPool.Required(nameof(WaveManager));
         if (definition is null || pool is null) return;
         Spawn(pool.GetBossEnemy(), definition, data, isMiniBoss);
     }
@@ -74,7 +74,7 @@ public sealed class WaveManager : WaveManagerBase
         time = 0;
         var duration = waves[0].miniWaves.duration;
         var wave = waves[0];
-        TimeManager.Instance?.AddTimeNextWave(end);
+        TimeManager.Required(nameof(WaveManager))?.AddTimeNextWave(end);
         yield return Wait.Seconds(1);
         SendEventWave(waveIndex);
         while (true)
@@ -102,9 +102,9 @@ public sealed class WaveManager : WaveManagerBase
                 end = waves[index + 1].timeStartWave;
                 SendEventWave(index);
                 Log.Info("Call new data    " + index);
-                TimeManager.Instance?.AddTimeNextWave(end - time);
+                TimeManager.Required(nameof(WaveManager))?.AddTimeNextWave(end - time);
             }
-            else TimeManager.Instance?.AddTimeNextWave(0);
+            else TimeManager.Required(nameof(WaveManager))?.AddTimeNextWave(0);
         }
     }
 }

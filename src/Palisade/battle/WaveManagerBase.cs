@@ -31,8 +31,8 @@ public abstract class WaveManagerBase : Behaviour
     /// <summary>Takes this battle's level copy; false (after the lookup's error line) when there is none.</summary>
     public bool Init()
     {
-        var profile = AppData.Instance?.userInventury;
-        var found = WaveDataManager.Instance?.GetLevel(profile?.missionlevelSelected ?? 1, profile?.TutorialFinised1 ?? true);
+        var profile = AppData.Required(nameof(WaveManagerBase))?.userInventury;
+        var found = WaveDataManager.Required(nameof(WaveManagerBase))?.GetLevel(profile?.missionlevelSelected ?? 1, profile?.TutorialFinised1 ?? true);
         if (found is null)
         {
             Log.Error("The battle has no level to play.");
@@ -72,10 +72,10 @@ public abstract class WaveManagerBase : Behaviour
     public void SendEventWave(int wave)
     {
         if (!level.nameLevel.Contains("Tutorial", StringComparison.Ordinal)) return;
-        AnalyticsManager.SendProgressionEvent(ProgressionStatus.ClearWave, waveIndex, AppData.Instance?.userInventury?.missionlevelSelected ?? 0);
+        AnalyticsManager.SendProgressionEvent(ProgressionStatus.ClearWave, waveIndex, AppData.Required(nameof(WaveManagerBase))?.userInventury?.missionlevelSelected ?? 0);
     }
 
-    protected static bool BattleRuns => GamePlayManager.Instance?.GameState == GameState.START;
+    protected static bool BattleRuns => GamePlayManager.Required(nameof(WaveManagerBase))?.GameState == GameState.START;
 
     /// <summary>Registers a spawned enemy with the manager, or returns it when the manager is missing.</summary>
     protected void Spawn(BaseEnemy body, Enemy definition, EnemyTinyData data, bool isMiniBoss)

@@ -67,8 +67,8 @@ public sealed class WaveManagerV2 : WaveManagerBase
 
     public void CreatEnemy(string id, IncreaseParameters increaseParameters, float baseHealth)
     {
-        var d = AppData.Instance?.GetEnemy(id);
-        var pool = EnemyPool.Instance;
+        var d = AppData.Required(nameof(WaveManagerV2))?.GetEnemy(id);
+        var pool = EnemyPool.Required(nameof(WaveManagerV2));
         if (d is null || pool is null) return;
         // An enemy reads its numbers at spawn and keeps none of them, so one holder serves every spawn.
         Spawn(pool.GetEnemy(), d, NormalStats(d, increaseParameters, baseHealth, _spawnStats), false);
@@ -76,8 +76,8 @@ public sealed class WaveManagerV2 : WaveManagerBase
 
     public void CreatBossEnemy(string id, bool isMiniBoss, float baseHealth, float increaseHealthBoss)
     {
-        var d = AppData.Instance?.GetBossEnemy(id);
-        var pool = EnemyPool.Instance;
+        var d = AppData.Required(nameof(WaveManagerV2))?.GetBossEnemy(id);
+        var pool = EnemyPool.Required(nameof(WaveManagerV2));
         if (d is null || pool is null) return;
         Spawn(pool.GetBossEnemy(), d, BossStats(d, increaseHealthBoss, baseHealth), isMiniBoss);
     }
@@ -98,7 +98,7 @@ public sealed class WaveManagerV2 : WaveManagerBase
         var ids = waves[0].miniWaves[0].GetEnemys();
         enemyCreated = 0;
         enemyCount = ids.Count;
-        TimeManager.Instance?.AddTimeNextWave((int)waves[0].GetTimeNextWave());
+        TimeManager.Required(nameof(WaveManagerV2))?.AddTimeNextWave((int)waves[0].GetTimeNextWave());
         if (waves[0].haveBoss) CreatBossEnemy(waves[0].bossID, waves.Count > 1, level2.baseHealth, waves[0].increaseHealthBoss);
         SendEventWave(waveIndex);
         yield return Wait.Frame;
@@ -135,7 +135,7 @@ public sealed class WaveManagerV2 : WaveManagerBase
                         miniWaveId = 0;
                         if (waveIndex >= waves.Count) yield break;
                         wave = waves[waveIndex];
-                        TimeManager.Instance?.AddTimeNextWave((int)wave.GetTimeNextWave());
+                        TimeManager.Required(nameof(WaveManagerV2))?.AddTimeNextWave((int)wave.GetTimeNextWave());
                         if (wave.haveBoss) CreatBossEnemy(wave.bossID, waveIndex < waves.Count - 1, level2.baseHealth, wave.increaseHealthBoss);
                         if (wave.miniWaves.Count == 0)
                         {

@@ -83,7 +83,10 @@ public sealed class EventManager : Behaviour, InterfaceSDK, IEventSystem
     private static readonly WorldLocal<EventManager?> _instance = new();
     private IEventSystem _eventSystem = new EventSystem();
 
-    /// <summary>The bus; null until the boot started it.</summary>
+    /// <summary>
+    /// The bus; null until the boot started it. Firing through <c>Instance?.</c> loses nothing: with no
+    /// bus there is nobody subscribed (a battle opened on its own runs without the boot's services).
+    /// </summary>
     public static EventManager? Instance
     {
         get => IsMissing(_instance.Value) ? null : _instance.Value;

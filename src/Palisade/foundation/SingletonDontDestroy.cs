@@ -19,6 +19,9 @@ public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDon
         }
     }
 
+    /// <summary>The instance, for a caller that cannot do without it: a missing one is an error naming both.</summary>
+    public static T? Required(string caller) => Wired.Found(Instance, caller);
+
     /// <summary>Registers the first copy and keeps it; a later copy removes its whole object.</summary>
     protected override void OnCreate()
     {
@@ -46,6 +49,9 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
             return _instance.Value;
         }
     }
+
+    /// <summary>The instance, for a caller that cannot do without it: a missing one is an error naming both.</summary>
+    public static T? Required(string caller) => Wired.Found(Instance, caller);
 }
 
 /// <summary>

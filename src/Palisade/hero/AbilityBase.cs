@@ -34,24 +34,11 @@ public abstract class AbilityBase
     }
 
     /// <summary>The description with each value wrapped in the highlight colour.</summary>
-    protected string Describe(params float[] values)
-    {
-        var args = new object[values.Length];
-        for (var i = 0; i < values.Length; i++) args[i] = "<color=orange>" + values[i].ToString(CultureInfo.InvariantCulture) + "</color>";
-        try
-        {
-            return string.Format(CultureInfo.InvariantCulture, description, args);
-        }
-        catch (FormatException)
-        {
-            Engine.Logging.Log.Warning("Ability '" + id + "': description has a placeholder without a value.");
-            return description;
-        }
-    }
+    protected string Describe(params float[] values) => AbilityDefinition.Describe(id, description, values);
 
     protected static float At(List<float> values, int index) => index < values.Count ? values[index] : 0;
 
-    protected CharacterController? Hero => CharacterManager.Instance?.CharacterController;
+    protected CharacterController? Hero => CharacterManager.Required(nameof(AbilityBase))?.CharacterController;
 
     protected static int Roll(World world) => world.Random.Next(100);
 

@@ -48,11 +48,11 @@ public sealed class RageAbilityCharacter : AbilityCharacter
 
     public override void UpdateAility()
     {
-        if (AppData.Instance?.userInventury.TutorialFinised1 != true || buffRage is null) return;
+        if (AppData.Required(nameof(RageAbilityCharacter))?.userInventury.TutorialFinised1 != true || buffRage is null) return;
         if (time > timeStep)
         {
             time = 0;
-            DeckManager.Instance?.AddTowerInDeck(new CardBuff(buffRage));
+            DeckManager.Required(nameof(RageAbilityCharacter))?.AddTowerInDeck(new CardBuff(buffRage));
             return;
         }
         time += World.Time.DeltaTime;
@@ -128,10 +128,10 @@ public sealed class SupportAbilityCharacter : AbilityCharacter
             if (c.Entity.GetInParent<BaseTower>() is { } tower && !instanceId.Contains(tower.indexTower)) instanceId.Add(tower.indexTower);
         _message.indexTowers.Clear();
         _message.indexTowers.AddRange(instanceId);
-        TowerManager.Instance?.ApplyEffectBuffAbility(_message);
+        TowerManager.Required(nameof(SupportAbilityCharacter))?.ApplyEffectBuffAbility(_message);
     }
 
-    public void ResetAbility() => TowerManager.Instance?.ResetEffectBuffAbility();
+    public void ResetAbility() => TowerManager.Required(nameof(SupportAbilityCharacter))?.ResetEffectBuffAbility();
 
     public override void UseAbility(CardBuff buff) { }
 

@@ -19,10 +19,10 @@ public abstract class BuffItem
     public BuffItem NewInstance() => (BuffItem)MemberwiseClone();
 
     protected void HeroStat(StatType stat) =>
-        CharacterManager.Instance?.CharacterController?.AddBuffStatic([new Stat(stat, value, "", true)]);
+        CharacterManager.Required(nameof(BuffItem))?.CharacterController?.AddBuffStatic([new Stat(stat, value, "", true)]);
 
     protected void AllTowers() =>
-        TowerBuffManager.Instance?.AddBuffStaticTowers(new Stat(StatType.AttackPower, value, "", true), "", true);
+        TowerBuffManager.Required(nameof(BuffItem))?.AddBuffStaticTowers(new Stat(StatType.AttackPower, value, "", true), "", true);
 }
 
 public sealed class HeroDamageBuffItem : BuffItem

@@ -51,15 +51,15 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
 
     public void Init()
     {
-        var profile = AppData.Instance?.userInventury;
-        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        var profile = AppData.Required(nameof(BufferManager))?.userInventury;
+        var level = WaveManagerVersion.Required(nameof(BufferManager))?.waveManager?.level ?? new LevelBaseData();
         isLevel1Tutorial = profile?.forceGoToGame ?? false;
         showBuff = level.countBufferOffer > 0 ? level.countBufferOffer : 1;
         buffMain ??= BuffDataManager.GetBuffItem("tower_upgrade");
         BuildTowerCards(profile?.towersSelected ?? new List<string>());
         BuildLevelBags(level.buffs);
         lastIndexTower = World.Random.Next(ShuffledTowerList.Length);
-        if (OpeningManager.Instance is { } opening) opening.Init();
+        if (OpeningManager.Required(nameof(BufferManager)) is { } opening) opening.Init();
         else ShowBuffer();
     }
 
@@ -67,7 +67,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     {
         buffInDeck.Clear();
         foreach (var id in selected)
-            if (AppData.Instance?.GetTower(id) is { } tower) buffInDeck.Add(TowerCard(tower));
+            if (AppData.Required(nameof(BufferManager))?.GetTower(id) is { } tower) buffInDeck.Add(TowerCard(tower));
         buffInDeckClone.Clear();
         foreach (var i in CloneOrder)
             if (i < buffInDeck.Count) buffInDeckClone.Add(TowerCard(buffInDeck[i]));
@@ -97,14 +97,14 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     {
         // A level gained while the revive offer is open waits for the battle to go on; once the battle
         // is over there is nothing left to pick for, so the offer would only stand in front of the finish.
-        var state = GamePlayManager.Instance?.gameState;
+        var state = GamePlayManager.Required(nameof(BufferManager))?.gameState;
         if (state is GameState.WIN or GameState.LOSE) return;
         if (state == GameState.REVIVE)
         {
             showBuff++;
             return;
         }
-        if (ChooseBufferUIView.Instance?.activatedPanel == true)
+        if (ChooseBufferUIView.Required(nameof(BufferManager))?.activatedPanel == true)
         {
             showBuff++;
             showedBufferPanel = false;
@@ -117,7 +117,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     /// <summary>Shows an offer held back while the revive offer was open.</summary>
     public void ShowOwedBuffer()
     {
-        if (showBuff > 0 && ChooseBufferUIView.Instance?.activatedPanel != true) ShowBuffer();
+        if (showBuff > 0 && ChooseBufferUIView.Required(nameof(BufferManager))?.activatedPanel != true) ShowBuffer();
     }
 
     /// <summary>An offer half a second of battle time after a level is gained.</summary>
@@ -134,7 +134,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     {
         showedBufferPanel = true;
         countSelected = 0;
-        ReplaceManager.Instance?.Hide();
+        ReplaceManager.Required(nameof(BufferManager))?.Hide();
         if (isLevel1Tutorial)
         {
             Open(TutorialOffer());
@@ -229,11 +229,11 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         {
             // Nothing to offer (no towers, no bags): the battle must still begin and owed offers go on.
             Log.Warning("A card offer had no card to show; skipped.");
-            WaveManagerVersion.Instance?.waveManager?.StartWave();
+            WaveManagerVersion.Required(nameof(BufferManager))?.waveManager?.StartWave();
             ShowAgainPanelBuffers();
             return;
         }
-        ChooseBufferUIView.Instance?.Init(cards, ShowAgainPanelBuffers);
+        ChooseBufferUIView.Required(nameof(BufferManager))?.Init(cards, ShowAgainPanelBuffers);
     }
 
     /// <summary>The card-choice screen reports the pick; only the first report of an offer counts.</summary>
@@ -241,8 +241,8 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     {
         countSelected++;
         if (countSelected != 1) return;
-        CurseBuffManager.Instance?.Show();
-        WaveManagerVersion.Instance?.waveManager?.StartWave();
+        CurseBuffManager.Required(nameof(BufferManager))?.Show();
+        WaveManagerVersion.Required(nameof(BufferManager))?.waveManager?.StartWave();
         AddNewBuffes(buff);
         EffectBuff(buff);
     }
@@ -257,7 +257,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         }
         buffUnlocked.Add(new RandomTower(buff, 20));
         if (buff.type != BuffMainType.NEW_TOWER) return;
-        if (!spacialBuffClone.Exists(b => b.Id == buff.id) && AppData.Instance?.GetTower(buff.id) is { } tower)
+        if (!spacialBuffClone.Exists(b => b.Id == buff.id) && AppData.Required(nameof(BufferManager))?.GetTower(buff.id) is { } tower)
         {
             var bag = new CardBuffData(tower.id);
             foreach (var card in tower.buffs) bag.AddBuff(UpgradeCard(card, tower), 1);
@@ -282,10 +282,10 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     {
         if (buff.type != BuffMainType.CONSUMABLE)
         {
-            DeckManager.Instance?.AddTowerInDeck(buff);
+            DeckManager.Required(nameof(BufferManager))?.AddTowerInDeck(buff);
             return;
         }
-        if (buffInDeckClone.Exists(c => c.id == buff.id)) TowerManager.Instance?.ShowEffectTower(buff.id);
+        if (buffInDeckClone.Exists(c => c.id == buff.id)) TowerManager.Required(nameof(BufferManager))?.ShowEffectTower(buff.id);
         if (buff.buffMain is null) Log.Warning("Card '" + buff.id + "' has no effect; nothing applied.");
         else buff.buffMain.UseBuff(buff);
     }
@@ -298,7 +298,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             ShowBuffer();
             return;
         }
-        CurseBuffManager.Instance?.Show();
+        CurseBuffManager.Required(nameof(BufferManager))?.Show();
         showedBufferPanel = false;
     }
 
@@ -314,7 +314,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     public void GetBuffTest(string id)
     {
         var bag = spacialBuff.Find(b => b.Id == id);
-        var toast = WarningManagerUIView.Instance;
+        var toast = WarningManagerUIView.Required(nameof(BufferManager));
         if (bag is null)
         {
             toast?.Show("Select a tower", 1);

@@ -11,11 +11,11 @@ public static class CardEffects
     public static void Register()
     {
         CardEffectUses.Set<TowerBuffMain>(static (_, card) => UpgradeTower(card));
-        CardEffectUses.Set<HeroBuffMain>(static (_, card) => CharacterManager.Instance?.CharacterController?.AddBuffDynamic(card));
+        CardEffectUses.Set<HeroBuffMain>(static (_, card) => CharacterManager.Required(nameof(CardEffects))?.CharacterController?.AddBuffDynamic(card));
         CardEffectUses.Set<HammerBuffMain>(static (hammer, card) => AimRemoval(hammer, card, beforeRemove: null));
         CardEffectUses.Set<ShovelBuffMain>(static (shovel, card) => AimRemoval(shovel, card, ReturnToDeck));
         CardEffectUses.Set<BuffRageAbility>(static (rage, card) =>
-            AbilitySelectionManagerUIView.Instance?.FillInfo(card, rage.mesh, _ => CharacterManager.Instance?.UseAbility(card)));
+            AbilitySelectionManagerUIView.Required(nameof(CardEffects))?.FillInfo(card, rage.mesh, _ => CharacterManager.Required(nameof(CardEffects))?.UseAbility(card)));
     }
 
     /// <summary>The card's first stat goes to the in-battle table of the tower id it names.</summary>
@@ -23,7 +23,7 @@ public static class CardEffects
     {
         if (cardBuff.stats.Count == 0) return;
         var stat = cardBuff.stats[0];
-        TowerBuffManager.Instance?.AddBuffDynamicTowers(stat, stat.valueStr, false);
+        TowerBuffManager.Required(nameof(CardEffects))?.AddBuffDynamicTowers(stat, stat.valueStr, false);
     }
 
     /// <summary>Aims the card at a tower or an obstacle, which the hit removes whole; the grid and the enemies' paths follow.</summary>
@@ -31,7 +31,7 @@ public static class CardEffects
     {
         var world = World.Current;
         var mask = !effect.layerMask.IsEmpty ? effect.layerMask : TowerLayers.Towers(world) | BattleLayers.Mask(world, BattleLayers.Obstacle);
-        ItemSelectionManagerUIView.Instance?.FillInfo(cardBuff, effect, mask, effect.animationStr, target => Hit(target, beforeRemove));
+        ItemSelectionManagerUIView.Required(nameof(CardEffects))?.FillInfo(cardBuff, effect, mask, effect.animationStr, target => Hit(target, beforeRemove));
         SfxManager.Instance?.PlaySfx(SfxNames.PICK_ITEM);
     }
 
@@ -42,19 +42,19 @@ public static class CardEffects
         {
             // The registry takes the whole tower off the field, every cell of it, then the enemies re-plan.
             beforeRemove?.Invoke(tower);
-            TowerManager.Instance?.SetChoiceTower(StateTower.REMOVE, null, default, tower.indexTower, true);
+            TowerManager.Required(nameof(CardEffects))?.SetChoiceTower(StateTower.REMOVE, null, default, tower.indexTower, true);
             return;
         }
         target.Entity.SetActive(false);
-        GridController.Instance?.CheckAgain(true);
-        EnemyManager.Instance?.ResetPathEnemysMovement();
+        GridController.Required(nameof(CardEffects))?.CheckAgain(true);
+        EnemyManager.Required(nameof(CardEffects))?.ResetPathEnemysMovement();
     }
 
     /// <summary>The shovel gives the tower's card back to the deck before the tower goes.</summary>
     private static void ReturnToDeck(BaseTower tower)
     {
-        if (AppData.Instance?.GetTower(tower.id) is not { } data) return;
-        DeckManager.Instance?.AddTowerInDeck(new CardBuff(data.id, data.towerName, BuffMainType.NEW_TOWER, data.iconUI, false));
+        if (AppData.Required(nameof(CardEffects))?.GetTower(tower.id) is not { } data) return;
+        DeckManager.Required(nameof(CardEffects))?.AddTowerInDeck(new CardBuff(data.id, data.towerName, BuffMainType.NEW_TOWER, data.iconUI, false));
     }
 
     private static BaseTower? TowerOf(Collider2D target)

@@ -59,7 +59,7 @@ public sealed class CharacterController : Behaviour
         alive = true;
         characterMovement.StateMovement(true);
         OnRespone = onRespone;
-        var data = AppData.Instance;
+        var data = AppData.Required(nameof(CharacterController));
         weapon = data?.GetCurrentWeapon();
         abilityCharacter?.Init();
         if (intervalWeapon is null && weapon is not null) intervalWeapon = weaponFactory?.Invoke(weapon, parentWeapon);
@@ -69,7 +69,7 @@ public sealed class CharacterController : Behaviour
             dataWeapon = owned is null ? null : weapon.GetItemDetail(owned.level, owned.itemRarity);
             intervalWeapon?.Init(weapon.weaponData, WeaponValue, parentZoneies);
         }
-        DamagePlayer.Instance?.Init();
+        DamagePlayer.Required(nameof(CharacterController))?.Init();
         if (isTopOfAllthing && characterSkin is not null) characterSkin.SortingOrder = 1000;
         UpdateBuffs();
     }
@@ -127,7 +127,7 @@ public sealed class CharacterController : Behaviour
     {
         if (!alive)
         {
-            DamagePlayer.Instance?.CharacterDeaded();
+            DamagePlayer.Required(nameof(CharacterController))?.CharacterDeaded();
             return;
         }
         if (damage == 0 || !canGetDamage) return;
@@ -137,7 +137,7 @@ public sealed class CharacterController : Behaviour
         _invulnerable.Start(World, delayGetDamage);
         healtController.GetDamage(damage * (1 - GetValueStat(staticStat, StatType.Less_Damage) / 100), false);
         characterHeal?.Heal();
-        DamagePlayer.Instance?.Show();
+        DamagePlayer.Required(nameof(CharacterController))?.Show();
     }
 
     protected override void OnDisable() => _invulnerable.Stop();
@@ -161,7 +161,7 @@ public sealed class CharacterController : Behaviour
             _invulnerable.Stop();
             canGetDamage = true;
         }
-        if (IsMissing(_driver)) _driver = GamePlayManager.Instance;
+        if (IsMissing(_driver)) _driver = GamePlayManager.Required(nameof(CharacterController));
         if (_driver?.GameState != GameState.START) return;
         intervalWeapon?.UpdateWeapon(alive);
         if (!alive)

@@ -31,6 +31,8 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
     public UserInventury? userInventury;
     /// <summary>The hero's template for a definition; the scene sets it.</summary>
     public Func<Character, Template?> templates = static _ => null;
+    /// <summary>The hero's table of the learned skills, read at battle start (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeHero;
     /// <summary>An item ability's clone for its id; the scene sets it.</summary>
     public Func<string, AbilityBase?> abilities = static _ => null;
 
@@ -44,8 +46,8 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
 
     public void Init()
     {
-        userInventury = AppData.Instance?.userInventury;
-        character = AppData.Instance?.GetChracterCurrent();
+        userInventury = AppData.Required(nameof(CharacterManager))?.userInventury;
+        character = AppData.Required(nameof(CharacterManager))?.GetChracterCurrent();
         if (character is null)
         {
             Log.Error("No hero definition: the battle runs without a hero.");
@@ -81,7 +83,7 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
     public void ApplyItemEffects()
     {
         var profile = userInventury;
-        var data = AppData.Instance;
+        var data = AppData.Required(nameof(CharacterManager));
         if (profile is null || data is null) return;
         ApplyItemEffect(profile.helmetId ?? "", profile.helmets, data.helmets);
         ApplyItemEffect(profile.secendaryId ?? "", profile.secendary, data.secendaryItems);
@@ -109,7 +111,7 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
             return;
         }
         clone.Init(variant.abilityParameter);
-        AbilityController.Instance?.AddAbility(clone);
+        AbilityController.Required(nameof(CharacterManager))?.AddAbility(clone);
     }
 
     /// <summary>The owned hero's level, as a whole number, to health and attack speed.</summary>
@@ -124,10 +126,11 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
         ]);
     }
 
+    /// <summary>The learned skills' hero bonuses join the hero's permanent stats.</summary>
     public void EffectBuffSkillTree()
     {
-        var table = SkillTreeManager.Instance?.GetBuffCharacter();
-        if (table is null || table.Count == 0 || characterController is null) return;
+        var table = Wired.Table(skillTreeHero, nameof(CharacterManager), nameof(skillTreeHero));
+        if (table.Count == 0 || characterController is null) return;
         var stats = new List<Stat>(table.Count);
         foreach (var (key, value) in table) stats.Add(new Stat(key, value, "", false));
         characterController.AddBuffStatic(stats);
@@ -171,11 +174,11 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
     {
         var hero = characterController;
         if (hero is null) yield break;
-        var h = -(MyApp.Instance?.yGrid ?? 15) / 2;
+        var h = -(MyApp.Required(nameof(CharacterManager))?.yGrid ?? 15) / 2;
         if (hero.Transform.Position.Y <= h) yield break;
         yield return Wait.Frame;
         if (timeRespone != 0) yield break;
-        var path = PathfindingController.Instance?.FindPathEnemy(hero.Transform.Position);
+        var path = PathfindingController.Required(nameof(CharacterManager))?.FindPathEnemy(hero.Transform.Position);
         if (path is { Count: > 0 } && !hero.CheckPosition()) yield break;
         ShowEffectRespone();
         hero.ChangePosition(Parked);

@@ -37,7 +37,7 @@ public abstract class CharacterMovementBase : Behaviour
         floatingJoystick = joystick;
         SetPosition(zeroPosition);
         moveSpeed = speed;
-        timeManager = TimeManager.Instance;
+        timeManager = TimeManager.Required(nameof(CharacterMovementBase));
         lastState = true;
         floatingJoystick?.ResetHandle();
     }

@@ -60,7 +60,7 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     {
         textPositions.Clear();
         foreach (var title in itemTitleTxt) textPositions.Add(title.Transform.Position);
-        var level = WaveManagerVersion.Instance?.waveManager?.level ?? new LevelBaseData();
+        var level = WaveManagerVersion.Required(nameof(CurseBuffManager))?.waveManager?.level ?? new LevelBaseData();
         var n = level.countShowCurseBuff;
         if (n > 0)
         {
@@ -81,7 +81,7 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
         if (!canShow || lastShowCurseBuff < 0 || lastShowCurseBuff >= curseBuffShoweds.Count) return;
         var next = curseBuffShoweds[lastShowCurseBuff];
         if (next.showed) return;
-        if ((XpManager.Instance?.level ?? 0) < next.levelShow) return;
+        if ((XpManager.Required(nameof(CurseBuffManager))?.level ?? 0) < next.levelShow) return;
         StopAllRoutines();
         StartRoutine(Deal());
     }
@@ -92,7 +92,7 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
         BattleModals.Stack?.Close(modalCanvas);
     }
 
-    private static GameState? BattleState => GamePlayManager.Instance?.GameState;
+    private static GameState? BattleState => GamePlayManager.Required(nameof(CurseBuffManager))?.GameState;
 
     /// <summary>
     /// A deal opens only over the running battle at normal speed with no other screen up: during the
@@ -100,9 +100,9 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     /// </summary>
     private IEnumerator Deal()
     {
-        yield return Wait.Until(static () => (XpManager.Instance?.progressLevel ?? 0) < 0.6f);
+        yield return Wait.Until(static () => (XpManager.Required(nameof(CurseBuffManager))?.progressLevel ?? 0) < 0.6f);
         yield return Wait.Until(() => BattleState is GameState.WIN or GameState.LOSE
-            || (BattleState == GameState.START && World.Time.TimeScale >= 1 && BattleModals.Instance?.Count is null or 0));
+            || (BattleState == GameState.START && World.Time.TimeScale >= 1 && BattleModals.Required(nameof(CurseBuffManager))?.Count is null or 0));
         if (BattleState != GameState.START) yield break;
         lastShowCurseBuff++;
         FillInfo();
@@ -144,16 +144,16 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     {
         buffs.Clear();
         for (var i = 0; i < 3; i++)
-            if (BufferManager.Instance?.GetBuff() is { } card) buffs.Add(card);
+            if (BufferManager.Required(nameof(CurseBuffManager))?.GetBuff() is { } card) buffs.Add(card);
         for (var i = 0; i < itemTitleTxt.Count; i++)
         {
             var card = i < buffs.Count ? buffs[i] : null;
             itemTitleTxt[i].Text = card is null ? "" : BuffDataManager.CardText(card, false);
             if (i >= itemIconImg.Count) continue;
-            var tower = card is null ? null : AppData.Instance?.towers.Find(t => t.id == card.id);
+            var tower = card is null ? null : AppData.Required(nameof(CurseBuffManager))?.towers.Find(t => t.id == card.id);
             itemIconImg[i].Sprite = tower is null ? null : TowerArt.Placement(World, tower);
         }
-        curseBuffData = CurseBuffListData.Instance?.GetData();
+        curseBuffData = CurseBuffListData.Required(nameof(CurseBuffManager))?.GetData();
         curseEffectTxt.Text = curseBuffData is null
             ? ""
             : string.Format(CultureInfo.InvariantCulture, curseBuffData.description, curseBuffData.value);
@@ -162,9 +162,9 @@ public sealed class CurseBuffManager : SceneSingleton<CurseBuffManager>
     /// <summary>Takes the deal: the cards join the deck, the battle resumes, later enemies carry the curse.</summary>
     public void GetItems()
     {
-        foreach (var card in buffs) DeckManager.Instance?.AddTowerInDeck(card);
+        foreach (var card in buffs) DeckManager.Required(nameof(CurseBuffManager))?.AddTowerInDeck(card);
         Hide();
-        if (curseBuffData is not null) EnemyManager.Instance?.AddCurseBuff(curseBuffData);
+        if (curseBuffData is not null) EnemyManager.Required(nameof(CurseBuffManager))?.AddCurseBuff(curseBuffData);
     }
 
     private void Cancel() => Hide();

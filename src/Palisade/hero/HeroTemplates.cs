@@ -38,7 +38,7 @@ public static class HeroTemplates
         var movement = e.AddBehaviour<CharacterMovement>();
         movement.rb = body;
         movement.obstacleLayer = movement.obstacleLayer2 = BattleLayers.Mask(world, BattleLayers.Obstacle, BattleLayers.Tower);
-        movement.xLimit = (MyApp.Instance?.xGrid ?? 9) / 2f - 0.35f;
+        movement.xLimit = (MyApp.Required(nameof(HeroTemplates))?.xGrid ?? 9) / 2f - 0.35f;
         var arrow = new Entity(world, "Direction", e.Transform);
         arrow.Transform.LocalPosition = new Vector2(0, 0.1f);
         arrow.Transform.LocalScale = Vector2.Zero;

@@ -15,7 +15,7 @@ public sealed class AddBuffToBaseWeapon : AbilityBase
     public override void Init(List<float> values)
     {
         var stat = new Stat(statType, At(values, 0) / 100, "", false);
-        if (isForTower) TowerBuffManager.Instance?.AddBuffStaticTowers(stat, "", true);
+        if (isForTower) TowerBuffManager.Required(nameof(AddBuffToBaseWeapon))?.AddBuffStaticTowers(stat, "", true);
         else Hero?.AddBuffStatic([stat]);
     }
 
@@ -30,7 +30,7 @@ public sealed class AddBuffToBaseWeaponToAll : AbilityBase
 
     public override void Init(List<float> values)
     {
-        TowerBuffManager.Instance?.AddBuffStaticTowers(new Stat(statTypeTower, At(values, 0) / 100, "", false), "", true);
+        TowerBuffManager.Required(nameof(AddBuffToBaseWeaponToAll))?.AddBuffStaticTowers(new Stat(statTypeTower, At(values, 0) / 100, "", false), "", true);
         Hero?.AddBuffStatic([new Stat(statTypeHero, At(values, 1) / 100, "", false)]);
     }
 
@@ -63,7 +63,7 @@ public sealed class BuffTowersAbility : AbilityBase
             foreach (var c in _found)
                 if (c.Entity.GetInParent<BaseTower>() is { } tower && !instanceId.Contains(tower.indexTower)) instanceId.Add(tower.indexTower);
         }
-        TowerManager.Instance?.ApplyEffectBuffAbility(new MultiTargetBuff2(new List<int>(instanceId), new Dictionary<StatType, float> { [statType] = valueBuff }));
+        TowerManager.Required(nameof(BuffTowersAbility))?.ApplyEffectBuffAbility(new MultiTargetBuff2(new List<int>(instanceId), new Dictionary<StatType, float> { [statType] = valueBuff }));
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0), At(values, 1));
@@ -106,7 +106,7 @@ public sealed class DamageToEnemyAfterPlacement : AbilityBase
         Subscribe(EventKeys.PLACE_TOWER, DamageToEnemies);
     }
 
-    public void DamageToEnemies() => EnemyManager.Instance?.DamageToAllEnemy(damage);
+    public void DamageToEnemies() => EnemyManager.Required(nameof(DamageToEnemyAfterPlacement))?.DamageToAllEnemy(damage);
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
 }
@@ -135,13 +135,13 @@ public abstract class DropCardAbility : AbilityBase
     {
         time += 1;
         if (time <= timeStep) return;
-        DeckManager.Instance?.AddTowerInDeck(new CardBuff(id, nameAbility, BuffMainType.ABILITY, iconUI, false));
+        DeckManager.Required(nameof(DropCardAbility))?.AddTowerInDeck(new CardBuff(id, nameAbility, BuffMainType.ABILITY, iconUI, false));
         time = 0;
         timeStep = NextStep();
     }
 
     public override void UseAbility(CardBuff cardBuff) =>
-        AbilitySelectionManagerUIView.Instance?.FillInfo(cardBuff, mesh, _finishUse ??= FinishUse);
+        AbilitySelectionManagerUIView.Required(nameof(DropCardAbility))?.FillInfo(cardBuff, mesh, _finishUse ??= FinishUse);
 
     public void FinishUse(Vector2 point)
     {
@@ -210,7 +210,7 @@ public sealed class RandomLevelupAbility : AbilityBase
 
     public void CallAbility()
     {
-        if (Roll(world) <= randomChance) TowerManager.Instance?.UpdateLastTower();
+        if (Roll(world) <= randomChance) TowerManager.Required(nameof(RandomLevelupAbility))?.UpdateLastTower();
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
@@ -241,7 +241,7 @@ public sealed class ResunrrectPlayer : AbilityBase
         if (!canResunrrect) return;
         timer = 0;
         canResunrrect = false;
-        if (CharacterManager.Instance is { } manager) manager.observableTimeRespone.value = 0;
+        if (CharacterManager.Required(nameof(ResunrrectPlayer)) is { } manager) manager.observableTimeRespone.value = 0;
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
@@ -262,7 +262,7 @@ public sealed class StunAllEnemyAbility : AbilityBase
 
     public void StunEnemies()
     {
-        if (Roll(world) <= randomChance) EnemyManager.Instance?.StunAllEnemy(durationStun);
+        if (Roll(world) <= randomChance) EnemyManager.Required(nameof(StunAllEnemyAbility))?.StunAllEnemy(durationStun);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0), At(values, 1));
@@ -324,9 +324,9 @@ public sealed class TowerRandomAfterPlacement : AbilityBase
 
     internal static void AddTowerCard(List<CardBuff> buffs)
     {
-        if (BufferManager.Instance?.GetBuff() is not { } card) return;
+        if (BufferManager.Required(nameof(TowerRandomAfterPlacement))?.GetBuff() is not { } card) return;
         buffs.Add(card);
-        DeckManager.Instance?.AddTowerInDeck(card);
+        DeckManager.Required(nameof(TowerRandomAfterPlacement))?.AddTowerInDeck(card);
     }
 }
 
@@ -360,7 +360,7 @@ public sealed class TowerRandomStartGame : AbilityBase
 /// <summary>XP orbs drop more often, for the whole battle.</summary>
 public sealed class XpBuffAbility : AbilityBase
 {
-    public override void Init(List<float> values) => XpManager.Instance?.EffectXpBuff(At(values, 0) / 100);
+    public override void Init(List<float> values) => XpManager.Required(nameof(XpBuffAbility))?.EffectXpBuff(At(values, 0) / 100);
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));
 }
@@ -388,7 +388,7 @@ public sealed class XpBuffAfterDeadHeroAbility : AbilityBase
 
     public void DeadPlayer()
     {
-        if (canCollectXp) XpManager.Instance?.CalculateXp(xpCount, false);
+        if (canCollectXp) XpManager.Required(nameof(XpBuffAfterDeadHeroAbility))?.CalculateXp(xpCount, false);
     }
 
     public override string GetDescription(List<float> values) => Describe(At(values, 0));

@@ -43,7 +43,7 @@ public sealed class OpeningManager : SceneSingleton<OpeningManager>
         }
         yield return Wait.Seconds(0.5f);
         openingPage?.SetActive(false);
-        BufferManager.Instance?.ShowBuffer();
+        BufferManager.Required(nameof(OpeningManager))?.ShowBuffer();
         yield return Wait.Frame;
     }
 

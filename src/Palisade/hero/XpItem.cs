@@ -88,7 +88,7 @@ public sealed class XpItem : Behaviour, ITriggerListener
             if (target is null || target.Entity.IsDestroyed) break;
             if (DistanceUtil.IsWithinDistance(Transform.Position, target.Position, 1))
             {
-                XpManager.Instance?.GetXp(xp, Vector2.Zero, true, 0);
+                XpManager.Required(nameof(XpItem))?.GetXp(xp, Vector2.Zero, true, 0);
                 break;
             }
             var dt = World.Time.DeltaTime;
@@ -97,7 +97,7 @@ public sealed class XpItem : Behaviour, ITriggerListener
             yield return Wait.Frame;
         }
         _pickup = null;
-        if (XpManager.Instance is { } manager) manager.ReturnXpItem(this);
+        if (XpManager.Required(nameof(XpItem)) is { } manager) manager.ReturnXpItem(this);
         else Entity.SetActive(false);
     }
 

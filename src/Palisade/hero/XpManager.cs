@@ -30,6 +30,8 @@ public sealed class XpManager : SceneSingleton<XpManager>
     public List<XpItem> xpItems = new();
     public int countXp = 10;
     public float IncreaseXpBuff = 1.5f;
+    /// <summary>The XP table of the learned skills, read at battle start (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeXp;
 
     public float playerXp => observablePlayerXp.value;
 
@@ -45,13 +47,13 @@ public sealed class XpManager : SceneSingleton<XpManager>
 
     public void Init()
     {
-        var name = WaveManagerVersion.Instance?.waveManager?.level.nameLevel ?? "";
+        var name = WaveManagerVersion.Required(nameof(XpManager))?.waveManager?.level.nameLevel ?? "";
         xpLevels = name.Contains("Tutorial", StringComparison.Ordinal) && RemoteConfigManager.FetchTutorialConfig().useXpTutorial
             ? xpLevelsTutorialSpacial
             : xpLevelsNormal;
         observablePlayerXp.value = 0;
         level = 1;
-        if (SkillTreeManager.Instance?.GetXpBuff() is { } skills) IncreaseXpBuff += UtilsStat.GetValueBuff(skills, StatType.ExtraXP);
+        IncreaseXpBuff += UtilsStat.GetValueBuff(Wired.Table(skillTreeXp, nameof(XpManager), nameof(skillTreeXp)), StatType.ExtraXP);
         if (xpItems.Count == 0) FillPool();
     }
 
@@ -99,7 +101,7 @@ public sealed class XpManager : SceneSingleton<XpManager>
 
     private void LevelUp()
     {
-        if (BufferManager.Instance is { } offers) StartRoutine(offers.ShowBuffAnimation());
+        if (BufferManager.Required(nameof(XpManager)) is { } offers) StartRoutine(offers.ShowBuffAnimation());
         level++;
     }
 

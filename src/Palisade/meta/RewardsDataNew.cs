@@ -124,7 +124,7 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         var slot = typeItems[RandomItems.Wrap(indexItemType, typeItems.Count)];
         indexItemType++;
         World.Preferences.SetInt(IndexTypeItemKey, indexItemType);
-        if (AppData.Instance?.userInventury is not { } profile)
+        if (AppData.Required(nameof(RewardsDataNew))?.userInventury is not { } profile)
         {
             Log.Error("RewardsDataNew: no profile is loaded; no item drawn.");
             return null;
@@ -145,7 +145,7 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
     /// </summary>
     public RewardNew? GetItemRarity<T>(List<T> items, List<UserItems> userItems, RandomItems randomItems, ItemRarity rarity) where T : BaseItem
     {
-        var profile = AppData.Instance?.userInventury;
+        var profile = AppData.Required(nameof(RewardsDataNew))?.userInventury;
         var position = randomItems.IndexItem(profile?.playerLevel ?? 0, World.Preferences);
         if (items.Count == 0 || position is not { } at)
         {

@@ -33,6 +33,7 @@ internal static class AppServices
         Ensure<RewardManager>(world);
         Ensure<WaveDataManager>(world);
         Ensure<QuestManager>(world);
+        Ensure<SkillTreeManager>(world);
         if (SfxManager.Instance is null) SfxManager.Create(world);
         if (PopupUpdateUIView.Instance is null)
         {
@@ -51,6 +52,12 @@ internal static class AppServices
         if (RewardsDataNew.Instance is null) new Entity(world, nameof(RewardsDataNew)).AddBehaviour<RewardsDataNew>().Init(null);
         Ensure<RewardManager>(world);
         return RewardManager.Instance!;
+    }
+
+    public static SkillTreeManager EnsureSkillTree(World world)
+    {
+        Ensure<SkillTreeManager>(world);
+        return SkillTreeManager.Instance!;
     }
 
     /// <summary>The menu's and the battle's start ask the app's tutorial runner for a step.</summary>

@@ -20,6 +20,7 @@ public static class AppWiring
         AppData.NewProfileValues = RemoteConfigManager.GetDataUsers;
         world.Preferences.SaveFailed += static (path, error) => SaveFailures.Report("the settings", path, error);
         world.Scenes.Loaded += _ => SaveFailures.ShowOn(world);
+        // A battle opened as the run's first scene has no quests to move; the boot makes the quest manager otherwise.
         QuestReports.Connect(static (type, amount, id) => QuestManager.Instance?.UpdateProgressQuest(type, amount, id));
     }
 }

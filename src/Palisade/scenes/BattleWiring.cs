@@ -58,5 +58,14 @@ internal static class BattleWiring
         driver.calls.startRewardPopup = () => Live(rewardPopup)?.Init();
     }
 
+    /// <summary>The learned skills' tables, read by the hero, the XP, the enemies and the towers as the battle starts.</summary>
+    public static void ConnectSkillTree(SkillTreeManager skills, CharacterManager hero, XpManager xp, EnemyManager enemies, TowerManager towers)
+    {
+        hero.skillTreeHero = () => Live(skills)?.GetBuffCharacter() ?? new Dictionary<StatType, float>();
+        xp.skillTreeXp = () => Live(skills)?.GetXpBuff() ?? new Dictionary<StatType, float>();
+        enemies.skillTreeEnemy = () => Live(skills)?.GetBuffEnemy() ?? new Dictionary<StatType, float>();
+        towers.skillTreeTowers = () => Live(skills)?.BuffTower() ?? new Dictionary<StatType, float>();
+    }
+
     private static T? Live<T>(T manager) where T : Behaviour => Wired.Live(manager, Owner);
 }

@@ -82,6 +82,7 @@ public static class GamePlayScene
         var screens = BattleScreens.Build(world, RewardsDataNew.TileIcon);
         BattleWiring.Connect(driver, towers, enemies, hero, cards, screens);
         BattleWiring.ConnectRewards(driver, AppServices.EnsureRewards(world), PopupChestUIView.Create(world), screens.MiniShop);
+        BattleWiring.ConnectSkillTree(AppServices.EnsureSkillTree(world), hero, cards.Xp, enemies, towers.Towers);
     }
 
     /// <summary>App-wide managers the battle uses, made here when the battle is the first scene to need them, and the scene's repository.</summary>

@@ -19,8 +19,12 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     public EnergySystemManager energy = null!;
     public NavigatorBarUIView navigator = null!;
     public SettingPanelUIVIew settingPanel = null!;
+    public WarehouseUIView warehouse = null!;
     public DailyRewardManager dailyRewards = null!;
     public PopupShopUIView popupShop = null!;
+    public CharacterInMenuController heroInMenu = null!;
+    public CharacterPanelManager heroPanel = null!;
+    public PopupCharacterUIView heroPopup = null!;
     public ShowItemsSelecUIView itemSelection = null!;
     /// <summary>Asks the tutorial for a step; handed in by the scene builder.</summary>
     public Action checkTutorial = static () => Log.Error("MainMenuManager: no tutorial check was handed in.");
@@ -42,7 +46,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
     /// </summary>
     public void Init()
     {
-        var sfx = SfxManager.Instance;
+        var sfx = SfxManager.Required(nameof(MainMenuManager));
         sfx?.PlayBGMenu(true);
         sfx?.Init();
         var repository = AppData.Instance;
@@ -62,6 +66,7 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         rate.Init();
         unlockFeature.Init();
         header.Init();
+        warehouse.Init();
         rewardPopup.Init();
         Wired.Live(QuestManager.Instance, nameof(MainMenuManager))?.Init();
         energy.Init();
@@ -69,6 +74,9 @@ public sealed class MainMenuManager : SceneSingleton<MainMenuManager>
         popupShop.Init();
         settingPanel.Init();
         dailyRewards.Init();
+        heroInMenu.Init();
+        heroPanel.Init();
+        heroPopup.Init();
         itemSelection.Init();
         Wired.Live(PopupUpdateUIView.Instance, nameof(MainMenuManager))?.Init();
     }

@@ -46,21 +46,29 @@ public static class MenuScene
             sideMenu.quitPopupUIView = quit;
             sideMenu.showSettingPanel = settingPanel.Show;
 
+            var inventory = InventuryUIView.Create(pagesLayer, popups);
+            var home = HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow, data.docks);
             PageUIBase[] pages =
             [
-                InventuryUIView.Create(pagesLayer),
-                GrowthUIView.Create(pagesLayer),
-                HomeUIView.Create(pagesLayer, backdrop.Entity, stageWindow, data.docks),
+                inventory,
+                GrowthUIView.Create(pagesLayer, SkillTreeManager.Instance!),
+                home,
                 CampsitUIView.Create(pagesLayer),
                 ShopUIVIew.Create(pagesLayer, [ChestPackageManagerUIView.Create, body => PackageUIView.Create(body, catalogue), body => OtherPackageManagerUIView.Create(body, catalogue)]),
             ];
+            var warehouse = WarehouseUIView.Create(popups, rewardPopup);
+            var heroPanel = CharacterPanelManager.Create(popups);
+            var heroPopup = PopupCharacterUIView.Create(popups);
+            (heroPanel.popup, heroPopup.panel) = (heroPopup, heroPanel);
+            var heroInMenu = CharacterInMenuController.Create(home.rootReactPanel.Transform, new System.Numerics.Vector2(540, 1040));
+            home.openWarehouse = warehouse.Show;
+            home.openHeroPanel = heroInMenu.openHeroPanel = heroPanel.Show;
             var header = HeaderUIView.Create(headerLayer, sideMenu);
             var navigator = NavigatorBarUIView.Create(navigatorLayer, pages, data.navigatorUnlockLevels);
-            var dock = ((HomeUIView)pages[NavigatorBarUIView.HomePage]).featureDock;
+            var dock = home.featureDock;
             dock.unlockFeature = unlockFeature;
             dock.dailyRewards = dailyRewards;
             dailyRewards.badge = dock.rewardBadge;
-            var home = (HomeUIView)pages[NavigatorBarUIView.HomePage];
             var offers = OfferPackManager.Create(popups, home.offerPackIconHolder.Transform);
             var itemSelection = ShowItemsSelecUIView.Create(popups);
             ((ShopUIVIew)pages[NavigatorBarUIView.ShopPage]).navigatorButtonUIVIew = navigator.navigatorButtonUIVIews[NavigatorBarUIView.ShopPage];
@@ -78,7 +86,11 @@ public static class MenuScene
             menu.energy = managers.AddBehaviour<EnergySystemManager>();
             menu.navigator = navigator;
             menu.settingPanel = settingPanel;
+            menu.warehouse = warehouse;
             menu.dailyRewards = dailyRewards;
+            menu.heroInMenu = heroInMenu;
+            menu.heroPanel = heroPanel;
+            menu.heroPopup = heroPopup;
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;

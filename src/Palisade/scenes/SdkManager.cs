@@ -39,6 +39,7 @@ public sealed class SdkManager : SingletonDontDestroy<SdkManager>
             try { manager.Initialize(); }
             catch (Exception e) { Log.Exception(e, "Initialize Sdk " + manager.GetType().Name); }
             yield return Wait.Seconds(PauseSeconds);
+            // The bar moves when the boot runs under the splash; services started for a lone battle have none.
             SplashManager.Instance?.ProgressSplashScreen((float)index / count);
         }
         _finishInit.Value = true;

@@ -17,7 +17,7 @@ public sealed class SplashManager : SceneSingleton<SplashManager>
     protected override void OnCreate()
     {
         versionTxt.Text = "version:" + AppInfo.Version;
-        if (AppData.Instance?.userInventury is { } profile) userNameTxt.Text = "User:" + profile.playerName;
+        if (AppData.Required(nameof(SplashManager))?.userInventury is { } profile) userNameTxt.Text = "User:" + profile.playerName;
     }
 
     public void ProgressSplashScreen(float progress)

@@ -64,7 +64,7 @@ public sealed class AnalyticsManager : SingletonDontDestroy<AnalyticsManager>, I
     /// <summary>The profile's highest unlocked stage as text, or "0" when no profile is loaded.</summary>
     internal static string ProfileLevelText()
     {
-        var profile = AppData.Instance?.userInventury;
+        var profile = AppData.Required(nameof(AnalyticsManager))?.userInventury;
         return (profile?.maxLevelMissionUnlocked ?? 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

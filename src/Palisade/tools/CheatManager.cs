@@ -118,7 +118,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         if (BufferManager.Instance is not { } cards) return;
         if (ShowInfoItemsUIVIew.Instance?.ID is not { } id)
         {
-            WarningManagerUIView.Instance?.Show(SelectTowerToast, 1f);
+            WarningManagerUIView.Required(nameof(CheatManager))?.Show(SelectTowerToast, 1f);
             return;
         }
         cards.GetBuffTest(id);

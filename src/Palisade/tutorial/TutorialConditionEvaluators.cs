@@ -39,7 +39,7 @@ public static class FirstEntryCondition
 
     public static bool CalculateCondition(TutorialValues values, UserInventury profile)
     {
-        var repository = AppData.Instance;
+        var repository = AppData.Required(nameof(FirstEntryCondition));
         if (repository is null || !repository.ExistsFileUserData()) return true;
         if (!profile.tutorialStages.TryGetValue(ShowedChangeItemKey, out var showed)) return true;
         Log.Info("<color=red>CalculateCondition    :: </color>" + (showed ? "True" : "False"));

@@ -96,7 +96,7 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
     {
         cameraMain = World.Camera;
         ListenForBattleEnd();
-        var profile = AppData.Instance?.userInventury;
+        var profile = AppData.Required(nameof(TutorialManagerNew))?.userInventury;
         if (profile is null)
         {
             Log.Error("The tutorial check found no profile; no step runs.");

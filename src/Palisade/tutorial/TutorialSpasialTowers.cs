@@ -30,7 +30,7 @@ public class TutorialSpasialTowers : TutorialActions
         var count = Math.Min(dataTowers.Count, positionTower.Count);
         if (count < dataTowers.Count) Log.Error("The tutorial's towers have " + positionTower.Count + " positions for " + dataTowers.Count + " towers; the rest are not built.");
         for (var i = 0; i < count; i++)
-            if (AppData.Instance?.GetTower(dataTowers[i]) is { } tower)
+            if (AppData.Required(nameof(TutorialSpasialTowers))?.GetTower(dataTowers[i]) is { } tower)
                 towers.SetChoiceTower(StateTower.CREAT, tower, positionTower[i].ToVector(), 0, false);
     }
 }

@@ -56,6 +56,17 @@ public class BattleRunTests
     }
 
     [Fact]
+    public void A_breach_with_the_camera_shake_gone_names_it_and_still_opens_the_revive()
+    {
+        var f = BattleFixture.Start(BattleFixture.LevelV2("Runner", BattleFixture.Wave(null, 0, ("runner", 1, 0.1f))));
+        CameraShake.Instance!.Entity.Destroy();
+        f.Waves.StartWave();
+
+        Assert.True(f.RunUntil(() => f.Driver.GameState == GameState.REVIVE, 20));
+        Assert.Contains(f.Log.Lines, l => l.Level == Engine.Logging.LogLevel.Error && l.Message == "FireCamp needs the CameraShake, which is not in the scene.");
+    }
+
+    [Fact]
     public void The_breach_shakes_the_camera_on_real_time_and_puts_it_back()
     {
         var level = BattleFixture.LevelV2("Runners", BattleFixture.Wave(null, 0, ("runner", 2, 0.1f)), BattleFixture.Wave(null, 0, ("snail", 1, 0.1f)));

@@ -1,4 +1,5 @@
 using Palisade.Engine;
+using Palisade.Engine.Logging;
 
 namespace Palisade.Tests.Foundation;
 
@@ -97,5 +98,29 @@ public class SingletonTests
         world.Quit();
         Assert.Null(Lazy.Instance);
         Assert.Contains(log.Lines, l => l.Message == "[Singleton] Instance '" + typeof(Lazy).FullName + "' already destroyed. Returning null.");
+    }
+
+    [Fact]
+    public void A_required_lookup_names_a_missing_manager_and_its_caller_but_not_one_switched_off()
+    {
+        var world = TestGame.BareWorld(out var log);
+        Assert.Null(ScreenManager.Required("Caller"));
+        Assert.Null(AppManager.Required("Caller"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "Caller needs the ScreenManager, which is not in the scene.");
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message == "Caller needs the AppManager, which is not in the scene.");
+
+        var errors = log.Lines.Count;
+        var off = new Entity(world, "off");
+        off.AddBehaviour<ScreenManager>();
+        off.SetActive(false);
+        Assert.Null(ScreenManager.Required("Caller"));
+        var app = new Entity(world, "app").AddBehaviour<AppManager>();
+        Assert.Same(app, AppManager.Required("Caller"));
+        Assert.Equal(errors, log.Lines.Count);
+
+        app.Entity.Destroy();
+        world.Frames(1);
+        Assert.Null(AppManager.Required("Caller"));
+        Assert.Equal(errors + 1, log.Lines.Count);
     }
 }

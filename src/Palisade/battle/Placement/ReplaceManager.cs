@@ -30,21 +30,21 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     {
         mainCamera = World.Camera;
         towerMark.Init();
-        PathfindingController.Instance?.UpdateIE();
+        PathfindingController.Required(nameof(ReplaceManager))?.UpdateIE();
         Hide();
     }
 
     /// <summary>A tower card starts to be dragged.</summary>
     public void FillInfo(string id)
     {
-        var tower = AppData.Instance?.GetTower(id);
+        var tower = AppData.Required(nameof(ReplaceManager))?.GetTower(id);
         if (tower is null)
         {
             Log.Error("tower id " + id + " id null");
             return;
         }
         dataTower = tower;
-        GridController.Instance?.CheckNodes();
+        GridController.Required(nameof(ReplaceManager))?.CheckNodes();
         towerMark.Init(tower);
         Show();
     }
@@ -53,7 +53,7 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     {
         if (offerShowing?.Invoke() == true) return;
         StopAllRoutines();
-        GridController.Instance?.Show();
+        GridController.Required(nameof(ReplaceManager))?.Show();
         _drag = StartRoutine(DragLoop());
         root.SetActive(true);
         if (popIn is not null) TowerTweens.AnimateScale(popIn, Vector2.Zero, Vector2.One, 0.4f);
@@ -62,7 +62,7 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     public void Hide()
     {
         root.SetActive(false);
-        GridController.Instance?.Hide(true);
+        GridController.Required(nameof(ReplaceManager))?.Hide(true);
         StopRoutine(_drag);
         _drag = null;
     }
@@ -95,7 +95,7 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     /// </summary>
     public StateTower DropAt(DataTower tower, Vector2 pointerWorld)
     {
-        var grid = GridController.Instance;
+        var grid = GridController.Required(nameof(ReplaceManager));
         dataTower = tower;
         grid?.CheckNodes();
         // The tiles tell the ghost where the grid is; they and the ghost show only for the judgement.
@@ -115,9 +115,9 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     private void Judge(Vector2 pointerWorld)
     {
         if (!towerMark.UpdatePosition(pointerWorld)) return;
-        var path = PathfindingController.Instance;
+        var path = PathfindingController.Required(nameof(ReplaceManager));
         World.Physics().SyncTransforms();
-        GridController.Instance?.CheckGrid();
+        GridController.Required(nameof(ReplaceManager))?.CheckGrid();
         path?.UpdateIE();
         towerMark.CheckPosition(path?.canPlacement ?? false);
     }
@@ -129,14 +129,14 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
         // The ghost's boxes must not count as blockers for the bake that follows the action.
         foreach (var box in towerMark.boxesUsed) box.Entity.SetActive(false);
         World.Physics().SyncTransforms();
-        TowerManager.Instance?.SetChoiceTower(verdict, dataTower, towerMark.towerPosition, towerMark.indexTower, canPlaySfx);
-        TowerManager.Instance?.UnSelectTowers();
+        TowerManager.Required(nameof(ReplaceManager))?.SetChoiceTower(verdict, dataTower, towerMark.towerPosition, towerMark.indexTower, canPlaySfx);
+        TowerManager.Required(nameof(ReplaceManager))?.UnSelectTowers();
     }
 
     private void FinishDrop()
     {
         towerMark.Hide();
-        GridController.Instance?.CheckAgain(true);
+        GridController.Required(nameof(ReplaceManager))?.CheckAgain(true);
     }
 }
 
@@ -168,7 +168,7 @@ public sealed class ClickHandler2D : Behaviour
         if (!input.PointerUp || !isMouseDown) return;
         isMouseDown = false;
         if (Vector2.DistanceSquared(input.PointerPosition, initialMousePosition) > 1 || IsPointerOverUIObject()) return;
-        if (ReplaceManager.Instance?.IsDragging == true) return;
+        if (ReplaceManager.Required(nameof(ClickHandler2D))?.IsDragging == true) return;
         var point = input.PointerWorld(World.Camera);
         var hit = World.Physics().OverlapCircle(point, detectionRadius, towerLayerMask);
         if (hit?.Entity.GetInParent<BaseTower>() is not { } tower) return;

@@ -53,9 +53,9 @@ public sealed class TowerMark : Behaviour
     /// <summary>Battle start: the tutorial rule, the grid's size and the first eight boxes.</summary>
     public void Init()
     {
-        var profile = AppData.Instance?.userInventury;
+        var profile = AppData.Required(nameof(TowerMark))?.userInventury;
         tutorialLevel = profile is not null && (profile.missionlevelSelected >= 3 || profile.TutorialFinised1);
-        var app = MyApp.Instance;
+        var app = MyApp.Required(nameof(TowerMark));
         gridWorldSize = new Vector2(app?.xGrid ?? 9, app?.yGrid ?? 15);
         yLastNode = gridWorldSize.Y / 2 - 1 - ((int)gridWorldSize.Y % 2 == 0 ? 0.5f : 0);
         for (var i = boxes.Count; i < 8; i++) AddBox(i);

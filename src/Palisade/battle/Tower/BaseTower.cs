@@ -221,13 +221,13 @@ public abstract class BaseTower : Behaviour
     {
         yield return Wait.Seconds(0.5f);
         var c = Static(chanceStat) + Dynamic(chanceStat) + Ability(chanceStat);
-        if (c > 0 && BattleRoll.Next() <= c) TowerManager.Instance?.towerCardWon?.Invoke();
+        if (c > 0 && BattleRoll.Next() <= c) TowerManager.Required(nameof(BaseTower))?.towerCardWon?.Invoke();
     }
 
     /// <summary>The profile's level of the tower; a tower the player does not own plays at level 1.</summary>
     private static int PermanentLevel(string id)
     {
-        var owned = AppData.Instance?.userInventury?.GetCurrentTower(id);
+        var owned = AppData.Required(nameof(BaseTower))?.userInventury?.GetCurrentTower(id);
         return owned is null ? 1 : Math.Max(1, owned.level);
     }
 

@@ -50,6 +50,6 @@ public sealed class TowerBuffManager : SceneSingleton<TowerBuffManager>
     {
         if (!store.TryGetValue(id, out var table)) store[id] = table = new Dictionary<StatType, float>();
         table[stat.statType] = UtilsStat.GetValueBuff(table, stat.statType) + stat.valueF;
-        TowerManager.Instance?.ApplyEffect();
+        TowerManager.Required(nameof(TowerBuffManager))?.ApplyEffect();
     }
 }

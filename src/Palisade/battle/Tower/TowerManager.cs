@@ -28,6 +28,9 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
     /// <summary>A tower's card chance came up: a card from the offers goes to the deck (handed in by the scene builder).</summary>
     public Action? towerCardWon;
 
+    /// <summary>The towers' table of the learned skills, read at battle start (the meta game's; handed in by the scene builder).</summary>
+    public Func<Dictionary<StatType, float>>? skillTreeTowers;
+
     private Routine? _buffPass;
     private GamePlayManager? _driver;
 
@@ -35,19 +38,21 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
 
     public void Init()
     {
-        var profile = AppData.Instance?.userInventury;
+        var profile = AppData.Required(nameof(TowerManager))?.userInventury;
         tutorialLevel = profile is not null && profile.missionlevelSelected < 3 && !profile.TutorialFinised1;
         var selected = profile?.towersSelected ?? new List<string>();
         towerBuffManager.towerIds = selected;
+        foreach (var (stat, value) in Wired.Table(skillTreeTowers, nameof(TowerManager), nameof(skillTreeTowers)))
+            towerBuffManager.AddBuffStaticTowers(new Stat(stat, value, "", true), "", true);
         towerNeighbour.Clear();
         foreach (var id in selected)
-            if (AppData.Instance?.GetTower(id) is { haveNeighbour: true } definition) towerNeighbour.Add(definition);
+            if (AppData.Required(nameof(TowerManager))?.GetTower(id) is { haveNeighbour: true } definition) towerNeighbour.Add(definition);
         TowerGroupManager.Instance?.ResetGroups();
     }
 
     protected override void OnFixedUpdate()
     {
-        if (IsMissing(_driver)) _driver = GamePlayManager.Instance;
+        if (IsMissing(_driver)) _driver = GamePlayManager.Required(nameof(TowerManager));
         if (_driver?.GameState != GameState.START) return;
         for (var i = 0; i < towers.Count; i++) towers[i].UpdateTower();
     }
@@ -61,7 +66,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
             case StateTower.UPGRADE when dataTower is not null: UpgradeTower(indexTower, dataTower.id); break;
             case StateTower.CREAT when dataTower is not null: CreatTower(lastPosition, dataTower, canPlaySfx); break;
         }
-        EnemyManager.Instance?.ResetPathEnemysMovement();
+        EnemyManager.Required(nameof(TowerManager))?.ResetPathEnemysMovement();
         if (heroCheck?.Invoke() is { } check) StartRoutine(check);
     }
 
@@ -114,7 +119,7 @@ public sealed class TowerManager : SceneSingleton<TowerManager>
         {
             towers.Remove(tower);
             tower.Entity.Destroy();
-            GridController.Instance?.CheckAgain(true);
+            GridController.Required(nameof(TowerManager))?.CheckAgain(true);
         }
         ApplyEffect();
     }

@@ -12,7 +12,7 @@ public sealed class OutlineItemController : Behaviour
 
     protected override void OnStart()
     {
-        OutlineManager.Instance?.AddOutline(this);
+        OutlineManager.Required(nameof(OutlineItemController))?.AddOutline(this);
         ChangeStateOutline(false);
     }
 

@@ -112,7 +112,7 @@ internal static class CardIcons
 {
     public static Sprite For(World world, CardBuff card)
     {
-        if (card.type == BuffMainType.NEW_TOWER && AppData.Instance?.GetTower(card.id) is { } tower) return TowerArt.Placement(world, tower);
+        if (card.type == BuffMainType.NEW_TOWER && AppData.Required(nameof(CardIcons))?.GetTower(card.id) is { } tower) return TowerArt.Placement(world, tower);
         return BattleIcons.Card(world, ability: card.buffMain is null);
     }
 }

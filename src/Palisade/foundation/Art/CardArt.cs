@@ -26,7 +26,7 @@ public static class CardArt
     /// <summary>A card's icon: a tower's own picture for tower icons, a painted symbol for the others.</summary>
     public static Sprite Icon(World world, string name)
     {
-        if (name.StartsWith("icon_tower_", StringComparison.Ordinal) && AppData.Instance?.towers.Find(t => t.iconUI == name) is { } tower)
+        if (name.StartsWith("icon_tower_", StringComparison.Ordinal) && AppData.Required(nameof(CardArt))?.towers.Find(t => t.iconUI == name) is { } tower)
             return TowerArt.Placement(world, tower);
         return world.Sprites().Get("card-icon:" + name, SymbolOf(name), PaintSymbol, 1f);
     }

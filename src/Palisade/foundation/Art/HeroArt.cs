@@ -30,7 +30,25 @@ public static class HeroArt
         return weapon.weaponType == WeaponType.RANGE ? Weapon.Bow : Weapon.Sword;
     }
 
-    public static Sprite HeroBody(World world, Body body) => world.Sprites().Get("hero:" + body, body, PaintBody, 118f);
+    public static Sprite HeroBody(World world, Body body) => world.Sprites().Get("hero:" + body, (body, 0f, false), PaintPose, 118f);
+
+    /// <summary>
+    /// The hero's idle frames, one per frame name of its definition: a slow rise and fall of the body
+    /// over the cycle, with one blink.
+    /// </summary>
+    public static List<Sprite> IdleFrames(World world, Character hero)
+    {
+        var body = BodyOf(hero.id);
+        var count = hero.meshAnimationIdleUI.Count;
+        var frames = new List<Sprite>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var rise = 3 * MathF.Sin(MathF.PI * i / count);
+            var blink = i == count * 2 / 3;
+            frames.Add(world.Sprites().Get("hero-idle:" + body + ":" + i + "/" + count, (body, rise, blink), PaintPose, 118f));
+        }
+        return frames;
+    }
 
     public static Sprite WeaponSprite(World world, Weapon weapon) => world.Sprites().Get("hero-weapon:" + weapon, weapon, PaintWeapon, 150f);
 
@@ -42,8 +60,10 @@ public static class HeroArt
 
     public static Sprite Arrow(World world) => world.Sprites().Get("hero-arrow", PaintArrow, 64f);
 
-    private static PixelImage PaintBody(Body body)
+    /// <summary>The body standing, its upper half raised by the pose's rise in pixels, the eye shut while blinking.</summary>
+    private static PixelImage PaintPose((Body Body, float Rise, bool Blink) pose)
     {
+        var (body, rise, blink) = pose;
         var img = new PixelImage(Size, Size);
         Ellipse(img, new Vector2(64, 116), new Vector2(30, 8), new Color(0, 0, 0, 80));
         var (tunic, trim, skin) = body switch
@@ -55,6 +75,20 @@ public static class HeroArt
         // Legs and boots.
         img.FillRoundedRect(new RectF(48, 92, 12, 22), 4, new Color(60, 48, 40));
         img.FillRoundedRect(new RectF(68, 92, 12, 22), 4, new Color(60, 48, 40));
+        var upper = new PixelImage(Size, Size);
+        PaintUpperBody(upper, body, tunic, trim, skin, blink);
+        for (var y = 0; y < Size; y++)
+        {
+            var from = y + (int)MathF.Round(rise);
+            if (from >= Size) continue;
+            for (var x = 0; x < Size; x++)
+                if (upper[x, from] is { A: > 0 } c) img.Blend(x, y, c);
+        }
+        return img;
+    }
+
+    private static void PaintUpperBody(PixelImage img, Body body, Color tunic, Color trim, Color skin, bool blink)
+    {
         if (body == Body.Knight) img.FillPolygon([new(40, 52), new(30, 100), new(56, 96)], new Color(190, 50, 50));
         // Body.
         if (body == Body.Mage) img.FillPolygon([new(36, 112), new(46, 56), new(82, 56), new(92, 112)], tunic);
@@ -62,7 +96,8 @@ public static class HeroArt
         img.FillRect(new RectF(42, 84, 44, 6), trim);
         // Head.
         img.FillCircle(new Vector2(64, 42), 20, skin);
-        img.FillCircle(new Vector2(72, 40), 3.2f, new Color(40, 30, 30));
+        if (blink) img.FillRect(new RectF(68.5f, 39.5f, 7, 1.5f), new Color(40, 30, 30));
+        else img.FillCircle(new Vector2(72, 40), 3.2f, new Color(40, 30, 30));
         switch (body)
         {
             case Body.Knight:
@@ -80,7 +115,6 @@ public static class HeroArt
                 img.FillPolygon([new(56, 50), new(64, 70), new(72, 50)], new Color(236, 236, 240));
                 break;
         }
-        return img;
     }
 
     private static PixelImage PaintWeapon(Weapon weapon)

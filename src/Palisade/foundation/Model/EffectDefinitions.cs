@@ -52,6 +52,33 @@ public class AbilityDefinition
     public StatType statTypeTower;
     public bool isForTower;
     public string damageZoneTemplate = "";
+
+    /// <summary>The most values an ability's text shows.</summary>
+    public const int MaxValues = 3;
+
+    /// <summary>The text with an item's values in order, each in the highlight colour; a value the item lacks reads 0.</summary>
+    public string Describe(IReadOnlyList<float> values)
+    {
+        var shown = new float[MaxValues];
+        for (var i = 0; i < shown.Length && i < values.Count; i++) shown[i] = values[i];
+        return Describe(id, description, shown);
+    }
+
+    /// <summary>A description template filled with values in the highlight colour; a broken template is logged and shown as it is.</summary>
+    public static string Describe(string id, string template, params float[] values)
+    {
+        var args = new object[values.Length];
+        for (var i = 0; i < values.Length; i++) args[i] = "<color=orange>" + values[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + "</color>";
+        try
+        {
+            return string.Format(System.Globalization.CultureInfo.InvariantCulture, template, args);
+        }
+        catch (FormatException)
+        {
+            Engine.Logging.Log.Warning("Ability '" + id + "': description has a placeholder without a value.");
+            return template;
+        }
+    }
 }
 
 public enum TypeEnemy

@@ -8,6 +8,8 @@ namespace Palisade.Foundation;
 /// <summary>
 /// The app-lifetime sound player: pooled effects by name, the menu, battle and story music and the
 /// hero's walking loop, with music fades of a fixed step per frame.
+/// Callers play through <c>Instance?.</c>: a world built without sound (a field or screen set up on its
+/// own) stays silent, as a machine without audio does; the scenes' drivers report it missing at start.
 /// </summary>
 public sealed class SfxManager : SingletonDontDestroy<SfxManager>
 {

@@ -39,19 +39,19 @@ public sealed class AnimationControllerChooseBuff : SceneSingleton<AnimationCont
 
     private IEnumerator Close()
     {
-        if (buffItemUIView?.Data is { } picked) BufferManager.Instance?.ChooseBuff(picked);
+        if (buffItemUIView?.Data is { } picked) BufferManager.Required(nameof(AnimationControllerChooseBuff))?.ChooseBuff(picked);
         yield return Wait.Realtime(0.1f);
         showItem = false;
-        ChooseBufferUIView.Instance?.Hide();
+        ChooseBufferUIView.Required(nameof(AnimationControllerChooseBuff))?.Hide();
     }
 }
 
 /// <summary>Receives the animation events of one card.</summary>
 public sealed class AnimatorControllerItem : Behaviour
 {
-    public void FinishHide() => AnimationControllerChooseBuff.Instance?.FinishHideItems();
+    public void FinishHide() => AnimationControllerChooseBuff.Required(nameof(AnimatorControllerItem))?.FinishHideItems();
 
-    public void FinishSelected() => AnimationControllerChooseBuff.Instance?.FinishSelected();
+    public void FinishSelected() => AnimationControllerChooseBuff.Required(nameof(AnimatorControllerItem))?.FinishSelected();
 
     public void PlaySfx() => SfxManager.Instance?.PlaySfx(SfxNames.OPEN_POPUP);
 }

@@ -54,7 +54,7 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
         canvas.SortingOrder = Math.Max(floor, _open.Count == 0 ? BaseOrder : _open[^1].Canvas.SortingOrder + Step);
         _open.Add(new Modal(canvas, hold, back));
         if (hold > _held) _held = hold;
-        TimeManager.Instance?.Hold(_held);
+        TimeManager.Required(nameof(BattleModals))?.Hold(_held);
     }
 
     /// <summary>Takes a screen off the stack; a screen that was not open changes nothing.</summary>
@@ -63,7 +63,7 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
         if (!Remove(canvas)) return;
         if (_open.Count > 0) return;
         _held = TimeHold.None;
-        TimeManager.Instance?.Hold(_held);
+        TimeManager.Required(nameof(BattleModals))?.Hold(_held);
     }
 
     private bool Remove(UiCanvas canvas)
@@ -82,6 +82,6 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
             _open[^1].Back?.Invoke();
             return;
         }
-        if (GamePlayManager.Instance?.GameState == GameState.START) GameUIView.Instance?.PauseTime();
+        if (GamePlayManager.Required(nameof(BattleModals))?.GameState == GameState.START) GameUIView.Required(nameof(BattleModals))?.PauseTime();
     }
 }

@@ -121,7 +121,7 @@ public sealed class AbilitySelectionManagerUIView : CardTargetingBase<AbilitySel
                 Hide();
                 if (counts && card is not null)
                 {
-                    DeckManager.Instance?.UseItem(card.id);
+                    DeckManager.Required(nameof(AbilitySelectionManagerUIView))?.UseItem(card.id);
                     callback?.Invoke(p);
                 }
                 yield break;
@@ -158,13 +158,13 @@ public sealed class ItemSelectionManagerUIView : CardTargetingBase<ItemSelection
 
     public override void Show()
     {
-        TimeManager.Instance?.SlowTime();
+        TimeManager.Required(nameof(ItemSelectionManagerUIView))?.SlowTime();
         base.Show();
     }
 
     public override void Hide()
     {
-        TimeManager.Instance?.NormalTime();
+        TimeManager.Required(nameof(ItemSelectionManagerUIView))?.NormalTime();
         SetOverTarget(false);
         base.Hide();
     }
@@ -198,7 +198,7 @@ public sealed class ItemSelectionManagerUIView : CardTargetingBase<ItemSelection
             if (World.Input.PointerUp)
             {
                 SetOverTarget(false);
-                OutlineManager.Instance?.ResetAll();
+                OutlineManager.Required(nameof(ItemSelectionManagerUIView))?.ResetAll();
                 var target = collider;
                 var card = cardBuff;
                 var callback = onFinish;
@@ -208,7 +208,7 @@ public sealed class ItemSelectionManagerUIView : CardTargetingBase<ItemSelection
                 Hide();
                 if (counts && card is not null)
                 {
-                    DeckManager.Instance?.UseItem(card.id);
+                    DeckManager.Required(nameof(ItemSelectionManagerUIView))?.UseItem(card.id);
                     if (target is not null)
                     {
                         brokenParticle.Transform.Position = target.Transform.Position;

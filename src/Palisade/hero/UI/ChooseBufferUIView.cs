@@ -44,7 +44,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         Hide();
         tutorialTag.FillIdAsync(false);
         if (showAdsBtn is null) return;
-        if (AppData.Instance?.userInventury?.TutorialFinised1 != true)
+        if (AppData.Required(nameof(ChooseBufferUIView))?.userInventury?.TutorialFinised1 != true)
         {
             showAdsBtn.Entity.SetActive(false);
             return;
@@ -76,7 +76,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         UIAnimationUtils.ShowUI(root);
         StopRoutine(_reveal);
         _reveal = StartRoutine(Reveal());
-        GridController.Instance?.Show();
+        GridController.Required(nameof(ChooseBufferUIView))?.Show();
         BattleModals.Stack?.Open(modalCanvas, TimeHold.Slow);
         if (pickSparks is not null) pickSparks.SortingOrder = modalCanvas.SortingOrder + 1;
     }
@@ -84,7 +84,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public void Hide()
     {
         activatedPanel = false;
-        GridController.Instance?.Hide(true);
+        GridController.Required(nameof(ChooseBufferUIView))?.Hide(true);
         BattleModals.Stack?.Close(modalCanvas);
         StopRoutine(_reveal);
         _reveal = null;
@@ -119,11 +119,11 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     {
         if (!granted)
         {
-            WarningManagerUIView.Instance?.Show(NoAdToast, 0.5f);
+            WarningManagerUIView.Required(nameof(ChooseBufferUIView))?.Show(NoAdToast, 0.5f);
             return;
         }
         countWatchedAds++;
-        BufferManager.Instance?.RefreshBuff();
+        BufferManager.Required(nameof(ChooseBufferUIView))?.RefreshBuff();
         if (countWatchedAdsTxt is not null) countWatchedAdsTxt.Text = (MaxWatchedAds - countWatchedAds) + "/" + MaxWatchedAds;
         showAdsBtn?.Entity.SetActive(countWatchedAds < MaxWatchedAds);
     });
@@ -212,8 +212,8 @@ public sealed class BuffItemUIView : Behaviour
     public static string Description(CardBuff buff)
     {
         var text = BuffDataManager.CardText(buff, true);
-        if (buff.EffectType() != StatType.NewTower || AppData.Instance?.setting.descrptionActive != true) return text;
-        var tower = AppData.Instance.towers.Find(t => t.id == buff.id);
+        if (buff.EffectType() != StatType.NewTower || AppData.Required(nameof(BuffItemUIView)) is not { setting.descrptionActive: true } repository) return text;
+        var tower = repository.towers.Find(t => t.id == buff.id);
         return tower is null ? text : text + "\n \n <color=" + TowerDescriptionColor + ">" + tower.descriptionInGame + "</color>";
     }
 
@@ -236,7 +236,7 @@ public sealed class BuffItemUIView : Behaviour
     /// <summary>The card's button: light, sound and sparks, then the card plays its pick.</summary>
     public void SelectBuff()
     {
-        ChooseBufferUIView.Instance?.SelectButtons();
+        ChooseBufferUIView.Required(nameof(BuffItemUIView))?.SelectButtons();
         lightIconImg.Entity.SetActive(true);
         buffBtn.Interactable = false;
         if (effectSelected is not null)
@@ -253,7 +253,7 @@ public sealed class BuffItemUIView : Behaviour
     private IEnumerator SelectLater()
     {
         yield return Wait.Realtime(0.15f);
-        AnimationControllerChooseBuff.Instance?.SelectItem(this);
+        AnimationControllerChooseBuff.Required(nameof(BuffItemUIView))?.SelectItem(this);
     }
 
     /// <summary>Builds one card of the choice, hidden; <paramref name="sparks"/> bursts when it is picked.</summary>

@@ -94,7 +94,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
         Log.Info("ResultShowAds");
         if (IsDestroyed || _leaving) return;
         if (finished) GrantDouble();
-        else WarningManagerUIView.Instance?.Show(AdManager.NoAdToast, 0.5f);
+        else WarningManagerUIView.Required(nameof(FinishUIVIew))?.Show(AdManager.NoAdToast, 0.5f);
         GetRewards();
     }
 
@@ -103,7 +103,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
     {
         if (_doubled) return;
         _doubled = true;
-        GamePlayManager.Instance?.GetDubleReward();
+        GamePlayManager.Required(nameof(FinishUIVIew))?.GetDubleReward();
     }
 
     public Template GetTemplate(TypeReward typeReward) => typeReward switch

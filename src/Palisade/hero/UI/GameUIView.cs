@@ -55,17 +55,17 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
 
     public const string FinalWave = "Final Wave";
 
-    private static UserInventury? Profile => AppData.Instance?.userInventury;
+    private static UserInventury? Profile => AppData.Required(nameof(GameUIView))?.userInventury;
 
     public void Init()
     {
         noAdsActive = StoreManager.NoAdsIsActive();
         activeSpeed = false;
-        timeManager = TimeManager.Instance;
-        xpManager = XpManager.Instance;
-        waveManager = WaveManagerVersion.Instance?.waveManager;
-        enemyManager = EnemyManager.Instance;
-        characterManager = CharacterManager.Instance;
+        timeManager = TimeManager.Required(nameof(GameUIView));
+        xpManager = XpManager.Required(nameof(GameUIView));
+        waveManager = WaveManagerVersion.Required(nameof(GameUIView))?.waveManager;
+        enemyManager = EnemyManager.Required(nameof(GameUIView));
+        characterManager = CharacterManager.Required(nameof(GameUIView));
         timeBtn.OnClick.RemoveAllListeners();
         timeBtn.OnClick.AddListener(ChangeTime);
         pauseBtn.OnClick.RemoveAllListeners();
@@ -118,7 +118,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
             if (IsDestroyed) return;
             if (!finished)
             {
-                WarningManagerUIView.Instance?.Show(AdManager.NoAdToast, 0.5f);
+                WarningManagerUIView.Required(nameof(GameUIView))?.Show(AdManager.NoAdToast, 0.5f);
                 return;
             }
             activeSpeed = true;
@@ -185,12 +185,12 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         var t = characterManager?.timeRespone ?? 0;
         if (t != 0)
         {
-            DamagePlayer.Instance?.CharacterDeaded();
+            DamagePlayer.Required(nameof(GameUIView))?.CharacterDeaded();
             characterTimerTxt.Text = t.ToString(CultureInfo.InvariantCulture);
             iconCharacterImg.Color = Color.FromFloats(0.5f, 0.5f, 0.5f, 1);
             return;
         }
-        DamagePlayer.Instance?.Hide();
+        DamagePlayer.Required(nameof(GameUIView))?.Hide();
         characterTimerTxt.Text = "";
         iconCharacterImg.Color = Color.White;
     }

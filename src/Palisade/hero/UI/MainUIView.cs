@@ -10,12 +10,12 @@ public sealed class MainUIView : SceneSingleton<MainUIView>
 
     public void Init()
     {
-        GameUIView.Instance?.Init();
-        ChooseBufferUIView.Instance?.Init();
-        TowerSelectionManagerUIView.Instance?.Init();
-        ShowInfoItemsUIVIew.Instance?.Init();
-        FinishUIVIew.Instance?.Init();
-        PauseUIView.Instance?.Init();
+        GameUIView.Required(nameof(MainUIView))?.Init();
+        ChooseBufferUIView.Required(nameof(MainUIView))?.Init();
+        TowerSelectionManagerUIView.Required(nameof(MainUIView))?.Init();
+        ShowInfoItemsUIVIew.Required(nameof(MainUIView))?.Init();
+        FinishUIVIew.Required(nameof(MainUIView))?.Init();
+        PauseUIView.Required(nameof(MainUIView))?.Init();
         Show();
     }
 

@@ -40,6 +40,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     /// <summary>Waits for the catalogue, then fills each view with its package; views without one hide.</summary>
     public IEnumerator FillInitDataAsync()
     {
+        // The store is a service the boot starts; until it runs (never, in a battle opened on its own) the shop waits.
         while (StoreManager.Instance?.packages is null) yield return Wait.Realtime(0.1f);
         var packages = StoreManager.Instance.packages.blueDiamonds;
         for (var i = 0; i < blueDiamenPackageUIViews.Count; i++)
@@ -59,7 +60,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
 
     public void Show()
     {
-        if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = false;
+        if (ReviveUIVIew.Required(nameof(MiniShopUIView)) is { } revive) revive.CalculateTime = false;
         root.SetActive(true);
         BattleModals.Stack?.Open(modalCanvas, TimeHold.None, Hide);
         SfxManager.Instance?.ShowPopup();
@@ -69,7 +70,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public void Hide()
     {
         // The catalogue fill is this view's only routine and must outlive a close.
-        if (ReviveUIVIew.Instance is { } revive) revive.CalculateTime = true;
+        if (ReviveUIVIew.Required(nameof(MiniShopUIView)) is { } revive) revive.CalculateTime = true;
         root.SetActive(false);
         BattleModals.Stack?.Close(modalCanvas);
     }

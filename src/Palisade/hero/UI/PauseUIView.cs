@@ -34,7 +34,7 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
 
     public void Init()
     {
-        setting = AppData.Instance?.setting ?? new Setting();
+        setting = AppData.Required(nameof(PauseUIView))?.setting ?? new Setting();
         giveUpBtn.OnClick.RemoveAllListeners();
         giveUpBtn.OnClick.AddListener(GiveUp);
         foreach (var close in new[] { closeBtn, continueBtn, bgContinueBtn })
@@ -77,7 +77,7 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
     private void GiveUp()
     {
         SfxManager.Instance?.Click();
-        GamePlayManager.Instance?.FinishGame(false, 0.5f, WaveManagerVersion.Instance?.waveManager?.waveIndex ?? 0);
+        GamePlayManager.Required(nameof(PauseUIView))?.FinishGame(false, 0.5f, WaveManagerVersion.Required(nameof(PauseUIView))?.waveManager?.waveIndex ?? 0);
         SceneController.LoadMenu();
     }
 

@@ -43,7 +43,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
 
     public bool IsShown => root.ActiveSelf;
 
-    private static GamePlayManager? Driver => GamePlayManager.Instance;
+    private static GamePlayManager? Driver => GamePlayManager.Required(nameof(ReviveUIVIew));
 
     /// <summary>The offer only answers while the battle waits on it; a late answer after a loss does nothing.</summary>
     private static bool Offered => Driver?.GameState == GameState.REVIVE;
@@ -83,7 +83,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     {
         adsBtn.Show(!adWatched);
         var index = Math.Clamp(adWatched ? countRevive - 1 : countRevive, 0, prices.Count - 1);
-        var level = AppData.Instance?.userInventury?.missionlevelSelected ?? 0;
+        var level = AppData.Required(nameof(ReviveUIVIew))?.userInventury?.missionlevelSelected ?? 0;
         price = prices[index] + level / 4 * 50;
         priceTxt.Text = price.ToString(CultureInfo.InvariantCulture);
     }
@@ -103,7 +103,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
         if (IsDestroyed || !Offered) return;
         if (!finished)
         {
-            WarningManagerUIView.Instance?.Show(AdManager.NoAdToast, 0.5f);
+            WarningManagerUIView.Required(nameof(ReviveUIVIew))?.Show(AdManager.NoAdToast, 0.5f);
             return;
         }
         adWatched = true;
@@ -114,11 +114,11 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     {
         if (!Offered) return;
         SfxManager.Instance?.Click();
-        var repository = AppData.Instance;
+        var repository = AppData.Required(nameof(ReviveUIVIew));
         var profile = repository?.userInventury;
         if (profile is null || profile.blueDiamondFinal < price)
         {
-            MiniShopUIView.Instance?.Show();
+            MiniShopUIView.Required(nameof(ReviveUIVIew))?.Show();
             return;
         }
         if (!profile.ConsumeCurrencyBlueDiamond(price, ResourceItemType.Revive)) return;
@@ -130,7 +130,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     {
         if (!Offered) return;
         countRevive++;
-        EnemyManager.Instance?.RemoveAllEnemy();
+        EnemyManager.Required(nameof(ReviveUIVIew))?.RemoveAllEnemy();
         Driver?.StartGame();
         Hide();
     }
@@ -139,7 +139,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     {
         Hide();
         if (!Offered) return;
-        var waves = WaveManagerVersion.Instance?.waveManager;
+        var waves = WaveManagerVersion.Required(nameof(ReviveUIVIew))?.waveManager;
         Driver?.FinishGame(false, waves?.progress ?? 0, waves?.waveIndex ?? 0);
     }
 
@@ -154,7 +154,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
     /// The mini shop holds the countdown; so do a rewarded ad and any screen opened over the offer, since
     /// the player cannot answer it while they are on screen.
     /// </summary>
-    private bool CountdownRuns() => CalculateTime && !_adShowing && BattleModals.Instance?.IsTop(modalCanvas) != false;
+    private bool CountdownRuns() => CalculateTime && !_adShowing && BattleModals.Required(nameof(ReviveUIVIew))?.IsTop(modalCanvas) != false;
 
     /// <summary>One physics step off the clock per rendered frame, whatever the time scale.</summary>
     private IEnumerator Countdown()

@@ -60,8 +60,8 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
         parentTowerInfo.SetActive(true);
         SwitchRange(baseTower);
         showed = true;
-        GridController.Instance?.Show();
-        var tower = AppData.Instance?.GetTower(id);
+        GridController.Required(nameof(ShowInfoItemsUIVIew))?.Show();
+        var tower = AppData.Required(nameof(ShowInfoItemsUIVIew))?.GetTower(id);
         if (tower is not null)
         {
             var info = tower.towerInfo;
@@ -84,7 +84,7 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
         parentTowerInfo.SetActive(false);
         showed = true;
         SwitchRange(null);
-        GridController.Instance?.Show();
+        GridController.Required(nameof(ShowInfoItemsUIVIew))?.Show();
         iconItemImg.Sprite = CardIcons.For(World, buff);
         nameItemTxt.Text = buff.nameBuff;
         descItemTxt.Text = buff.buffMain is { description.Length: > 0 } effect ? effect.description
@@ -96,7 +96,7 @@ public sealed class ShowInfoItemsUIVIew : SceneSingleton<ShowInfoItemsUIVIew>
     {
         showed = false;
         SwitchRange(null);
-        GridController.Instance?.Hide(true);
+        GridController.Required(nameof(ShowInfoItemsUIVIew))?.Hide(true);
         root.Entity.SetActive(false);
         BattleModals.Stack?.Close(modalCanvas);
     }

@@ -27,7 +27,7 @@ public sealed class TowerSelectionManagerUIView : SceneSingleton<TowerSelectionM
     public void Init()
     {
         Show();
-        _deck = DeckManager.Instance;
+        _deck = DeckManager.Required(nameof(TowerSelectionManagerUIView));
         if (_deck is not null)
         {
             _deck.towerDecksObserver.onChange -= UpdateUIView;
@@ -190,7 +190,7 @@ public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUp
     public void OnDrag(PointerEventData e)
     {
         isDragging = true;
-        var bar = TowerSelectionManagerUIView.Instance;
+        var bar = TowerSelectionManagerUIView.Required(nameof(TowerItemUIView));
         if (clicked)
         {
             bar?.SelectTower(true);
@@ -200,27 +200,27 @@ public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUp
         if (data?.buff is not { } card) return;
         if (card.type == BuffMainType.NEW_TOWER)
         {
-            ReplaceManager.Instance?.FillInfo(card.id);
-            TowerManager.Instance?.SelectTower(card.id);
+            ReplaceManager.Required(nameof(TowerItemUIView))?.FillInfo(card.id);
+            TowerManager.Required(nameof(TowerItemUIView))?.SelectTower(card.id);
         }
         else if (card.buffMain is { } effect) effect.UseBuff(card);
-        else AbilityController.Instance?.UseAbility(card.id, card);
+        else AbilityController.Required(nameof(TowerItemUIView))?.UseAbility(card.id, card);
     }
 
     public void OnPointerUp(PointerEventData e)
     {
-        TowerManager.Instance?.UnSelectTowers();
-        TowerSelectionManagerUIView.Instance?.SelectTower(false);
+        TowerManager.Required(nameof(TowerItemUIView))?.UnSelectTowers();
+        TowerSelectionManagerUIView.Required(nameof(TowerItemUIView))?.SelectTower(false);
         var dragged = isDragging;
         clicked = false;
         if (dragged || data?.buff is not { } card) return;
         SfxManager.Instance?.Click();
-        var info = ShowInfoItemsUIVIew.Instance;
+        var info = ShowInfoItemsUIVIew.Required(nameof(TowerItemUIView));
         if (card.type == BuffMainType.NEW_TOWER) info?.Show(null, card.id, 0, 0);
         else info?.Show(card);
     }
 
-    private static Color TowerFace(string id) => AppData.Instance?.GetTower(id)?.itemRarity switch
+    private static Color TowerFace(string id) => AppData.Required(nameof(TowerItemUIView))?.GetTower(id)?.itemRarity switch
     {
         ItemRarity.RARE => new Color(50, 90, 150),
         ItemRarity.EPIC => new Color(110, 60, 150),

@@ -87,7 +87,7 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         var profile = Profile;
         if (profile.energyCount < EnergyCost)
         {
-            WarningManagerUIView.Instance?.Show("Not enough energy to enter the stage.", 1f);
+            WarningManagerUIView.Required(nameof(DungeonSectionNormalUIView))?.Show("Not enough energy to enter the stage.", 1f);
             return;
         }
         profile.energyCount -= EnergyCost;

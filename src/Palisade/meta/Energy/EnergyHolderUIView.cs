@@ -52,7 +52,7 @@ public sealed class EnergyHolderUIView : Behaviour
     public static void GoToAddEnergy()
     {
         if (AppData.Instance!.userInventury.TutorialFinised1) Wired.Live(NavigatorBarUIView.Instance, nameof(GoToAddEnergy))?.BuyBlueDiamandPanel();
-        else WarningManagerUIView.Instance?.Show("Finish tutorial.", 1f);
+        else WarningManagerUIView.Required(nameof(EnergyHolderUIView))?.Show("Finish tutorial.", 1f);
     }
 
     private void UpdateEnergySystem() =>

@@ -136,8 +136,8 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
 
     private void BuyBlueDiamonds()
     {
-        if (!userInventury.TutorialFinised1) WarningManagerUIView.Instance?.Show("Finish tutorial.", 1f);
-        else if (userInventury.playerLevel <= 2) WarningManagerUIView.Instance?.Show("Unlock in level 3.", 1f);
+        if (!userInventury.TutorialFinised1) WarningManagerUIView.Required(nameof(HeaderUIView))?.Show("Finish tutorial.", 1f);
+        else if (userInventury.playerLevel <= 2) WarningManagerUIView.Required(nameof(HeaderUIView))?.Show("Unlock in level 3.", 1f);
         else Wired.Live(NavigatorBarUIView.Instance, nameof(BuyBlueDiamonds))?.BuyBlueDiamandPanel();
     }
 

@@ -116,7 +116,7 @@ public sealed class HomeUIView : PageUIBase
     private void UpdateStage()
     {
         var profile = AppData.Instance!.userInventury;
-        var level = profile.TutorialFinised1 ? WaveDataManager.Instance?.GetLevel(profile.missionlevelSelected, true) : null;
+        var level = profile.TutorialFinised1 ? WaveDataManager.Required(nameof(HomeUIView))?.GetLevel(profile.missionlevelSelected, true) : null;
         stageTxt.Text = level is null ? "Training" : "Stage " + level.index.ToString(CultureInfo.InvariantCulture) + " · " + level.nameLevel;
         stageCost.SetActive(profile.TutorialFinised1);
     }

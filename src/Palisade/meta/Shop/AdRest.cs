@@ -84,7 +84,7 @@ public sealed class AdRest
     {
         if (secend > 0)
         {
-            WarningManagerUIView.Instance?.Show(RestingToast, 1f);
+            WarningManagerUIView.Required(nameof(AdRest))?.Show(RestingToast, 1f);
             return;
         }
         SfxManager.Instance?.Click();
@@ -95,7 +95,7 @@ public sealed class AdRest
     {
         if (!watched)
         {
-            WarningManagerUIView.Instance?.Show(NotWatchedToast, 1f);
+            WarningManagerUIView.Required(nameof(AdRest))?.Show(NotWatchedToast, 1f);
             return;
         }
         var profile = Profile;

@@ -83,7 +83,7 @@ public abstract class BaseItemPackageUIView : Behaviour
     }
 
     /// <summary>The first reward as the pick makes it.</summary>
-    private RewardNew Picked() => new(data.rewards[0]) { id = SelectionPicks.PickOf(data, World.Preferences, GameDatabase.Current, AppData.Instance?.userInventury) };
+    private RewardNew Picked() => new(data.rewards[0]) { id = SelectionPicks.PickOf(data, World.Preferences, GameDatabase.Current, AppData.Required(nameof(BaseItemPackageUIView))?.userInventury) };
 
     public void UpdatePrice() => priceTxt.Text = StoreManager.GetProductByID(data.sku)?.localizedPriceString ?? "---";
 
@@ -104,7 +104,7 @@ public abstract class BaseItemPackageUIView : Behaviour
     public void OnPurchased(string product)
     {
         if (product != data.sku) return;
-        var rewards = SelectionPicks.RewardsWithPick(data, World.Preferences, GameDatabase.Current, AppData.Instance?.userInventury);
+        var rewards = SelectionPicks.RewardsWithPick(data, World.Preferences, GameDatabase.Current, AppData.Required(nameof(BaseItemPackageUIView))?.userInventury);
         SfxManager.Instance?.Click();
         Wired.Live(PopupShopUIView.Instance, GetType().Name)?.ShowPurchase(rewards);
     }

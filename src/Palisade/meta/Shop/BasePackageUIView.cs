@@ -31,7 +31,7 @@ public abstract class BasePackageUIView : BaseOtherPackageUIView
     /// <summary>Refreshes on every profile save.</summary>
     public override void Init()
     {
-        _repository = AppData.Instance;
+        _repository = AppData.Required(nameof(BasePackageUIView));
         if (_repository is not null) _repository.observableUserInventury.onChange += UpdateView;
         if (ListensWhileHidden) Listen(true);
     }

@@ -52,6 +52,6 @@ public sealed class ButtonBuyChestUIView : Behaviour
     {
         if (chestButtonData is not { } button || _onClick is null) return;
         if (AppData.Instance!.userInventury.HaveCurrencyCalculate(button.typeCurrency, button.price)) _onClick(button);
-        else WarningManagerUIView.Instance?.Show(ChestDraw.NotEnoughToast, 1f);
+        else WarningManagerUIView.Required(nameof(ButtonBuyChestUIView))?.Show(ChestDraw.NotEnoughToast, 1f);
     }
 }

@@ -140,14 +140,14 @@ public sealed class ChestBoxUIView : Behaviour
     {
         if (secend > 0)
         {
-            WarningManagerUIView.Instance?.Show(CooldownToast, 1f);
+            WarningManagerUIView.Required(nameof(ChestBoxUIView))?.Show(CooldownToast, 1f);
             return;
         }
         AdManager.ShowRewarded(AdManager.BuyChest, watched =>
         {
             if (!watched)
             {
-                WarningManagerUIView.Instance?.Show(CooldownToast, 1f);
+                WarningManagerUIView.Required(nameof(ChestBoxUIView))?.Show(CooldownToast, 1f);
                 return;
             }
             if (OnClick?.Invoke(ChestButton.Free) != true) return;

@@ -79,7 +79,7 @@ public sealed class ChestDraw
         }
         var paid = chestButton with { price = (int)((long)chestButton.price * opened / chestButton.count), count = opened };
         Pay(profile, paid);
-        QuestManager.Instance?.UpdateProgressQuest(typeReward == TypeReward.TOWER ? TypeQuest.OpenBoxTower : TypeQuest.OpenBoxItem, opened, "");
+        Wired.Live(QuestManager.Instance, nameof(ChestDraw))?.UpdateProgressQuest(typeReward == TypeReward.TOWER ? TypeQuest.OpenBoxTower : TypeQuest.OpenBoxItem, opened, "");
         SendEvent(paid, typeReward);
         Advance(userCollectChestItem, chestLevelData, opened);
         ClampChests();
@@ -206,5 +206,5 @@ public sealed class ChestDraw
 
     private void StoreCursor(string key, int value) => _world.Preferences.SetInt(key, value);
 
-    private static void Toast(string text) => WarningManagerUIView.Instance?.Show(text, 1f);
+    private static void Toast(string text) => WarningManagerUIView.Required(nameof(ChestDraw))?.Show(text, 1f);
 }

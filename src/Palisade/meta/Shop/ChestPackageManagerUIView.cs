@@ -47,6 +47,8 @@ public sealed class ChestPackageManagerUIView : ShopTabPanel
         chestBoxItemUIView.onReady = UpdateChest;
         chestBoxTowerUIView.onReady = UpdateChest;
         _repository.observableUserInventury.onChange += UpdateChest;
+        // The tab's badge is right from the menu's start, not only from the next save.
+        UpdateChest();
         Hide();
     }
 

@@ -85,7 +85,7 @@ public class EntitlementPackageUIView : BasePackageUIView
     public override void OnPurchased(string id)
     {
         base.OnPurchased(id);
-        if (entry is { rewards.Count: 0 } && id == entry.sku) WarningManagerUIView.Instance?.Show(title + " unlocked!", 1.5f);
+        if (entry is { rewards.Count: 0 } && id == entry.sku) WarningManagerUIView.Required(nameof(EntitlementPackageUIView))?.Show(title + " unlocked!", 1.5f);
     }
 
     /// <summary>Goes for good on the first save after the product is owned.</summary>
@@ -96,7 +96,7 @@ public class EntitlementPackageUIView : BasePackageUIView
         Entity.SetActive(false);
     }
 
-    private static bool Owned(PackageOfferData product) => AppData.Instance?.userInventury.userPurchased.Contains(product.sku) == true;
+    private static bool Owned(PackageOfferData product) => AppData.Required(nameof(EntitlementPackageUIView))?.userInventury.userPurchased.Contains(product.sku) == true;
 }
 
 /// <summary>The no-ads product: rewarded ads are granted without a video.</summary>

@@ -78,7 +78,7 @@ public abstract class ExchangePackageUIView : Behaviour, IAdPackage
         };
         if (!paid)
         {
-            WarningManagerUIView.Instance?.Show(ShortToast, 1f);
+            WarningManagerUIView.Required(nameof(ExchangePackageUIView))?.Show(ShortToast, 1f);
             return;
         }
         Grant(data);

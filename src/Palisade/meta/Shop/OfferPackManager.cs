@@ -82,6 +82,7 @@ public sealed class OfferPackManager : SceneSingleton<OfferPackManager>
 
     private IEnumerator InitUpdate()
     {
+        // The store is a service the boot starts; the offers wait until it runs.
         while (StoreManager.Instance?.packages is null) yield return null;
         while (!TopPageManager.CanShow()) yield return null;
         if (_repository?.userInventury is not { } profile)

@@ -71,7 +71,7 @@ public sealed class ShowItemsSelecUIView : SceneSingleton<ShowItemsSelecUIView>
         for (var i = parentItem.Children.Count - 1; i >= 0; i--) parentItem.Children[i].Entity.Destroy();
         var first = selection.rewards[0];
         titleTxt.Text = first.typeReward == TypeReward.CHARACTER ? "Choose a hero" : "Choose a tower";
-        var current = SelectionPicks.PickOf(selection, World.Preferences, GameDatabase.Current, AppData.Instance?.userInventury);
+        var current = SelectionPicks.PickOf(selection, World.Preferences, GameDatabase.Current, AppData.Required(nameof(ShowItemsSelecUIView))?.userInventury);
         foreach (var choice in SelectionPicks.Choices(first, GameDatabase.Current))
         {
             var reward = new RewardNew(first) { id = choice };

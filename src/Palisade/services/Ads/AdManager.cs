@@ -67,7 +67,7 @@ public sealed class AdManager : SingletonDontDestroy<AdManager>, InterfaceSDK
         }
         if (!CanShowRewarded())
         {
-            WarningManagerUIView.Instance?.Show(NoAdToast, 1f);
+            WarningManagerUIView.Required(nameof(AdManager))?.Show(NoAdToast, 1f);
             return;
         }
         _onFinished.Value = onFinished;

@@ -129,7 +129,7 @@ public sealed class LocalStoreController : IStoreController
 
     private string TitleOf(string productId)
     {
-        var rewards = PurchaseGrant.RewardsFor(_catalogue, AppData.Instance?.userInventury, productId);
+        var rewards = PurchaseGrant.RewardsFor(_catalogue, AppData.Required(nameof(LocalStoreController))?.userInventury, productId);
         if (rewards is not { Count: > 0 }) return productId;
         return string.Join(", ", rewards.ConvertAll(static r => r.value.ToString(CultureInfo.InvariantCulture) + " " + RewardNames.Of(r)));
     }

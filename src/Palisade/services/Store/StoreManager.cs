@@ -65,7 +65,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
             controller.PurchaseProduct(id);
             return;
         }
-        WarningManagerUIView.Instance?.Show(NotReadyToast, 1f);
+        WarningManagerUIView.Required(nameof(StoreManager))?.Show(NotReadyToast, 1f);
     }
 
     public static StoreProduct? GetProductByID(string id) => _controller?.GetProductById(id);
@@ -74,7 +74,7 @@ public sealed class StoreManager : SceneSingleton<StoreManager>, InterfaceSDK
     public static bool NoAdsIsActive()
     {
         var sku = Instance?.packages.noAds.sku;
-        var purchased = AppData.Instance?.userInventury?.userPurchased;
+        var purchased = AppData.Required(nameof(StoreManager))?.userInventury?.userPurchased;
         return sku is not null && purchased is not null && purchased.Contains(sku);
     }
 

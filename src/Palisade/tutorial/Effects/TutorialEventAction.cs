@@ -92,7 +92,7 @@ public sealed class TutorialEventAction : Behaviour
             || Required(GridController.Instance) is not { } grid || Required(DeckManager.Instance) is not { } deck) yield break;
         var placeText = new InfoTextTutorial(PlaceText, 0, TextHeight);
         var selectText = new InfoTextTutorial(SelectText, 0, TextHeight);
-        var tower = deck.towerDecks.Count > 0 && deck.towerDecks[0].buff is { } card ? AppData.Instance?.GetTower(card.id) : null;
+        var tower = deck.towerDecks.Count > 0 && deck.towerDecks[0].buff is { } card ? AppData.Required(nameof(TutorialEventAction))?.GetTower(card.id) : null;
         if (tower is null) Log.Warning("The placement coach found no tower card in the deck; it shows no areas.");
         var sprite = tower is null ? null : TowerArt.Placement(World, tower);
         bool? dragging = null;
