@@ -27,16 +27,17 @@ public class RenderingTests
     }
 
     [Fact]
-    public void A_warm_up_paints_ahead_on_another_thread_and_leaves_its_failures_to_the_game()
+    public async Task A_warm_up_paints_ahead_on_another_thread_and_leaves_its_failures_to_the_game()
     {
         var world = TestWorld.Create(out var log);
         var paints = 0;
         PixelImage Paint() { Interlocked.Increment(ref paints); return new PixelImage(6, 6); }
-        SpriteCache.WarmUp(() =>
+        await SpriteCache.WarmUp(() =>
         {
             world.Sprites().Get("warm/ahead", Paint);
             world.Sprites().Get("warm/broken", () => throw new InvalidOperationException("no paint ahead"));
-        }).Wait();
+        });
+        world.MakeCurrent();
 
         Assert.True(world.Sprites().TryGet("warm/ahead", out var ahead));
         Assert.Same(ahead, world.Sprites().Get("warm/ahead", Paint));
