@@ -6,11 +6,13 @@ namespace Palisade.Bench;
 public static class Program
 {
     // dotnet run -c Release --project bench/Palisade.Bench -- --filter '*' --job short
+    // dotnet run -c Release --project bench/Palisade.Bench -- --start   (a new player's start: time to the first battle frame, longest frame)
     // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers]   (long warm-up, then time and bytes per step;
     //   PALISADE_STEPS=N measures N steps, PALISADE_ALLOC_TYPES=1 lists what the allocations were)
     public static void Main(string[] args)
     {
-        if (args.Length >= 2 && args[0] == "--steady") Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0);
+        if (args.Length >= 1 && args[0] == "--start") StartTime.Measure();
+        else if (args.Length >= 2 && args[0] == "--steady") Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

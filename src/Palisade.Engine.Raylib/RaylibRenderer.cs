@@ -150,6 +150,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!_runs.TryDraw(text, topLeft, size, _box.Scale, C(color))) DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
 
+    public void DrawShadowedText(string text, Vector2 topLeft, float size, EColor color, Vector2 shadowOffset, float shadowAlpha)
+    {
+        if (_runs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
+        DrawText(text, topLeft + shadowOffset, size, new EColor(0, 0, 0, (byte)(color.A * shadowAlpha)));
+        DrawText(text, topLeft, size, color);
+    }
+
     public Vector2 MeasureText(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
 
     public void PushClip(RectF rect)

@@ -8,7 +8,8 @@ namespace Palisade.Engine.Raylib;
 
 /// <summary>
 /// Texts drawn before, kept as pictures (white, tinted when drawn) at the pixel size they show: a text
-/// is then one textured quad instead of one per letter. Sizes are rounded to a few steps so a text that
+/// is then one textured quad instead of one per letter, and a text with a drop shadow one picture with
+/// both. Each picture is cut to its visible pixels. Sizes are rounded to a few steps so a text that
 /// grows in a tween reuses its pictures; once the pages are full they are emptied and filled again.
 /// </summary>
 internal sealed class TextRuns : IDisposable
@@ -20,7 +21,11 @@ internal sealed class TextRuns : IDisposable
     private readonly Font _font;
     private readonly Func<float, float> _spacing;
     private readonly TextureAtlas _pages = new(1024, maxPages: 4);
-    private readonly Dictionary<(string Text, int Size), AtlasSlot> _runs = new();
+    /// <summary>A picture: where it is and where its visible box sits in the whole text's picture.</summary>
+    private readonly record struct Run(AtlasSlot Slot, Vector2 Offset);
+
+    // Keyed by text, pixel size and shadow (its offset in pixels and alpha; 0 for none).
+    private readonly Dictionary<(string Text, int Size, int Shadow), Run> _runs = new();
 
     public TextRuns(Font font, Func<float, float> spacing)
     {
@@ -29,18 +34,31 @@ internal sealed class TextRuns : IDisposable
     }
 
     /// <summary>Draws the text from its picture; false when it is not kept that way (too large or too long).</summary>
-    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color)
+    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color) =>
+        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0);
+
+    /// <summary>The same over a black drop shadow offset by canvas pixels, its alpha the text's times the given one.</summary>
+    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha)
     {
         var pixels = size * screenScale;
         if (text.Length == 0 || text.Length > MaxLength || !(pixels >= 1) || pixels > MaxPixelSize) return false;
         var step = Step(pixels);
-        if (!_runs.TryGetValue((text, step), out var slot))
+        var shadow = 0;
+        if (shadowAlpha > 0)
         {
-            if (!TryMake(text, step, out slot)) return false;
-            _runs[(text, step)] = slot;
+            // The shadow's offset rounded to whole pixels of the picture (at least one, or it would not show).
+            var offset = (int)MathF.Max(1, MathF.Round(MathF.Max(shadowOffset.X, shadowOffset.Y) * step / size));
+            shadow = offset * 256 + (int)MathF.Round(Math.Clamp(shadowAlpha, 0, 1) * 255);
+        }
+        var key = (text, step, shadow);
+        if (!_runs.TryGetValue(key, out var run))
+        {
+            if (!TryMake(text, step, shadow, out run)) return false;
+            _runs[key] = run;
         }
         var k = size / step;
-        DrawTexturePro(slot.Page, slot.Rect, new Rectangle(topLeft.X, topLeft.Y, slot.Rect.Width * k, slot.Rect.Height * k), Vector2.Zero, 0, color);
+        var at = topLeft + run.Offset * k;
+        DrawTexturePro(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color);
         return true;
     }
 
@@ -52,27 +70,76 @@ internal sealed class TextRuns : IDisposable
         _ => (int)MathF.Round(pixels / 4) * 4,
     };
 
-    private unsafe bool TryMake(string text, int size, out AtlasSlot slot)
+    private unsafe bool TryMake(string text, int size, int shadow, out Run run)
     {
-        slot = default;
+        run = default;
         var image = ImageTextEx(_font, text, size, _spacing(size), new RColor(255, 255, 255, 255));
         try
         {
             if (image.Width <= 0 || image.Height <= 0) return false;
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            var pixels = new ReadOnlySpan<EColor>(image.Data, image.Width * image.Height);
-            if (_pages.TryAdd(pixels, image.Width, image.Height, out slot)) return true;
-            // The pages are full: start them again; every picture is made anew as it is drawn. What
-            // this frame drew so far goes out first, with the pictures it used.
-            Rlgl.DrawRenderBatchActive();
-            _runs.Clear();
-            _pages.Clear();
-            return _pages.TryAdd(pixels, image.Width, image.Height, out slot);
+            var glyphs = new ReadOnlySpan<EColor>(image.Data, image.Width * image.Height);
+            var (pixels, width, height) = shadow == 0 ? (glyphs.ToArray(), image.Width, image.Height) : WithShadow(glyphs, image.Width, image.Height, shadow / 256, shadow % 256);
+            var (x0, y0, w, h) = VisibleBox(pixels, width, height);
+            var kept = pixels.AsSpan(y0 * width + x0);
+            if (!_pages.TryAdd(kept, width, w, h, out var slot))
+            {
+                // The pages are full: start them again; every picture is made anew as it is drawn. What
+                // this frame drew so far goes out first, with the pictures it used.
+                Rlgl.DrawRenderBatchActive();
+                _runs.Clear();
+                _pages.Clear();
+                if (!_pages.TryAdd(kept, width, w, h, out slot)) return false;
+            }
+            run = new Run(slot, new Vector2(x0, y0));
+            return true;
         }
         finally
         {
             UnloadImage(image);
         }
+    }
+
+    /// <summary>The white text over its black shadow, offset right and down, in one picture.</summary>
+    private static (EColor[] Pixels, int Width, int Height) WithShadow(ReadOnlySpan<EColor> glyphs, int width, int height, int offset, int alpha)
+    {
+        var w = width + offset;
+        var h = height + offset;
+        var result = new EColor[w * h];
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var a = glyphs[y * width + x].A;
+                if (a != 0) result[(y + offset) * w + x + offset] = new EColor(0, 0, 0, (byte)(a * alpha / 255));
+            }
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                var ta = glyphs[y * width + x].A / 255f;
+                if (ta <= 0) continue;
+                ref var p = ref result[y * w + x];
+                var sa = p.A / 255f;
+                var oa = ta + sa * (1 - ta);
+                var white = (byte)MathF.Round(255 * ta / oa);
+                p = new EColor(white, white, white, (byte)MathF.Round(oa * 255));
+            }
+        return (result, w, h);
+    }
+
+    /// <summary>The box around the pixels that are not fully clear (one pixel for a clear picture).</summary>
+    private static (int X, int Y, int Width, int Height) VisibleBox(EColor[] pixels, int width, int height)
+    {
+        int minX = width, minY = height, maxX = -1, maxY = -1;
+        for (var y = 0; y < height; y++)
+            for (var x = 0; x < width; x++)
+            {
+                if (pixels[y * width + x].A == 0) continue;
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                maxY = y;
+            }
+        return maxX < 0 ? (0, 0, 1, 1) : (minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     public void Dispose()

@@ -86,14 +86,20 @@ internal sealed class TextureAtlas : IDisposable
         return y + h <= _pageSize;
     }
 
-    private void NextPage()
+    private unsafe void NextPage()
     {
         _page++;
         _shelfX = _shelfY = _shelfHeight = 0;
         if (_page < _pages.Count) return;
-        var blank = GenImageColor(_pageSize, _pageSize, new Raylib_cs.Color(255, 255, 255, 0));
-        var page = LoadTextureFromImage(blank);
-        UnloadImage(blank);
+        // Left uninitialised: only what is packed (with its gutter) is ever sampled.
+        var page = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, _pageSize, _pageSize, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = _pageSize,
+            Height = _pageSize,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         SetTextureFilter(page, TextureFilter.Bilinear);
         SetTextureWrap(page, TextureWrap.Clamp);
         _pages.Add(page);

@@ -22,17 +22,29 @@ public sealed class WindowHost : IHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public int Run(World world, HostOptions options)
+    private RaylibRenderer? _renderer;
+
+    /// <summary>Opens the window and loads what drawing needs (the font, the atlas); the game can be made meanwhile on another thread.</summary>
+    public void Open(HostOptions options)
     {
+        if (_renderer is not null) return;
         SetTraceLogLevel(TraceLogLevel.Warning);
-        var bench = options.BenchFrames is not null;
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (bench ? 0 : ConfigFlags.VSyncHint));
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         InitWindow(DefaultWidth, DefaultHeight, _title);
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null);
+        _renderer = new RaylibRenderer();
+    }
+
+    public int Run(World world, HostOptions options)
+    {
+        Open(options);
+        // The world may have been made on another thread; it runs on this one.
+        world.MakeCurrent();
+        var renderer = _renderer!;
+        var bench = options.BenchFrames is not null;
         var frameRate = bench ? 0 : world.TargetFrameRate;
         SetTargetFPS(frameRate);
-        var renderer = new RaylibRenderer();
         var stats = options.BenchFrames is { } n ? new FrameBench(n, renderer) : null;
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
@@ -79,6 +91,7 @@ public sealed class WindowHost : IHost
         finally
         {
             renderer.Dispose();
+            _renderer = null;
             world.Audio.UseBackend(new Audio.NullAudio());
             CloseWindow();
         }

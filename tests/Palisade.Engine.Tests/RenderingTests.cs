@@ -8,7 +8,7 @@ public class RenderingTests
     private static Sprite Frame(string name) => new(name, new PixelImage(10, 10));
 
     [Fact]
-    public void The_sprite_cache_paints_each_name_once_and_a_failing_paint_gives_a_placeholder()
+    public void The_sprite_cache_paints_each_name_once_per_process_and_a_failing_paint_gives_a_placeholder()
     {
         var world = TestWorld.Create(out var log);
         var paints = 0;
@@ -22,7 +22,64 @@ public class RenderingTests
         var broken = world.Sprites().Get("broken", () => throw new InvalidOperationException("no paint"));
         Assert.Equal(32, broken.Width);
         Assert.True(log.Contains("no paint"));
-        Assert.NotSame(world.Sprites(), TestWorld.Create(out _).Sprites());
+        Assert.Same(a, TestWorld.Create(out _).Sprites().Get("tower/archer", Paint));
+        Assert.Equal(1, paints);
+    }
+
+    [Fact]
+    public async Task A_warm_up_paints_ahead_on_another_thread_and_leaves_its_failures_to_the_game()
+    {
+        var world = TestWorld.Create(out var log);
+        var paints = 0;
+        PixelImage Paint() { Interlocked.Increment(ref paints); return new PixelImage(6, 6); }
+        await SpriteCache.WarmUp(() =>
+        {
+            world.Sprites().Get("warm/ahead", Paint);
+            world.Sprites().Get("warm/broken", () => throw new InvalidOperationException("no paint ahead"));
+        });
+        world.MakeCurrent();
+
+        Assert.True(world.Sprites().TryGet("warm/ahead", out var ahead));
+        Assert.Same(ahead, world.Sprites().Get("warm/ahead", Paint));
+        Assert.Equal(1, paints);
+        Assert.False(world.Sprites().TryGet("warm/broken", out _));
+        Assert.False(log.Contains("no paint ahead"));
+        Assert.Equal(32, world.Sprites().Get("warm/broken", () => throw new InvalidOperationException("no paint ahead")).Width);
+        Assert.True(log.Contains("no paint ahead"));
+    }
+
+    /// <summary>Every pixel worked out from its distance, as painting did before it skipped whole runs.</summary>
+    private static void PaintEveryPixel(PixelImage img, Func<Vector2, float> distance, Color c)
+    {
+        for (var y = 0; y < img.Height; y++)
+            for (var x = 0; x < img.Width; x++)
+            {
+                var coverage = Math.Clamp(0.5f - distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+                if (coverage > 0) img.Blend(x, y, c, coverage);
+            }
+    }
+
+    [Fact]
+    public void Painting_by_runs_gives_the_pixels_of_painting_pixel_by_pixel()
+    {
+        var fast = new PixelImage(90, 70);
+        var slow = new PixelImage(90, 70);
+        var ground = new Color(30, 60, 90, 120);
+        fast.FillRect(new RectF(0, 0, 90, 70), ground);
+        PaintEveryPixel(slow, p => MathF.Max(MathF.Max(-p.X, p.X - 90), MathF.Max(-p.Y, p.Y - 70)), ground);
+        Func<Vector2, float> circle = p => Vector2.Distance(p, new Vector2(40.3f, 31.7f)) - 22.5f;
+        Func<Vector2, float> ring = p => MathF.Max(Vector2.Distance(p, new Vector2(60, 40)) - 20, 12 - Vector2.Distance(p, new Vector2(60, 40)));
+        var square = new Color(250, 200, 40, 255);
+        var glass = new Color(255, 255, 255, 90);
+
+        fast.FillCircle(new Vector2(40.3f, 31.7f), 22.5f, square);
+        PaintEveryPixel(slow, circle, square);
+        fast.FillRing(new Vector2(60, 40), 12, 20, glass);
+        PaintEveryPixel(slow, ring, glass);
+        fast.FillShape(circle, glass);
+        PaintEveryPixel(slow, circle, glass);
+
+        Assert.Equal(slow.Pixels, fast.Pixels);
     }
 
     [Fact]

@@ -5,6 +5,9 @@ public sealed class Entity
 {
     private readonly List<Behaviour> _behaviours = new();
     private bool _activeSelf = true;
+    // Active itself and every parent active: kept up to date on every switch and move, since hot
+    // loops ask it of every object every frame.
+    private bool _activeInTree = true;
 
     /// <summary>Creates an entity in the current world's active scene, or under a parent.</summary>
     public Entity(string name, Transform? parent = null) : this(World.Current, name, parent) { }
@@ -35,7 +38,7 @@ public sealed class Entity
     public IReadOnlyList<Behaviour> Behaviours => _behaviours;
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (Transform.Parent?.Entity.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy => !IsDestroyed && _activeInTree;
 
     public static bool IsMissing(Entity? e) => e is null || e.IsDestroyed;
 
@@ -109,6 +112,7 @@ public sealed class Entity
         if (_activeSelf == active || IsDestroyed) return;
         var before = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveInTree();
         if (before != ActiveInHierarchy) World.Lifecycle.HierarchyActivityChanged(this, ActiveInHierarchy);
     }
 
@@ -121,7 +125,18 @@ public sealed class Entity
         var newScene = Transform.Parent is null ? Scene : root.Scene;
         if (Transform.Parent is null && Scene is not null && !Scene.Roots.Contains(this)) Scene.AddRoot(this);
         if (newScene is not null) SetSceneRecursive(newScene);
+        RefreshActiveInTree();
         if (wasActive != ActiveInHierarchy) World.Lifecycle.HierarchyActivityChanged(this, ActiveInHierarchy);
+    }
+
+    /// <summary>Works out the cached activity again here and below, as far as it changes.</summary>
+    private void RefreshActiveInTree()
+    {
+        var now = _activeSelf && (Transform.Parent?.Entity._activeInTree ?? true);
+        if (now == _activeInTree) return;
+        _activeInTree = now;
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].Entity.RefreshActiveInTree();
     }
 
     internal void SetSceneRecursive(Scene scene)

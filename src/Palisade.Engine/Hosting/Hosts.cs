@@ -19,6 +19,9 @@ public sealed class HostOptions
 /// <summary>Runs a world's frame loop until it quits or the frame budget is spent.</summary>
 public interface IHost
 {
+    /// <summary>Gets ready to run (a window host opens its window), before the world exists; Run does it otherwise.</summary>
+    void Open(HostOptions options) { }
+
     /// <returns>The world's exit code: 0 on a clean run.</returns>
     int Run(World world, HostOptions options);
 }

@@ -145,6 +145,13 @@ public sealed class DrawProfile : IRenderer
         End(Kind.DrawText, t);
     }
 
+    public void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha)
+    {
+        var t = Begin();
+        _inner.DrawShadowedText(text, topLeft, size, color, shadowOffset, shadowAlpha);
+        End(Kind.DrawText, t);
+    }
+
     public Vector2 MeasureText(string text, float size)
     {
         var t = Begin();

@@ -98,10 +98,40 @@ internal sealed class DrawList
 
     public void OrderChanged() => _unsorted = true;
 
-    /// <summary>Drops the drawables that left (switched off or destroyed), keeping the order; also run when the world compacts, so a world that never draws holds none of them.</summary>
+    /// <summary>
+    /// An insertion sort while the list is nearly in order (a crowd moving up and down the screen
+    /// reorders a few neighbours a frame); a full sort once that grows costly.
+    /// </summary>
+    private void Sort()
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var budget = 4 * items.Length + 64;
+        for (var i = 1; i < items.Length; i++)
+        {
+            var d = items[i];
+            var j = i - 1;
+            if (Order(items[j], d) <= 0) continue;
+            while (j >= 0 && Order(items[j], d) > 0)
+            {
+                items[j + 1] = items[j];
+                j--;
+                if (--budget >= 0) continue;
+                items[j + 1] = d;
+                items.Sort(Order);
+                return;
+            }
+            items[j + 1] = d;
+        }
+    }
+
+    /// <summary>
+    /// Drops the drawables that left (switched off or destroyed), keeping the order, once they are an
+    /// eighth of the list (those that come back meanwhile keep their place); also run when the world
+    /// compacts, so a world that never draws holds few of them.
+    /// </summary>
     public void RemoveDestroyed()
     {
-        if (_leaving == 0) return;
+        if (_leaving == 0 || _leaving * 8 < _items.Count) return;
         _items.RemoveAll(static d =>
         {
             if (d.Listed) return false;
@@ -116,7 +146,7 @@ internal sealed class DrawList
         RemoveDestroyed();
         if (_unsorted)
         {
-            _items.Sort(Order);
+            Sort();
             _unsorted = false;
         }
         var r = world.Renderer;

@@ -41,6 +41,16 @@ public interface IRenderer
     /// <summary>Draws textured triangles: three canvas points and three texture coordinates (0..1) each.</summary>
     void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint);
     void DrawText(string text, Vector2 topLeft, float size, Color color);
+
+    /// <summary>
+    /// Text over its drop shadow: black, offset by <paramref name="shadowOffset"/> canvas pixels, its alpha
+    /// the text's times <paramref name="shadowAlpha"/>. A backend may draw both as one picture.
+    /// </summary>
+    void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha)
+    {
+        DrawText(text, topLeft + shadowOffset, size, new Color(0, 0, 0, (byte)(color.A * shadowAlpha)));
+        DrawText(text, topLeft, size, color);
+    }
     Vector2 MeasureText(string text, float size);
     /// <summary>Limits drawing to a canvas rectangle (nested clips intersect) until the matching PopClip.</summary>
     void PushClip(RectF rect);

@@ -62,8 +62,7 @@ public sealed class DamageText : Drawable, IFadable
         var centre = camera.WorldToCanvas(Transform.Position);
         var measured = r.MeasureText(text, size);
         var topLeft = centre - measured / 2;
-        r.DrawText(text, topLeft + new Vector2(2, 2), size, new Color(0, 0, 0, (byte)(color.A * 0.6f)));
-        r.DrawText(text, topLeft, size, color);
+        r.DrawShadowedText(text, topLeft, size, color, new Vector2(2, 2), 0.6f);
     }
 }
 

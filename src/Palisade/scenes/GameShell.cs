@@ -1,3 +1,4 @@
+using Palisade.Engine;
 using Palisade.Engine.Hosting;
 using Palisade.Engine.Input;
 using Palisade.Engine.Logging;
@@ -51,7 +52,7 @@ public static class GameShell
         }
         try
         {
-            var world = PalisadeGame.Start(new GameOptions
+            var gameOptions = new GameOptions
             {
                 Storage = folder,
                 Log = log,
@@ -60,9 +61,18 @@ public static class GameShell
                 RemoteConfigOverrides = options.RemoteConfig,
                 OpenWebPage = options.Headless ? null : openWebPage,
                 BenchFrames = options.BenchFrames,
-            });
+            };
             var hostOptions = new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Input = script, BenchFrames = options.BenchFrames };
             IHost host = options.Headless ? new HeadlessHost() : windowHost();
+            World world;
+            if (options.Headless) world = PalisadeGame.Start(gameOptions);
+            else
+            {
+                // The window opens while the game is made on another thread; the frames all run here.
+                var making = Task.Run(() => PalisadeGame.Start(gameOptions));
+                host.Open(hostOptions);
+                world = making.GetAwaiter().GetResult();
+            }
             return host.Run(world, hostOptions);
         }
         catch (Exception e)

@@ -32,6 +32,10 @@ public static class PalisadeGame
     public static World Start(GameOptions options)
     {
         var world = CreateWorld(options);
+        // While the splash is made, the window opens and the services start a tenth of a second apart,
+        // the game's code is compiled and the battle's pictures are painted on background tasks.
+        CodeWarmUp.Start();
+        ArtWarmUp.Battle(world);
         world.Start(options.Debug ? DebugStartScene.Name : SceneNames.Splash);
         if (options.BenchFrames is { } frames) CrowdBattle.Attach(world, CrowdStage.Load()).QuitAfter = frames;
         return world;
