@@ -51,11 +51,19 @@ public abstract class BaseEnemy : Behaviour
 
     private StatusTimer _burnTick;
     private StatusTimer _deathEnd;
-    private Action? _breathe;
     private Routine? _bleed;
     private Routine? _repath;
-    private Action? _finishStun;
-    private Action? _finishFreeze;
+    // Made with the enemy, so its first stun, slow or spawn in a battle allocates nothing either.
+    private readonly Action _finishStun;
+    private readonly Action _finishFreeze;
+    private readonly Action _breathe;
+
+    protected BaseEnemy()
+    {
+        _finishStun = FinishStun;
+        _finishFreeze = FinishFreeze;
+        _breathe = Breathe;
+    }
 
     protected float Now => World.Time.Time;
 
@@ -112,12 +120,13 @@ public abstract class BaseEnemy : Behaviour
             isStuning = true;
             enemyHealth.StunStateIcon(true);
         }
-        _finishStun ??= () =>
-        {
-            isStuning = false;
-            enemyHealth.StunStateIcon(false);
-        };
         enemyMovement.Stun(duration, _finishStun);
+    }
+
+    private void FinishStun()
+    {
+        isStuning = false;
+        enemyHealth.StunStateIcon(false);
     }
 
     /// <summary>A slow in percent for a number of seconds.</summary>
@@ -127,12 +136,13 @@ public abstract class BaseEnemy : Behaviour
         durationFreezing = slowDuration;
         isFreezing = true;
         enemyHealth.SlowStateIcon(true);
-        _finishFreeze ??= () =>
-        {
-            isFreezing = false;
-            enemyHealth.SlowStateIcon(false);
-        };
         enemyMovement.TakeFreeze(slowValue, slowDuration, _finishFreeze);
+    }
+
+    private void FinishFreeze()
+    {
+        isFreezing = false;
+        enemyHealth.SlowStateIcon(false);
     }
 
     /// <summary>A burn; one shorter than what is left of the current burn is ignored.</summary>
@@ -289,6 +299,8 @@ public abstract class BaseEnemy : Behaviour
         return 0;
     }
 
+    private void Breathe() => SpriteUtils.AnimateScale(enemySkinObj.Transform, 0.4f);
+
     /// <summary>The skin's pop-in: from a fifth of its size in 0.15 s, then the idle squash.</summary>
     protected void PopInSkin(string skin, bool boss)
     {
@@ -296,7 +308,7 @@ public abstract class BaseEnemy : Behaviour
         TweenSystem.Of(World).Kill(enemySkinObj);
         enemySkin.Sprite = BattleArt.Enemy(World, skin, boss);
         enemySkin.Color = Color.White;
-        UIAnimationUtils.AnimateScale(t, new Vector2(0.2f), Vector2.One, 0.15f, Ease.OutBack, _breathe ??= () => SpriteUtils.AnimateScale(enemySkinObj.Transform, 0.4f));
+        UIAnimationUtils.AnimateScale(t, new Vector2(0.2f), Vector2.One, 0.15f, Ease.OutBack, _breathe);
     }
 }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Logging;
@@ -48,12 +47,14 @@ public sealed class EnemyMovement : Behaviour
     public CharacterColliders? characters;
 
     private readonly List<Vector2> _probe = new(8);
-    private Action? _endKnockback;
+    private readonly Action _endKnockback;
     private StatusTimer _slowEnd;
-    private Routine? _stun;
+    private StatusTimer _stunEnd;
     private PhysicsWorld _physics = null!;
 
     private float Now => World.Time.Time;
+
+    public EnemyMovement() => _endKnockback = EndKnockback;
 
     protected override void OnCreate() => _physics = World.Physics();
 
@@ -72,7 +73,7 @@ public sealed class EnemyMovement : Behaviour
         enemy = baseEnemy;
         StopAllRoutines();
         _slowEnd.Stop();
-        _stun = null;
+        _stunEnd.Stop();
         getDamage = isStunned = false;
         slowValue = slowDuration = durationStun = 0;
         lastTime = Now;
@@ -170,7 +171,7 @@ public sealed class EnemyMovement : Behaviour
         }
         var to = position + d * knockbackDistance;
         if (agent.Surface is { } surface && surface.Raycast(position, to, out var stop)) to = stop;
-        Transform.TweenMove(to, knockbackDuration).SetEase(Ease.OutQuad).OnComplete(_endKnockback ??= EndKnockback);
+        Transform.TweenMove(to, knockbackDuration).SetEase(Ease.OutQuad).OnComplete(_endKnockback);
     }
 
     private void EndKnockback()
@@ -194,6 +195,7 @@ public sealed class EnemyMovement : Behaviour
 
     protected override void OnUpdate()
     {
+        if (_stunEnd.Due(World)) EndStun();
         if (!_slowEnd.Due(World)) return;
         _slowEnd.Stop();
         agent.Speed = speedNormal;
@@ -201,7 +203,11 @@ public sealed class EnemyMovement : Behaviour
         onFinishFreeze?.Invoke();
     }
 
-    protected override void OnDisable() => _slowEnd.Stop();
+    protected override void OnDisable()
+    {
+        _slowEnd.Stop();
+        _stunEnd.Stop();
+    }
 
     /// <summary>A stun; one shorter than what is left of the current stun is ignored.</summary>
     public void Stun(float duration, Action onFinishStun)
@@ -209,19 +215,18 @@ public sealed class EnemyMovement : Behaviour
         _onFinishStun = onFinishStun;
         if (duration <= 0) return;
         if (duration < durationStun + (lastTime - Now)) return;
-        isStunned = false;
         agent.Enabled = false;
         durationStun = duration;
-        StopRoutine(_stun);
-        _stun = StartRoutine(StunRoutine());
-    }
-
-    private IEnumerator StunRoutine()
-    {
+        // On a timer, not a routine: stuns come with hits.
         isStunned = true;
         lastTime = Now;
-        yield return Wait.Seconds(durationStun);
-        if (enemy.isDead) yield break;
+        _stunEnd.Start(World, durationStun);
+    }
+
+    private void EndStun()
+    {
+        _stunEnd.Stop();
+        if (enemy.isDead) return;
         isStunned = false;
         agent.Enabled = true;
         ChangePath();

@@ -17,8 +17,18 @@ public sealed class HealthController : Behaviour
     // Hits repeat the same few numbers: their texts are made once (bounded, so odd values cannot pile up).
     private const int MaxCachedNumbers = 4096;
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, string> NumberTexts = new();
-    private Func<float>? _fillGetter;
-    private Action<float>? _fillSetter;
+    // Made with the health, so its first hit allocates nothing either.
+    private readonly Func<float> _fillGetter;
+    private readonly Action<float> _fillSetter;
+
+    public HealthController()
+    {
+        _fillGetter = () => healthBarImg?.fillAmount ?? 0;
+        _fillSetter = v =>
+        {
+            if (healthBarImg is not null) healthBarImg.fillAmount = v;
+        };
+    }
 
     public float maxHealth;
     public float health;
@@ -153,16 +163,13 @@ public sealed class HealthController : Behaviour
         var bar = healthBarImg;
         var tweens = TweenSystem.Of(World);
         tweens.Kill(bar);
-        _fillGetter ??= () => healthBarImg?.fillAmount ?? 0;
-        _fillSetter ??= v =>
-        {
-            if (healthBarImg is not null) healthBarImg.fillAmount = v;
-        };
         tweens.To(_fillGetter, _fillSetter, to, BarTweenSeconds).SetEase(Ease.OutQuint).SetTarget(bar);
     }
 
     private static string NumberText(float value)
     {
+        // Small whole numbers read the same either way; their texts are kept without a bound.
+        if (value >= 0 && value < 1000) return IntText.Of((int)value);
         if (NumberTexts.TryGetValue(value, out var text)) return text;
         text = FloatFormatter.Format(value);
         if (NumberTexts.Count < MaxCachedNumbers) NumberTexts.TryAdd(value, text);
