@@ -1,26 +1,21 @@
-using System.Diagnostics;
-using System.Runtime.CompilerServices;
-using Palisade.Engine.Storage;
-
 namespace Palisade.Tests.Tutorial;
 
 /// <summary>A new player's first run, replayed through the desktop shell as it is shipped.</summary>
 public class FirstRunReplayTests
 {
     private const int FrameBudget = 20_000;
-    private const string RecordSwitch = "PALISADE_RECORD_REPLAY";
+    private const string ReplayName = "first-run.jsonl";
 
     [Fact]
     public void The_first_run_replay_sees_the_prologue_wins_the_coached_battle_and_finishes_the_first_tutorial()
     {
         var dataDir = TestGame.NewDataDir();
-        var replay = Path.Combine(AppContext.BaseDirectory, "replays", "first-run.jsonl");
-        if (Environment.GetEnvironmentVariable(RecordSwitch) == "1") replay = RecordAgain();
-        var (exit, output) = Shell("--headless", "--input", replay, "--seed", "1", "--data-dir", dataDir, "--frames", FrameBudget.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(exit == 0, output);
+        var replay = DesktopShell.Recording
+            ? DesktopShell.WriteOver(ReplayName, FirstRunPlayer.Record(TestGame.NewDataDir(), FrameBudget))
+            : DesktopShell.Replay(ReplayName);
+        DesktopShell.Play(replay, dataDir, FrameBudget);
 
-        var keys = ProfileKeys.Load(new DataFolder(dataDir));
-        var profile = ProfileJson.Read(JsonEncryptor.Decrypt(File.ReadAllText(Path.Combine(dataDir, AppData.ProfileFile.TrimStart('/'))), keys));
+        var profile = DesktopShell.Profile(dataDir);
         Assert.True(profile.TutorialFinised1);
         Assert.True(profile.tutorialStages["FirstInGame"]);
         Assert.False(profile.forceGoToGame);
@@ -49,32 +44,5 @@ public class FirstRunReplayTests
         var level = WaveManagerVersion.Instance!.waveManager!.level;
         Assert.False(level.IsTutorial);
         Assert.Equal(1, level.index);
-    }
-
-    /// <summary>Plays the first run afresh and writes its input over the committed replay (its comment header kept).</summary>
-    private static string RecordAgain([CallerFilePath] string here = "")
-    {
-        var source = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "replays", "first-run.jsonl"));
-        var header = File.ReadLines(source).TakeWhile(l => l.StartsWith("//", StringComparison.Ordinal));
-        File.WriteAllText(source, string.Join('\n', header) + "\n" + FirstRunPlayer.Record(TestGame.NewDataDir(), FrameBudget));
-        return source;
-    }
-
-    /// <summary>Runs the desktop shell built beside the tests, with the same runtime as the tests.</summary>
-    private static (int Exit, string Output) Shell(params string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Palisade.Desktop.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the shell did not finish its frames");
-        return (process.ExitCode, stderr.Result + stdout.Result[^Math.Min(4000, stdout.Result.Length)..]);
     }
 }
