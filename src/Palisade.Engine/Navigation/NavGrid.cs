@@ -26,6 +26,8 @@ internal sealed class NavGrid
     private ulong[] _rowBits = Array.Empty<ulong>();
     private int _rowWords;
     private bool _rowBitsCurrent;
+    // Cell centres, worked out when the grid's shape changes: every line of sight ends at one.
+    private Vector2[] _centers = Array.Empty<Vector2>();
     public int Width { get; private set; }
     public int Height { get; private set; }
     public float CellSize { get; private set; } = 1;
@@ -36,6 +38,7 @@ internal sealed class NavGrid
     /// <summary>Sizes the grid (reusing its storage) and clears every cell to walkable.</summary>
     public void Reset(Vector2 origin, int width, int height, float cellSize)
     {
+        var reshaped = origin != Origin || Math.Max(1, width) != Width || Math.Max(1, height) != Height || cellSize != CellSize || _centers.Length == 0;
         Origin = origin;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
@@ -44,6 +47,10 @@ internal sealed class NavGrid
         if (Blocked.Length < Count) Blocked = new bool[Count];
         else Array.Clear(Blocked, 0, Count);
         _rowBitsCurrent = false;
+        if (!reshaped) return;
+        if (_centers.Length < Count) _centers = new Vector2[Count];
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++) _centers[y * Width + x] = Center(x, y);
     }
 
     /// <summary>
@@ -59,9 +66,16 @@ internal sealed class NavGrid
         var blocked = MemoryMarshal.AsBytes(Blocked.AsSpan(0, Count));
         for (var y = 0; y < Height; y++)
         {
-            var row = y * Width;
+            var row = blocked.Slice(y * Width, Width);
             var words = y * _rowWords;
-            for (var x = 0; x < Width; x++) _rowBits[words + (x >> 6)] |= (ulong)blocked[row + x] << (x & 63);
+            var x = 0;
+            // Sixteen cells at a time (a block never straddles two words), then the rest one by one.
+            for (; x + 16 <= Width; x += 16)
+            {
+                var flags = Vector128.ShiftLeft(Vector128.Create(row.Slice(x, 16)).AsUInt16(), 7).AsByte();
+                _rowBits[words + (x >> 6)] |= (ulong)Vector128.ExtractMostSignificantBits(flags) << (x & 63);
+            }
+            for (; x < Width; x++) _rowBits[words + (x >> 6)] |= (ulong)row[x] << (x & 63);
         }
         _rowBitsCurrent = true;
     }
@@ -84,11 +98,7 @@ internal sealed class NavGrid
 
     public bool IsWalkable(Vector2 p) => IsWalkable(CellX(p.X), CellY(p.Y));
 
-    public Vector2 Center(int cell)
-    {
-        var y = cell / Width;
-        return Center(cell - y * Width, y);
-    }
+    public Vector2 Center(int cell) => _centers[cell];
     public Vector2 Center(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
 
     /// <summary>The i-th of the eight neighbours (four straight first) and its step cost; -1 when the move is not allowed.</summary>
