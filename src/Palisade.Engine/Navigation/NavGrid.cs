@@ -53,7 +53,11 @@ internal sealed class NavGrid
 
     public bool IsWalkable(Vector2 p) => IsWalkable(CellX(p.X), CellY(p.Y));
 
-    public Vector2 Center(int cell) => Center(XOf(cell), YOf(cell));
+    public Vector2 Center(int cell)
+    {
+        var y = cell / Width;
+        return Center(cell - y * Width, y);
+    }
     public Vector2 Center(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
 
     /// <summary>The i-th of the eight neighbours (four straight first) and its step cost; -1 when the move is not allowed.</summary>
@@ -94,22 +98,49 @@ internal sealed class NavGrid
         float tdy = sy != 0 ? MathF.Abs(1f / dy) : float.PositiveInfinity;
         float tx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
         float ty = sy > 0 ? (y + 1 - ay) * tdy : sy < 0 ? (ay - y) * tdy : float.PositiveInfinity;
-        var guard = Width + Height + 4;
-        while (guard-- > 0)
+        // Every line of sight of every re-plan runs through this loop: it walks the cell index, checks
+        // bounds only on the axis it steps along, and keeps the way out (where the stop point is worked
+        // out) after the loop so the loop's values stay in registers.
+        var blocked = Blocked;
+        int w = Width, h = Height, cell = y * w + x, rowStep = sy * w;
+        var guard = w + h + 4;
+        float t;
+        while (true)
         {
-            var t = MathF.Min(tx, ty);
-            if (t > 1) return true;
+            if (guard-- <= 0 || (tx > 1 && ty > 1)) return true;
             if (MathF.Abs(tx - ty) < 1e-5f)
             {
-                if (!IsWalkable(x + sx, y) || !IsWalkable(x, y + sy) || !IsWalkable(x + sx, y + sy)) return Stopped(a, b, t, out stop);
+                t = MathF.Min(tx, ty);
+                // Through a cell corner: both cells beside it and the one across.
+                if ((uint)(x + sx) >= (uint)w || (uint)(y + sy) >= (uint)h || blocked[cell + sx] || blocked[cell + rowStep] || blocked[cell + sx + rowStep]) break;
                 x += sx; y += sy; tx += tdx; ty += tdy;
+                cell += sx + rowStep;
                 continue;
             }
-            if (tx < ty) { x += sx; tx += tdx; }
-            else { y += sy; ty += tdy; }
-            if (!IsWalkable(x, y)) return Stopped(a, b, t, out stop);
+            if (tx < ty)
+            {
+                x += sx;
+                if ((uint)x >= (uint)w || blocked[cell + sx])
+                {
+                    t = tx;
+                    break;
+                }
+                cell += sx;
+                tx += tdx;
+            }
+            else
+            {
+                y += sy;
+                if ((uint)y >= (uint)h || blocked[cell + rowStep])
+                {
+                    t = MathF.Min(tx, ty);
+                    break;
+                }
+                cell += rowStep;
+                ty += tdy;
+            }
         }
-        return true;
+        return Stopped(a, b, t, out stop);
     }
 
     private static bool Stopped(Vector2 a, Vector2 b, float t, out Vector2 stop)
