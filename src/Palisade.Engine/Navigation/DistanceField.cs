@@ -12,6 +12,8 @@ internal sealed class DistanceField
     public const int Unreachable = int.MaxValue;
 
     private int[] _cost = Array.Empty<int>();
+    // The moves each cell allows, as the grid stood at the build (the walker descends long after).
+    private byte[] _moves = Array.Empty<byte>();
     private int[] _straightCells = Array.Empty<int>(), _straightCosts = Array.Empty<int>();
     private int[] _diagonalCells = Array.Empty<int>(), _diagonalCosts = Array.Empty<int>();
 
@@ -29,6 +31,7 @@ internal sealed class DistanceField
         if (_cost.Length < n)
         {
             _cost = new int[n];
+            _moves = new byte[n];
             _straightCells = new int[4 * n + 1];
             _straightCosts = new int[4 * n + 1];
             _diagonalCells = new int[4 * n + 1];
@@ -38,10 +41,11 @@ internal sealed class DistanceField
         GoalCell = goalCell;
         GoalPoint = goalPoint;
         if (!grid.IsWalkable(goalCell)) return;
+        grid.FillMoves(_moves);
 
-        var blocked = grid.Blocked;
+        var moves = _moves;
         var cost = _cost;
-        int w = grid.Width, h = grid.Height;
+        int w = grid.Width;
         int sHead = 0, sTail = 0, dHead = 0, dTail = 0;
         cost[goalCell] = 0;
         _straightCells[sTail] = goalCell;
@@ -61,25 +65,29 @@ internal sealed class DistanceField
             }
             if (c != cost[cell]) continue;
             // The eight moves written out: this loop is the whole cost of a bake.
-            int y = cell / w, x = cell - y * w;
-            bool r = x + 1 < w && !blocked[cell + 1];
-            bool l = x > 0 && !blocked[cell - 1];
-            bool u = y + 1 < h && !blocked[cell + w];
-            bool d = y > 0 && !blocked[cell - w];
+            var m = moves[cell];
             int straight = c + NavGrid.Straight, diagonal = c + NavGrid.Diagonal;
-            if (r && straight < cost[cell + 1]) { cost[cell + 1] = straight; _straightCells[sTail] = cell + 1; _straightCosts[sTail++] = straight; }
-            if (l && straight < cost[cell - 1]) { cost[cell - 1] = straight; _straightCells[sTail] = cell - 1; _straightCosts[sTail++] = straight; }
-            if (u && straight < cost[cell + w]) { cost[cell + w] = straight; _straightCells[sTail] = cell + w; _straightCosts[sTail++] = straight; }
-            if (d && straight < cost[cell - w]) { cost[cell - w] = straight; _straightCells[sTail] = cell - w; _straightCosts[sTail++] = straight; }
-            if (r && u) Diagonal(cell + w + 1, diagonal, ref dTail);
-            if (r && d) Diagonal(cell - w + 1, diagonal, ref dTail);
-            if (l && u) Diagonal(cell + w - 1, diagonal, ref dTail);
-            if (l && d) Diagonal(cell - w - 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveRight) != 0) Straight(cell + 1, straight, ref sTail);
+            if ((m & NavGrid.MoveLeft) != 0) Straight(cell - 1, straight, ref sTail);
+            if ((m & NavGrid.MoveUp) != 0) Straight(cell + w, straight, ref sTail);
+            if ((m & NavGrid.MoveDown) != 0) Straight(cell - w, straight, ref sTail);
+            if ((m & NavGrid.MoveRightUp) != 0) Diagonal(cell + w + 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveRightDown) != 0) Diagonal(cell - w + 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveLeftUp) != 0) Diagonal(cell + w - 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveLeftDown) != 0) Diagonal(cell - w - 1, diagonal, ref dTail);
+        }
+
+        void Straight(int next, int value, ref int tail)
+        {
+            if (value >= cost[next]) return;
+            cost[next] = value;
+            _straightCells[tail] = next;
+            _straightCosts[tail++] = value;
         }
 
         void Diagonal(int next, int value, ref int tail)
         {
-            if (blocked[next] || value >= cost[next]) return;
+            if (value >= cost[next]) return;
             cost[next] = value;
             _diagonalCells[tail] = next;
             _diagonalCosts[tail++] = value;
@@ -91,28 +99,23 @@ internal sealed class DistanceField
     {
         var here = CostAt(cell);
         if (here == 0 || here == Unreachable) return -1;
-        var blocked = grid.Blocked;
-        int w = grid.Width, h = grid.Height;
-        int y = cell / w, x = cell - y * w;
-        bool r = x + 1 < w && !blocked[cell + 1];
-        bool l = x > 0 && !blocked[cell - 1];
-        bool u = y + 1 < h && !blocked[cell + w];
-        bool d = y > 0 && !blocked[cell - w];
+        var m = _moves[cell];
+        var w = grid.Width;
         int best = -1, bestCost = here;
-        if (r && u) Try(cell + w + 1, NavGrid.Diagonal);
-        if (r && d) Try(cell - w + 1, NavGrid.Diagonal);
-        if (l && u) Try(cell + w - 1, NavGrid.Diagonal);
-        if (l && d) Try(cell - w - 1, NavGrid.Diagonal);
-        if (r) Try(cell + 1, NavGrid.Straight);
-        if (l) Try(cell - 1, NavGrid.Straight);
-        if (u) Try(cell + w, NavGrid.Straight);
-        if (d) Try(cell - w, NavGrid.Straight);
+        if ((m & NavGrid.MoveRightUp) != 0) Try(cell + w + 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveRightDown) != 0) Try(cell - w + 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveLeftUp) != 0) Try(cell + w - 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveLeftDown) != 0) Try(cell - w - 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveRight) != 0) Try(cell + 1, NavGrid.Straight);
+        if ((m & NavGrid.MoveLeft) != 0) Try(cell - 1, NavGrid.Straight);
+        if ((m & NavGrid.MoveUp) != 0) Try(cell + w, NavGrid.Straight);
+        if ((m & NavGrid.MoveDown) != 0) Try(cell - w, NavGrid.Straight);
         return best;
 
         void Try(int next, int step)
         {
             var c = _cost[next];
-            if (c == Unreachable || c + step != here || c >= bestCost || blocked[next]) return;
+            if (c == Unreachable || c + step != here || c >= bestCost) return;
             best = next;
             bestCost = c;
         }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Palisade.Engine.Navigation;
 
@@ -11,6 +13,10 @@ internal sealed class NavGrid
 {
     public const int Straight = 10;
     public const int Diagonal = 14;
+
+    // The moves a cell allows, one bit each (see FillMoves).
+    public const byte MoveRight = 1, MoveLeft = 2, MoveUp = 4, MoveDown = 8;
+    public const byte MoveRightUp = 16, MoveRightDown = 32, MoveLeftUp = 64, MoveLeftDown = 128;
 
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepY = { 0, 0, 1, -1, 1, -1, 1, -1 };
@@ -69,6 +75,69 @@ internal sealed class NavGrid
         if (!IsWalkable(x + dx, y + dy)) return -1;
         if (i >= 4 && (!IsWalkable(x + dx, y) || !IsWalkable(x, y + dy))) return -1;
         return Index(x + dx, y + dy);
+    }
+
+    /// <summary>
+    /// Writes for every walkable cell the moves it allows (straight onto a walkable cell; diagonal onto
+    /// one with both cells beside the move walkable); blocked cells allow none.
+    /// </summary>
+    public void FillMoves(byte[] moves)
+    {
+        int w = Width, h = Height;
+        if (w < 18 || h < 3)
+        {
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++) moves[y * w + x] = MovesAt(x, y);
+            return;
+        }
+        // Sixteen inner cells at a time from the rows around them; the rim, which has fewer
+        // neighbours, one by one.
+        var blocked = MemoryMarshal.AsBytes(Blocked.AsSpan(0, Count));
+        for (var y = 1; y < h - 1; y++)
+        {
+            var row = y * w;
+            for (var x = 1; ; x += 16)
+            {
+                // The row's last block overlaps the one before rather than running past the rim.
+                x = Math.Min(x, w - 17);
+                var i = row + x;
+                Vector128<byte> r = Free(blocked, i + 1), l = Free(blocked, i - 1), u = Free(blocked, i + w), d = Free(blocked, i - w);
+                var m = r | Bit(l, 1) | Bit(u, 2) | Bit(d, 3)
+                    | Bit(r & u & Free(blocked, i + w + 1), 4) | Bit(r & d & Free(blocked, i - w + 1), 5)
+                    | Bit(l & u & Free(blocked, i + w - 1), 6) | Bit(l & d & Free(blocked, i - w - 1), 7);
+                (m & (Vector128<byte>.Zero - Free(blocked, i))).CopyTo(moves.AsSpan(i, 16));
+                if (x == w - 17) break;
+            }
+            moves[row] = MovesAt(0, y);
+            moves[row + w - 1] = MovesAt(w - 1, y);
+        }
+        for (var x = 0; x < w; x++)
+        {
+            moves[x] = MovesAt(x, 0);
+            moves[(h - 1) * w + x] = MovesAt(x, h - 1);
+        }
+    }
+
+    // 1 for each of sixteen walkable cells from the index, 0 for blocked ones.
+    private static Vector128<byte> Free(ReadOnlySpan<byte> blocked, int at) => Vector128.Create(blocked.Slice(at, 16)) ^ Vector128<byte>.One;
+
+    // Moves one 0/1 flag per byte up to a bit: flags never carry into the next byte.
+    private static Vector128<byte> Bit(Vector128<byte> flags, int bit) => Vector128.ShiftLeft(flags.AsUInt16(), bit).AsByte();
+
+    private byte MovesAt(int x, int y)
+    {
+        if (Blocked[y * Width + x]) return 0;
+        bool r = IsWalkable(x + 1, y), l = IsWalkable(x - 1, y), u = IsWalkable(x, y + 1), d = IsWalkable(x, y - 1);
+        var m = 0;
+        if (r) m |= MoveRight;
+        if (l) m |= MoveLeft;
+        if (u) m |= MoveUp;
+        if (d) m |= MoveDown;
+        if (r && u && IsWalkable(x + 1, y + 1)) m |= MoveRightUp;
+        if (r && d && IsWalkable(x + 1, y - 1)) m |= MoveRightDown;
+        if (l && u && IsWalkable(x - 1, y + 1)) m |= MoveLeftUp;
+        if (l && d && IsWalkable(x - 1, y - 1)) m |= MoveLeftDown;
+        return (byte)m;
     }
 
     /// <summary>The cost estimate between two cells in the units of the step costs (exact on an empty grid).</summary>

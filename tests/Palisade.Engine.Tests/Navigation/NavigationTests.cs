@@ -122,6 +122,30 @@ public class NavigationTests
         Assert.True(surface.IsWalkable(new Vector2(0, -2.5f)));
     }
 
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(17, 9)]
+    [InlineData(18, 3)]
+    [InlineData(33, 20)]
+    [InlineData(80, 120)]
+    public void The_moves_a_cell_allows_match_the_neighbour_rule_inside_and_on_the_rim(int width, int height)
+    {
+        var rng = new Random(width * 31 + height);
+        var grid = new NavGrid();
+        grid.Reset(Vector2.Zero, width, height, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < 0.3;
+        var moves = new byte[grid.Count];
+
+        grid.FillMoves(moves);
+
+        for (var cell = 0; cell < grid.Count; cell++)
+        for (var i = 0; i < 8; i++)
+        {
+            var allowed = grid.IsWalkable(cell) && grid.Neighbour(cell, i, out _) >= 0;
+            Assert.True(allowed == ((moves[cell] & (1 << i)) != 0), $"cell {grid.XOf(cell)},{grid.YOf(cell)} move {i}");
+        }
+    }
+
     [Fact]
     public void Distance_field_costs_and_corner_lengths_agree_with_astar_on_random_grids()
     {
