@@ -236,17 +236,20 @@ internal sealed class NavGrid
             {
                 // Where the segment leaves the row.
                 var xOut = ax + ((sy > 0 ? row + 1 : row) - (double)ay) * slope;
-                if (sx != 0 && NearBorder(xOut, marginX, out var x))
+                var floorOut = Math.Floor(xOut);
+                var inCell = xOut - floorOut;
+                to = double.ConvertToIntegerNative<int>(floorOut);
+                if (sx != 0 && (inCell <= marginX || inCell >= 1 - marginX))
                 {
                     // Past a cell corner: the cell after it in this row and the one before it in the next.
+                    var x = inCell <= marginX ? to : to + 1;
                     to = sx > 0 ? x - 1 : x;
-                    next = to + sx;
-                    sideCol = next;
+                    sideCol = to + sx;
                     sideNextCol = to;
                 }
-                else to = next = (int)Math.Floor(xOut);
+                next = sideCol != int.MinValue ? sideCol : to;
             }
-            if ((to - from) * sx < 0) return false;
+            if (sx > 0 ? to < from : to > from) return false;
             if (!StretchFree(row, Math.Min(from, to), Math.Max(from, to))) return true;
             if (sideCol != int.MinValue)
             {
