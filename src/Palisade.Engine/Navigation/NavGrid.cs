@@ -22,6 +22,12 @@ internal sealed class NavGrid
     private static readonly int[] StepY = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     public bool[] Blocked = Array.Empty<bool>();
+    // The blocked cells again, one bit each, row by row: lines of sight test a row's stretch at once.
+    private ulong[] _rowBits = Array.Empty<ulong>();
+    private int _rowWords;
+    private bool _rowBitsCurrent;
+    // Cell centres, worked out when the grid's shape changes: every line of sight ends at one.
+    private Vector2[] _centers = Array.Empty<Vector2>();
     public int Width { get; private set; }
     public int Height { get; private set; }
     public float CellSize { get; private set; } = 1;
@@ -32,6 +38,7 @@ internal sealed class NavGrid
     /// <summary>Sizes the grid (reusing its storage) and clears every cell to walkable.</summary>
     public void Reset(Vector2 origin, int width, int height, float cellSize)
     {
+        var reshaped = origin != Origin || Math.Max(1, width) != Width || Math.Max(1, height) != Height || cellSize != CellSize || _centers.Length == 0;
         Origin = origin;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
@@ -39,6 +46,38 @@ internal sealed class NavGrid
         InverseCellSize = 1f / cellSize;
         if (Blocked.Length < Count) Blocked = new bool[Count];
         else Array.Clear(Blocked, 0, Count);
+        _rowBitsCurrent = false;
+        if (!reshaped) return;
+        if (_centers.Length < Count) _centers = new Vector2[Count];
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++) _centers[y * Width + x] = Center(x, y);
+    }
+
+    /// <summary>
+    /// Called once every blocked cell is marked: from here on lines of sight test whole row stretches.
+    /// Until then (or after the next <see cref="Reset"/>) they walk cell by cell.
+    /// </summary>
+    public void Seal()
+    {
+        _rowWords = (Width + 63) >> 6;
+        var n = _rowWords * Height;
+        if (_rowBits.Length < n) _rowBits = new ulong[n];
+        else Array.Clear(_rowBits, 0, n);
+        var blocked = MemoryMarshal.AsBytes(Blocked.AsSpan(0, Count));
+        for (var y = 0; y < Height; y++)
+        {
+            var row = blocked.Slice(y * Width, Width);
+            var words = y * _rowWords;
+            var x = 0;
+            // Sixteen cells at a time (a block never straddles two words), then the rest one by one.
+            for (; x + 16 <= Width; x += 16)
+            {
+                var flags = Vector128.ShiftLeft(Vector128.Create(row.Slice(x, 16)).AsUInt16(), 7).AsByte();
+                _rowBits[words + (x >> 6)] |= (ulong)Vector128.ExtractMostSignificantBits(flags) << (x & 63);
+            }
+            for (; x < Width; x++) _rowBits[words + (x >> 6)] |= (ulong)row[x] << (x & 63);
+        }
+        _rowBitsCurrent = true;
     }
 
     public int Index(int x, int y) => y * Width + x;
@@ -59,11 +98,7 @@ internal sealed class NavGrid
 
     public bool IsWalkable(Vector2 p) => IsWalkable(CellX(p.X), CellY(p.Y));
 
-    public Vector2 Center(int cell)
-    {
-        var y = cell / Width;
-        return Center(cell - y * Width, y);
-    }
+    public Vector2 Center(int cell) => _centers[cell];
     public Vector2 Center(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
 
     /// <summary>The i-th of the eight neighbours (four straight first) and its step cost; -1 when the move is not allowed.</summary>
@@ -152,7 +187,106 @@ internal sealed class NavGrid
     /// True when every cell the segment touches is walkable. A segment through a cell corner needs both
     /// cells beside the corner, like a diagonal step.
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b) => Trace(a, b, out _);
+    public bool LineOfSight(Vector2 a, Vector2 b) => _rowBitsCurrent && RowStretches(a, b, out var clear) ? clear : Trace(a, b, out _);
+
+    /// <summary>
+    /// The same answer as <see cref="Trace"/>, row by row: the cells the segment crosses in a row form
+    /// one stretch, tested in a word of bits. The walk steps through the crossings with rounded sums and
+    /// counts a crossing within 1e-5 of a cell corner as passing through it; so wherever the segment
+    /// passes that close to a corner (or ends that close to a cell border), with room for every
+    /// rounding, the walk may or may not see the cells beside it. Where those cells agree the answer
+    /// stands anyway; where they differ this returns false and the walk decides.
+    /// </summary>
+    private bool RowStretches(Vector2 a, Vector2 b, out bool clear)
+    {
+        clear = false;
+        // The walk's own numbers, so both look at the same segment.
+        float ax = (a.X - Origin.X) * InverseCellSize, ay = (a.Y - Origin.Y) * InverseCellSize;
+        float dx = (b.X - a.X) * InverseCellSize, dy = (b.Y - a.Y) * InverseCellSize;
+        float adx = MathF.Abs(dx), ady = MathF.Abs(dy);
+        if (!(adx + ady < 4096) || (adx != 0 && adx < 1e-3f) || (ady != 0 && ady < 1e-3f)) return false;
+        int sx = MathF.Sign(dx), sy = MathF.Sign(dy);
+        // How far off a crossing's time can be in the walk: its corner tolerance plus one rounding per
+        // step over every step, twice over; as a distance along each axis.
+        var slack = 2 * (1e-5 + 2 * (adx + ady + 8) * 6e-8);
+        double marginX = adx * slack + 1e-9, marginY = ady * slack + 1e-9;
+        double ex = (double)ax + dx, ey = (double)ay + dy;
+
+        // Where the walk ends, and the cells it may or may not step into when it ends near a border.
+        int lastRow = (int)Math.Floor(ey), lastCol = (int)Math.Floor(ex), rowPast = int.MinValue, colPast = int.MinValue;
+        if (sy != 0 && NearBorder(ey, marginY, out var endY))
+        {
+            lastRow = sy > 0 ? endY - 1 : endY;
+            rowPast = lastRow + sy;
+        }
+        if (sx != 0 && NearBorder(ex, marginX, out var endX))
+        {
+            lastCol = sx > 0 ? endX - 1 : endX;
+            colPast = lastCol + sx;
+        }
+
+        int row = (int)MathF.Floor(ay), from = (int)MathF.Floor(ax);
+        var slope = sy != 0 ? dx / (double)dy : 0;
+        while (true)
+        {
+            int to, next;
+            int sideCol = int.MinValue, sideNextCol = 0;
+            if (row == lastRow) to = next = lastCol;
+            else
+            {
+                // Where the segment leaves the row.
+                var xOut = ax + ((sy > 0 ? row + 1 : row) - (double)ay) * slope;
+                if (sx != 0 && NearBorder(xOut, marginX, out var x))
+                {
+                    // Past a cell corner: the cell after it in this row and the one before it in the next.
+                    to = sx > 0 ? x - 1 : x;
+                    next = to + sx;
+                    sideCol = next;
+                    sideNextCol = to;
+                }
+                else to = next = (int)Math.Floor(xOut);
+            }
+            if ((to - from) * sx < 0) return false;
+            if (!StretchFree(row, Math.Min(from, to), Math.Max(from, to))) return true;
+            if (sideCol != int.MinValue)
+            {
+                bool here = StretchFree(row, sideCol, sideCol), there = StretchFree(row + sy, sideNextCol, sideNextCol);
+                if (here != there) return false;
+                // Both blocked: the walk meets one of them whichever way it goes.
+                if (!here) return true;
+            }
+            if (row == lastRow) break;
+            row += sy;
+            from = next;
+        }
+        // Ending near a border, the walk may take one more step: only free cells there leave the answer as it is.
+        if (colPast != int.MinValue && !StretchFree(lastRow, colPast, colPast)) return false;
+        if (rowPast != int.MinValue && !StretchFree(rowPast, lastCol, lastCol)) return false;
+        if (colPast != int.MinValue && rowPast != int.MinValue && !StretchFree(rowPast, colPast, colPast)) return false;
+        clear = true;
+        return true;
+    }
+
+    private static bool NearBorder(double v, double margin, out int border)
+    {
+        var nearest = Math.Round(v);
+        border = (int)nearest;
+        return Math.Abs(v - nearest) <= margin;
+    }
+
+    private bool StretchFree(int row, int x0, int x1)
+    {
+        if ((uint)row >= (uint)Height || x0 < 0 || x1 >= Width) return false;
+        var words = row * _rowWords;
+        int w0 = x0 >> 6, w1 = x1 >> 6;
+        var first = ~0UL << (x0 & 63);
+        var last = ~0UL >> (63 - (x1 & 63));
+        if (w0 == w1) return (_rowBits[words + w0] & first & last) == 0;
+        if ((_rowBits[words + w0] & first) != 0 || (_rowBits[words + w1] & last) != 0) return false;
+        for (var k = w0 + 1; k < w1; k++)
+            if (_rowBits[words + k] != 0) return false;
+        return true;
+    }
 
     /// <summary>Walks the segment; on a blocked cell returns false with the point where the walk had to stop.</summary>
     public bool Trace(Vector2 a, Vector2 b, out Vector2 stop)

@@ -76,6 +76,7 @@ public sealed class NavSurface : Behaviour
             if (!c.IsInWorld || !ObstacleMask.Contains(c.Layer)) continue;
             c.Rasterize(_raster, Pose.Of(c.Transform), AgentRadius);
         }
+        Grid.Seal();
         Version++;
         _field.Clear();
         if (_sharedGoal is { } goal) BuildField(goal);

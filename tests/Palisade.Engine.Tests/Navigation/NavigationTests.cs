@@ -147,6 +147,44 @@ public class NavigationTests
     }
 
     [Fact]
+    public void Line_of_sight_by_row_stretches_answers_as_the_cell_walk_even_through_cell_corners()
+    {
+        var rng = new Random(11);
+        var grid = new NavGrid();
+        var clear = 0;
+        for (var round = 0; round < 12; round++)
+        {
+            grid.Reset(new Vector2(-10, -15), 80, 120, 0.25f);
+            var density = 0.02 + round % 4 * 0.06;
+            for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+            grid.Seal();
+            for (var k = 0; k < 3000; k++)
+            {
+                int x = rng.Next(80), y = rng.Next(120);
+                Vector2 a = Point(x, y), b = Point(x + rng.Next(-24, 25), y + rng.Next(-24, 25));
+                var walk = grid.Trace(a, b, out _);
+                Assert.True(walk == grid.LineOfSight(a, b), $"round {round}: {a} -> {b}");
+                if (walk) clear++;
+            }
+        }
+        Assert.InRange(clear, 3000, 30000);
+
+        // In cell (x, y): its centre, its corner (diagonals through corners, ends on borders), a hair
+        // off its border, or anywhere.
+        Vector2 Point(int x, int y)
+        {
+            var inCell = rng.Next(4) switch
+            {
+                0 => new Vector2(0.5f),
+                1 => Vector2.Zero,
+                2 => new Vector2((rng.Next(2) == 0 ? 1e-4f : -1e-4f) * rng.Next(4), 0.5f + (float)rng.NextDouble() * 1e-5f),
+                _ => new Vector2((float)rng.NextDouble(), (float)rng.NextDouble()),
+            };
+            return grid.Origin + (new Vector2(x, y) + inCell) * grid.CellSize;
+        }
+    }
+
+    [Fact]
     public void Distance_field_costs_and_corner_lengths_agree_with_astar_on_random_grids()
     {
         var rng = new Random(7);
