@@ -204,7 +204,7 @@ internal sealed class NavGrid
         float ax = (a.X - Origin.X) * InverseCellSize, ay = (a.Y - Origin.Y) * InverseCellSize;
         float dx = (b.X - a.X) * InverseCellSize, dy = (b.Y - a.Y) * InverseCellSize;
         float adx = MathF.Abs(dx), ady = MathF.Abs(dy);
-        if (!(adx + ady < 4096) || (adx != 0 && adx < 1e-3f) || (ady != 0 && ady < 1e-3f)) return false;
+        if (!(adx + ady < 4096 && MathF.Abs(ax) < 1e6f && MathF.Abs(ay) < 1e6f) || (adx != 0 && adx < 1e-3f) || (ady != 0 && ady < 1e-3f)) return false;
         int sx = MathF.Sign(dx), sy = MathF.Sign(dy);
         // How far off a crossing's time can be in the walk: its corner tolerance plus one rounding per
         // step over every step, twice over; as a distance along each axis.
@@ -226,6 +226,7 @@ internal sealed class NavGrid
         }
 
         int row = (int)MathF.Floor(ay), from = (int)MathF.Floor(ax);
+        if ((lastRow - row) * sy < 0) return false;
         var slope = sy != 0 ? dx / (double)dy : 0;
         while (true)
         {
@@ -236,17 +237,20 @@ internal sealed class NavGrid
             {
                 // Where the segment leaves the row.
                 var xOut = ax + ((sy > 0 ? row + 1 : row) - (double)ay) * slope;
-                if (sx != 0 && NearBorder(xOut, marginX, out var x))
+                var floorOut = Math.Floor(xOut);
+                var inCell = xOut - floorOut;
+                to = double.ConvertToIntegerNative<int>(floorOut);
+                if (sx != 0 && (inCell <= marginX || inCell >= 1 - marginX))
                 {
                     // Past a cell corner: the cell after it in this row and the one before it in the next.
+                    var x = inCell <= marginX ? to : to + 1;
                     to = sx > 0 ? x - 1 : x;
-                    next = to + sx;
-                    sideCol = next;
+                    sideCol = to + sx;
                     sideNextCol = to;
                 }
-                else to = next = (int)Math.Floor(xOut);
+                next = sideCol != int.MinValue ? sideCol : to;
             }
-            if ((to - from) * sx < 0) return false;
+            if (sx > 0 ? to < from : to > from) return false;
             if (!StretchFree(row, Math.Min(from, to), Math.Max(from, to))) return true;
             if (sideCol != int.MinValue)
             {
