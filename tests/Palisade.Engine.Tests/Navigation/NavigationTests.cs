@@ -185,6 +185,36 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_field_rebuilt_after_blockers_come_and_go_equals_one_built_afresh()
+    {
+        var rng = new Random(5);
+        var grid = new NavGrid();
+        grid.Reset(Vector2.Zero, 40, 30, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < 0.2;
+        var goal = grid.Index(20, 2);
+        var kept = new DistanceField();
+        for (var round = 0; round < 60; round++)
+        {
+            // A tower's worth of cells switched on or off, now and then the goal's own neighbourhood.
+            int x0 = round % 7 == 0 ? 18 : rng.Next(38), y0 = round % 7 == 0 ? 0 : rng.Next(28), size = 1 + rng.Next(4);
+            var block = rng.Next(2) == 0;
+            for (var y = y0; y < Math.Min(30, y0 + size); y++)
+            for (var x = x0; x < Math.Min(40, x0 + size); x++) grid.Blocked[grid.Index(x, y)] = block;
+            if (round % 11 == 5) grid.Blocked[goal] = true;
+            if (round % 11 == 6) grid.Blocked[goal] = false;
+
+            kept.Build(grid, goal, grid.Center(goal));
+            var expected = new DistanceField();
+            expected.Build(grid, goal, grid.Center(goal));
+            for (var c = 0; c < grid.Count; c++)
+            {
+                Assert.True(expected.CostAt(c) == kept.CostAt(c), $"round {round}: cell {grid.XOf(c)},{grid.YOf(c)} costs {kept.CostAt(c)}, afresh {expected.CostAt(c)}");
+                Assert.Equal(expected.Descend(grid, c), kept.Descend(grid, c));
+            }
+        }
+    }
+
+    [Fact]
     public void Distance_field_costs_and_corner_lengths_agree_with_astar_on_random_grids()
     {
         var rng = new Random(7);
