@@ -44,7 +44,6 @@ public sealed class WindowHost : IHost
         var renderer = _renderer!;
         var bench = options.BenchFrames is not null;
         var frameRate = bench ? 0 : world.TargetFrameRate;
-        SetTargetFPS(frameRate);
         var stats = options.BenchFrames is { } n ? new FrameBench(n, renderer) : null;
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
@@ -52,11 +51,15 @@ public sealed class WindowHost : IHost
         world.Clipboard = new RaylibClipboard();
         if (RaylibAudio.TryCreate() is { } audio) world.Audio.UseBackend(audio);
         var minimized = false;
+        var pacer = new FramePacer();
+        // A frame drawn and flushed but not yet shown: it is rasterised while the next frame is worked out.
+        var drawn = false;
         try
         {
             while (!world.QuitRequested && !WindowShouldClose())
             {
                 stats?.BeginFrame();
+                var delta = pacer.BeginFrame();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
                 var snapshot = input.Poll(box);
                 if (options.Input is { } script)
@@ -69,21 +72,29 @@ public sealed class WindowHost : IHost
                     world.SetPaused(minimized);
                 }
                 // A replay is indexed by frame, so it steps the headless host's fixed frames and plays the same.
-                world.Step(options.Input is null ? GetFrameTime() : HeadlessHost.FrameDelta);
-                if (!bench && world.TargetFrameRate != frameRate) SetTargetFPS(frameRate = world.TargetFrameRate);
+                world.Step(options.Input is null ? delta : HeadlessHost.FrameDelta);
+                if (!bench && world.TargetFrameRate != frameRate) frameRate = world.TargetFrameRate;
                 stats?.EndUpdate();
+
+                if (drawn) pacer.Show(frameRate);
+                stats?.EndPresent();
 
                 BeginDrawing();
                 renderer.BeginFrame(box, world.Camera.Background);
                 world.Render();
                 renderer.EndFrame();
+                Rlgl.DrawRenderBatchActive();
+                GlFlush.Now();
+                drawn = true;
                 stats?.EndDraw();
-                EndDrawing();
-                stats?.EndPresent();
 
                 var last = (options.Frames is { } max && world.Time.Frame >= max) || world.QuitRequested;
-                if (last && options.ScreenshotPath is { } path) SaveScreenshot(path);
-                if (last) break;
+                if (last)
+                {
+                    pacer.Show(0);
+                    if (options.ScreenshotPath is { } path) SaveScreenshot(path);
+                    break;
+                }
             }
             world.Quit();
             if (stats is not null) Console.WriteLine(stats.Report());
@@ -106,5 +117,39 @@ public sealed class WindowHost : IHost
         var image = LoadImageFromScreen();
         ExportImage(image, full);
         UnloadImage(image);
+    }
+}
+
+/// <summary>
+/// Reads the window's events, shows drawn frames and keeps the frame rate, as raylib's end of drawing
+/// would, but apart from the drawing, so the frame loop can draw a frame, work out the next one, and
+/// only then show the first.
+/// </summary>
+internal sealed class FramePacer
+{
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastBegun = double.NaN;
+    private double _lastShown;
+
+    /// <summary>Reads the window's events; answers the seconds since the last frame began.</summary>
+    public float BeginFrame()
+    {
+        PollInputEvents();
+        var now = _clock.Elapsed.TotalSeconds;
+        var frame = double.IsNaN(_lastBegun) ? 0 : now - _lastBegun;
+        _lastBegun = now;
+        return (float)frame;
+    }
+
+    /// <summary>Shows the drawn frame, then waits out what is left of the frame at this rate (0: no wait).</summary>
+    public void Show(int frameRate)
+    {
+        SwapScreenBuffer();
+        if (frameRate > 0)
+        {
+            var left = 1.0 / frameRate - (_clock.Elapsed.TotalSeconds - _lastShown);
+            if (left > 0) WaitTime(left);
+        }
+        _lastShown = _clock.Elapsed.TotalSeconds;
     }
 }
