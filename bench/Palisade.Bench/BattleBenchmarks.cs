@@ -33,9 +33,15 @@ public class TowerBattleStepBenchmarks
 {
     private GameBattle _battle = null!;
 
-    /// <summary>The most the stage takes on distinct cells the placement check allows (every kind in turn).</summary>
-    [Params(27)]
+    /// <summary>
+    /// The most any shipped stage takes on distinct cells the placement check allows (every kind in
+    /// turn): 35, on stage 2 (stage 15, the crowd stage's own, takes 27). None has room for 60.
+    /// </summary>
+    [Params(35)]
     public int Towers { get; set; }
+
+    [Params(2)]
+    public int Stage { get; set; }
 
     [Params(500)]
     public int Enemies { get; set; }
@@ -43,7 +49,7 @@ public class TowerBattleStepBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _battle = new GameBattle(Enemies, Towers);
+        _battle = new GameBattle(Enemies, Towers, Stage);
         if (_battle.Crowd.TowersPlaced != Towers) throw new InvalidOperationException($"Only {_battle.Crowd.TowersPlaced} towers could be placed.");
         // Buff passes done, zone and projectile pools at their steady sizes, deaths under way.
         for (var i = 0; i < 1200; i++) _battle.Step();

@@ -10,20 +10,24 @@ namespace Palisade.Bench;
 /// </summary>
 internal sealed class GameBattle
 {
-    public GameBattle(int enemies, int towers)
+    /// <param name="stage">The shipped stage to play; the crowd stage's own when null.</param>
+    public GameBattle(int enemies, int towers, int? stage = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "palisade-bench", Guid.NewGuid().ToString("N"));
         World = PalisadeGame.Start(new GameOptions { DataDirectory = folder, Seed = 1, Log = Log });
-        var stage = CrowdStage.Load();
-        stage.enemies = enemies;
-        stage.towers = towers;
-        Crowd = CrowdBattle.Attach(World, stage);
+        var crowd = CrowdStage.Load();
+        crowd.enemies = enemies;
+        crowd.towers = towers;
+        crowd.stage = stage ?? crowd.stage;
+        Stage = crowd.stage;
+        Crowd = CrowdBattle.Attach(World, crowd);
         while (!Crowd.Ready && Crowd.Failure is null) World.Step(1f / 60);
         if (Crowd.Failure is { } why) throw new InvalidOperationException("The crowd stage did not start: " + why);
         AssertRunning();
     }
 
     public World World { get; }
+    public int Stage { get; }
     public CrowdBattle Crowd { get; }
     public QuietLog Log { get; } = new();
 

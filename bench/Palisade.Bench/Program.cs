@@ -7,18 +7,19 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Palisade.Bench -- --filter '*' --job short
     // dotnet run -c Release --project bench/Palisade.Bench -- --start   (a new player's start: time to the first battle frame, longest frame)
-    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers]   (long warm-up, then time and bytes per step;
+    // dotnet run -c Release --project bench/Palisade.Bench -- --steady 1000 [towers] [stage]   (long warm-up, then time and bytes per step;
     //   PALISADE_STEPS=N measures N steps, PALISADE_ALLOC_TYPES=1 lists what the allocations were)
     public static void Main(string[] args)
     {
         if (args.Length >= 1 && args[0] == "--start") StartTime.Measure();
-        else if (args.Length >= 2 && args[0] == "--steady") Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0);
+        else if (args.Length >= 2 && args[0] == "--steady")
+            Steady(int.Parse(args[1]), args.Length > 2 ? int.Parse(args[2]) : 0, args.Length > 3 ? int.Parse(args[3]) : null);
         else BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    private static void Steady(int enemies, int towers)
+    private static void Steady(int enemies, int towers, int? stage)
     {
-        var battle = new GameBattle(enemies, towers);
+        var battle = new GameBattle(enemies, towers, stage);
         for (var i = 0; i < 3000; i++) battle.Step();
         var steps = int.TryParse(Environment.GetEnvironmentVariable("PALISADE_STEPS"), out var s) ? s : 2000;
         var times = new double[steps];
@@ -43,6 +44,6 @@ public static class Program
         battle.AssertRunning();
         deaths = EnemyManager.Instance!.normalEnemyDeadCount - deaths;
         Array.Sort(times);
-        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers: median {times[steps / 2]:F3} ms/step, p99 {times[steps * 99 / 100]:F3} ms, processor {cpu.TotalMilliseconds / steps:F3} ms/step, {bytes / (double)steps:F1} B/step over {steps} steps, {deaths} deaths");
+        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers (stage {battle.Stage}): median {times[steps / 2]:F3} ms/step, p99 {times[steps * 99 / 100]:F3} ms, processor {cpu.TotalMilliseconds / steps:F3} ms/step, {bytes / (double)steps:F1} B/step over {steps} steps, {deaths} deaths");
     }
 }

@@ -138,10 +138,7 @@ public class RenderingTests
         fx.Emit(50);
         Assert.Equal(20, fx.AliveCount);
         fx.Play();
-        world.Frames(10);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => world.Frames(10)));
         fx.Stop();
         world.Frames(31);
         Assert.Equal(0, fx.AliveCount);

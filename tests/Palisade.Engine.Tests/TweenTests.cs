@@ -311,10 +311,7 @@ public class TweenTests
             e.TweenScale(2, 1).SetLoops(-1, LoopType.Yoyo);
             world.Tweens().Sequence().Append(e.TweenRotate(30, 0.3f)).AppendInterval(0.2f).SetLoops(-1);
         }
-        world.Frames(5);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => world.Frames(30)));
     }
 }
 

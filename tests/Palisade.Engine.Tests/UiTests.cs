@@ -426,10 +426,8 @@ public class UiTests
                 world.Render();
             }
         }
-        for (var i = 0; i < 40; i++) PressAndRelease(); // first uses fill the runtime's lazy caches
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        PressAndRelease();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The first uses fill the runtime's lazy caches.
+        Assert.Equal(0, SteadyAllocation.Of(PressAndRelease, warmups: 40));
     }
 
     private sealed class RecordingRenderer : IRenderer

@@ -99,7 +99,8 @@ public sealed class TweenSystem : IWorldSystem
 
     public Sequence Sequence()
     {
-        var s = _sequences.Count > 0 ? _sequences.Pop() : new SequenceCore();
+        if (_sequences.Count == 0) Grow(_sequences);
+        var s = _sequences.Pop();
         s.Pooled = false;
         s.Reset();
         s.System = this;
@@ -242,7 +243,8 @@ public sealed class TweenSystem : IWorldSystem
 
     private Tweener NewTweener()
     {
-        var t = _tweeners.Count > 0 ? _tweeners.Pop() : new Tweener();
+        if (_tweeners.Count == 0) Grow(_tweeners);
+        var t = _tweeners.Pop();
         t.Pooled = false;
         t.Reset();
         t.System = this;
@@ -278,6 +280,18 @@ public sealed class TweenSystem : IWorldSystem
         }
         if (!t.Nested) _dropped.Add(t);
     }
+
+    /// <summary>
+    /// An empty pool takes a sixteenth of the running count at once (at least a few): hits that come in
+    /// waves reach a new high now and then, and each high should not cost an allocation per tween.
+    /// </summary>
+    private void Grow<T>(Stack<T> pool) where T : TweenCore, new()
+    {
+        var n = Math.Max(MinGrowth, _running.Count / 16);
+        for (var i = 0; i < n; i++) pool.Push(new T { Pooled = true });
+    }
+
+    private const int MinGrowth = 8;
 
     private void Recycle(TweenCore t)
     {

@@ -12,25 +12,32 @@ public sealed class EnemyPool : SceneSingleton<EnemyPool>
     public Template? templateEnemy;
     public Transform? parentEnemies;
     public int countEnemy = 10;
+    /// <summary>Batches made so far.</summary>
     public int indexCount;
+    public const int MaxBatchesAtOnce = 8;
 
     public void Init()
     {
         if (enemies.Count == 0) CreatEnemy();
     }
 
-    /// <summary>One batch, numbered on from the batches before it.</summary>
+    /// <summary>
+    /// New enemies, numbered on from those before them: one batch at first, then as many batches as
+    /// the pool has had (at most <see cref="MaxBatchesAtOnce"/>), so a crowd that keeps outgrowing
+    /// its pool settles after a few growths.
+    /// </summary>
     public void CreatEnemy()
     {
         if (templateEnemy is null) return;
-        for (var i = 0; i < countEnemy; i++)
+        var batches = Math.Clamp(indexCount, 1, MaxBatchesAtOnce);
+        for (var i = 0; i < countEnemy * batches; i++)
         {
             var e = templateEnemy.Instantiate(World, parentEnemies);
             e.Name = "Enemy_" + (i + countEnemy * indexCount);
             enemies.Add(e.Get<BaseEnemy>()!);
             e.SetActive(false);
         }
-        indexCount++;
+        indexCount += batches;
     }
 
     public BaseEnemy GetEnemy()

@@ -169,10 +169,9 @@ public class IndexedLayerTests
             crowd.F.Steps(1);
             crowd.F.Physics.OverlapCircleAll(Vector2.Zero, 5, LayerMask.Of(crowd.CrowdLayer), results);
         }
-        for (var i = 0; i < 30; i++) Step();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) Step();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 20; i++) Step();
+        }));
     }
 }

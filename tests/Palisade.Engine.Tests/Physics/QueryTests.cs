@@ -151,9 +151,6 @@ public class QueryTests
                 f.Physics.Raycast(new Vector2(0, i % 20), Vector2.UnitX, 20, LayerMask.Everything, out _);
             }
         }
-        Work();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Work();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(Work));
     }
 }

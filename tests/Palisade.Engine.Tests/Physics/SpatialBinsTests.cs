@@ -48,11 +48,10 @@ public class SpatialBinsTests
             found.Clear();
             bins.Query(new Vector2(2, 2), new Vector2(6, 9), found);
         }
-        Round();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) Round();
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 20; i++) Round();
+        }));
     }
 
     private static bool Within(Vector2 p, Vector2 min, Vector2 max) => p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;

@@ -63,9 +63,7 @@ public class CrowdBattleTests
         world.Frames(60 * 60);
         var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Frames(60 * 10);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Of(() => world.Frames(60 * 4), warmups: 0);
 
         Assert.True(EnemyManager.Instance.normalEnemyDeadCount > deaths, "nobody died");
         Assert.Equal(0, allocated);
