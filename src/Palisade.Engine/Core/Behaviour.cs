@@ -29,6 +29,16 @@ public abstract class Behaviour
     }
     internal BehaviourHooks Hooks = null!;
 
+    /// <summary>
+    /// While true the per-frame calls stop: a behaviour with nothing due (no timer running) sets it,
+    /// and clears it once something is due again. A crowd of idle objects then costs a byte each a frame.
+    /// </summary>
+    protected bool Dormant
+    {
+        get => Sleeping;
+        set => SetSleeping(value);
+    }
+
     public Entity Entity { get; internal set; } = null!;
     public Transform Transform => Entity.Transform;
     public World World => Entity.World;

@@ -5,15 +5,26 @@ namespace Palisade.Engine.Navigation;
 /// <summary>
 /// Path cost from every cell to one goal cell, in the grid's step costs (10 straight, 14 diagonal).
 /// Built by a Dijkstra that needs no priority queue: with only two step costs, one first-in-first-out
-/// queue per cost stays sorted, so each cell is settled in constant time.
+/// queue per cost stays sorted, so each cell is settled in constant time. Rebuilt toward the same goal
+/// on a grid of the same shape, it keeps what cannot have changed: a Dijkstra settles cells cheapest
+/// first and runs exactly as before until it reaches a cell whose moves changed, so every cell cheaper
+/// than the cheapest changed one keeps its cost, and the build resumes from there.
 /// </summary>
 internal sealed class DistanceField
 {
     public const int Unreachable = int.MaxValue;
 
     private int[] _cost = Array.Empty<int>();
+    // The moves each cell allows, as the grid stood at the build (the walker descends long after),
+    // and the buffer the next build's moves go to, so both can be compared.
+    private byte[] _moves = Array.Empty<byte>();
+    private byte[] _nextMoves = Array.Empty<byte>();
     private int[] _straightCells = Array.Empty<int>(), _straightCosts = Array.Empty<int>();
     private int[] _diagonalCells = Array.Empty<int>(), _diagonalCosts = Array.Empty<int>();
+    // Cells a resumed build starts from, cheapest first.
+    private int[] _seedCells = Array.Empty<int>(), _seedCosts = Array.Empty<int>();
+    // What the costs in hand were built for: resuming needs the same goal and grid shape.
+    private int _builtGoal = -1, _builtCount, _builtWidth;
 
     public int GoalCell { get; private set; } = -1;
     public Vector2 GoalPoint { get; private set; }
@@ -26,30 +37,57 @@ internal sealed class DistanceField
     public void Build(NavGrid grid, int goalCell, Vector2 goalPoint)
     {
         var n = grid.Count;
+        int w = grid.Width;
         if (_cost.Length < n)
         {
             _cost = new int[n];
+            _moves = new byte[n];
+            _nextMoves = new byte[n];
             _straightCells = new int[4 * n + 1];
             _straightCosts = new int[4 * n + 1];
             _diagonalCells = new int[4 * n + 1];
             _diagonalCosts = new int[4 * n + 1];
+            _seedCells = new int[n];
+            _seedCosts = new int[n];
+            _builtGoal = -1;
         }
-        Array.Fill(_cost, Unreachable, 0, n);
         GoalCell = goalCell;
         GoalPoint = goalPoint;
-        if (!grid.IsWalkable(goalCell)) return;
+        if (!grid.IsWalkable(goalCell))
+        {
+            Array.Fill(_cost, Unreachable, 0, n);
+            _builtGoal = -1;
+            return;
+        }
+        grid.FillMoves(_nextMoves);
+        (_moves, _nextMoves) = (_nextMoves, _moves);
+        var from = _builtGoal == goalCell && _builtCount == n && _builtWidth == w ? CheapestChanged(_nextMoves, n) : 0;
+        (_builtGoal, _builtCount, _builtWidth) = (goalCell, n, w);
+        if (from == Unreachable) return;
 
-        var blocked = grid.Blocked;
+        var moves = _moves;
         var cost = _cost;
-        int w = grid.Width, h = grid.Height;
-        int sHead = 0, sTail = 0, dHead = 0, dTail = 0;
-        cost[goalCell] = 0;
-        _straightCells[sTail] = goalCell;
-        _straightCosts[sTail++] = 0;
-        while (sHead < sTail || dHead < dTail)
+        int sHead = 0, sTail = 0, dHead = 0, dTail = 0, seedHead = 0, seedTail = 0;
+        // From cost 0 (the goal's own moves changed, or nothing to resume) it is the whole build.
+        if (from > 0) seedTail = Reopen(from, n, w);
+        else
+        {
+            Array.Fill(cost, Unreachable, 0, n);
+            cost[goalCell] = 0;
+            _straightCells[sTail] = goalCell;
+            _straightCosts[sTail++] = 0;
+        }
+        var seedCells = _seedCells;
+        var seedCosts = _seedCosts;
+        while (sHead < sTail || dHead < dTail || seedHead < seedTail)
         {
             int cell, c;
-            if (dHead >= dTail || (sHead < sTail && _straightCosts[sHead] <= _diagonalCosts[dHead]))
+            if (seedHead < seedTail && (sHead >= sTail || seedCosts[seedHead] <= _straightCosts[sHead]) && (dHead >= dTail || seedCosts[seedHead] <= _diagonalCosts[dHead]))
+            {
+                cell = seedCells[seedHead];
+                c = seedCosts[seedHead++];
+            }
+            else if (dHead >= dTail || (sHead < sTail && _straightCosts[sHead] <= _diagonalCosts[dHead]))
             {
                 cell = _straightCells[sHead];
                 c = _straightCosts[sHead++];
@@ -61,29 +99,94 @@ internal sealed class DistanceField
             }
             if (c != cost[cell]) continue;
             // The eight moves written out: this loop is the whole cost of a bake.
-            int y = cell / w, x = cell - y * w;
-            bool r = x + 1 < w && !blocked[cell + 1];
-            bool l = x > 0 && !blocked[cell - 1];
-            bool u = y + 1 < h && !blocked[cell + w];
-            bool d = y > 0 && !blocked[cell - w];
+            var m = moves[cell];
             int straight = c + NavGrid.Straight, diagonal = c + NavGrid.Diagonal;
-            if (r && straight < cost[cell + 1]) { cost[cell + 1] = straight; _straightCells[sTail] = cell + 1; _straightCosts[sTail++] = straight; }
-            if (l && straight < cost[cell - 1]) { cost[cell - 1] = straight; _straightCells[sTail] = cell - 1; _straightCosts[sTail++] = straight; }
-            if (u && straight < cost[cell + w]) { cost[cell + w] = straight; _straightCells[sTail] = cell + w; _straightCosts[sTail++] = straight; }
-            if (d && straight < cost[cell - w]) { cost[cell - w] = straight; _straightCells[sTail] = cell - w; _straightCosts[sTail++] = straight; }
-            if (r && u) Diagonal(cell + w + 1, diagonal, ref dTail);
-            if (r && d) Diagonal(cell - w + 1, diagonal, ref dTail);
-            if (l && u) Diagonal(cell + w - 1, diagonal, ref dTail);
-            if (l && d) Diagonal(cell - w - 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveRight) != 0) Straight(cell + 1, straight, ref sTail);
+            if ((m & NavGrid.MoveLeft) != 0) Straight(cell - 1, straight, ref sTail);
+            if ((m & NavGrid.MoveUp) != 0) Straight(cell + w, straight, ref sTail);
+            if ((m & NavGrid.MoveDown) != 0) Straight(cell - w, straight, ref sTail);
+            if ((m & NavGrid.MoveRightUp) != 0) Diagonal(cell + w + 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveRightDown) != 0) Diagonal(cell - w + 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveLeftUp) != 0) Diagonal(cell + w - 1, diagonal, ref dTail);
+            if ((m & NavGrid.MoveLeftDown) != 0) Diagonal(cell - w - 1, diagonal, ref dTail);
+        }
+
+        void Straight(int next, int value, ref int tail)
+        {
+            if (value >= cost[next]) return;
+            cost[next] = value;
+            _straightCells[tail] = next;
+            _straightCosts[tail++] = value;
         }
 
         void Diagonal(int next, int value, ref int tail)
         {
-            if (blocked[next] || value >= cost[next]) return;
+            if (value >= cost[next]) return;
             cost[next] = value;
             _diagonalCells[tail] = next;
             _diagonalCosts[tail++] = value;
         }
+    }
+
+    /// <summary>The lowest cost, as built before, of a cell whose moves changed; Unreachable when none did.</summary>
+    private int CheapestChanged(byte[] before, int n)
+    {
+        var now = _moves.AsSpan(0, n);
+        var was = before.AsSpan(0, n);
+        var cheapest = Unreachable;
+        var i = 0;
+        while (true)
+        {
+            // Straight to the next difference, sixteen cells at a time.
+            var skip = now[i..].CommonPrefixLength(was[i..]);
+            i += skip;
+            if (i >= n) return cheapest;
+            cheapest = Math.Min(cheapest, _cost[i]);
+            i++;
+        }
+    }
+
+    /// <summary>
+    /// Forgets the costs from <paramref name="from"/> up and queues, cheapest first, each forgotten cell
+    /// next to a kept one at the cost it gets from there: where the build stood on reaching that cost.
+    /// Returns the number of cells queued.
+    /// </summary>
+    private int Reopen(int from, int n, int w)
+    {
+        var cost = _cost;
+        var reopened = 0;
+        // The forgotten cells are listed in the straight queue's buffer, free until the build resumes.
+        var forgotten = _straightCells;
+        for (var i = 0; i < n; i++)
+        {
+            if (cost[i] < from) continue;
+            cost[i] = Unreachable;
+            forgotten[reopened++] = i;
+        }
+        var seeds = 0;
+        for (var k = 0; k < reopened; k++)
+        {
+            var cell = forgotten[k];
+            var m = _moves[cell];
+            var best = Unreachable;
+            if ((m & NavGrid.MoveRight) != 0) best = Math.Min(best, Via(cell + 1, NavGrid.Straight));
+            if ((m & NavGrid.MoveLeft) != 0) best = Math.Min(best, Via(cell - 1, NavGrid.Straight));
+            if ((m & NavGrid.MoveUp) != 0) best = Math.Min(best, Via(cell + w, NavGrid.Straight));
+            if ((m & NavGrid.MoveDown) != 0) best = Math.Min(best, Via(cell - w, NavGrid.Straight));
+            if ((m & NavGrid.MoveRightUp) != 0) best = Math.Min(best, Via(cell + w + 1, NavGrid.Diagonal));
+            if ((m & NavGrid.MoveRightDown) != 0) best = Math.Min(best, Via(cell - w + 1, NavGrid.Diagonal));
+            if ((m & NavGrid.MoveLeftUp) != 0) best = Math.Min(best, Via(cell + w - 1, NavGrid.Diagonal));
+            if ((m & NavGrid.MoveLeftDown) != 0) best = Math.Min(best, Via(cell - w - 1, NavGrid.Diagonal));
+            if (best == Unreachable) continue;
+            cost[cell] = best;
+            _seedCells[seeds] = cell;
+            _seedCosts[seeds++] = best;
+        }
+        _seedCosts.AsSpan(0, seeds).Sort(_seedCells.AsSpan(0, seeds));
+        return seeds;
+
+        // Only kept cells count: one just queued costs at least the cheapest forgotten one.
+        int Via(int kept, int step) => cost[kept] < from ? cost[kept] + step : Unreachable;
     }
 
     /// <summary>The neighbour one step closer to the goal (the cheapest of those on a shortest path), or -1 at the goal or off the field.</summary>
@@ -91,28 +194,23 @@ internal sealed class DistanceField
     {
         var here = CostAt(cell);
         if (here == 0 || here == Unreachable) return -1;
-        var blocked = grid.Blocked;
-        int w = grid.Width, h = grid.Height;
-        int y = cell / w, x = cell - y * w;
-        bool r = x + 1 < w && !blocked[cell + 1];
-        bool l = x > 0 && !blocked[cell - 1];
-        bool u = y + 1 < h && !blocked[cell + w];
-        bool d = y > 0 && !blocked[cell - w];
+        var m = _moves[cell];
+        var w = grid.Width;
         int best = -1, bestCost = here;
-        if (r && u) Try(cell + w + 1, NavGrid.Diagonal);
-        if (r && d) Try(cell - w + 1, NavGrid.Diagonal);
-        if (l && u) Try(cell + w - 1, NavGrid.Diagonal);
-        if (l && d) Try(cell - w - 1, NavGrid.Diagonal);
-        if (r) Try(cell + 1, NavGrid.Straight);
-        if (l) Try(cell - 1, NavGrid.Straight);
-        if (u) Try(cell + w, NavGrid.Straight);
-        if (d) Try(cell - w, NavGrid.Straight);
+        if ((m & NavGrid.MoveRightUp) != 0) Try(cell + w + 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveRightDown) != 0) Try(cell - w + 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveLeftUp) != 0) Try(cell + w - 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveLeftDown) != 0) Try(cell - w - 1, NavGrid.Diagonal);
+        if ((m & NavGrid.MoveRight) != 0) Try(cell + 1, NavGrid.Straight);
+        if ((m & NavGrid.MoveLeft) != 0) Try(cell - 1, NavGrid.Straight);
+        if ((m & NavGrid.MoveUp) != 0) Try(cell + w, NavGrid.Straight);
+        if ((m & NavGrid.MoveDown) != 0) Try(cell - w, NavGrid.Straight);
         return best;
 
         void Try(int next, int step)
         {
             var c = _cost[next];
-            if (c == Unreachable || c + step != here || c >= bestCost || blocked[next]) return;
+            if (c == Unreachable || c + step != here || c >= bestCost) return;
             best = next;
             bestCost = c;
         }

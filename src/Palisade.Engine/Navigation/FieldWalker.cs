@@ -1,21 +1,38 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Palisade.Engine.Navigation;
 
 /// <summary>
 /// Corners toward a distance field's goal: follow the field downhill and string-pull the way. The
 /// first corner is searched from the exact start; every later corner starts at a cell centre, so
-/// the corner that follows each corner cell is kept until the field changes and shared by every
-/// agent whose way turns there.
+/// the chain of corners that follows each corner cell (with its length to the goal) is kept until the
+/// field changes and shared by every agent whose way turns there: an agent only searches its first
+/// corner and copies the rest.
 /// </summary>
 internal sealed class FieldWalker
 {
-    private readonly List<int> _chain = new();
-    private int[] _next = Array.Empty<int>();
-    private int[] _nextStamp = Array.Empty<int>();
+    private struct Step
+    {
+        public int Stamp;
+        public int Down;
+    }
+
+    private struct Corner
+    {
+        public int Stamp;
+        public int Next;
+        public int Count;
+        public float Rest;
+        public Vector2 Point;
+    }
+
     // The field's step from each cell, looked up once per field: every agent's search walks the same chains.
-    private int[] _down = Array.Empty<int>();
-    private int[] _downStamp = Array.Empty<int>();
+    private Step[] _steps = Array.Empty<Step>();
+    private Corner[] _corners = Array.Empty<Corner>();
+    private int[] _chain = Array.Empty<int>();
+    private int _chainCount;
+    private int[] _pending = Array.Empty<int>();
     private int _stamp = 1;
     private NavGrid _grid = null!;
     private DistanceField _field = null!;
@@ -23,36 +40,78 @@ internal sealed class FieldWalker
     /// <summary>Forget the remembered corners (the field was rebuilt).</summary>
     public void Invalidate() => _stamp++;
 
-    public bool Corners(NavGrid grid, DistanceField field, Vector2 from, List<Vector2> corners)
+    /// <summary>
+    /// The corners from a point down the field (start excluded, last = the goal point) and, when asked,
+    /// the length of the way left after each corner. False when the point is not on the field.
+    /// </summary>
+    public bool Corners(NavGrid grid, DistanceField field, Vector2 from, List<Vector2> corners, List<float>? restAfter = null)
     {
         corners.Clear();
+        restAfter?.Clear();
         var cell = grid.CellAt(from);
         if (!field.IsBuilt || field.CostAt(cell) == DistanceField.Unreachable) return false;
         _grid = grid;
         _field = field;
-        if (_next.Length < grid.Count)
+        if (_steps.Length < grid.Count)
         {
-            _next = new int[grid.Count];
-            _nextStamp = new int[grid.Count];
-            _down = new int[grid.Count];
-            _downStamp = new int[grid.Count];
+            _steps = new Step[grid.Count];
+            _corners = new Corner[grid.Count];
+            _chain = new int[grid.Count];
+            _pending = new int[grid.Count];
         }
-        var goal = field.GoalCell;
-        var corner = cell == goal ? goal : FarthestInSight(from, cell);
-        corners.Add(Point(corner));
-        var guard = grid.Count;
-        while (corner != goal && guard-- > 0)
+        var first = cell == field.GoalCell ? cell : FarthestInSight(from, cell);
+        Resolve(first);
+        var count = _corners[first].Count;
+        CollectionsMarshal.SetCount(corners, count);
+        var points = CollectionsMarshal.AsSpan(corners);
+        var rests = Span<float>.Empty;
+        if (restAfter is not null)
         {
-            if (_nextStamp[corner] != _stamp)
-            {
-                _next[corner] = FarthestInSight(grid.Center(corner), corner);
-                _nextStamp[corner] = _stamp;
-            }
-            if (_next[corner] == corner) break;
-            corner = _next[corner];
-            corners.Add(Point(corner));
+            CollectionsMarshal.SetCount(restAfter, count);
+            rests = CollectionsMarshal.AsSpan(restAfter);
+        }
+        var c = first;
+        for (var i = 0; i < count; i++)
+        {
+            ref var corner = ref _corners[c];
+            points[i] = corner.Point;
+            if (restAfter is not null) rests[i] = corner.Rest;
+            c = corner.Next;
         }
         return true;
+    }
+
+    /// <summary>Works out the corner chain after a corner cell, down to the first corner already known.</summary>
+    private void Resolve(int cell)
+    {
+        var pending = 0;
+        while (_corners[cell].Stamp != _stamp)
+        {
+            _pending[pending++] = cell;
+            var next = cell == _field.GoalCell ? cell : FarthestInSight(_grid.Center(cell), cell);
+            ref var corner = ref _corners[cell];
+            corner.Next = next;
+            corner.Point = Point(cell);
+            if (next == cell)
+            {
+                // The way ends here.
+                corner.Count = 1;
+                corner.Rest = 0;
+                corner.Stamp = _stamp;
+                pending--;
+                break;
+            }
+            cell = next;
+        }
+        // Lengths summed from the goal back, in the order a walk along the corners would add them.
+        while (pending > 0)
+        {
+            ref var corner = ref _corners[_pending[--pending]];
+            ref var after = ref _corners[corner.Next];
+            corner.Count = after.Count + 1;
+            corner.Rest = after.Rest + Vector2.Distance(corner.Point, after.Point);
+            corner.Stamp = _stamp;
+        }
     }
 
     private Vector2 Point(int cell) => cell == _field.GoalCell ? _field.GoalPoint : _grid.Center(cell);
@@ -60,18 +119,18 @@ internal sealed class FieldWalker
     /// <summary>The farthest cell down the field's chain from <paramref name="cell"/> that the anchor sees (at least the next one).</summary>
     private int FarthestInSight(Vector2 anchor, int cell)
     {
-        _chain.Clear();
-        _chain.Add(cell);
+        _chain[0] = cell;
+        _chainCount = 1;
         if (!Reach(1)) return cell;
         int good = 1, bad = -1;
         for (var stride = 2; ; stride *= 2)
         {
-            var probe = Reach(stride) ? stride : _chain.Count - 1;
+            var probe = Reach(stride) ? stride : _chainCount - 1;
             if (probe <= good) break;
             if (_grid.LineOfSight(anchor, Point(_chain[probe])))
             {
                 good = probe;
-                if (probe == _chain.Count - 1 && _chain[probe] == _field.GoalCell) break;
+                if (probe == _chainCount - 1 && _chain[probe] == _field.GoalCell) break;
             }
             else
             {
@@ -90,19 +149,20 @@ internal sealed class FieldWalker
 
     private int Down(int cell)
     {
-        if (_downStamp[cell] == _stamp) return _down[cell];
-        _downStamp[cell] = _stamp;
-        return _down[cell] = _field.Descend(_grid, cell);
+        ref var step = ref _steps[cell];
+        if (step.Stamp == _stamp) return step.Down;
+        step.Stamp = _stamp;
+        return step.Down = _field.Descend(_grid, cell);
     }
 
     /// <summary>Extends the chain to the index; false when the goal comes first.</summary>
     private bool Reach(int index)
     {
-        while (_chain.Count <= index)
+        while (_chainCount <= index)
         {
-            var next = Down(_chain[^1]);
+            var next = Down(_chain[_chainCount - 1]);
             if (next < 0) return false;
-            _chain.Add(next);
+            _chain[_chainCount++] = next;
         }
         return true;
     }

@@ -204,14 +204,13 @@ public sealed class NavAgent : Behaviour
         if (!_cornersPending || Surface is not { } s) return;
         _cornersPending = false;
         var from = Transform.Position;
-        if (!s.FieldCorners(from, _corners))
+        if (!s.FieldCorners(from, _corners, _restAfter))
         {
             Plan(from);
             return;
         }
         _next = 0;
         _cornersVersion = s.Version;
-        SumRest();
     }
 
     private void SumRest()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Palisade.Engine.Navigation;
 
@@ -12,10 +14,20 @@ internal sealed class NavGrid
     public const int Straight = 10;
     public const int Diagonal = 14;
 
+    // The moves a cell allows, one bit each (see FillMoves).
+    public const byte MoveRight = 1, MoveLeft = 2, MoveUp = 4, MoveDown = 8;
+    public const byte MoveRightUp = 16, MoveRightDown = 32, MoveLeftUp = 64, MoveLeftDown = 128;
+
     private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
     private static readonly int[] StepY = { 0, 0, 1, -1, 1, -1, 1, -1 };
 
     public bool[] Blocked = Array.Empty<bool>();
+    // The blocked cells again, one bit each, row by row: lines of sight test a row's stretch at once.
+    private ulong[] _rowBits = Array.Empty<ulong>();
+    private int _rowWords;
+    private bool _rowBitsCurrent;
+    // Cell centres, worked out when the grid's shape changes: every line of sight ends at one.
+    private Vector2[] _centers = Array.Empty<Vector2>();
     public int Width { get; private set; }
     public int Height { get; private set; }
     public float CellSize { get; private set; } = 1;
@@ -26,6 +38,7 @@ internal sealed class NavGrid
     /// <summary>Sizes the grid (reusing its storage) and clears every cell to walkable.</summary>
     public void Reset(Vector2 origin, int width, int height, float cellSize)
     {
+        var reshaped = origin != Origin || Math.Max(1, width) != Width || Math.Max(1, height) != Height || cellSize != CellSize || _centers.Length == 0;
         Origin = origin;
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
@@ -33,6 +46,38 @@ internal sealed class NavGrid
         InverseCellSize = 1f / cellSize;
         if (Blocked.Length < Count) Blocked = new bool[Count];
         else Array.Clear(Blocked, 0, Count);
+        _rowBitsCurrent = false;
+        if (!reshaped) return;
+        if (_centers.Length < Count) _centers = new Vector2[Count];
+        for (var y = 0; y < Height; y++)
+        for (var x = 0; x < Width; x++) _centers[y * Width + x] = Center(x, y);
+    }
+
+    /// <summary>
+    /// Called once every blocked cell is marked: from here on lines of sight test whole row stretches.
+    /// Until then (or after the next <see cref="Reset"/>) they walk cell by cell.
+    /// </summary>
+    public void Seal()
+    {
+        _rowWords = (Width + 63) >> 6;
+        var n = _rowWords * Height;
+        if (_rowBits.Length < n) _rowBits = new ulong[n];
+        else Array.Clear(_rowBits, 0, n);
+        var blocked = MemoryMarshal.AsBytes(Blocked.AsSpan(0, Count));
+        for (var y = 0; y < Height; y++)
+        {
+            var row = blocked.Slice(y * Width, Width);
+            var words = y * _rowWords;
+            var x = 0;
+            // Sixteen cells at a time (a block never straddles two words), then the rest one by one.
+            for (; x + 16 <= Width; x += 16)
+            {
+                var flags = Vector128.ShiftLeft(Vector128.Create(row.Slice(x, 16)).AsUInt16(), 7).AsByte();
+                _rowBits[words + (x >> 6)] |= (ulong)Vector128.ExtractMostSignificantBits(flags) << (x & 63);
+            }
+            for (; x < Width; x++) _rowBits[words + (x >> 6)] |= (ulong)row[x] << (x & 63);
+        }
+        _rowBitsCurrent = true;
     }
 
     public int Index(int x, int y) => y * Width + x;
@@ -53,7 +98,7 @@ internal sealed class NavGrid
 
     public bool IsWalkable(Vector2 p) => IsWalkable(CellX(p.X), CellY(p.Y));
 
-    public Vector2 Center(int cell) => Center(XOf(cell), YOf(cell));
+    public Vector2 Center(int cell) => _centers[cell];
     public Vector2 Center(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
 
     /// <summary>The i-th of the eight neighbours (four straight first) and its step cost; -1 when the move is not allowed.</summary>
@@ -65,6 +110,69 @@ internal sealed class NavGrid
         if (!IsWalkable(x + dx, y + dy)) return -1;
         if (i >= 4 && (!IsWalkable(x + dx, y) || !IsWalkable(x, y + dy))) return -1;
         return Index(x + dx, y + dy);
+    }
+
+    /// <summary>
+    /// Writes for every walkable cell the moves it allows (straight onto a walkable cell; diagonal onto
+    /// one with both cells beside the move walkable); blocked cells allow none.
+    /// </summary>
+    public void FillMoves(byte[] moves)
+    {
+        int w = Width, h = Height;
+        if (w < 18 || h < 3)
+        {
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++) moves[y * w + x] = MovesAt(x, y);
+            return;
+        }
+        // Sixteen inner cells at a time from the rows around them; the rim, which has fewer
+        // neighbours, one by one.
+        var blocked = MemoryMarshal.AsBytes(Blocked.AsSpan(0, Count));
+        for (var y = 1; y < h - 1; y++)
+        {
+            var row = y * w;
+            for (var x = 1; ; x += 16)
+            {
+                // The row's last block overlaps the one before rather than running past the rim.
+                x = Math.Min(x, w - 17);
+                var i = row + x;
+                Vector128<byte> r = Free(blocked, i + 1), l = Free(blocked, i - 1), u = Free(blocked, i + w), d = Free(blocked, i - w);
+                var m = r | Bit(l, 1) | Bit(u, 2) | Bit(d, 3)
+                    | Bit(r & u & Free(blocked, i + w + 1), 4) | Bit(r & d & Free(blocked, i - w + 1), 5)
+                    | Bit(l & u & Free(blocked, i + w - 1), 6) | Bit(l & d & Free(blocked, i - w - 1), 7);
+                (m & (Vector128<byte>.Zero - Free(blocked, i))).CopyTo(moves.AsSpan(i, 16));
+                if (x == w - 17) break;
+            }
+            moves[row] = MovesAt(0, y);
+            moves[row + w - 1] = MovesAt(w - 1, y);
+        }
+        for (var x = 0; x < w; x++)
+        {
+            moves[x] = MovesAt(x, 0);
+            moves[(h - 1) * w + x] = MovesAt(x, h - 1);
+        }
+    }
+
+    // 1 for each of sixteen walkable cells from the index, 0 for blocked ones.
+    private static Vector128<byte> Free(ReadOnlySpan<byte> blocked, int at) => Vector128.Create(blocked.Slice(at, 16)) ^ Vector128<byte>.One;
+
+    // Moves one 0/1 flag per byte up to a bit: flags never carry into the next byte.
+    private static Vector128<byte> Bit(Vector128<byte> flags, int bit) => Vector128.ShiftLeft(flags.AsUInt16(), bit).AsByte();
+
+    private byte MovesAt(int x, int y)
+    {
+        if (Blocked[y * Width + x]) return 0;
+        bool r = IsWalkable(x + 1, y), l = IsWalkable(x - 1, y), u = IsWalkable(x, y + 1), d = IsWalkable(x, y - 1);
+        var m = 0;
+        if (r) m |= MoveRight;
+        if (l) m |= MoveLeft;
+        if (u) m |= MoveUp;
+        if (d) m |= MoveDown;
+        if (r && u && IsWalkable(x + 1, y + 1)) m |= MoveRightUp;
+        if (r && d && IsWalkable(x + 1, y - 1)) m |= MoveRightDown;
+        if (l && u && IsWalkable(x - 1, y + 1)) m |= MoveLeftUp;
+        if (l && d && IsWalkable(x - 1, y - 1)) m |= MoveLeftDown;
+        return (byte)m;
     }
 
     /// <summary>The cost estimate between two cells in the units of the step costs (exact on an empty grid).</summary>
@@ -79,7 +187,110 @@ internal sealed class NavGrid
     /// True when every cell the segment touches is walkable. A segment through a cell corner needs both
     /// cells beside the corner, like a diagonal step.
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b) => Trace(a, b, out _);
+    public bool LineOfSight(Vector2 a, Vector2 b) => _rowBitsCurrent && RowStretches(a, b, out var clear) ? clear : Trace(a, b, out _);
+
+    /// <summary>
+    /// The same answer as <see cref="Trace"/>, row by row: the cells the segment crosses in a row form
+    /// one stretch, tested in a word of bits. The walk steps through the crossings with rounded sums and
+    /// counts a crossing within 1e-5 of a cell corner as passing through it; so wherever the segment
+    /// passes that close to a corner (or ends that close to a cell border), with room for every
+    /// rounding, the walk may or may not see the cells beside it. Where those cells agree the answer
+    /// stands anyway; where they differ this returns false and the walk decides.
+    /// </summary>
+    private bool RowStretches(Vector2 a, Vector2 b, out bool clear)
+    {
+        clear = false;
+        // The walk's own numbers, so both look at the same segment.
+        float ax = (a.X - Origin.X) * InverseCellSize, ay = (a.Y - Origin.Y) * InverseCellSize;
+        float dx = (b.X - a.X) * InverseCellSize, dy = (b.Y - a.Y) * InverseCellSize;
+        float adx = MathF.Abs(dx), ady = MathF.Abs(dy);
+        if (!(adx + ady < 4096 && MathF.Abs(ax) < 1e6f && MathF.Abs(ay) < 1e6f) || (adx != 0 && adx < 1e-3f) || (ady != 0 && ady < 1e-3f)) return false;
+        int sx = MathF.Sign(dx), sy = MathF.Sign(dy);
+        // How far off a crossing's time can be in the walk: its corner tolerance plus one rounding per
+        // step over every step, twice over; as a distance along each axis.
+        var slack = 2 * (1e-5 + 2 * (adx + ady + 8) * 6e-8);
+        double marginX = adx * slack + 1e-9, marginY = ady * slack + 1e-9;
+        double ex = (double)ax + dx, ey = (double)ay + dy;
+
+        // Where the walk ends, and the cells it may or may not step into when it ends near a border.
+        int lastRow = (int)Math.Floor(ey), lastCol = (int)Math.Floor(ex), rowPast = int.MinValue, colPast = int.MinValue;
+        if (sy != 0 && NearBorder(ey, marginY, out var endY))
+        {
+            lastRow = sy > 0 ? endY - 1 : endY;
+            rowPast = lastRow + sy;
+        }
+        if (sx != 0 && NearBorder(ex, marginX, out var endX))
+        {
+            lastCol = sx > 0 ? endX - 1 : endX;
+            colPast = lastCol + sx;
+        }
+
+        int row = (int)MathF.Floor(ay), from = (int)MathF.Floor(ax);
+        if ((lastRow - row) * sy < 0) return false;
+        var slope = sy != 0 ? dx / (double)dy : 0;
+        while (true)
+        {
+            int to, next;
+            int sideCol = int.MinValue, sideNextCol = 0;
+            if (row == lastRow) to = next = lastCol;
+            else
+            {
+                // Where the segment leaves the row.
+                var xOut = ax + ((sy > 0 ? row + 1 : row) - (double)ay) * slope;
+                var floorOut = Math.Floor(xOut);
+                var inCell = xOut - floorOut;
+                to = double.ConvertToIntegerNative<int>(floorOut);
+                if (sx != 0 && (inCell <= marginX || inCell >= 1 - marginX))
+                {
+                    // Past a cell corner: the cell after it in this row and the one before it in the next.
+                    var x = inCell <= marginX ? to : to + 1;
+                    to = sx > 0 ? x - 1 : x;
+                    sideCol = to + sx;
+                    sideNextCol = to;
+                }
+                next = sideCol != int.MinValue ? sideCol : to;
+            }
+            if (sx > 0 ? to < from : to > from) return false;
+            if (!StretchFree(row, Math.Min(from, to), Math.Max(from, to))) return true;
+            if (sideCol != int.MinValue)
+            {
+                bool here = StretchFree(row, sideCol, sideCol), there = StretchFree(row + sy, sideNextCol, sideNextCol);
+                if (here != there) return false;
+                // Both blocked: the walk meets one of them whichever way it goes.
+                if (!here) return true;
+            }
+            if (row == lastRow) break;
+            row += sy;
+            from = next;
+        }
+        // Ending near a border, the walk may take one more step: only free cells there leave the answer as it is.
+        if (colPast != int.MinValue && !StretchFree(lastRow, colPast, colPast)) return false;
+        if (rowPast != int.MinValue && !StretchFree(rowPast, lastCol, lastCol)) return false;
+        if (colPast != int.MinValue && rowPast != int.MinValue && !StretchFree(rowPast, colPast, colPast)) return false;
+        clear = true;
+        return true;
+    }
+
+    private static bool NearBorder(double v, double margin, out int border)
+    {
+        var nearest = Math.Round(v);
+        border = (int)nearest;
+        return Math.Abs(v - nearest) <= margin;
+    }
+
+    private bool StretchFree(int row, int x0, int x1)
+    {
+        if ((uint)row >= (uint)Height || x0 < 0 || x1 >= Width) return false;
+        var words = row * _rowWords;
+        int w0 = x0 >> 6, w1 = x1 >> 6;
+        var first = ~0UL << (x0 & 63);
+        var last = ~0UL >> (63 - (x1 & 63));
+        if (w0 == w1) return (_rowBits[words + w0] & first & last) == 0;
+        if ((_rowBits[words + w0] & first) != 0 || (_rowBits[words + w1] & last) != 0) return false;
+        for (var k = w0 + 1; k < w1; k++)
+            if (_rowBits[words + k] != 0) return false;
+        return true;
+    }
 
     /// <summary>Walks the segment; on a blocked cell returns false with the point where the walk had to stop.</summary>
     public bool Trace(Vector2 a, Vector2 b, out Vector2 stop)
@@ -94,22 +305,49 @@ internal sealed class NavGrid
         float tdy = sy != 0 ? MathF.Abs(1f / dy) : float.PositiveInfinity;
         float tx = sx > 0 ? (x + 1 - ax) * tdx : sx < 0 ? (ax - x) * tdx : float.PositiveInfinity;
         float ty = sy > 0 ? (y + 1 - ay) * tdy : sy < 0 ? (ay - y) * tdy : float.PositiveInfinity;
-        var guard = Width + Height + 4;
-        while (guard-- > 0)
+        // Every line of sight of every re-plan runs through this loop: it walks the cell index, checks
+        // bounds only on the axis it steps along, and keeps the way out (where the stop point is worked
+        // out) after the loop so the loop's values stay in registers.
+        var blocked = Blocked;
+        int w = Width, h = Height, cell = y * w + x, rowStep = sy * w;
+        var guard = w + h + 4;
+        float t;
+        while (true)
         {
-            var t = MathF.Min(tx, ty);
-            if (t > 1) return true;
+            if (guard-- <= 0 || (tx > 1 && ty > 1)) return true;
             if (MathF.Abs(tx - ty) < 1e-5f)
             {
-                if (!IsWalkable(x + sx, y) || !IsWalkable(x, y + sy) || !IsWalkable(x + sx, y + sy)) return Stopped(a, b, t, out stop);
+                t = MathF.Min(tx, ty);
+                // Through a cell corner: both cells beside it and the one across.
+                if ((uint)(x + sx) >= (uint)w || (uint)(y + sy) >= (uint)h || blocked[cell + sx] || blocked[cell + rowStep] || blocked[cell + sx + rowStep]) break;
                 x += sx; y += sy; tx += tdx; ty += tdy;
+                cell += sx + rowStep;
                 continue;
             }
-            if (tx < ty) { x += sx; tx += tdx; }
-            else { y += sy; ty += tdy; }
-            if (!IsWalkable(x, y)) return Stopped(a, b, t, out stop);
+            if (tx < ty)
+            {
+                x += sx;
+                if ((uint)x >= (uint)w || blocked[cell + sx])
+                {
+                    t = tx;
+                    break;
+                }
+                cell += sx;
+                tx += tdx;
+            }
+            else
+            {
+                y += sy;
+                if ((uint)y >= (uint)h || blocked[cell + rowStep])
+                {
+                    t = MathF.Min(tx, ty);
+                    break;
+                }
+                cell += rowStep;
+                ty += tdy;
+            }
         }
-        return true;
+        return Stopped(a, b, t, out stop);
     }
 
     private static bool Stopped(Vector2 a, Vector2 b, float t, out Vector2 stop)

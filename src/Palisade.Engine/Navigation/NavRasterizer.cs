@@ -25,9 +25,26 @@ internal sealed class NavRasterizer
 
     public void BlockBox(in OrientedBox box, float clearance)
     {
+        // Most blockers are boxes, so their test is written out: one turn into the box's frame per
+        // cell serves both the inside test and the distance.
         var half = box.BoundsHalf + new Vector2(clearance);
-        ForCells(box.Center - half, box.Center + half, (box, clearance * clearance),
-            static (in (OrientedBox B, float C2) s, Vector2 p) => Inside(s.B, p) || Geometry2D.BoxPointDistanceSq(s.B, p) < s.C2);
+        var c2 = clearance * clearance;
+        var g = _grid;
+        var (x0, x1, y0, y1) = CellRange(box.Center - half, box.Center + half);
+        for (var y = y0; y <= y1; y++)
+        for (var x = x0; x <= x1; x++)
+        {
+            var i = g.Index(x, y);
+            if (g.Blocked[i]) continue;
+            var l = box.ToLocal(g.Center(x, y));
+            float ax = MathF.Abs(l.X), ay = MathF.Abs(l.Y);
+            if (ax < box.Half.X && ay < box.Half.Y) g.Blocked[i] = true;
+            else
+            {
+                float dx = MathF.Max(ax - box.Half.X, 0), dy = MathF.Max(ay - box.Half.Y, 0);
+                if (dx * dx + dy * dy < c2) g.Blocked[i] = true;
+            }
+        }
     }
 
     public void BlockCapsule(Vector2 a, Vector2 b, float radius)
@@ -77,24 +94,24 @@ internal sealed class NavRasterizer
         }
     }
 
-    private static bool Inside(in OrientedBox box, Vector2 p)
-    {
-        var l = box.ToLocal(p);
-        return MathF.Abs(l.X) < box.Half.X && MathF.Abs(l.Y) < box.Half.Y;
-    }
-
     private delegate bool CellTest<TState>(in TState state, Vector2 center);
 
     private void ForCells<TState>(Vector2 min, Vector2 max, TState state, CellTest<TState> test)
     {
         var g = _grid;
-        int x0 = Math.Max(0, g.CellX(min.X)), x1 = Math.Min(g.Width - 1, g.CellX(max.X));
-        int y0 = Math.Max(0, g.CellY(min.Y)), y1 = Math.Min(g.Height - 1, g.CellY(max.Y));
+        var (x0, x1, y0, y1) = CellRange(min, max);
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
             var i = g.Index(x, y);
             if (!g.Blocked[i] && test(state, g.Center(x, y))) g.Blocked[i] = true;
         }
+    }
+
+    /// <summary>The cells, clipped to the grid, under a blocker's bounds from min to max.</summary>
+    private (int X0, int X1, int Y0, int Y1) CellRange(Vector2 min, Vector2 max)
+    {
+        var g = _grid;
+        return (Math.Max(0, g.CellX(min.X)), Math.Min(g.Width - 1, g.CellX(max.X)), Math.Max(0, g.CellY(min.Y)), Math.Min(g.Height - 1, g.CellY(max.Y)));
     }
 }

@@ -76,6 +76,7 @@ public sealed class NavSurface : Behaviour
             if (!c.IsInWorld || !ObstacleMask.Contains(c.Layer)) continue;
             c.Rasterize(_raster, Pose.Of(c.Transform), AgentRadius);
         }
+        Grid.Seal();
         Version++;
         _field.Clear();
         if (_sharedGoal is { } goal) BuildField(goal);
@@ -158,8 +159,11 @@ public sealed class NavSurface : Behaviour
         return status;
     }
 
-    /// <summary>Corners from a point to the shared goal by following its field; false when the point is not on it.</summary>
-    internal bool FieldCorners(Vector2 from, List<Vector2> corners) => _walker.Corners(Grid, _field, from, corners);
+    /// <summary>
+    /// Corners from a point to the shared goal by following its field, and when asked the length left
+    /// after each corner; false when the point is not on it.
+    /// </summary>
+    internal bool FieldCorners(Vector2 from, List<Vector2> corners, List<float>? restAfter = null) => _walker.Corners(Grid, _field, from, corners, restAfter);
 
     private void BuildField(Vector2 goal)
     {

@@ -22,6 +22,8 @@ public abstract class Collider2D : Behaviour
     internal Fixture? Fixture;
     internal bool Attached;
     internal int ListIndex = -1;
+    /// <summary>Slot among the colliders with a backend shape (the ones swept against the index), or -1.</summary>
+    internal int PlainIndex = -1;
     internal long Id;
     /// <summary>Slot among the indexed colliders, or -1 when the collider has a backend shape.</summary>
     internal int IndexSlot = -1;

@@ -18,7 +18,11 @@ internal sealed class IndexedColliders
     /// <summary>Members that joined since the last build; queries test them one by one.</summary>
     private readonly List<CircleCollider2D> _late = new();
     private readonly List<int> _candidates = new();
-    private readonly List<Collider2D> _touching = new();
+    // What the collider being swept touches, and their ids beside them: sorted once by id, each
+    // collider read once (a zone over a dense crowd touches hundreds).
+    private Collider2D[] _touching = new Collider2D[16];
+    private long[] _touchingIds = new long[16];
+    private int _touchingCount;
     private CircleCollider2D[] _built = Array.Empty<CircleCollider2D>();
     private Vector2[] _points = Array.Empty<Vector2>();
     private float _maxRadius;
@@ -43,8 +47,8 @@ internal sealed class IndexedColliders
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
     }
 
-    /// <summary>Takes the collider out; every contact it had ends now (exits are queued like the backend's).</summary>
-    public void Remove(CircleCollider2D c, List<Collider2D> colliders)
+    /// <summary>Takes the collider out; every contact it had with the others (the colliders outside the index) ends now, queued like the backend's exits.</summary>
+    public void Remove(CircleCollider2D c, List<Collider2D> others)
     {
         var last = _members[^1];
         _members[c.IndexSlot] = last;
@@ -53,8 +57,8 @@ internal sealed class IndexedColliders
         c.IndexSlot = -1;
         c.BinVersion = -1;
         _late.Remove(c);
-        for (var i = 0; i < colliders.Count; i++)
-            if (colliders[i].IndexedContacts is { Count: > 0 } contacts && contacts.Remove(c)) _physics.RecordContact(false, colliders[i], c);
+        for (var i = 0; i < others.Count; i++)
+            if (others[i].IndexedContacts is { Count: > 0 } contacts && contacts.Remove(c)) _physics.RecordContact(false, others[i], c);
     }
 
     /// <summary>A collider that leaves the world ends its contacts with indexed colliders.</summary>
@@ -140,22 +144,21 @@ internal sealed class IndexedColliders
     }
 
     /// <summary>
-    /// Sweeps every other collider against the bins: contacts that began or ended since the last
-    /// sweep are recorded. The pairing follows the backend: the layers meet, one of the two is a
-    /// trigger, not both are static, and they are not on the same body.
+    /// Sweeps the other colliders (those outside the index) against the bins: contacts that began or
+    /// ended since the last sweep are recorded. The pairing follows the backend: the layers meet, one
+    /// of the two is a trigger, not both are static, and they are not on the same body.
     /// </summary>
-    public void Sweep(List<Collider2D> colliders)
+    public void Sweep(List<Collider2D> others)
     {
         var indexedBits = _layers.IndexedBits;
-        for (var i = 0; i < colliders.Count; i++)
+        for (var i = 0; i < others.Count; i++)
         {
-            var other = colliders[i];
-            if (other.IndexSlot >= 0) continue;
+            var other = others[i];
             var meets = other.IsInWorld && (_layers.CollidesWithBits(other.Layer) & indexedBits) != 0;
             if (!meets && other.IndexedContacts is not { Count: > 0 }) continue;
-            _touching.Clear();
+            _touchingCount = 0;
             if (meets) Touching(other);
-            if (_touching.Count == 0 && other.IndexedContacts is not { Count: > 0 }) continue;
+            if (_touchingCount == 0 && other.IndexedContacts is not { Count: > 0 }) continue;
             Diff(other, other.IndexedContacts ??= new List<Collider2D>());
         }
     }
@@ -173,30 +176,29 @@ internal sealed class IndexedColliders
             if (!other.IsTrigger && !c.IsTrigger) continue;
             if (otherStatic && own.Type == RigidBodyType.Static) continue;
             if (!_layers.Collides(other.Layer, c.Layer)) continue;
-            if (other.Overlaps(QueryShape.Circle(own.Pose.Apply(c.Offset), c.Radius), link.Pose)) Insert(c);
+            if (other.Overlaps(QueryShape.Circle(own.Pose.Apply(c.Offset), c.Radius), link.Pose)) AddTouching(c);
         }
+        Array.Sort(_touchingIds, _touching, 0, _touchingCount);
     }
 
-    /// <summary>Keeps <see cref="_touching"/> sorted by collider id (it is short).</summary>
-    private void Insert(Collider2D c)
+    private void AddTouching(Collider2D c)
     {
-        var i = _touching.Count;
-        _touching.Add(c);
-        while (i > 0 && _touching[i - 1].Id > c.Id)
+        if (_touchingCount == _touching.Length)
         {
-            _touching[i] = _touching[i - 1];
-            i--;
+            Array.Resize(ref _touching, _touchingCount * 2);
+            Array.Resize(ref _touchingIds, _touchingCount * 2);
         }
-        _touching[i] = c;
+        _touching[_touchingCount] = c;
+        _touchingIds[_touchingCount++] = c.Id;
     }
 
     private void Diff(Collider2D other, List<Collider2D> before)
     {
         int a = 0, b = 0;
-        while (a < before.Count || b < _touching.Count)
+        while (a < before.Count || b < _touchingCount)
         {
             var was = a < before.Count ? before[a] : null;
-            var now = b < _touching.Count ? _touching[b] : null;
+            var now = b < _touchingCount ? _touching[b] : null;
             if (was is not null && (now is null || was.Id < now.Id))
             {
                 _physics.RecordContact(false, other, was);
@@ -214,7 +216,8 @@ internal sealed class IndexedColliders
             }
         }
         before.Clear();
-        before.AddRange(_touching);
+        for (var i = 0; i < _touchingCount; i++) before.Add(_touching[i]);
+        Array.Clear(_touching, 0, _touchingCount);
     }
 
     private void Candidates(Vector2 centre, Vector2 half)

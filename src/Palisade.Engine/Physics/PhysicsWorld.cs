@@ -28,6 +28,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<BodyLink> _active = new();
     private readonly List<BodyLink> _fresh = new();
     private readonly List<Collider2D> _colliders = new();
+    // The colliders outside the index: few (zones, walls, the hero), and the only ones swept against it.
+    private readonly List<Collider2D> _plain = new();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Collider2D> _lattice = new();
     private readonly QueryReportFixtureDelegate _candidateCallback;
@@ -107,7 +109,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (_index.Count > 0)
         {
             _index.Build();
-            _index.Sweep(_colliders);
+            _index.Sweep(_plain);
         }
         DeliverEvents();
     }
@@ -307,7 +309,12 @@ public sealed class PhysicsWorld : IWorldSystem
         }
         c.Link = link;
         if (indexed) _index.Add((CircleCollider2D)c);
-        else c.Fixture ??= MakeFixture(c, link);
+        else
+        {
+            c.Fixture ??= MakeFixture(c, link);
+            c.PlainIndex = _plain.Count;
+            _plain.Add(c);
+        }
         RefreshBackend(link);
         c.Attached = true;
         c.ListIndex = _colliders.Count;
@@ -321,8 +328,12 @@ public sealed class PhysicsWorld : IWorldSystem
         if (Defer(DeferredOp.Detach, c) || !c.Attached) return;
         c.Attached = false;
         RemoveFromList(c);
-        if (c.IndexSlot >= 0) _index.Remove((CircleCollider2D)c, _colliders);
-        else _index.EndContactsOf(c);
+        if (c.IndexSlot >= 0) _index.Remove((CircleCollider2D)c, _plain);
+        else
+        {
+            _index.EndContactsOf(c);
+            RemovePlain(c);
+        }
         if (c.Link == c.OwnLink) SetEnabled(c.Link!, false);
         // With its entity the whole rigid body goes down; the fixture stays on it for the next life.
         else if (c.Entity.ActiveInHierarchy && c.Fixture is { Body: { } body } f)
@@ -511,6 +522,15 @@ public sealed class PhysicsWorld : IWorldSystem
         last.ListIndex = c.ListIndex;
         _colliders.RemoveAt(_colliders.Count - 1);
         c.ListIndex = -1;
+    }
+
+    private void RemovePlain(Collider2D c)
+    {
+        var last = _plain[^1];
+        _plain[c.PlainIndex] = last;
+        last.PlainIndex = c.PlainIndex;
+        _plain.RemoveAt(_plain.Count - 1);
+        c.PlainIndex = -1;
     }
 
     /// <summary>Brings the body to its transform (moving a kinematic body by its velocity first).</summary>

@@ -156,6 +156,7 @@ public abstract class BaseEnemy : Behaviour
         enemyHealth.BurnStateIcon(true);
         timeTemp = 0;
         _burnTick.Start(World, 0);
+        Dormant = false;
         ContinueBurn();
     }
 
@@ -163,6 +164,8 @@ public abstract class BaseEnemy : Behaviour
     {
         if (_burnTick.Due(World)) BurnTick();
         if (_deathEnd.Due(World)) EndDeath();
+        // Nothing is checked again until a burn or a death starts a timer.
+        Dormant = !_burnTick.Running && !_deathEnd.Running;
     }
 
     protected override void OnDisable()
@@ -272,6 +275,7 @@ public abstract class BaseEnemy : Behaviour
             return;
         }
         _deathEnd.Start(World, 1);
+        Dormant = false;
     }
 
     private void EndDeath()

@@ -191,16 +191,21 @@ public sealed class EnemyMovement : Behaviour
         this.slowValue = slowValue;
         agent.Speed = speedNormal * (1 - slowValue / 100);
         _slowEnd.Start(World, timeFreeze + slowDuration);
+        Dormant = false;
     }
 
     protected override void OnUpdate()
     {
         if (_stunEnd.Due(World)) EndStun();
-        if (!_slowEnd.Due(World)) return;
-        _slowEnd.Stop();
-        agent.Speed = speedNormal;
-        slowValue = 0;
-        onFinishFreeze?.Invoke();
+        if (_slowEnd.Due(World))
+        {
+            _slowEnd.Stop();
+            agent.Speed = speedNormal;
+            slowValue = 0;
+            onFinishFreeze?.Invoke();
+        }
+        // Nothing is checked again until a stun or a slow starts a timer.
+        Dormant = !_stunEnd.Running && !_slowEnd.Running;
     }
 
     protected override void OnDisable()
@@ -221,6 +226,7 @@ public sealed class EnemyMovement : Behaviour
         isStunned = true;
         lastTime = Now;
         _stunEnd.Start(World, durationStun);
+        Dormant = false;
     }
 
     private void EndStun()

@@ -1,13 +1,14 @@
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Foundation;
+using Palisade.Meta;
 
 namespace Palisade.Scenes;
 
 /// <summary>
-/// The pictures a battle shows first, painted on a background task while the start-up pauses between
-/// its services, so the battle's load does not paint them. Only art that reads nothing but its own
-/// arguments is painted here.
+/// The pictures a battle and the menu show first, painted on background tasks while the start-up pauses
+/// between its services, so neither scene's load paints them. Only art that reads nothing but its own
+/// arguments is painted here; definitions are handed in from the game's thread.
 /// </summary>
 internal static class ArtWarmUp
 {
@@ -45,5 +46,49 @@ internal static class ArtWarmUp
         BattleIcons.Ad(world);
         BattleIcons.Heart(world);
         BattleIcons.Hero(world);
+    });
+
+    public static Task Menu(World world, SkillsData skills, IReadOnlyList<DataTower> towers, IReadOnlyList<BaseItem> items) => SpriteCache.WarmUp(() =>
+    {
+        MenuArt.HomeBackground(world);
+        MenuArt.CampsiteBackground(world);
+        MenuArt.Shine(world);
+        var slots = SkillPath.Slots(skills.skills.Count);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            var (from, to) = SkillPath.Sides(slots, i);
+            SkillArt.Path(world, from, to, active: false);
+            SkillArt.Path(world, from, to, active: true);
+        }
+        SkillArt.Start(world);
+        foreach (var info in skills.skillInfos) SkillArt.Icon(world, info.icon);
+        foreach (var tower in towers) TowerArt.Placement(world, tower);
+        foreach (var item in items) ItemArt.Icon(world, item);
+        RewardArt.Frame(world, null);
+        foreach (var rarity in Enum.GetValues<ItemRarity>()) RewardArt.Frame(world, rarity);
+        MenuIcons.Inventory(world);
+        MenuIcons.Skills(world);
+        MenuIcons.Base(world);
+        MenuIcons.Campsite(world);
+        MenuIcons.Shop(world);
+        MenuIcons.Lock(world);
+        MenuIcons.Gear(world);
+        MenuIcons.Plus(world);
+        MenuIcons.Arrow(world, right: false);
+        MenuIcons.Arrow(world, right: true);
+        MenuIcons.Tick(world);
+        MenuIcons.Exit(world);
+        MenuIcons.Sliders(world);
+        MenuIcons.Star(world);
+        MenuIcons.Energy(world);
+        MenuIcons.Calendar(world);
+        MenuIcons.Chest(world);
+        MenuIcons.Crate(world);
+        MenuIcons.Scroll(world);
+        ShopArt.ItemChest(world);
+        ShopArt.TowerChest(world);
+        ShopArt.NoAds(world);
+        ShopArt.Speed(world);
+        ShopArt.Gift(world);
     });
 }

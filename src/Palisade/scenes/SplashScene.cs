@@ -23,6 +23,7 @@ public static class SplashScene
         boot.splash = splash;
         boot.toast = toast;
         boot.popupUpdateUIView = PopupUpdateUIView.Instance;
+        StartUpWarmUp.Create(world);
     }
 
     /// <summary>The splash screen with its manager wired to the labels and the bar.</summary>

@@ -122,6 +122,98 @@ public class NavigationTests
         Assert.True(surface.IsWalkable(new Vector2(0, -2.5f)));
     }
 
+    [Theory]
+    [InlineData(5, 4)]
+    [InlineData(17, 9)]
+    [InlineData(18, 3)]
+    [InlineData(33, 20)]
+    [InlineData(80, 120)]
+    public void The_moves_a_cell_allows_match_the_neighbour_rule_inside_and_on_the_rim(int width, int height)
+    {
+        var rng = new Random(width * 31 + height);
+        var grid = new NavGrid();
+        grid.Reset(Vector2.Zero, width, height, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < 0.3;
+        var moves = new byte[grid.Count];
+
+        grid.FillMoves(moves);
+
+        for (var cell = 0; cell < grid.Count; cell++)
+        for (var i = 0; i < 8; i++)
+        {
+            var allowed = grid.IsWalkable(cell) && grid.Neighbour(cell, i, out _) >= 0;
+            Assert.True(allowed == ((moves[cell] & (1 << i)) != 0), $"cell {grid.XOf(cell)},{grid.YOf(cell)} move {i}");
+        }
+    }
+
+    [Fact]
+    public void Line_of_sight_by_row_stretches_answers_as_the_cell_walk_even_through_cell_corners()
+    {
+        var rng = new Random(11);
+        var grid = new NavGrid();
+        var clear = 0;
+        for (var round = 0; round < 12; round++)
+        {
+            grid.Reset(new Vector2(-10, -15), 80, 120, 0.25f);
+            var density = 0.02 + round % 4 * 0.06;
+            for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+            grid.Seal();
+            for (var k = 0; k < 3000; k++)
+            {
+                int x = rng.Next(80), y = rng.Next(120);
+                Vector2 a = Point(x, y), b = Point(x + rng.Next(-24, 25), y + rng.Next(-24, 25));
+                var walk = grid.Trace(a, b, out _);
+                Assert.True(walk == grid.LineOfSight(a, b), $"round {round}: {a} -> {b}");
+                if (walk) clear++;
+            }
+        }
+        Assert.InRange(clear, 3000, 30000);
+
+        // In cell (x, y): its centre, its corner (diagonals through corners, ends on borders), a hair
+        // off its border, or anywhere.
+        Vector2 Point(int x, int y)
+        {
+            var inCell = rng.Next(4) switch
+            {
+                0 => new Vector2(0.5f),
+                1 => Vector2.Zero,
+                2 => new Vector2((rng.Next(2) == 0 ? 1e-4f : -1e-4f) * rng.Next(4), 0.5f + (float)rng.NextDouble() * 1e-5f),
+                _ => new Vector2((float)rng.NextDouble(), (float)rng.NextDouble()),
+            };
+            return grid.Origin + (new Vector2(x, y) + inCell) * grid.CellSize;
+        }
+    }
+
+    [Fact]
+    public void A_field_rebuilt_after_blockers_come_and_go_equals_one_built_afresh()
+    {
+        var rng = new Random(5);
+        var grid = new NavGrid();
+        grid.Reset(Vector2.Zero, 40, 30, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < 0.2;
+        var goal = grid.Index(20, 2);
+        var kept = new DistanceField();
+        for (var round = 0; round < 60; round++)
+        {
+            // A tower's worth of cells switched on or off, now and then the goal's own neighbourhood.
+            int x0 = round % 7 == 0 ? 18 : rng.Next(38), y0 = round % 7 == 0 ? 0 : rng.Next(28), size = 1 + rng.Next(4);
+            var block = rng.Next(2) == 0;
+            for (var y = y0; y < Math.Min(30, y0 + size); y++)
+            for (var x = x0; x < Math.Min(40, x0 + size); x++) grid.Blocked[grid.Index(x, y)] = block;
+            if (round % 11 == 5) grid.Blocked[goal] = true;
+            if (round % 11 == 6) grid.Blocked[goal] = false;
+
+            kept.Build(grid, goal, grid.Center(goal));
+            var expected = new DistanceField();
+            expected.Build(grid, goal, grid.Center(goal));
+            for (var c = 0; c < grid.Count; c++)
+            {
+                Assert.True(expected.CostAt(c) == kept.CostAt(c), $"round {round}: cell {grid.XOf(c)},{grid.YOf(c)} costs {kept.CostAt(c)}, afresh {expected.CostAt(c)}");
+                Assert.Equal(expected.Descend(grid, c), kept.Descend(grid, c));
+            }
+        }
+    }
+
     [Fact]
     public void Distance_field_costs_and_corner_lengths_agree_with_astar_on_random_grids()
     {
