@@ -163,6 +163,45 @@ public class RenderingTests
         Assert.Equal(new Vector2(75, 200), Vector2.Round(origin));
     }
 
+    [Fact]
+    public void Drawables_draw_in_layer_order_then_creation_while_a_crowd_reorders_leaves_and_comes_back()
+    {
+        var world = new World(new WorldOptions { Renderer = new NullRenderer(), Log = new Logging.MemoryLog(), DataDirectory = Path.GetTempPath() });
+        var drawn = new List<OrderProbe>();
+        var all = new List<OrderProbe>();
+        for (var i = 0; i < 300; i++)
+        {
+            var probe = new Entity(world, "d" + i).AddBehaviour<OrderProbe>();
+            probe.Drawn = drawn;
+            probe.SortingLayer = i % 3;
+            probe.SortingOrder = i % 7;
+            all.Add(probe);
+        }
+        var random = new Random(3);
+        for (var frame = 0; frame < 60; frame++)
+        {
+            // A few move a step, many switch off (a death) or back on (a spawn from the pool), some change order while off.
+            foreach (var p in all)
+            {
+                var roll = random.Next(20);
+                if (roll == 0) p.SortingOrder += random.Next(2) * 2 - 1;
+                else if (roll == 1) p.Entity.SetActive(!p.Entity.ActiveSelf);
+                else if (roll == 2 && !p.Entity.ActiveSelf) p.SortingOrder = random.Next(7);
+            }
+            if (frame % 10 == 9) world.Drawables.RemoveDestroyed();
+            drawn.Clear();
+            world.Render();
+            var expected = all.Where(p => p.Entity.ActiveSelf).OrderBy(p => p.SortingLayer).ThenBy(p => p.SortingOrder).ThenBy(p => all.IndexOf(p)).ToList();
+            Assert.Equal(expected, drawn);
+        }
+    }
+
+    private sealed class OrderProbe : Drawable
+    {
+        public List<OrderProbe> Drawn = null!;
+        public override void Draw(IRenderer renderer, Camera camera) => Drawn.Add(this);
+    }
+
     private sealed class CapturingRenderer : IRenderer
     {
         private readonly NullRenderer _null = new();

@@ -14,6 +14,7 @@ public abstract class Drawable : Behaviour
     internal bool Listed;
     /// <summary>Held in the list (one that left stays there until the next pass drops it).</summary>
     internal bool Held;
+    private bool _hidden;
     private DrawSpace _space;
     private int _layer;
     private int _order;
@@ -38,9 +39,26 @@ public abstract class Drawable : Behaviour
 
     public abstract void Draw(IRenderer renderer, Camera camera);
 
+    /// <summary>
+    /// Left out of the draw pass while it has nothing to show (a crowd carries many idle effects and
+    /// faded numbers); when shown again it takes its place in the order as before.
+    /// </summary>
+    protected bool Hidden
+    {
+        get => _hidden;
+        set
+        {
+            if (_hidden == value) return;
+            _hidden = value;
+            if (!IsActiveAndEnabled) return;
+            if (value) World.Drawables.Remove(this);
+            else World.Drawables.Add(this);
+        }
+    }
+
     internal override void EnabledChanged(bool enabled)
     {
-        if (enabled) World.Drawables.Add(this);
+        if (enabled && !_hidden) World.Drawables.Add(this);
         else World.Drawables.Remove(this);
     }
 
@@ -50,7 +68,8 @@ public abstract class Drawable : Behaviour
         var key = PackKey(space, layer, order);
         if (key == SortKey) return;
         SortKey = key;
-        if (Listed) World.Drawables.OrderChanged();
+        // One that left but is still held keeps its place when it comes back, so it is sorted again too.
+        if (Held) World.Drawables.OrderChanged();
     }
 
     // Layers beyond ±32767 share the end of the range.
@@ -71,6 +90,9 @@ internal sealed class DrawList
     };
 
     private readonly List<Drawable> _items = new();
+    private Drawable[] _merge = [];
+    /// <summary>The items before this index were in order after the last sort; those after it joined since.</summary>
+    private int _sorted;
     private bool _unsorted;
     private int _leaving;
 
@@ -99,12 +121,27 @@ internal sealed class DrawList
     public void OrderChanged() => _unsorted = true;
 
     /// <summary>
-    /// An insertion sort while the list is nearly in order (a crowd moving up and down the screen
-    /// reorders a few neighbours a frame); a full sort once that grows costly.
+    /// The items there were at the last sort are sorted again by insertion (a crowd moving up and down
+    /// the screen reorders a few neighbours a frame), those that joined since (pooled enemies coming
+    /// back, far from their place at the end) are sorted apart and merged in.
     /// </summary>
     private void Sort()
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var head = items[.._sorted];
+        NearlySorted(head);
+        if (_sorted < items.Length)
+        {
+            var joined = items[_sorted..];
+            joined.Sort(Order);
+            Merge(items, _sorted);
+        }
+        _sorted = items.Length;
+    }
+
+    /// <summary>An insertion sort while the items are nearly in order; a full sort once that grows costly.</summary>
+    private static void NearlySorted(Span<Drawable> items)
+    {
         var budget = 4 * items.Length + 64;
         for (var i = 1; i < items.Length; i++)
         {
@@ -124,6 +161,20 @@ internal sealed class DrawList
         }
     }
 
+    /// <summary>Merges the two sorted runs before and after <paramref name="split"/> in place (the first through a copy).</summary>
+    private void Merge(Span<Drawable> items, int split)
+    {
+        if (split == 0 || Order(items[split - 1], items[split]) <= 0) return;
+        if (_merge.Length < split) _merge = new Drawable[Math.Max(split, 2 * _merge.Length)];
+        var first = _merge.AsSpan(0, split);
+        items[..split].CopyTo(first);
+        int i = 0, j = split, k = 0;
+        // Writing never passes the next unread item of the second run: k = i + (j - split) <= j.
+        while (i < first.Length && j < items.Length) items[k++] = Order(first[i], items[j]) <= 0 ? first[i++] : items[j++];
+        while (i < first.Length) items[k++] = first[i++];
+        first.Clear();
+    }
+
     /// <summary>
     /// Drops the drawables that left (switched off or destroyed), keeping the order, once they are an
     /// eighth of the list (those that come back meanwhile keep their place); also run when the world
@@ -132,12 +183,22 @@ internal sealed class DrawList
     public void RemoveDestroyed()
     {
         if (_leaving == 0 || _leaving * 8 < _items.Count) return;
-        _items.RemoveAll(static d =>
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        var kept = 0;
+        var sorted = 0;
+        for (var i = 0; i < items.Length; i++)
         {
-            if (d.Listed) return false;
-            d.Held = false;
-            return true;
-        });
+            var d = items[i];
+            if (!d.Listed)
+            {
+                d.Held = false;
+                continue;
+            }
+            if (i < _sorted) sorted++;
+            items[kept++] = d;
+        }
+        _items.RemoveRange(kept, items.Length - kept);
+        _sorted = sorted;
         _leaving = 0;
     }
 

@@ -54,7 +54,7 @@ public sealed class ParticleEmitter : Drawable
     public void Play()
     {
         EnsurePool();
-        SetSleeping(false);
+        Wake();
         IsPlaying = true;
         _playTime = 0;
         _emitDebt = 0;
@@ -70,7 +70,7 @@ public sealed class ParticleEmitter : Drawable
     public void Emit(int count)
     {
         EnsurePool();
-        SetSleeping(false);
+        Wake();
         for (var i = 0; i < count && _alive < _particles.Length; i++) Spawn();
     }
 
@@ -104,7 +104,17 @@ public sealed class ParticleEmitter : Drawable
         }
         // Nothing to move and nothing to emit: no calls until the next burst or play (crowds carry
         // several emitters each).
-        if (!IsPlaying && _alive == 0) SetSleeping(true);
+        if (!IsPlaying && _alive == 0)
+        {
+            SetSleeping(true);
+            Hidden = true;
+        }
+    }
+
+    private void Wake()
+    {
+        SetSleeping(false);
+        Hidden = false;
     }
 
     public override void Draw(IRenderer r, Camera camera)

@@ -43,8 +43,20 @@ public sealed class HealthBarImage : Drawable
 /// <summary>A floating damage number in world space.</summary>
 public sealed class DamageText : Drawable, IFadable
 {
+    private Color _color = Color.White;
+
     public string text = "";
-    public Color color = Color.White;
+
+    /// <summary>Once faded out it leaves the draw pass until a hit shows it again.</summary>
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            Hidden = value.A == 0;
+        }
+    }
     /// <summary>Letter height in world units at scale 1.</summary>
     public float height = 0.42f;
 
