@@ -363,4 +363,80 @@ public class NavigationTests
         Assert.False(surface.Raycast(new Vector2(-4, 3), new Vector2(4, 3), out stop));
         Assert.Equal(new Vector2(4, 3), stop);
     }
+
+    /// <summary>
+    /// Walls across the field with a gap at alternating ends, posts between them, and a crowd spread
+    /// over the way down to the camp; a few agents head elsewhere. Returns the post a tower action
+    /// switches on and off.
+    /// </summary>
+    private static Entity WindingCrowd(PhysicsFixture f, NavSurface surface, List<NavAgent> agents, int count)
+    {
+        var obstacle = f.Physics.Layers.Define("Obstacle");
+        surface.ObstacleMask = LayerMask.Of(obstacle);
+        for (var row = 0; row < 4; row++)
+        for (var x = -10; x < 10; x++)
+            if (row % 2 == 0 ? x < 7 : x >= -7) f.Box(new Vector2(x + 0.5f, 6 - row * 4), new Vector2(0.9f, 0.9f), layer: obstacle);
+        var rng = new Random(3);
+        for (var i = 0; i < 12; i++) f.Box(new Vector2(rng.Next(-9, 9) + 0.5f, rng.Next(-8, 8)), Vector2.One, layer: obstacle);
+        var tower = f.Box(new Vector2(-3.5f, 3.5f), Vector2.One, layer: obstacle);
+        surface.SharedGoal = new Vector2(0, -9);
+        surface.Bake();
+        while (agents.Count < count)
+        {
+            var at = new Vector2(rng.NextSingle() * 19 - 9.5f, rng.NextSingle() * 18 - 9);
+            if (!surface.IsWalkable(at)) continue;
+            var agent = Agent(f, at, speed: 1 + rng.NextSingle());
+            agent.SetDestination(agents.Count % 50 == 7 ? new Vector2(8, 8) : surface.SharedGoal.Value);
+            agents.Add(agent);
+        }
+        return tower;
+    }
+
+    [Fact]
+    public void A_batched_replan_gives_every_agent_the_corners_and_distance_of_its_own_replan_over_repeated_bakes()
+    {
+        var (f, surface) = Field();
+        var agents = new List<NavAgent>();
+        var tower = WindingCrowd(f, surface, agents, 400);
+        var serial = agents.Select(_ => new List<Vector2>()).ToList();
+        var batched = new List<Vector2>();
+        var distances = new float[agents.Count];
+        for (var round = 0; round < 8; round++)
+        {
+            tower.SetActive(round % 2 == 0);
+            surface.Bake();
+            // Half the rounds batch first, so the workers meet a fresh bake with nothing remembered.
+            if (round % 4 < 2) surface.ReplanAll(agents);
+            for (var i = 0; i < agents.Count; i++)
+            {
+                agents[i].Replan();
+                agents[i].GetCorners(serial[i]);
+                distances[i] = agents[i].RemainingDistance;
+            }
+            surface.ReplanAll(agents);
+            for (var i = 0; i < agents.Count; i++)
+            {
+                agents[i].GetCorners(batched);
+                Assert.True(serial[i].SequenceEqual(batched), $"round {round}, agent {i}: {string.Join(" ", batched)} vs {string.Join(" ", serial[i])}");
+                Assert.Equal(distances[i], agents[i].RemainingDistance);
+                Assert.Equal(NavPathStatus.Complete, agents[i].PathStatus);
+            }
+            f.Steps(15);
+        }
+    }
+
+    [Fact]
+    public void A_warm_batched_replan_allocates_nothing()
+    {
+        var (f, surface) = Field();
+        var agents = new List<NavAgent>();
+        WindingCrowd(f, surface, agents, 300);
+        surface.ReplanAll(agents);
+        surface.Bake();
+        surface.ReplanAll(agents);
+        surface.Bake();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        surface.ReplanAll(agents);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
