@@ -29,21 +29,9 @@ public class BakeAndReplanBenchmarks
     [Benchmark(Description = "bake only")]
     public void Bake() => TowerAction();
 
-    /// <summary>The bake, then every enemy's new path down to its corners as one batch over the worker threads.</summary>
-    [Benchmark(Description = "bake + re-plan all with corners, batched")]
-    public float BakeReplanBatched()
-    {
-        TowerAction();
-        var agents = _field.Spawner.Agents;
-        _field.Surface.ReplanAll(agents);
-        var sum = 0f;
-        foreach (var agent in agents) sum += agent.SteeringTarget.X;
-        return sum;
-    }
-
-    /// <summary>The same re-plans one agent after another, for comparison.</summary>
-    [Benchmark(Description = "bake + re-plan all with corners, per agent")]
-    public float BakeReplanPerAgent()
+    /// <summary>The bake, then every enemy's new path down to its corners (what its next step would otherwise work out).</summary>
+    [Benchmark(Description = "bake + re-plan all with corners")]
+    public float BakeReplanAndCorners()
     {
         TowerAction();
         var sum = 0f;

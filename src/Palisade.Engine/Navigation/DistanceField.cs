@@ -29,8 +29,6 @@ internal sealed class DistanceField
     public int GoalCell { get; private set; } = -1;
     public Vector2 GoalPoint { get; private set; }
     public bool IsBuilt => GoalCell >= 0;
-    /// <summary>Counts builds: what was worked out from the costs holds while it stays the same.</summary>
-    public int Generation { get; private set; }
 
     public int CostAt(int cell) => (uint)cell < (uint)_cost.Length && IsBuilt ? _cost[cell] : Unreachable;
 
@@ -55,7 +53,6 @@ internal sealed class DistanceField
         }
         GoalCell = goalCell;
         GoalPoint = goalPoint;
-        Generation++;
         if (!grid.IsWalkable(goalCell))
         {
             Array.Fill(_cost, Unreachable, 0, n);

@@ -198,31 +198,6 @@ public sealed class NavAgent : Behaviour
         if (!_cornersPending) SumRest();
     }
 
-    /// <summary>Whether a batch on this surface may re-plan the agent, from where it stands to where.</summary>
-    internal bool HeadsFor(NavSurface surface, out Vector2 from, out Vector2 to)
-    {
-        from = Transform.Position;
-        to = Destination;
-        return _hasDestination && Surface == surface;
-    }
-
-    /// <summary>A batch's re-plan on the shared field: the path from the first corner its search found.</summary>
-    internal void TakeFieldPath(NavSurface surface, FieldCornerCache cache, int firstCorner)
-    {
-        cache.Copy(firstCorner, _corners, _restAfter);
-        _status = NavPathStatus.Complete;
-        _cornersPending = false;
-        _next = 0;
-        _cornersVersion = surface.Version;
-    }
-
-    /// <summary>What a batch does for one agent, one by one: re-plan, then the corners at once.</summary>
-    internal void ReplanWithCorners()
-    {
-        Replan();
-        EnsureCorners();
-    }
-
     /// <summary>Corners toward the shared goal are only worked out when first needed.</summary>
     private void EnsureCorners()
     {

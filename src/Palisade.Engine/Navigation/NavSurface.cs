@@ -11,38 +11,18 @@ namespace Palisade.Engine.Navigation;
 /// it stands at that moment. When a shared goal is set (the camp), each bake also builds one distance
 /// field toward it, which plans every agent heading there; any other destination runs an A* search.
 /// </summary>
-public sealed class NavSurface : Behaviour, IChunkedJob
+public sealed class NavSurface : Behaviour
 {
-    // Agents per chunk of a batched re-plan, and the fewest worth waking the workers for.
-    private const int BatchChunk = 16;
-    private const int ParallelBatch = 96;
-
     private static readonly WorldLocal<List<NavSurface>> Registry = new(static () => new List<NavSurface>());
 
     private readonly NavRasterizer _raster;
     private readonly DistanceField _field = new();
     private readonly GridAStar _search = new();
-    private readonly FieldCornerCache _cornerCache = new();
-    private readonly FieldWalker _walker;
+    private readonly FieldWalker _walker = new();
     private readonly List<int> _chain = new();
     private Vector2? _sharedGoal;
-    // A batched re-plan: the agents, where each stands and heads, the first corner cell found for each
-    // (-1: left to the agent's own re-plan), and one walker per thread taking part (the first is the
-    // surface's own). The workers touch only these arrays, never an agent: its data stays with the
-    // thread that walks it.
-    private NavAgent[] _batch = Array.Empty<NavAgent>();
-    private Vector2[] _batchFrom = Array.Empty<Vector2>();
-    private Vector2[] _batchTo = Array.Empty<Vector2>();
-    private int[] _batchFirst = Array.Empty<int>();
-    private int _batchCount;
-    private FieldWalker[] _walkers = Array.Empty<FieldWalker>();
-    private NavWorkers? _workers;
 
-    public NavSurface()
-    {
-        _raster = new NavRasterizer(Grid);
-        _walker = new FieldWalker(_cornerCache);
-    }
+    public NavSurface() => _raster = new NavRasterizer(Grid);
 
     /// <summary>The area agents may walk, in world units (x, y = bottom-left corner).</summary>
     public RectF Bounds { get; set; } = new(-10, -15, 20, 30);
@@ -159,14 +139,16 @@ public sealed class NavSurface : Behaviour, IChunkedJob
     internal NavPathStatus Plan(Vector2 from, Vector2 to, List<Vector2> corners, out bool viaField, out Vector2 start)
     {
         viaField = false;
+        start = from;
         corners.Clear();
-        if (!Ends(from, to, out start, out var end)) return NavPathStatus.Invalid;
+        if (!IsBaked || !Grid.Sample(from, SampleDistance, out start) || !Grid.Sample(to, SampleDistance, out var end))
+            return NavPathStatus.Invalid;
         var startCell = Grid.CellAt(start);
         var endCell = Grid.CellAt(end);
         if (_sharedGoal is { } goal)
         {
             if (!_field.IsBuilt) BuildField(goal);
-            if (FieldLeads(startCell, endCell))
+            if (_field.IsBuilt && endCell == _field.GoalCell && _field.CostAt(startCell) != DistanceField.Unreachable)
             {
                 viaField = true;
                 return NavPathStatus.Complete;
@@ -183,99 +165,9 @@ public sealed class NavSurface : Behaviour, IChunkedJob
     /// </summary>
     internal bool FieldCorners(Vector2 from, List<Vector2> corners, List<float>? restAfter = null) => _walker.Corners(Grid, _field, from, corners, restAfter);
 
-    private bool Ends(Vector2 from, Vector2 to, out Vector2 start, out Vector2 end)
-    {
-        start = from;
-        end = to;
-        return IsBaked && Grid.Sample(from, SampleDistance, out start) && Grid.Sample(to, SampleDistance, out end);
-    }
-
-    private bool FieldLeads(int startCell, int endCell) =>
-        _field.IsBuilt && endCell == _field.GoalCell && _field.CostAt(startCell) != DistanceField.Unreachable;
-
-    /// <summary>
-    /// Re-plans every agent from where it stands, corners included: the same paths as calling
-    /// <see cref="NavAgent.Replan"/> on each and reading its corners, worked out at once. The search
-    /// for each agent's first corner from its exact position (most of the work) reads only the baked
-    /// grid and field, so a large batch spreads it over the world's worker threads, each with its own
-    /// walker; the calling thread then works out the shared chains after those corners and hands each
-    /// agent its path. Agents with other destinations or surfaces re-plan one by one on the caller.
-    /// </summary>
-    public void ReplanAll(IReadOnlyList<NavAgent> agents)
-    {
-        if (_sharedGoal is { } goal && IsBaked && !_field.IsBuilt) BuildField(goal);
-        if (_batch.Length < agents.Count)
-        {
-            var size = Math.Max(agents.Count, 2 * _batch.Length);
-            Array.Resize(ref _batch, size);
-            Array.Resize(ref _batchFrom, size);
-            Array.Resize(ref _batchTo, size);
-            Array.Resize(ref _batchFirst, size);
-        }
-        _batchCount = 0;
-        for (var i = 0; i < agents.Count; i++)
-        {
-            var agent = agents[i];
-            if (!agent.HeadsFor(this, out var from, out var to))
-            {
-                agent.ReplanWithCorners();
-                continue;
-            }
-            _batch[_batchCount] = agent;
-            _batchFrom[_batchCount] = from;
-            _batchTo[_batchCount++] = to;
-        }
-        var chunks = _field.IsBuilt ? (_batchCount + BatchChunk - 1) / BatchChunk : 0;
-        if (chunks > 0) _walker.Prepare(Grid, _field);
-        if (chunks > 0 && _batchCount >= ParallelBatch && Workers() is { } workers)
-        {
-            for (var i = 1; i < _walkers.Length; i++) _walkers[i].Prepare(Grid, _field);
-            workers.Run(this, chunks);
-        }
-        else for (var c = 0; c < chunks; c++) RunChunk(0, c);
-        for (var k = 0; k < _batchCount; k++)
-        {
-            if (chunks > 0 && _batchFirst[k] >= 0)
-            {
-                _walker.Resolve(_batchFirst[k]);
-                _batch[k].TakeFieldPath(this, _cornerCache, _batchFirst[k]);
-            }
-            else _batch[k].ReplanWithCorners();
-            _batch[k] = null!;
-        }
-    }
-
-    /// <summary>Whether the field alone plans the way between two points (read-only: any thread during a batch).</summary>
-    internal bool LeadsOnField(Vector2 from, Vector2 to) =>
-        Ends(from, to, out var start, out var end) && FieldLeads(Grid.CellAt(start), Grid.CellAt(end));
-
-    void IChunkedJob.RunChunk(int taker, int chunk) => RunChunk(taker, chunk);
-
-    private void RunChunk(int taker, int chunk)
-    {
-        var walker = taker < _walkers.Length ? _walkers[taker] : _walker;
-        int start = chunk * BatchChunk, end = Math.Min(_batchCount, start + BatchChunk);
-        // Written out at the chunk's end: chunks next to each other share cache lines of the array.
-        Span<int> firsts = stackalloc int[BatchChunk];
-        for (var k = start; k < end; k++)
-            firsts[k - start] = LeadsOnField(_batchFrom[k], _batchTo[k]) ? walker.FirstCorner(_batchFrom[k]) : -1;
-        firsts[..(end - start)].CopyTo(_batchFirst.AsSpan(start));
-    }
-
-    private NavWorkers? Workers()
-    {
-        if (_workers is null && NavWorkers.Of(World) is { } crew)
-        {
-            _workers = crew;
-            _walkers = new FieldWalker[crew.Takers];
-            _walkers[0] = _walker;
-            for (var i = 1; i < _walkers.Length; i++) _walkers[i] = new FieldWalker(_cornerCache);
-        }
-        return _workers;
-    }
-
     private void BuildField(Vector2 goal)
     {
+        _walker.Invalidate();
         if (Grid.Sample(goal, SampleDistance, out var g)) _field.Build(Grid, Grid.CellAt(g), g);
     }
 }
