@@ -117,7 +117,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void FillCircle(Vector2 center, float radius, EColor c)
     {
-        if (!(radius > 0)) return;
+        if (!(radius > 0) || c.A == 0) return;
         Counted();
         var disc = _shapes.Disc(2 * radius * _box.Scale);
         Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c));
@@ -164,6 +164,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint)
     {
+        // Clear draws change nothing (blending is always by alpha): fading particles and numbers end so.
+        if (tint.A == 0) return;
         Counted();
         // Raylib places dst's corner at the origin point; ours is the unrotated rectangle.
         _images.Draw(texture, source, new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height), origin, rotation, C(tint));
@@ -174,6 +176,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawText(string text, Vector2 topLeft, float size, EColor color)
     {
+        if (color.A == 0) return;
         Counted();
         if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), Vector2.Zero, 0)) return;
         if (!_runs.TryDraw(text, topLeft, size, _box.Scale, C(color))) DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
@@ -181,6 +184,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawShadowedText(string text, Vector2 topLeft, float size, EColor color, Vector2 shadowOffset, float shadowAlpha)
     {
+        if (color.A == 0) return;
         Counted();
         if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
         if (_runs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
