@@ -315,6 +315,63 @@ public class TweenTests
     }
 }
 
+public class ScaleLoopTests
+{
+    [Fact]
+    public void A_scale_loop_shows_what_an_endless_yoyo_tween_shows_to_the_bit_on_either_clock()
+    {
+        var world = TestWorld.Create(out _);
+        var (tweened, looped, realTweened, realLooped) = (Scaled(world, "a"), Scaled(world, "b"), Scaled(world, "c"), Scaled(world, "d"));
+        tweened.TweenScale(new Vector2(1.06f, 0.97f), 0.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        looped.TweenScaleLoop(new Vector2(1.06f, 0.97f), 0.4f, Ease.InOutSine);
+        realTweened.TweenScale(new Vector2(1f, 0.98f), 0.3f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        realLooped.TweenScaleLoop(new Vector2(1f, 0.98f), 0.3f, Ease.InOutSine, realtime: true);
+        Assert.Equal(4, world.Tweens().Count);
+        for (var i = 0; i < 900; i++)
+        {
+            // Uneven frames and a pause now and then, past many folds of the loop clock.
+            world.Time.TimeScale = i % 97 < 10 ? 0 : 1;
+            world.Step(i % 7 == 0 ? 0.05f : 1f / 60);
+            Assert.Equal(tweened.LocalScale, looped.LocalScale);
+            Assert.Equal(realTweened.LocalScale, realLooped.LocalScale);
+        }
+    }
+
+    [Fact]
+    public void A_scale_loop_is_found_killed_completed_and_dropped_with_its_object_like_any_tween()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var (a, b, c) = (Scaled(world, "a"), Scaled(world, "b"), Scaled(world, "c"));
+        foreach (var t in new[] { a, b, c }) t.TweenScaleLoop(new Vector2(2), 0.5f, Ease.Linear);
+        world.Frames(10);
+        Assert.True(tweens.IsTweening(a.Entity));
+        Assert.Equal(1, tweens.Kill(a.Entity));
+        Assert.False(tweens.IsTweening(a));
+        Assert.Equal(1, tweens.Kill(b, complete: true));
+        Assert.Equal(new Vector2(2), b.LocalScale);
+        c.Entity.Destroy();
+        var shown = a.LocalScale;
+        world.Frames(3);
+        Assert.Equal(shown, a.LocalScale);
+        Assert.Equal(0, tweens.Count);
+
+        // Their handles went back to the pool: new loops run, and stepping them allocates nothing.
+        for (var i = 0; i < 100; i++) Scaled(world, "e" + i).TweenScaleLoop(new Vector2(0.5f), 0.4f, Ease.InOutSine);
+        Assert.Equal(0, SteadyAllocation.Of(() => world.Frames(30)));
+        tweens.KillAll();
+        world.Frames(1);
+        Assert.Equal(0, tweens.Count);
+    }
+
+    private static Transform Scaled(World world, string name)
+    {
+        var t = new Entity(world, name).Transform;
+        t.LocalScale = new Vector2(0.94f, 1.03f);
+        return t;
+    }
+}
+
 public class TweenPoolTests
 {
     [Fact]

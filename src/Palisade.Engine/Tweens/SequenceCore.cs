@@ -1,21 +1,34 @@
+using System.Runtime.InteropServices;
+
 namespace Palisade.Engine.Tweens;
 
 /// <summary>Tweens and callbacks placed on one timeline, played as a single tween.</summary>
 internal sealed class SequenceCore : TweenCore
 {
     internal readonly List<TweenCore> Children = new();
+    // Each child's place on the timeline and the local time it was last shown at, kept beside the list:
+    // a frame compares these and touches only the children whose moment moved.
+    private readonly List<ChildTiming> _timings = new();
     private float _lastJoinStart;
+
+    private struct ChildTiming
+    {
+        public float Start;
+        public float End;
+        public float Last;
+    }
 
     internal void Insert(float at, TweenCore child)
     {
         child.Nested = true;
-        child.StartInParent = at;
         _lastJoinStart = at;
         // Keep children ordered by start so forward passes apply them in time order.
         var i = Children.Count;
-        while (i > 0 && Children[i - 1].StartInParent > at) i--;
+        while (i > 0 && _timings[i - 1].Start > at) i--;
         Children.Insert(i, child);
-        var end = at + (child.Infinite ? child.Delay + child.Duration : child.FullDuration);
+        var length = child.Infinite ? child.Delay + child.Duration : child.FullDuration;
+        _timings.Insert(i, new ChildTiming { Start = at, End = length, Last = float.NegativeInfinity });
+        var end = at + length;
         if (end > Duration) Duration = end;
         Target ??= child.Target;
     }
@@ -31,26 +44,27 @@ internal sealed class SequenceCore : TweenCore
         var time = Eases.Evaluate(Ease, t) * Duration;
         // Children moving back in time are rewound last-first, then those moving forward play first-last,
         // so two steps on one property always leave the value of the step that owns this moment.
-        for (var i = Children.Count - 1; i >= 0; i--)
+        var timings = CollectionsMarshal.AsSpan(_timings);
+        for (var i = timings.Length - 1; i >= 0; i--)
         {
-            var c = Children[i];
-            var local = Clamp(c, time - c.StartInParent);
-            if (local < c.LastLocal) Show(c, local);
+            ref var c = ref timings[i];
+            var local = Clamp(c, time);
+            if (local < c.Last) Show(i, ref c, local);
         }
-        for (var i = 0; i < Children.Count; i++)
+        for (var i = 0; i < timings.Length; i++)
         {
-            var c = Children[i];
-            var local = Clamp(c, time - c.StartInParent);
-            if (local > c.LastLocal) Show(c, local);
+            ref var c = ref timings[i];
+            var local = Clamp(c, time);
+            if (local > c.Last) Show(i, ref c, local);
         }
     }
 
-    private static float Clamp(TweenCore c, float local) => MathF.Min(MathF.Max(local, -1e-4f), c.Infinite ? c.Delay + c.Duration : c.FullDuration);
+    private static float Clamp(in ChildTiming c, float time) => MathF.Min(MathF.Max(time - c.Start, -1e-4f), c.End);
 
-    private static void Show(TweenCore c, float local)
+    private void Show(int i, ref ChildTiming c, float local)
     {
-        c.LastLocal = local;
-        c.Goto(local);
+        c.Last = local;
+        Children[i].Goto(local);
     }
 
     internal override void Reset()
@@ -58,6 +72,7 @@ internal sealed class SequenceCore : TweenCore
         base.Reset();
         Ease = Ease.Linear;
         Children.Clear();
+        _timings.Clear();
         _lastJoinStart = 0;
     }
 }

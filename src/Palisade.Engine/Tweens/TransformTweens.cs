@@ -12,6 +12,13 @@ public static class TransformTweens
     public static Tween TweenScale(this Transform t, Vector2 to, float duration) => Sys(t).Value(t, Scale, new Vector4(to, 0, 0), duration);
     public static Tween TweenScale(this Transform t, float to, float duration) => t.TweenScale(new Vector2(to), duration);
 
+    /// <summary>
+    /// Scales back and forth forever between the scale it has when it starts and a value: an endless yoyo
+    /// scale tween for idle squashes by the thousand, stepped in one packed pass before other tweens.
+    /// </summary>
+    public static void TweenScaleLoop(this Transform t, Vector2 to, float duration, Ease ease, bool realtime = false) =>
+        Sys(t).ScaleLoop(t, to, duration, ease, realtime);
+
     /// <summary>Turns the local z rotation to an angle in degrees (no wrapping: 0 → 360 is a full turn).</summary>
     public static Tween TweenRotate(this Transform t, float toDegrees, float duration) => Sys(t).Value(t, Rotation, new Vector4(toDegrees, 0, 0, 0), duration);
 

@@ -52,9 +52,6 @@ internal abstract class TweenCore
     }
     internal Action? CompleteCallback, StartCallback, UpdateCallback;
     internal float Elapsed;
-    /// <summary>For a nested tween: its start inside the parent and the last local time it was shown at.</summary>
-    internal float StartInParent;
-    internal float LastLocal = float.NegativeInfinity;
     private int _loopBase;
     private int _lastLoop = -1;
 
@@ -146,8 +143,7 @@ internal abstract class TweenCore
     internal virtual void Reset()
     {
         Active = Nested = Started = Completed = Paused = Realtime = false;
-        Delay = Duration = Elapsed = StartInParent = 0;
-        LastLocal = float.NegativeInfinity;
+        Delay = Duration = Elapsed = 0;
         Loops = 1;
         _loopBase = 0;
         _lastLoop = -1;

@@ -16,6 +16,7 @@ public sealed class TweenSystem : IWorldSystem
     // one object's tweens must not scan every tween of the battle.
     // Each owner maps to the first of its tweens; the rest hang off it, so filing one makes no garbage.
     private readonly Dictionary<object, TweenCore> _byOwner = new(ReferenceEqualityComparer.Instance);
+    private readonly ScaleLoops _scaleLoops = new();
     private int _seed;
 
     internal TweenSystem(World world)
@@ -38,7 +39,7 @@ public sealed class TweenSystem : IWorldSystem
     {
         get
         {
-            var n = 0;
+            var n = _scaleLoops.Count;
             foreach (var t in _running)
                 if (t.Active && !t.Nested) n++;
             return n;
@@ -49,6 +50,7 @@ public sealed class TweenSystem : IWorldSystem
     {
         var scaled = world.Time.DeltaTime;
         var real = world.Time.UnscaledDeltaTime;
+        _scaleLoops.Step(scaled, real);
         var n = _running.Count;
         // One pass steps the running tweens and keeps them in place, dropping those already over;
         // a tween that ends during this pass, or starts, is sorted out at the end.
@@ -108,6 +110,13 @@ public sealed class TweenSystem : IWorldSystem
         return new Sequence(s);
     }
 
+    /// <summary>
+    /// Scales a transform back and forth forever between where it is and a value (an idle squash), as
+    /// an endless yoyo tween would; kept packed with the others like it, and stepped before other tweens.
+    /// </summary>
+    internal void ScaleLoop(Transform target, Vector2 to, float duration, Ease ease, bool realtime) =>
+        _scaleLoops.Add(this, target, to, duration, ease, realtime);
+
     /// <summary>Kills every tween of a target (an Entity also matches its transform and behaviours).</summary>
     public int Kill(object target, bool complete = false)
     {
@@ -132,6 +141,13 @@ public sealed class TweenSystem : IWorldSystem
             Kill(t, complete);
             killed++;
         }
+        for (var i = _scaleLoops.Count - 1; i >= 0; i--)
+        {
+            var t = _scaleLoops[i];
+            if (!t.BelongsTo(target)) continue;
+            Kill(t, complete);
+            killed++;
+        }
         return killed;
     }
 
@@ -143,6 +159,7 @@ public sealed class TweenSystem : IWorldSystem
             var t = _running[i];
             if (t.Active && !t.Nested) Kill(t, complete);
         }
+        for (var i = _scaleLoops.Count - 1; i >= 0; i--) Kill(_scaleLoops[i], complete);
     }
 
     public bool IsTweening(object target)
@@ -188,6 +205,11 @@ public sealed class TweenSystem : IWorldSystem
     internal void Kill(TweenCore t, bool complete)
     {
         if (!t.Active) return;
+        if (t is ScaleLoopCore loop)
+        {
+            _scaleLoops.Kill(loop, complete);
+            return;
+        }
         if (complete) t.CompleteNow();
         t.Active = false;
     }
@@ -268,6 +290,11 @@ public sealed class TweenSystem : IWorldSystem
     {
         foreach (var t in _running)
             if (t.Active && !t.Nested && (t.TargetGone || t.TargetScene == scene)) t.Active = false;
+        for (var i = _scaleLoops.Count - 1; i >= 0; i--)
+        {
+            var t = _scaleLoops[i];
+            if (t.TargetGone || t.TargetScene == scene) Kill(t, false);
+        }
     }
 
     /// <summary>A tween leaving the running list: out of the index, and due back to its pool unless a sequence holds it.</summary>

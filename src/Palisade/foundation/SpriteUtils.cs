@@ -77,7 +77,7 @@ public static class SpriteUtils
     private static void Breathe(Transform skin, Vector2 from, Vector2 to, float duration, bool realTime)
     {
         skin.LocalScale = from;
-        skin.TweenScale(to, duration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(realTime);
+        skin.TweenScaleLoop(to, duration, Ease.InOutSine, realTime);
     }
 }
 
