@@ -18,7 +18,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBaseSize = 64;
     /// <summary>Draws between two hand-overs of the batch (a crowd frame has several thousand).</summary>
-    private const int HandOverEvery = 800;
+    private const int HandOverEvery = 1200;
     private readonly Stack<RectF> _clips = new();
     private readonly TextureAtlas _atlas = new();
     private readonly SpriteTextures _images;
