@@ -24,6 +24,9 @@ internal sealed class Lifecycle
 
     public int Count => _all.Count;
 
+    /// <summary>Entities and behaviours destroyed so far: a pass that polls for destroyed targets can skip the poll while it stands still.</summary>
+    public int Destructions { get; private set; }
+
     public void Register(Behaviour b)
     {
         _all.Add(b);
@@ -147,6 +150,7 @@ internal sealed class Lifecycle
         foreach (var c in e.Transform.Children.ToArray()) DestroyEntity(c.Entity);
         foreach (var b in e.BehaviourList.ToArray()) DestroyBehaviour(b);
         e.IsDestroyed = true;
+        Destructions++;
         if (e.Transform.Parent is null) e.Scene.RemoveRoot(e);
         _dirty = true;
     }
@@ -161,6 +165,7 @@ internal sealed class Lifecycle
             Guard(b, static x => x.CallDisable(), "OnDisable");
         }
         b.IsDestroyed = true;
+        Destructions++;
         _world.Routines.StopAll(b);
         if (b.Created) Guard(b, static x => x.CallDestroy(), "OnDestroy");
         b.Entity.BehaviourList.Remove(b);

@@ -21,6 +21,8 @@ internal sealed class ScaleLoops
         public Vector2 From, To;
         public float Duration, Elapsed;
         public int LoopBase;
+        /// <summary>The world's count of destructions when the target was last seen alive (−1: not yet).</summary>
+        public int AliveAt;
         public Ease Ease;
         public bool Started, Realtime;
     }
@@ -40,18 +42,18 @@ internal sealed class ScaleLoops
         system.Index(core);
         _loops[_count++] = new Loop
         {
-            Target = target, Core = core, To = to, Duration = Math.Max(0, duration), Ease = ease, Realtime = realtime,
+            Target = target, Core = core, AliveAt = -1, To = to, Duration = Math.Max(0, duration), Ease = ease, Realtime = realtime,
         };
     }
 
     /// <summary>One frame: the same values an endless yoyo tween shows, to the bit.</summary>
-    public void Step(float scaled, float real)
+    public void Step(float scaled, float real, Lifecycle lifecycle)
     {
         Release();
         for (var i = 0; i < _count; i++)
         {
             ref var l = ref _loops[i];
-            if (l.Target.Entity.IsDestroyed)
+            if (l.AliveAt != lifecycle.Destructions && TargetGone(ref l, lifecycle.Destructions))
             {
                 l.Core.Active = false;
                 _killed.Add(l.Core);
@@ -75,6 +77,14 @@ internal sealed class ScaleLoops
             Show(ref l);
         }
         Release();
+    }
+
+    /// <summary>Whether the target was destroyed, asked only when something was destroyed since it was last seen alive.</summary>
+    private static bool TargetGone(ref Loop l, int destructions)
+    {
+        if (l.Target.Entity.IsDestroyed) return true;
+        l.AliveAt = destructions;
+        return false;
     }
 
     private static void Show(ref Loop l)

@@ -1,33 +1,37 @@
-using System.Runtime.InteropServices;
-
 namespace Palisade.Engine.Tweens;
 
 /// <summary>Tweens and callbacks placed on one timeline, played as a single tween.</summary>
 internal sealed class SequenceCore : TweenCore
 {
-    internal readonly List<TweenCore> Children = new();
-    // Each child's place on the timeline and the local time it was last shown at, kept beside the list:
+    // Each child with its place on the timeline and the local time it was last shown at, side by side:
     // a frame compares these and touches only the children whose moment moved.
-    private readonly List<ChildTiming> _timings = new();
+    private Child[] _children = new Child[4];
+    private int _count;
     private float _lastJoinStart;
 
-    private struct ChildTiming
+    private struct Child
     {
+        public TweenCore Core;
         public float Start;
         public float End;
         public float Last;
     }
 
+    internal int ChildCount => _count;
+    internal TweenCore ChildAt(int i) => _children[i].Core;
+
     internal void Insert(float at, TweenCore child)
     {
         child.Nested = true;
         _lastJoinStart = at;
+        if (_count == _children.Length) Array.Resize(ref _children, _count * 2);
         // Keep children ordered by start so forward passes apply them in time order.
-        var i = Children.Count;
-        while (i > 0 && _timings[i - 1].Start > at) i--;
-        Children.Insert(i, child);
+        var i = _count;
+        while (i > 0 && _children[i - 1].Start > at) i--;
+        Array.Copy(_children, i, _children, i + 1, _count - i);
         var length = child.Infinite ? child.Delay + child.Duration : child.FullDuration;
-        _timings.Insert(i, new ChildTiming { Start = at, End = length, Last = float.NegativeInfinity });
+        _children[i] = new Child { Core = child, Start = at, End = length, Last = float.NegativeInfinity };
+        _count++;
         var end = at + length;
         if (end > Duration) Duration = end;
         Target ??= child.Target;
@@ -44,35 +48,34 @@ internal sealed class SequenceCore : TweenCore
         var time = Eases.Evaluate(Ease, t) * Duration;
         // Children moving back in time are rewound last-first, then those moving forward play first-last,
         // so two steps on one property always leave the value of the step that owns this moment.
-        var timings = CollectionsMarshal.AsSpan(_timings);
-        for (var i = timings.Length - 1; i >= 0; i--)
+        for (var i = _count - 1; i >= 0; i--)
         {
-            ref var c = ref timings[i];
+            ref var c = ref _children[i];
             var local = Clamp(c, time);
-            if (local < c.Last) Show(i, ref c, local);
+            if (local < c.Last) Show(ref c, local);
         }
-        for (var i = 0; i < timings.Length; i++)
+        for (var i = 0; i < _count; i++)
         {
-            ref var c = ref timings[i];
+            ref var c = ref _children[i];
             var local = Clamp(c, time);
-            if (local > c.Last) Show(i, ref c, local);
+            if (local > c.Last) Show(ref c, local);
         }
     }
 
-    private static float Clamp(in ChildTiming c, float time) => MathF.Min(MathF.Max(time - c.Start, -1e-4f), c.End);
+    private static float Clamp(in Child c, float time) => MathF.Min(MathF.Max(time - c.Start, -1e-4f), c.End);
 
-    private void Show(int i, ref ChildTiming c, float local)
+    private static void Show(ref Child c, float local)
     {
         c.Last = local;
-        Children[i].Goto(local);
+        c.Core.Goto(local);
     }
 
     internal override void Reset()
     {
         base.Reset();
         Ease = Ease.Linear;
-        Children.Clear();
-        _timings.Clear();
+        Array.Clear(_children, 0, _count);
+        _count = 0;
         _lastJoinStart = 0;
     }
 }

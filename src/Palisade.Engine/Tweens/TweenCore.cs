@@ -40,6 +40,7 @@ internal abstract class TweenCore
             if (ReferenceEquals(_target, value)) return;
             if (Listed) System.Unindex(this);
             _target = value;
+            AliveAt = -1;
             _targetBehaviour = value as Behaviour;
             _targetEntity = value switch
             {
@@ -160,9 +161,23 @@ internal abstract class TweenCore
         catch (Exception ex) { Log.Exception(ex, $"Tween {what} callback"); }
     }
 
-    /// <summary>True when the object a tween animates has been destroyed.</summary>
     /// <summary>The target is a destroyed behaviour, or the transform or entity of a destroyed entity.</summary>
     internal bool TargetGone => _targetBehaviour is { IsDestroyed: true } || _targetEntity is { IsDestroyed: true };
+
+    /// <summary>The world's count of destructions when the target was last seen alive (−1: not yet).</summary>
+    internal int AliveAt = -1;
+
+    /// <summary>
+    /// TargetGone, asked only when something was destroyed since the target was last seen alive:
+    /// the frame's pass then leaves the targets of thousands of tweens untouched.
+    /// </summary>
+    internal bool TargetGoneSince(int destructions)
+    {
+        if (AliveAt == destructions) return false;
+        if (TargetGone) return true;
+        AliveAt = destructions;
+        return false;
+    }
 
     internal bool BelongsTo(object target)
     {

@@ -50,7 +50,8 @@ public sealed class TweenSystem : IWorldSystem
     {
         var scaled = world.Time.DeltaTime;
         var real = world.Time.UnscaledDeltaTime;
-        _scaleLoops.Step(scaled, real);
+        var lifecycle = world.Lifecycle;
+        _scaleLoops.Step(scaled, real, lifecycle);
         var n = _running.Count;
         // One pass steps the running tweens and keeps them in place, dropping those already over;
         // a tween that ends during this pass, or starts, is sorted out at the end.
@@ -60,7 +61,8 @@ public sealed class TweenSystem : IWorldSystem
             var t = _running[i];
             if (t.Active && !t.Nested)
             {
-                if (t.TargetGone) t.Active = false;
+                // Read again for each tween: a callback of this pass may destroy a target.
+                if (t.TargetGoneSince(lifecycle.Destructions)) t.Active = false;
                 else
                 {
                     t.Step(t.Realtime ? real : scaled);
@@ -329,7 +331,7 @@ public sealed class TweenSystem : IWorldSystem
         t.Active = false;
         if (t is SequenceCore s)
         {
-            foreach (var c in s.Children) Recycle(c);
+            for (var i = 0; i < s.ChildCount; i++) Recycle(s.ChildAt(i));
             s.Reset();
             _sequences.Push(s);
         }
