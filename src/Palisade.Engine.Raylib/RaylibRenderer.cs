@@ -11,18 +11,24 @@ namespace Palisade.Engine.Raylib;
 /// <summary>
 /// Draws canvas-space calls into the window through a 2D camera that applies the letterbox. Images and
 /// the shapes' pictures share atlas pages, and every shape is a few textured quads, so long runs of
-/// sprites, bars, discs and rounded panels go to the GPU as one batch.
+/// sprites, bars, discs and rounded panels go to the GPU as one batch. Numbers are drawn glyph by
+/// glyph from pictures made once, other texts from a picture of the whole text.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBaseSize = 64;
+    /// <summary>Draws between two hand-overs of the batch (a crowd frame has several thousand).</summary>
+    private const int HandOverEvery = 1200;
     private readonly Stack<RectF> _clips = new();
     private readonly TextureAtlas _atlas = new();
     private readonly SpriteTextures _images;
     private readonly ShapePictures _shapes;
     private readonly TextRuns _runs;
+    private readonly FontMetrics _metrics;
+    private readonly GlyphRuns _glyphs;
     private readonly Font _font;
     private readonly bool _ownsFont;
+    private int _sinceHandedOver;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
     public RaylibRenderer()
@@ -31,6 +37,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _shapes = new ShapePictures(_atlas);
         _images = new SpriteTextures(_atlas);
         _runs = new TextRuns(_font, Spacing);
+        _metrics = new FontMetrics(_font);
+        _glyphs = new GlyphRuns(_metrics, Spacing);
     }
 
     public Letterbox Viewport => _box;
@@ -66,6 +74,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Texture CreateTexture(PixelImage image) => _images.Create(image);
 
+    /// <summary>
+    /// Every so many draws the batch goes to the driver and is flushed: a software renderer then
+    /// rasterises the frame's first part on its own threads while the rest is drawn, instead of
+    /// starting on the whole frame once it is complete.
+    /// </summary>
+    private void Counted()
+    {
+        if (++_sinceHandedOver < HandOverEvery) return;
+        _sinceHandedOver = 0;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
+    }
+
     public void FillRect(RectF r, EColor c) => DrawRectangleRec(Rec(r), C(c));
 
     /// <summary>Four quarter discs for the corners and three solid quads between them.</summary>
@@ -73,6 +94,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var rad = MathF.Min(MathF.Max(radius, 0), MathF.Min(r.Width, r.Height) / 2);
         if (r.Width <= 0 || r.Height <= 0) return;
+        Counted();
         var color = C(c);
         if (rad * _box.Scale < 0.5f)
         {
@@ -95,7 +117,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void FillCircle(Vector2 center, float radius, EColor c)
     {
-        if (!(radius > 0)) return;
+        if (!(radius > 0) || c.A == 0) return;
+        Counted();
         var disc = _shapes.Disc(2 * radius * _box.Scale);
         Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c));
     }
@@ -104,6 +127,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, EColor c)
     {
         if (!(outer > 0)) return;
+        Counted();
         var arc = MathF.Min(MathF.Abs(endDeg - startDeg), 360);
         if (arc >= 360)
         {
@@ -138,26 +162,38 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         else DrawTriangle(a, b, c, C(color));
     }
 
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint) =>
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint)
+    {
+        // Clear draws change nothing (blending is always by alpha): fading particles and numbers end so.
+        if (tint.A == 0) return;
+        Counted();
         // Raylib places dst's corner at the origin point; ours is the unrotated rectangle.
         _images.Draw(texture, source, new Rectangle(destination.X + origin.X, destination.Y + origin.Y, destination.Width, destination.Height), origin, rotation, C(tint));
+    }
 
     public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, EColor tint) =>
         _images.DrawTriangles(texture, points, uvs, C(tint));
 
     public void DrawText(string text, Vector2 topLeft, float size, EColor color)
     {
+        if (color.A == 0) return;
+        Counted();
+        if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), Vector2.Zero, 0)) return;
         if (!_runs.TryDraw(text, topLeft, size, _box.Scale, C(color))) DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
 
     public void DrawShadowedText(string text, Vector2 topLeft, float size, EColor color, Vector2 shadowOffset, float shadowAlpha)
     {
+        if (color.A == 0) return;
+        Counted();
+        if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
         if (_runs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
         DrawText(text, topLeft + shadowOffset, size, new EColor(0, 0, 0, (byte)(color.A * shadowAlpha)));
         DrawText(text, topLeft, size, color);
     }
 
-    public Vector2 MeasureText(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
+    public Vector2 MeasureText(string text, float size) =>
+        _metrics.TryMeasure(text, size, Spacing(size), out var measured) ? measured : MeasureTextEx(_font, text, size, Spacing(size));
 
     public void PushClip(RectF rect)
     {
@@ -182,6 +218,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _runs.Dispose();
+        _glyphs.Dispose();
         _shapes.Dispose();
         _atlas.Dispose();
         if (_ownsFont) UnloadFont(_font);

@@ -14,8 +14,6 @@ namespace Palisade.Engine.Raylib;
 /// </summary>
 internal sealed class TextRuns : IDisposable
 {
-    /// <summary>Texts shown larger than this, in pixels, are drawn letter by letter.</summary>
-    private const int MaxPixelSize = 96;
     private const int MaxLength = 64;
 
     private readonly Font _font;
@@ -41,15 +39,9 @@ internal sealed class TextRuns : IDisposable
     public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha)
     {
         var pixels = size * screenScale;
-        if (text.Length == 0 || text.Length > MaxLength || !(pixels >= 1) || pixels > MaxPixelSize) return false;
-        var step = Step(pixels);
-        var shadow = 0;
-        if (shadowAlpha > 0)
-        {
-            // The shadow's offset rounded to whole pixels of the picture (at least one, or it would not show).
-            var offset = (int)MathF.Max(1, MathF.Round(MathF.Max(shadowOffset.X, shadowOffset.Y) * step / size));
-            shadow = offset * 256 + (int)MathF.Round(Math.Clamp(shadowAlpha, 0, 1) * 255);
-        }
+        if (text.Length == 0 || text.Length > MaxLength || !(pixels >= 1) || pixels > TextPicture.MaxPixelSize) return false;
+        var step = TextPicture.Step(pixels);
+        var shadow = TextPicture.Shadow(shadowOffset, shadowAlpha, step, size);
         var key = (text, step, shadow);
         if (!_runs.TryGetValue(key, out var run))
         {
@@ -62,14 +54,6 @@ internal sealed class TextRuns : IDisposable
         return true;
     }
 
-    /// <summary>Whole pixels up to 24, then even ones, then every fourth: at most a few percent of scaling.</summary>
-    private static int Step(float pixels) => pixels switch
-    {
-        < 24 => Math.Max(1, (int)MathF.Round(pixels)),
-        < 48 => (int)MathF.Round(pixels / 2) * 2,
-        _ => (int)MathF.Round(pixels / 4) * 4,
-    };
-
     private unsafe bool TryMake(string text, int size, int shadow, out Run run)
     {
         run = default;
@@ -79,8 +63,8 @@ internal sealed class TextRuns : IDisposable
             if (image.Width <= 0 || image.Height <= 0) return false;
             ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             var glyphs = new ReadOnlySpan<EColor>(image.Data, image.Width * image.Height);
-            var (pixels, width, height) = shadow == 0 ? (glyphs.ToArray(), image.Width, image.Height) : WithShadow(glyphs, image.Width, image.Height, shadow / 256, shadow % 256);
-            var (x0, y0, w, h) = VisibleBox(pixels, width, height);
+            var (pixels, width, height) = TextPicture.WithShadow(glyphs, image.Width, image.Height, shadow);
+            var (x0, y0, w, h) = TextPicture.VisibleBox(pixels, width, height);
             var kept = pixels.AsSpan(y0 * width + x0);
             if (!_pages.TryAdd(kept, width, w, h, out var slot))
             {
@@ -98,48 +82,6 @@ internal sealed class TextRuns : IDisposable
         {
             UnloadImage(image);
         }
-    }
-
-    /// <summary>The white text over its black shadow, offset right and down, in one picture.</summary>
-    private static (EColor[] Pixels, int Width, int Height) WithShadow(ReadOnlySpan<EColor> glyphs, int width, int height, int offset, int alpha)
-    {
-        var w = width + offset;
-        var h = height + offset;
-        var result = new EColor[w * h];
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var a = glyphs[y * width + x].A;
-                if (a != 0) result[(y + offset) * w + x + offset] = new EColor(0, 0, 0, (byte)(a * alpha / 255));
-            }
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                var ta = glyphs[y * width + x].A / 255f;
-                if (ta <= 0) continue;
-                ref var p = ref result[y * w + x];
-                var sa = p.A / 255f;
-                var oa = ta + sa * (1 - ta);
-                var white = (byte)MathF.Round(255 * ta / oa);
-                p = new EColor(white, white, white, (byte)MathF.Round(oa * 255));
-            }
-        return (result, w, h);
-    }
-
-    /// <summary>The box around the pixels that are not fully clear (one pixel for a clear picture).</summary>
-    private static (int X, int Y, int Width, int Height) VisibleBox(EColor[] pixels, int width, int height)
-    {
-        int minX = width, minY = height, maxX = -1, maxY = -1;
-        for (var y = 0; y < height; y++)
-            for (var x = 0; x < width; x++)
-            {
-                if (pixels[y * width + x].A == 0) continue;
-                if (x < minX) minX = x;
-                if (x > maxX) maxX = x;
-                if (y < minY) minY = y;
-                maxY = y;
-            }
-        return maxX < 0 ? (0, 0, 1, 1) : (minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 
     public void Dispose()
