@@ -1,5 +1,6 @@
 using Palisade.Engine;
 using Palisade.Engine.Logging;
+using Palisade.Hero;
 
 namespace Palisade.Bench;
 
@@ -23,6 +24,9 @@ internal sealed class GameBattle
         Crowd = CrowdBattle.Attach(World, crowd);
         while (!Crowd.Ready && Crowd.Failure is null) World.Step(1f / 60);
         if (Crowd.Failure is { } why) throw new InvalidOperationException("The crowd stage did not start: " + why);
+        // The hero's falls and returns are events of their own (a new weapon batch each time), not the
+        // steady step: off the field, as in the crowd's no-allocation test.
+        World.Scenes.FindObjectOfType<CharacterManager>()!.Entity.SetActive(false);
         AssertRunning();
     }
 

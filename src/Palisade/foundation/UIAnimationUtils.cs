@@ -23,18 +23,14 @@ public static class UIAnimationUtils
         if (canvasGroup is null) return;
         canvasGroup.Alpha = 0;
         SetTouchable(canvasGroup, true);
-        canvasGroup.TweenFade(1, duration).SetUpdate(true).OnComplete(() => SetTouchable(canvasGroup, true));
+        canvasGroup.TweenFade(1, duration).SetUpdate(true).OnComplete(Ends.Of(canvasGroup).Shown);
     }
 
     /// <summary>Fades a panel out; it stops taking touches only once the fade ends, then action runs.</summary>
     public static void HideUI(CanvasGroup? canvasGroup, Action action, float duration = 0.1f)
     {
         if (canvasGroup is null) return;
-        canvasGroup.TweenFade(0, duration).SetUpdate(true).OnComplete(() =>
-        {
-            SetTouchable(canvasGroup, false);
-            action?.Invoke();
-        });
+        canvasGroup.TweenFade(0, duration).SetUpdate(true).OnComplete(Ends.Of(canvasGroup).Hidden(action));
     }
 
     /// <summary>Fades between two alphas forever.</summary>
@@ -133,6 +129,43 @@ public static class UIAnimationUtils
     {
         group.Interactable = on;
         group.BlocksRaycasts = on;
+    }
+
+    /// <summary>
+    /// A panel's fade-end callbacks, made once per panel (and per action for the fade out): bars that
+    /// fade again and again mid-battle make no garbage.
+    /// </summary>
+    private sealed class Ends
+    {
+        private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<CanvasGroup, Ends> ByGroup = new();
+        private readonly CanvasGroup _group;
+        private Action? _hiddenThen;
+        private Action? _hidden;
+
+        private Ends(CanvasGroup group)
+        {
+            _group = group;
+            Shown = () => SetTouchable(group, true);
+        }
+
+        public Action Shown { get; }
+
+        public static Ends Of(CanvasGroup group) => ByGroup.GetValue(group, static g => new Ends(g));
+
+        public Action Hidden(Action? then)
+        {
+            if (_hidden is null || !ReferenceEquals(then, _hiddenThen))
+            {
+                var group = _group;
+                _hiddenThen = then;
+                _hidden = () =>
+                {
+                    SetTouchable(group, false);
+                    then?.Invoke();
+                };
+            }
+            return _hidden;
+        }
     }
 
     private static void Fade(Graphic graphic, float duration, Action? onComplete, float finishAlpha, float startAlpha)

@@ -52,7 +52,9 @@ public sealed class RageAbilityCharacter : AbilityCharacter
         if (time > timeStep)
         {
             time = 0;
-            DeckManager.Required(nameof(RageAbilityCharacter))?.AddTowerInDeck(new CardBuff(buffRage));
+            // A copy of a card the deck already holds only counts up there: the card itself is made once.
+            var deck = DeckManager.Required(nameof(RageAbilityCharacter));
+            deck?.AddTowerInDeck(deck.towerDecksDictionary.GetValueOrDefault(buffRage.id)?.buff ?? new CardBuff(buffRage));
             return;
         }
         time += World.Time.DeltaTime;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
@@ -170,7 +169,7 @@ public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUp
     public void Init(TowerDeck tower)
     {
         data = tower;
-        countTxt.Text = tower.count.ToString(CultureInfo.InvariantCulture);
+        countTxt.Text = IntText.Of(tower.count);
         countHolder.SetActive(tower.count > 1);
         if (tower.buff is not { } card) return;
         iconImg.Sprite = CardIcons.For(World, card);
