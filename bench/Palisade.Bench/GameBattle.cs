@@ -12,7 +12,11 @@ namespace Palisade.Bench;
 internal sealed class GameBattle
 {
     /// <param name="stage">The shipped stage to play; the crowd stage's own when null.</param>
-    public GameBattle(int enemies, int towers, int? stage = null)
+    /// <param name="heroOnField">
+    /// False takes the hero off once the crowd is ready, to tell the step's own cost and bytes from the
+    /// hero's (its falls and returns are events of their own, a new weapon batch each time).
+    /// </param>
+    public GameBattle(int enemies, int towers, int? stage = null, bool heroOnField = true)
     {
         var folder = Path.Combine(Path.GetTempPath(), "palisade-bench", Guid.NewGuid().ToString("N"));
         World = PalisadeGame.Start(new GameOptions { DataDirectory = folder, Seed = 1, Log = Log });
@@ -24,9 +28,7 @@ internal sealed class GameBattle
         Crowd = CrowdBattle.Attach(World, crowd);
         while (!Crowd.Ready && Crowd.Failure is null) World.Step(1f / 60);
         if (Crowd.Failure is { } why) throw new InvalidOperationException("The crowd stage did not start: " + why);
-        // The hero's falls and returns are events of their own (a new weapon batch each time), not the
-        // steady step: off the field, as in the crowd's no-allocation test.
-        World.Scenes.FindObjectOfType<CharacterManager>()!.Entity.SetActive(false);
+        if (!heroOnField) World.Scenes.FindObjectOfType<CharacterManager>()!.Entity.SetActive(false);
         AssertRunning();
     }
 
