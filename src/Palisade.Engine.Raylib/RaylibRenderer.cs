@@ -20,7 +20,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draws between two hand-overs of the batch (a crowd frame has several thousand).</summary>
     private const int HandOverEvery = 1200;
     private readonly Stack<RectF> _clips = new();
-    private readonly TextureAtlas _atlas = new();
+    private readonly UploadQueue _uploads = new();
+    private readonly TextureAtlas _atlas;
     private readonly SpriteTextures _images;
     private readonly ShapePictures _shapes;
     private readonly TextRuns _runs;
@@ -29,16 +30,18 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private int _sinceHandedOver;
+    private long _handOverTicks;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
     public RaylibRenderer()
     {
         (_font, _ownsFont) = LoadUiFont();
+        _atlas = new TextureAtlas(_uploads);
         _shapes = new ShapePictures(_atlas);
         _images = new SpriteTextures(_atlas);
-        _runs = new TextRuns(_font, Spacing);
+        _runs = new TextRuns(_font, Spacing, _uploads);
         _metrics = new FontMetrics(_font);
-        _glyphs = new GlyphRuns(_metrics, Spacing);
+        _glyphs = new GlyphRuns(_metrics, Spacing, _uploads);
     }
 
     public Letterbox Viewport => _box;
@@ -49,6 +52,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void BeginFrame(Letterbox box, EColor background)
     {
+        _uploads.BeginFrame();
         var bars = new RColor(8, 10, 14, 255);
         var bg = EColor.Lerp(new EColor(bars.R, bars.G, bars.B), background with { A = 255 }, background.Af);
         ClearBackground(C(bg));
@@ -60,6 +64,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (canvas.Y > 0) DrawRectangleRec(new Rectangle(0, 0, w, canvas.Y), bars);
         if (canvas.Y + canvas.Height < h) DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
         _box = box;
+        _handOverTicks = 0;
         var cam = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         BeginMode2D(cam);
         BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));
@@ -83,8 +88,19 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (++_sinceHandedOver < HandOverEvery) return;
         _sinceHandedOver = 0;
-        Rlgl.DrawRenderBatchActive();
+        HandOver();
+    }
+
+    /// <summary>Milliseconds spent handing batches to the driver since the frame began (the driver may wait there for the rasteriser).</summary>
+    public double HandOverMs => System.Diagnostics.Stopwatch.GetElapsedTime(0, _handOverTicks).TotalMilliseconds;
+
+    /// <summary>Hands what is batched to the driver and flushes it, so the rasteriser starts on it.</summary>
+    public void HandOver()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _uploads.SubmitBatch();
         GlFlush.Now();
+        _handOverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     public void FillRect(RectF r, EColor c) => DrawRectangleRec(Rec(r), C(c));
@@ -212,6 +228,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var tl = _box.CanvasToScreen(r.Position);
         EndScissorMode();
+        _uploads.Submitted();
         BeginScissorMode((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(r.Width * _box.Scale), (int)MathF.Ceiling(r.Height * _box.Scale));
     }
 
@@ -221,6 +238,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _glyphs.Dispose();
         _shapes.Dispose();
         _atlas.Dispose();
+        _uploads.Dispose();
         if (_ownsFont) UnloadFont(_font);
     }
 
