@@ -18,6 +18,8 @@ internal sealed class BodyLink
     public RigidBodyType Type => Rigid?.BodyType ?? RigidBodyType.Static;
     public bool Enabled;
     public int ActiveIndex = -1;
+    /// <summary>Slot among the bodies enabled since the last step, or -1.</summary>
+    public int FreshIndex = -1;
     /// <summary>Where the body was last put or found; queries read shapes at this pose.</summary>
     public Pose Pose;
 }

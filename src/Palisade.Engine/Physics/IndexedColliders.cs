@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Palisade.Engine.Physics;
 
@@ -15,8 +16,8 @@ internal sealed class IndexedColliders
     private readonly PhysicsLayers _layers;
     private readonly SpatialBins _bins = new(1f);
     private readonly List<CircleCollider2D> _members = new();
-    /// <summary>Members that joined since the last build; queries test them one by one.</summary>
-    private readonly List<CircleCollider2D> _late = new();
+    /// <summary>Members that joined since the last build; queries test them one by one (a member that left is a null).</summary>
+    private readonly List<CircleCollider2D?> _late = new();
     private readonly List<int> _candidates = new();
     // What the collider being swept touches, and their ids beside them: sorted once by id, each
     // collider read once (a zone over a dense crowd touches hundreds).
@@ -36,6 +37,12 @@ internal sealed class IndexedColliders
 
     public int Count => _members.Count;
 
+    public void AddMembers(LayerMask mask, List<Collider2D> into)
+    {
+        for (var i = 0; i < _members.Count; i++)
+            if (mask.Contains(_members[i].Layer)) into.Add(_members[i]);
+    }
+
     public bool Accepts(Collider2D c) => c is CircleCollider2D && _layers.IsIndexed(c.Layer);
 
     public void Add(CircleCollider2D c)
@@ -43,6 +50,7 @@ internal sealed class IndexedColliders
         c.IndexSlot = _members.Count;
         _members.Add(c);
         c.BinVersion = -1;
+        c.LateSlot = _late.Count;
         _late.Add(c);
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
     }
@@ -56,16 +64,39 @@ internal sealed class IndexedColliders
         _members.RemoveAt(_members.Count - 1);
         c.IndexSlot = -1;
         c.BinVersion = -1;
-        _late.Remove(c);
-        for (var i = 0; i < others.Count; i++)
-            if (others[i].IndexedContacts is { Count: > 0 } contacts && contacts.Remove(c)) _physics.RecordContact(false, others[i], c);
+        // Left as a hole, so the late ones keep the order queries find them in.
+        if (c.LateSlot >= 0) _late[c.LateSlot] = null;
+        c.LateSlot = -1;
+        for (var i = 0; i < others.Count && c.TouchedBy > 0; i++)
+            if (others[i].IndexedContacts is { Count: > 0 } contacts && RemoveSame(contacts, c))
+            {
+                c.TouchedBy--;
+                _physics.RecordContact(false, others[i], c);
+            }
+    }
+
+    /// <summary>Takes the very object out (by reference: no member is read to compare it).</summary>
+    private static bool RemoveSame(List<Collider2D> list, Collider2D c)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(items[i], c)) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A collider that leaves the world ends its contacts with indexed colliders.</summary>
     public void EndContactsOf(Collider2D other)
     {
         if (other.IndexedContacts is not { Count: > 0 } contacts) return;
-        for (var i = 0; i < contacts.Count; i++) _physics.RecordContact(false, other, contacts[i]);
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            contacts[i].TouchedBy--;
+            _physics.RecordContact(false, other, contacts[i]);
+        }
         contacts.Clear();
     }
 
@@ -92,6 +123,8 @@ internal sealed class IndexedColliders
             _maxRadius = MathF.Max(_maxRadius, c.Radius);
         }
         Array.Clear(_built, n, _built.Length - n);
+        for (var i = 0; i < _late.Count; i++)
+            if (_late[i] is { } late) late.LateSlot = -1;
         _late.Clear();
         _bins.Build(_points.AsSpan(0, n));
     }
@@ -111,7 +144,7 @@ internal sealed class IndexedColliders
         for (var i = 0; i < _late.Count; i++)
         {
             var c = _late[i];
-            if (!Hits(c, shape, mask, includeTriggers)) continue;
+            if (c is null || !Hits(c, shape, mask, includeTriggers)) continue;
             if (results is null) return c;
             results.Add(c);
         }
@@ -201,11 +234,13 @@ internal sealed class IndexedColliders
             var now = b < _touchingCount ? _touching[b] : null;
             if (was is not null && (now is null || was.Id < now.Id))
             {
+                was.TouchedBy--;
                 _physics.RecordContact(false, other, was);
                 a++;
             }
             else if (now is not null && (was is null || now.Id < was.Id))
             {
+                now.TouchedBy++;
                 _physics.RecordContact(true, other, now);
                 b++;
             }

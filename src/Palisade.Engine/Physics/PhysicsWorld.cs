@@ -26,7 +26,8 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly World _owner;
     private readonly AetherWorld _world = new(AetherVector2.Zero);
     private readonly List<BodyLink> _active = new();
-    private readonly List<BodyLink> _fresh = new();
+    // Bodies enabled since the last step (one switched off again meanwhile is a null).
+    private readonly List<BodyLink?> _fresh = new();
     private readonly List<Collider2D> _colliders = new();
     // The colliders outside the index: few (zones, walls, the hero), and the only ones swept against it.
     private readonly List<Collider2D> _plain = new();
@@ -88,6 +89,19 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Colliders in the world now (enabled, on an active entity).</summary>
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
+    /// <summary>
+    /// The colliders in the world now whose layer is in the mask, written into <paramref name="results"/>
+    /// (cleared first), in no set order. A mask with no indexed layer leaves the crowd unread.
+    /// </summary>
+    public int CollidersOn(LayerMask mask, List<Collider2D> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _plain.Count; i++)
+            if (mask.Contains(_plain[i].Layer)) results.Add(_plain[i]);
+        if ((mask.Bits & Layers.IndexedBits) != 0) _index.AddMembers(mask, results);
+        return results.Count;
+    }
+
     public int BodyCount => _active.Count;
     internal int PendingEventCount => _events.Count;
 
@@ -98,7 +112,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         ApplyDeferred();
         for (var i = 0; i < _active.Count; i++) PutBody(_active[i], dt);
-        _fresh.Clear();
+        ClearFresh();
         _world.Step(dt, ref _iterations);
         ApplyDeferred();
         for (var i = 0; i < _active.Count; i++)
@@ -501,6 +515,7 @@ public sealed class PhysicsWorld : IWorldSystem
             RefreshBackend(link);
             link.ActiveIndex = _active.Count;
             _active.Add(link);
+            link.FreshIndex = _fresh.Count;
             _fresh.Add(link);
         }
         else
@@ -511,7 +526,8 @@ public sealed class PhysicsWorld : IWorldSystem
             last.ActiveIndex = link.ActiveIndex;
             _active.RemoveAt(_active.Count - 1);
             link.ActiveIndex = -1;
-            _fresh.Remove(link);
+            if (link.FreshIndex >= 0) _fresh[link.FreshIndex] = null;
+            link.FreshIndex = -1;
         }
     }
 
@@ -579,7 +595,15 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void SyncFresh()
     {
-        for (var i = 0; i < _fresh.Count; i++) PutBody(_fresh[i], 0);
+        for (var i = 0; i < _fresh.Count; i++)
+            if (_fresh[i] is { } link) PutBody(link, 0);
+    }
+
+    private void ClearFresh()
+    {
+        for (var i = 0; i < _fresh.Count; i++)
+            if (_fresh[i] is { } link) link.FreshIndex = -1;
+        _fresh.Clear();
     }
 
     // ---- deferral while the backend is locked ----------------------------------------------------

@@ -48,6 +48,8 @@ public abstract class BaseEnemy : Behaviour
     public float durationBlending;
     public float bleedDamage;
     public float lastTime;
+    /// <summary>When the enemy joined the manager's list (counting up), or 0 while it is not listed.</summary>
+    internal long joinOrder;
 
     private StatusTimer _burnTick;
     private StatusTimer _deathEnd;
