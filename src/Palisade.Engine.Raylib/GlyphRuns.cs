@@ -21,6 +21,7 @@ internal sealed class GlyphRuns : IDisposable
     private readonly FontMetrics _metrics;
     private readonly Func<float, float> _spacing;
     private readonly UploadQueue _uploads;
+    private readonly QuadBatch _quads;
     private readonly TextureAtlas _pages;
     // Where a character stands in NumberCharacters (-1: not a number's).
     private readonly sbyte[] _slotOf = new sbyte[128];
@@ -34,9 +35,10 @@ internal sealed class GlyphRuns : IDisposable
     // The pictures of the number characters by pixel size and shadow (see TextPicture.Shadow), made as first drawn.
     private readonly Dictionary<(int Size, int Shadow), Picture?[]> _sets = new();
 
-    public GlyphRuns(FontMetrics metrics, Func<float, float> spacing, UploadQueue uploads)
+    public GlyphRuns(FontMetrics metrics, Func<float, float> spacing, UploadQueue uploads, QuadBatch quads)
     {
         _uploads = uploads;
+        _quads = quads;
         _pages = new TextureAtlas(uploads, 1024, maxPages: 2);
         _metrics = metrics;
         _spacing = spacing;
@@ -67,7 +69,7 @@ internal sealed class GlyphRuns : IDisposable
                 var at = topLeft + (new Vector2(pen, 0) + p.Offset) * unit;
                 var slot = p.Slot!;
                 var extent = new Vector2(slot.Rect.Width, slot.Rect.Height) * p.PixelSize * unit;
-                DrawTexturePro(slot.Page, slot.Rect, new Rectangle(at, extent), Vector2.Zero, 0, color);
+                _quads.Draw(slot.Page, slot.Rect, new Rectangle(at, extent), Vector2.Zero, 0, color);
             }
             var glyph = _metrics.Glyph(index);
             pen += glyph.AdvanceX == 0 ? (int)(_metrics.Rect(index).Width + spacing) : glyph.AdvanceX + (int)spacing;
@@ -117,8 +119,9 @@ internal sealed class GlyphRuns : IDisposable
             var pixelSize = new Vector2(width / (float)image.Width, baseSize / (float)image.Height);
             if (!_pages.TryAdd(pixels.AsSpan(y0 * w + x0), w, keptW, keptH, out var slot))
             {
-                // Full (many sizes and shadows): start the pages again; what this frame drew so far goes out first.
-                _uploads.SubmitBatch();
+                // Full (many sizes and shadows): start the pages again; what this frame drew so far keeps the old
+                // pictures, the new ones go in when the next frame begins.
+                _uploads.HoldUntilNextFrame();
                 foreach (var kept in _sets.Values) Array.Clear(kept);
                 _pages.Clear();
                 if (!_pages.TryAdd(pixels.AsSpan(y0 * w + x0), w, keptW, keptH, out slot)) return new Picture(default, default, default, Empty: true);

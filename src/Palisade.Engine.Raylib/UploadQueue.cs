@@ -21,15 +21,11 @@ internal sealed class UploadQueue : IDisposable
     /// <summary>True once this frame's draws have gone to the driver: uploads into pages then wait for the next frame.</summary>
     public bool Deferring { get; private set; }
 
-    /// <summary>Hands the draws batched so far to the driver.</summary>
-    public void SubmitBatch()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Deferring = true;
-    }
-
-    /// <summary>The batch went to the driver some other way (a clip change submits it).</summary>
-    public void Submitted() => Deferring = true;
+    /// <summary>
+    /// From now until the next frame, uploads wait: this frame's draws went to the driver, or draws
+    /// still batched read what a page holds now (one that is emptied and filled again).
+    /// </summary>
+    public void HoldUntilNextFrame() => Deferring = true;
 
     /// <summary>Copies the images packed during the last frame into their pages; called before anything of the new frame is drawn.</summary>
     public void BeginFrame()
