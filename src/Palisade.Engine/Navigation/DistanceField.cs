@@ -27,6 +27,11 @@ internal sealed class DistanceField
     private int _builtGoal = -1, _builtCount, _builtWidth;
 
     public int GoalCell { get; private set; } = -1;
+    /// <summary>
+    /// After a build: every cell that costs less than this cost the same before it, so its way down
+    /// is the same too (0 after a build from scratch).
+    /// </summary>
+    public int KeptBelow { get; private set; }
     public Vector2 GoalPoint { get; private set; }
     public bool IsBuilt => GoalCell >= 0;
 
@@ -51,8 +56,10 @@ internal sealed class DistanceField
             _seedCosts = new int[n];
             _builtGoal = -1;
         }
+        var samePoint = GoalPoint == goalPoint;
         GoalCell = goalCell;
         GoalPoint = goalPoint;
+        KeptBelow = 0;
         if (!grid.IsWalkable(goalCell))
         {
             Array.Fill(_cost, Unreachable, 0, n);
@@ -63,6 +70,7 @@ internal sealed class DistanceField
         (_moves, _nextMoves) = (_nextMoves, _moves);
         var from = _builtGoal == goalCell && _builtCount == n && _builtWidth == w ? CheapestChanged(_nextMoves, n) : 0;
         (_builtGoal, _builtCount, _builtWidth) = (goalCell, n, w);
+        if (samePoint) KeptBelow = from;
         if (from == Unreachable) return;
 
         var moves = _moves;

@@ -167,7 +167,8 @@ public sealed class NavSurface : Behaviour
 
     private void BuildField(Vector2 goal)
     {
-        _walker.Invalidate();
-        if (Grid.Sample(goal, SampleDistance, out var g)) _field.Build(Grid, Grid.CellAt(g), g);
+        if (!Grid.Sample(goal, SampleDistance, out var g)) return;
+        _field.Build(Grid, Grid.CellAt(g), g);
+        _walker.Rebase(Grid, _field);
     }
 }

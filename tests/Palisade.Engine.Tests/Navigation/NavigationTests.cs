@@ -165,6 +165,10 @@ public class NavigationTests
                 var walk = grid.Trace(a, b, out _);
                 Assert.True(walk == grid.LineOfSight(a, b), $"round {round}: {a} -> {b}");
                 if (walk) clear++;
+                // To a cell's centre, as every corner search looks.
+                var cell = grid.CellAt(b);
+                if (cell >= 0)
+                    Assert.True(grid.Trace(a, grid.Center(cell), out _) == grid.SeesCentre(a, cell), $"round {round}: {a} -> centre of {grid.XOf(cell)},{grid.YOf(cell)}");
             }
         }
         Assert.InRange(clear, 3000, 30000);
@@ -210,6 +214,81 @@ public class NavigationTests
             {
                 Assert.True(expected.CostAt(c) == kept.CostAt(c), $"round {round}: cell {grid.XOf(c)},{grid.YOf(c)} costs {kept.CostAt(c)}, afresh {expected.CostAt(c)}");
                 Assert.Equal(expected.Descend(grid, c), kept.Descend(grid, c));
+            }
+        }
+    }
+
+    [Fact]
+    public void Corners_kept_from_earlier_bakes_equal_those_of_a_surface_baked_afresh()
+    {
+        var (f, surface) = Field();
+        var camp = new Vector2(0, -9);
+        surface.SharedGoal = camp;
+        // Walls across the field with gaps at alternating ends, and loose posts: a winding way down.
+        for (var row = 0; row < 4; row++)
+        for (var x = -10; x < 10; x++)
+            if (row % 2 == 0 ? x < 7 : x >= -7) f.Box(new Vector2(x + 0.5f, 6 - row * 4), new Vector2(0.9f, 0.9f));
+        var rng = new Random(3);
+        var posts = new List<Entity>();
+        for (var i = 0; i < 12; i++) posts.Add(f.Box(new Vector2(rng.Next(-9, 9) + 0.5f, rng.Next(-8, 9) + 0.5f), Vector2.One));
+        var starts = Enumerable.Range(0, 60).Select(_ => new Vector2(rng.NextSingle() * 20 - 10, rng.NextSingle() * 20 - 10)).ToList();
+        List<Vector2> corners = new(), expected = new();
+        List<float> rests = new(), expectedRests = new();
+        for (var round = 0; round < 40; round++)
+        {
+            // A tower comes or goes, now and then one moves; the crowd stands still or takes a step.
+            var post = posts[rng.Next(posts.Count)];
+            if (round % 3 == 2) post.Transform.Position = new Vector2(rng.Next(-9, 9) + 0.5f, rng.Next(-8, 9) + 0.5f);
+            else post.SetActive(!post.ActiveSelf);
+            for (var k = 0; k < starts.Count; k += 1 + round % 3) starts[k] += new Vector2(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.3f;
+            surface.Bake();
+            var fresh = new Entity(f.World, "fresh").AddBehaviour<NavSurface>();
+            fresh.Bounds = surface.Bounds;
+            fresh.AgentRadius = surface.AgentRadius;
+            fresh.SharedGoal = camp;
+            fresh.Bake();
+            foreach (var p in starts)
+            {
+                Assert.Equal(fresh.FieldCorners(p, expected, expectedRests), surface.FieldCorners(p, corners, rests));
+                Assert.True(expected.SequenceEqual(corners) && expectedRests.SequenceEqual(rests), $"round {round}: from {p}");
+            }
+            fresh.Entity.Destroy();
+        }
+    }
+
+    [Theory]
+    [InlineData(0.05, 1)]
+    [InlineData(0.15, 2)]
+    [InlineData(0.3, 3)]
+    public void Corners_kept_while_single_cells_flip_equal_corners_worked_out_afresh(double density, int seed)
+    {
+        var rng = new Random(seed);
+        var grid = new NavGrid();
+        grid.Reset(Vector2.Zero, 48, 40, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+        var goal = grid.Index(24, 1);
+        grid.Blocked[goal] = false;
+        var field = new DistanceField();
+        var walker = new FieldWalker();
+        var starts = Enumerable.Range(0, 80).Select(_ => new Vector2(rng.NextSingle() * 12, rng.NextSingle() * 10)).ToList();
+        List<Vector2> corners = new(), expected = new();
+        List<float> rests = new(), expectedRests = new();
+        for (var round = 0; round < 150; round++)
+        {
+            // One cell flips, mostly beside the ways the corners were found on.
+            var cell = rng.Next(grid.Count);
+            if (cell != goal) grid.Blocked[cell] = !grid.Blocked[cell];
+            grid.Seal();
+            field.Build(grid, goal, grid.Center(goal));
+            walker.Rebase(grid, field);
+            var freshField = new DistanceField();
+            freshField.Build(grid, goal, grid.Center(goal));
+            var fresh = new FieldWalker();
+            fresh.Rebase(grid, freshField);
+            foreach (var p in starts)
+            {
+                Assert.Equal(fresh.Corners(grid, freshField, p, expected, expectedRests), walker.Corners(grid, field, p, corners, rests));
+                Assert.True(expected.SequenceEqual(corners) && expectedRests.SequenceEqual(rests), $"round {round}: from {p}");
             }
         }
     }
