@@ -19,20 +19,21 @@ internal sealed class FieldWalker
         public int Down;
     }
 
+    // What copying a way reads, packed together; the rest of a corner's record is kept apart.
     private struct Corner
     {
-        public int Stamp;
-        public int Next;
-        public int Count;
-        public float Rest;
         public Vector2 Point;
-        // The cells the search for the next corner looked at lie in this box.
-        public CellBox Looked;
+        public float Rest;
+        public int Next;
     }
 
     // The field's step from each cell, looked up once per field: every agent's search walks the same chains.
     private Step[] _steps = Array.Empty<Step>();
     private Corner[] _corners = Array.Empty<Corner>();
+    private int[] _cornerStamp = Array.Empty<int>();
+    private int[] _cornerCount = Array.Empty<int>();
+    // The cells the search for a corner's next corner looked at lie in its box.
+    private CellBox[] _cornerLooked = Array.Empty<CellBox>();
     // The cells whose step or corner is current; corners listed after the corner they lead to.
     private int[] _stepped = Array.Empty<int>();
     private int _steppedCount;
@@ -45,6 +46,7 @@ internal sealed class FieldWalker
     // The blocking the current corners were worked out on, to tell which cells a bake changed.
     private ulong[] _seenBits = Array.Empty<ulong>();
     private int _seenShape = -1;
+    private readonly CellSights _sights = new();
     private NavGrid _grid = null!;
     private DistanceField _field = null!;
 
@@ -56,6 +58,8 @@ internal sealed class FieldWalker
         _seenShape = grid.Shape;
         var compared = grid.ChangesSince(ref _seenBits, out var changed);
         var kept = field.KeptBelow;
+        if (!sameShape || !compared) _sights.Clear();
+        else _sights.Rebase(changed, field);
         if (!sameShape || !compared || kept == 0 || _steps.Length < grid.Count)
         {
             _steppedCount = _corneredCount = 0;
@@ -75,9 +79,9 @@ internal sealed class FieldWalker
         for (var i = 0; i < _corneredCount; i++)
         {
             var cell = _cornered[i];
-            ref var corner = ref _corners[cell];
-            if (field.CostAt(cell) >= kept || corner.Looked.Near(changed, 1) || (corner.Next != cell && _corners[corner.Next].Stamp != _stamp)) continue;
-            corner.Stamp = _stamp;
+            var next = _corners[cell].Next;
+            if (field.CostAt(cell) >= kept || _cornerLooked[cell].Near(changed, 1) || (next != cell && _cornerStamp[next] != _stamp)) continue;
+            _cornerStamp[cell] = _stamp;
             _cornered[corners++] = cell;
         }
         _corneredCount = corners;
@@ -99,15 +103,19 @@ internal sealed class FieldWalker
         {
             _steps = new Step[grid.Count];
             _corners = new Corner[grid.Count];
+            _cornerStamp = new int[grid.Count];
+            _cornerCount = new int[grid.Count];
+            _cornerLooked = new CellBox[grid.Count];
             _stepped = new int[grid.Count];
             _cornered = new int[grid.Count];
             _chain = new int[grid.Count];
             _pending = new int[grid.Count];
             _steppedCount = _corneredCount = 0;
+            _sights.Fit(grid.Count);
         }
-        var first = cell == field.GoalCell ? cell : FarthestInSight(from, cell);
+        var first = cell == field.GoalCell ? cell : (_sights.Shares(cell) ? SharedFarthestInSight(from, cell) : FarthestInSight(from, cell));
         Resolve(first);
-        var count = _corners[first].Count;
+        var count = _cornerCount[first];
         CollectionsMarshal.SetCount(corners, count);
         var points = CollectionsMarshal.AsSpan(corners);
         var rests = Span<float>.Empty;
@@ -131,7 +139,7 @@ internal sealed class FieldWalker
     private void Resolve(int cell)
     {
         var pending = 0;
-        while (_corners[cell].Stamp != _stamp)
+        while (_cornerStamp[cell] != _stamp)
         {
             _pending[pending++] = cell;
             var next = cell == _field.GoalCell ? cell : FarthestInSight(_grid.Center(cell), cell);
@@ -141,14 +149,14 @@ internal sealed class FieldWalker
             if (next == cell)
             {
                 // The way ends here, with nothing looked at.
-                corner.Looked = CellBox.Empty;
-                corner.Count = 1;
+                _cornerLooked[cell] = CellBox.Empty;
+                _cornerCount[cell] = 1;
                 corner.Rest = 0;
                 Stamp(cell);
                 pending--;
                 break;
             }
-            corner.Looked = Looked();
+            _cornerLooked[cell] = Looked();
             cell = next;
         }
         // Lengths summed from the goal back, in the order a walk along the corners would add them.
@@ -157,7 +165,7 @@ internal sealed class FieldWalker
             var at = _pending[--pending];
             ref var corner = ref _corners[at];
             ref var after = ref _corners[corner.Next];
-            corner.Count = after.Count + 1;
+            _cornerCount[at] = _cornerCount[corner.Next] + 1;
             corner.Rest = after.Rest + Vector2.Distance(corner.Point, after.Point);
             Stamp(at);
         }
@@ -165,7 +173,7 @@ internal sealed class FieldWalker
 
     private void Stamp(int cell)
     {
-        _corners[cell].Stamp = _stamp;
+        _cornerStamp[cell] = _stamp;
         _cornered[_corneredCount++] = cell;
     }
 
@@ -214,6 +222,112 @@ internal sealed class FieldWalker
             else bad = mid;
         }
         return _chain[good];
+    }
+
+    /// <summary>
+    /// <see cref="FarthestInSight"/> from a point of a cell that shares its searches: down the cell's
+    /// tree, testing only the lines that depend on the point, growing the tree where it ends.
+    /// </summary>
+    private int SharedFarthestInSight(Vector2 anchor, int cell)
+    {
+        if (!_sights.HasTree(cell))
+        {
+            _chain[0] = cell;
+            _chainCount = 1;
+            if (!Reach(1)) return cell;
+            if (Grow(cell, new SearchStep { Good = 1, Bad = -1, Stride = 2, Doubling = true }) == SearchStep.None) return FarthestInSight(anchor, cell);
+        }
+        var at = 0;
+        while (true)
+        {
+            var step = _sights.Step(cell, at);
+            if (step.IsLeaf) return step.Target;
+            var seen = Sees(anchor, step.Target);
+            var next = seen ? step.Seen : step.Hidden;
+            if (next == SearchStep.None)
+            {
+                var ends = Answered(ref step, seen);
+                _chain[0] = cell;
+                _chainCount = 1;
+                next = ends ? Leaf(cell, step) : Grow(cell, step);
+                if (next == SearchStep.None) return FarthestInSight(anchor, cell);
+                ref var parent = ref _sights.Step(cell, at);
+                if (seen) parent.Seen = next;
+                else parent.Hidden = next;
+            }
+            at = next;
+        }
+    }
+
+    /// <summary>
+    /// Runs the search from a state on the answers the whole cell shares, up to the first line that
+    /// depends on the point (or the end), and adds that step to the cell's tree.
+    /// </summary>
+    private int Grow(int cell, SearchStep state)
+    {
+        while (true)
+        {
+            int probe;
+            if (state.Doubling)
+            {
+                probe = Reach(state.Stride) ? state.Stride : _chainCount - 1;
+                if (probe <= state.Good) return Leaf(cell, state);
+            }
+            else
+            {
+                if (state.Bad - state.Good <= 1) return Leaf(cell, state);
+                probe = (state.Good + state.Bad) >> 1;
+                Reach(probe);
+            }
+            var target = _chain[probe];
+            var sight = target == _field.GoalCell ? CellSight.Depends : Answer(cell, target);
+            state.Probe = probe;
+            state.Target = target;
+            if (sight == CellSight.Depends)
+            {
+                state.Seen = state.Hidden = SearchStep.None;
+                return _sights.Add(cell, state);
+            }
+            if (Answered(ref state, sight == CellSight.Clear)) return Leaf(cell, state);
+        }
+    }
+
+    /// <summary>The state after the probe's answer; true when the search ends there.</summary>
+    private bool Answered(ref SearchStep state, bool seen)
+    {
+        if (state.Doubling)
+        {
+            if (!seen)
+            {
+                state.Bad = state.Probe;
+                state.Doubling = false;
+                return false;
+            }
+            state.Good = state.Probe;
+            if (state.Target == _field.GoalCell) return true;
+            state.Stride *= 2;
+            return false;
+        }
+        if (seen) state.Good = state.Probe;
+        else state.Bad = state.Probe;
+        return false;
+    }
+
+    private int Leaf(int cell, SearchStep state)
+    {
+        Reach(state.Good);
+        return _sights.Add(cell, new SearchStep { Probe = SearchStep.None, Target = _chain[state.Good], Seen = SearchStep.None, Hidden = SearchStep.None });
+    }
+
+    /// <summary>What the whole cell sees of a centre, worked out once and shared.</summary>
+    private CellSight Answer(int cell, int target)
+    {
+        var sight = _sights.Get(cell, target);
+        if (sight != CellSight.Unknown) return sight;
+        sight = _grid.SightFromCell(cell, target);
+        int cx = _grid.XOf(cell), cy = _grid.YOf(cell);
+        _sights.Set(cell, target, sight, new CellBox(cx, cy, cx, cy).Including(_grid.XOf(target), _grid.YOf(target)));
+        return sight;
     }
 
     private int Down(int cell)

@@ -27,9 +27,6 @@ internal sealed class NavGrid
     private ulong[] _rowBits = Array.Empty<ulong>();
     private int _rowWords;
     private bool _rowBitsCurrent;
-    // Blocked cells counted over every box from the grid's corner, worked out at the first box test after a seal.
-    private int[] _blockedSums = Array.Empty<int>();
-    private bool _sumsCurrent;
     // Cell centres, worked out when the grid's shape changes: every line of sight ends at one.
     private Vector2[] _centers = Array.Empty<Vector2>();
     public int Width { get; private set; }
@@ -85,7 +82,6 @@ internal sealed class NavGrid
             for (; x < Width; x++) _rowBits[words + (x >> 6)] |= (ulong)row[x] << (x & 63);
         }
         _rowBitsCurrent = true;
-        _sumsCurrent = false;
     }
 
     /// <summary>
@@ -304,38 +300,107 @@ internal sealed class NavGrid
         return Stretches(ax, ay, dx, dy, lastRow, lastCol, MathF.Abs(dx) * slack + 1e-9);
     }
 
-    /// <summary>No blocked cell in the box of cells (corners included), from the blocked counts summed over every box from the grid's corner.</summary>
+    /// <summary>No blocked cell in the box of cells (corners included); cells outside the grid count as blocked.</summary>
     private bool BoxFree(int x0, int y0, int x1, int y1)
     {
-        if (!_sumsCurrent) SumBlocked();
-        var stride = Width + 1;
-        var sums = _blockedSums;
-        int top = (y1 + 1) * stride, bottom = y0 * stride;
-        return sums[top + x1 + 1] - sums[top + x0] - sums[bottom + x1 + 1] + sums[bottom + x0] == 0;
+        for (var y = y0; y <= y1; y++)
+            if (!StretchFree(y, x0, x1)) return false;
+        return true;
     }
 
-    private void SumBlocked()
+    /// <summary>Every cell of a row's stretch or of a column's stretch blocked; cells outside the grid count as blocked.</summary>
+    private bool LineBlocked(int x0, int y0, int x1, int y1)
     {
-        var stride = Width + 1;
-        var n = stride * (Height + 1);
-        if (_blockedSums.Length < n) _blockedSums = new int[n];
-        var sums = _blockedSums;
-        Array.Clear(sums, 0, stride);
-        var blocked = MemoryMarshal.AsBytes(Blocked.AsSpan(0, Count));
-        for (var y = 0; y < Height; y++)
+        for (var y = y0; y <= y1; y++)
         {
-            var below = y * stride;
-            var at = below + stride;
-            var run = 0;
-            sums[at] = 0;
-            var row = blocked.Slice(y * Width, Width);
-            for (var x = 0; x < row.Length; x++)
-            {
-                run += row[x];
-                sums[at + x + 1] = sums[below + x + 1] + run;
-            }
+            if ((uint)y >= (uint)Height) continue;
+            var words = y * _rowWords;
+            for (var x = Math.Max(x0, 0); x <= Math.Min(x1, Width - 1); x++)
+                if ((_rowBits[words + (x >> 6)] >> (x & 63) & 1) == 0) return false;
         }
-        _sumsCurrent = true;
+        return true;
+    }
+
+    /// <summary>
+    /// What every point of a cell sees of another cell's centre. Clear when no blocked cell lies in the
+    /// hull of the cell and the centre, widened by the walk's room for rounding; blocked when a whole
+    /// stretch of a row or column that every line from the cell crosses is blocked across that hull;
+    /// otherwise it depends on the point.
+    /// </summary>
+    public CellSight SightFromCell(int cell, int target)
+    {
+        if (!_rowBitsCurrent || (uint)cell >= (uint)Count || (uint)target >= (uint)Count) return CellSight.Depends;
+        int qy = cell / Width, qx = cell - qy * Width, ty = target / Width, tx = target - ty * Width;
+        // Every walk from the cell stays in the box of the two cells.
+        if (BoxFree(Math.Min(qx, tx), Math.Min(qy, ty), Math.Max(qx, tx), Math.Max(qy, ty))) return CellSight.Clear;
+        var t = (_centers[target] - Origin) * InverseCellSize;
+        float reachX = MathF.Max(MathF.Abs(t.X - qx), MathF.Abs(t.X - qx - 1)), reachY = MathF.Max(MathF.Abs(t.Y - qy), MathF.Abs(t.Y - qy - 1));
+        if (!Slack(qx, qy, reachX, reachY, out var slack)) return CellSight.Depends;
+        var room = (reachX + reachY + 2) * slack + 1e-4;
+        var clear = true;
+        var rows = new CellHull(qx, qy, t.X, t.Y);
+        for (int r = Math.Min(qy, ty), last = Math.Max(qy, ty); r <= last; r++)
+        {
+            var (lo, hi) = rows.Across(r);
+            int c0 = (int)Math.Floor(lo - room), c1 = (int)Math.Floor(hi + room);
+            if (clear && !StretchFree(r, c0, c1)) clear = false;
+            // Every line from the cell crosses the rows between whole.
+            if (r != qy && r != ty && LineBlocked(c0, r, c1, r)) return CellSight.Blocked;
+        }
+        if (clear) return CellSight.Clear;
+        var columns = new CellHull(qy, qx, t.Y, t.X);
+        for (int c = Math.Min(qx, tx) + 1, last = Math.Max(qx, tx); c < last; c++)
+        {
+            var (lo, hi) = columns.Across(c);
+            if (LineBlocked(c, (int)Math.Floor(lo - room), c, (int)Math.Floor(hi + room))) return CellSight.Blocked;
+        }
+        return CellSight.Depends;
+    }
+
+    /// <summary>
+    /// The hull of the unit cell at (qx, qy) and the point (px, py), cut across in bands of one row
+    /// (one column with the axes swapped): its edges' ends in a band give where it spans.
+    /// </summary>
+    private readonly struct CellHull
+    {
+        private readonly int _qx, _qy;
+        private readonly double _px, _py;
+        // How far across each corner's edge to the point moves per band (none for an edge along the bands).
+        private readonly double _slope0, _slope1, _slope2, _slope3;
+
+        public CellHull(int qx, int qy, double px, double py)
+        {
+            (_qx, _qy, _px, _py) = (qx, qy, px, py);
+            _slope0 = Slope(qx, qy);
+            _slope1 = Slope(qx + 1, qy);
+            _slope2 = Slope(qx, qy + 1);
+            _slope3 = Slope(qx + 1, qy + 1);
+
+            double Slope(double cx, double cy) => py == cy ? 0 : (px - cx) / (py - cy);
+        }
+
+        public (double Lo, double Hi) Across(int band)
+        {
+            double lo = double.MaxValue, hi = double.MinValue;
+            if (band == _qy) (lo, hi) = (_qx, _qx + 1);
+            Edge(_qx, _qy, _slope0, band, ref lo, ref hi);
+            Edge(_qx + 1, _qy, _slope1, band, ref lo, ref hi);
+            Edge(_qx, _qy + 1, _slope2, band, ref lo, ref hi);
+            Edge(_qx + 1, _qy + 1, _slope3, band, ref lo, ref hi);
+            return (lo, hi);
+        }
+
+        private void Edge(double cx, double cy, double slope, int band, ref double lo, ref double hi)
+        {
+            // The edge from the corner to the point, clipped to the band.
+            double y0 = Math.Max(band, Math.Min(cy, _py)), y1 = Math.Min(band + 1, Math.Max(cy, _py));
+            if (y0 > y1) return;
+            double a, b;
+            if (_py == cy) (a, b) = (cx, _px);
+            else (a, b) = (cx + (y0 - cy) * slope, cx + (y1 - cy) * slope);
+            lo = Math.Min(lo, Math.Min(a, b));
+            hi = Math.Max(hi, Math.Max(a, b));
+        }
     }
 
     /// <summary>

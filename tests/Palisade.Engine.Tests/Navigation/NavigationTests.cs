@@ -256,11 +256,23 @@ public class NavigationTests
         }
     }
 
+    /// <summary>The corners from a point the plain way: the field's chain from its cell, string-pulled, with the way left after each.</summary>
+    private static void PlainCorners(NavGrid grid, DistanceField field, Vector2 from, List<Vector2> corners, List<float> rests)
+    {
+        var chain = new List<int>();
+        for (var c = grid.CellAt(from); c >= 0; c = field.Descend(grid, c)) chain.Add(c);
+        corners.Clear();
+        StringPuller.Pull(grid, chain, from, field.GoalPoint, corners);
+        rests.Clear();
+        rests.AddRange(corners.Select(_ => 0f));
+        for (var i = corners.Count - 2; i >= 0; i--) rests[i] = rests[i + 1] + Vector2.Distance(corners[i], corners[i + 1]);
+    }
+
     [Theory]
     [InlineData(0.05, 1)]
     [InlineData(0.15, 2)]
     [InlineData(0.3, 3)]
-    public void Corners_kept_while_single_cells_flip_equal_corners_worked_out_afresh(double density, int seed)
+    public void Corners_shared_and_kept_while_single_cells_flip_equal_the_plain_corners(double density, int seed)
     {
         var rng = new Random(seed);
         var grid = new NavGrid();
@@ -270,27 +282,66 @@ public class NavigationTests
         grid.Blocked[goal] = false;
         var field = new DistanceField();
         var walker = new FieldWalker();
-        var starts = Enumerable.Range(0, 80).Select(_ => new Vector2(rng.NextSingle() * 12, rng.NextSingle() * 10)).ToList();
+        // A crowd in few cells, several to a cell, so searches are shared; now and then it shuffles.
+        var cells = Enumerable.Range(0, 30).Select(_ => new Vector2(rng.Next(48), rng.Next(40))).ToList();
+        var starts = new List<Vector2>();
         List<Vector2> corners = new(), expected = new();
         List<float> rests = new(), expectedRests = new();
         for (var round = 0; round < 150; round++)
         {
+            if (round % 10 == 0)
+            {
+                starts.Clear();
+                foreach (var c in cells)
+                for (var k = 0; k < 4; k++) starts.Add((c + new Vector2(k == 0 ? 0 : rng.NextSingle(), k == 0 ? 0 : rng.NextSingle())) * grid.CellSize);
+            }
             // One cell flips, mostly beside the ways the corners were found on.
             var cell = rng.Next(grid.Count);
             if (cell != goal) grid.Blocked[cell] = !grid.Blocked[cell];
             grid.Seal();
             field.Build(grid, goal, grid.Center(goal));
             walker.Rebase(grid, field);
-            var freshField = new DistanceField();
-            freshField.Build(grid, goal, grid.Center(goal));
-            var fresh = new FieldWalker();
-            fresh.Rebase(grid, freshField);
             foreach (var p in starts)
             {
-                Assert.Equal(fresh.Corners(grid, freshField, p, expected, expectedRests), walker.Corners(grid, field, p, corners, rests));
+                var reached = field.CostAt(grid.CellAt(p)) != DistanceField.Unreachable;
+                Assert.Equal(reached, walker.Corners(grid, field, p, corners, rests));
+                if (!reached) continue;
+                PlainCorners(grid, field, p, expected, expectedRests);
                 Assert.True(expected.SequenceEqual(corners) && expectedRests.SequenceEqual(rests), $"round {round}: from {p}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(0.1, 4)]
+    [InlineData(0.25, 5)]
+    public void What_a_cell_sees_for_all_its_points_holds_for_every_point(double density, int seed)
+    {
+        var rng = new Random(seed);
+        var grid = new NavGrid();
+        grid.Reset(new Vector2(-3, 2), 60, 50, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+        grid.Seal();
+        var decided = 0;
+        for (var k = 0; k < 3000; k++)
+        {
+            int x = rng.Next(60), y = rng.Next(50);
+            var cell = grid.Index(x, y);
+            var target = grid.Index(Math.Clamp(x + rng.Next(-20, 21), 0, 59), Math.Clamp(y + rng.Next(-20, 21), 0, 49));
+            if (!grid.IsWalkable(cell) || !grid.IsWalkable(target)) continue;
+            var sight = grid.SightFromCell(cell, target);
+            if (sight == CellSight.Depends) continue;
+            decided++;
+            for (var i = 0; i < 12; i++)
+            {
+                // Its corner, points on its borders and anywhere inside.
+                var inCell = i == 0 ? Vector2.Zero : i < 4 ? new Vector2(rng.NextSingle(), 0) : i < 6 ? new Vector2(0, rng.NextSingle()) : new Vector2(rng.NextSingle(), rng.NextSingle());
+                var p = grid.Origin + (new Vector2(x, y) + inCell) * grid.CellSize;
+                if (grid.CellAt(p) != cell) continue;
+                Assert.True(grid.Trace(p, grid.Center(target), out _) == (sight == CellSight.Clear), $"{sight} from cell {x},{y} to {grid.XOf(target)},{grid.YOf(target)}, point {p}");
+            }
+        }
+        Assert.True(decided > 500, $"only {decided} decided");
     }
 
     [Fact]
