@@ -30,7 +30,7 @@ internal struct SearchStep
 /// the exact start: agents standing in the same cell share them, so each only tests those lines.
 /// They are made from a cell's second search on (a cell searched once may never be searched again).
 /// Answers stand until a cell near what they looked at changes blocking: they depend on nothing else;
-/// a tree also needs the field to keep the cell's way down, the chain its lines were asked along.
+/// a tree also needs the chain its lines were asked along, which the walker checks.
 /// </summary>
 internal sealed class CellSights
 {
@@ -43,6 +43,8 @@ internal sealed class CellSights
     private int[] _block = Array.Empty<int>();
     private byte[] _answerCount = Array.Empty<byte>();
     private byte[] _stepCount = Array.Empty<byte>();
+    // How far down the chain the tree's searches went.
+    private int[] _reach = Array.Empty<int>();
     private CellBox[] _looked = Array.Empty<CellBox>();
     // Each answer as (centre's cell << 2) | sight, and the tree's steps (the root first), a block of each per cell.
     private int[] _answers = Array.Empty<int>();
@@ -64,6 +66,7 @@ internal sealed class CellSights
         _block = new int[cells];
         _answerCount = new byte[cells];
         _stepCount = new byte[cells];
+        _reach = new int[cells];
         _looked = new CellBox[cells];
         _cells = new int[cells];
         _free = new int[cells];
@@ -78,11 +81,13 @@ internal sealed class CellSights
         Array.Clear(_searched);
     }
 
-    /// <summary>
-    /// A new bake: a cell keeps its answers unless a cell near what they looked at changed blocking,
-    /// and its tree while the field also kept its way down.
-    /// </summary>
-    public void Rebase(CellBox changed, DistanceField field)
+    /// <summary>The cells that keep answers, to go through by index.</summary>
+    public int Count => _cellCount;
+
+    public int CellAt(int index) => _cells[index];
+
+    /// <summary>A new bake: a cell keeps its answers (and tree) unless a cell near what they looked at changed blocking.</summary>
+    public void Rebase(CellBox changed)
     {
         _current++;
         var kept = 0;
@@ -95,7 +100,6 @@ internal sealed class CellSights
                 continue;
             }
             _stamp[cell] = _current;
-            if (field.CostAt(cell) >= field.KeptBelow) _stepCount[cell] = 0;
             _cells[kept++] = cell;
         }
         _cellCount = kept;
@@ -127,6 +131,7 @@ internal sealed class CellSights
         _stamp[cell] = _current;
         _answerCount[cell] = 0;
         _stepCount[cell] = 0;
+        _reach[cell] = 0;
         _looked[cell] = CellBox.Empty;
         _cells[_cellCount++] = cell;
         return true;
@@ -152,6 +157,22 @@ internal sealed class CellSights
 
     /// <summary>Whether the cell's tree has its root (step 0).</summary>
     public bool HasTree(int cell) => _stepCount[cell] > 0;
+
+    /// <summary>How far down the chain the tree's searches went.</summary>
+    public int Reach(int cell) => _reach[cell];
+
+    public void Reached(int cell, int index) => _reach[cell] = Math.Max(_reach[cell], index);
+
+    public void DropTree(int cell)
+    {
+        _stepCount[cell] = 0;
+        _reach[cell] = 0;
+    }
+
+    public void DropTrees()
+    {
+        for (var i = 0; i < _cellCount; i++) DropTree(_cells[i]);
+    }
 
     public ref SearchStep Step(int cell, int step) => ref _steps[_block[cell] * StepsPerCell + step];
 

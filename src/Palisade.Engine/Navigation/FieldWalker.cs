@@ -29,14 +29,20 @@ internal sealed class FieldWalker
 
     // The field's step from each cell, looked up once per field: every agent's search walks the same chains.
     private Step[] _steps = Array.Empty<Step>();
+    // The build at which a cell's step was last found to have turned.
+    private int[] _turned = Array.Empty<int>();
     private Corner[] _corners = Array.Empty<Corner>();
     private int[] _cornerStamp = Array.Empty<int>();
     private int[] _cornerCount = Array.Empty<int>();
     // The cells the search for a corner's next corner looked at lie in its box.
     private CellBox[] _cornerLooked = Array.Empty<CellBox>();
-    // The cells whose step or corner is current; corners listed after the corner they lead to.
-    private int[] _stepped = Array.Empty<int>();
-    private int _steppedCount;
+    // How far down the chain the search for a corner's next corner went.
+    private int[] _cornerReach = Array.Empty<int>();
+    // For each of the last builds, the least cost every build since then kept: a step worked out at
+    // that build still stands while its cell costs less (costs below what a build keeps stay as they were).
+    private const int Builds = 64;
+    private readonly int[] _keptSince = new int[Builds];
+    // The cells whose corner is current, each listed after the corner it leads to.
     private int[] _cornered = Array.Empty<int>();
     private int _corneredCount;
     private int[] _chain = Array.Empty<int>();
@@ -59,32 +65,59 @@ internal sealed class FieldWalker
         var compared = grid.ChangesSince(ref _seenBits, out var changed);
         var kept = field.KeptBelow;
         if (!sameShape || !compared) _sights.Clear();
-        else _sights.Rebase(changed, field);
-        if (!sameShape || !compared || kept == 0 || _steps.Length < grid.Count)
+        else _sights.Rebase(changed);
+        if (!sameShape || !compared || _steps.Length < grid.Count) kept = 0;
+        for (var i = 0; i < Builds; i++) _keptSince[i] = Math.Min(_keptSince[i], kept);
+        _keptSince[_stamp % Builds] = int.MaxValue;
+        if (kept == 0)
         {
-            _steppedCount = _corneredCount = 0;
+            _corneredCount = 0;
+            _sights.DropTrees();
             return;
         }
-        var steps = 0;
-        for (var i = 0; i < _steppedCount; i++)
-        {
-            var cell = _stepped[i];
-            if (field.CostAt(cell) >= kept) continue;
-            _steps[cell].Stamp = _stamp;
-            _stepped[steps++] = cell;
-        }
-        _steppedCount = steps;
+        _grid = grid;
+        _field = field;
         // A corner stands with its own search and the corner it leads to, listed before it.
         var corners = 0;
         for (var i = 0; i < _corneredCount; i++)
         {
             var cell = _cornered[i];
             var next = _corners[cell].Next;
-            if (field.CostAt(cell) >= kept || _cornerLooked[cell].Near(changed, 1) || (next != cell && _cornerStamp[next] != _stamp)) continue;
+            if (_cornerLooked[cell].Near(changed, 1) || (next != cell && _cornerStamp[next] != _stamp) || !ChainStands(cell, _cornerReach[cell], kept)) continue;
             _cornerStamp[cell] = _stamp;
             _cornered[corners++] = cell;
         }
         _corneredCount = corners;
+        for (var i = 0; i < _sights.Count; i++)
+        {
+            var cell = _sights.CellAt(i);
+            if (_sights.HasTree(cell) && !ChainStands(cell, _sights.Reach(cell), kept)) _sights.DropTree(cell);
+        }
+    }
+
+    /// <summary>
+    /// Whether the chain from a cell keeps its first <paramref name="reach"/> steps down: from a kept
+    /// cost on it surely does (costs fall along it); any other step is worked out again and compared
+    /// with the one the last build had.
+    /// </summary>
+    private bool ChainStands(int cell, int reach, int kept)
+    {
+        for (var i = 0; i < reach && cell >= 0; i++)
+        {
+            if (_field.CostAt(cell) < kept) return true;
+            // A chain that stood so far kept the steps it was built on: compare with the step worked out now.
+            ref var step = ref _steps[cell];
+            if (step.Stamp != _stamp)
+            {
+                var down = _field.Descend(_grid, cell);
+                if (down != step.Down) _turned[cell] = _stamp;
+                step.Down = down;
+                step.Stamp = _stamp;
+            }
+            if (_turned[cell] == _stamp) return false;
+            cell = step.Down;
+        }
+        return true;
     }
 
     /// <summary>
@@ -102,15 +135,18 @@ internal sealed class FieldWalker
         if (_steps.Length < grid.Count)
         {
             _steps = new Step[grid.Count];
+            _turned = new int[grid.Count];
             _corners = new Corner[grid.Count];
             _cornerStamp = new int[grid.Count];
             _cornerCount = new int[grid.Count];
             _cornerLooked = new CellBox[grid.Count];
-            _stepped = new int[grid.Count];
+            _cornerReach = new int[grid.Count];
             _cornered = new int[grid.Count];
             _chain = new int[grid.Count];
             _pending = new int[grid.Count];
-            _steppedCount = _corneredCount = 0;
+            _corneredCount = 0;
+            Array.Clear(_keptSince);
+            _keptSince[_stamp % Builds] = int.MaxValue;
             _sights.Fit(grid.Count);
         }
         var first = cell == field.GoalCell ? cell : (_sights.Shares(cell) ? SharedFarthestInSight(from, cell) : FarthestInSight(from, cell));
@@ -157,6 +193,7 @@ internal sealed class FieldWalker
                 break;
             }
             _cornerLooked[cell] = Looked();
+            _cornerReach[cell] = _chainCount - 1;
             cell = next;
         }
         // Lengths summed from the goal back, in the order a walk along the corners would add them.
@@ -230,10 +267,12 @@ internal sealed class FieldWalker
     /// </summary>
     private int SharedFarthestInSight(Vector2 anchor, int cell)
     {
+        // The chain is built from the cell once, when the tree first needs to grow.
+        var built = false;
         if (!_sights.HasTree(cell))
         {
-            _chain[0] = cell;
-            _chainCount = 1;
+            StartChain(cell);
+            built = true;
             if (!Reach(1)) return cell;
             if (Grow(cell, new SearchStep { Good = 1, Bad = -1, Stride = 2, Doubling = true }) == SearchStep.None) return FarthestInSight(anchor, cell);
         }
@@ -246,10 +285,9 @@ internal sealed class FieldWalker
             var next = seen ? step.Seen : step.Hidden;
             if (next == SearchStep.None)
             {
-                var ends = Answered(ref step, seen);
-                _chain[0] = cell;
-                _chainCount = 1;
-                next = ends ? Leaf(cell, step) : Grow(cell, step);
+                if (!built) StartChain(cell);
+                built = true;
+                next = Answered(ref step, seen) ? Leaf(cell, step) : Grow(cell, step);
                 if (next == SearchStep.None) return FarthestInSight(anchor, cell);
                 ref var parent = ref _sights.Step(cell, at);
                 if (seen) parent.Seen = next;
@@ -257,6 +295,12 @@ internal sealed class FieldWalker
             }
             at = next;
         }
+    }
+
+    private void StartChain(int cell)
+    {
+        _chain[0] = cell;
+        _chainCount = 1;
     }
 
     /// <summary>
@@ -286,6 +330,7 @@ internal sealed class FieldWalker
             if (sight == CellSight.Depends)
             {
                 state.Seen = state.Hidden = SearchStep.None;
+                _sights.Reached(cell, _chainCount - 1);
                 return _sights.Add(cell, state);
             }
             if (Answered(ref state, sight == CellSight.Clear)) return Leaf(cell, state);
@@ -316,6 +361,7 @@ internal sealed class FieldWalker
     private int Leaf(int cell, SearchStep state)
     {
         Reach(state.Good);
+        _sights.Reached(cell, _chainCount - 1);
         return _sights.Add(cell, new SearchStep { Probe = SearchStep.None, Target = _chain[state.Good], Seen = SearchStep.None, Hidden = SearchStep.None });
     }
 
@@ -334,9 +380,10 @@ internal sealed class FieldWalker
     {
         ref var step = ref _steps[cell];
         if (step.Stamp == _stamp) return step.Down;
+        var since = _stamp - step.Stamp;
+        var stands = since < Builds && _field.CostAt(cell) < _keptSince[step.Stamp % Builds];
         step.Stamp = _stamp;
-        _stepped[_steppedCount++] = cell;
-        return step.Down = _field.Descend(_grid, cell);
+        return stands ? step.Down : step.Down = _field.Descend(_grid, cell);
     }
 
     /// <summary>Extends the chain to the index; false when the goal comes first.</summary>

@@ -54,6 +54,31 @@ public class NavigationTests
         Assert.Equal(2, surface.Version);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void A_box_blocks_the_cells_whose_centre_lies_within_the_clearance_of_it(float radians)
+    {
+        var rng = new Random(9);
+        var grid = new NavGrid();
+        grid.Reset(new Vector2(-5, -5), 40, 40, 0.25f);
+        var raster = new NavRasterizer(grid);
+        for (var k = 0; k < 200; k++)
+        {
+            var box = OrientedBox.From(new Vector2(rng.NextSingle() * 10 - 5, rng.NextSingle() * 10 - 5), new Vector2(rng.NextSingle() * 3, rng.NextSingle() * 3), radians);
+            var clearance = k % 5 == 0 ? 0 : rng.NextSingle() * 0.6f;
+            Array.Clear(grid.Blocked);
+            raster.BlockBox(box, clearance);
+            for (var cell = 0; cell < grid.Count; cell++)
+            {
+                var centre = grid.Center(cell);
+                var l = box.ToLocal(centre);
+                var expected = (MathF.Abs(l.X) < box.Half.X && MathF.Abs(l.Y) < box.Half.Y) || Geometry2D.BoxPointDistanceSq(box, centre) < clearance * clearance;
+                Assert.True(expected == grid.Blocked[cell], $"box {k} at {box.Center}, cell {grid.XOf(cell)},{grid.YOf(cell)}");
+            }
+        }
+    }
+
     [Fact]
     public void A_path_goes_around_a_wall_through_its_gap_with_few_corners()
     {
@@ -285,6 +310,7 @@ public class NavigationTests
         // A crowd in few cells, several to a cell, so searches are shared; now and then it shuffles.
         var cells = Enumerable.Range(0, 30).Select(_ => new Vector2(rng.Next(48), rng.Next(40))).ToList();
         var starts = new List<Vector2>();
+        var flipped = 0;
         List<Vector2> corners = new(), expected = new();
         List<float> rests = new(), expectedRests = new();
         for (var round = 0; round < 150; round++)
@@ -295,9 +321,9 @@ public class NavigationTests
                 foreach (var c in cells)
                 for (var k = 0; k < 4; k++) starts.Add((c + new Vector2(k == 0 ? 0 : rng.NextSingle(), k == 0 ? 0 : rng.NextSingle())) * grid.CellSize);
             }
-            // One cell flips, mostly beside the ways the corners were found on.
-            var cell = rng.Next(grid.Count);
-            if (cell != goal) grid.Blocked[cell] = !grid.Blocked[cell];
+            // One cell flips, or the last one flips back as a tower that comes and goes.
+            if (round % 2 == 0) flipped = rng.Next(grid.Count);
+            if (flipped != goal) grid.Blocked[flipped] = !grid.Blocked[flipped];
             grid.Seal();
             field.Build(grid, goal, grid.Center(goal));
             walker.Rebase(grid, field);
