@@ -18,15 +18,20 @@ internal sealed class TextRuns : IDisposable
 
     private readonly Font _font;
     private readonly Func<float, float> _spacing;
-    private readonly TextureAtlas _pages = new(1024, maxPages: 4);
+    private readonly UploadQueue _uploads;
+    private readonly QuadBatch _quads;
+    private readonly TextureAtlas _pages;
     /// <summary>A picture: where it is and where its visible box sits in the whole text's picture.</summary>
     private readonly record struct Run(AtlasSlot Slot, Vector2 Offset);
 
     // Keyed by text, pixel size and shadow (its offset in pixels and alpha; 0 for none).
     private readonly Dictionary<(string Text, int Size, int Shadow), Run> _runs = new();
 
-    public TextRuns(Font font, Func<float, float> spacing)
+    public TextRuns(Font font, Func<float, float> spacing, UploadQueue uploads, QuadBatch quads)
     {
+        _uploads = uploads;
+        _quads = quads;
+        _pages = new TextureAtlas(uploads, 1024, maxPages: 4);
         _font = font;
         _spacing = spacing;
     }
@@ -50,7 +55,7 @@ internal sealed class TextRuns : IDisposable
         }
         var k = size / step;
         var at = topLeft + run.Offset * k;
-        DrawTexturePro(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color);
+        _quads.Draw(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color);
         return true;
     }
 
@@ -69,8 +74,8 @@ internal sealed class TextRuns : IDisposable
             if (!_pages.TryAdd(kept, width, w, h, out var slot))
             {
                 // The pages are full: start them again; every picture is made anew as it is drawn. What
-                // this frame drew so far goes out first, with the pictures it used.
-                Rlgl.DrawRenderBatchActive();
+                // this frame drew so far keeps the old pictures, the new ones go in when the next frame begins.
+                _uploads.HoldUntilNextFrame();
                 _runs.Clear();
                 _pages.Clear();
                 if (!_pages.TryAdd(kept, width, w, h, out slot)) return false;
