@@ -137,6 +137,7 @@ internal sealed class IndexedColliders
         _maxRadius = 0;
         for (var i = 0; i < _members.Count; i++)
         {
+            if (i + 8 < _members.Count) CacheHint.Fetch(_shapes[i + 8].Link);
             ref var shape = ref _shapes[i];
             var link = shape.Link;
             if (!link.Enabled) continue;

@@ -116,7 +116,12 @@ public sealed class PhysicsWorld : IWorldSystem
     public void Step(float dt)
     {
         ApplyDeferred();
-        for (var i = 0; i < _active.Count; i++) PutBody(_active[i], dt);
+        for (var i = 0; i < _active.Count; i++)
+        {
+            if (i + 8 < _active.Count) CacheHint.Fetch(_active[i + 8]);
+            if (i + 4 < _active.Count) CacheHint.Fetch(_active[i + 4].Transform);
+            PutBody(_active[i], dt);
+        }
         ClearFresh();
         _world.Step(dt, ref _iterations);
         ApplyDeferred();

@@ -59,7 +59,27 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     {
         if (GamePlayManager.Required(nameof(EnemyManager))?.GameState != GameState.START) return;
         _characters.Refresh(Engine.Physics.PhysicsWorld.Of(World), _characterLayers);
-        for (var i = 0; i < enemies.Count; i++) enemies[i].UpdateEnemy();
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            Ahead(i);
+            enemies[i].UpdateEnemy();
+        }
+    }
+
+    /// <summary>
+    /// Asks for what the coming enemies' steps read, a stage at a time, so a crowd far bigger than
+    /// the cache is not waited for one object after another.
+    /// </summary>
+    private void Ahead(int i)
+    {
+        var n = enemies.Count;
+        if (i + 12 < n) CacheHint.Fetch(enemies[i + 12]);
+        if (i + 8 < n) CacheHint.Fetch(enemies[i + 8].enemyMovement);
+        if (i + 4 < n && enemies[i + 4].enemyMovement is { } m)
+        {
+            CacheHint.Fetch(m.agent);
+            CacheHint.Fetch(m.Transform);
+        }
     }
 
     public void AddEnemy(BaseEnemy baseEnemy, Enemy enemyData, EnemyTinyData enemyTiny, Vector3 position, bool isMiniBoss)
