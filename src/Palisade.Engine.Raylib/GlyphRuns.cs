@@ -8,9 +8,9 @@ namespace Palisade.Engine.Raylib;
 
 /// <summary>
 /// Numbers (damage, counters, timers) drawn from pictures of single glyphs, one quad a glyph: a number
-/// that changes every hit, or grows in a tween, then needs no new picture, and after the first few
-/// seconds nothing is uploaded mid-frame. Each glyph's picture holds its drop shadow, like a whole
-/// text's picture; the glyphs stand where a whole text's picture places them.
+/// that changes every hit, or grows in a tween, then needs no new picture of its own the frame it is
+/// new. Each glyph's picture holds its drop shadow, like a whole text's picture; the glyphs stand where
+/// a whole text's picture places them.
 /// </summary>
 internal sealed class GlyphRuns : IDisposable
 {
@@ -20,7 +20,9 @@ internal sealed class GlyphRuns : IDisposable
 
     private readonly FontMetrics _metrics;
     private readonly Func<float, float> _spacing;
-    private readonly TextureAtlas _pages = new(1024, maxPages: 2);
+    private readonly UploadQueue _uploads;
+    private readonly QuadBatch _quads;
+    private readonly TextureAtlas _pages;
     // Where a character stands in NumberCharacters (-1: not a number's).
     private readonly sbyte[] _slotOf = new sbyte[128];
 
@@ -28,13 +30,16 @@ internal sealed class GlyphRuns : IDisposable
     /// A glyph's picture: its slot, where its visible box starts and how large a pixel of it is, both in
     /// pixels of the font's base size counted from the pen.
     /// </summary>
-    private readonly record struct Picture(AtlasSlot Slot, Vector2 Offset, Vector2 PixelSize, bool Empty);
+    private readonly record struct Picture(AtlasSlot? Slot, Vector2 Offset, Vector2 PixelSize, bool Empty);
 
     // The pictures of the number characters by pixel size and shadow (see TextPicture.Shadow), made as first drawn.
     private readonly Dictionary<(int Size, int Shadow), Picture?[]> _sets = new();
 
-    public GlyphRuns(FontMetrics metrics, Func<float, float> spacing)
+    public GlyphRuns(FontMetrics metrics, Func<float, float> spacing, UploadQueue uploads, QuadBatch quads)
     {
+        _uploads = uploads;
+        _quads = quads;
+        _pages = new TextureAtlas(uploads, 1024, maxPages: 2);
         _metrics = metrics;
         _spacing = spacing;
         Array.Fill(_slotOf, (sbyte)-1);
@@ -56,14 +61,15 @@ internal sealed class GlyphRuns : IDisposable
         foreach (var c in text)
         {
             var index = _metrics.IndexOf(c);
-            ref var slot = ref set[_slotOf[c]];
-            slot ??= Make(c, index, step, shadow);
-            var p = slot.Value;
+            ref var picture = ref set[_slotOf[c]];
+            picture ??= Make(c, index, step, shadow);
+            var p = picture.Value;
             if (!p.Empty)
             {
                 var at = topLeft + (new Vector2(pen, 0) + p.Offset) * unit;
-                var extent = new Vector2(p.Slot.Rect.Width, p.Slot.Rect.Height) * p.PixelSize * unit;
-                DrawTexturePro(p.Slot.Page, p.Slot.Rect, new Rectangle(at, extent), Vector2.Zero, 0, color);
+                var slot = p.Slot!;
+                var extent = new Vector2(slot.Rect.Width, slot.Rect.Height) * p.PixelSize * unit;
+                _quads.Draw(slot.Page, slot.Rect, new Rectangle(at, extent), Vector2.Zero, 0, color);
             }
             var glyph = _metrics.Glyph(index);
             pen += glyph.AdvanceX == 0 ? (int)(_metrics.Rect(index).Width + spacing) : glyph.AdvanceX + (int)spacing;
@@ -71,7 +77,8 @@ internal sealed class GlyphRuns : IDisposable
         return true;
     }
 
-    private bool IsNumber(string text)
+    /// <summary>Written only with the characters numbers are.</summary>
+    public bool IsNumber(string text)
     {
         if (text.Length == 0 || text.Length > MaxLength) return false;
         foreach (var c in text)
@@ -113,8 +120,9 @@ internal sealed class GlyphRuns : IDisposable
             var pixelSize = new Vector2(width / (float)image.Width, baseSize / (float)image.Height);
             if (!_pages.TryAdd(pixels.AsSpan(y0 * w + x0), w, keptW, keptH, out var slot))
             {
-                // Full (many sizes and shadows): start the pages again; what this frame drew so far goes out first.
-                Rlgl.DrawRenderBatchActive();
+                // Full (many sizes and shadows): start the pages again; what this frame drew so far keeps the old
+                // pictures, the new ones go in when the next frame begins.
+                _uploads.HoldUntilNextFrame();
                 foreach (var kept in _sets.Values) Array.Clear(kept);
                 _pages.Clear();
                 if (!_pages.TryAdd(pixels.AsSpan(y0 * w + x0), w, keptW, keptH, out slot)) return new Picture(default, default, default, Empty: true);

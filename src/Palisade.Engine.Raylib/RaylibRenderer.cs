@@ -10,9 +10,9 @@ namespace Palisade.Engine.Raylib;
 
 /// <summary>
 /// Draws canvas-space calls into the window through a 2D camera that applies the letterbox. Images and
-/// the shapes' pictures share atlas pages, and every shape is a few textured quads, so long runs of
-/// sprites, bars, discs and rounded panels go to the GPU as one batch. Numbers are drawn glyph by
-/// glyph from pictures made once, other texts from a picture of the whole text.
+/// the shapes' pictures share atlas pages, and every shape is a few textured quads written into our own
+/// batch, so long runs of sprites, bars, discs and rounded panels go to the GPU as one draw. Numbers are
+/// drawn glyph by glyph from pictures made once, other texts from a picture of the whole text.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -20,7 +20,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Draws between two hand-overs of the batch (a crowd frame has several thousand).</summary>
     private const int HandOverEvery = 1200;
     private readonly Stack<RectF> _clips = new();
-    private readonly TextureAtlas _atlas = new();
+    private readonly UploadQueue _uploads = new();
+    private readonly QuadBatch _quads;
+    private readonly TextureAtlas _atlas;
     private readonly SpriteTextures _images;
     private readonly ShapePictures _shapes;
     private readonly TextRuns _runs;
@@ -29,16 +31,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private int _sinceHandedOver;
+    /// <summary>A number's picture was made this frame.</summary>
+    private bool _madeNumber;
+    private long _handOverTicks;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
     public RaylibRenderer()
     {
         (_font, _ownsFont) = LoadUiFont();
+        _quads = new QuadBatch(_uploads);
+        _atlas = new TextureAtlas(_uploads);
         _shapes = new ShapePictures(_atlas);
-        _images = new SpriteTextures(_atlas);
-        _runs = new TextRuns(_font, Spacing);
+        _images = new SpriteTextures(_atlas, _quads);
+        _runs = new TextRuns(_font, Spacing, _uploads, _quads);
         _metrics = new FontMetrics(_font);
-        _glyphs = new GlyphRuns(_metrics, Spacing);
+        _glyphs = new GlyphRuns(_metrics, Spacing, _uploads, _quads);
     }
 
     public Letterbox Viewport => _box;
@@ -49,17 +56,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void BeginFrame(Letterbox box, EColor background)
     {
+        _uploads.BeginFrame();
+        _madeNumber = false;
         var bars = new RColor(8, 10, 14, 255);
         var bg = EColor.Lerp(new EColor(bars.R, bars.G, bars.B), background with { A = 255 }, background.Af);
         ClearBackground(C(bg));
         var w = GetScreenWidth();
         var h = GetScreenHeight();
         var canvas = new Rectangle(box.Offset.X, box.Offset.Y, Rendering.Canvas.Width * box.Scale, Rendering.Canvas.Height * box.Scale);
+        if (canvas.X > 0 || canvas.Y > 0 || canvas.X + canvas.Width < w || canvas.Y + canvas.Height < h) _quads.BeforeNative();
         if (canvas.X > 0) DrawRectangleRec(new Rectangle(0, 0, canvas.X, h), bars);
         if (canvas.X + canvas.Width < w) DrawRectangleRec(new Rectangle(canvas.X + canvas.Width, 0, w - canvas.X - canvas.Width, h), bars);
         if (canvas.Y > 0) DrawRectangleRec(new Rectangle(0, 0, w, canvas.Y), bars);
         if (canvas.Y + canvas.Height < h) DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
         _box = box;
+        _handOverTicks = 0;
         var cam = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         BeginMode2D(cam);
         BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));
@@ -67,6 +78,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndFrame()
     {
+        _quads.Flush();
         EndScissorMode();
         EndMode2D();
         _clips.Clear();
@@ -83,11 +95,26 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (++_sinceHandedOver < HandOverEvery) return;
         _sinceHandedOver = 0;
-        Rlgl.DrawRenderBatchActive();
-        GlFlush.Now();
+        HandOver();
     }
 
-    public void FillRect(RectF r, EColor c) => DrawRectangleRec(Rec(r), C(c));
+    /// <summary>Milliseconds spent handing batches to the driver since the frame began (the driver may wait there for the rasteriser).</summary>
+    public double HandOverMs => System.Diagnostics.Stopwatch.GetElapsedTime(0, _handOverTicks).TotalMilliseconds;
+
+    /// <summary>Hands what is batched to the driver and flushes it, so the rasteriser starts on it.</summary>
+    public void HandOver()
+    {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _quads.Flush();
+        GlFlush.Now();
+        _handOverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    public void FillRect(RectF r, EColor c)
+    {
+        Counted();
+        Solid(Rec(r), C(c));
+    }
 
     /// <summary>Four quarter discs for the corners and three solid quads between them.</summary>
     public void FillRoundedRect(RectF r, float radius, EColor c)
@@ -98,7 +125,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var color = C(c);
         if (rad * _box.Scale < 0.5f)
         {
-            DrawRectangleRec(Rec(r), color);
+            Solid(Rec(r), color);
             return;
         }
         var disc = _shapes.Disc(2 * rad * _box.Scale);
@@ -107,13 +134,22 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y, q, q), new Rectangle(r.Right - rad, r.Y, rad, rad), color);
         Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y + q, q, q), new Rectangle(r.X, r.Bottom - rad, rad, rad), color);
         Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y + q, q, q), new Rectangle(r.Right - rad, r.Bottom - rad, rad, rad), color);
-        var solid = _shapes.Solid;
-        Quad(solid.Page, solid.Rect, new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
-        Quad(solid.Page, solid.Rect, new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
-        Quad(solid.Page, solid.Rect, new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
+        Solid(new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
+        Solid(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
+        Solid(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
     }
 
-    public void DrawRectOutline(RectF r, float thickness, EColor c) => DrawRectangleLinesEx(Rec(r), thickness, C(c));
+    /// <summary>Four solid sides inside the rectangle, as raylib's outline places them.</summary>
+    public void DrawRectOutline(RectF r, float thickness, EColor c)
+    {
+        Counted();
+        var color = C(c);
+        if (thickness > r.Width || thickness > r.Height) thickness = r.Width >= r.Height ? r.Height / 2 : r.Width / 2;
+        Solid(new Rectangle(r.X, r.Y, r.Width, thickness), color);
+        Solid(new Rectangle(r.X, r.Y - thickness + r.Height, r.Width, thickness), color);
+        Solid(new Rectangle(r.X, r.Y + thickness, thickness, r.Height - thickness * 2), color);
+        Solid(new Rectangle(r.X - thickness + r.Width, r.Y + thickness, thickness, r.Height - thickness * 2), color);
+    }
 
     public void FillCircle(Vector2 center, float radius, EColor c)
     {
@@ -121,6 +157,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Counted();
         var disc = _shapes.Disc(2 * radius * _box.Scale);
         Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c));
+    }
+
+    public void FillCircles(ReadOnlySpan<Disc> discs)
+    {
+        foreach (ref readonly var d in discs) FillCircle(d.Center, d.Radius, d.Color);
     }
 
     /// <summary>A whole ring is one quad of a ring picture; an arc a strip of quads, as many as it needs on screen.</summary>
@@ -136,6 +177,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var segments = Math.Clamp((int)MathF.Ceiling(arc / 360 * outer * _box.Scale * 0.75f), 4, 48);
+        _quads.BeforeNative();
         Raylib_cs.Raylib.DrawRing(center, inner, outer, startDeg, endDeg, segments, C(c));
     }
 
@@ -144,22 +186,29 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var d = b - a;
         var length = d.Length();
         if (length <= 0 || thickness <= 0) return;
+        Counted();
         var solid = _shapes.Solid;
-        DrawTexturePro(solid.Page, solid.Rect, new Rectangle(a.X, a.Y, length, thickness), new Vector2(0, thickness / 2), MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), C(c));
+        _quads.Draw(solid.Page, solid.Rect, new Rectangle(a.X, a.Y, length, thickness), new Vector2(0, thickness / 2), MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), C(c));
     }
 
-    private static void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color)
+    private void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color)
     {
         if (destination.Width <= 0 || destination.Height <= 0) return;
-        DrawTexturePro(page, source, destination, Vector2.Zero, 0, color);
+        _quads.Draw(page, source, destination, Vector2.Zero, 0, color);
     }
 
+    private void Solid(Rectangle destination, RColor color) => Quad(_shapes.Solid.Page, _shapes.Solid.Rect, destination, color);
+
+    /// <summary>A quad with a repeated corner, counter-clockwise on screen whichever order the corners come in.</summary>
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
     {
-        // raylib wants counter-clockwise order on screen; accept either.
+        Counted();
         var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (cross > 0) DrawTriangle(a, c, b, C(color));
-        else DrawTriangle(a, b, c, C(color));
+        if (cross > 0) (b, c) = (c, b);
+        var solid = _shapes.Solid;
+        var (page, r) = (solid.Page, solid.Rect);
+        float left = r.X / page.Width, right = (r.X + r.Width) / page.Width, top = r.Y / page.Height, bottom = (r.Y + r.Height) / page.Height;
+        _quads.Add(page.Id, a, b, b, c, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), C(color));
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint)
@@ -178,18 +227,34 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A == 0) return;
         Counted();
-        if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), Vector2.Zero, 0)) return;
-        if (!_runs.TryDraw(text, topLeft, size, _box.Scale, C(color))) DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
+        if (TryPicture(text, topLeft, size, C(color), Vector2.Zero, 0)) return;
+        _quads.BeforeNative();
+        DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
 
     public void DrawShadowedText(string text, Vector2 topLeft, float size, EColor color, Vector2 shadowOffset, float shadowAlpha)
     {
         if (color.A == 0) return;
         Counted();
-        if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
-        if (_runs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
+        if (TryPicture(text, topLeft, size, C(color), shadowOffset, shadowAlpha)) return;
         DrawText(text, topLeft + shadowOffset, size, new EColor(0, 0, 0, (byte)(color.A * shadowAlpha)));
         DrawText(text, topLeft, size, color);
+    }
+
+    /// <summary>
+    /// A text from its whole picture, one quad. A number whose picture is not made yet is drawn glyph by
+    /// glyph, and only one such picture is made a frame: a crowd's damage numbers change every hit and
+    /// pop through many sizes, and making them all at once would cost a frame.
+    /// </summary>
+    private bool TryPicture(string text, Vector2 topLeft, float size, RColor color, Vector2 shadowOffset, float shadowAlpha)
+    {
+        var number = _glyphs.IsNumber(text);
+        if (_runs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha, make: !number || !_madeNumber, out var made))
+        {
+            _madeNumber |= number && made;
+            return true;
+        }
+        return number && _glyphs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha);
     }
 
     public Vector2 MeasureText(string text, float size) =>
@@ -211,6 +276,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private void ApplyClip(RectF r)
     {
         var tl = _box.CanvasToScreen(r.Position);
+        _quads.Flush();
         EndScissorMode();
         BeginScissorMode((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(r.Width * _box.Scale), (int)MathF.Ceiling(r.Height * _box.Scale));
     }
@@ -221,6 +287,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _glyphs.Dispose();
         _shapes.Dispose();
         _atlas.Dispose();
+        _quads.Dispose();
+        _uploads.Dispose();
         if (_ownsFont) UnloadFont(_font);
     }
 

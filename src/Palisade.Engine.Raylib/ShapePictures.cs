@@ -28,7 +28,7 @@ internal sealed class ShapePictures : IDisposable
         Array.Fill(white, EColor.White);
         var solid = atlas.Add(white, block, block);
         // The middle of the block: filtering there reads pure white.
-        Solid = solid with { Rect = new Rectangle(solid.Rect.X + 2, solid.Rect.Y + 2, block - 4, block - 4) };
+        Solid = new AtlasSlot(solid.Page, new Rectangle(solid.Rect.X + 2, solid.Rect.Y + 2, block - 4, block - 4));
         for (var d = SmallestDisc; d <= LargestDisc; d *= 2) _discs.Add(atlas.Add(Disc(d), d, d));
         SetShapesTexture(Solid.Page, Solid.Rect);
     }

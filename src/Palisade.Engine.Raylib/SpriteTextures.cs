@@ -18,10 +18,15 @@ internal sealed class SpriteTextures
     private readonly record struct Entry(AtlasSlot Slot, Rectangle Kept);
 
     private readonly TextureAtlas _atlas;
+    private readonly QuadBatch _quads;
     private readonly Dictionary<int, Entry> _entries = new();
     private int _nextId;
 
-    public SpriteTextures(TextureAtlas atlas) => _atlas = atlas;
+    public SpriteTextures(TextureAtlas atlas, QuadBatch quads)
+    {
+        _atlas = atlas;
+        _quads = quads;
+    }
 
     public Texture Create(PixelImage image)
     {
@@ -55,7 +60,7 @@ internal sealed class SpriteTextures
             (flipY ? source.Y + size.Y - y1 : y0 - source.Y) * scale.Y);
         var src = new Rectangle(e.Slot.Rect.X + x0 - k.X, e.Slot.Rect.Y + y0 - k.Y, (x1 - x0) * (flipX ? -1 : 1), (y1 - y0) * (flipY ? -1 : 1));
         var kept = new Rectangle(dst.X, dst.Y, (x1 - x0) * scale.X, (y1 - y0) * scale.Y);
-        DrawTexturePro(e.Slot.Page, src, kept, origin - offset, rotation, tint);
+        _quads.Draw(e.Slot.Page, src, kept, origin - offset, rotation, tint);
     }
 
     /// <summary>Textured triangles with coordinates 0..1 over the whole image, clipped to its kept part.</summary>
@@ -72,11 +77,7 @@ internal sealed class SpriteTextures
         var span = new Vector2(e.Slot.Rect.Width, e.Slot.Rect.Height) / page;
         Span<Vector2> polygon = stackalloc Vector2[16];
         Span<Vector2> polygonUv = stackalloc Vector2[16];
-        // Textured triangles go through the quad batch as quads with a repeated corner: a mode change
-        // in the batch would drop the texture binding.
-        Rlgl.SetTexture(e.Slot.Page.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        // Textured triangles go into the quad batch as quads with a repeated corner.
         for (var i = 0; i < n; i += 3)
         {
             var count = TriangleClip.ToBox(points.Slice(i, 3), uvs.Slice(i, 3), keptMin, keptMax, polygon, polygonUv);
@@ -86,20 +87,11 @@ internal sealed class SpriteTextures
                 // Counter-clockwise on screen, as the batch expects.
                 var cross = (polygon[b].X - polygon[a].X) * (polygon[c].Y - polygon[a].Y) - (polygon[b].Y - polygon[a].Y) * (polygon[c].X - polygon[a].X);
                 if (cross > 0) (b, c) = (c, b);
-                Vertex(polygon[a], at + (polygonUv[a] - keptMin) / (keptMax - keptMin) * span);
-                Vertex(polygon[b], at + (polygonUv[b] - keptMin) / (keptMax - keptMin) * span);
-                Vertex(polygon[c], at + (polygonUv[c] - keptMin) / (keptMax - keptMin) * span);
-                Vertex(polygon[c], at + (polygonUv[c] - keptMin) / (keptMax - keptMin) * span);
+                var uvC = at + (polygonUv[c] - keptMin) / (keptMax - keptMin) * span;
+                _quads.Add(e.Slot.Page.Id, polygon[a], polygon[b], polygon[c], polygon[c],
+                    at + (polygonUv[a] - keptMin) / (keptMax - keptMin) * span, at + (polygonUv[b] - keptMin) / (keptMax - keptMin) * span, uvC, uvC, tint);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector2 p, Vector2 uv)
-    {
-        Rlgl.TexCoord2f(uv.X, uv.Y);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     /// <summary>The smallest box holding every pixel that is not fully clear (one pixel for a clear image).</summary>

@@ -18,26 +18,35 @@ internal sealed class TextRuns : IDisposable
 
     private readonly Font _font;
     private readonly Func<float, float> _spacing;
-    private readonly TextureAtlas _pages = new(1024, maxPages: 4);
+    private readonly UploadQueue _uploads;
+    private readonly QuadBatch _quads;
+    private readonly TextureAtlas _pages;
     /// <summary>A picture: where it is and where its visible box sits in the whole text's picture.</summary>
     private readonly record struct Run(AtlasSlot Slot, Vector2 Offset);
 
     // Keyed by text, pixel size and shadow (its offset in pixels and alpha; 0 for none).
     private readonly Dictionary<(string Text, int Size, int Shadow), Run> _runs = new();
 
-    public TextRuns(Font font, Func<float, float> spacing)
+    public TextRuns(Font font, Func<float, float> spacing, UploadQueue uploads, QuadBatch quads)
     {
+        _uploads = uploads;
+        _quads = quads;
+        _pages = new TextureAtlas(uploads, 1024, maxPages: 4);
         _font = font;
         _spacing = spacing;
     }
 
     /// <summary>Draws the text from its picture; false when it is not kept that way (too large or too long).</summary>
     public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color) =>
-        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0);
+        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0, true, out _);
 
-    /// <summary>The same over a black drop shadow offset by canvas pixels, its alpha the text's times the given one.</summary>
-    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha)
+    /// <summary>
+    /// The same over a black drop shadow offset by canvas pixels, its alpha the text's times the given one;
+    /// a picture not made yet is made only when <paramref name="make"/> allows (else false), and then <paramref name="made"/> says so.
+    /// </summary>
+    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha, bool make, out bool made)
     {
+        made = false;
         var pixels = size * screenScale;
         if (text.Length == 0 || text.Length > MaxLength || !(pixels >= 1) || pixels > TextPicture.MaxPixelSize) return false;
         var step = TextPicture.Step(pixels);
@@ -45,12 +54,13 @@ internal sealed class TextRuns : IDisposable
         var key = (text, step, shadow);
         if (!_runs.TryGetValue(key, out var run))
         {
-            if (!TryMake(text, step, shadow, out run)) return false;
+            if (!make || !TryMake(text, step, shadow, out run)) return false;
             _runs[key] = run;
+            made = true;
         }
         var k = size / step;
         var at = topLeft + run.Offset * k;
-        DrawTexturePro(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color);
+        _quads.Draw(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color);
         return true;
     }
 
@@ -69,8 +79,8 @@ internal sealed class TextRuns : IDisposable
             if (!_pages.TryAdd(kept, width, w, h, out var slot))
             {
                 // The pages are full: start them again; every picture is made anew as it is drawn. What
-                // this frame drew so far goes out first, with the pictures it used.
-                Rlgl.DrawRenderBatchActive();
+                // this frame drew so far keeps the old pictures, the new ones go in when the next frame begins.
+                _uploads.HoldUntilNextFrame();
                 _runs.Clear();
                 _pages.Clear();
                 if (!_pages.TryAdd(kept, width, w, h, out slot)) return false;

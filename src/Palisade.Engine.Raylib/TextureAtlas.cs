@@ -5,8 +5,17 @@ using EColor = Palisade.Engine.Rendering.Color;
 
 namespace Palisade.Engine.Raylib;
 
-/// <summary>Where an image lives on the GPU: a page texture and the image's rectangle on it.</summary>
-internal readonly record struct AtlasSlot(Texture2D Page, Rectangle Rect);
+/// <summary>
+/// Where an image lives on the GPU: a page texture and the image's rectangle on it. One packed while a
+/// frame is drawn moves to its page when the next frame begins (see <see cref="UploadQueue"/>).
+/// </summary>
+internal sealed class AtlasSlot(Texture2D page, Rectangle rect)
+{
+    public Texture2D Page { get; private set; } = page;
+    public Rectangle Rect { get; private set; } = rect;
+
+    public void MoveTo(Texture2D page, Rectangle rect) => (Page, Rect) = (page, rect);
+}
 
 /// <summary>
 /// Packs small images into a few large page textures, so sprites, shapes and bars drawn one after
@@ -20,6 +29,7 @@ internal sealed class TextureAtlas : IDisposable
     public const int MaxPacked = 512;
     private const int Gutter = 2;
 
+    private readonly UploadQueue _uploads;
     private readonly int _pageSize;
     private readonly int _maxPages;
     private readonly List<Texture2D> _pages = new();
@@ -31,8 +41,9 @@ internal sealed class TextureAtlas : IDisposable
 
     /// <param name="pageSize">The side of a page in pixels.</param>
     /// <param name="maxPages">Once this many pages are full, packing refuses until <see cref="Clear"/>.</param>
-    public TextureAtlas(int pageSize = 2048, int maxPages = int.MaxValue)
+    public TextureAtlas(UploadQueue uploads, int pageSize = 2048, int maxPages = int.MaxValue)
     {
+        _uploads = uploads;
         _pageSize = pageSize;
         _maxPages = maxPages;
     }
@@ -48,7 +59,7 @@ internal sealed class TextureAtlas : IDisposable
     /// <summary>Packs an image; false when it is too large for a page or the pages are used up.</summary>
     public bool TryAdd(ReadOnlySpan<EColor> pixels, int stride, int width, int height, out AtlasSlot slot)
     {
-        slot = default;
+        slot = null!;
         var w = width + 2 * Gutter;
         var h = height + 2 * Gutter;
         if (width > MaxPacked || height > MaxPacked || w > _pageSize || h > _pageSize) return false;
@@ -68,8 +79,7 @@ internal sealed class TextureAtlas : IDisposable
         var y = _shelfY;
         _shelfX += w;
         _shelfHeight = Math.Max(_shelfHeight, h);
-        UpdateTextureRec(page, new Rectangle(x, y, w, h), Extruded(pixels, stride, width, height));
-        slot = new AtlasSlot(page, new Rectangle(x + Gutter, y + Gutter, width, height));
+        slot = _uploads.Upload(page, new Rectangle(x, y, w, h), Extruded(pixels, stride, width, height), Gutter);
         return true;
     }
 

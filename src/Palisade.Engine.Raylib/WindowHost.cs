@@ -71,10 +71,11 @@ public sealed class WindowHost : IHost
                     minimized = !minimized;
                     world.SetPaused(minimized);
                 }
+                var fixedTime = world.Time.FixedTime;
                 // A replay is indexed by frame, so it steps the headless host's fixed frames and plays the same.
                 world.Step(options.Input is null ? delta : HeadlessHost.FrameDelta);
                 if (!bench && world.TargetFrameRate != frameRate) frameRate = world.TargetFrameRate;
-                stats?.EndUpdate();
+                stats?.EndUpdate((int)MathF.Round((world.Time.FixedTime - fixedTime) / world.Time.FixedDeltaTime));
 
                 if (drawn) pacer.Show(frameRate);
                 stats?.EndPresent();
@@ -83,10 +84,9 @@ public sealed class WindowHost : IHost
                 renderer.BeginFrame(box, world.Camera.Background);
                 world.Render();
                 renderer.EndFrame();
-                Rlgl.DrawRenderBatchActive();
-                GlFlush.Now();
+                renderer.HandOver();
                 drawn = true;
-                stats?.EndDraw();
+                stats?.EndDraw(renderer.HandOverMs);
 
                 var last = (options.Frames is { } max && world.Time.Frame >= max) || world.QuitRequested;
                 if (last)

@@ -127,6 +127,29 @@ public class RenderingTests
     }
 
     [Fact]
+    public void An_emitter_that_has_run_makes_its_first_burst_without_allocating()
+    {
+        var world = TestWorld.Create(out _);
+        ParticleEmitter Burst()
+        {
+            var fx = new Entity(world, "fx").AddBehaviour<ParticleEmitter>();
+            fx.PlayOnStart = false;
+            fx.MaxParticles = 16;
+            return fx;
+        }
+        var warm = Burst();
+        var fresh = Burst();
+        world.Frames(1);
+        warm.Emit(6);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Emit(6);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, fresh.AliveCount);
+    }
+
+    [Fact]
     public void Particles_live_their_lifetime_within_a_fixed_pool_without_allocating()
     {
         var world = TestWorld.Create(out _);
@@ -142,6 +165,22 @@ public class RenderingTests
         fx.Stop();
         world.Frames(31);
         Assert.Equal(0, fx.AliveCount);
+    }
+
+    [Fact]
+    public void An_emitter_hands_all_its_disc_particles_to_the_renderer_in_one_call()
+    {
+        var renderer = new CapturingRenderer();
+        var world = new World(new WorldOptions { Renderer = renderer, Log = new Logging.MemoryLog(), DataDirectory = Path.GetTempPath() });
+        var fx = new Entity(world, "fx").AddBehaviour<ParticleEmitter>();
+        fx.PlayOnStart = false;
+        fx.MinLifetime = fx.MaxLifetime = 1f;
+        world.Frames(1);
+        fx.Emit(12);
+        world.Frames(1);
+        world.Render();
+        Assert.Equal([12], renderer.DiscBatches);
+        Assert.All(renderer.Discs, d => Assert.True(d.Radius > 0 && d.Color.A > 0));
     }
 
     [Fact]
@@ -206,6 +245,13 @@ public class RenderingTests
     {
         private readonly NullRenderer _null = new();
         public (RectF Source, RectF Dst, Vector2 Origin) Last;
+        public readonly List<int> DiscBatches = new();
+        public readonly List<Disc> Discs = new();
+        public void FillCircles(ReadOnlySpan<Disc> discs)
+        {
+            DiscBatches.Add(discs.Length);
+            Discs.AddRange(discs);
+        }
         public Texture CreateTexture(PixelImage image) => _null.CreateTexture(image);
         public void FillRect(RectF rect, Color color) { }
         public void FillRoundedRect(RectF rect, float radius, Color color) { }

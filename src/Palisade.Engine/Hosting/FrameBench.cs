@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Palisade.Engine.Rendering;
 
@@ -6,18 +8,38 @@ namespace Palisade.Engine.Hosting;
 
 /// <summary>
 /// A frame-time run's figures: each frame's whole time and its update, draw and present phases over the
-/// last frames, and the draw calls by kind (counted from the run's start).
+/// last frames, the draw calls by kind (counted from the run's start), and the slowest frames one by one,
+/// to tell what makes a slow frame slow: its fixed steps, collections, calls, the draw's time handing work
+/// to the driver, and whether the draw was working or waiting (the main thread's own processor time in it).
 /// </summary>
 public sealed class FrameBench
 {
+    /// <summary>One frame's figures, kept until the next frame begins and its whole time is known.</summary>
+    private struct FrameRecord
+    {
+        public long Frame;
+        public double Total, Update, Present, Draw, HandOver, DrawCpu, Cpu;
+        public int FixedSteps, Collections, FullCollections;
+        public long Preempted;
+        public DrawSummary Calls;
+    }
+
     private readonly FrameStats _frame;
     private readonly FrameStats _update;
     private readonly FrameStats _draw;
     private readonly FrameStats _present;
     private readonly FrameStats _cpu;
+    private readonly FrameRecord[] _records;
+    private FrameRecord _current;
+    private int _nextRecord;
+    private int _recorded;
+    private long _frameCount;
     private TimeSpan _cpuStart;
     private long _frameStart;
     private long _phaseStart;
+    private int _gcStart;
+    private int _fullGcStart;
+    private ThreadTime.Usage _drawStart;
 
     public FrameBench(int frames, IRenderer renderer)
     {
@@ -26,6 +48,7 @@ public sealed class FrameBench
         _draw = new FrameStats(frames);
         _present = new FrameStats(frames);
         _cpu = new FrameStats(frames);
+        _records = new FrameRecord[frames];
         Renderer = new DrawProfile(renderer, frames);
     }
 
@@ -37,29 +60,59 @@ public sealed class FrameBench
     {
         var now = Stopwatch.GetTimestamp();
         var cpu = Environment.CpuUsage.TotalTime;
+        var gc = GC.CollectionCount(0);
+        var fullGc = GC.CollectionCount(2);
         if (_frameStart != 0)
         {
-            _frame.Record(Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds);
-            _cpu.Record((cpu - _cpuStart).TotalMilliseconds);
+            _current.Total = Stopwatch.GetElapsedTime(_frameStart, now).TotalMilliseconds;
+            _current.Cpu = (cpu - _cpuStart).TotalMilliseconds;
+            _current.Collections = gc - _gcStart;
+            _current.FullCollections = fullGc - _fullGcStart;
+            _frame.Record(_current.Total);
+            _cpu.Record(_current.Cpu);
+            _records[_nextRecord] = _current;
+            _nextRecord = (_nextRecord + 1) % _records.Length;
+            _recorded = Math.Min(_recorded + 1, _records.Length);
         }
+        _current = new FrameRecord { Frame = _frameCount++ };
         _frameStart = _phaseStart = now;
         _cpuStart = cpu;
+        _gcStart = gc;
+        _fullGcStart = fullGc;
     }
 
-    public void EndUpdate() => Lap(_update);
-    public void EndDraw()
+    /// <param name="fixedSteps">The fixed steps the update took.</param>
+    public void EndUpdate(int fixedSteps)
     {
-        Lap(_draw);
+        _current.Update = Lap(_update);
+        _current.FixedSteps = fixedSteps;
+    }
+
+    public void EndPresent()
+    {
+        _current.Present = Lap(_present);
+        _drawStart = ThreadTime.Now();
+    }
+
+    /// <param name="handOverMs">The milliseconds of the draw spent handing work to the driver (it may wait there for the rasteriser).</param>
+    public void EndDraw(double handOverMs)
+    {
+        _current.Draw = Lap(_draw);
+        var usage = ThreadTime.Now();
+        _current.DrawCpu = usage.Milliseconds - _drawStart.Milliseconds;
+        _current.Preempted = usage.Preempted - _drawStart.Preempted;
+        _current.HandOver = handOverMs;
+        _current.Calls = Renderer.Frame;
         Renderer.EndFrame();
     }
 
-    public void EndPresent() => Lap(_present);
-
-    private void Lap(FrameStats into)
+    private double Lap(FrameStats into)
     {
         var now = Stopwatch.GetTimestamp();
-        into.Record(Stopwatch.GetElapsedTime(_phaseStart, now).TotalMilliseconds);
+        var ms = Stopwatch.GetElapsedTime(_phaseStart, now).TotalMilliseconds;
+        into.Record(ms);
         _phaseStart = now;
+        return ms;
     }
 
     public string Report()
@@ -68,8 +121,44 @@ public sealed class FrameBench
         var text = new StringBuilder();
         text.Append($"Frame time over the last {_frame.Count} frames: median {FrameStats.Ms(median)} ms ({FrameStats.Ms(median > 0 ? 1000 / median : 0)} fps), 99th percentile {FrameStats.Ms(_frame.Percentile(0.99))} ms\n");
         text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms\n");
+        AppendSlowest(text);
         text.Append("Draw calls per frame by kind:\n");
         text.Append(Renderer.Report());
         return text.ToString();
+    }
+
+    /// <summary>The slowest hundredth of the frames (at least five), slowest first.</summary>
+    private void AppendSlowest(StringBuilder text)
+    {
+        var frames = _records.Take(_recorded).OrderByDescending(r => r.Total).Take(Math.Max(5, _recorded / 100)).ToList();
+        if (frames.Count == 0) return;
+        text.Append("Slowest frames, ms (draw: handing over to the driver, the main thread's own processor time, times it was preempted; calls, time in them, the slowest):\n");
+        foreach (var r in frames)
+            text.Append(CultureInfo.InvariantCulture,
+                $"  #{r.Frame,-6} {r.Total,6:F2} = update {r.Update,5:F2} ({r.FixedSteps} steps, gc {r.Collections}/{r.FullCollections}) + present {r.Present,5:F2} + draw {r.Draw,5:F2} (hand-over {r.HandOver,5:F2}, own {r.DrawCpu,5:F2}, preempted {r.Preempted}; {r.Calls.Calls} calls {r.Calls.CallMs:F2}, slowest {r.Calls.SlowestKind} {r.Calls.SlowestMs:F2}); all threads {r.Cpu,6:F1}\n");
+    }
+}
+
+/// <summary>The calling thread's processor time and involuntary switches (Linux; zero elsewhere).</summary>
+internal static class ThreadTime
+{
+    public readonly record struct Usage(double Milliseconds, long Preempted);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicros, SystemSeconds, SystemMicros;
+        public long MaxRss, SharedRss, DataRss, StackRss, MinorFaults, MajorFaults, Swaps, BlocksIn, BlocksOut, MessagesSent, MessagesReceived, Signals, VoluntarySwitches, InvoluntarySwitches;
+    }
+
+    private const int OfThread = 1;
+
+    [DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetUsage(int who, out RUsage usage);
+
+    public static Usage Now()
+    {
+        if (!OperatingSystem.IsLinux() || GetUsage(OfThread, out var u) != 0) return default;
+        return new Usage((u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicros + u.SystemMicros) / 1000.0, u.InvoluntarySwitches);
     }
 }

@@ -5,6 +5,9 @@ using System.Text;
 
 namespace Palisade.Engine.Rendering;
 
+/// <summary>A frame's draw calls: how many, the milliseconds spent in them, and the kind and milliseconds of the slowest.</summary>
+public readonly record struct DrawSummary(long Calls, double CallMs, string SlowestKind, double SlowestMs);
+
 /// <summary>
 /// Wraps a renderer and counts and times its calls by kind over the last frames, for the frame-time
 /// runs. Times are those of the calls themselves; work a backend defers (a batch it flushes later)
@@ -23,6 +26,8 @@ public sealed class DrawProfile : IRenderer
     private readonly long[] _ringTicks;
     private int _next;
     private int _frames;
+    private long _slowestTicks;
+    private Kind _slowestKind;
 
     public DrawProfile(IRenderer inner, int frames)
     {
@@ -33,8 +38,26 @@ public sealed class DrawProfile : IRenderer
 
     public Letterbox Viewport => _inner.Viewport;
 
+    /// <summary>The frame drawn so far: its calls, the time in them, and its slowest call.</summary>
+    public DrawSummary Frame
+    {
+        get
+        {
+            long calls = 0, ticks = 0;
+            for (var k = 0; k < Kinds; k++)
+            {
+                calls += _calls[k];
+                ticks += _ticks[k];
+            }
+            return new DrawSummary(calls, Ms(ticks), _slowestKind.ToString(), Ms(_slowestTicks));
+        }
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
     public void EndFrame()
     {
+        _slowestTicks = 0;
         Array.Copy(_calls, 0, _ringCalls, _next * Kinds, Kinds);
         Array.Copy(_ticks, 0, _ringTicks, _next * Kinds, Kinds);
         Array.Clear(_calls);
@@ -59,7 +82,7 @@ public sealed class DrawProfile : IRenderer
         var text = new StringBuilder();
         foreach (var k in Enumerable.Range(0, Kinds).Where(k => calls[k] > 0).OrderByDescending(k => ticks[k]))
         {
-            var ms = ticks[k] * 1000.0 / Stopwatch.Frequency / frames;
+            var ms = Ms(ticks[k]) / frames;
             text.Append(CultureInfo.InvariantCulture, $"  {(Kind)k,-22}{calls[k] / (double)frames,8:F0} calls {ms,8:F2} ms\n");
         }
         return text.ToString();
@@ -67,10 +90,12 @@ public sealed class DrawProfile : IRenderer
 
     private long Begin() => Stopwatch.GetTimestamp();
 
-    private void End(Kind kind, long start)
+    private void End(Kind kind, long start, int calls = 1)
     {
-        _ticks[(int)kind] += Stopwatch.GetTimestamp() - start;
-        _calls[(int)kind]++;
+        var ticks = Stopwatch.GetTimestamp() - start;
+        if (ticks > _slowestTicks) (_slowestTicks, _slowestKind) = (ticks, kind);
+        _ticks[(int)kind] += ticks;
+        _calls[(int)kind] += calls;
     }
 
     public Texture CreateTexture(PixelImage image) => _inner.CreateTexture(image);
@@ -101,6 +126,14 @@ public sealed class DrawProfile : IRenderer
         var t = Begin();
         _inner.FillCircle(center, radius, color);
         End(Kind.FillCircle, t);
+    }
+
+    /// <summary>Counted as one call of <see cref="FillCircle"/> a disc, timed as a whole.</summary>
+    public void FillCircles(ReadOnlySpan<Disc> discs)
+    {
+        var t = Begin();
+        _inner.FillCircles(discs);
+        End(Kind.FillCircle, t, discs.Length);
     }
 
     public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color)

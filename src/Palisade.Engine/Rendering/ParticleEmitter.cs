@@ -16,6 +16,7 @@ public sealed class ParticleEmitter : Drawable
     }
 
     private Particle[] _particles = Array.Empty<Particle>();
+    private Disc[] _discs = Array.Empty<Disc>();
     private int _alive;
     private float _emitDebt;
     private float _playTime;
@@ -48,6 +49,9 @@ public sealed class ParticleEmitter : Drawable
 
     protected override void OnStart()
     {
+        // Made when the emitter first runs rather than at its first burst: the first hits on a
+        // crowd's pooled bodies come mid-battle.
+        EnsurePool();
         if (PlayOnStart) Play();
     }
 
@@ -117,10 +121,12 @@ public sealed class ParticleEmitter : Drawable
         Hidden = false;
     }
 
+    /// <summary>Discs go to the renderer in one call (a crowd's bursts hold thousands), sprites one by one.</summary>
     public override void Draw(IRenderer r, Camera camera)
     {
         var ppu = camera.PixelsPerUnit;
         var texture = Sprite?.GetTexture(r);
+        var discs = 0;
         for (var i = 0; i < _alive; i++)
         {
             ref var p = ref _particles[i];
@@ -129,9 +135,10 @@ public sealed class ParticleEmitter : Drawable
             if (size <= 0) continue;
             var color = Color.Lerp(StartColor, EndColor, t);
             var at = camera.WorldToCanvas(p.Position);
-            if (texture is null) r.FillCircle(at, size / 2, color);
+            if (texture is null) _discs[discs++] = new Disc(at, size / 2, color);
             else r.DrawTexture(texture, Sprite!.SourceRect, new RectF(at.X - size / 2, at.Y - size / 2, size, size), new Vector2(size / 2), -p.Rotation, color);
         }
+        if (discs > 0) r.FillCircles(_discs.AsSpan(0, discs));
     }
 
     private void EnsurePool()
@@ -139,6 +146,7 @@ public sealed class ParticleEmitter : Drawable
         var max = Math.Max(1, MaxParticles);
         if (_particles.Length == max) return;
         Array.Resize(ref _particles, max);
+        _discs = new Disc[max];
         _alive = Math.Min(_alive, max);
     }
 
