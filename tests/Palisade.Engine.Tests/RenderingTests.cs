@@ -127,6 +127,29 @@ public class RenderingTests
     }
 
     [Fact]
+    public void An_emitter_that_has_run_makes_its_first_burst_without_allocating()
+    {
+        var world = TestWorld.Create(out _);
+        ParticleEmitter Burst()
+        {
+            var fx = new Entity(world, "fx").AddBehaviour<ParticleEmitter>();
+            fx.PlayOnStart = false;
+            fx.MaxParticles = 16;
+            return fx;
+        }
+        var warm = Burst();
+        var fresh = Burst();
+        world.Frames(1);
+        warm.Emit(6);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Emit(6);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(6, fresh.AliveCount);
+    }
+
+    [Fact]
     public void Particles_live_their_lifetime_within_a_fixed_pool_without_allocating()
     {
         var world = TestWorld.Create(out _);

@@ -39,9 +39,24 @@ public abstract class Behaviour
         set => SetSleeping(value);
     }
 
-    public Entity Entity { get; internal set; } = null!;
-    public Transform Transform => Entity.Transform;
-    public World World => Entity.World;
+    private Entity _entity = null!;
+    // Kept here too: a crowd's per-frame calls reach them without a stop at the entity.
+    private Transform _transform = null!;
+    private World _world = null!;
+
+    public Entity Entity
+    {
+        get => _entity;
+        internal set
+        {
+            _entity = value;
+            _transform = value.Transform;
+            _world = value.World;
+        }
+    }
+
+    public Transform Transform => _transform;
+    public World World => _world;
     public string Name => Entity.Name;
     public bool IsDestroyed { get; internal set; }
 

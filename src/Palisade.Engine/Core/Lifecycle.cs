@@ -200,6 +200,9 @@ internal sealed class Lifecycle
         for (var i = 0; i < n; i++)
         {
             // The flags lie side by side: a pool of switched-off objects costs a byte each, not a visit.
+            // A long list of small calls waits mostly on memory: ask for the coming objects early.
+            if (i + 8 < n && list.Runs[i + 8]) CacheHint.Fetch(list.Items[i + 8]);
+            if (i + 4 < n && list.Runs[i + 4]) CacheHint.Fetch(list.Items[i + 4].Transform);
             if (!list.Runs[i]) continue;
             var b = list.Items[i];
             try

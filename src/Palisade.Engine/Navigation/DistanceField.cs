@@ -27,6 +27,11 @@ internal sealed class DistanceField
     private int _builtGoal = -1, _builtCount, _builtWidth;
 
     public int GoalCell { get; private set; } = -1;
+    /// <summary>
+    /// After a build: every cell that costs less than this cost the same before it, so its way down
+    /// is the same too (0 after a build from scratch).
+    /// </summary>
+    public int KeptBelow { get; private set; }
     public Vector2 GoalPoint { get; private set; }
     public bool IsBuilt => GoalCell >= 0;
 
@@ -51,8 +56,10 @@ internal sealed class DistanceField
             _seedCosts = new int[n];
             _builtGoal = -1;
         }
+        var samePoint = GoalPoint == goalPoint;
         GoalCell = goalCell;
         GoalPoint = goalPoint;
+        KeptBelow = 0;
         if (!grid.IsWalkable(goalCell))
         {
             Array.Fill(_cost, Unreachable, 0, n);
@@ -63,6 +70,7 @@ internal sealed class DistanceField
         (_moves, _nextMoves) = (_nextMoves, _moves);
         var from = _builtGoal == goalCell && _builtCount == n && _builtWidth == w ? CheapestChanged(_nextMoves, n) : 0;
         (_builtGoal, _builtCount, _builtWidth) = (goalCell, n, w);
+        if (samePoint) KeptBelow = from;
         if (from == Unreachable) return;
 
         var moves = _moves;
@@ -149,44 +157,48 @@ internal sealed class DistanceField
     /// <summary>
     /// Forgets the costs from <paramref name="from"/> up and queues, cheapest first, each forgotten cell
     /// next to a kept one at the cost it gets from there: where the build stood on reaching that cost.
-    /// Returns the number of cells queued.
+    /// Only kept cells within one step of that cost can reach a forgotten one (a cheaper one would have
+    /// given it a kept cost), so only they are stepped from. Returns the number of cells queued.
     /// </summary>
     private int Reopen(int from, int n, int w)
     {
         var cost = _cost;
-        var reopened = 0;
-        // The forgotten cells are listed in the straight queue's buffer, free until the build resumes.
-        var forgotten = _straightCells;
+        // The kept cells stepped from are listed in the straight queue's buffer, free until the build resumes.
+        var edge = _straightCells;
+        var edges = 0;
         for (var i = 0; i < n; i++)
         {
-            if (cost[i] < from) continue;
-            cost[i] = Unreachable;
-            forgotten[reopened++] = i;
+            var c = cost[i];
+            if (c >= from) cost[i] = Unreachable;
+            else if (c >= from - NavGrid.Diagonal) edge[edges++] = i;
         }
         var seeds = 0;
-        for (var k = 0; k < reopened; k++)
+        for (var k = 0; k < edges; k++)
         {
-            var cell = forgotten[k];
+            var cell = edge[k];
             var m = _moves[cell];
-            var best = Unreachable;
-            if ((m & NavGrid.MoveRight) != 0) best = Math.Min(best, Via(cell + 1, NavGrid.Straight));
-            if ((m & NavGrid.MoveLeft) != 0) best = Math.Min(best, Via(cell - 1, NavGrid.Straight));
-            if ((m & NavGrid.MoveUp) != 0) best = Math.Min(best, Via(cell + w, NavGrid.Straight));
-            if ((m & NavGrid.MoveDown) != 0) best = Math.Min(best, Via(cell - w, NavGrid.Straight));
-            if ((m & NavGrid.MoveRightUp) != 0) best = Math.Min(best, Via(cell + w + 1, NavGrid.Diagonal));
-            if ((m & NavGrid.MoveRightDown) != 0) best = Math.Min(best, Via(cell - w + 1, NavGrid.Diagonal));
-            if ((m & NavGrid.MoveLeftUp) != 0) best = Math.Min(best, Via(cell + w - 1, NavGrid.Diagonal));
-            if ((m & NavGrid.MoveLeftDown) != 0) best = Math.Min(best, Via(cell - w - 1, NavGrid.Diagonal));
-            if (best == Unreachable) continue;
-            cost[cell] = best;
-            _seedCells[seeds] = cell;
-            _seedCosts[seeds++] = best;
+            int straight = cost[cell] + NavGrid.Straight, diagonal = cost[cell] + NavGrid.Diagonal;
+            if ((m & NavGrid.MoveRight) != 0) Seed(cell + 1, straight);
+            if ((m & NavGrid.MoveLeft) != 0) Seed(cell - 1, straight);
+            if ((m & NavGrid.MoveUp) != 0) Seed(cell + w, straight);
+            if ((m & NavGrid.MoveDown) != 0) Seed(cell - w, straight);
+            if ((m & NavGrid.MoveRightUp) != 0) Seed(cell + w + 1, diagonal);
+            if ((m & NavGrid.MoveRightDown) != 0) Seed(cell - w + 1, diagonal);
+            if ((m & NavGrid.MoveLeftUp) != 0) Seed(cell + w - 1, diagonal);
+            if ((m & NavGrid.MoveLeftDown) != 0) Seed(cell - w - 1, diagonal);
         }
+        for (var k = 0; k < seeds; k++) _seedCosts[k] = cost[_seedCells[k]];
         _seedCosts.AsSpan(0, seeds).Sort(_seedCells.AsSpan(0, seeds));
         return seeds;
 
-        // Only kept cells count: one just queued costs at least the cheapest forgotten one.
-        int Via(int kept, int step) => cost[kept] < from ? cost[kept] + step : Unreachable;
+        // A forgotten cell takes the cheapest cost a kept neighbour gives it (never below the cheapest forgotten one).
+        void Seed(int next, int value)
+        {
+            var now = cost[next];
+            if (now < from || value >= now) return;
+            if (now == Unreachable) _seedCells[seeds++] = next;
+            cost[next] = value;
+        }
     }
 
     /// <summary>The neighbour one step closer to the goal (the cheapest of those on a shortest path), or -1 at the goal or off the field.</summary>

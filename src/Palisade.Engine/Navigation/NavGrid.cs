@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -34,6 +35,8 @@ internal sealed class NavGrid
     public float InverseCellSize { get; private set; } = 1;
     public Vector2 Origin { get; private set; }
     public int Count => Width * Height;
+    /// <summary>Counts the changes of shape (origin, size or cell size).</summary>
+    public int Shape { get; private set; }
 
     /// <summary>Sizes the grid (reusing its storage) and clears every cell to walkable.</summary>
     public void Reset(Vector2 origin, int width, int height, float cellSize)
@@ -48,6 +51,7 @@ internal sealed class NavGrid
         else Array.Clear(Blocked, 0, Count);
         _rowBitsCurrent = false;
         if (!reshaped) return;
+        Shape++;
         if (_centers.Length < Count) _centers = new Vector2[Count];
         for (var y = 0; y < Height; y++)
         for (var x = 0; x < Width; x++) _centers[y * Width + x] = Center(x, y);
@@ -78,6 +82,35 @@ internal sealed class NavGrid
             for (; x < Width; x++) _rowBits[words + (x >> 6)] |= (ulong)row[x] << (x & 63);
         }
         _rowBitsCurrent = true;
+    }
+
+    /// <summary>
+    /// The box of the cells whose blocking differs from <paramref name="seen"/>, a copy of the row bits
+    /// taken at an earlier seal of the same shape; the copy is brought up to date. False when the grid
+    /// is not sealed, so there is nothing to compare.
+    /// </summary>
+    public bool ChangesSince(ref ulong[] seen, out CellBox changed)
+    {
+        changed = CellBox.Empty;
+        if (!_rowBitsCurrent) return false;
+        var n = _rowWords * Height;
+        if (seen.Length < n)
+        {
+            seen = new ulong[n];
+            changed = new CellBox(0, 0, Width - 1, Height - 1);
+        }
+        else
+        {
+            for (var i = 0; i < n; i++)
+            {
+                var d = _rowBits[i] ^ seen[i];
+                if (d == 0) continue;
+                int y = i / _rowWords, x = (i - y * _rowWords) << 6;
+                changed = changed.Including(x + BitOperations.TrailingZeroCount(d), y).Including(x + 63 - BitOperations.LeadingZeroCount(d), y);
+            }
+        }
+        _rowBits.AsSpan(0, n).CopyTo(seen);
+        return true;
     }
 
     public int Index(int x, int y) => y * Width + x;
@@ -187,7 +220,31 @@ internal sealed class NavGrid
     /// True when every cell the segment touches is walkable. A segment through a cell corner needs both
     /// cells beside the corner, like a diagonal step.
     /// </summary>
-    public bool LineOfSight(Vector2 a, Vector2 b) => _rowBitsCurrent && RowStretches(a, b, out var clear) ? clear : Trace(a, b, out _);
+    public bool LineOfSight(Vector2 a, Vector2 b)
+    {
+        if (_rowBitsCurrent)
+        {
+            var sight = RowStretches(a, b);
+            if (sight != Sight.Undecided) return sight == Sight.Clear;
+        }
+        return Trace(a, b, out _);
+    }
+
+    /// <summary>
+    /// <see cref="LineOfSight"/> from a point to a cell's centre, where every corner search looks: a
+    /// centre lies half a cell off each border, so the walk's end needs no second look.
+    /// </summary>
+    public bool SeesCentre(Vector2 a, int cell)
+    {
+        if (_rowBitsCurrent)
+        {
+            var sight = StretchesToCentre(a, cell);
+            if (sight != Sight.Undecided) return sight == Sight.Clear;
+        }
+        return Trace(a, _centers[cell], out _);
+    }
+
+    private enum Sight : sbyte { Blocked, Clear, Undecided }
 
     /// <summary>
     /// The same answer as <see cref="Trace"/>, row by row: the cells the segment crosses in a row form
@@ -195,39 +252,178 @@ internal sealed class NavGrid
     /// counts a crossing within 1e-5 of a cell corner as passing through it; so wherever the segment
     /// passes that close to a corner (or ends that close to a cell border), with room for every
     /// rounding, the walk may or may not see the cells beside it. Where those cells agree the answer
-    /// stands anyway; where they differ this returns false and the walk decides.
+    /// stands anyway; where they differ it is undecided and the walk decides.
     /// </summary>
-    private bool RowStretches(Vector2 a, Vector2 b, out bool clear)
+    private Sight RowStretches(Vector2 a, Vector2 b)
     {
-        clear = false;
         // The walk's own numbers, so both look at the same segment.
         float ax = (a.X - Origin.X) * InverseCellSize, ay = (a.Y - Origin.Y) * InverseCellSize;
         float dx = (b.X - a.X) * InverseCellSize, dy = (b.Y - a.Y) * InverseCellSize;
-        float adx = MathF.Abs(dx), ady = MathF.Abs(dy);
-        if (!(adx + ady < 4096 && MathF.Abs(ax) < 1e6f && MathF.Abs(ay) < 1e6f) || (adx != 0 && adx < 1e-3f) || (ady != 0 && ady < 1e-3f)) return false;
-        int sx = MathF.Sign(dx), sy = MathF.Sign(dy);
-        // How far off a crossing's time can be in the walk: its corner tolerance plus one rounding per
-        // step over every step, twice over; as a distance along each axis.
-        var slack = 2 * (1e-5 + 2 * (adx + ady + 8) * 6e-8);
-        double marginX = adx * slack + 1e-9, marginY = ady * slack + 1e-9;
+        if (!Slack(ax, ay, dx, dy, out var slack)) return Sight.Undecided;
+        double marginX = MathF.Abs(dx) * slack + 1e-9, marginY = MathF.Abs(dy) * slack + 1e-9;
         double ex = (double)ax + dx, ey = (double)ay + dy;
 
         // Where the walk ends, and the cells it may or may not step into when it ends near a border.
         int lastRow = (int)Math.Floor(ey), lastCol = (int)Math.Floor(ex), rowPast = int.MinValue, colPast = int.MinValue;
-        if (sy != 0 && NearBorder(ey, marginY, out var endY))
+        if (dy != 0 && NearBorder(ey, marginY, out var endY))
         {
-            lastRow = sy > 0 ? endY - 1 : endY;
-            rowPast = lastRow + sy;
+            lastRow = dy > 0 ? endY - 1 : endY;
+            rowPast = lastRow + (dy > 0 ? 1 : -1);
         }
-        if (sx != 0 && NearBorder(ex, marginX, out var endX))
+        if (dx != 0 && NearBorder(ex, marginX, out var endX))
         {
-            lastCol = sx > 0 ? endX - 1 : endX;
-            colPast = lastCol + sx;
+            lastCol = dx > 0 ? endX - 1 : endX;
+            colPast = lastCol + (dx > 0 ? 1 : -1);
+        }
+        var sight = Stretches(ax, ay, dx, dy, lastRow, lastCol, marginX);
+        if (sight != Sight.Clear) return sight;
+        // Ending near a border, the walk may take one more step: only free cells there leave the answer as it is.
+        if (colPast != int.MinValue && !StretchFree(lastRow, colPast, colPast)) return Sight.Undecided;
+        if (rowPast != int.MinValue && !StretchFree(rowPast, lastCol, lastCol)) return Sight.Undecided;
+        if (colPast != int.MinValue && rowPast != int.MinValue && !StretchFree(rowPast, colPast, colPast)) return Sight.Undecided;
+        return Sight.Clear;
+    }
+
+    private Sight StretchesToCentre(Vector2 a, int cell)
+    {
+        var b = _centers[cell];
+        float ax = (a.X - Origin.X) * InverseCellSize, ay = (a.Y - Origin.Y) * InverseCellSize;
+        float dx = (b.X - a.X) * InverseCellSize, dy = (b.Y - a.Y) * InverseCellSize;
+        // Unless the room for rounding comes near half a cell, the walk ends in the cell itself.
+        if (!Slack(ax, ay, dx, dy, out var slack) || (MathF.Abs(dx) + MathF.Abs(dy)) * slack > 0.25) return Sight.Undecided;
+        // The centre's cell from the same numbers (no division on this path).
+        int lastRow = (int)MathF.Floor(ay + dy), lastCol = (int)MathF.Floor(ax + dx);
+        // The walk never leaves the box of its first and last cells: a box without a blocked cell is clear.
+        int row = (int)MathF.Floor(ay), col = (int)MathF.Floor(ax);
+        if ((uint)row < (uint)Height && (uint)col < (uint)Width && BoxFree(Math.Min(col, lastCol), Math.Min(row, lastRow), Math.Max(col, lastCol), Math.Max(row, lastRow)))
+            return Sight.Clear;
+        return Stretches(ax, ay, dx, dy, lastRow, lastCol, MathF.Abs(dx) * slack + 1e-9);
+    }
+
+    /// <summary>No blocked cell in the box of cells (corners included); cells outside the grid count as blocked.</summary>
+    private bool BoxFree(int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y <= y1; y++)
+            if (!StretchFree(y, x0, x1)) return false;
+        return true;
+    }
+
+    /// <summary>Every cell of a row's stretch or of a column's stretch blocked; cells outside the grid count as blocked.</summary>
+    private bool LineBlocked(int x0, int y0, int x1, int y1)
+    {
+        for (var y = y0; y <= y1; y++)
+        {
+            if ((uint)y >= (uint)Height) continue;
+            var words = y * _rowWords;
+            for (var x = Math.Max(x0, 0); x <= Math.Min(x1, Width - 1); x++)
+                if ((_rowBits[words + (x >> 6)] >> (x & 63) & 1) == 0) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// What every point of a cell sees of another cell's centre. Clear when no blocked cell lies in the
+    /// hull of the cell and the centre, widened by the walk's room for rounding; blocked when a whole
+    /// stretch of a row or column that every line from the cell crosses is blocked across that hull;
+    /// otherwise it depends on the point.
+    /// </summary>
+    public CellSight SightFromCell(int cell, int target)
+    {
+        if (!_rowBitsCurrent || (uint)cell >= (uint)Count || (uint)target >= (uint)Count) return CellSight.Depends;
+        int qy = cell / Width, qx = cell - qy * Width, ty = target / Width, tx = target - ty * Width;
+        // Every walk from the cell stays in the box of the two cells.
+        if (BoxFree(Math.Min(qx, tx), Math.Min(qy, ty), Math.Max(qx, tx), Math.Max(qy, ty))) return CellSight.Clear;
+        var t = (_centers[target] - Origin) * InverseCellSize;
+        float reachX = MathF.Max(MathF.Abs(t.X - qx), MathF.Abs(t.X - qx - 1)), reachY = MathF.Max(MathF.Abs(t.Y - qy), MathF.Abs(t.Y - qy - 1));
+        if (!Slack(qx, qy, reachX, reachY, out var slack)) return CellSight.Depends;
+        var room = (reachX + reachY + 2) * slack + 1e-4;
+        var clear = true;
+        var rows = new CellHull(qx, qy, t.X, t.Y);
+        for (int r = Math.Min(qy, ty), last = Math.Max(qy, ty); r <= last; r++)
+        {
+            var (lo, hi) = rows.Across(r);
+            int c0 = (int)Math.Floor(lo - room), c1 = (int)Math.Floor(hi + room);
+            if (clear && !StretchFree(r, c0, c1)) clear = false;
+            // Every line from the cell crosses the rows between whole.
+            if (r != qy && r != ty && LineBlocked(c0, r, c1, r)) return CellSight.Blocked;
+        }
+        if (clear) return CellSight.Clear;
+        var columns = new CellHull(qy, qx, t.Y, t.X);
+        for (int c = Math.Min(qx, tx) + 1, last = Math.Max(qx, tx); c < last; c++)
+        {
+            var (lo, hi) = columns.Across(c);
+            if (LineBlocked(c, (int)Math.Floor(lo - room), c, (int)Math.Floor(hi + room))) return CellSight.Blocked;
+        }
+        return CellSight.Depends;
+    }
+
+    /// <summary>
+    /// The hull of the unit cell at (qx, qy) and the point (px, py), cut across in bands of one row
+    /// (one column with the axes swapped): its edges' ends in a band give where it spans.
+    /// </summary>
+    private readonly struct CellHull
+    {
+        private readonly int _qx, _qy;
+        private readonly double _px, _py;
+        // How far across each corner's edge to the point moves per band (none for an edge along the bands).
+        private readonly double _slope0, _slope1, _slope2, _slope3;
+
+        public CellHull(int qx, int qy, double px, double py)
+        {
+            (_qx, _qy, _px, _py) = (qx, qy, px, py);
+            _slope0 = Slope(qx, qy);
+            _slope1 = Slope(qx + 1, qy);
+            _slope2 = Slope(qx, qy + 1);
+            _slope3 = Slope(qx + 1, qy + 1);
+
+            double Slope(double cx, double cy) => py == cy ? 0 : (px - cx) / (py - cy);
         }
 
+        public (double Lo, double Hi) Across(int band)
+        {
+            double lo = double.MaxValue, hi = double.MinValue;
+            if (band == _qy) (lo, hi) = (_qx, _qx + 1);
+            Edge(_qx, _qy, _slope0, band, ref lo, ref hi);
+            Edge(_qx + 1, _qy, _slope1, band, ref lo, ref hi);
+            Edge(_qx, _qy + 1, _slope2, band, ref lo, ref hi);
+            Edge(_qx + 1, _qy + 1, _slope3, band, ref lo, ref hi);
+            return (lo, hi);
+        }
+
+        private void Edge(double cx, double cy, double slope, int band, ref double lo, ref double hi)
+        {
+            // The edge from the corner to the point, clipped to the band.
+            double y0 = Math.Max(band, Math.Min(cy, _py)), y1 = Math.Min(band + 1, Math.Max(cy, _py));
+            if (y0 > y1) return;
+            double a, b;
+            if (_py == cy) (a, b) = (cx, _px);
+            else (a, b) = (cx + (y0 - cy) * slope, cx + (y1 - cy) * slope);
+            lo = Math.Min(lo, Math.Min(a, b));
+            hi = Math.Max(hi, Math.Max(a, b));
+        }
+    }
+
+    /// <summary>
+    /// How far off a crossing's time can be in the walk: its corner tolerance plus one rounding per step
+    /// over every step, twice over. False for segments the row stretches leave to the walk (far off,
+    /// very long, or a hair off an axis).
+    /// </summary>
+    private static bool Slack(float ax, float ay, float dx, float dy, out double slack)
+    {
+        float adx = MathF.Abs(dx), ady = MathF.Abs(dy);
+        slack = 2 * (1e-5 + 2 * (adx + ady + 8) * 6e-8);
+        return adx + ady < 4096 && MathF.Abs(ax) < 1e6f && MathF.Abs(ay) < 1e6f && (adx == 0 || adx >= 1e-3f) && (ady == 0 || ady >= 1e-3f);
+    }
+
+    /// <summary>The rows from the start's to the last one, each row's stretch and the cells beside a corner crossing.</summary>
+    private Sight Stretches(float ax, float ay, float dx, float dy, int lastRow, int lastCol, double marginX)
+    {
         int row = (int)MathF.Floor(ay), from = (int)MathF.Floor(ax);
-        if ((lastRow - row) * sy < 0) return false;
+        int sx = dx > 0 ? 1 : dx < 0 ? -1 : 0, sy = dy > 0 ? 1 : dy < 0 ? -1 : 0;
+        if (row != lastRow && (lastRow - row) * sy <= 0) return Sight.Undecided;
         var slope = sy != 0 ? dx / (double)dy : 0;
+        // The next border on the way, as a distance in rows from the start.
+        var border = (sy > 0 ? row + 1 : row) - (double)ay;
         while (true)
         {
             int to, next;
@@ -236,10 +432,10 @@ internal sealed class NavGrid
             else
             {
                 // Where the segment leaves the row.
-                var xOut = ax + ((sy > 0 ? row + 1 : row) - (double)ay) * slope;
+                var xOut = ax + border * slope;
                 var floorOut = Math.Floor(xOut);
                 var inCell = xOut - floorOut;
-                to = double.ConvertToIntegerNative<int>(floorOut);
+                to = (int)floorOut;
                 if (sx != 0 && (inCell <= marginX || inCell >= 1 - marginX))
                 {
                     // Past a cell corner: the cell after it in this row and the one before it in the next.
@@ -250,25 +446,20 @@ internal sealed class NavGrid
                 }
                 next = sideCol != int.MinValue ? sideCol : to;
             }
-            if (sx > 0 ? to < from : to > from) return false;
-            if (!StretchFree(row, Math.Min(from, to), Math.Max(from, to))) return true;
+            if (sx > 0 ? to < from : to > from) return Sight.Undecided;
+            if (!StretchFree(row, Math.Min(from, to), Math.Max(from, to))) return Sight.Blocked;
             if (sideCol != int.MinValue)
             {
                 bool here = StretchFree(row, sideCol, sideCol), there = StretchFree(row + sy, sideNextCol, sideNextCol);
-                if (here != there) return false;
+                if (here != there) return Sight.Undecided;
                 // Both blocked: the walk meets one of them whichever way it goes.
-                if (!here) return true;
+                if (!here) return Sight.Blocked;
             }
-            if (row == lastRow) break;
+            if (row == lastRow) return Sight.Clear;
             row += sy;
+            border += sy;
             from = next;
         }
-        // Ending near a border, the walk may take one more step: only free cells there leave the answer as it is.
-        if (colPast != int.MinValue && !StretchFree(lastRow, colPast, colPast)) return false;
-        if (rowPast != int.MinValue && !StretchFree(rowPast, lastCol, lastCol)) return false;
-        if (colPast != int.MinValue && rowPast != int.MinValue && !StretchFree(rowPast, colPast, colPast)) return false;
-        clear = true;
-        return true;
     }
 
     private static bool NearBorder(double v, double margin, out int border)
@@ -278,17 +469,19 @@ internal sealed class NavGrid
         return Math.Abs(v - nearest) <= margin;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool StretchFree(int row, int x0, int x1)
     {
         if ((uint)row >= (uint)Height || x0 < 0 || x1 >= Width) return false;
+        var bits = _rowBits;
         var words = row * _rowWords;
         int w0 = x0 >> 6, w1 = x1 >> 6;
         var first = ~0UL << (x0 & 63);
         var last = ~0UL >> (63 - (x1 & 63));
-        if (w0 == w1) return (_rowBits[words + w0] & first & last) == 0;
-        if ((_rowBits[words + w0] & first) != 0 || (_rowBits[words + w1] & last) != 0) return false;
+        if (w0 == w1) return (bits[words + w0] & first & last) == 0;
+        if ((bits[words + w0] & first) != 0 || (bits[words + w1] & last) != 0) return false;
         for (var k = w0 + 1; k < w1; k++)
-            if (_rowBits[words + k] != 0) return false;
+            if (bits[words + k] != 0) return false;
         return true;
     }
 

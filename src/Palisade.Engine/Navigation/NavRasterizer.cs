@@ -31,6 +31,11 @@ internal sealed class NavRasterizer
         var c2 = clearance * clearance;
         var g = _grid;
         var (x0, x1, y0, y1) = CellRange(box.Center - half, box.Center + half);
+        if (box.Sin == 0 && box.Cos == 1)
+        {
+            BlockUpright(box, c2, x0, x1, y0, y1);
+            return;
+        }
         for (var y = y0; y <= y1; y++)
         for (var x = x0; x <= x1; x++)
         {
@@ -43,6 +48,31 @@ internal sealed class NavRasterizer
             {
                 float dx = MathF.Max(ax - box.Half.X, 0), dy = MathF.Max(ay - box.Half.Y, 0);
                 if (dx * dx + dy * dy < c2) g.Blocked[i] = true;
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="BlockBox"/> for a box that is not turned: the same sums (the turn into its frame
+    /// changes nothing then), with each row's part worked out once.
+    /// </summary>
+    private void BlockUpright(in OrientedBox box, float c2, int x0, int x1, int y0, int y1)
+    {
+        var g = _grid;
+        var blocked = g.Blocked;
+        for (var y = y0; y <= y1; y++)
+        {
+            var ay = MathF.Abs(g.Origin.Y + (y + 0.5f) * g.CellSize - box.Center.Y);
+            var insideY = ay < box.Half.Y;
+            var dy = MathF.Max(ay - box.Half.Y, 0);
+            var dy2 = dy * dy;
+            var row = y * g.Width;
+            for (var x = x0; x <= x1; x++)
+            {
+                if (blocked[row + x]) continue;
+                var ax = MathF.Abs(g.Origin.X + (x + 0.5f) * g.CellSize - box.Center.X);
+                var dx = MathF.Max(ax - box.Half.X, 0);
+                if ((ax < box.Half.X && insideY) || dx * dx + dy2 < c2) blocked[row + x] = true;
             }
         }
     }

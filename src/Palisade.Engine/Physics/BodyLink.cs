@@ -1,3 +1,4 @@
+using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 
 namespace Palisade.Engine.Physics;
@@ -5,19 +6,30 @@ namespace Palisade.Engine.Physics;
 /// <summary>One backend body and the transform it mirrors: a rigid body's, or a lone static collider's.</summary>
 internal sealed class BodyLink
 {
-    public BodyLink(Body body, Transform transform, RigidBody2D? rigid)
+    private readonly Func<BodyLink, Body> _makeBody;
+    private Body? _body;
+
+    public BodyLink(Transform transform, RigidBody2D? rigid, Func<BodyLink, Body> makeBody)
     {
-        Body = body;
         Transform = transform;
         Rigid = rigid;
+        _makeBody = makeBody;
     }
 
-    public Body Body { get; }
+    /// <summary>The backend body, made when first needed: a mover whose shapes are all indexed never has one.</summary>
+    public Body Body => _body ??= _makeBody(this);
+    public Body? ExistingBody => _body;
     public Transform Transform { get; }
     public RigidBody2D? Rigid { get; }
     public RigidBodyType Type => Rigid?.BodyType ?? RigidBodyType.Static;
     public bool Enabled;
+    /// <summary>Whether the body takes part in the backend's step now (kept beside it, so a step need not read the body).</summary>
+    public bool InBackend;
+    /// <summary>What a kinematic body moves by itself each second (zero for the other kinds).</summary>
+    public Vector2 Drift;
     public int ActiveIndex = -1;
+    /// <summary>Slot among the bodies enabled since the last step, or -1.</summary>
+    public int FreshIndex = -1;
     /// <summary>Where the body was last put or found; queries read shapes at this pose.</summary>
     public Pose Pose;
 }

@@ -27,7 +27,12 @@ public abstract class Collider2D : Behaviour
     internal long Id;
     /// <summary>Slot among the indexed colliders, or -1 when the collider has a backend shape.</summary>
     internal int IndexSlot = -1;
-    internal int BinVersion = -1;
+    /// <summary>Set by the index each time the collider joins it (0 while out), so a build can tell who left since.</summary>
+    internal int IndexStamp;
+    /// <summary>Slot among the indexed colliders that joined since the last build, or -1.</summary>
+    internal int LateSlot = -1;
+    /// <summary>How many colliders outside the index hold this one in their <see cref="IndexedContacts"/>.</summary>
+    internal int TouchedBy;
     /// <summary>Indexed colliders this one touches, by id (kept by the index's sweep).</summary>
     internal List<Collider2D>? IndexedContacts;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Palisade.Engine.Physics;
 
@@ -15,8 +16,11 @@ internal sealed class IndexedColliders
     private readonly PhysicsLayers _layers;
     private readonly SpatialBins _bins = new(1f);
     private readonly List<CircleCollider2D> _members = new();
-    /// <summary>Members that joined since the last build; queries test them one by one.</summary>
-    private readonly List<CircleCollider2D> _late = new();
+    // Beside each member, what a build reads of it: a build then reads no collider, only its body.
+    private Shape[] _shapes = new Shape[64];
+    private int _stamps;
+    /// <summary>Members that joined since the last build; queries test them one by one (a member that left is a null).</summary>
+    private readonly List<CircleCollider2D?> _late = new();
     private readonly List<int> _candidates = new();
     // What the collider being swept touches, and their ids beside them: sorted once by id, each
     // collider read once (a zone over a dense crowd touches hundreds).
@@ -24,9 +28,18 @@ internal sealed class IndexedColliders
     private long[] _touchingIds = new long[16];
     private int _touchingCount;
     private CircleCollider2D[] _built = Array.Empty<CircleCollider2D>();
+    // The stamp each built member had: one that left or came back since no longer matches it.
+    private int[] _builtStamps = Array.Empty<int>();
     private Vector2[] _points = Array.Empty<Vector2>();
     private float _maxRadius;
-    private int _version;
+
+    private struct Shape
+    {
+        public BodyLink Link;
+        public Vector2 Offset;
+        public float Radius;
+        public int Stamp;
+    }
 
     public IndexedColliders(PhysicsWorld physics, PhysicsLayers layers)
     {
@@ -36,13 +49,22 @@ internal sealed class IndexedColliders
 
     public int Count => _members.Count;
 
+    public void AddMembers(LayerMask mask, List<Collider2D> into)
+    {
+        for (var i = 0; i < _members.Count; i++)
+            if (mask.Contains(_members[i].Layer)) into.Add(_members[i]);
+    }
+
     public bool Accepts(Collider2D c) => c is CircleCollider2D && _layers.IsIndexed(c.Layer);
 
     public void Add(CircleCollider2D c)
     {
         c.IndexSlot = _members.Count;
         _members.Add(c);
-        c.BinVersion = -1;
+        if (_shapes.Length < _members.Count) Array.Resize(ref _shapes, _shapes.Length * 2);
+        c.IndexStamp = ++_stamps;
+        _shapes[c.IndexSlot] = new Shape { Link = c.Link!, Offset = c.Offset, Radius = c.Radius, Stamp = c.IndexStamp };
+        c.LateSlot = _late.Count;
         _late.Add(c);
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
     }
@@ -52,46 +74,81 @@ internal sealed class IndexedColliders
     {
         var last = _members[^1];
         _members[c.IndexSlot] = last;
+        _shapes[c.IndexSlot] = _shapes[_members.Count - 1];
+        _shapes[_members.Count - 1] = default;
         last.IndexSlot = c.IndexSlot;
         _members.RemoveAt(_members.Count - 1);
         c.IndexSlot = -1;
-        c.BinVersion = -1;
-        _late.Remove(c);
-        for (var i = 0; i < others.Count; i++)
-            if (others[i].IndexedContacts is { Count: > 0 } contacts && contacts.Remove(c)) _physics.RecordContact(false, others[i], c);
+        c.IndexStamp = 0;
+        // Left as a hole, so the late ones keep the order queries find them in.
+        if (c.LateSlot >= 0) _late[c.LateSlot] = null;
+        c.LateSlot = -1;
+        for (var i = 0; i < others.Count && c.TouchedBy > 0; i++)
+            if (others[i].IndexedContacts is { Count: > 0 } contacts && RemoveSame(contacts, c))
+            {
+                c.TouchedBy--;
+                _physics.RecordContact(false, others[i], c);
+            }
+    }
+
+    /// <summary>Takes the very object out (by reference: no member is read to compare it).</summary>
+    private static bool RemoveSame(List<Collider2D> list, Collider2D c)
+    {
+        var items = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < items.Length; i++)
+        {
+            if (!ReferenceEquals(items[i], c)) continue;
+            list.RemoveAt(i);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>A collider that leaves the world ends its contacts with indexed colliders.</summary>
     public void EndContactsOf(Collider2D other)
     {
         if (other.IndexedContacts is not { Count: > 0 } contacts) return;
-        for (var i = 0; i < contacts.Count; i++) _physics.RecordContact(false, other, contacts[i]);
+        for (var i = 0; i < contacts.Count; i++)
+        {
+            contacts[i].TouchedBy--;
+            _physics.RecordContact(false, other, contacts[i]);
+        }
         contacts.Clear();
     }
 
-    public void RadiusChanged(CircleCollider2D c) => _maxRadius = MathF.Max(_maxRadius, c.Radius);
+    public void ShapeChanged(CircleCollider2D c)
+    {
+        ref var shape = ref _shapes[c.IndexSlot];
+        shape.Offset = c.Offset;
+        shape.Radius = c.Radius;
+        _maxRadius = MathF.Max(_maxRadius, c.Radius);
+    }
 
     /// <summary>Bins every member at its current pose.</summary>
     public void Build()
     {
-        _version++;
         if (_built.Length < _members.Count)
         {
             _built = new CircleCollider2D[Math.Max(_members.Count, _built.Length * 2)];
+            _builtStamps = new int[_built.Length];
             _points = new Vector2[_built.Length];
         }
         var n = 0;
         _maxRadius = 0;
         for (var i = 0; i < _members.Count; i++)
         {
-            var c = _members[i];
-            if (c.Link is not { Enabled: true } link) continue;
-            c.BinVersion = _version;
-            _built[n] = c;
-            _points[n++] = link.Pose.Apply(c.Offset);
-            _maxRadius = MathF.Max(_maxRadius, c.Radius);
+            if (i + 8 < _members.Count) CacheHint.Fetch(_shapes[i + 8].Link);
+            ref var shape = ref _shapes[i];
+            var link = shape.Link;
+            if (!link.Enabled) continue;
+            _built[n] = _members[i];
+            _builtStamps[n] = shape.Stamp;
+            _points[n++] = link.Pose.Apply(shape.Offset);
+            _maxRadius = MathF.Max(_maxRadius, shape.Radius);
         }
         Array.Clear(_built, n, _built.Length - n);
+        for (var i = 0; i < _late.Count; i++)
+            if (_late[i] is { } late) late.LateSlot = -1;
         _late.Clear();
         _bins.Build(_points.AsSpan(0, n));
     }
@@ -104,14 +161,14 @@ internal sealed class IndexedColliders
         for (var i = 0; i < _candidates.Count; i++)
         {
             var c = _built[_candidates[i]];
-            if (c.BinVersion != _version || !Hits(c, shape, mask, includeTriggers)) continue;
+            if (c.IndexStamp != _builtStamps[_candidates[i]] || !Hits(c, shape, mask, includeTriggers)) continue;
             if (results is null) return c;
             results.Add(c);
         }
         for (var i = 0; i < _late.Count; i++)
         {
             var c = _late[i];
-            if (!Hits(c, shape, mask, includeTriggers)) continue;
+            if (c is null || !Hits(c, shape, mask, includeTriggers)) continue;
             if (results is null) return c;
             results.Add(c);
         }
@@ -172,7 +229,7 @@ internal sealed class IndexedColliders
         for (var i = 0; i < _candidates.Count; i++)
         {
             var c = _built[_candidates[i]];
-            if (c.BinVersion != _version || c.Link is not { Enabled: true } own || own == link) continue;
+            if (c.IndexStamp != _builtStamps[_candidates[i]] || c.Link is not { Enabled: true } own || own == link) continue;
             if (!other.IsTrigger && !c.IsTrigger) continue;
             if (otherStatic && own.Type == RigidBodyType.Static) continue;
             if (!_layers.Collides(other.Layer, c.Layer)) continue;
@@ -201,11 +258,13 @@ internal sealed class IndexedColliders
             var now = b < _touchingCount ? _touching[b] : null;
             if (was is not null && (now is null || was.Id < now.Id))
             {
+                was.TouchedBy--;
                 _physics.RecordContact(false, other, was);
                 a++;
             }
             else if (now is not null && (was is null || now.Id < was.Id))
             {
+                now.TouchedBy++;
                 _physics.RecordContact(true, other, now);
                 b++;
             }

@@ -26,7 +26,12 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly World _owner;
     private readonly AetherWorld _world = new(AetherVector2.Zero);
     private readonly List<BodyLink> _active = new();
-    private readonly List<BodyLink> _fresh = new();
+    // Beside each active body: whether it is dynamic (the backend moves it), so the pass that takes
+    // moved bodies back reads only those.
+    private bool[] _activeDynamic = new bool[64];
+    private readonly Func<BodyLink, Body> _makeBody;
+    // Bodies enabled since the last step (one switched off again meanwhile is a null).
+    private readonly List<BodyLink?> _fresh = new();
     private readonly List<Collider2D> _colliders = new();
     // The colliders outside the index: few (zones, walls, the hero), and the only ones swept against it.
     private readonly List<Collider2D> _plain = new();
@@ -69,6 +74,7 @@ public sealed class PhysicsWorld : IWorldSystem
         _queryCallback = OnQueryFixture;
         _candidateCallback = OnCandidateFixture;
         _rayCallback = OnRayFixture;
+        _makeBody = MakeBody;
         _world.ContactManager.BeginContact = OnBeginContact;
         _world.ContactManager.EndContact = OnEndContact;
     }
@@ -88,6 +94,19 @@ public sealed class PhysicsWorld : IWorldSystem
     /// <summary>Colliders in the world now (enabled, on an active entity).</summary>
     public IReadOnlyList<Collider2D> Colliders => _colliders;
 
+    /// <summary>
+    /// The colliders in the world now whose layer is in the mask, written into <paramref name="results"/>
+    /// (cleared first), in no set order. A mask with no indexed layer leaves the crowd unread.
+    /// </summary>
+    public int CollidersOn(LayerMask mask, List<Collider2D> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _plain.Count; i++)
+            if (mask.Contains(_plain[i].Layer)) results.Add(_plain[i]);
+        if ((mask.Bits & Layers.IndexedBits) != 0) _index.AddMembers(mask, results);
+        return results.Count;
+    }
+
     public int BodyCount => _active.Count;
     internal int PendingEventCount => _events.Count;
 
@@ -97,15 +116,17 @@ public sealed class PhysicsWorld : IWorldSystem
     public void Step(float dt)
     {
         ApplyDeferred();
-        for (var i = 0; i < _active.Count; i++) PutBody(_active[i], dt);
-        _fresh.Clear();
+        for (var i = 0; i < _active.Count; i++)
+        {
+            if (i + 8 < _active.Count) CacheHint.Fetch(_active[i + 8]);
+            if (i + 4 < _active.Count) CacheHint.Fetch(_active[i + 4].Transform);
+            PutBody(_active[i], dt);
+        }
+        ClearFresh();
         _world.Step(dt, ref _iterations);
         ApplyDeferred();
         for (var i = 0; i < _active.Count; i++)
-        {
-            var link = _active[i];
-            if (link.Type == RigidBodyType.Dynamic) TakeBody(link);
-        }
+            if (_activeDynamic[i]) TakeBody(_active[i]);
         if (_index.Count > 0)
         {
             _index.Build();
@@ -357,7 +378,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (c.OwnLink is { } own)
         {
             SetEnabled(own, false);
-            _world.Remove(own.Body);
+            if (own.ExistingBody is { } ownBody) _world.Remove(ownBody);
             c.OwnLink = null;
         }
         c.Link = null;
@@ -369,7 +390,7 @@ public sealed class PhysicsWorld : IWorldSystem
         if (Defer(DeferredOp.Rebuild, c) || !c.Attached || c.Link is not { } link) return;
         if (c.IndexSlot >= 0)
         {
-            _index.RadiusChanged((CircleCollider2D)c);
+            _index.ShapeChanged((CircleCollider2D)c);
             return;
         }
         if (c.Fixture is { Body: { } body } f) body.Remove(f);
@@ -424,14 +445,20 @@ public sealed class PhysicsWorld : IWorldSystem
             c.Fixture = null;
             if (!c.IsDestroyed && c.IsActiveAndEnabled) Attach(c);
         }
-        _world.Remove(link.Body);
+        if (link.ExistingBody is { } body) _world.Remove(body);
     }
 
     internal void ApplyBodyType(RigidBody2D rigid)
     {
         if (Defer(DeferredOp.BodyType, rigid) || rigid.Link is not { } link) return;
-        ConfigureBody(link.Body, rigid.BodyType);
-        if (rigid.BodyType == RigidBodyType.Dynamic) link.Body.LinearVelocity = rigid.KinematicVelocity.ToAether();
+        // Only a dynamic body needs the backend whatever its shapes; the others get theirs with a shape.
+        if (rigid.BodyType == RigidBodyType.Dynamic)
+        {
+            ConfigureBody(link.Body, rigid.BodyType);
+            link.Body.LinearVelocity = rigid.KinematicVelocity.ToAether();
+        }
+        else if (link.ExistingBody is { } body) ConfigureBody(body, rigid.BodyType);
+        if (link.ActiveIndex >= 0) _activeDynamic[link.ActiveIndex] = rigid.BodyType == RigidBodyType.Dynamic;
         RefreshBackend(link);
     }
 
@@ -441,19 +468,20 @@ public sealed class PhysicsWorld : IWorldSystem
         if (rigid.Link is { } existing) return existing;
         var link = NewLink(rigid.Transform, rigid);
         rigid.Link = link;
+        rigid.KeepDrift();
         ApplyBodyType(rigid);
         return link;
     }
 
-    private BodyLink NewLink(Transform transform, RigidBody2D? rigid)
+    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody) { Pose = Pose.Of(transform) };
+
+    private Body MakeBody(BodyLink link)
     {
-        var pose = Pose.Of(transform);
-        var body = _world.CreateBody(pose.Position.ToAether(), pose.Radians, BackendBodyType.Static);
+        var body = _world.CreateBody(link.Pose.Position.ToAether(), link.Pose.Radians, BackendBodyType.Static);
         body.Enabled = false;
-        var link = new BodyLink(body, transform, rigid) { Pose = pose };
         body.Tag = link;
         ConfigureBody(body, link.Type);
-        return link;
+        return body;
     }
 
     private static void ConfigureBody(Body body, RigidBodyType type)
@@ -501,6 +529,9 @@ public sealed class PhysicsWorld : IWorldSystem
             RefreshBackend(link);
             link.ActiveIndex = _active.Count;
             _active.Add(link);
+            if (_activeDynamic.Length < _active.Count) Array.Resize(ref _activeDynamic, _activeDynamic.Length * 2);
+            _activeDynamic[link.ActiveIndex] = link.Type == RigidBodyType.Dynamic;
+            link.FreshIndex = _fresh.Count;
             _fresh.Add(link);
         }
         else
@@ -508,10 +539,12 @@ public sealed class PhysicsWorld : IWorldSystem
             RefreshBackend(link);
             var last = _active[^1];
             _active[link.ActiveIndex] = last;
+            _activeDynamic[link.ActiveIndex] = _activeDynamic[_active.Count - 1];
             last.ActiveIndex = link.ActiveIndex;
             _active.RemoveAt(_active.Count - 1);
             link.ActiveIndex = -1;
-            _fresh.Remove(link);
+            if (link.FreshIndex >= 0) _fresh[link.FreshIndex] = null;
+            link.FreshIndex = -1;
         }
     }
 
@@ -537,18 +570,19 @@ public sealed class PhysicsWorld : IWorldSystem
     private static void PutBody(BodyLink link, float dt)
     {
         var t = link.Transform;
-        if (dt > 0 && link.Rigid is { BodyType: RigidBodyType.Kinematic } k && k.KinematicVelocity != Vector2.Zero)
-            t.Position += k.KinematicVelocity * dt;
+        if (dt > 0 && link.Drift != Vector2.Zero) t.Position += link.Drift * dt;
         var position = t.Position;
-        var rotation = t.Rotation * (MathF.PI / 180f);
-        if (position == link.Pose.Position && rotation == link.Pose.Radians) return;
-        PutPose(link, Pose.Of(position, t.Rotation));
+        var degrees = t.Rotation;
+        var rotation = degrees * (MathF.PI / 180f);
+        if (rotation != link.Pose.Radians) PutPose(link, Pose.Of(position, degrees));
+        // A mover that only moved keeps its turn.
+        else if (position != link.Pose.Position) PutPose(link, link.Pose with { Position = position });
     }
 
     private static void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
-        if (!link.Body.Enabled) return;
+        if (!link.InBackend) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
     }
@@ -560,14 +594,15 @@ public sealed class PhysicsWorld : IWorldSystem
     /// </summary>
     private static void RefreshBackend(BodyLink link)
     {
-        var on = link.Enabled && (link.Type == RigidBodyType.Dynamic || link.Body.FixtureList.Count > 0);
-        if (link.Body.Enabled == on) return;
+        var on = link.Enabled && (link.Type == RigidBodyType.Dynamic || link.ExistingBody is { FixtureList.Count: > 0 });
+        if (link.InBackend == on) return;
         if (on)
         {
             var p = link.Pose.Position.ToAether();
             link.Body.SetTransformIgnoreContacts(ref p, link.Pose.Radians);
         }
         link.Body.Enabled = on;
+        link.InBackend = on;
     }
 
     private static void TakeBody(BodyLink link)
@@ -579,7 +614,15 @@ public sealed class PhysicsWorld : IWorldSystem
 
     private void SyncFresh()
     {
-        for (var i = 0; i < _fresh.Count; i++) PutBody(_fresh[i], 0);
+        for (var i = 0; i < _fresh.Count; i++)
+            if (_fresh[i] is { } link) PutBody(link, 0);
+    }
+
+    private void ClearFresh()
+    {
+        for (var i = 0; i < _fresh.Count; i++)
+            if (_fresh[i] is { } link) link.FreshIndex = -1;
+        _fresh.Clear();
     }
 
     // ---- deferral while the backend is locked ----------------------------------------------------

@@ -32,6 +32,7 @@ public sealed class RigidBody2D : Behaviour
         {
             if (_type == value) return;
             _type = value;
+            KeepDrift();
             Physics?.ApplyBodyType(this);
         }
     }
@@ -43,11 +44,18 @@ public sealed class RigidBody2D : Behaviour
         set
         {
             _velocity = value;
+            KeepDrift();
             if (_type == RigidBodyType.Dynamic && Link is { } l) l.Body.LinearVelocity = value.ToAether();
         }
     }
 
     internal Vector2 KinematicVelocity => _velocity;
+
+    /// <summary>Tells the link how far the body drifts by itself, so the step reads only the link.</summary>
+    internal void KeepDrift()
+    {
+        if (Link is { } l) l.Drift = _type == RigidBodyType.Kinematic ? _velocity : Vector2.Zero;
+    }
 
     protected override void OnEnable() => PhysicsWorld.Of(World).EnableRigidBody(this);
     protected override void OnDisable() => Physics?.DisableRigidBody(this);

@@ -50,6 +50,9 @@ public sealed class ParticleEmitter : Drawable
 
     protected override void OnStart()
     {
+        // Made when the emitter first runs rather than at its first burst: the first hits on a
+        // crowd's pooled bodies come mid-battle.
+        EnsurePool();
         if (PlayOnStart) Play();
     }
 

@@ -52,6 +52,7 @@ internal sealed class ScaleLoops
         Release();
         for (var i = 0; i < _count; i++)
         {
+            if (i + 8 < _count) CacheHint.Fetch(_loops[i + 8].Target);
             ref var l = ref _loops[i];
             if (l.AliveAt != lifecycle.Destructions && TargetGone(ref l, lifecycle.Destructions))
             {

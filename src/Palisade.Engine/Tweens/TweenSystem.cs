@@ -58,6 +58,7 @@ public sealed class TweenSystem : IWorldSystem
         var w = 0;
         for (var i = 0; i < n; i++)
         {
+            if (i + 8 < n) CacheHint.Fetch(_running[i + 8]);
             var t = _running[i];
             if (t.Active && !t.Nested)
             {

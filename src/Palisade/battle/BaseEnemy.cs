@@ -48,6 +48,8 @@ public abstract class BaseEnemy : Behaviour
     public float durationBlending;
     public float bleedDamage;
     public float lastTime;
+    /// <summary>When the enemy joined the manager's list (counting up), or 0 while it is not listed.</summary>
+    internal long joinOrder;
 
     private StatusTimer _burnTick;
     private StatusTimer _deathEnd;
@@ -57,6 +59,7 @@ public abstract class BaseEnemy : Behaviour
     private readonly Action _finishStun;
     private readonly Action _finishFreeze;
     private readonly Action _breathe;
+    private bool _skinFlipped;
 
     protected BaseEnemy()
     {
@@ -78,7 +81,9 @@ public abstract class BaseEnemy : Behaviour
             enemyMovement.StopMovement();
             return;
         }
-        enemySkin.FlipX = enemyMovement.MoveDirection() == 180;
+        // Only this line turns the skin, so a copy of its facing spares the renderer a visit per step.
+        var flip = enemyMovement.MoveDirection() == 180;
+        if (flip != _skinFlipped) enemySkin.FlipX = _skinFlipped = flip;
         if (!enemyMovement.getDamage && !enemyMovement.isStunned) enemyMovement.NormalMovement();
     }
 

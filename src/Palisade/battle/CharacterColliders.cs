@@ -10,17 +10,18 @@ namespace Palisade.Battle;
 public sealed class CharacterColliders
 {
     private readonly List<(Vector2 Position, float Reach)> _near = new(4);
+    private readonly List<Collider2D> _found = new(4);
     private bool _unbounded;
 
     public void Refresh(PhysicsWorld physics, LayerMask layers)
     {
         _near.Clear();
         _unbounded = false;
-        var all = physics.Colliders;
-        for (var i = 0; i < all.Count; i++)
+        physics.CollidersOn(layers, _found);
+        for (var i = 0; i < _found.Count; i++)
         {
-            var c = all[i];
-            if (!c.IsInWorld || !layers.Contains(c.Layer)) continue;
+            var c = _found[i];
+            if (!c.IsInWorld) continue;
             var reach = c switch
             {
                 CircleCollider2D circle => circle.Radius,

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Palisade.Engine;
 using Palisade.Engine.Navigation;
 using Palisade.Foundation;
@@ -38,6 +39,7 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     private Engine.Physics.LayerMask _characterLayers;
     private Action<BaseEnemy>? _onDeadEffect;
     private Action<BaseEnemy>? _onDead;
+    private long _joins;
 
     public int enemyCount => ObservableenemyCount.value;
     public int EnemyDead => enemyDead;
@@ -57,12 +59,33 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     {
         if (GamePlayManager.Required(nameof(EnemyManager))?.GameState != GameState.START) return;
         _characters.Refresh(Engine.Physics.PhysicsWorld.Of(World), _characterLayers);
-        for (var i = 0; i < enemies.Count; i++) enemies[i].UpdateEnemy();
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            Ahead(i);
+            enemies[i].UpdateEnemy();
+        }
+    }
+
+    /// <summary>
+    /// Asks for what the coming enemies' steps read, a stage at a time, so a crowd far bigger than
+    /// the cache is not waited for one object after another.
+    /// </summary>
+    private void Ahead(int i)
+    {
+        var n = enemies.Count;
+        if (i + 12 < n) CacheHint.Fetch(enemies[i + 12]);
+        if (i + 8 < n) CacheHint.Fetch(enemies[i + 8].enemyMovement);
+        if (i + 4 < n && enemies[i + 4].enemyMovement is { } m)
+        {
+            CacheHint.Fetch(m.agent);
+            CacheHint.Fetch(m.Transform);
+        }
     }
 
     public void AddEnemy(BaseEnemy baseEnemy, Enemy enemyData, EnemyTinyData enemyTiny, Vector3 position, bool isMiniBoss)
     {
-        if (enemies.Contains(baseEnemy)) return;
+        if (IndexOf(baseEnemy) >= 0) return;
+        baseEnemy.joinOrder = ++_joins;
         enemies.Add(baseEnemy);
         ObservableenemyCount.value = enemies.Count;
         _onDeadEffect ??= EnemyDeadEffect;
@@ -129,13 +152,43 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         if (enemy.isMiniBoss) miniBossEnemyDeadCount++;
         else if (enemy.isBoss) bossEnemyDeadCount++;
         else normalEnemyDeadCount++;
-        enemies.Remove(enemy);
+        var at = IndexOf(enemy);
+        if (at >= 0)
+        {
+            enemies.RemoveAt(at);
+            enemy.joinOrder = 0;
+        }
         ObservableenemyCount.value = enemies.Count;
         enemyDead++;
         enemyKilled?.Invoke(enemy);
         var waves = WaveManagerVersion.Required(nameof(EnemyManager))?.waveManager;
         if (waves is null) return;
         if (enemyDead >= waves.allEnemyOfWave) GamePlayManager.Required(nameof(EnemyManager))?.FinishGame(true, 1, waves.waveIndex);
+    }
+
+    /// <summary>
+    /// Where the enemy stands among <see cref="enemies"/>, or -1. Enemies join at the end and leave
+    /// without reordering the rest, so the list runs in joining order and a halving search finds one
+    /// without reading the whole crowd (a list changed from outside is searched one by one).
+    /// </summary>
+    private int IndexOf(BaseEnemy enemy)
+    {
+        var key = enemy.joinOrder;
+        if (key == 0) return -1;
+        var items = CollectionsMarshal.AsSpan(enemies);
+        int lo = 0, hi = items.Length - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var at = items[mid].joinOrder;
+            if (at == key && ReferenceEquals(items[mid], enemy)) return mid;
+            if (at == key) break;
+            if (at < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        for (var i = 0; i < items.Length; i++)
+            if (ReferenceEquals(items[i], enemy)) return i;
+        return -1;
     }
 
     /// <summary>A second after death: a normal enemy back to the pool, a boss switched off.</summary>

@@ -156,16 +156,18 @@ public static class UIAnimationUtils
         {
             if (_hidden is null || !ReferenceEquals(then, _hiddenThen))
             {
-                var group = _group;
                 _hiddenThen = then;
-                _hidden = () =>
-                {
-                    SetTouchable(group, false);
-                    then?.Invoke();
-                };
+                _hidden = HiddenThen(_group, then);
             }
             return _hidden;
         }
+
+        // Apart, so that a call finding its callback made captures nothing.
+        private static Action HiddenThen(CanvasGroup group, Action? then) => () =>
+        {
+            SetTouchable(group, false);
+            then?.Invoke();
+        };
     }
 
     private static void Fade(Graphic graphic, float duration, Action? onComplete, float finishAlpha, float startAlpha)

@@ -56,9 +56,11 @@ public partial class UserInventury
 
     public UserItems? GetCurrentItem(string id, List<UserItems> useritems)
     {
-        var item = useritems.Find(i => i.id == id);
-        if (item is null) Log.Error("items is null___id ::" + id);
-        return item;
+        // A plain walk: the hero's weapon is looked up at every respawn.
+        foreach (var item in useritems)
+            if (item.id == id) return item;
+        Log.Error("items is null___id ::" + id);
+        return null;
     }
 
     public UserItems? GetCurrentItem(string id, TypeItem typeChest)

@@ -41,6 +41,9 @@ public class BaseWeapon : Behaviour
     public bool canShoot1 = true;
 
     private readonly List<Collider2D> _found = new();
+    // The free zones a fallen hero set aside: the batch of its return, or a shot with none free, takes
+    // these before it makes new ones, so falls and returns do not add objects without end.
+    private readonly List<DamageZoneBase> _setAside = new();
     // Shots whose attack has started and whose zones leave once their delay is over: timers checked
     // each frame, as a shot every fraction of a second must not make a routine each.
     private readonly List<(float At, long Frame, Action Then)> _pendingShots = new();
@@ -61,11 +64,28 @@ public class BaseWeapon : Behaviour
         countShootTemplate = countShoot + 2;
         for (var i = 0; i <= countShootTemplate; i++)
         {
-            var zone = CreateZone(i);
+            var zone = NewZone(i);
             if (zone is null) return;
             damageZonies.Add(zone);
             zone.Entity.SetActive(false);
         }
+    }
+
+    /// <summary>The hero fell: its free zones wait for its return; those in flight come back to the free list as they end.</summary>
+    public void SetAsideFreeZones()
+    {
+        _setAside.AddRange(damageZonies);
+        damageZonies.Clear();
+    }
+
+    /// <summary>A zone set aside when there is one, else a new one from the template.</summary>
+    private DamageZoneBase? NewZone(int index)
+    {
+        if (_setAside.Count == 0) return CreateZone(index);
+        var zone = _setAside[^1];
+        _setAside.RemoveAt(_setAside.Count - 1);
+        if (zone.Transform.Parent != parentZoneies) zone.Transform.SetParent(parentZoneies, false);
+        return zone;
     }
 
     private DamageZoneBase? CreateZone(int index)
@@ -139,7 +159,7 @@ public class BaseWeapon : Behaviour
         for (var i = 0; i < n; i++)
         {
             targetPosition = enemyTargets[i].target.Position;
-            if (damageZonies.Count == 0 && CreateZone(i) is { } created) damageZonies.Add(created);
+            if (damageZonies.Count == 0 && NewZone(i) is { } created) damageZonies.Add(created);
             if (damageZonies.Count == 0) break;
             var zone = damageZonies[0];
             damageZoniesUsed.Add(zone);

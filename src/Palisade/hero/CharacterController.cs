@@ -149,6 +149,7 @@ public sealed class CharacterController : Behaviour
         characterMovement.StateMovement(false);
         lastPositionBeforeDead = Transform.Position;
         characterMovement.SetPosition(new Vector2(100, 100));
+        intervalWeapon?.SetAsideFreeZones();
         OnRespone?.Invoke();
         // The item abilities that answer a fallen hero listen for this.
         EventManager.Instance?.Fire(EventKeys.DEAD_PLAYER);

@@ -36,7 +36,9 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
     /// <summary>An item ability's clone for its id; the scene sets it.</summary>
     public Func<string, AbilityBase?> abilities = static _ => null;
 
-    private Routine? _respone;
+    // The respawn countdown's next second, checked after the frame's routines: a fall every few
+    // seconds in a crowd must not make a routine each.
+    private StatusTimer _nextSecond;
     private Action? _onRespone;
 
     public int timeRespone => observableTimeRespone.value;
@@ -140,24 +142,32 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
 
     public void UseAbility(CardBuff cardBuff) => characterController?.abilityCharacter?.UseAbility(cardBuff);
 
-    /// <summary>The hero fell: at most one countdown runs.</summary>
+    /// <summary>The hero fell: the countdown starts again from the hero's respawn time, one step a second; none returns the hero at once.</summary>
     public void Respone()
     {
-        StopRoutine(_respone);
-        _respone = StartRoutine(ResponeCharacter());
+        _nextSecond.Stop();
+        observableTimeRespone.value = character?.characterData.responeTime ?? 0;
+        if (timeRespone > 0) _nextSecond.Start(World, 1);
+        else Revive();
     }
 
-    public IEnumerator ResponeCharacter()
+    // Late in the frame, after the routines: where the countdown's seconds have always ended.
+    protected override void OnLateUpdate()
     {
-        observableTimeRespone.value = character?.characterData.responeTime ?? 0;
-        while (timeRespone > 0)
-        {
-            yield return Wait.Seconds(1);
-            observableTimeRespone.value = timeRespone - 1;
-        }
+        if (!_nextSecond.Due(World)) return;
+        observableTimeRespone.value = timeRespone - 1;
+        if (timeRespone > 0) _nextSecond.Start(World, 1);
+        else Revive();
+    }
+
+    // Switched off, the countdown is dropped, as a routine of a switched-off object is.
+    protected override void OnDisable() => _nextSecond.Stop();
+
+    private void Revive()
+    {
+        _nextSecond.Stop();
         ShowEffectRespone();
         observableTimeRespone.value = 0;
-        _respone = null;
         characterController?.Init(Zero, parentZoneies, character!.characterData, floatingJoystick, _onRespone ??= Respone);
         EventManager.Instance?.Fire(EventKeys.REVIVE_PLAYER);
     }

@@ -19,6 +19,7 @@ public sealed class PoseAnimator : Behaviour
     private Vector2 _rest;
     private float _restRotation;
     private Vector2 _restScale;
+    private Action? _swingBack;
 
     protected override void OnStart()
     {
@@ -39,8 +40,7 @@ public sealed class PoseAnimator : Behaviour
             case "Attack" when swingDegrees != 0:
                 Transform.KillTweens();
                 Transform.Rotation = _restRotation + swingDegrees;
-                Transform.TweenRotate(_restRotation - swingDegrees * 0.4f, 0.12f).SetEase(Ease.OutQuad)
-                    .OnComplete(() => Transform.TweenRotate(_restRotation, 0.18f).SetEase(Ease.OutBack));
+                Transform.TweenRotate(_restRotation - swingDegrees * 0.4f, 0.12f).SetEase(Ease.OutQuad).OnComplete(_swingBack ??= SwingBack);
                 return true;
             case "Attack":
             case "Fire":
@@ -56,6 +56,8 @@ public sealed class PoseAnimator : Behaviour
         }
         return false;
     }
+
+    private void SwingBack() => Transform.TweenRotate(_restRotation, 0.18f).SetEase(Ease.OutBack);
 
     protected override void OnUpdate()
     {

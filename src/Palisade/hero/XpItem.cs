@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
@@ -25,7 +24,18 @@ public sealed class XpItem : Behaviour, ITriggerListener
     public float dropDistance = 0.9f;
     public float duration = 0.7f;
 
-    private Routine? _pickup;
+    // The flight home, one move a frame from the frame after the touch (kills drop orbs all battle
+    // long: no routine each); asleep while the orb lies still.
+    private enum Flight { None, Backing, Braking, Homing }
+
+    private Flight _flight;
+    private long _touchedFrame;
+    private Vector2 _flee;
+    private float _travelled;
+    // The drop's two waypoints, refilled by each drop; the tween that read them is gone by then.
+    private readonly Vector2[] _drop = new Vector2[2];
+
+    protected override void OnCreate() => Dormant = true;
 
     public void Init(float xp, Vector2 position, int direction)
     {
@@ -36,11 +46,10 @@ public sealed class XpItem : Behaviour, ITriggerListener
         this.direction = direction == 0 ? 1 : direction;
         var d = this.direction;
         Transform.KillTweens();
-        Transform.TweenPath(
-            [position + new Vector2(moveRightDistance * d, moveUpDistance), position + new Vector2(2 * moveRightDistance * d, -dropDistance)],
-            duration).SetEase(Ease.OutCirc);
-        StopRoutine(_pickup);
-        _pickup = null;
+        _drop[0] = position + new Vector2(moveRightDistance * d, moveUpDistance);
+        _drop[1] = position + new Vector2(2 * moveRightDistance * d, -dropDistance);
+        Transform.TweenPath(_drop, duration).SetEase(Ease.OutCirc);
+        Land();
     }
 
     public void OnTriggerEnter(Collider2D other)
@@ -48,55 +57,77 @@ public sealed class XpItem : Behaviour, ITriggerListener
         if (calculated) return;
         target = other.Transform;
         calculated = true;
-        _pickup = StartRoutine(Pickup());
+        Transform.KillTweens();
+        _flee = -Direction(target.Position);
+        _travelled = 0;
+        currentSpeed = 0;
+        _touchedFrame = World.Time.Frame;
+        _flight = Flight.Backing;
+        Dormant = false;
+        Fly();
     }
 
     /// <summary>Out of sight and out of reach until it is dropped again.</summary>
     public void Park()
     {
         Transform.KillTweens();
-        StopRoutine(_pickup);
-        _pickup = null;
+        Land();
         Transform.Position = XpManager.ParkedPosition;
     }
 
-    private IEnumerator Pickup()
+    protected override void OnUpdate()
     {
-        Transform.KillTweens();
-        var toTarget = Direction(target!.Position);
-        var flee = -toTarget;
-        var travelled = 0f;
-        currentSpeed = 0;
-        while (travelled < 1)
+        if (World.Time.Frame != _touchedFrame) Fly();
+    }
+
+    // Switched off, the flight is over.
+    protected override void OnDisable() => Land();
+
+    private void Land()
+    {
+        _flight = Flight.None;
+        Dormant = true;
+    }
+
+    /// <summary>One frame of the flight: backing off a little, braking, then homing until it is collected.</summary>
+    private void Fly()
+    {
+        var dt = World.Time.DeltaTime;
+        if (_flight == Flight.Backing)
         {
-            var dt = World.Time.DeltaTime;
-            currentSpeed = MathF.Min(currentSpeed + acceleration * 0.5f * dt, maxSpeed * 0.5f);
-            Transform.Position += flee * currentSpeed * dt;
-            travelled += currentSpeed * dt;
-            yield return Wait.Frame;
-        }
-        while (currentSpeed > 0)
-        {
-            var dt = World.Time.DeltaTime;
-            currentSpeed = MathF.Max(currentSpeed - acceleration * dt, 0);
-            Transform.Position += flee * currentSpeed * dt;
-            yield return Wait.Frame;
-        }
-        while (true)
-        {
-            // The collector left the field (scene change, respawn object): the orb just goes back.
-            if (target is null || target.Entity.IsDestroyed) break;
-            if (DistanceUtil.IsWithinDistance(Transform.Position, target.Position, 1))
+            if (_travelled < 1)
             {
-                XpManager.Required(nameof(XpItem))?.GetXp(xp, Vector2.Zero, true, 0);
-                break;
+                currentSpeed = MathF.Min(currentSpeed + acceleration * 0.5f * dt, maxSpeed * 0.5f);
+                Transform.Position += _flee * currentSpeed * dt;
+                _travelled += currentSpeed * dt;
+                return;
             }
-            var dt = World.Time.DeltaTime;
-            currentSpeed = MathF.Min(currentSpeed + acceleration * dt, maxSpeed);
-            Transform.Position += Direction(target.Position) * currentSpeed * dt;
-            yield return Wait.Frame;
+            _flight = Flight.Braking;
         }
-        _pickup = null;
+        if (_flight == Flight.Braking)
+        {
+            if (currentSpeed > 0)
+            {
+                currentSpeed = MathF.Max(currentSpeed - acceleration * dt, 0);
+                Transform.Position += _flee * currentSpeed * dt;
+                return;
+            }
+            _flight = Flight.Homing;
+        }
+        if (_flight != Flight.Homing) return;
+        // The collector left the field (scene change, respawn object): the orb just goes back.
+        if (target is not null && !target.Entity.IsDestroyed)
+        {
+            if (!DistanceUtil.IsWithinDistance(Transform.Position, target.Position, 1))
+            {
+                currentSpeed = MathF.Min(currentSpeed + acceleration * dt, maxSpeed);
+                Transform.Position += Direction(target.Position) * currentSpeed * dt;
+                return;
+            }
+            Land();
+            XpManager.Required(nameof(XpItem))?.GetXp(xp, Vector2.Zero, true, 0);
+        }
+        Land();
         if (XpManager.Required(nameof(XpItem)) is { } manager) manager.ReturnXpItem(this);
         else Entity.SetActive(false);
     }

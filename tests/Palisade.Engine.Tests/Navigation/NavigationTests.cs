@@ -54,6 +54,31 @@ public class NavigationTests
         Assert.Equal(2, surface.Version);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    public void A_box_blocks_the_cells_whose_centre_lies_within_the_clearance_of_it(float radians)
+    {
+        var rng = new Random(9);
+        var grid = new NavGrid();
+        grid.Reset(new Vector2(-5, -5), 40, 40, 0.25f);
+        var raster = new NavRasterizer(grid);
+        for (var k = 0; k < 200; k++)
+        {
+            var box = OrientedBox.From(new Vector2(rng.NextSingle() * 10 - 5, rng.NextSingle() * 10 - 5), new Vector2(rng.NextSingle() * 3, rng.NextSingle() * 3), radians);
+            var clearance = k % 5 == 0 ? 0 : rng.NextSingle() * 0.6f;
+            Array.Clear(grid.Blocked);
+            raster.BlockBox(box, clearance);
+            for (var cell = 0; cell < grid.Count; cell++)
+            {
+                var centre = grid.Center(cell);
+                var l = box.ToLocal(centre);
+                var expected = (MathF.Abs(l.X) < box.Half.X && MathF.Abs(l.Y) < box.Half.Y) || Geometry2D.BoxPointDistanceSq(box, centre) < clearance * clearance;
+                Assert.True(expected == grid.Blocked[cell], $"box {k} at {box.Center}, cell {grid.XOf(cell)},{grid.YOf(cell)}");
+            }
+        }
+    }
+
     [Fact]
     public void A_path_goes_around_a_wall_through_its_gap_with_few_corners()
     {
@@ -165,6 +190,10 @@ public class NavigationTests
                 var walk = grid.Trace(a, b, out _);
                 Assert.True(walk == grid.LineOfSight(a, b), $"round {round}: {a} -> {b}");
                 if (walk) clear++;
+                // To a cell's centre, as every corner search looks.
+                var cell = grid.CellAt(b);
+                if (cell >= 0)
+                    Assert.True(grid.Trace(a, grid.Center(cell), out _) == grid.SeesCentre(a, cell), $"round {round}: {a} -> centre of {grid.XOf(cell)},{grid.YOf(cell)}");
             }
         }
         Assert.InRange(clear, 3000, 30000);
@@ -212,6 +241,133 @@ public class NavigationTests
                 Assert.Equal(expected.Descend(grid, c), kept.Descend(grid, c));
             }
         }
+    }
+
+    [Fact]
+    public void Corners_kept_from_earlier_bakes_equal_those_of_a_surface_baked_afresh()
+    {
+        var (f, surface) = Field();
+        var camp = new Vector2(0, -9);
+        surface.SharedGoal = camp;
+        // Walls across the field with gaps at alternating ends, and loose posts: a winding way down.
+        for (var row = 0; row < 4; row++)
+        for (var x = -10; x < 10; x++)
+            if (row % 2 == 0 ? x < 7 : x >= -7) f.Box(new Vector2(x + 0.5f, 6 - row * 4), new Vector2(0.9f, 0.9f));
+        var rng = new Random(3);
+        var posts = new List<Entity>();
+        for (var i = 0; i < 12; i++) posts.Add(f.Box(new Vector2(rng.Next(-9, 9) + 0.5f, rng.Next(-8, 9) + 0.5f), Vector2.One));
+        var starts = Enumerable.Range(0, 60).Select(_ => new Vector2(rng.NextSingle() * 20 - 10, rng.NextSingle() * 20 - 10)).ToList();
+        List<Vector2> corners = new(), expected = new();
+        List<float> rests = new(), expectedRests = new();
+        for (var round = 0; round < 40; round++)
+        {
+            // A tower comes or goes, now and then one moves; the crowd stands still or takes a step.
+            var post = posts[rng.Next(posts.Count)];
+            if (round % 3 == 2) post.Transform.Position = new Vector2(rng.Next(-9, 9) + 0.5f, rng.Next(-8, 9) + 0.5f);
+            else post.SetActive(!post.ActiveSelf);
+            for (var k = 0; k < starts.Count; k += 1 + round % 3) starts[k] += new Vector2(rng.NextSingle() - 0.5f, rng.NextSingle() - 0.5f) * 0.3f;
+            surface.Bake();
+            var fresh = new Entity(f.World, "fresh").AddBehaviour<NavSurface>();
+            fresh.Bounds = surface.Bounds;
+            fresh.AgentRadius = surface.AgentRadius;
+            fresh.SharedGoal = camp;
+            fresh.Bake();
+            foreach (var p in starts)
+            {
+                Assert.Equal(fresh.FieldCorners(p, expected, expectedRests), surface.FieldCorners(p, corners, rests));
+                Assert.True(expected.SequenceEqual(corners) && expectedRests.SequenceEqual(rests), $"round {round}: from {p}");
+            }
+            fresh.Entity.Destroy();
+        }
+    }
+
+    /// <summary>The corners from a point the plain way: the field's chain from its cell, string-pulled, with the way left after each.</summary>
+    private static void PlainCorners(NavGrid grid, DistanceField field, Vector2 from, List<Vector2> corners, List<float> rests)
+    {
+        var chain = new List<int>();
+        for (var c = grid.CellAt(from); c >= 0; c = field.Descend(grid, c)) chain.Add(c);
+        corners.Clear();
+        StringPuller.Pull(grid, chain, from, field.GoalPoint, corners);
+        rests.Clear();
+        rests.AddRange(corners.Select(_ => 0f));
+        for (var i = corners.Count - 2; i >= 0; i--) rests[i] = rests[i + 1] + Vector2.Distance(corners[i], corners[i + 1]);
+    }
+
+    [Theory]
+    [InlineData(0.05, 1)]
+    [InlineData(0.15, 2)]
+    [InlineData(0.3, 3)]
+    public void Corners_shared_and_kept_while_single_cells_flip_equal_the_plain_corners(double density, int seed)
+    {
+        var rng = new Random(seed);
+        var grid = new NavGrid();
+        grid.Reset(Vector2.Zero, 48, 40, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+        var goal = grid.Index(24, 1);
+        grid.Blocked[goal] = false;
+        var field = new DistanceField();
+        var walker = new FieldWalker();
+        // A crowd in few cells, several to a cell, so searches are shared; now and then it shuffles.
+        var cells = Enumerable.Range(0, 30).Select(_ => new Vector2(rng.Next(48), rng.Next(40))).ToList();
+        var starts = new List<Vector2>();
+        var flipped = 0;
+        List<Vector2> corners = new(), expected = new();
+        List<float> rests = new(), expectedRests = new();
+        for (var round = 0; round < 150; round++)
+        {
+            if (round % 10 == 0)
+            {
+                starts.Clear();
+                foreach (var c in cells)
+                for (var k = 0; k < 4; k++) starts.Add((c + new Vector2(k == 0 ? 0 : rng.NextSingle(), k == 0 ? 0 : rng.NextSingle())) * grid.CellSize);
+            }
+            // One cell flips, or the last one flips back as a tower that comes and goes.
+            if (round % 2 == 0) flipped = rng.Next(grid.Count);
+            if (flipped != goal) grid.Blocked[flipped] = !grid.Blocked[flipped];
+            grid.Seal();
+            field.Build(grid, goal, grid.Center(goal));
+            walker.Rebase(grid, field);
+            foreach (var p in starts)
+            {
+                var reached = field.CostAt(grid.CellAt(p)) != DistanceField.Unreachable;
+                Assert.Equal(reached, walker.Corners(grid, field, p, corners, rests));
+                if (!reached) continue;
+                PlainCorners(grid, field, p, expected, expectedRests);
+                Assert.True(expected.SequenceEqual(corners) && expectedRests.SequenceEqual(rests), $"round {round}: from {p}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.1, 4)]
+    [InlineData(0.25, 5)]
+    public void What_a_cell_sees_for_all_its_points_holds_for_every_point(double density, int seed)
+    {
+        var rng = new Random(seed);
+        var grid = new NavGrid();
+        grid.Reset(new Vector2(-3, 2), 60, 50, 0.25f);
+        for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
+        grid.Seal();
+        var decided = 0;
+        for (var k = 0; k < 3000; k++)
+        {
+            int x = rng.Next(60), y = rng.Next(50);
+            var cell = grid.Index(x, y);
+            var target = grid.Index(Math.Clamp(x + rng.Next(-20, 21), 0, 59), Math.Clamp(y + rng.Next(-20, 21), 0, 49));
+            if (!grid.IsWalkable(cell) || !grid.IsWalkable(target)) continue;
+            var sight = grid.SightFromCell(cell, target);
+            if (sight == CellSight.Depends) continue;
+            decided++;
+            for (var i = 0; i < 12; i++)
+            {
+                // Its corner, points on its borders and anywhere inside.
+                var inCell = i == 0 ? Vector2.Zero : i < 4 ? new Vector2(rng.NextSingle(), 0) : i < 6 ? new Vector2(0, rng.NextSingle()) : new Vector2(rng.NextSingle(), rng.NextSingle());
+                var p = grid.Origin + (new Vector2(x, y) + inCell) * grid.CellSize;
+                if (grid.CellAt(p) != cell) continue;
+                Assert.True(grid.Trace(p, grid.Center(target), out _) == (sight == CellSight.Clear), $"{sight} from cell {x},{y} to {grid.XOf(target)},{grid.YOf(target)}, point {p}");
+            }
+        }
+        Assert.True(decided > 500, $"only {decided} decided");
     }
 
     [Fact]

@@ -141,6 +141,36 @@ public class IndexedLayerTests
     }
 
     [Fact]
+    public void Circles_put_in_since_the_step_are_found_in_the_order_they_came_when_one_before_them_left()
+    {
+        var crowd = new Crowd(6, 0, 0);
+        crowd.F.Steps(1);
+        var gone = crowd.F.Circle(new Vector2(3, 0), 0.3f, body: RigidBodyType.Kinematic, layer: crowd.CrowdLayer, name: "gone");
+        crowd.F.Circle(Vector2.Zero, 0.3f, body: RigidBodyType.Kinematic, layer: crowd.CrowdLayer, name: "first");
+        crowd.F.Circle(new Vector2(0.1f, 0), 0.3f, body: RigidBodyType.Kinematic, layer: crowd.CrowdLayer, name: "second");
+        gone.SetActive(false);
+        var results = new List<Collider2D>();
+        var mask = LayerMask.Of(crowd.CrowdLayer);
+
+        Assert.Equal("first", crowd.F.Physics.OverlapCircle(Vector2.Zero, 0.1f, mask)?.Name);
+        crowd.F.Physics.OverlapCircleAll(Vector2.Zero, 5, mask, results);
+        Assert.Equal(new[] { "first", "second" }, results.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void The_colliders_of_a_mask_come_from_both_sides_of_the_index()
+    {
+        var crowd = new Crowd(4, 3, 2, probes: false);
+        crowd.Movers[1].SetActive(false);
+        var found = new List<Collider2D>();
+
+        crowd.F.Physics.CollidersOn(LayerMask.Of(crowd.ZoneLayer), found);
+        Assert.Equal(new[] { "z0", "z1" }, found.Select(c => c.Name).Order());
+        crowd.F.Physics.CollidersOn(LayerMask.Of(crowd.CrowdLayer) | LayerMask.Of(crowd.ZoneLayer), found);
+        Assert.Equal(new[] { "m0", "m2", "z0", "z1" }, found.Select(c => c.Name).Order());
+    }
+
+    [Fact]
     public void A_circle_moved_off_the_indexed_layer_gets_its_backend_contacts_back()
     {
         var crowd = new Crowd(7, 0, 0);

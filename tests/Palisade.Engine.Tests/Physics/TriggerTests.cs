@@ -48,6 +48,24 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_body_switched_to_another_kind_while_it_runs_moves_as_that_kind()
+    {
+        var f = new PhysicsFixture();
+        var runner = f.Circle(Vector2.Zero, 0.25f, body: RigidBodyType.Kinematic, name: "runner");
+        var body = runner.Get<RigidBody2D>()!;
+        body.Velocity = new Vector2(5, 0);
+        var seen = new List<float>();
+        foreach (var kind in new[] { RigidBodyType.Kinematic, RigidBodyType.Static, RigidBodyType.Dynamic, RigidBodyType.Kinematic })
+        {
+            body.BodyType = kind;
+            f.Steps(10);
+            seen.Add(MathF.Round(runner.Transform.Position.X, 3));
+        }
+
+        Assert.Equal(new[] { 1f, 1f, 2f, 3f }, seen);
+    }
+
+    [Fact]
     public void Destroying_a_collider_inside_an_enter_callback_ends_the_contact_with_an_exit_after_the_step()
     {
         var f = new PhysicsFixture();

@@ -340,4 +340,24 @@ public class EnemyTests
         }
         Assert.Equal(new[] { 0, 6, 12, 14 }, seen);
     }
+
+    [Fact]
+    public void Deaths_anywhere_in_the_crowd_keep_the_rest_in_joining_order_and_a_listed_enemy_is_not_added_twice()
+    {
+        var f = Field();
+        var crowd = Enumerable.Range(0, 6).Select(i => Spawn(f, new Vector2(i - 3, 6), speed: 0)).ToList();
+        f.Enemies.AddEnemy(crowd[2], BattleFixture.TestEnemies[0], new EnemyTinyData { id = "snail", health = 100, speed = 0, attack = 10 }, new Vector3(0, 6, 0), false);
+        crowd[4].TakeDamage(1e6f, false, false);
+        crowd[0].TakeDamage(1e6f, false, false);
+        crowd[5].TakeDamage(1e6f, false, false);
+
+        Assert.Equal(new[] { crowd[1], crowd[2], crowd[3] }, f.Enemies.enemies);
+        Assert.Equal(3, f.Enemies.enemyCount);
+        f.Run(70);
+        EnemyPool.Instance!.enemies.Remove(crowd[0]);
+        crowd[0].Entity.SetActive(true);
+        f.Enemies.AddEnemy(crowd[0], BattleFixture.TestEnemies[0], new EnemyTinyData { id = "snail", health = 100, speed = 0, attack = 10 }, new Vector3(0, 5, 0), false);
+        crowd[2].TakeDamage(1e6f, false, false);
+        Assert.Equal(new[] { crowd[1], crowd[3], crowd[0] }, f.Enemies.enemies);
+    }
 }

@@ -61,6 +61,31 @@ public class HeroWeaponTests
     }
 
     [Fact]
+    public void Falls_and_returns_keep_the_zones_they_had_and_each_return_still_brings_a_full_batch()
+    {
+        var (f, weapon) = Armed();
+        var m = f.Manager();
+        m.character = new Character { id = m.character!.id, characterData = new CharacterData { health = 100, speed = 200, responeTime = 0 } };
+        weapon.rangeWeapon = 6;
+        f.Enemy(weapon.Transform.Position + new Vector2(1.5f, 0), 100000);
+        f.Run(9);
+        var inFlight = Assert.Single(weapon.damageZoniesUsed);
+        // The first return makes the one zone its batch misses: the one still in flight.
+        f.Hero().GetDamage(1e6f);
+        var zones = m.parentZoneies!.Children.Count;
+
+        for (var i = 0; i < 3; i++) f.Hero().GetDamage(1e6f);
+
+        Assert.True(f.Hero().Alive);
+        Assert.Equal(zones, m.parentZoneies.Children.Count);
+        Assert.Equal(weapon.countShoot + 3, weapon.damageZonies.Count);
+        Assert.DoesNotContain(inFlight, weapon.damageZonies);
+        Assert.All(weapon.damageZonies, z => Assert.False(z.Entity.ActiveSelf));
+        f.Run(60);
+        Assert.Contains(inFlight, weapon.damageZonies);
+    }
+
+    [Fact]
     public void A_finished_zone_goes_back_to_the_free_list_once()
     {
         var (f, weapon) = Armed();

@@ -99,6 +99,30 @@ public class XpAndCurseTests
     }
 
     [Fact]
+    public void Orbs_dropped_flown_home_and_paid_allocate_nothing_once_warm()
+    {
+        var f = new CardFixture();
+        var manager = Curve(f, 1_000_000);
+        manager.IncreaseXpBuff = 85;
+        var collector = new Entity(f.Battle.World, "Collector").AddBehaviour<CircleCollider2D>();
+        collector.Transform.Position = new Vector2(0, -3);
+        var paid = 0;
+        void DropAndCollect()
+        {
+            var orb = manager.xpItems[0];
+            manager.GetXp(4, Vector2.Zero, false, 1);
+            ((ITriggerListener)orb).OnTriggerEnter(collector);
+            for (var i = 0; i < 600 && orb.Entity.ActiveSelf; i++) f.Battle.Run(1);
+            if (!orb.Entity.ActiveSelf) paid++;
+        }
+
+        var allocated = SteadyAllocation.Of(DropAndCollect);
+
+        Assert.True(paid >= 4, "an orb never came home");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_empty_pool_makes_a_new_batch()
     {
         var f = new CardFixture();

@@ -166,12 +166,14 @@ public sealed class TowerItemUIView : Behaviour, IPointerDownHandler, IPointerUp
         return rim.Entity;
     });
 
+    /// <summary>Shows the entry; a card already shown here only takes its new count (the deck refreshes the bar on every change).</summary>
     public void Init(TowerDeck tower)
     {
+        var shown = data == tower;
         data = tower;
         countTxt.Text = IntText.Of(tower.count);
         countHolder.SetActive(tower.count > 1);
-        if (tower.buff is not { } card) return;
+        if (shown || tower.buff is not { } card) return;
         iconImg.Sprite = CardIcons.For(World, card);
         nameTxt.Text = ShortName(card.nameBuff);
         faceImg.Color = card.type == BuffMainType.NEW_TOWER ? TowerFace(card.id) : card.buffMain is null ? new Color(120, 60, 64) : new Color(56, 84, 130);
