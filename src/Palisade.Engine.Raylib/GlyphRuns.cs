@@ -8,9 +8,9 @@ namespace Palisade.Engine.Raylib;
 
 /// <summary>
 /// Numbers (damage, counters, timers) drawn from pictures of single glyphs, one quad a glyph: a number
-/// that changes every hit, or grows in a tween, then needs no new picture, and after the first few
-/// seconds nothing is uploaded mid-frame. Each glyph's picture holds its drop shadow, like a whole
-/// text's picture; the glyphs stand where a whole text's picture places them.
+/// that changes every hit, or grows in a tween, then needs no new picture of its own the frame it is
+/// new. Each glyph's picture holds its drop shadow, like a whole text's picture; the glyphs stand where
+/// a whole text's picture places them.
 /// </summary>
 internal sealed class GlyphRuns : IDisposable
 {
@@ -77,7 +77,8 @@ internal sealed class GlyphRuns : IDisposable
         return true;
     }
 
-    private bool IsNumber(string text)
+    /// <summary>Written only with the characters numbers are.</summary>
+    public bool IsNumber(string text)
     {
         if (text.Length == 0 || text.Length > MaxLength) return false;
         foreach (var c in text)

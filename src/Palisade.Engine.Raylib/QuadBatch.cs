@@ -7,7 +7,7 @@ namespace Palisade.Engine.Raylib;
 
 /// <summary>
 /// Textured quads written straight into a vertex buffer of our own and drawn with raylib's default
-/// shader, one draw call per run of quads on the same texture. A crowd frame has several thousand
+/// vertex shader and a fragment shader of our own, one draw call per run of quads on the same texture. A crowd frame has several thousand
 /// quads: raylib's own batch takes each through a native call and a dozen per-vertex calls, here a
 /// quad is four vertices written in place. Quads are placed exactly as raylib places them. Whatever
 /// is still drawn through raylib (arcs, large texts) keeps its order: each batch hands over what it
@@ -25,11 +25,25 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     private readonly record struct Run(uint Texture, int First, int Count);
 
+    /// <summary>
+    /// Raylib's default fragment shader without its constant colour (always white here, so the result is
+    /// the same to the bit): a software renderer shades each pixel a fifth faster without it.
+    /// </summary>
+    private const string FragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform sampler2D texture0;
+        void main() { finalColor = texture(texture0, fragTexCoord)*fragColor; }
+        """;
+
     /// <summary>Quads held before they go to the driver (16-bit indices reach 16,384).</summary>
     private const int Capacity = 8192;
     private readonly UploadQueue _uploads;
     private readonly Vertex* _vertices;
     private readonly List<Run> _runs = new();
+    private readonly Shader _shader;
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;
@@ -51,7 +65,9 @@ internal sealed unsafe class QuadBatch : IDisposable
             (indices[i], indices[i + 1], indices[i + 2]) = (v, (ushort)(v + 1), (ushort)(v + 2));
             (indices[i + 3], indices[i + 4], indices[i + 5]) = (v, (ushort)(v + 2), (ushort)(v + 3));
         }
-        var locs = Rlgl.GetShaderLocsDefault();
+        // Where this GL has no such shader language, raylib answers its default shader: that draws the same.
+        _shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, FragmentShader);
+        var locs = _shader.Locs;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
         _vbo = Rlgl.LoadVertexBuffer(null, Capacity * 4 * sizeof(Vertex), true);
@@ -157,11 +173,11 @@ internal sealed unsafe class QuadBatch : IDisposable
         if (_count == 0) return;
         CloseRun();
         Rlgl.UpdateVertexBuffer(_vbo, _vertices, _count * 4 * sizeof(Vertex), 0);
-        var locs = Rlgl.GetShaderLocsDefault();
-        Rlgl.EnableShader(Rlgl.GetShaderIdDefault());
+        var locs = _shader.Locs;
+        Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
         var white = Vector4.One;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] >= 0) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
         var slot = 0;
         Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(_vao);
@@ -189,6 +205,7 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     public void Dispose()
     {
+        if (_shader.Id != Rlgl.GetShaderIdDefault()) Raylib_cs.Raylib.UnloadShader(_shader);
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);

@@ -31,6 +31,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private int _sinceHandedOver;
+    /// <summary>A number's picture was made this frame.</summary>
+    private bool _madeNumber;
     private long _handOverTicks;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
@@ -55,6 +57,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Letterbox box, EColor background)
     {
         _uploads.BeginFrame();
+        _madeNumber = false;
         var bars = new RColor(8, 10, 14, 255);
         var bg = EColor.Lerp(new EColor(bars.R, bars.G, bars.B), background with { A = 255 }, background.Af);
         ClearBackground(C(bg));
@@ -156,6 +159,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c));
     }
 
+    public void FillCircles(ReadOnlySpan<Disc> discs)
+    {
+        foreach (ref readonly var d in discs) FillCircle(d.Center, d.Radius, d.Color);
+    }
+
     /// <summary>A whole ring is one quad of a ring picture; an arc a strip of quads, as many as it needs on screen.</summary>
     public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, EColor c)
     {
@@ -219,8 +227,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A == 0) return;
         Counted();
-        if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), Vector2.Zero, 0)) return;
-        if (_runs.TryDraw(text, topLeft, size, _box.Scale, C(color))) return;
+        if (TryPicture(text, topLeft, size, C(color), Vector2.Zero, 0)) return;
         _quads.BeforeNative();
         DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
@@ -229,10 +236,25 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A == 0) return;
         Counted();
-        if (_glyphs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
-        if (_runs.TryDraw(text, topLeft, size, _box.Scale, C(color), shadowOffset, shadowAlpha)) return;
+        if (TryPicture(text, topLeft, size, C(color), shadowOffset, shadowAlpha)) return;
         DrawText(text, topLeft + shadowOffset, size, new EColor(0, 0, 0, (byte)(color.A * shadowAlpha)));
         DrawText(text, topLeft, size, color);
+    }
+
+    /// <summary>
+    /// A text from its whole picture, one quad. A number whose picture is not made yet is drawn glyph by
+    /// glyph, and only one such picture is made a frame: a crowd's damage numbers change every hit and
+    /// pop through many sizes, and making them all at once would cost a frame.
+    /// </summary>
+    private bool TryPicture(string text, Vector2 topLeft, float size, RColor color, Vector2 shadowOffset, float shadowAlpha)
+    {
+        var number = _glyphs.IsNumber(text);
+        if (_runs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha, make: !number || !_madeNumber, out var made))
+        {
+            _madeNumber |= number && made;
+            return true;
+        }
+        return number && _glyphs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha);
     }
 
     public Vector2 MeasureText(string text, float size) =>

@@ -38,11 +38,15 @@ internal sealed class TextRuns : IDisposable
 
     /// <summary>Draws the text from its picture; false when it is not kept that way (too large or too long).</summary>
     public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color) =>
-        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0);
+        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0, true, out _);
 
-    /// <summary>The same over a black drop shadow offset by canvas pixels, its alpha the text's times the given one.</summary>
-    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha)
+    /// <summary>
+    /// The same over a black drop shadow offset by canvas pixels, its alpha the text's times the given one;
+    /// a picture not made yet is made only when <paramref name="make"/> allows (else false), and then <paramref name="made"/> says so.
+    /// </summary>
+    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha, bool make, out bool made)
     {
+        made = false;
         var pixels = size * screenScale;
         if (text.Length == 0 || text.Length > MaxLength || !(pixels >= 1) || pixels > TextPicture.MaxPixelSize) return false;
         var step = TextPicture.Step(pixels);
@@ -50,8 +54,9 @@ internal sealed class TextRuns : IDisposable
         var key = (text, step, shadow);
         if (!_runs.TryGetValue(key, out var run))
         {
-            if (!TryMake(text, step, shadow, out run)) return false;
+            if (!make || !TryMake(text, step, shadow, out run)) return false;
             _runs[key] = run;
+            made = true;
         }
         var k = size / step;
         var at = topLeft + run.Offset * k;

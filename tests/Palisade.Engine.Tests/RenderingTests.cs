@@ -168,6 +168,44 @@ public class RenderingTests
     }
 
     [Fact]
+    public void An_emitter_hands_all_its_disc_particles_to_the_renderer_in_one_call()
+    {
+        var renderer = new CapturingRenderer();
+        var world = new World(new WorldOptions { Renderer = renderer, Log = new Logging.MemoryLog(), DataDirectory = Path.GetTempPath() });
+        var fx = new Entity(world, "fx").AddBehaviour<ParticleEmitter>();
+        fx.PlayOnStart = false;
+        fx.MinLifetime = fx.MaxLifetime = 1f;
+        world.Frames(1);
+        fx.Emit(12);
+        world.Frames(1);
+        world.Render();
+        Assert.Equal([12], renderer.DiscBatches);
+        Assert.All(renderer.Discs, d => Assert.True(d.Radius > 0 && d.Color.A > 0));
+    }
+
+    [Fact]
+    public void A_canvas_burst_flies_up_from_its_point_of_the_canvas_at_its_own_size()
+    {
+        var renderer = new CapturingRenderer();
+        var world = new World(new WorldOptions { Renderer = renderer, Log = new Logging.MemoryLog(), DataDirectory = Path.GetTempPath() });
+        var fx = new Entity(world, "sparks").AddBehaviour<ParticleEmitter>();
+        fx.Space = DrawSpace.Canvas;
+        fx.PlayOnStart = false;
+        fx.Spread = 0;
+        fx.MinSpeed = fx.MaxSpeed = 600;
+        fx.StartSize = fx.EndSize = 20;
+        fx.Transform.Position = new Vector2(540, 960);
+        world.Frames(1);
+        fx.Emit(1);
+        world.Frames(6);
+        world.Render();
+        var spark = Assert.Single(renderer.Discs);
+        Assert.Equal(10, spark.Radius, 3);
+        Assert.Equal(540, spark.Center.X, 1);
+        Assert.InRange(spark.Center.Y, 880, 940);
+    }
+
+    [Fact]
     public void A_flipped_sprite_draws_mirrored_about_its_pivot()
     {
         var renderer = new CapturingRenderer();
@@ -229,6 +267,13 @@ public class RenderingTests
     {
         private readonly NullRenderer _null = new();
         public (RectF Source, RectF Dst, Vector2 Origin) Last;
+        public readonly List<int> DiscBatches = new();
+        public readonly List<Disc> Discs = new();
+        public void FillCircles(ReadOnlySpan<Disc> discs)
+        {
+            DiscBatches.Add(discs.Length);
+            Discs.AddRange(discs);
+        }
         public Texture CreateTexture(PixelImage image) => _null.CreateTexture(image);
         public void FillRect(RectF rect, Color color) { }
         public void FillRoundedRect(RectF rect, float radius, Color color) { }

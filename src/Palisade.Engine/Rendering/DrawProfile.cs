@@ -90,12 +90,12 @@ public sealed class DrawProfile : IRenderer
 
     private long Begin() => Stopwatch.GetTimestamp();
 
-    private void End(Kind kind, long start)
+    private void End(Kind kind, long start, int calls = 1)
     {
         var ticks = Stopwatch.GetTimestamp() - start;
         if (ticks > _slowestTicks) (_slowestTicks, _slowestKind) = (ticks, kind);
         _ticks[(int)kind] += ticks;
-        _calls[(int)kind]++;
+        _calls[(int)kind] += calls;
     }
 
     public Texture CreateTexture(PixelImage image) => _inner.CreateTexture(image);
@@ -126,6 +126,14 @@ public sealed class DrawProfile : IRenderer
         var t = Begin();
         _inner.FillCircle(center, radius, color);
         End(Kind.FillCircle, t);
+    }
+
+    /// <summary>Counted as one call of <see cref="FillCircle"/> a disc, timed as a whole.</summary>
+    public void FillCircles(ReadOnlySpan<Disc> discs)
+    {
+        var t = Begin();
+        _inner.FillCircles(discs);
+        End(Kind.FillCircle, t, discs.Length);
     }
 
     public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color)

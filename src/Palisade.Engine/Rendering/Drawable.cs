@@ -83,11 +83,17 @@ public abstract class Drawable : Behaviour
 /// </summary>
 internal sealed class DrawList
 {
-    private static readonly Comparison<Drawable> Order = static (a, b) =>
+    /// <summary>The drawing order, as a struct so the sorts call it inlined (a crowd sorts thousands a frame).</summary>
+    private readonly struct Order : IComparer<Drawable>
+    {
+        public int Compare(Drawable? a, Drawable? b) => Before(a!, b!);
+    }
+
+    private static int Before(Drawable a, Drawable b)
     {
         var c = a.SortKey.CompareTo(b.SortKey);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-    };
+    }
 
     private readonly List<Drawable> _items = new();
     private Drawable[] _merge = [];
@@ -133,7 +139,7 @@ internal sealed class DrawList
         if (_sorted < items.Length)
         {
             var joined = items[_sorted..];
-            joined.Sort(Order);
+            joined.Sort(new Order());
             Merge(items, _sorted);
         }
         _sorted = items.Length;
@@ -147,14 +153,14 @@ internal sealed class DrawList
         {
             var d = items[i];
             var j = i - 1;
-            if (Order(items[j], d) <= 0) continue;
-            while (j >= 0 && Order(items[j], d) > 0)
+            if (Before(items[j], d) <= 0) continue;
+            while (j >= 0 && Before(items[j], d) > 0)
             {
                 items[j + 1] = items[j];
                 j--;
                 if (--budget >= 0) continue;
                 items[j + 1] = d;
-                items.Sort(Order);
+                items.Sort(new Order());
                 return;
             }
             items[j + 1] = d;
@@ -164,13 +170,13 @@ internal sealed class DrawList
     /// <summary>Merges the two sorted runs before and after <paramref name="split"/> in place (the first through a copy).</summary>
     private void Merge(Span<Drawable> items, int split)
     {
-        if (split == 0 || Order(items[split - 1], items[split]) <= 0) return;
+        if (split == 0 || Before(items[split - 1], items[split]) <= 0) return;
         if (_merge.Length < split) _merge = new Drawable[Math.Max(split, 2 * _merge.Length)];
         var first = _merge.AsSpan(0, split);
         items[..split].CopyTo(first);
         int i = 0, j = split, k = 0;
         // Writing never passes the next unread item of the second run: k = i + (j - split) <= j.
-        while (i < first.Length && j < items.Length) items[k++] = Order(first[i], items[j]) <= 0 ? first[i++] : items[j++];
+        while (i < first.Length && j < items.Length) items[k++] = Before(first[i], items[j]) <= 0 ? first[i++] : items[j++];
         while (i < first.Length) items[k++] = first[i++];
         first.Clear();
     }

@@ -18,6 +18,9 @@ public sealed class Texture
     public Vector2 Size => new(Width, Height);
 }
 
+/// <summary>A filled disc in canvas space: centre, radius and colour.</summary>
+public readonly record struct Disc(Vector2 Center, float Radius, Color Color);
+
 /// <summary>
 /// Drawing in canvas space: the 1080×1920 reference canvas, origin top-left, y down.
 /// The window backend maps it into the letterboxed window; the null backend draws nothing.
@@ -29,6 +32,12 @@ public interface IRenderer
     void FillRoundedRect(RectF rect, float radius, Color color);
     void DrawRectOutline(RectF rect, float thickness, Color color);
     void FillCircle(Vector2 center, float radius, Color color);
+
+    /// <summary>Discs drawn in order, as <see cref="FillCircle"/> draws one (particles); a backend may take them in one go.</summary>
+    void FillCircles(ReadOnlySpan<Disc> discs)
+    {
+        foreach (var d in discs) FillCircle(d.Center, d.Radius, d.Color);
+    }
     void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color);
     void DrawLine(Vector2 a, Vector2 b, float thickness, Color color);
     void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color);
