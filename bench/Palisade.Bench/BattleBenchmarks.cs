@@ -35,7 +35,9 @@ public class TowerBattleStepBenchmarks
 
     /// <summary>
     /// The most any shipped stage takes on distinct cells the placement check allows (every kind in
-    /// turn): 35, on stage 2 (stage 15, the crowd stage's own, takes 27). None has room for 60.
+    /// turn): 35, on stage 2 (stage 15, the crowd stage's own, takes 27). None has room for 60: every
+    /// shipped field is 9 x 15 cells, the smallest tower covers 3 and no two share a cell, so even a
+    /// field without obstacles holds at most 45, before the way to the camp is kept open.
     /// </summary>
     [Params(35)]
     public int Towers { get; set; }

@@ -1,4 +1,7 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Palisade.Engine;
+using Palisade.Engine.Navigation;
 
 namespace Palisade.Bench;
 
@@ -28,6 +31,28 @@ public class BakeAndReplanBenchmarks
 
     [Benchmark(Description = "bake only")]
     public void Bake() => TowerAction();
+
+    /// <summary>
+    /// After the re-plans, every enemy's corners are bit for bit those a surface baked afresh (nothing
+    /// kept from earlier bakes, nothing shared) gives from where it stands.
+    /// </summary>
+    [GlobalCleanup(Target = nameof(BakeReplanAndCorners))]
+    public void CheckCorners()
+    {
+        var surface = _field.Surface;
+        var fresh = new Entity(_field.World, "fresh surface").AddBehaviour<NavSurface>();
+        (fresh.Bounds, fresh.AgentRadius, fresh.ObstacleMask, fresh.SharedGoal) = (surface.Bounds, surface.AgentRadius, surface.ObstacleMask, surface.SharedGoal);
+        fresh.Bake();
+        List<Vector2> corners = new(), expected = new();
+        foreach (var agent in _field.Spawner.Agents)
+        {
+            agent.GetCorners(corners);
+            fresh.CalculatePath(agent.Transform.Position, BattleField.Camp, expected);
+            if (!corners.Skip(1).SequenceEqual(expected))
+                throw new InvalidOperationException($"The corners re-planned from {agent.Transform.Position} differ from a fresh bake's.");
+        }
+        fresh.Entity.Destroy();
+    }
 
     /// <summary>The bake, then every enemy's new path down to its corners (what its next step would otherwise work out).</summary>
     [Benchmark(Description = "bake + re-plan all with corners")]

@@ -7,7 +7,8 @@ namespace Palisade.Engine.Raylib;
 
 /// <summary>
 /// Textured quads written straight into a vertex buffer of our own and drawn with raylib's default
-/// vertex shader and a fragment shader of our own, one draw call per run of quads on the same texture. A crowd frame has several thousand
+/// vertex shader and fragment shaders of our own, one draw call per run of quads on the same texture
+/// (solid ones, which only carry a colour, are a run of their own). A crowd frame has several thousand
 /// quads: raylib's own batch takes each through a native call and a dozen per-vertex calls, here a
 /// quad is four vertices written in place. Quads are placed exactly as raylib places them. Whatever
 /// is still drawn through raylib (arcs, large texts) keeps its order: each batch hands over what it
@@ -23,7 +24,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         public uint Color;
     }
 
-    private readonly record struct Run(uint Texture, int First, int Count);
+    private readonly record struct Run(uint Texture, bool Solid, int First, int Count);
 
     /// <summary>
     /// Raylib's default fragment shader without its constant colour (always white here, so the result is
@@ -38,17 +39,30 @@ internal sealed unsafe class QuadBatch : IDisposable
         void main() { finalColor = texture(texture0, fragTexCoord)*fragColor; }
         """;
 
+    /// <summary>
+    /// For quads of one colour: their texture is plain white, so the texture's sample changes nothing, and
+    /// a software renderer fills such a pixel in less than half the time without it.
+    /// </summary>
+    private const string SolidShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     /// <summary>Quads held before they go to the driver (16-bit indices reach 16,384).</summary>
     private const int Capacity = 8192;
     private readonly UploadQueue _uploads;
     private readonly Vertex* _vertices;
     private readonly List<Run> _runs = new();
     private readonly Shader _shader;
+    private readonly Shader _solidShader;
     private readonly uint _vao;
     private readonly uint _vbo;
     private readonly uint _ebo;
     private int _count;
     private uint _texture;
+    private bool _solid;
     private int _runStart;
     private bool _nativePending;
 
@@ -67,6 +81,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         // Where this GL has no such shader language, raylib answers its default shader: that draws the same.
         _shader = Raylib_cs.Raylib.LoadShaderFromMemory(null, FragmentShader);
+        // Without it, solid quads are drawn as the rest (their white texture gives the same).
+        _solidShader = Raylib_cs.Raylib.LoadShaderFromMemory(null, SolidShader);
         var locs = _shader.Locs;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
@@ -91,9 +107,9 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>
     /// Draws part of a texture into dest, turned by rotation degrees about origin (pixels from dest's
     /// corner, which sits at the origin point), as raylib's textured rectangle does; a negative source
-    /// width or height mirrors.
+    /// width or height mirrors. A solid quad is one whose source is plain white.
     /// </summary>
-    public void Draw(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint)
+    public void Draw(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint, bool solid = false)
     {
         if (texture.Id == 0) return;
         float width = texture.Width, height = texture.Height;
@@ -129,18 +145,18 @@ internal sealed unsafe class QuadBatch : IDisposable
         float left = source.X / width, right = (source.X + source.Width) / width;
         float top = source.Y / height, bottom = (source.Y + source.Height) / height;
         if (flipX) (left, right) = (right, left);
-        Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), tint);
+        Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), tint, solid);
     }
 
     /// <summary>A quad of four corners (counter-clockwise on screen from the top-left, as raylib's are) and their texture coordinates.</summary>
-    public void Add(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, RColor tint)
+    public void Add(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, RColor tint, bool solid = false)
     {
         if (_nativePending) SubmitNative();
         if (_count == Capacity) Flush();
-        if (texture != _texture || _count == 0)
+        if (texture != _texture || solid != _solid || _count == 0)
         {
             CloseRun();
-            _texture = texture;
+            (_texture, _solid) = (texture, solid);
         }
         var color = (uint)tint.R | ((uint)tint.G << 8) | ((uint)tint.B << 16) | ((uint)tint.A << 24);
         var v = _vertices + 4 * _count++;
@@ -152,7 +168,7 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     private void CloseRun()
     {
-        if (_count > _runStart) _runs.Add(new Run(_texture, _runStart, _count - _runStart));
+        if (_count > _runStart) _runs.Add(new Run(_texture, _solid, _runStart, _count - _runStart));
         _runStart = _count;
     }
 
@@ -173,17 +189,17 @@ internal sealed unsafe class QuadBatch : IDisposable
         if (_count == 0) return;
         CloseRun();
         Rlgl.UpdateVertexBuffer(_vbo, _vertices, _count * 4 * sizeof(Vertex), 0);
-        var locs = _shader.Locs;
-        Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        var white = Vector4.One;
-        if (locs[(int)ShaderLocationIndex.ColorDiffuse] >= 0) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
-        var slot = 0;
-        Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var solidApart = _solidShader.Id != _shader.Id;
+        if (solidApart) Prepare(_solidShader, mvp);
+        Prepare(_shader, mvp);
+        var current = _shader.Id;
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
         foreach (var run in _runs)
         {
+            var shader = run.Solid && solidApart ? _solidShader.Id : _shader.Id;
+            if (shader != current) Rlgl.EnableShader(current = shader);
             Rlgl.EnableTexture(run.Texture);
             Rlgl.DrawVertexArrayElements(run.First * 6, run.Count * 6, null);
         }
@@ -196,6 +212,18 @@ internal sealed unsafe class QuadBatch : IDisposable
         _uploads.HoldUntilNextFrame();
     }
 
+    /// <summary>Makes the shader current with the frame's matrices and its texture on the first slot.</summary>
+    private static void Prepare(Shader shader, Matrix4x4 mvp)
+    {
+        var locs = shader.Locs;
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+        var white = Vector4.One;
+        if (locs[(int)ShaderLocationIndex.ColorDiffuse] >= 0) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.ColorDiffuse], &white, (int)ShaderUniformDataType.Vec4, 1);
+        var slot = 0;
+        if (locs[(int)ShaderLocationIndex.MapAlbedo] >= 0) Rlgl.SetUniform(locs[(int)ShaderLocationIndex.MapAlbedo], &slot, (int)ShaderUniformDataType.Int, 1);
+    }
+
     private void SubmitNative()
     {
         Rlgl.DrawRenderBatchActive();
@@ -205,7 +233,8 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     public void Dispose()
     {
-        if (_shader.Id != Rlgl.GetShaderIdDefault()) Raylib_cs.Raylib.UnloadShader(_shader);
+        Raylib_cs.Raylib.UnloadShader(_shader);
+        Raylib_cs.Raylib.UnloadShader(_solidShader);
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);

@@ -188,16 +188,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (length <= 0 || thickness <= 0) return;
         Counted();
         var solid = _shapes.Solid;
-        _quads.Draw(solid.Page, solid.Rect, new Rectangle(a.X, a.Y, length, thickness), new Vector2(0, thickness / 2), MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), C(c));
+        _quads.Draw(solid.Page, solid.Rect, new Rectangle(a.X, a.Y, length, thickness), new Vector2(0, thickness / 2), MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), C(c), solid: true);
     }
 
-    private void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color)
+    private void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color, bool solid = false)
     {
         if (destination.Width <= 0 || destination.Height <= 0) return;
-        _quads.Draw(page, source, destination, Vector2.Zero, 0, color);
+        _quads.Draw(page, source, destination, Vector2.Zero, 0, color, solid);
     }
 
-    private void Solid(Rectangle destination, RColor color) => Quad(_shapes.Solid.Page, _shapes.Solid.Rect, destination, color);
+    private void Solid(Rectangle destination, RColor color) => Quad(_shapes.Solid.Page, _shapes.Solid.Rect, destination, color, solid: true);
 
     /// <summary>A quad with a repeated corner, counter-clockwise on screen whichever order the corners come in.</summary>
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EColor color)
@@ -208,7 +208,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var solid = _shapes.Solid;
         var (page, r) = (solid.Page, solid.Rect);
         float left = r.X / page.Width, right = (r.X + r.Width) / page.Width, top = r.Y / page.Height, bottom = (r.Y + r.Height) / page.Height;
-        _quads.Add(page.Id, a, b, b, c, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), C(color));
+        _quads.Add(page.Id, a, b, b, c, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), C(color), solid: true);
     }
 
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, EColor tint)

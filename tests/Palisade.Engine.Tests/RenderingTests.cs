@@ -184,6 +184,28 @@ public class RenderingTests
     }
 
     [Fact]
+    public void A_canvas_burst_flies_up_from_its_point_of_the_canvas_at_its_own_size()
+    {
+        var renderer = new CapturingRenderer();
+        var world = new World(new WorldOptions { Renderer = renderer, Log = new Logging.MemoryLog(), DataDirectory = Path.GetTempPath() });
+        var fx = new Entity(world, "sparks").AddBehaviour<ParticleEmitter>();
+        fx.Space = DrawSpace.Canvas;
+        fx.PlayOnStart = false;
+        fx.Spread = 0;
+        fx.MinSpeed = fx.MaxSpeed = 600;
+        fx.StartSize = fx.EndSize = 20;
+        fx.Transform.Position = new Vector2(540, 960);
+        world.Frames(1);
+        fx.Emit(1);
+        world.Frames(6);
+        world.Render();
+        var spark = Assert.Single(renderer.Discs);
+        Assert.Equal(10, spark.Radius, 3);
+        Assert.Equal(540, spark.Center.X, 1);
+        Assert.InRange(spark.Center.Y, 880, 940);
+    }
+
+    [Fact]
     public void A_flipped_sprite_draws_mirrored_about_its_pivot()
     {
         var renderer = new CapturingRenderer();

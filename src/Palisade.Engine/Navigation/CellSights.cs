@@ -1,12 +1,14 @@
+using System.Numerics;
+
 namespace Palisade.Engine.Navigation;
 
 /// <summary>What every point of a cell sees of a point: the same for all of them, or depending on the point.</summary>
 internal enum CellSight : byte { Unknown, Clear, Blocked, Depends }
 
 /// <summary>
-/// One step of a first-corner search shared by a cell: the line whose answer depends on where in the
-/// cell the search starts, the search's state before it, and the steps that follow either answer; or,
-/// as a leaf, the first corner the search ends on.
+/// One step of a first-corner search shared by a cell: a line the whole cell has no answer for yet
+/// (or none at all: it depends on where in the cell the search starts), the search's state before
+/// it, and the steps that follow either answer; or, as a leaf, the first corner the search ends on.
 /// </summary>
 internal struct SearchStep
 {
@@ -18,6 +20,10 @@ internal struct SearchStep
     public int Target;
     public int Good, Bad, Stride;
     public bool Doubling;
+    /// <summary>What the whole cell sees of the line: Unknown until asked, Depends when it has no answer.</summary>
+    public CellSight Sight;
+    /// <summary>How often searches tested the line while the cell's answer was not asked.</summary>
+    public byte Uses;
     /// <summary>The steps after the line was found clear or blocked; <see cref="None"/> until worked out.</summary>
     public int Seen, Hidden;
 
@@ -28,7 +34,9 @@ internal struct SearchStep
 /// For each cell agents searched their first corner from, what the whole cell sees of the cell
 /// centres those searches probed, and the searches themselves as a tree of the lines that depend on
 /// the exact start: agents standing in the same cell share them, so each only tests those lines.
-/// They are made from a cell's second search on (a cell searched once may never be searched again).
+/// They are made for a cell searched from a point some search started at lately (someone standing
+/// still, as a crowd held up or fighting does; one walking past never comes back to a point, so it
+/// pays nothing for them), and dropped once the cell goes unsearched for a few bakes.
 /// Answers stand until a cell near what they looked at changes blocking: they depend on nothing else;
 /// a tree also needs the chain its lines were asked along, which the walker checks.
 /// </summary>
@@ -36,15 +44,23 @@ internal sealed class CellSights
 {
     // Answers and tree steps a cell keeps at most; a search past them works the rest out itself.
     private const int AnswersPerCell = 14;
-    private const int StepsPerCell = 8;
+    private const int StepsPerCell = 16;
+    // How many bakes back a search still counts as recent.
+    private const int Recent = 2;
 
     private int[] _stamp = Array.Empty<int>();
-    private byte[] _searched = Array.Empty<byte>();
+    // The points searches started at lately, with their bake (open addressing; an old entry counts as free).
+    private const int PointSlots = 4096;
+    private readonly Vector2[] _points = new Vector2[PointSlots];
+    private readonly int[] _pointBake = new int[PointSlots];
+    // The bake of the last use of each cell's answers.
+    private int[] _used = Array.Empty<int>();
     private int[] _block = Array.Empty<int>();
     private byte[] _answerCount = Array.Empty<byte>();
     private byte[] _stepCount = Array.Empty<byte>();
-    // How far down the chain the tree's searches went.
+    // How far down the chain the tree's searches went, and the bake its chain was last found to stand at.
     private int[] _reach = Array.Empty<int>();
+    private int[] _verified = Array.Empty<int>();
     private CellBox[] _looked = Array.Empty<CellBox>();
     // Each answer as (centre's cell << 2) | sight, and the tree's steps (the root first), a block of each per cell.
     private int[] _answers = Array.Empty<int>();
@@ -62,11 +78,12 @@ internal sealed class CellSights
     {
         if (_stamp.Length >= cells) return;
         _stamp = new int[cells];
-        _searched = new byte[cells];
+        _used = new int[cells];
         _block = new int[cells];
         _answerCount = new byte[cells];
         _stepCount = new byte[cells];
         _reach = new int[cells];
+        _verified = new int[cells];
         _looked = new CellBox[cells];
         _cells = new int[cells];
         _free = new int[cells];
@@ -78,15 +95,13 @@ internal sealed class CellSights
     {
         _current++;
         _cellCount = _blocks = _freeCount = 0;
-        Array.Clear(_searched);
+        Array.Clear(_pointBake);
     }
 
-    /// <summary>The cells that keep answers, to go through by index.</summary>
-    public int Count => _cellCount;
-
-    public int CellAt(int index) => _cells[index];
-
-    /// <summary>A new bake: a cell keeps its answers (and tree) unless a cell near what they looked at changed blocking.</summary>
+    /// <summary>
+    /// A new bake: a cell keeps its answers (and tree) unless a cell near what they looked at changed
+    /// blocking, or no search used them lately.
+    /// </summary>
     public void Rebase(CellBox changed)
     {
         _current++;
@@ -94,7 +109,7 @@ internal sealed class CellSights
         for (var i = 0; i < _cellCount; i++)
         {
             var cell = _cells[i];
-            if (_looked[cell].Near(changed, 2))
+            if (_current - _used[cell] > Recent || _looked[cell].Near(changed, 2))
             {
                 _free[_freeCount++] = _block[cell];
                 continue;
@@ -106,17 +121,17 @@ internal sealed class CellSights
     }
 
     /// <summary>
-    /// Whether a search from the cell is to share: true from its second search on. The first only
-    /// counts, so crowds that never come back pay nothing for it.
+    /// Whether a search from a point of the cell is to share: while the cell has answers, or when a
+    /// search started at the same point lately. Otherwise the point is only noted.
     /// </summary>
-    public bool Shares(int cell)
+    public bool Shares(int cell, Vector2 from)
     {
-        if (_stamp[cell] == _current) return true;
-        if (_searched[cell] == 0)
+        if (_stamp[cell] == _current)
         {
-            _searched[cell] = 1;
-            return false;
+            _used[cell] = _current;
+            return true;
         }
+        if (!NoteSearchFrom(from)) return false;
         if (_freeCount > 0) _block[cell] = _free[--_freeCount];
         else
         {
@@ -129,12 +144,30 @@ internal sealed class CellSights
             _block[cell] = _blocks++;
         }
         _stamp[cell] = _current;
+        _used[cell] = _current;
         _answerCount[cell] = 0;
         _stepCount[cell] = 0;
         _reach[cell] = 0;
         _looked[cell] = CellBox.Empty;
         _cells[_cellCount++] = cell;
         return true;
+    }
+
+    /// <summary>Notes a search's start; true when a search started at the same point within the last few bakes.</summary>
+    private bool NoteSearchFrom(Vector2 from)
+    {
+        var hash = (BitConverter.SingleToUInt32Bits(from.X) * 0x9E3779B1u) ^ (BitConverter.SingleToUInt32Bits(from.Y) * 0x85EBCA6Bu);
+        hash ^= hash >> 15;
+        for (var probe = 0; probe < 8; probe++)
+        {
+            var slot = (int)((hash + (uint)probe) & (PointSlots - 1));
+            var lately = _pointBake[slot] > 0 && _current - _pointBake[slot] <= Recent;
+            if (lately && _points[slot] != from) continue;
+            _points[slot] = from;
+            _pointBake[slot] = _current;
+            return lately;
+        }
+        return false;
     }
 
     /// <summary>What the cell sees of a centre, Unknown when not worked out.</summary>
@@ -162,6 +195,11 @@ internal sealed class CellSights
     public int Reach(int cell) => _reach[cell];
 
     public void Reached(int cell, int index) => _reach[cell] = Math.Max(_reach[cell], index);
+
+    /// <summary>The bake the tree's chain was last found to stand at (its own when it was grown).</summary>
+    public int Verified(int cell) => _verified[cell];
+
+    public void Verify(int cell, int bake) => _verified[cell] = bake;
 
     public void DropTree(int cell)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Palisade.Engine.Navigation;
 
@@ -166,12 +167,17 @@ internal sealed class DistanceField
         // The kept cells stepped from are listed in the straight queue's buffer, free until the build resumes.
         var edge = _straightCells;
         var edges = 0;
-        for (var i = 0; i < n; i++)
+        var i = 0;
+        // Eight cells at a time past those far below the cost (or unreachable: nothing to forget there).
+        var low = Vector256.Create(from - NavGrid.Diagonal - 1);
+        var unreachable = Vector256.Create(Unreachable);
+        for (; i + 8 <= n; i += 8)
         {
-            var c = cost[i];
-            if (c >= from) cost[i] = Unreachable;
-            else if (c >= from - NavGrid.Diagonal) edge[edges++] = i;
+            var block = Vector256.Create(cost.AsSpan(i, 8));
+            if ((Vector256.GreaterThan(block, low) & ~Vector256.Equals(block, unreachable)) == Vector256<int>.Zero) continue;
+            for (var k = i; k < i + 8; k++) Forget(k);
         }
+        for (; i < n; i++) Forget(i);
         var seeds = 0;
         for (var k = 0; k < edges; k++)
         {
@@ -190,6 +196,13 @@ internal sealed class DistanceField
         for (var k = 0; k < seeds; k++) _seedCosts[k] = cost[_seedCells[k]];
         _seedCosts.AsSpan(0, seeds).Sort(_seedCells.AsSpan(0, seeds));
         return seeds;
+
+        void Forget(int cell)
+        {
+            var c = cost[cell];
+            if (c >= from) cost[cell] = Unreachable;
+            else if (c >= from - NavGrid.Diagonal) edge[edges++] = cell;
+        }
 
         // A forgotten cell takes the cheapest cost a kept neighbour gives it (never below the cheapest forgotten one).
         void Seed(int next, int value)

@@ -8,8 +8,10 @@ namespace Palisade.Engine.Navigation;
 /// first corner is searched from the exact start; every later corner starts at a cell centre, so
 /// the chain of corners that follows each corner cell (with its length to the goal) is kept and
 /// shared by every agent whose way turns there: an agent only searches its first corner and copies
-/// the rest. A rebuilt field keeps what provably stands: a cell's way down while its cost is one the
-/// build kept, and a corner while that holds and no cell its search looked at changed blocking.
+/// the rest. Searches from a cell where someone stands still are shared too (see <see cref="CellSights"/>).
+/// A rebuilt field keeps what provably stands: a cell's way down while its cost is one the builds kept
+/// (or, worked out again, it did not turn), and a corner or shared search while its chain stands and
+/// no cell it looked at changed blocking.
 /// </summary>
 internal sealed class FieldWalker
 {
@@ -41,6 +43,8 @@ internal sealed class FieldWalker
     // For each of the last builds, the least cost every build since then kept: a step worked out at
     // that build still stands while its cell costs less (costs below what a build keeps stay as they were).
     private const int Builds = 64;
+    // How many searches test a line of a shared tree before the whole cell is asked about it.
+    private const int AskAfter = 4;
     private readonly int[] _keptSince = new int[Builds];
     // The cells whose corner is current, each listed after the corner it leads to.
     private int[] _cornered = Array.Empty<int>();
@@ -88,11 +92,6 @@ internal sealed class FieldWalker
             _cornered[corners++] = cell;
         }
         _corneredCount = corners;
-        for (var i = 0; i < _sights.Count; i++)
-        {
-            var cell = _sights.CellAt(i);
-            if (_sights.HasTree(cell) && !ChainStands(cell, _sights.Reach(cell), kept)) _sights.DropTree(cell);
-        }
     }
 
     /// <summary>
@@ -149,7 +148,7 @@ internal sealed class FieldWalker
             _keptSince[_stamp % Builds] = int.MaxValue;
             _sights.Fit(grid.Count);
         }
-        var first = cell == field.GoalCell ? cell : (_sights.Shares(cell) ? SharedFarthestInSight(from, cell) : FarthestInSight(from, cell));
+        var first = cell == field.GoalCell ? cell : (_sights.Shares(cell, from) ? SharedFarthestInSight(from, cell) : FarthestInSight(from, cell));
         Resolve(first);
         var count = _cornerCount[first];
         CollectionsMarshal.SetCount(corners, count);
@@ -269,8 +268,14 @@ internal sealed class FieldWalker
     {
         // The chain is built from the cell once, when the tree first needs to grow.
         var built = false;
+        if (_sights.HasTree(cell) && _sights.Verified(cell) != _stamp)
+        {
+            if (TreeChainStands(cell)) _sights.Verify(cell, _stamp);
+            else _sights.DropTree(cell);
+        }
         if (!_sights.HasTree(cell))
         {
+            _sights.Verify(cell, _stamp);
             StartChain(cell);
             built = true;
             if (!Reach(1)) return cell;
@@ -279,15 +284,24 @@ internal sealed class FieldWalker
         var at = 0;
         while (true)
         {
-            var step = _sights.Step(cell, at);
+            ref var step = ref _sights.Step(cell, at);
             if (step.IsLeaf) return step.Target;
-            var seen = Sees(anchor, step.Target);
+            bool seen;
+            if (step.Sight is CellSight.Clear or CellSight.Blocked) seen = step.Sight == CellSight.Clear;
+            else
+            {
+                seen = Sees(anchor, step.Target);
+                // A line tested again and again is worth asking of the whole cell (a few times a line's
+                // cost): then later searches need not.
+                if (step.Sight == CellSight.Unknown && ++step.Uses >= AskAfter) step.Sight = Answer(cell, step.Target);
+            }
             var next = seen ? step.Seen : step.Hidden;
             if (next == SearchStep.None)
             {
                 if (!built) StartChain(cell);
                 built = true;
-                next = Answered(ref step, seen) ? Leaf(cell, step) : Grow(cell, step);
+                var state = step;
+                next = Answered(ref state, seen) ? Leaf(cell, state) : Grow(cell, state);
                 if (next == SearchStep.None) return FarthestInSight(anchor, cell);
                 ref var parent = ref _sights.Step(cell, at);
                 if (seen) parent.Seen = next;
@@ -297,6 +311,25 @@ internal sealed class FieldWalker
         }
     }
 
+    /// <summary>
+    /// Whether the chain a tree was grown along still stands, checked when the tree is next used after a
+    /// bake: from a cost every bake since kept on it surely does; any step of it worked out again since
+    /// must not have turned.
+    /// </summary>
+    private bool TreeChainStands(int cell)
+    {
+        var since = _sights.Verified(cell);
+        var reach = _sights.Reach(cell);
+        for (var i = 0; i < reach && cell >= 0; i++)
+        {
+            if (_stamp - since < Builds && _field.CostAt(cell) < _keptSince[since % Builds]) return true;
+            var down = Down(cell);
+            if (_turned[cell] > since) return false;
+            cell = down;
+        }
+        return true;
+    }
+
     private void StartChain(int cell)
     {
         _chain[0] = cell;
@@ -304,8 +337,8 @@ internal sealed class FieldWalker
     }
 
     /// <summary>
-    /// Runs the search from a state on the answers the whole cell shares, up to the first line that
-    /// depends on the point (or the end), and adds that step to the cell's tree.
+    /// Runs the search from a state on the answers the whole cell shares, up to the first line without
+    /// one (or the end), and adds that step to the cell's tree.
     /// </summary>
     private int Grow(int cell, SearchStep state)
     {
@@ -324,11 +357,13 @@ internal sealed class FieldWalker
                 Reach(probe);
             }
             var target = _chain[probe];
-            var sight = target == _field.GoalCell ? CellSight.Depends : Answer(cell, target);
+            var sight = target == _field.GoalCell ? CellSight.Depends : _sights.Get(cell, target);
             state.Probe = probe;
             state.Target = target;
-            if (sight == CellSight.Depends)
+            if (sight is CellSight.Depends or CellSight.Unknown)
             {
+                state.Sight = sight;
+                state.Uses = 0;
                 state.Seen = state.Hidden = SearchStep.None;
                 _sights.Reached(cell, _chainCount - 1);
                 return _sights.Add(cell, state);
@@ -383,7 +418,10 @@ internal sealed class FieldWalker
         var since = _stamp - step.Stamp;
         var stands = since < Builds && _field.CostAt(cell) < _keptSince[step.Stamp % Builds];
         step.Stamp = _stamp;
-        return stands ? step.Down : step.Down = _field.Descend(_grid, cell);
+        if (stands) return step.Down;
+        var down = _field.Descend(_grid, cell);
+        if (down != step.Down) _turned[cell] = _stamp;
+        return step.Down = down;
     }
 
     /// <summary>Extends the chain to the index; false when the goal comes first.</summary>

@@ -22,8 +22,6 @@ public sealed class NavSurface : Behaviour
     private readonly List<int> _chain = new();
     private Vector2? _sharedGoal;
 
-    public static long[][] TmpT = { new long[1000], new long[1000], new long[1000], new long[1000] };
-    public static int TmpN;
     public NavSurface() => _raster = new NavRasterizer(Grid);
 
     /// <summary>The area agents may walk, in world units (x, y = bottom-left corner).</summary>
@@ -69,7 +67,6 @@ public sealed class NavSurface : Behaviour
     /// <summary>Rebuilds the walkable grid from the blockers as they stand now, and the shared goal's field.</summary>
     public void Bake()
     {
-        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var cellSize = 1f / Math.Max(1, CellsPerUnit);
         Grid.Reset(Bounds.Position, (int)MathF.Ceiling(Bounds.Width / cellSize), (int)MathF.Ceiling(Bounds.Height / cellSize), cellSize);
         var colliders = PhysicsWorld.Of(World).Colliders;
@@ -79,10 +76,7 @@ public sealed class NavSurface : Behaviour
             if (!c.IsInWorld || !ObstacleMask.Contains(c.Layer)) continue;
             c.Rasterize(_raster, Pose.Of(c.Transform), AgentRadius);
         }
-        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Grid.Seal();
-        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TmpT[0][TmpN % 1000] = t1 - t0; TmpT[1][TmpN % 1000] = t2 - t1;
         Version++;
         _field.Clear();
         if (_sharedGoal is { } goal) BuildField(goal);
@@ -174,11 +168,7 @@ public sealed class NavSurface : Behaviour
     private void BuildField(Vector2 goal)
     {
         if (!Grid.Sample(goal, SampleDistance, out var g)) return;
-        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
         _field.Build(Grid, Grid.CellAt(g), g);
-        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         _walker.Rebase(Grid, _field);
-        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        TmpT[2][TmpN % 1000] = t4 - t3; TmpT[3][TmpN % 1000] = t5 - t4; TmpN++;
     }
 }

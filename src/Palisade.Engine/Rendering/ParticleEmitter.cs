@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Palisade.Engine.Rendering;
 
 /// <summary>
-/// Simple particles in world space: emitted at the transform by rate or in bursts, moving with
-/// speed, spread and gravity, shrinking and fading from start to end values. Particles live in a
+/// Simple particles in world space, or on the UI canvas when <see cref="Drawable.Space"/> says so (sizes,
+/// speeds and gravity then in canvas pixels, "up" still up on screen): emitted at the transform by rate
+/// or in bursts, moving with speed, spread and gravity, shrinking and fading from start to end values. Particles live in a
 /// fixed array, so running allocates nothing; an emitter with nothing alive and nothing to emit sleeps.
 /// </summary>
 public sealed class ParticleEmitter : Drawable
@@ -101,7 +102,7 @@ public sealed class ParticleEmitter : Drawable
                 _particles[i] = _particles[--_alive];
                 continue;
             }
-            p.Velocity += Gravity * dt;
+            p.Velocity += Up(Gravity) * dt;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
             i++;
@@ -124,7 +125,8 @@ public sealed class ParticleEmitter : Drawable
     /// <summary>Discs go to the renderer in one call (a crowd's bursts hold thousands), sprites one by one.</summary>
     public override void Draw(IRenderer r, Camera camera)
     {
-        var ppu = camera.PixelsPerUnit;
+        var onCanvas = Space == DrawSpace.Canvas;
+        var ppu = onCanvas ? 1 : camera.PixelsPerUnit;
         var texture = Sprite?.GetTexture(r);
         var discs = 0;
         for (var i = 0; i < _alive; i++)
@@ -134,7 +136,7 @@ public sealed class ParticleEmitter : Drawable
             var size = (StartSize + (EndSize - StartSize) * t) * ppu;
             if (size <= 0) continue;
             var color = Color.Lerp(StartColor, EndColor, t);
-            var at = camera.WorldToCanvas(p.Position);
+            var at = onCanvas ? p.Position : camera.WorldToCanvas(p.Position);
             if (texture is null) _discs[discs++] = new Disc(at, size / 2, color);
             else r.DrawTexture(texture, Sprite!.SourceRect, new RectF(at.X - size / 2, at.Y - size / 2, size, size), new Vector2(size / 2), -p.Rotation, color);
         }
@@ -158,11 +160,14 @@ public sealed class ParticleEmitter : Drawable
         _particles[_alive++] = new Particle
         {
             Position = Transform.Position,
-            Velocity = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed,
+            Velocity = Up(new Vector2(MathF.Cos(angle), MathF.Sin(angle))) * speed,
             Life = Range(rng, MinLifetime, MaxLifetime),
             Spin = Range(rng, -MaxSpin, MaxSpin),
         };
     }
+
+    /// <summary>A world-space direction (y up) in the emitter's space: the canvas's y runs down.</summary>
+    private Vector2 Up(Vector2 v) => Space == DrawSpace.Canvas ? new Vector2(v.X, -v.Y) : v;
 
     private static float Range(Random rng, float min, float max) => min + (float)rng.NextDouble() * (max - min);
 }

@@ -73,9 +73,9 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
     private void Ahead(int i)
     {
         var n = enemies.Count;
-        if (i + 12 < n) CacheHint.Fetch(enemies[i + 12]);
-        if (i + 8 < n) CacheHint.Fetch(enemies[i + 8].enemyMovement);
-        if (i + 4 < n && enemies[i + 4].enemyMovement is { } m)
+        if (i + 8 < n) CacheHint.Fetch(enemies[i + 8]);
+        if (i + 5 < n) CacheHint.Fetch(enemies[i + 5].enemyMovement);
+        if (i + 2 < n && enemies[i + 2].enemyMovement is { } m)
         {
             CacheHint.Fetch(m.agent);
             CacheHint.Fetch(m.Transform);

@@ -218,7 +218,8 @@ public class NavigationTests
     {
         var rng = new Random(5);
         var grid = new NavGrid();
-        grid.Reset(Vector2.Zero, 40, 30, 0.25f);
+        // No multiple of eight cells, so every pass meets a ragged end.
+        grid.Reset(Vector2.Zero, 41, 30, 0.25f);
         for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < 0.2;
         var goal = grid.Index(20, 2);
         var kept = new DistanceField();
@@ -228,7 +229,7 @@ public class NavigationTests
             int x0 = round % 7 == 0 ? 18 : rng.Next(38), y0 = round % 7 == 0 ? 0 : rng.Next(28), size = 1 + rng.Next(4);
             var block = rng.Next(2) == 0;
             for (var y = y0; y < Math.Min(30, y0 + size); y++)
-            for (var x = x0; x < Math.Min(40, x0 + size); x++) grid.Blocked[grid.Index(x, y)] = block;
+            for (var x = x0; x < Math.Min(41, x0 + size); x++) grid.Blocked[grid.Index(x, y)] = block;
             if (round % 11 == 5) grid.Blocked[goal] = true;
             if (round % 11 == 6) grid.Blocked[goal] = false;
 
@@ -301,14 +302,15 @@ public class NavigationTests
     {
         var rng = new Random(seed);
         var grid = new NavGrid();
-        grid.Reset(Vector2.Zero, 48, 40, 0.25f);
+        // A size that is no multiple of eight, so every pass meets a ragged end.
+        grid.Reset(Vector2.Zero, 47, 41, 0.25f);
         for (var i = 0; i < grid.Count; i++) grid.Blocked[i] = rng.NextDouble() < density;
         var goal = grid.Index(24, 1);
         grid.Blocked[goal] = false;
         var field = new DistanceField();
         var walker = new FieldWalker();
         // A crowd in few cells, several to a cell, so searches are shared; now and then it shuffles.
-        var cells = Enumerable.Range(0, 30).Select(_ => new Vector2(rng.Next(48), rng.Next(40))).ToList();
+        var cells = Enumerable.Range(0, 30).Select(_ => new Vector2(rng.Next(47), rng.Next(41))).ToList();
         var starts = new List<Vector2>();
         var flipped = 0;
         List<Vector2> corners = new(), expected = new();
