@@ -21,6 +21,16 @@ internal static class TestGame
         return PalisadeGame.Start(new GameOptions { DataDirectory = dataDir ?? NewDataDir(), Seed = 7, Log = log });
     }
 
+    /// <summary>The crowd stage on a game started as a player starts it, played until its crowd is out and warm.</summary>
+    public static (World World, CrowdBattle Crowd) CrowdGame(ILog log, CrowdStage stage)
+    {
+        var world = PalisadeGame.Start(new GameOptions { DataDirectory = NewDataDir(), Seed = 7, Log = log });
+        var crowd = CrowdBattle.Attach(world, stage);
+        for (var i = 0; i < 60 * 60 && !crowd.Ready && crowd.Failure is null; i++) world.Frames(1);
+        Assert.True(crowd.Ready, crowd.Failure);
+        return (world, crowd);
+    }
+
     public static void Frames(this World world, int n)
     {
         for (var i = 0; i < n; i++) world.Step(1f / 60f);

@@ -1,25 +1,8 @@
-using Palisade.Engine.Logging;
-
 namespace Palisade.Tests.Hero;
 
 /// <summary>The hero in the crowd stage the benchmarks play.</summary>
 public class HeroCrowdTests
 {
-    /// <summary>Builds no log line but the errors, as a release run's log; keeps their count.</summary>
-    private sealed class ErrorCount : ILog
-    {
-        public int Errors { get; private set; }
-        public string? First { get; private set; }
-        public bool Enabled(LogLevel level) => level == LogLevel.Error;
-
-        public void Write(LogLevel level, string message)
-        {
-            if (level != LogLevel.Error) return;
-            Errors++;
-            First ??= message;
-        }
-    }
-
     /// <summary>What the hero did in one measured window.</summary>
     private sealed class Watch(CharacterController hero, DeckManager deck, string rage)
     {
@@ -59,11 +42,8 @@ public class HeroCrowdTests
     [Fact]
     public void A_warm_battle_with_the_hero_fighting_falling_and_returning_allocates_nothing()
     {
-        var log = new ErrorCount();
-        var world = PalisadeGame.Start(new GameOptions { DataDirectory = TestGame.NewDataDir(), Seed = 7, Log = log });
-        var crowd = CrowdBattle.Attach(world, new CrowdStage { stage = 15, enemies = 60, towers = 4, warmupFrames = 30 });
-        for (var i = 0; i < 60 * 60 && !crowd.Ready && crowd.Failure is null; i++) world.Frames(1);
-        Assert.True(crowd.Ready, crowd.Failure);
+        var log = new ErrorsOnlyLog();
+        var (world, _) = TestGame.CrowdGame(log, new CrowdStage { stage = 15, enemies = 60, towers = 4, warmupFrames = 30 });
         var manager = CharacterManager.Instance!;
         var hero = manager.CharacterController!;
         var rage = Assert.IsType<RageAbilityCharacter>(hero.abilityCharacter);
@@ -92,6 +72,6 @@ public class HeroCrowdTests
         Assert.True(watch.LeastFiring > 0, "a window in which the hero never fired");
         Assert.True(watch.LeastRage > 0, "a window without a rage card");
         Assert.Equal(0, allocated);
-        Assert.True(log.Errors == 0, log.First);
+        Assert.Empty(log.Errors);
     }
 }

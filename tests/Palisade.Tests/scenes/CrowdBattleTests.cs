@@ -38,26 +38,12 @@ public class CrowdBattleTests
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    /// <summary>Keeps error lines only; a release run's log would not build the info lines either.</summary>
-    private sealed class ErrorsOnly : ILog
-    {
-        public List<string> Errors { get; } = new();
-        public bool Enabled(LogLevel level) => level == LogLevel.Error;
-        public void Write(LogLevel level, string message)
-        {
-            if (level == LogLevel.Error) Errors.Add(message);
-        }
-    }
-
     [Fact]
     public void A_warm_battle_of_towers_and_a_crowd_that_dies_and_is_replaced_allocates_nothing()
     {
-        var log = new ErrorsOnly();
-        var world = PalisadeGame.Start(new GameOptions { DataDirectory = TestGame.NewDataDir(), Seed = 7, Log = log });
-        var crowd = CrowdBattle.Attach(world, new CrowdStage { stage = 15, enemies = 60, towers = 4, warmupFrames = 30 });
-        for (var i = 0; i < 60 * 60 && !crowd.Ready && crowd.Failure is null; i++) world.Frames(1);
-        Assert.True(crowd.Ready, crowd.Failure);
-        // The hero's falls and returns are events of their own (a new weapon batch each time): off the field.
+        var log = new ErrorsOnlyLog();
+        var (world, _) = TestGame.CrowdGame(log, new CrowdStage { stage = 15, enemies = 60, towers = 4, warmupFrames = 30 });
+        // The towers' and the crowd's own share; the hero's is proven on its own, falls and returns included.
         world.Scenes.FindObjectOfType<CharacterManager>()!.Entity.SetActive(false);
         // Long enough for the pools to reach their sizes and the damage numbers their texts.
         world.Frames(60 * 60);
