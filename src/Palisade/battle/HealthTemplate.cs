@@ -1,5 +1,6 @@
 using System.Numerics;
 using Palisade.Engine;
+using Palisade.Foundation;
 
 namespace Palisade.Battle;
 

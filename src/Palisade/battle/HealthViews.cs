@@ -78,43 +78,20 @@ public sealed class DamageText : Drawable, IFadable
     }
 }
 
-/// <summary>A small round status badge (stun, slow, burn, bleed) drawn above an enemy.</summary>
+/// <summary>A small round status badge (stun, slow, burn, bleed) drawn above an enemy, one picture.</summary>
 public sealed class StatusIcon : Drawable
 {
     public StatusKind kind;
     public float radius = 0.13f;
 
+    /// <summary>The dark rim around the badge, in canvas pixels.</summary>
+    private const float RimPixels = 2;
+
     public override void Draw(IRenderer r, Camera camera)
     {
         var c = camera.WorldToCanvas(Transform.Position);
-        var rad = radius * camera.PixelsPerUnit;
-        var (fill, mark) = kind switch
-        {
-            StatusKind.Stun => (new Color(250, 206, 60), new Color(120, 80, 10)),
-            StatusKind.Slow => (new Color(110, 190, 250), new Color(20, 60, 120)),
-            StatusKind.Burn => (new Color(250, 120, 40), new Color(130, 30, 10)),
-            _ => (new Color(200, 30, 50), new Color(90, 0, 10)),
-        };
-        r.FillCircle(c, rad + 2, new Color(20, 20, 24, 220));
-        r.FillCircle(c, rad, fill);
-        switch (kind)
-        {
-            case StatusKind.Stun:
-                r.DrawRing(c, rad * 0.35f, rad * 0.6f, 30, 300, mark);
-                break;
-            case StatusKind.Slow:
-                r.DrawLine(c - new Vector2(0, rad * 0.6f), c + new Vector2(0, rad * 0.6f), 2, mark);
-                r.DrawLine(c - new Vector2(rad * 0.6f, 0), c + new Vector2(rad * 0.6f, 0), 2, mark);
-                break;
-            case StatusKind.Burn:
-                r.FillTriangle(c + new Vector2(0, -rad * 0.65f), c + new Vector2(-rad * 0.45f, rad * 0.45f), c + new Vector2(rad * 0.45f, rad * 0.45f), mark);
-                break;
-            default:
-                r.FillCircle(c + new Vector2(0, rad * 0.15f), rad * 0.38f, mark);
-                r.FillTriangle(c + new Vector2(0, -rad * 0.6f), c + new Vector2(-rad * 0.33f, 0), c + new Vector2(rad * 0.33f, 0), mark);
-                break;
-        }
+        var outer = radius * camera.PixelsPerUnit + RimPixels;
+        var badge = StatusBadges.For(World, kind, 2 * outer * r.Viewport.Scale);
+        r.DrawTexture(badge.GetTexture(r), badge.SourceRect, new RectF(c.X - outer, c.Y - outer, 2 * outer, 2 * outer), Vector2.Zero, 0, Color.White);
     }
 }
-
-public enum StatusKind { Stun, Slow, Burn, Bleed }
