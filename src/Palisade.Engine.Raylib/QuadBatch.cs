@@ -101,9 +101,6 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
-    /// <summary>Quads held and not yet handed over.</summary>
-    public int Count => _count;
-
     /// <summary>
     /// Draws part of a texture into dest, turned by rotation degrees about origin (pixels from dest's
     /// corner, which sits at the origin point), as raylib's textured rectangle does; a negative source

@@ -17,8 +17,14 @@ namespace Palisade.Engine.Raylib;
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBaseSize = 64;
-    /// <summary>Draws between two hand-overs of the batch (a crowd frame has several thousand).</summary>
-    private const int HandOverEvery = 1200;
+    /// <summary>
+    /// Draws before the frame's first hand-over of the batch, and between the later ones (a crowd frame has
+    /// several thousand). The rasteriser is idle from the last frame's show until the first: that comes
+    /// early. Later ones come rarely enough that each holds work on most of the screen's tiles, which its
+    /// threads share out.
+    /// </summary>
+    private const int FirstHandOver = 200;
+    private const int HandOverEvery = 2000;
     private readonly Stack<RectF> _clips = new();
     private readonly UploadQueue _uploads = new();
     private readonly QuadBatch _quads;
@@ -71,6 +77,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (canvas.Y + canvas.Height < h) DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
         _box = box;
         _handOverTicks = 0;
+        _sinceHandedOver = HandOverEvery - FirstHandOver;
         var cam = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         BeginMode2D(cam);
         BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));

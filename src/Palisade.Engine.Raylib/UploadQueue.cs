@@ -19,13 +19,13 @@ internal sealed class UploadQueue : IDisposable
     private readonly List<Pending> _pending = new();
 
     /// <summary>True once this frame's draws have gone to the driver: uploads into pages then wait for the next frame.</summary>
-    public bool Deferring { get; private set; }
+    private bool _deferring;
 
     /// <summary>
     /// From now until the next frame, uploads wait: this frame's draws went to the driver, or draws
     /// still batched read what a page holds now (one that is emptied and filled again).
     /// </summary>
-    public void HoldUntilNextFrame() => Deferring = true;
+    public void HoldUntilNextFrame() => _deferring = true;
 
     /// <summary>Copies the images packed during the last frame into their pages; called before anything of the new frame is drawn.</summary>
     public void BeginFrame()
@@ -37,16 +37,16 @@ internal sealed class UploadQueue : IDisposable
             UnloadTexture(p.Stand);
         }
         _pending.Clear();
-        Deferring = false;
+        _deferring = false;
     }
 
     /// <summary>
     /// Writes an image with its gutter of <paramref name="gutter"/> pixels into its area of a page, now or,
-    /// while <see cref="Deferring"/>, when the next frame begins; the slot answers where to draw it from meanwhile.
+    /// while uploads are held, when the next frame begins; the slot answers where to draw it from meanwhile.
     /// </summary>
     public unsafe AtlasSlot Upload(Texture2D page, Rectangle area, EColor[] pixels, int gutter)
     {
-        if (!Deferring)
+        if (!_deferring)
         {
             UpdateTextureRec(page, area, pixels);
             return new AtlasSlot(page, Inner(area, gutter));
