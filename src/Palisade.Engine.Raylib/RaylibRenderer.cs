@@ -32,6 +32,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly SpriteTextures _images;
     private readonly ShapePictures _shapes;
     private readonly TextRuns _runs;
+    /// <summary>Numbers' whole pictures, on pages of their own: they change all battle long, and when their pages fill up only they are made again.</summary>
+    private readonly TextRuns _numbers;
     private readonly FontMetrics _metrics;
     private readonly GlyphRuns _glyphs;
     private readonly Font _font;
@@ -50,6 +52,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _shapes = new ShapePictures(_atlas);
         _images = new SpriteTextures(_atlas, _quads);
         _runs = new TextRuns(_font, Spacing, _uploads, _quads);
+        _numbers = new TextRuns(_font, Spacing, _uploads, _quads);
         _metrics = new FontMetrics(_font);
         _glyphs = new GlyphRuns(_metrics, Spacing, _uploads, _quads);
     }
@@ -256,7 +259,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private bool TryPicture(string text, Vector2 topLeft, float size, RColor color, Vector2 shadowOffset, float shadowAlpha)
     {
         var number = _glyphs.IsNumber(text);
-        if (_runs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha, make: !number || !_madeNumber, out var made))
+        var runs = number ? _numbers : _runs;
+        if (runs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha, make: !number || !_madeNumber, out var made))
         {
             _madeNumber |= number && made;
             return true;
@@ -291,6 +295,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _runs.Dispose();
+        _numbers.Dispose();
         _glyphs.Dispose();
         _shapes.Dispose();
         _atlas.Dispose();
