@@ -92,7 +92,9 @@ public sealed class ProfileReader
         }
         try
         {
-            return new ProfileCopy { Name = name, Present = true, Profile = ProfileJson.Read(decrypted), Text = text, Decrypted = decrypted };
+            var profile = ProfileJson.Read(decrypted);
+            ProfileRanges.Clamp(profile, EpochToLong.NowUnixSeconds());
+            return new ProfileCopy { Name = name, Present = true, Profile = profile, Text = text, Decrypted = decrypted };
         }
         catch (JsonException e)
         {
