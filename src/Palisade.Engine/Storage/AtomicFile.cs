@@ -27,8 +27,9 @@ public static class AtomicFile
     /// and the error is thrown. A folder that cannot be flushed is no failure: the file is in place
     /// (only a power loss could still undo the rename), and the cause is returned for a log line.
     /// </summary>
+    /// <param name="beforeRename">runs once the temp file is on the disk, just before the rename (the data folder's kill seam)</param>
     /// <returns>Null, or why the folder could not be flushed.</returns>
-    public static string? Write(string target, ReadOnlySpan<byte> bytes, AtomicWriteOptions options = default, DiskSync? sync = null)
+    public static string? Write(string target, ReadOnlySpan<byte> bytes, AtomicWriteOptions options = default, DiskSync? sync = null, Action? beforeRename = null)
     {
         sync ??= DiskSync.System;
         var temp = target + TempMark + Environment.ProcessId;
@@ -41,6 +42,7 @@ public static class AtomicFile
                 stream.Write(bytes);
                 sync.FlushFile(stream);
             }
+            beforeRename?.Invoke();
             if (options.NewPrivateFile) File.Move(temp, target, overwrite: false);
             else if (options.KeepBackup && File.Exists(target)) File.Replace(temp, target, target + ".bak", ignoreMetadataErrors: true);
             else File.Move(temp, target, overwrite: true);

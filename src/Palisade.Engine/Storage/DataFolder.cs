@@ -35,6 +35,19 @@ public class DataFolder
 
     internal void Report(LogLevel level, string line) => Log?.Write(level, line);
 
+    /// <summary>
+    /// Test seam: the run ends at this atomic write (1 for the first), once its temp file is written and
+    /// before its rename, as a kill at that moment would. From then on every change to the folder throws
+    /// <see cref="RunEndedException"/> and the world stops its frame loop. Null never ends the run.
+    /// </summary>
+    public int? EndRunAtWrite { get; set; }
+
+    /// <summary>Atomic writes begun so far, the one that ended the run included.</summary>
+    public int WritesBegun { get; private set; }
+
+    /// <summary>The run was ended by <see cref="EndRunAtWrite"/>: what is on disk now is what a kill leaves.</summary>
+    public bool RunEnded { get; private set; }
+
     /// <summary>$PALISADE_DATA_DIR, else $XDG_DATA_HOME/Palisade, else ~/.local/share/Palisade.</summary>
     public static string DefaultPath()
     {
@@ -130,6 +143,7 @@ public class DataFolder
 
     private void Commit(string name, string text, AtomicWriteOptions options)
     {
+        ThrowIfRunEnded();
         var bytes = new UTF8Encoding(false).GetBytes(text);
         // The writer keeps the reader's limit: a file no read would take back is no save.
         if (bytes.Length > MaxReadBytes) throw new FileTooLargeException(name, bytes.Length, MaxReadBytes);
@@ -138,7 +152,7 @@ public class DataFolder
         string? notFlushed;
         try
         {
-            notFlushed = AtomicFile.Write(target, bytes, options, Sync);
+            notFlushed = AtomicFile.Write(target, bytes, options, Sync, beforeRename: () => EndRunHere(name));
         }
         catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
@@ -159,12 +173,14 @@ public class DataFolder
     /// </summary>
     public virtual bool AppendLine(string name, string line)
     {
+        ThrowIfRunEnded();
         if (!_appendFiles.TryGetValue(name, out var file)) _appendFiles[name] = file = new AppendOnlyFile(this, name);
         return file.Append(line);
     }
 
     public virtual void Delete(string name)
     {
+        ThrowIfRunEnded();
         var p = FullPath(name);
         if (File.Exists(p)) File.Delete(p);
     }
@@ -172,10 +188,23 @@ public class DataFolder
     /// <summary>Renames a file, or whatever else stands under the name (a folder, a pipe); never overwrites.</summary>
     public virtual void Move(string from, string to)
     {
+        ThrowIfRunEnded();
         var source = FullPath(from);
         var target = FullPath(to);
         if (FileKinds.Of(source) == EntryKind.Folder) Directory.Move(source, target);
         else File.Move(source, target, overwrite: false);
+    }
+
+    private void EndRunHere(string name)
+    {
+        if (++WritesBegun != EndRunAtWrite) return;
+        RunEnded = true;
+        throw new RunEndedException("The run ended at write " + WritesBegun + " (" + name + "), before its rename.");
+    }
+
+    private void ThrowIfRunEnded()
+    {
+        if (RunEnded) throw new RunEndedException("The run has ended; nothing more reaches the disk.");
     }
 
     /// <summary>

@@ -42,3 +42,9 @@ public sealed class FileTooLargeException(string name, long bytes, long limit)
     public long Bytes { get; } = bytes;
     public long Limit { get; } = limit;
 }
+
+/// <summary>
+/// The run was ended at a write (<see cref="DataFolder.EndRunAtWrite"/>). Not a storage error: no save
+/// path may take it for a full disk and go on writing.
+/// </summary>
+public sealed class RunEndedException(string message) : Exception(message);
