@@ -74,4 +74,45 @@ public class StorageTests
         Assert.False(new DataFolder("/proc").CheckUsable(out problem));
         Assert.StartsWith("nothing can be written in it", problem);
     }
+
+    [Fact]
+    public void A_run_ended_at_a_write_leaves_that_write_unrenamed_refuses_every_later_change_and_stops_the_frame_loop()
+    {
+        var folder = NewFolder();
+        folder.WriteTextAtomic("a.json", "old a");
+        folder.WriteTextAtomic("b.json", "old b");
+        folder.EndRunAtWrite = 4;
+        var world = new World(new WorldOptions { Storage = folder, Log = new Logging.MemoryLog() });
+        var quitCallbacks = 0;
+        new Entity(world, "Listener").AddBehaviour<QuitCounter>().onQuit = () => quitCallbacks++;
+        world.Step(1f / 60f);
+
+        folder.WriteTextAtomic("a.json", "new a");
+        Assert.Throws<RunEndedException>(() => folder.WriteTextAtomic("b.json", "new b"));
+
+        Assert.True(folder.RunEnded);
+        Assert.Equal("new a", File.ReadAllText(folder.FullPath("a.json")));
+        Assert.Equal("old b", File.ReadAllText(folder.FullPath("b.json")));
+        var temp = Assert.Single(folder.LeftoverTemps("b.json"));
+        Assert.Equal("new b", File.ReadAllText(folder.FullPath(temp)));
+        Assert.Throws<RunEndedException>(() => folder.WriteTextAtomic("c.json", "c"));
+        Assert.Throws<RunEndedException>(() => folder.AppendLine("log.jsonl", "{}"));
+        Assert.Throws<RunEndedException>(() => folder.Delete("a.json"));
+        Assert.Throws<RunEndedException>(() => folder.Move("a.json", "d.json"));
+        Assert.Equal(4, folder.WritesBegun);
+
+        var frame = world.Time.Frame;
+        world.Step(1f / 60f);
+        Assert.Equal(frame, world.Time.Frame);
+        Assert.True(world.QuitRequested);
+        Assert.Equal(World.KilledExitCode, new Hosting.HeadlessHost().Run(world, new Hosting.HostOptions()));
+        Assert.Equal(0, quitCallbacks);
+        Assert.False(File.Exists(folder.FullPath("c.json")));
+    }
+
+    private sealed class QuitCounter : Behaviour
+    {
+        public Action? onQuit;
+        protected override void OnAppQuit() => onQuit?.Invoke();
+    }
 }

@@ -22,6 +22,19 @@ public class DataFolder
 
     public string Path { get; }
 
+    /// <summary>
+    /// Test seam: the run ends at this atomic write (1 for the first), once its temp file is written and
+    /// before its rename, as a kill at that moment would. From then on every change to the folder throws
+    /// <see cref="RunEndedException"/> and the world stops its frame loop. Null never ends the run.
+    /// </summary>
+    public int? EndRunAtWrite { get; set; }
+
+    /// <summary>Atomic writes begun so far, the one that ended the run included.</summary>
+    public int WritesBegun { get; private set; }
+
+    /// <summary>The run was ended by <see cref="EndRunAtWrite"/>: what is on disk now is what a kill leaves.</summary>
+    public bool RunEnded { get; private set; }
+
     /// <summary>$PALISADE_DATA_DIR, else $XDG_DATA_HOME/Palisade, else ~/.local/share/Palisade.</summary>
     public static string DefaultPath()
     {
@@ -131,6 +144,7 @@ public class DataFolder
     /// </summary>
     public virtual void WriteTextAtomic(string name, string text, bool keepBackup = false)
     {
+        ThrowIfRunEnded();
         EnsureExists();
         var target = FullPath(name);
         var temp = target + TempMark + Environment.ProcessId;
@@ -138,6 +152,7 @@ public class DataFolder
         try
         {
             File.WriteAllText(temp, text, new UTF8Encoding(false));
+            EndRunHere(name);
             if (keepBackup && File.Exists(target)) File.Replace(temp, target, backup, ignoreMetadataErrors: true);
             else File.Move(temp, target, overwrite: true);
         }
@@ -152,12 +167,14 @@ public class DataFolder
 
     public virtual void AppendLine(string name, string line)
     {
+        ThrowIfRunEnded();
         EnsureExists();
         File.AppendAllText(FullPath(name), line + "\n", new UTF8Encoding(false));
     }
 
     public virtual void Delete(string name)
     {
+        ThrowIfRunEnded();
         var p = FullPath(name);
         if (File.Exists(p)) File.Delete(p);
     }
@@ -165,10 +182,23 @@ public class DataFolder
     /// <summary>Renames a file, or whatever else stands under the name (a folder, a pipe); never overwrites.</summary>
     public virtual void Move(string from, string to)
     {
+        ThrowIfRunEnded();
         var source = FullPath(from);
         var target = FullPath(to);
         if (FileKinds.Of(source) == EntryKind.Folder) Directory.Move(source, target);
         else File.Move(source, target, overwrite: false);
+    }
+
+    private void EndRunHere(string name)
+    {
+        if (++WritesBegun != EndRunAtWrite) return;
+        RunEnded = true;
+        throw new RunEndedException("The run ended at write " + WritesBegun + " (" + name + "), before its rename.");
+    }
+
+    private void ThrowIfRunEnded()
+    {
+        if (RunEnded) throw new RunEndedException("The run has ended; nothing more reaches the disk.");
     }
 
     /// <summary>

@@ -33,3 +33,9 @@ public sealed class FolderInTheWayException(string folder, Exception inner)
 {
     public string Folder { get; } = folder;
 }
+
+/// <summary>
+/// The run was ended at a write (<see cref="DataFolder.EndRunAtWrite"/>). Not a storage error: no save
+/// path may take it for a full disk and go on writing.
+/// </summary>
+public sealed class RunEndedException(string message) : Exception(message);
