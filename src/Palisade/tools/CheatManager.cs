@@ -164,6 +164,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         var rewards = new List<RewardNew> { new(kind, CurrencyGrant, "") };
         Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         repository.userInventury.AddRewards(rewards, ResourceItemType.Lose, false);
+        repository.SaveData();
     }
 
     private static AppData? Repository(string action)

@@ -67,10 +67,13 @@ public class SaveFailureTests
     }
 
     [Fact]
-    public void A_battle_whose_saves_fail_still_reaches_its_finish_screen_and_the_menu_still_tells_it()
+    public void A_battle_whose_saves_fail_still_reaches_its_finish_screen_and_the_menu_keeps_the_win_tells_it_and_saves_it_once_it_can()
     {
         var folder = new FaultyFolder(TestGame.NewDataDir());
         var f = BattleFixture.Start(BattleFixture.LevelV2("Full Disk", BattleFixture.Wave(null, 0, ("snail", 2, 0.1f))), storage: folder);
+        // A returning player, so the menu stays the menu.
+        (f.Profile.forceGoToGame, f.Profile.TutorialFinised1) = (false, true);
+        AppData.Instance!.SaveData();
         folder.WriteFault = FaultyFolder.DiskFull;
         f.Waves.StartWave();
         Assert.True(f.RunUntil(() =>
@@ -81,11 +84,24 @@ public class SaveFailureTests
         Assert.True(f.RunUntil(() => FinishUIVIew.Instance!.IsShown, 5), "the finish screen never came");
         Assert.True(f.Log.Contains("Could not save the profile to " + folder.FullPath(AppData.ProfileFile) + ": disk full"));
         Assert.Equal("Progress could not be saved: disk full", WarningManagerUIView.Instance!.descriptionTxt.Text);
+        static int Progress(UserInventury p) => p.maxLevelMissionUnlocked;
+        var won = Progress(AppData.Instance!.userInventury);
+        Assert.NotEqual(won, Progress(Saved()));
 
         SceneController.LoadMenu();
         f.Run(1);
         Assert.Equal(SceneNames.Menu, f.World.Scenes.Active.Name);
         Assert.True(WarningManagerUIView.Instance!.IsShown);
         Assert.Equal("Progress could not be saved: disk full", WarningManagerUIView.Instance.descriptionTxt.Text);
+        f.Run(1);
+        Assert.Equal(won, Progress(AppData.Instance!.userInventury));
+
+        // Room again: the next scene saves what the failed saves left in memory.
+        folder.WriteFault = null;
+        SceneController.LoadMenu();
+        f.Run(2);
+        Assert.Equal(won, Progress(Saved()));
+
+        UserInventury Saved() => ProfileJson.Read(JsonEncryptor.Decrypt(File.ReadAllText(folder.FullPath(AppData.ProfileFile)), ProfileKeys.Load(new DataFolder(folder.Path))));
     }
 }

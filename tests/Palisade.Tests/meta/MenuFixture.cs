@@ -70,7 +70,7 @@ internal sealed class MenuFixture
     public UserInventury Saved() =>
         ProfileJson.Read(JsonEncryptor.Decrypt(File.ReadAllText(Path.Combine(Dir, AppData.ProfileFile.TrimStart('/'))), ProfileWorld.TestKeys));
 
-    /// <summary>Writes a profile to the file behind the running game's back, as the next load will find it.</summary>
+    /// <summary>Writes a profile to the file behind the running game's back, as the next start will find it.</summary>
     public void Write(UserInventury profile) =>
         File.WriteAllText(Path.Combine(Dir, AppData.ProfileFile.TrimStart('/')), JsonEncryptor.Encrypt(ProfileJson.Write(profile), ProfileWorld.TestKeys));
 

@@ -31,18 +31,17 @@ public class MenuShellTests
     public void A_player_still_owed_the_first_battle_is_sent_on_without_any_menu_screen_set_up()
     {
         var menu = MenuFixture.Returning();
-        var profile = menu.Saved();
+        var profile = menu.Profile;
         profile.forceGoToGame = true;
         profile.tutorialStages["FirstInGame"] = true;
         profile.playerXp = 10_000;
-        menu.Write(profile);
         menu.Clock.Advance(TimeSpan.FromHours(2));
         SceneController.LoadMenu();
         menu.World.Frames(3);
         Assert.Equal(SceneNames.GamePlay, menu.World.Scenes.Active.Name);
         // Neither the header's level-up nor the energy's regeneration ran.
-        Assert.Equal(10_000, menu.Saved().playerXp);
-        Assert.Equal(30, menu.Saved().energyCount);
+        Assert.Equal(10_000, menu.Profile.playerXp);
+        Assert.Equal(30, menu.Profile.energyCount);
     }
 
     [Fact]

@@ -7,14 +7,18 @@ namespace Palisade.Tests.Meta;
 internal sealed class MetaWorld
 {
     /// <param name="data">Shapes the definitions before the tables are built.</param>
-    /// <param name="profile">Shapes the new profile before the tables are built.</param>
+    /// <param name="profile">Shapes the new profile, which is then saved, before the tables are built.</param>
     public MetaWorld(string? dataDir = null, Action<GameDatabase>? data = null, Action<UserInventury>? profile = null, string? dataRoot = null)
     {
         Files = new ProfileWorld(dataDir);
         if (dataRoot is not null) GameDatabase.Current = new GameDataLoader(dataRoot).LoadAll();
         data?.Invoke(GameDatabase.Current);
         Repository = Files.Loaded();
-        profile?.Invoke(Repository.userInventury);
+        if (profile is not null)
+        {
+            profile(Repository.userInventury);
+            Repository.SaveData();
+        }
         Toast = WarningManagerUIView.Create(World);
         Tables = new Entity("RewardsDataNew").AddBehaviour<RewardsDataNew>();
         Tables.Init(null);

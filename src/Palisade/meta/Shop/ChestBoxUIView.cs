@@ -150,11 +150,12 @@ public sealed class ChestBoxUIView : Behaviour
                 WarningManagerUIView.Required(nameof(ChestBoxUIView))?.Show(CooldownToast, 1f);
                 return;
             }
-            if (OnClick?.Invoke(ChestButton.Free) != true) return;
+            // The cooldown starts before the opening, so the opening's one save holds it; nothing drawn, nothing started.
+            var (time, count) = (chestOpenedAds.timeLastReward, chestOpenedAds.countLastTime);
             chestOpenedAds.timeLastReward = (EpochToLong.NowUnixSeconds() - 10).ToString(CultureInfo.InvariantCulture);
             chestOpenedAds.countLastTime++;
+            if (OnClick?.Invoke(ChestButton.Free) != true) (chestOpenedAds.timeLastReward, chestOpenedAds.countLastTime) = (time, count);
             CheckTime();
-            AppData.Instance!.SaveData();
         });
     }
 

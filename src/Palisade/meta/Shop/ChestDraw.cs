@@ -58,7 +58,9 @@ public sealed class ChestDraw
     /// <summary>
     /// One purchase of a button's openings. It is refused with a toast when the balance is short. The
     /// draws come first; the openings that drew are then paid, counted toward the ladder and the quest,
-    /// and their rewards granted, kept pending and announced. True when anything was drawn.
+    /// and their rewards granted and kept pending, all in one save with the cursors; then announced.
+    /// True when anything was drawn. A free opening's cooldown is set by its caller before, so it is
+    /// in that save too.
     /// </summary>
     public bool Buy(ChestButton chestButton, ChestLevelData chestLevelData, UserCollectChest userCollectChestItem, TypeReward typeReward)
     {
@@ -84,6 +86,7 @@ public sealed class ChestDraw
         Advance(userCollectChestItem, chestLevelData, opened);
         ClampChests();
         profile.AddRewards(rewards, ResourceItemType.OpenChest);
+        AppData.Instance!.SaveData();
         SfxManager.Instance?.ShowPopup();
         Wired.Live(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
         return true;
