@@ -198,4 +198,27 @@ public class ShopPurchaseTests
         Assert.False(again.Find<NoAdsPackageUIView>().root.ActiveSelf);
         Assert.Empty(again.Errors());
     }
+
+    [Fact]
+    public void The_purchase_popups_own_panel_stays_hidden_and_closes_and_its_tile_shows_a_hero_or_the_picture_of_the_kind()
+    {
+        var menu = ShopFixture.Returning();
+        var shop = PopupShopUIView.Instance!;
+        Assert.False(shop.root.ActiveSelf);
+        shop.root.SetActive(true);
+        menu.Click(shop.closeBtn);
+        Assert.False(shop.root.ActiveSelf);
+
+        var tables = RewardsDataNew.Instance!;
+        var hero = shop.itemPrefab.Instantiate(menu.World, shop.parentItems).Get<PopupShopItemUIView>()!;
+        hero.Init(new RewardNew(TypeReward.CHARACTER, "2_Ranger", ItemRarity.RARE, 3, 1));
+        Assert.Equal("3", hero.countTxt.Text);
+        Assert.Same(tables.SpriteReward("2_Ranger"), hero.icon.Sprite);
+
+        var part = shop.itemPrefab.Instantiate(menu.World, shop.parentItems).Get<PopupShopItemUIView>()!;
+        part.Init(new RewardNew(TypeReward.TOWER, "1_Cannon", ItemRarity.COMMON, 30, 1));
+        Assert.Equal("30", part.countTxt.Text);
+        Assert.Same(RewardArt.Icon(menu.World, tables.ReturnReward(TypeReward.TOWER)!.icon), part.icon.Sprite);
+        Assert.NotSame(tables.SpriteReward("1_Cannon"), part.icon.Sprite);
+    }
 }
