@@ -122,6 +122,42 @@ public class ShopPurchaseTests
     }
 
     [Fact]
+    public void The_purchase_dialog_names_the_tower_picked_in_a_selection_bundle()
+    {
+        var menu = ShopFixture.Returning();
+        menu.Open(ShopUIVIew.PackagesTab);
+        var view = menu.Find<PackageUIView>().towerPackageUIViews[0];
+        menu.Click(view.changeItemBtn);
+        menu.World.Frames(2);
+        menu.Click(ShowItemsSelecUIView.Instance!.parentItem.Children[1].Entity.Get<ItemPackUIView>()!.selectBtn);
+
+        menu.Click(view.buyBtn);
+        var dialog = menu.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        Assert.Contains("30 Buff Crystal tower parts", dialog.ContentsText.Text);
+        Assert.DoesNotContain("Dragon Roost", dialog.ContentsText.Text + dialog.ProductText.Text);
+        dialog.Cancel();
+    }
+
+    [Theory]
+    [InlineData("palisade.gamespeed", "Game Speed", null)]
+    [InlineData("palisade.noads", "No Ads", "removes ads")]
+    [InlineData("palisade.pack.rare_tower", null, "30 Archer Post tower parts")]
+    [InlineData("palisade.offer.starter", "Starter Pack", "10 Dragon Roost tower parts")]
+    [InlineData(ShopFixture.Diamonds500, null, "500 Blue Diamonds")]
+    public void Every_product_in_the_purchase_dialog_shows_its_display_name_never_its_id(string sku, string? name, string? contents)
+    {
+        var menu = ShopFixture.Returning();
+        StoreManager.Purchase(sku);
+        var dialog = menu.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        var shown = dialog.ProductText.Text + " " + dialog.ContentsText.Text;
+        Assert.DoesNotContain(sku, shown);
+        Assert.DoesNotContain("palisade.", shown);
+        if (name is not null) Assert.Equal(name, dialog.ProductText.Text);
+        if (contents is not null) Assert.Contains(contents, shown, StringComparison.OrdinalIgnoreCase);
+        dialog.Cancel();
+    }
+
+    [Fact]
     public void A_stored_pick_that_is_no_choice_of_the_bundle_falls_back_to_its_default()
     {
         var menu = ShopFixture.Returning(p => p.characterId = "2_Ranger");
