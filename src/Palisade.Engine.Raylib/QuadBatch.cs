@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Palisade.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -53,6 +54,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Quads held before they go to the driver (16-bit indices reach 16,384).</summary>
     private const int Capacity = 8192;
     private readonly UploadQueue _uploads;
+    private readonly PixelTally? _pixels;
     private readonly Vertex* _vertices;
     private readonly List<Run> _runs = new();
     private readonly Shader _shader;
@@ -66,9 +68,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     private int _runStart;
     private bool _nativePending;
 
-    public QuadBatch(UploadQueue uploads)
+    public QuadBatch(UploadQueue uploads, PixelTally? pixels)
     {
         _uploads = uploads;
+        _pixels = pixels;
         _vertices = (Vertex*)NativeMemory.Alloc((nuint)(Capacity * 4), (nuint)sizeof(Vertex));
         var indices = new ushort[Capacity * 6];
         for (var q = 0; q < Capacity; q++)
@@ -150,6 +153,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         if (_nativePending) SubmitNative();
         if (_count == Capacity) Flush();
+        _pixels?.Quad(a, b, c, d);
         if (texture != _texture || solid != _solid || _count == 0)
         {
             CloseRun();

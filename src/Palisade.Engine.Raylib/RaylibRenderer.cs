@@ -37,6 +37,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontMetrics _metrics;
     private readonly GlyphRuns _glyphs;
     private readonly Font _font;
+    private readonly PixelTally? _pixels;
     private readonly bool _ownsFont;
     private int _sinceHandedOver;
     /// <summary>A number's picture was made this frame.</summary>
@@ -44,10 +45,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private long _handOverTicks;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
-    public RaylibRenderer()
+    /// <param name="countPixels">Count the pixels shaded (frame-time runs).</param>
+    public RaylibRenderer(bool countPixels = false)
     {
         (_font, _ownsFont) = LoadUiFont();
-        _quads = new QuadBatch(_uploads);
+        _pixels = countPixels ? new PixelTally() : null;
+        _quads = new QuadBatch(_uploads, _pixels);
         _atlas = new TextureAtlas(_uploads);
         _shapes = new ShapePictures(_atlas);
         _images = new SpriteTextures(_atlas, _quads);
@@ -58,6 +61,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public Letterbox Viewport => _box;
+
+    public PixelTally? Pixels => _pixels;
 
     /// <summary>
     /// Clears the canvas to its background and the bars around it to the window's colour (a clear
@@ -72,18 +77,31 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         ClearBackground(C(bg));
         var w = GetScreenWidth();
         var h = GetScreenHeight();
+        _pixels?.BeginFrame(w, h, box);
         var canvas = new Rectangle(box.Offset.X, box.Offset.Y, Rendering.Canvas.Width * box.Scale, Rendering.Canvas.Height * box.Scale);
         if (canvas.X > 0 || canvas.Y > 0 || canvas.X + canvas.Width < w || canvas.Y + canvas.Height < h) _quads.BeforeNative();
-        if (canvas.X > 0) DrawRectangleRec(new Rectangle(0, 0, canvas.X, h), bars);
-        if (canvas.X + canvas.Width < w) DrawRectangleRec(new Rectangle(canvas.X + canvas.Width, 0, w - canvas.X - canvas.Width, h), bars);
-        if (canvas.Y > 0) DrawRectangleRec(new Rectangle(0, 0, w, canvas.Y), bars);
-        if (canvas.Y + canvas.Height < h) DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
+        if (canvas.X > 0) Bar(new Rectangle(0, 0, canvas.X, h), bars);
+        if (canvas.X + canvas.Width < w) Bar(new Rectangle(canvas.X + canvas.Width, 0, w - canvas.X - canvas.Width, h), bars);
+        if (canvas.Y > 0) Bar(new Rectangle(0, 0, w, canvas.Y), bars);
+        if (canvas.Y + canvas.Height < h) Bar(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
         _box = box;
         _handOverTicks = 0;
         _sinceHandedOver = HandOverEvery - FirstHandOver;
         var cam = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         BeginMode2D(cam);
-        BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));
+        Scissor((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));
+    }
+
+    private void Bar(Rectangle r, RColor color)
+    {
+        _pixels?.ScreenRect(new RectF(r.X, r.Y, r.Width, r.Height));
+        DrawRectangleRec(r, color);
+    }
+
+    private void Scissor(int x, int y, int width, int height)
+    {
+        _pixels?.Clip(new RectF(x, y, width, height));
+        BeginScissorMode(x, y, width, height);
     }
 
     public void EndFrame()
@@ -188,6 +206,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         var segments = Math.Clamp((int)MathF.Ceiling(arc / 360 * outer * _box.Scale * 0.75f), 4, 48);
         _quads.BeforeNative();
+        _pixels?.Within(new RectF(center.X - outer, center.Y - outer, 2 * outer, 2 * outer), MathF.PI * (outer * outer - inner * inner) * arc / 360);
         Raylib_cs.Raylib.DrawRing(center, inner, outer, startDeg, endDeg, segments, C(c));
     }
 
@@ -239,6 +258,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         Counted();
         if (TryPicture(text, topLeft, size, C(color), Vector2.Zero, 0)) return;
         _quads.BeforeNative();
+        if (_pixels is not null)
+        {
+            var extent = MeasureTextEx(_font, text, size, Spacing(size));
+            _pixels.Rect(new RectF(topLeft.X, topLeft.Y, extent.X, extent.Y));
+        }
         DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
 
@@ -289,7 +313,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var tl = _box.CanvasToScreen(r.Position);
         _quads.Flush();
         EndScissorMode();
-        BeginScissorMode((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(r.Width * _box.Scale), (int)MathF.Ceiling(r.Height * _box.Scale));
+        Scissor((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(r.Width * _box.Scale), (int)MathF.Ceiling(r.Height * _box.Scale));
     }
 
     public void Dispose()

@@ -29,6 +29,7 @@ public sealed class FrameBench
     private readonly FrameStats _draw;
     private readonly FrameStats _present;
     private readonly FrameStats _cpu;
+    private readonly FrameStats _pixels;
     private readonly FrameRecord[] _records;
     private FrameRecord _current;
     private int _nextRecord;
@@ -48,6 +49,7 @@ public sealed class FrameBench
         _draw = new FrameStats(frames);
         _present = new FrameStats(frames);
         _cpu = new FrameStats(frames);
+        _pixels = new FrameStats(frames);
         _records = new FrameRecord[frames];
         Renderer = new DrawProfile(renderer, frames);
     }
@@ -103,6 +105,7 @@ public sealed class FrameBench
         _current.Preempted = usage.Preempted - _drawStart.Preempted;
         _current.HandOver = handOverMs;
         _current.Calls = Renderer.Frame;
+        _pixels.Record(_current.Calls.Pixels);
         Renderer.EndFrame();
     }
 
@@ -120,7 +123,9 @@ public sealed class FrameBench
         var median = _frame.Median;
         var text = new StringBuilder();
         text.Append($"Frame time over the last {_frame.Count} frames: median {FrameStats.Ms(median)} ms ({FrameStats.Ms(median > 0 ? 1000 / median : 0)} fps), 99th percentile {FrameStats.Ms(_frame.Percentile(0.99))} ms\n");
-        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms\n");
+        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms (mean {FrameStats.Ms(_cpu.Mean)} ms)\n");
+        if (Renderer.Pixels is { ScreenPixels: > 0 } tally)
+            text.Append(CultureInfo.InvariantCulture, $"  pixels shaded a frame: median {_pixels.Median:F0}, overdraw {_pixels.Median / tally.ScreenPixels:F2} × the {tally.ScreenPixels} pixels of the window\n");
         AppendSlowest(text);
         text.Append("Draw calls per frame by kind:\n");
         text.Append(Renderer.Report());

@@ -66,6 +66,9 @@ public interface IRenderer
     void PopClip();
     /// <summary>Where the canvas sits in the window, for screen ↔ canvas conversions.</summary>
     Letterbox Viewport { get; }
+
+    /// <summary>The pixels this backend has shaded, where it counts them (frame-time runs).</summary>
+    PixelTally? Pixels => null;
 }
 
 /// <summary>Measures text without a window: each glyph is a fixed fraction of the size wide.</summary>
