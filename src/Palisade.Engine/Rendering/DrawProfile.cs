@@ -5,7 +5,7 @@ using System.Text;
 
 namespace Palisade.Engine.Rendering;
 
-/// <summary>A frame's draw calls: how many, the milliseconds spent in them, the kind and milliseconds of the slowest, and the pixels they shaded.</summary>
+/// <summary>A frame's draw calls: how many, the milliseconds spent in them, the kind and milliseconds of the slowest, and the pixels they asked for.</summary>
 public readonly record struct DrawSummary(long Calls, double CallMs, string SlowestKind, double SlowestMs, long Pixels);
 
 /// <summary>
@@ -78,7 +78,7 @@ public sealed class DrawProfile : IRenderer
         _frames = Math.Min(_frames + 1, size);
     }
 
-    /// <summary>Calls, milliseconds and (where counted) pixels shaded per frame by kind over the last frames, the costliest first.</summary>
+    /// <summary>Calls, milliseconds and (where counted) pixels asked for per frame by kind over the last frames, the costliest first.</summary>
     public string Report()
     {
         var calls = new long[Kinds];
@@ -97,7 +97,7 @@ public sealed class DrawProfile : IRenderer
         {
             var ms = Ms(ticks[k]) / frames;
             text.Append(CultureInfo.InvariantCulture, $"  {(Kind)k,-22}{calls[k] / (double)frames,8:F0} calls {ms,8:F2} ms");
-            if (_tally is not null) text.Append(CultureInfo.InvariantCulture, $" {pixels[k] / (double)frames,10:F0} pixels");
+            if (_tally is not null) text.Append(CultureInfo.InvariantCulture, $" {pixels[k] / (double)frames,10:F0} pixels asked");
             text.Append('\n');
         }
         return text.ToString();
@@ -105,14 +105,14 @@ public sealed class DrawProfile : IRenderer
 
     private long Begin()
     {
-        if (_tally is not null) _pixelsAtBegin = _tally.Total;
+        if (_tally is not null) _pixelsAtBegin = _tally.Asked;
         return Stopwatch.GetTimestamp();
     }
 
     private void End(Kind kind, long start, int calls = 1)
     {
         var ticks = Stopwatch.GetTimestamp() - start;
-        if (_tally is not null) _pixels[(int)kind] += _tally.Total - _pixelsAtBegin;
+        if (_tally is not null) _pixels[(int)kind] += _tally.Asked - _pixelsAtBegin;
         if (ticks > _slowestTicks) (_slowestTicks, _slowestKind) = (ticks, kind);
         _ticks[(int)kind] += ticks;
         _calls[(int)kind] += calls;
@@ -198,10 +198,10 @@ public sealed class DrawProfile : IRenderer
         End(Kind.DrawText, t);
     }
 
-    public void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha)
+    public void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha, bool piled = false)
     {
         var t = Begin();
-        _inner.DrawShadowedText(text, topLeft, size, color, shadowOffset, shadowAlpha);
+        _inner.DrawShadowedText(text, topLeft, size, color, shadowOffset, shadowAlpha, piled);
         End(Kind.DrawText, t);
     }
 

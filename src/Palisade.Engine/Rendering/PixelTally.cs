@@ -11,9 +11,16 @@ public sealed class PixelTally
     private Letterbox _box = new(1, Vector2.Zero);
     private RectF _clip;
     private double _total;
+    private double _asked;
 
     /// <summary>Pixels shaded since the tally began.</summary>
     public long Total => (long)_total;
+
+    /// <summary>Pixels the draws asked for since the tally began, before what is hidden was cut away.</summary>
+    public long Asked => (long)_asked;
+
+    /// <summary>Quads handed to the rasteriser since the tally began (a quad cut in parts counts each part).</summary>
+    public long Quads { get; private set; }
 
     /// <summary>Pixels of the screen the frame is drawn on.</summary>
     public long ScreenPixels { get; private set; }
@@ -29,19 +36,37 @@ public sealed class PixelTally
     /// <summary>The clip in screen pixels.</summary>
     public void Clip(RectF screen) => _clip = screen;
 
-    /// <summary>A quad of four canvas corners in order round it (a triangle repeats one).</summary>
-    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
-        _total += ClippedArea(_box.CanvasToScreen(a), _box.CanvasToScreen(b), _box.CanvasToScreen(c), _box.CanvasToScreen(d), _clip);
+    /// <summary>A quad of four canvas corners in order round it (a triangle repeats one), shaded.</summary>
+    public void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        _total += Area(a, b, c, d);
+        Quads++;
+    }
+
+    /// <summary>A quad asked for; what of it is shaded is told apart.</summary>
+    public void Ask(Vector2 a, Vector2 b, Vector2 c, Vector2 d) => _asked += Area(a, b, c, d);
+
+    /// <summary>A part of a quad, shaded.</summary>
+    public void Part(Edges canvas) => Quad(new Vector2(canvas.Left, canvas.Top), new Vector2(canvas.Left, canvas.Bottom), new Vector2(canvas.Right, canvas.Bottom), new Vector2(canvas.Right, canvas.Top));
+
+    private float Area(Vector2 a, Vector2 b, Vector2 c, Vector2 d) =>
+        ClippedArea(_box.CanvasToScreen(a), _box.CanvasToScreen(b), _box.CanvasToScreen(c), _box.CanvasToScreen(d), _clip);
 
     /// <summary>A rectangle in screen pixels, drawn whole.</summary>
     public void ScreenRect(RectF screen)
     {
         var shown = screen.Intersect(_clip);
         _total += (double)shown.Width * shown.Height;
+        _asked += (double)shown.Width * shown.Height;
     }
 
-    /// <summary>A canvas rectangle drawn whole.</summary>
-    public void Rect(RectF canvas) => Quad(canvas.Position, new Vector2(canvas.X, canvas.Bottom), new Vector2(canvas.Right, canvas.Bottom), new Vector2(canvas.Right, canvas.Y));
+    /// <summary>A canvas rectangle drawn whole, past the batch.</summary>
+    public void Rect(RectF canvas)
+    {
+        var area = Area(canvas.Position, new Vector2(canvas.X, canvas.Bottom), new Vector2(canvas.Right, canvas.Bottom), new Vector2(canvas.Right, canvas.Y));
+        _total += area;
+        _asked += area;
+    }
 
     /// <summary>A shape of this canvas area inside the canvas rectangle around it, its area cut as the rectangle is.</summary>
     public void Within(RectF canvas, float area)
@@ -50,7 +75,9 @@ public sealed class PixelTally
         if (!(whole > 0)) return;
         var at = _box.CanvasToScreen(canvas.Position);
         var shown = new RectF(at.X, at.Y, canvas.Width * _box.Scale, canvas.Height * _box.Scale).Intersect(_clip);
-        _total += (double)area * (shown.Width * shown.Height) / whole;
+        var part = (double)area * (shown.Width * shown.Height) / whole;
+        _total += part;
+        _asked += part;
     }
 
     /// <summary>The area of a convex quad (corners in order, either way round) inside a rectangle.</summary>
