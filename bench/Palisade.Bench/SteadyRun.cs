@@ -1,0 +1,82 @@
+using Palisade.Hero;
+
+namespace Palisade.Bench;
+
+/// <summary>
+/// The battle step as played (<c>--steady N [towers] [stage] [--floor]</c>): a shipped stage with towers
+/// placed, the hero walked by scripted keys, XP orbs and level-ups on with every offer taken by script,
+/// and a crowd that towers and the hero kill. It times the first 600 steps once the crowd is out, then,
+/// after a warm-up, the steady state; each with its median, 99th percentile and bytes. With --floor the
+/// same field, towers and crowd are then stepped by <see cref="FloorCrowd"/> in the same process.
+/// Steps are frames of one fixed step at normal speed; frames under a card panel are counted apart.
+/// </summary>
+internal static class SteadyRun
+{
+    public const int FirstSteps = 600;
+
+    // PALISADE_STEPS=N measures N steady steps (2,000), PALISADE_WARMUP=N warms up N steps first (3,000),
+    // PALISADE_HERO=off takes the hero off the field, PALISADE_ALLOC_TYPES=1 lists what the steady steps allocated.
+    public static void Run(string[] args)
+    {
+        var numbers = args.Skip(1).Where(static a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToArray();
+        var floor = args.Contains("--floor");
+        var enemies = numbers[0];
+        int? towers = numbers.Length > 1 ? numbers[1] : null;
+        int? stage = numbers.Length > 2 ? numbers[2] : null;
+        var hero = Environment.GetEnvironmentVariable("PALISADE_HERO") != "off";
+        var steps = Setting("PALISADE_STEPS", 2000);
+        var warmup = Setting("PALISADE_WARMUP", 3000);
+
+        var battle = new GameBattle(enemies, towers, stage, hero, CrowdStage.PlayedFile);
+        var watch = new Watch(battle);
+        var first = StepWindow.Measure(FirstSteps, battle.Step, () => battle.AtNormalSpeed);
+        var firstDone = watch.Next();
+        for (var i = 0; i < warmup; i++) battle.Step();
+        watch.Next();
+        using var ticks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") is null ? null : new AllocationTicks();
+        if (ticks is not null) ticks.On = true;
+        var steady = StepWindow.Measure(steps, battle.Step, () => battle.AtNormalSpeed);
+        if (ticks is not null)
+        {
+            ticks.On = false;
+            foreach (var (type, n) in ticks.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {n,5} x ~100 KB  {type}");
+        }
+        var steadyDone = watch.Next();
+        battle.AssertRunning();
+
+        Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers (stage {battle.Stage}){(hero ? "" : ", no hero")}, as played:");
+        Console.WriteLine($"  first {FirstSteps} steps: {first}; {firstDone}");
+        Console.WriteLine($"  steady ({steps} steps after {warmup}): {steady}; {steadyDone}");
+        Console.WriteLine($"  first ÷ steady {first.Median / steady.Median:F2}, {steady.Median * 1000 / enemies:F3} µs an enemy");
+        if (!floor) return;
+
+        var crowd = new FloorCrowd(enemies);
+        const float dt = 0.02f;
+        for (var i = 0; i < warmup; i++) crowd.Step(dt);
+        var deaths = crowd.Deaths;
+        var floorSteady = StepWindow.Measure(steps, () => crowd.Step(dt), static () => true);
+        Console.WriteLine($"  floor ({crowd.Enemies} enemies, {crowd.Towers} towers): {floorSteady}; {crowd.Deaths - deaths} killed by towers");
+        Console.WriteLine($"  game ÷ floor {steady.Median / floorSteady.Median:F1}");
+    }
+
+    private static int Setting(string name, int fallback) => int.TryParse(Environment.GetEnvironmentVariable(name), out var n) ? n : fallback;
+
+    /// <summary>What happened in the battle between two looks: deaths by cause, levels gained, offers taken, the crowd's size.</summary>
+    private sealed class Watch(GameBattle battle)
+    {
+        private int _deaths = Deaths, _camp = battle.Crowd.CampDeaths, _level = Level, _offers = battle.Crowd.OffersTaken;
+
+        private static int Deaths => EnemyManager.Instance!.normalEnemyDeadCount;
+        private static int Level => XpManager.Instance!.level;
+
+        public string Next()
+        {
+            var deaths = Deaths - _deaths;
+            var camp = battle.Crowd.CampDeaths - _camp;
+            var text = $"{deaths} deaths ({(deaths == 0 ? 0 : 100.0 * (deaths - camp) / deaths):F0} % by towers and the hero), "
+                + $"{Level - _level} levels gained, {battle.Crowd.OffersTaken - _offers} offers taken, {EnemyManager.Instance!.enemies.Count} enemies";
+            (_deaths, _camp, _level, _offers) = (Deaths, battle.Crowd.CampDeaths, Level, battle.Crowd.OffersTaken);
+            return text;
+        }
+    }
+}
