@@ -1,3 +1,4 @@
+using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Input;
 using Palisade.Engine.Logging;
@@ -12,15 +13,16 @@ namespace Palisade.Bench;
 /// </summary>
 internal sealed class GameBattle
 {
-    private readonly InputSnapshot _input = new() { Pointer = new System.Numerics.Vector2(Engine.Rendering.Canvas.Width / 2, Engine.Rendering.Canvas.Height / 2), KeysHeld = new bool[(int)Key.Count] };
-    private readonly bool _walkHero;
+    private readonly InputSnapshot _input = new() { Pointer = new Vector2(Engine.Rendering.Canvas.Width / 2, Engine.Rendering.Canvas.Height / 2), KeysHeld = new bool[(int)Key.Count] };
+    private readonly HeroRoute? _route;
+    private readonly Engine.Transform? _hero;
 
     /// <param name="stage">The shipped stage to play; the crowd stage's own when null.</param>
     /// <param name="heroOnField">
     /// False takes the hero off once the crowd is ready, to tell the step's own cost and bytes from the
     /// hero's (its falls and returns are events of their own, a new weapon batch each time).
     /// </param>
-    /// <param name="file">The crowd stage's file; one played as a player has it (<see cref="CrowdStage.asPlayed"/>) also gets the hero walked by the keys of <see cref="HeroRoute"/>.</param>
+    /// <param name="file">The crowd stage's file; one played as a player has it (<see cref="CrowdStage.asPlayed"/>) also gets the hero walked by a player's keys (<see cref="HeroRoute"/>).</param>
     public GameBattle(int enemies, int? towers, int? stage = null, bool heroOnField = true, string file = CrowdStage.File)
     {
         var folder = Path.Combine(Path.GetTempPath(), "palisade-bench", Guid.NewGuid().ToString("N"));
@@ -35,7 +37,12 @@ internal sealed class GameBattle
         while (!Crowd.Ready && Crowd.Failure is null) World.Step(1f / 60);
         if (Crowd.Failure is { } why) throw new InvalidOperationException("The crowd stage did not start: " + why);
         if (!heroOnField) World.Scenes.FindObjectOfType<CharacterManager>()!.Entity.SetActive(false);
-        _walkHero = heroOnField && Played;
+        if (heroOnField && Played)
+        {
+            var grid = GridController.Instance!;
+            _route = new HeroRoute(EnemyManager.Instance!.navigationSurface!, grid.worldBottomLeft, grid.worldBottomLeft + grid.gridWorldSize);
+            _hero = CharacterManager.Instance!.CharacterController!.Transform;
+        }
         AssertRunning();
     }
 
@@ -44,6 +51,9 @@ internal sealed class GameBattle
     public bool Played { get; }
     public CrowdBattle Crowd { get; }
     public QuietLog Log { get; } = new();
+    /// <summary>The corners of the box the hero has walked in so far.</summary>
+    public Vector2 HeroLow { get; private set; } = new(float.MaxValue);
+    public Vector2 HeroHigh { get; private set; } = new(float.MinValue);
 
     /// <summary>The battle runs at normal speed with no panel over it: what a step of the battle is.</summary>
     public bool AtNormalSpeed => World.Time.TimeScale == 1 && ChooseBufferUIView.Instance?.activatedPanel != true && !BufferManager.Instance!.showedBufferPanel;
@@ -51,9 +61,11 @@ internal sealed class GameBattle
     /// <summary>One battle frame holding exactly one fixed step (at normal speed); the keys a player holds come first.</summary>
     public void Step()
     {
-        if (_walkHero)
+        if (_route is not null)
         {
-            HeroRoute.KeysAt(World.Time.Time, _input.KeysHeld!);
+            var at = _hero!.Position;
+            (HeroLow, HeroHigh) = (Vector2.Min(HeroLow, at), Vector2.Max(HeroHigh, at));
+            _route.KeysFor(at, World.Time.Time, _input.KeysHeld!);
             World.Input.Apply(_input);
         }
         World.Step(World.Time.FixedDeltaTime);

@@ -47,6 +47,7 @@ internal static class SteadyRun
         Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers (stage {battle.Stage}){(hero ? "" : ", no hero")}, as played:");
         Console.WriteLine($"  first {FirstSteps} steps: {first}; {firstDone}");
         Console.WriteLine($"  steady ({steps} steps after {warmup}): {steady}; {steadyDone}");
+        if (hero) Console.WriteLine($"  the hero walked {battle.HeroLow} to {battle.HeroHigh}");
         Console.WriteLine($"  first ÷ steady {first.Median / steady.Median:F2}, {steady.Median * 1000 / enemies:F3} µs an enemy");
         if (!floor) return;
 
@@ -64,18 +65,30 @@ internal static class SteadyRun
     /// <summary>What happened in the battle between two looks: deaths by cause, levels gained, offers taken, the crowd's size.</summary>
     private sealed class Watch(GameBattle battle)
     {
-        private int _deaths = Deaths, _camp = battle.Crowd.CampDeaths, _level = Level, _offers = battle.Crowd.OffersTaken;
+        private int _deaths = Deaths, _camp = battle.Crowd.CampDeaths, _level = Level, _offers = battle.Crowd.OffersTaken, _swept = battle.Crowd.OrbsSwept;
 
         private static int Deaths => EnemyManager.Instance!.normalEnemyDeadCount;
         private static int Level => XpManager.Instance!.level;
+
+        private static int OrbsOut
+        {
+            get
+            {
+                var orbs = XpManager.Instance!.parentXp!;
+                var n = 0;
+                for (var i = 0; i < orbs.ChildCount; i++)
+                    if (orbs.GetChild(i).Entity.ActiveSelf) n++;
+                return n;
+            }
+        }
 
         public string Next()
         {
             var deaths = Deaths - _deaths;
             var camp = battle.Crowd.CampDeaths - _camp;
             var text = $"{deaths} deaths ({(deaths == 0 ? 0 : 100.0 * (deaths - camp) / deaths):F0} % by towers and the hero), "
-                + $"{Level - _level} levels gained, {battle.Crowd.OffersTaken - _offers} offers taken, {EnemyManager.Instance!.enemies.Count} enemies";
-            (_deaths, _camp, _level, _offers) = (Deaths, battle.Crowd.CampDeaths, Level, battle.Crowd.OffersTaken);
+                + $"{Level - _level} levels gained, {battle.Crowd.OffersTaken - _offers} offers taken, {EnemyManager.Instance!.enemies.Count} enemies, {OrbsOut} orbs out, {battle.Crowd.OrbsSwept - _swept} swept";
+            (_deaths, _camp, _level, _offers, _swept) = (Deaths, battle.Crowd.CampDeaths, Level, battle.Crowd.OffersTaken, battle.Crowd.OrbsSwept);
             return text;
         }
     }

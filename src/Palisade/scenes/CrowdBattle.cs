@@ -33,6 +33,12 @@ public sealed class CrowdStage
     /// crowd far bigger than a wave's then gains levels about as often as a stage's waves do.
     /// </summary>
     public float xpScale = 1;
+    /// <summary>
+    /// Played, the most orbs left lying on the field (0: no limit): a crowd killed far faster than a
+    /// stage's waves drops orbs faster than any hero walks to them, so beyond a stage's worth the stage
+    /// itself takes the first ones it finds back (without their XP), as it kills at the camp.
+    /// </summary>
+    public int maxOrbsLying;
     /// <summary>The crowd's health as a share of what the stage gives its enemies (so towers and the hero can keep up with it).</summary>
     public float healthScale = 1;
 
@@ -58,6 +64,7 @@ public sealed class CrowdBattle : Behaviour
     private Phase _phase;
     private int _frames;
     private int _steadyFrames;
+    private int _runSteps;
     private readonly List<string> _enemyIds = new();
     private int _nextEnemy;
     private readonly Random _random = new(5);
@@ -74,6 +81,8 @@ public sealed class CrowdBattle : Behaviour
     public int TowersPlaced { get; private set; }
     /// <summary>Enemies killed at the camp by this stage itself (the rest fell to towers and the hero).</summary>
     public int CampDeaths { get; private set; }
+    /// <summary>Orbs taken back by this stage itself (see <see cref="CrowdStage.maxOrbsLying"/>).</summary>
+    public int OrbsSwept { get; private set; }
     /// <summary>Card offers and curse deals taken so far.</summary>
     public int OffersTaken { get; private set; }
     /// <summary>Quit the world this many frames after <see cref="Ready"/>; null plays on.</summary>
@@ -302,6 +311,22 @@ public sealed class CrowdBattle : Behaviour
             CampDeaths++;
         }
         while (enemies.Count < _stage.enemies) _waves.CreatEnemy(NextEnemy(), _growth, BaseHealth);
+        if (_stage.maxOrbsLying > 0 && ++_runSteps % OrbSweepSteps == 0) SweepOrbs();
+    }
+
+    private const int OrbSweepSteps = 25;
+
+    private void SweepOrbs()
+    {
+        if (XpManager.Instance is not { parentXp: { } orbs } xp) return;
+        var lying = 0;
+        for (var i = 0; i < orbs.ChildCount; i++)
+        {
+            var orb = orbs.GetChild(i);
+            if (!orb.Entity.ActiveSelf || orb.Entity.Get<XpItem>() is not { calculated: false } item || ++lying <= _stage.maxOrbsLying) continue;
+            xp.ReturnXpItem(item);
+            OrbsSwept++;
+        }
     }
 
     private void Fail(string why)

@@ -49,6 +49,8 @@ public class CrowdBattleTests
         played.enemies = 60;
         var (world, crowd) = TestGame.CrowdGame(log, played);
         var hero = CharacterManager.Instance!.CharacterController!.Transform;
+        var grid = GridController.Instance!;
+        var route = new HeroRoute(EnemyManager.Instance!.navigationSurface!, grid.worldBottomLeft, grid.worldBottomLeft + grid.gridWorldSize);
         var keys = new bool[(int)Engine.Input.Key.Count];
         var (deaths, camp) = (0, 0);
         var (low, high) = (hero.Position, hero.Position);
@@ -57,7 +59,7 @@ public class CrowdBattleTests
         for (var i = 0; i < 60 * 40; i++)
         {
             if (i == 60 * 20) (deaths, camp) = (EnemyManager.Instance!.normalEnemyDeadCount, crowd.CampDeaths);
-            HeroRoute.KeysAt(world.Time.Time, keys);
+            route.KeysFor(hero.Position, world.Time.Time, keys);
             world.Input.Apply(new Engine.Input.InputSnapshot { KeysHeld = keys });
             world.Frames(1);
             (low, high) = (System.Numerics.Vector2.Min(low, hero.Position), System.Numerics.Vector2.Max(high, hero.Position));
@@ -67,7 +69,7 @@ public class CrowdBattleTests
         Assert.True(XpManager.Instance!.level > 3, $"level {XpManager.Instance.level}");
         Assert.True(crowd.OffersTaken >= XpManager.Instance.level - 1, $"{crowd.OffersTaken} offers taken");
         Assert.True(camp < deaths / 2, $"{camp} of {deaths} deaths at the camp");
-        Assert.True(high.X - low.X > 4 && high.Y - low.Y > 2, $"the hero kept to {low}..{high}");
+        Assert.True(high.X - low.X > 5 && high.Y - low.Y > 5, $"the hero kept to {low}..{high}");
         Assert.Equal(60, EnemyManager.Instance.enemies.Count);
         Assert.Equal(GameState.START, GamePlayManager.Instance!.GameState);
         Assert.Empty(log.Errors);
