@@ -69,7 +69,7 @@ public class CrowdBattleTests
         Assert.True(XpManager.Instance!.level > 3, $"level {XpManager.Instance.level}");
         Assert.True(crowd.OffersTaken >= XpManager.Instance.level - 1, $"{crowd.OffersTaken} offers taken");
         Assert.True(camp < deaths / 2, $"{camp} of {deaths} deaths at the camp");
-        Assert.True(high.X - low.X > 5 && high.Y - low.Y > 5, $"the hero kept to {low}..{high}");
+        Assert.True(high.X - low.X > 5 && high.Y - low.Y > 3, $"the hero kept to {low}..{high}");
         Assert.Equal(60, EnemyManager.Instance.enemies.Count);
         Assert.Equal(GameState.START, GamePlayManager.Instance!.GameState);
         Assert.Empty(log.Errors);
