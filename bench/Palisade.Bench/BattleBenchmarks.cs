@@ -126,9 +126,9 @@ public class PlacementCheckBenchmarks
 /// A tower card dragged over the field of a live 1,000-enemy battle as played: each invocation is the
 /// drag's work in one frame (the ghost moved on a cell, the path and its boxes judged there), after a
 /// frame of the battle going on beneath it at the slow time a drag holds. Run it without --job: every
-/// invocation needs its own battle frame first.
+/// invocation needs its own battle frame first. No full collection between invocations: a battle has none.
 /// </summary>
-[MemoryDiagnoser, MedianColumn]
+[MemoryDiagnoser, MedianColumn, GcForce(false)]
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 100, iterationCount: 900, invocationCount: 1)]
 public class LiveDragBenchmarks
 {

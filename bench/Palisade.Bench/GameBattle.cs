@@ -71,6 +71,44 @@ internal sealed class GameBattle
         World.Step(World.Time.FixedDeltaTime);
     }
 
+    /// <summary>
+    /// A hash of where the battle stands: the frame, the XP and level, the deaths, every enemy's place and
+    /// health, the hero's place and every orb's. A change that keeps the battle's behaviour keeps it.
+    /// </summary>
+    public string Fingerprint()
+    {
+        var hash = new Fnv();
+        hash.Add(World.Time.Frame);
+        hash.Add(XpManager.Instance!.playerXp);
+        hash.Add(XpManager.Instance.level);
+        hash.Add(EnemyManager.Instance!.normalEnemyDeadCount);
+        foreach (var e in EnemyManager.Instance.enemies)
+        {
+            hash.Add(e.Transform.Position);
+            hash.Add(e.enemyHealth.Health);
+        }
+        hash.Add(CharacterManager.Instance!.CharacterController!.Transform.Position);
+        var orbs = XpManager.Instance.parentXp!;
+        for (var i = 0; i < orbs.ChildCount; i++) hash.Add(orbs.GetChild(i).Position);
+        return hash.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A hash that is the same in every process (the runtime's own is seeded per process).</summary>
+    private struct Fnv
+    {
+        public ulong Value = 14695981039346656037;
+
+        public Fnv() { }
+
+        public void Add(long bits) => Value = (Value ^ (ulong)bits) * 1099511628211;
+        public void Add(float f) => Add(BitConverter.SingleToInt32Bits(f));
+        public void Add(Vector2 v)
+        {
+            Add(v.X);
+            Add(v.Y);
+        }
+    }
+
     /// <summary>The figures are only honest while the battle runs at normal speed with no panel open.</summary>
     public void AssertRunning()
     {

@@ -42,12 +42,14 @@ internal static class SteadyRun
             foreach (var (type, n) in ticks.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {n,5} x ~100 KB  {type}");
         }
         var steadyDone = watch.Next();
+        var fingerprint = battle.Fingerprint();
         battle.AssertRunning();
 
         Console.WriteLine($"{enemies} enemies, {battle.Crowd.TowersPlaced} towers (stage {battle.Stage}){(hero ? "" : ", no hero")}, as played:");
         Console.WriteLine($"  first {FirstSteps} steps: {first}; {firstDone}");
         Console.WriteLine($"  steady ({steps} steps after {warmup}): {steady}; {steadyDone}");
         if (hero) Console.WriteLine($"  the hero walked {battle.HeroLow} to {battle.HeroHigh}");
+        Console.WriteLine($"  battle at the end: {fingerprint}");
         Console.WriteLine($"  first ÷ steady {first.Median / steady.Median:F2}, {steady.Median * 1000 / enemies:F3} µs an enemy");
         if (!floor) return;
 
