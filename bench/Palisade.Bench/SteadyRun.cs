@@ -15,7 +15,10 @@ internal static class SteadyRun
     public const int FirstSteps = 600;
 
     // PALISADE_STEPS=N measures N steady steps (2,000), PALISADE_WARMUP=N warms up N steps first (3,000),
-    // PALISADE_HERO=off takes the hero off the field, PALISADE_ALLOC_TYPES=1 lists what the steady steps allocated.
+    // PALISADE_HERO=off takes the hero off the field, PALISADE_ALLOC_TYPES=1 lists what the steady steps allocated,
+    // PALISADE_ALLOC_FRAMES=1 the steady frames that allocated, PALISADE_SLOW_FRAMES=1 the slowest 2 % with what
+    // happened in them (and PALISADE_FRAME_LOG=PATH every frame's span, for `perf record -k mono`), PALISADE_CALLGRIND=1
+    // counts instructions of the steady window only under `valgrind --tool=callgrind --collect-atstart=no`.
     public static void Run(string[] args)
     {
         var numbers = args.Skip(1).Where(static a => !a.StartsWith("--", StringComparison.Ordinal)).Select(int.Parse).ToArray();
@@ -35,7 +38,13 @@ internal static class SteadyRun
         watch.Next();
         using var ticks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") is null ? null : new AllocationTicks();
         if (ticks is not null) ticks.On = true;
-        var steady = StepWindow.Measure(steps, battle.Step, () => battle.AtNormalSpeed);
+        var frames = Environment.GetEnvironmentVariable("PALISADE_ALLOC_FRAMES") is null ? null : new AllocatingFrames(battle);
+        var slow = Environment.GetEnvironmentVariable("PALISADE_SLOW_FRAMES") is null ? null : new SlowFrames(battle);
+        Callgrind("on");
+        var steady = StepWindow.Measure(steps, frames is not null ? frames.Step : slow is not null ? slow.Step : battle.Step, () => battle.AtNormalSpeed);
+        Callgrind("off");
+        frames?.Print();
+        slow?.Print();
         if (ticks is not null)
         {
             ticks.On = false;
@@ -60,6 +69,71 @@ internal static class SteadyRun
         var floorSteady = StepWindow.Measure(steps, () => crowd.Step(dt), static () => true);
         Console.WriteLine($"  floor ({crowd.Enemies} enemies, {crowd.Towers} towers): {floorSteady}; {crowd.Deaths - deaths} killed by towers");
         Console.WriteLine($"  game ÷ floor {steady.Median / floorSteady.Median:F1}");
+    }
+
+    /// <summary>The frames that allocated, with what the battle was doing then (PALISADE_ALLOC_FRAMES=1).</summary>
+    private sealed class AllocatingFrames(GameBattle battle)
+    {
+        private readonly List<string> _lines = new();
+
+        public void Step()
+        {
+            var level = XpManager.Instance!.level;
+            var panel = ChooseBufferUIView.Instance!.activatedPanel;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0 && _lines.Count < 200)
+                _lines.Add($"  frame {battle.World.Time.Frame}: {bytes} B, scale {battle.World.Time.TimeScale:F2}, panel {panel} -> {ChooseBufferUIView.Instance.activatedPanel}, level {level} -> {XpManager.Instance.level}");
+        }
+
+        public void Print()
+        {
+            foreach (var line in _lines) Console.WriteLine(line);
+        }
+    }
+
+    /// <summary>
+    /// Under valgrind --tool=callgrind --collect-atstart=no (PALISADE_CALLGRIND=1), counts the instructions
+    /// of the steady window only: a measure the machine's load does not change.
+    /// </summary>
+    private static void Callgrind(string instrumentation)
+    {
+        if (Environment.GetEnvironmentVariable("PALISADE_CALLGRIND") is null) return;
+        using var control = System.Diagnostics.Process.Start("callgrind_control", $"-i {instrumentation} {Environment.ProcessId}");
+        control.WaitForExit();
+    }
+
+    /// <summary>The slowest steady frames with what happened in them (PALISADE_SLOW_FRAMES=1).</summary>
+    private sealed class SlowFrames(GameBattle battle)
+    {
+        private readonly List<(double Ms, string What)> _frames = new();
+        private readonly List<(long Start, long End)> _spans = new();
+
+        public void Step()
+        {
+            var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
+            var gcs = GC.CollectionCount(0);
+            var tweens = Engine.Tweens.TweenSystem.Of(battle.World).Count;
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            battle.Step();
+            var end = System.Diagnostics.Stopwatch.GetTimestamp();
+            var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+            _spans.Add((start, end));
+            _frames.Add((ms, $"deaths {EnemyManager.Instance.normalEnemyDeadCount - deaths}, collections {GC.CollectionCount(0) - gcs}, tweens {tweens} -> {Engine.Tweens.TweenSystem.Of(battle.World).Count}, scale {battle.World.Time.TimeScale:F2}"));
+        }
+
+        private static long Nanoseconds(long timestamp) => (long)(timestamp * (1e9 / System.Diagnostics.Stopwatch.Frequency));
+
+        public void Print()
+        {
+            var sorted = _frames.OrderBy(static f => f.Ms).ToList();
+            Console.WriteLine($"  median frame {sorted[sorted.Count / 2].Ms:F3} ms; the slowest 2 %:");
+            foreach (var (ms, what) in sorted.Skip(sorted.Count * 98 / 100)) Console.WriteLine($"    {ms:F3} ms: {what}");
+            // For a profiler's samples on the same clock (perf record -k mono): every frame's span in ns.
+            if (Environment.GetEnvironmentVariable("PALISADE_FRAME_LOG") is { } path)
+                File.WriteAllLines(path, _spans.Select(static s => $"{Nanoseconds(s.Start)} {Nanoseconds(s.End)}"));
+        }
     }
 
     private static int Setting(string name, int fallback) => int.TryParse(Environment.GetEnvironmentVariable(name), out var n) ? n : fallback;
