@@ -101,7 +101,7 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
             dataRewardImages.Add(new RewardImage(hero.id, hero.icon, TypeReward.CHARACTER));
             var part = new RewardItem(new RewardNew(TypeReward.CHARACTER, hero.id, hero.itemRarity, 1, 1), hero.MaxCountPartItem(), hero.itemRarity);
             listTowerRaraties1.Add(part);
-            Log.Info(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
         }
         calculatedItems = true;
         finishInited = true;
