@@ -18,7 +18,7 @@ namespace Palisade.Meta;
 public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopupUI
 {
     public const int SortingOrder = 800;
-    public const string TitleAcquired = "Reward Acquired", TitlePurchase = "Congratulation";
+    public const string TitleAcquired = "Reward Acquired", TitlePurchase = "Congratulations";
     public const float FirstTileDelay = 0.1f, TileDelay = 0.12f;
 
     public Entity root = null!;
@@ -59,7 +59,6 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
             view.rootTransform = panel.Transform;
             var p = panel.Transform;
             view.titleTxt = UiKit.Title(p, TitleAcquired, Palette.Gold);
-            view.titleTxt.Color = new Color(60, 40, 10);
             var glow = UiKit.Icon(p, "Glow", RewardArt.Light(world), new Vector2(0.5f, 0), new Vector2(420, 300), new Vector2(0, 250));
             glow.Color = new Color(255, 214, 120, 150);
             UiKit.Icon(p, "Chest", RewardArt.Icon(world, "icon_item"), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250));

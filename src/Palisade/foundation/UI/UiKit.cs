@@ -10,6 +10,8 @@ internal static class Palette
 {
     /// <summary>Body text on dark panels.</summary>
     public static readonly Color Ink = new(250, 246, 236);
+    /// <summary>Text on light plates (gold ribbons, badges).</summary>
+    public static readonly Color DarkInk = new(60, 40, 10);
     /// <summary>Secondary text: captions, descriptions.</summary>
     public static readonly Color Muted = new(200, 210, 224);
     public static readonly Color Frame = new(16, 20, 30, 235);
@@ -167,7 +169,9 @@ internal static class UiKit
     {
         var band = Panel(panel, "Ribbon", new Vector2(0.5f, 0), new Vector2(560, 120), ribbon, 40, new Vector2(0, 10));
         band.RaycastTarget = false;
-        return Text(band.Transform, "Title", text, 64, Palette.Ink, new Vector2(0.5f), new Vector2(520, 100));
+        // Light ribbons (gold) take dark letters.
+        var ink = Color.Contrast(Palette.Ink, ribbon) >= 3 ? Palette.Ink : Palette.DarkInk;
+        return Text(band.Transform, "Title", text, 64, ink, new Vector2(0.5f), new Vector2(520, 100));
     }
 
     /// <summary>A single-line text field on a dark rounded plate, with a muted hint while it is empty.</summary>
