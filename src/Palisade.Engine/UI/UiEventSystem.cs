@@ -16,7 +16,7 @@ public sealed class UiEventSystem : IWorldSystem
     /// <summary>How far (canvas units) a press must move before it becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private static readonly Comparison<UiCanvas> CanvasOrder = static (a, b) =>
+    internal static readonly Comparison<UiCanvas> CanvasOrder = static (a, b) =>
     {
         var c = a.SortingLayer.CompareTo(b.SortingLayer);
         if (c != 0) return c;

@@ -32,6 +32,7 @@ public sealed class TestPurchaseDialog : Behaviour
             dialog._onBuy = onBuy;
             dialog._onCancel = onCancel;
             dialog.Compose(canvas.Transform, product);
+            BackStack.Opened(canvas.Entity, dialog.Cancel);
         });
         return dialog;
     }
