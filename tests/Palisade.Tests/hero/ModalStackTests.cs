@@ -115,6 +115,12 @@ public class ModalStackTests
                     var dialog = TestPurchaseDialog.Show(world, new StoreProduct("palisade.test", ProductType.Consumable, "$1", "Test"), () => answered.Add("buy"), () => answered.Add("cancel"));
                     open[screen] = () => !dialog.IsDestroyed;
                     break;
+                case "reward":
+                    var popup = PopupChestUIView.Instance!;
+                    popup.Showtems([new RewardNew(TypeReward.RED_GEM, 5, "")], PopupChestUIView.TitlePurchase);
+                    f.Battle.RunUntil(() => popup.IsShown, 2);
+                    open[screen] = () => popup.IsShown;
+                    break;
                 case "ad":
                     var ad = RewardedAdOverlay.Show(world, () => answered.Add("reward"), () => answered.Add("closed"));
                     open[screen] = () => !ad.IsDestroyed;
@@ -132,6 +138,7 @@ public class ModalStackTests
     [InlineData("info", false, "")]
     [InlineData("revive", true, "")]
     [InlineData("purchase over mini shop", false, "cancel")]
+    [InlineData("reward over mini shop", false, "")]
     [InlineData("ad over revive", true, "")]
     [InlineData("ad over mini shop", true, "")]
     public void Esc_goes_to_the_top_battle_screen_and_to_no_other(string stacked, bool stays, string answer)
