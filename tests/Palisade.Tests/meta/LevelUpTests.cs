@@ -155,6 +155,26 @@ public class LevelUpTests
         Assert.False(panel.IsShown);
     }
 
+    [Fact]
+    public void A_weapon_and_a_hero_changed_in_one_frame_leave_only_the_chosen_hero_standing_at_home()
+    {
+        var menu = MenuFixture.Returning(p =>
+        {
+            p.characters.Add(new UserCharacters("2_Ranger", 1, 3));
+            p.weapons.Add(new UserItems("3_Bow", 1, ItemRarity.COMMON));
+        });
+        var home = menu.World.Scenes.FindObjectOfType<CharacterInMenuController>(includeInactive: true)!;
+        var repository = AppData.Instance!;
+        repository.userInventury.mainWeaponId = "3_Bow";
+        repository.SaveData();
+        repository.userInventury.characterId = "2_Ranger";
+        repository.SaveData();
+        menu.World.Frames(2);
+
+        var standing = home.placementCharacter.Children.Where(c => !c.Entity.IsDestroyed).ToList();
+        Assert.Equal(["base_hero_ranger"], standing.Select(c => c.Entity.Name));
+    }
+
     private static PopupCharacterUIView OpenHero(MenuFixture menu, int index)
     {
         var panel = menu.HeroPanel();
