@@ -190,7 +190,7 @@ public partial class UserInventury
             stored = EpochToLong.NowUnixSeconds().ToString(CultureInfo.InvariantCulture);
             timeEvents[id] = stored;
         }
-        return unchecked((int)EpochToLong.CalculateTimer(stored));
+        return (int)Math.Clamp(EpochToLong.CalculateTimer(stored), int.MinValue, int.MaxValue);
     }
 
     public void SetTime(string id, string time) => timeEvents[id] = time;
