@@ -26,6 +26,7 @@ public sealed class World
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Seed = options.Seed;
         Storage = options.Storage ?? new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath());
+        Storage.Log ??= Log;
         Renderer = options.Renderer ?? new NullRenderer();
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);

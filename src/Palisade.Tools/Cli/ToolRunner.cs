@@ -68,16 +68,12 @@ public static class ToolRunner
     private static void WriteOut(string path, string text)
     {
         var full = Path.GetFullPath(path);
-        var temp = full + ".tmp-" + Environment.ProcessId;
         try
         {
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
-            File.Move(temp, full, overwrite: true);
+            AtomicFile.Write(full, new UTF8Encoding(false).GetBytes(text));
         }
         catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            try { File.Delete(temp); }
-            catch (Exception cleanup) when (StorageErrors.IsStorageError(cleanup)) { }
             throw new ToolFailedException($"cannot write {full}: {StorageErrors.Cause(e, full)}");
         }
     }

@@ -104,12 +104,12 @@ public partial class UserInventury
         return true;
     }
 
-    /// <summary>Equips a warehouse item in place of the owned item with the same id. No save.</summary>
-    public void ReplaceItem(UserItems item, TypeItem typeItem)
+    /// <summary>Equips a warehouse item in place of the owned item with the same id; false (nothing changes) with none owned. No save.</summary>
+    public bool ReplaceItem(UserItems item, TypeItem typeItem)
     {
         SfxManager.Instance?.Click();
         var list = SlotList(typeItem);
-        if (list is not null) ChangeItem(list, item);
+        return list is not null && ChangeItem(list, item);
     }
 
     private bool ChangeItem(List<UserItems> userItems, UserItems item)
@@ -190,7 +190,7 @@ public partial class UserInventury
             stored = EpochToLong.NowUnixSeconds().ToString(CultureInfo.InvariantCulture);
             timeEvents[id] = stored;
         }
-        return unchecked((int)EpochToLong.CalculateTimer(stored));
+        return (int)Math.Clamp(EpochToLong.CalculateTimer(stored), int.MinValue, int.MaxValue);
     }
 
     public void SetTime(string id, string time) => timeEvents[id] = time;

@@ -147,6 +147,7 @@ public class ChestTests
     [InlineData(2, 21600)]
     [InlineData(4, 86400)]
     [InlineData(5, 10800)]
+    [InlineData(-3, 10800)]
     public void The_free_openings_cooldown_grows_with_use_and_starts_over(int used, int seconds) =>
         Assert.Equal(seconds, ChestBoxUIView.CooldownOf(used));
 

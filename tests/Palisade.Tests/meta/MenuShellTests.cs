@@ -67,6 +67,27 @@ public class MenuShellTests
         Assert.True(home.uiBg.ActiveSelf);
     }
 
+    [Fact]
+    public void A_lock_stays_as_the_menu_loaded_it_until_the_next_load_even_when_the_level_rises_meanwhile()
+    {
+        var menu = MenuFixture.Returning(p => (p.playerLevel, p.playerXp) = (0, 0));
+        var navigator = NavigatorBarUIView.Instance!;
+        var skills = navigator.navigatorButtonUIVIews[NavigatorBarUIView.SkillsPage];
+        menu.Profile.playerLevel = 50;
+        AppData.Instance!.SaveData();
+        menu.Click(navigator.navigatorButtonUIVIews[NavigatorBarUIView.CampsitePage].rootBtn);
+        Assert.Equal(("Lock", skills.lockState), (skills.textObj.Text, skills.iconImg.Sprite));
+        menu.Click(skills.rootBtn);
+        Assert.Equal(NavigatorBarUIView.CampsitePage, navigator.lastIndex);
+
+        SceneController.LoadMenu();
+        menu.World.FramesUntil(() => NavigatorBarUIView.Instance is { } bar && bar != navigator && bar.lastIndex == NavigatorBarUIView.HomePage, 600);
+        skills = NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.SkillsPage];
+        Assert.Equal(("Skills", skills.idleState), (skills.textObj.Text, skills.iconImg.Sprite));
+        menu.Click(skills.rootBtn);
+        Assert.Equal(NavigatorBarUIView.SkillsPage, NavigatorBarUIView.Instance.lastIndex);
+    }
+
     [Theory]
     [InlineData(false, true, false)]
     [InlineData(true, true, true)]

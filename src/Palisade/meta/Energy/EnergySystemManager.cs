@@ -102,7 +102,8 @@ public sealed class EnergySystemManager : SceneSingleton<EnergySystemManager>
 
     private static string After(UserInventury profile, int seconds)
     {
-        var stored = profile.timeEvents.TryGetValue(TimerId, out var text) && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) ? at : EpochToLong.NowUnixSeconds();
+        var now = EpochToLong.NowUnixSeconds();
+        var stored = profile.timeEvents.TryGetValue(TimerId, out var text) ? EpochToLong.ReadStored(text, now) ?? now : now;
         return (stored + seconds).ToString(CultureInfo.InvariantCulture);
     }
 }
