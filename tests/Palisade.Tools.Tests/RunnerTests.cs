@@ -31,6 +31,7 @@ public class RunnerTests
     [InlineData("fix-values")]
     [InlineData("item-counter")]
     [InlineData("fill-chests")]
+    [InlineData("reward-tables")]
     [InlineData("grid-layout", "--keys", "Space A E", "--dir", "")]
     [InlineData("square-spawner")]
     [InlineData("image-switcher")]

@@ -13,30 +13,13 @@ public class ListItemsRaraty
     public List<RewardNew> rewardNews = new();
 }
 
-/// <summary>A part-table entry: one part of a tower or hero, and how many parts it can ever give.</summary>
-[Serializable]
-public class RewardItem
-{
-    public RewardNew reward = new();
-    public int maxRewardItem;
-    public ItemRarity itemRarity;
-
-    public RewardItem() { }
-
-    public RewardItem(RewardNew reward, int maxRewardItem, ItemRarity itemRarity)
-    {
-        this.reward = reward;
-        this.maxRewardItem = maxRewardItem;
-        this.itemRarity = itemRarity;
-    }
-}
-
 /// <summary>
-/// The reward tables, built once at boot from the definitions: an icon per reward id, the item variants
-/// by rarity, and a part entry per tower and hero with the cap on its parts. Draws walk the designers'
-/// integer lists with cursors kept in the profile's draw records; the parts handed out are counted in
-/// the profile too, so the save of a draw's payment holds both. Every lookup hands out a copy; the
-/// tables never change after the build.
+/// The reward tables, built once at boot from the definitions (or taken from the tables the designers'
+/// tool prepared ahead, when they match): an icon per reward id, the item variants by rarity, and a part
+/// entry per tower and hero with the cap on its parts. Draws walk the designers' integer lists with
+/// cursors kept in the profile's draw records; the parts handed out are counted in the profile too, so
+/// the save of a draw's payment holds both. Every lookup hands out a copy; the tables never change
+/// after the build.
 /// </summary>
 public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew>
 {
@@ -46,6 +29,8 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
     public bool finishInited;
     public List<RewardImage> dataRewardImages = new();
     public List<RewardImage> baseRewardImages = new();
+    /// <summary>The stored form of the buckets, one record per rarity.</summary>
+    public List<RewardItemsRarityCache> itemRewardsByRarity = new();
     public Dictionary<ItemRarity, ListItemsRaraty> listItemsRaraties = new();
     public List<RewardItem> listTowerRaraties1 = new();
     public List<int> typeItems = new();
@@ -76,7 +61,8 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         indexOthersItems = tables.indexOthersItems;
         foreach (var cursor in SlotCursors) cursor.ReadLists(data);
         if (AppData.Instance?.userInventury is { } profile) TakeProfile(profile);
-        Build(data);
+        if (data.preparedRewardTables is { calculatedItems: true } prepared) TakePrepared(data, prepared);
+        else Build(data);
         onFinish?.Invoke();
     }
 
@@ -91,33 +77,45 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         foreach (var cursor in SlotCursors) cursor.indexItem = RandomItems.Cursor(profile, cursor.key, World.Random);
     }
 
+    /// <summary>The tables the tool wrote ahead; one of them empty means they are built once more.</summary>
+    private void TakePrepared(GameDatabase data, PreparedRewardTables prepared)
+    {
+        calculatedItems = true;
+        if (prepared.HasEmptyTable)
+        {
+            Log.Warning("RewardsDataNew cache is empty. Recalculating at runtime once.");
+            Build(data);
+            return;
+        }
+        // The loaded data is shared; the tables here are this run's own.
+        var own = GameDataJson.Clone(prepared);
+        dataRewardImages = own.dataRewardImages;
+        listTowerRaraties1 = own.listTowerRaraties1;
+        itemRewardsByRarity = own.itemRewardsByRarity;
+        RebuildBuckets();
+        finishInited = true;
+        Log.Info("Reward tables: the prepared tables of " + PreparedRewardTables.File + " are used.");
+    }
+
     private void Build(GameDatabase data)
     {
-        dataRewardImages.Clear();
-        listTowerRaraties1.Clear();
-        listItemsRaraties.Clear();
-        foreach (var rarity in Enum.GetValues<ItemRarity>()) listItemsRaraties[rarity] = new ListItemsRaraty();
-        foreach (var image in baseRewardImages) dataRewardImages.Add(new RewardImage(image));
-        var items = data.helmets.Cast<BaseItem>().Concat(data.secendaryItems).Concat(data.weaponInfos).Concat(data.otherItems);
-        foreach (var item in items)
-        {
-            dataRewardImages.Add(new RewardImage(item.id, item.ItemIcon, TypeReward.ITEM));
-            foreach (var variant in item.itemCollections) Bucket(variant.itemRarity).rewardNews.Add(new RewardNew(variant, item.id));
-        }
-        foreach (var tower in data.towers)
-        {
-            dataRewardImages.Add(new RewardImage(tower.id, tower.iconUI, TypeReward.TOWER));
-            listTowerRaraties1.Add(new RewardItem(new RewardNew(TypeReward.TOWER, tower.id, tower.itemRarity, 1, 1), tower.MaxCountPartItem(), tower.itemRarity));
-        }
-        foreach (var hero in data.characters)
-        {
-            dataRewardImages.Add(new RewardImage(hero.id, hero.icon, TypeReward.CHARACTER));
-            var part = new RewardItem(new RewardNew(TypeReward.CHARACTER, hero.id, hero.itemRarity, 1, 1), hero.MaxCountPartItem(), hero.itemRarity);
-            listTowerRaraties1.Add(part);
-            Log.Info(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
-        }
+        var built = RewardTablesBuilder.Build(data, baseRewardImages);
+        dataRewardImages = built.dataRewardImages;
+        listTowerRaraties1 = built.listTowerRaraties1;
+        itemRewardsByRarity = built.itemRewardsByRarity;
+        foreach (var part in listTowerRaraties1)
+            if (part.reward.typeReward == TypeReward.CHARACTER) Log.Info(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
+        RebuildBuckets();
         calculatedItems = true;
         finishInited = true;
+    }
+
+    /// <summary>Eight empty buckets, then each stored record's variants in its rarity's bucket (a rarity stored twice: the later wins).</summary>
+    private void RebuildBuckets()
+    {
+        listItemsRaraties.Clear();
+        foreach (var rarity in Enum.GetValues<ItemRarity>()) listItemsRaraties[rarity] = new ListItemsRaraty();
+        foreach (var record in itemRewardsByRarity) Bucket(record.itemRarity).rewardNews = new List<RewardNew>(record.rewardNews);
     }
 
     private ListItemsRaraty Bucket(ItemRarity rarity)
@@ -203,7 +201,7 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
             Log.Warning("RewardsDataNew: no tower or hero of rarity " + itemRarity + ".");
             return null;
         }
-        return ReturnItem(candidates[World.Random.Next(candidates.Count)]);
+        return ReturnItem(candidates, World.Random.Next(candidates.Count));
     }
 
     /// <summary>For towers and heroes a part by rarity (either kind); for items a random variant of the rarity's bucket.</summary>
@@ -213,6 +211,14 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         var bucket = Bucket(itemRarity).rewardNews;
         if (bucket.Count > 0) return new RewardNew(bucket[World.Random.Next(bucket.Count)]);
         Log.Warning("RewardsDataNew: no item of rarity " + itemRarity + ".");
+        return null;
+    }
+
+    /// <summary>One part of the entry at that place of a list of part entries; none when the place is not in the list.</summary>
+    public RewardNew? ReturnItem(List<RewardItem> rewardItem, int indexItem)
+    {
+        if ((uint)indexItem < (uint)rewardItem.Count) return ReturnItem(rewardItem[indexItem]);
+        Log.Error("RewardsDataNew: no part entry at " + indexItem + " of " + rewardItem.Count + ".");
         return null;
     }
 

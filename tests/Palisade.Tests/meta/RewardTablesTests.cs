@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Palisade.Engine.Logging;
 
 namespace Palisade.Tests.Meta;
@@ -154,5 +155,68 @@ public class RewardTablesTests
         var saved = m.SavedProfile();
         Assert.Equal((42, 17), (saved.drawState[RewardsDataNew.IndexTypeItemKey], saved.drawState[RewardManager.IndexMissionRewardKey]));
         Assert.Equal(3, Assert.Single(saved.collectedParts).countItem);
+    }
+
+    /// <summary>The tables the shipped definitions give, as the designers' tool writes them, after a change.</summary>
+    private static string Prepared(Action<PreparedRewardTables>? change = null)
+    {
+        var db = new GameDataLoader(GameDataLoader.DefaultRoot, new MemoryLog()).LoadAll();
+        var tables = RewardTablesBuilder.Build(db, db.rewardTables.baseRewardImages);
+        change?.Invoke(tables);
+        return JsonSerializer.Serialize(tables, GameDataJson.Options);
+    }
+
+    private static string Json(object value) => JsonSerializer.Serialize(value, GameDataJson.Options);
+
+    [Fact]
+    public void A_prepared_file_that_matches_the_definitions_is_taken_and_draws_from_it_as_from_built_tables()
+    {
+        var built = new MetaWorld().Tables;
+        var m = new MetaWorld(dataRoot: MetaWorld.DataRootWith((PreparedRewardTables.File, Prepared())));
+        Assert.Empty(GameDatabase.Current.Problems);
+        Assert.Contains(m.Files.Log.Lines, l => l.Message == "Reward tables: the prepared tables of " + PreparedRewardTables.File + " are used.");
+        var t = m.Tables;
+        Assert.True(t.calculatedItems && t.finishInited);
+        Assert.Equal(Json(built.listTowerRaraties1), Json(t.listTowerRaraties1));
+        Assert.Equal(Json(built.dataRewardImages), Json(t.dataRewardImages));
+        Assert.Equal(Json(built.listItemsRaraties), Json(t.listItemsRaraties));
+
+        var second = t.listTowerRaraties1[1];
+        Assert.Equal(second.reward.id, t.ReturnItem(t.listTowerRaraties1, 1)?.id);
+        Assert.Contains(t.userCollectedItems, c => c.id == second.reward.id && c.countItem == 1);
+        Assert.Null(t.ReturnItem(t.listTowerRaraties1, t.listTowerRaraties1.Count));
+    }
+
+    [Fact]
+    public void A_stale_prepared_file_is_named_with_its_first_difference_and_the_tables_are_built()
+    {
+        var m = new MetaWorld(dataRoot: MetaWorld.DataRootWith((PreparedRewardTables.File, Prepared(t => t.listTowerRaraties1[2].maxRewardItem += 5))));
+        var problem = Assert.Single(GameDatabase.Current.Problems);
+        Assert.StartsWith(PreparedRewardTables.File + ": listTowerRaraties1[2] is ", problem);
+        Assert.EndsWith("; run the reward-tables tool again; the reward tables are built at boot", problem);
+        var entry = m.Tables.listTowerRaraties1[2];
+        Assert.Equal(GameDatabase.Current.towers[2].MaxCountPartItem(), entry.maxRewardItem);
+        Assert.DoesNotContain(m.Files.Log.Lines, l => l.Message.StartsWith("Reward tables: the prepared", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ not json", true)]
+    [InlineData("""{ "calculatedItems": false }""", false)]
+    public void A_broken_or_unprepared_file_leaves_the_tables_to_the_build(string text, bool reported)
+    {
+        var m = new MetaWorld(dataRoot: MetaWorld.DataRootWith((PreparedRewardTables.File, text)));
+        Assert.Equal(reported, GameDatabase.Current.Problems.Any(p => p.StartsWith(PreparedRewardTables.File, StringComparison.Ordinal)));
+        Assert.NotEmpty(m.Tables.listTowerRaraties1);
+        Assert.True(m.Tables.finishInited);
+    }
+
+    [Fact]
+    public void A_prepared_file_with_an_empty_table_warns_and_builds_them_once_more()
+    {
+        var m = new MetaWorld(dataRoot: MetaWorld.DataRootWith((PreparedRewardTables.File, Prepared(t => t.dataRewardImages.Clear()))));
+        Assert.Empty(GameDatabase.Current.Problems);
+        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Warning && l.Message == "RewardsDataNew cache is empty. Recalculating at runtime once.");
+        Assert.NotEmpty(m.Tables.dataRewardImages);
+        Assert.All(Enum.GetValues<ItemRarity>(), r => Assert.NotEmpty(m.Tables.listItemsRaraties[r].rewardNews));
     }
 }
