@@ -203,11 +203,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var profile = Profile;
         if (profile is null || profile.TutorialFinised1) return;
+        // Kept with the loss's own save, so a restart cannot pay a first loss twice.
         var key = "Level_" + profile.missionlevelSelected.ToString(CultureInfo.InvariantCulture);
-        var prefs = World.Preferences;
-        if (prefs.GetInt(key) == 0)
+        if (profile.GetDraw(key) == 0)
         {
-            prefs.SetInt(key, 1);
+            profile.SetDraw(key, 1);
             return;
         }
         RemoveFirst(rewards, "xp");

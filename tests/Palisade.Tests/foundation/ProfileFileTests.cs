@@ -31,6 +31,8 @@ public class ProfileFileTests
         p.timeEvents["lastGame"] = "1700000100";
         p.userQuest.value = 2.5f;
         p.paidOrders.Add("LOCAL.0123456789ABCDEF");
+        p.drawState["IndexMissionReward"] = 7;
+        p.collectedParts.Add(new UserCollectedItem("1_Cannon", 3));
         return p;
     }
 
@@ -81,7 +83,7 @@ public class ProfileFileTests
             "inddexQuest", "indexLevelupCharacter", "skillPoint", "userQuest", "lastRate", "energyCount", "activeSpeedGame",
             "showRated", "collectRewardRate", "userPurchased", "rewards", "passedTutorial", "rewardDailyLogin",
             "rewardConsecutiveDailyLogin", "tutorialStages", "timeLastRewardChest", "shopPacks", "timePacks", "timeEvents",
-            "paidOrders", "blueDiamondFinal", "redGemFinal",
+            "paidOrders", "drawState", "collectedParts", "blueDiamondFinal", "redGemFinal",
         ];
         using var doc = JsonDocument.Parse(ProfileJson.Write(new UserInventury()));
         Assert.Equal(expected, doc.RootElement.EnumerateObject().Select(p => p.Name));

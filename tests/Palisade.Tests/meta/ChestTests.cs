@@ -50,7 +50,7 @@ public class ChestTests
         Assert.Equal(gems - 7 * level.priceBase, menu.Profile.redGemFinal);
         Assert.Equal((1, 1, 0), (bought.levelChest, bought.chestCollect, bought.collected));
         Assert.Equal(cursor + 7, page.draw.indexItems);
-        Assert.Equal(cursor + 7, menu.World.Preferences.GetInt(ChestDraw.IndexItemsKey));
+        Assert.Equal(cursor + 7, menu.Saved().drawState[ChestDraw.IndexItemsKey]);
         var popup = PopupChestUIView.Instance!;
         PlaceAll(menu);
         Assert.True(popup.IsShown);
