@@ -112,7 +112,7 @@ public class ModalStackTests
                     open[screen] = () => ShowInfoItemsUIVIew.Instance!.showed;
                     break;
                 case "purchase":
-                    var dialog = TestPurchaseDialog.Show(world, new StoreProduct("palisade.test", ProductType.Consumable, "$1", "Test"), () => answered.Add("buy"), () => answered.Add("cancel"));
+                    var dialog = TestPurchaseDialog.Show(world, "Test", "A test product", "$1", () => answered.Add("buy"), () => answered.Add("cancel"));
                     open[screen] = () => !dialog.IsDestroyed;
                     break;
                 case "reward":
