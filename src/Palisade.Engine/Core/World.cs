@@ -76,6 +76,11 @@ public sealed class World
     /// <summary>What a shell reports for a process ended by SIGKILL.</summary>
     public const int KilledExitCode = 137;
     public bool Paused { get; private set; }
+    /// <summary>
+    /// Called between the frame's long phases (after each fixed step and after the update): a window
+    /// host reads its devices there, so a click shorter than a slow frame still shows at some reading.
+    /// </summary>
+    public Action? ReadDevices { get; set; }
     internal Lifecycle Lifecycle { get; }
     public int BehaviourCount => Lifecycle.Count;
 
@@ -130,12 +135,14 @@ public sealed class World
             Lifecycle.RunFixedUpdate();
             RunSystems(static (sys, w) => sys.FixedStep(w));
             Time.ExitFixedStep();
+            ReadDevices?.Invoke();
         }
         Lifecycle.RunStarts();
         RunSystems(static (sys, w) => sys.BeforeUpdate(w));
         Lifecycle.RunUpdate();
         Routines.Tick();
         RunSystems(static (sys, w) => sys.Frame(w));
+        ReadDevices?.Invoke();
         Lifecycle.RunLateUpdate();
         RunSystems(static (sys, w) => sys.LateFrame(w));
         Compact();
