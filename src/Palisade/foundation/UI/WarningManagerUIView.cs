@@ -14,7 +14,8 @@ namespace Palisade.Foundation;
 /// </summary>
 public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
 {
-    public const int SortingOrder = 900;
+    /// <summary>Over every screen of the game, the forced update included; under the ad and the purchase dialog.</summary>
+    public const int SortingOrder = 960;
 
     public Entity root = null!;
     public Label descriptionTxt = null!;
