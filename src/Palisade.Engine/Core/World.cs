@@ -88,6 +88,15 @@ public sealed class World
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
+    /// <summary>The world's system of a kind, made and registered on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> make) where T : class, IWorldSystem
+    {
+        if (GetSystem<T>() is { } system) return system;
+        system = make(this);
+        AddSystem(system);
+        return system;
+    }
+
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
         foreach (var s in _systems)

@@ -16,14 +16,7 @@ public sealed class BackStack : IWorldSystem
     private Behaviour? _sceneOwner;
     private Action? _sceneBack;
 
-    public static BackStack Of(World world)
-    {
-        var stack = world.GetSystem<BackStack>();
-        if (stack is not null) return stack;
-        stack = new BackStack();
-        world.AddSystem(stack);
-        return stack;
-    }
+    public static BackStack Of(World world) => world.GetOrAddSystem(static _ => new BackStack());
 
     /// <summary>A screen opened (again: it comes back on top of the list); without a way back, Esc stops at it.</summary>
     public static void Opened(Entity root, Action? back)

@@ -31,14 +31,7 @@ public sealed class UiEventSystem : IWorldSystem
     private bool _pressing, _dragging, _pressOverUi;
     private Vector2 _last;
 
-    public static UiEventSystem Of(World world)
-    {
-        var system = world.GetSystem<UiEventSystem>();
-        if (system is not null) return system;
-        system = new UiEventSystem();
-        world.AddSystem(system);
-        return system;
-    }
+    public static UiEventSystem Of(World world) => world.GetOrAddSystem(static _ => new UiEventSystem());
 
     public bool IsDragging => _dragging;
 

@@ -58,6 +58,16 @@ public class ModalStackTests
     }
 
     [Fact]
+    public void Esc_leaves_the_card_choice_to_its_cards_and_pauses_nothing_under_it()
+    {
+        var f = new CardFixture();
+        Esc(f.Battle);
+        f.Battle.Run(5);
+        Assert.True(f.Screen.activatedPanel);
+        Assert.False(PauseUIView.Instance!.IsShown);
+    }
+
+    [Fact]
     public void Esc_on_the_running_battle_opens_the_pause_and_again_closes_it()
     {
         var f = new ScreensFixture();
