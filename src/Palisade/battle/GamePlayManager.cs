@@ -137,7 +137,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             return;
         }
         RemoveXpReward(rewards);
-        profile?.AddRewards(rewards, ResourceItemType.Lose);
+        if (profile is not null)
+        {
+            profile.AddRewards(rewards, ResourceItemType.Lose);
+            parts.repository!.SaveData();
+        }
         Part(parts.enemies)?.StopAllEnemies();
         gameState = GameState.LOSE;
         ShowFinish(false, 1.5f);
@@ -150,12 +154,15 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         else Call(null, nameof(calls.showFinish));
     }
 
-    /// <summary>Grants the battle's rewards again, with the replay flag of the finish.</summary>
+    /// <summary>Grants the battle's rewards again, with the replay flag of the finish, in one save.</summary>
     public void GetDubleReward()
     {
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
-        Log.Debug(level.index + "     " + (Profile?.maxLevelMissionUnlocked ?? 0));
-        Profile?.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
+        var profile = Profile;
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        if (profile is null) return;
+        profile.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
+        parts.repository!.SaveData();
         Log.Debug("Double");
     }
 
@@ -196,11 +203,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var profile = Profile;
         if (profile is null || profile.TutorialFinised1) return;
+        // Kept with the loss's own save, so a restart cannot pay a first loss twice.
         var key = "Level_" + profile.missionlevelSelected.ToString(CultureInfo.InvariantCulture);
-        var prefs = World.Preferences;
-        if (prefs.GetInt(key) == 0)
+        if (profile.GetDraw(key) == 0)
         {
-            prefs.SetInt(key, 1);
+            profile.SetDraw(key, 1);
             return;
         }
         RemoveFirst(rewards, "xp");

@@ -123,6 +123,7 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         chestImg.Sprite = next.Picture ?? _chest;
         UIAnimationUtils.AnimateScale(rootTransform, new Vector2(0.2f), Vector2.One, 0.2f, Ease.OutBack);
         root.SetActive(true);
+        BackStack.Opened(root, closeBtn.OnClick.Invoke);
         DestroyTiles();
         StopRoutine(_tiles);
         _shown = new List<RewardNew>();

@@ -124,12 +124,13 @@ public sealed class CheatManager : Singleton<CheatManager>
         cards.GetBuffTest(id);
     }
 
-    /// <summary>Every preference key goes (volumes and draw cursors too), and the profile forgets its purchases.</summary>
+    /// <summary>Every preference key goes (volumes too), and the profile forgets its purchases and its draw cursors.</summary>
     private void RemovePurchase()
     {
         World.Preferences.DeleteAll();
         if (Repository("Remove_Purchase") is not { } repository) return;
         repository.userInventury.userPurchased.Clear();
+        repository.userInventury.drawState.Clear();
         repository.SaveData();
     }
 
@@ -164,6 +165,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         var rewards = new List<RewardNew> { new(kind, CurrencyGrant, "") };
         Log.Debug(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         repository.userInventury.AddRewards(rewards, ResourceItemType.Lose, false);
+        repository.SaveData();
     }
 
     private static AppData? Repository(string action)

@@ -79,8 +79,6 @@ public class BootTests
         Assert.NotNull(story);
         Assert.True(world.Scenes.IsKept(story.Entity));
         Assert.False(StoryManager.finishStory);
-        Assert.True(world.Storage.Exists(RewardsDataNew.CollectedPartsFile));
-        Assert.Equal("[]", world.Storage.ReadText(RewardsDataNew.CollectedPartsFile));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
         BootFixture.Click(world, story.skipBtn);

@@ -50,7 +50,7 @@ public class ChestTests
         Assert.Equal(gems - 7 * level.priceBase, menu.Profile.redGemFinal);
         Assert.Equal((1, 1, 0), (bought.levelChest, bought.chestCollect, bought.collected));
         Assert.Equal(cursor + 7, page.draw.indexItems);
-        Assert.Equal(cursor + 7, menu.World.Preferences.GetInt(ChestDraw.IndexItemsKey));
+        Assert.Equal(cursor + 7, menu.Saved().drawState[ChestDraw.IndexItemsKey]);
         var popup = PopupChestUIView.Instance!;
         PlaceAll(menu);
         Assert.True(popup.IsShown);
@@ -167,6 +167,7 @@ public class ChestTests
     [InlineData(2, 21600)]
     [InlineData(4, 86400)]
     [InlineData(5, 10800)]
+    [InlineData(-3, 10800)]
     public void The_free_openings_cooldown_grows_with_use_and_starts_over(int used, int seconds) =>
         Assert.Equal(seconds, ChestBoxUIView.CooldownOf(used));
 

@@ -122,6 +122,42 @@ public class ShopPurchaseTests
     }
 
     [Fact]
+    public void The_purchase_dialog_names_the_tower_picked_in_a_selection_bundle()
+    {
+        var menu = ShopFixture.Returning();
+        menu.Open(ShopUIVIew.PackagesTab);
+        var view = menu.Find<PackageUIView>().towerPackageUIViews[0];
+        menu.Click(view.changeItemBtn);
+        menu.World.Frames(2);
+        menu.Click(ShowItemsSelecUIView.Instance!.parentItem.Children[1].Entity.Get<ItemPackUIView>()!.selectBtn);
+
+        menu.Click(view.buyBtn);
+        var dialog = menu.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        Assert.Contains("30 Buff Crystal tower parts", dialog.ContentsText.Text);
+        Assert.DoesNotContain("Dragon Roost", dialog.ContentsText.Text + dialog.ProductText.Text);
+        dialog.Cancel();
+    }
+
+    [Theory]
+    [InlineData("palisade.gamespeed", "Game Speed", null)]
+    [InlineData("palisade.noads", "No Ads", "removes ads")]
+    [InlineData("palisade.pack.rare_tower", null, "30 Archer Post tower parts")]
+    [InlineData("palisade.offer.starter", "Starter Pack", "10 Dragon Roost tower parts")]
+    [InlineData(ShopFixture.Diamonds500, null, "500 Blue Diamonds")]
+    public void Every_product_in_the_purchase_dialog_shows_its_display_name_never_its_id(string sku, string? name, string? contents)
+    {
+        var menu = ShopFixture.Returning();
+        StoreManager.Purchase(sku);
+        var dialog = menu.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        var shown = dialog.ProductText.Text + " " + dialog.ContentsText.Text;
+        Assert.DoesNotContain(sku, shown);
+        Assert.DoesNotContain("palisade.", shown);
+        if (name is not null) Assert.Equal(name, dialog.ProductText.Text);
+        if (contents is not null) Assert.Contains(contents, shown, StringComparison.OrdinalIgnoreCase);
+        dialog.Cancel();
+    }
+
+    [Fact]
     public void A_stored_pick_that_is_no_choice_of_the_bundle_falls_back_to_its_default()
     {
         var menu = ShopFixture.Returning(p => p.characterId = "2_Ranger");
@@ -161,5 +197,28 @@ public class ShopPurchaseTests
         again.Open(ShopUIVIew.OthersTab);
         Assert.False(again.Find<NoAdsPackageUIView>().root.ActiveSelf);
         Assert.Empty(again.Errors());
+    }
+
+    [Fact]
+    public void The_purchase_popups_own_panel_stays_hidden_and_closes_and_its_tile_shows_a_hero_or_the_picture_of_the_kind()
+    {
+        var menu = ShopFixture.Returning();
+        var shop = PopupShopUIView.Instance!;
+        Assert.False(shop.root.ActiveSelf);
+        shop.root.SetActive(true);
+        menu.Click(shop.closeBtn);
+        Assert.False(shop.root.ActiveSelf);
+
+        var tables = RewardsDataNew.Instance!;
+        var hero = shop.itemPrefab.Instantiate(menu.World, shop.parentItems).Get<PopupShopItemUIView>()!;
+        hero.Init(new RewardNew(TypeReward.CHARACTER, "2_Ranger", ItemRarity.RARE, 3, 1));
+        Assert.Equal("3", hero.countTxt.Text);
+        Assert.Same(tables.SpriteReward("2_Ranger"), hero.icon.Sprite);
+
+        var part = shop.itemPrefab.Instantiate(menu.World, shop.parentItems).Get<PopupShopItemUIView>()!;
+        part.Init(new RewardNew(TypeReward.TOWER, "1_Cannon", ItemRarity.COMMON, 30, 1));
+        Assert.Equal("30", part.countTxt.Text);
+        Assert.Same(RewardArt.Icon(menu.World, tables.ReturnReward(TypeReward.TOWER)!.icon), part.icon.Sprite);
+        Assert.NotSame(tables.SpriteReward("1_Cannon"), part.icon.Sprite);
     }
 }

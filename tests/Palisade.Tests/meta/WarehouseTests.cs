@@ -69,6 +69,30 @@ public class WarehouseTests
     }
 
     [Fact]
+    public void Replace_on_a_copy_with_no_owned_item_pays_nothing_and_keeps_the_copy()
+    {
+        var menu = WithCopies(new UserItems("Helmet_1", 2, ItemRarity.RARE), new UserItems("Helmet_3", 1, ItemRarity.EPIC));
+        var warehouse = Open(menu);
+        var card = warehouse.changeItemUIView;
+        menu.Click(warehouse.items[0].selectBtn);
+        menu.Settle();
+        Assert.True(card.equippedItemUIView.Entity.ActiveSelf);
+        card.Hide();
+
+        menu.Click(warehouse.items[1].selectBtn);
+        menu.Settle();
+        Assert.False(card.equippedItemUIView.Entity.ActiveSelf, "the card shows another item as the one owned");
+        for (var press = 0; press < 2; press++) card.ReplaceItem();
+        menu.World.Frames(5);
+
+        Assert.False(PopupChestUIView.Instance!.IsShown);
+        var saved = menu.Saved();
+        Assert.Equal(5, saved.whiteStone);
+        Assert.Equal(["Helmet_1", "Helmet_3"], saved.itemsWarehouse.Select(c => c.id));
+        Assert.Equal(ContentIds.Helmet, Assert.Single(saved.helmets).id);
+    }
+
+    [Fact]
     public void The_count_shows_the_windows_fixed_limit_even_past_it()
     {
         var copies = Enumerable.Range(0, 250).Select(_ => new UserItems("Other_1", 1, ItemRarity.COMMON)).ToArray();

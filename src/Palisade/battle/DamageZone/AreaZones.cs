@@ -190,7 +190,7 @@ public static class SparkHit
         var stun = UtilsStat.GetValueBuff(zone.stats, StatType.RL_StunOnHit);
         if (stun > 0 && BattleRoll.Next() <= stun) enemy.TakeStun(0.5f);
         var hit = zone.damage;
-        if (enemy.isBurning || enemy.isBleeding || enemy.isStuning || enemy.isFreezing)
+        if (enemy.IsWeakness)
             hit *= 1 + UtilsStat.GetValueBuff(zone.stats, StatType.RL_DamagePerStatusAilment) / 100;
         enemy.TakeDamage(hit, zone.isCritical, false);
     }

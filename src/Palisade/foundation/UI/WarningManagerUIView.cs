@@ -14,7 +14,8 @@ namespace Palisade.Foundation;
 /// </summary>
 public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
 {
-    public const int SortingOrder = 900;
+    /// <summary>Over every screen of the game, the forced update included; under the ad and the purchase dialog.</summary>
+    public const int SortingOrder = 960;
     /// <summary>The menu's toast sits just above the navigator bar, clear of the header, tabs and popup titles.</summary>
     public const float AboveNavigator = 1630;
     /// <summary>The battle's toast sits under the HUD, over the spawn edge of the field, clear of the tower bar.</summary>

@@ -27,6 +27,8 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
     public Label levelProgressTxt = null!;
     public Button addDiamantBtn = null!;
     public Button changeNameBtn = null!;
+    /// <summary>The avatar's picture: the chosen hero's portrait.</summary>
+    public Image heroImg = null!;
     public Button settingBtn = null!;
     public Button buyBlueDiamandBtn = null!;
     public UserInventury userInventury = null!;
@@ -55,7 +57,7 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
 
         var avatar = UiKit.Panel(t, "Avatar", anchor: Vector2.Zero, size: new Vector2(150), color: Palette.BodyLight, radius: 75, offset: new Vector2(95, 105));
         view.changeNameBtn = avatar.Rect.With<Button>();
-        UiKit.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), anchor: new Vector2(0.5f), size: new Vector2(120));
+        view.heroImg = UiKit.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), anchor: new Vector2(0.5f), size: new Vector2(120));
         var level = UiKit.Panel(avatar.Transform, "Level", anchor: new Vector2(1, 1), size: new Vector2(72), color: Palette.Gold, radius: 36, offset: new Vector2(-14, -14));
         level.RaycastTarget = false;
         view.levelTxt = UiKit.Text(level.Transform, "Value", "", fontSize: 40, color: Palette.Frame, anchor: new Vector2(0.5f), size: new Vector2(64));
@@ -84,6 +86,7 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         _repository = AppData.Instance!;
         userInventury = _repository.userInventury;
         _repository.observableUserInventury.onChange += UpdateView;
+        HeroAvatar.Follow(heroImg);
         AddListeners();
         UpdateView();
         Show();

@@ -109,7 +109,8 @@ public sealed class PopupUpdateUIView : SceneSingleton<PopupUpdateUIView>
         descriptionTxt.Text = texts.description;
         btnTxt.Text = texts.buttonString;
         closeBtn.Show(activeHide);
-        if (activeHide) BackStack.Opened(root, Hide);
+        // The forced update has no way back: Esc stops at it.
+        BackStack.Opened(root, activeHide ? Hide : null);
         updateBtn.OnClick.RemoveAllListeners();
         updateBtn.OnClick.AddListener(OpenUrl);
     }

@@ -69,7 +69,9 @@ public sealed class ChangeItemUIView : Behaviour
         var profile = AppData.Instance!.userInventury;
         var owned = profile.GetCurrentItem(copy.id ?? "", typeItem);
         acquiredItemUIView.Init(item, copy);
+        // With nothing owned to swap there is only the discard: no column left over from another copy.
         equippedItemUIView.Entity.SetActive(owned is not null);
+        replaceBtn.Show(owned is not null);
         if (owned is not null)
         {
             equippedItemUIView.Init(item, owned);
@@ -82,25 +84,29 @@ public sealed class ChangeItemUIView : Behaviour
         BackStack.Opened(root, Hide);
     }
 
-    /// <summary>The new copy takes the owned copy's place and leaves the warehouse; one white stone.</summary>
+    /// <summary>The new copy takes the owned copy's place and leaves the warehouse; one white stone, only for a swap made; one save.</summary>
     public void ReplaceItem()
     {
         if (itemData is not { } copy) return;
-        var profile = AppData.Instance!.userInventury;
-        warehouse.ShowRewards([new RewardNew(TypeReward.ITEM, copy.id ?? "", copy.itemRarity, 1, copy.level), WarehouseUIView.WhiteStone(1)]);
+        var repository = AppData.Instance!;
+        var profile = repository.userInventury;
+        if (!profile.ReplaceItem(copy, typeItem)) return;
         profile.AddCurrencySpacial(1);
-        profile.ReplaceItem(copy, typeItem);
+        repository.SaveData();
+        warehouse.ShowRewards([new RewardNew(TypeReward.ITEM, copy.id ?? "", copy.itemRarity, 1, copy.level), WarehouseUIView.WhiteStone(1)]);
         Finish();
     }
 
-    /// <summary>The new copy is dropped from the warehouse; one white stone.</summary>
+    /// <summary>The new copy is dropped from the warehouse; one white stone; one save.</summary>
     public void DiscardItems()
     {
         if (itemData is not { } copy) return;
-        var profile = AppData.Instance!.userInventury;
-        warehouse.ShowRewards([WarehouseUIView.WhiteStone(1)]);
+        var repository = AppData.Instance!;
+        var profile = repository.userInventury;
         profile.RemoveItemWarehouse(copy);
         profile.AddCurrencySpacial(1);
+        repository.SaveData();
+        warehouse.ShowRewards([WarehouseUIView.WhiteStone(1)]);
         Finish();
     }
 
