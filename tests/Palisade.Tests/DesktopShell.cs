@@ -33,7 +33,7 @@ internal static class DesktopShell
     private static readonly System.Text.RegularExpressions.Regex[] QuietKinds =
     [
         new(@"^Scene: \w+$"),
-        new(@"^(Created the profile key file|Removed|Migrated|The key file) .+\.$"),
+        new(@"^(Created the profile key file|Removed|Migrated|The key file|The parts counted in) .+\.$"),
         new(@"^(Local ad service|Local store|Local notifications|Attribution|Social SDK|Session recording) (started|connected|active) \(.+\)\.$"),
     ];
 
