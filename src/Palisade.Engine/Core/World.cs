@@ -21,7 +21,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Log = options.Log ?? new ConsoleLog();
+        Log = options.Log ?? new ConsoleLog(options.Debug);
         Clock = options.Clock ?? new SystemClock();
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Seed = options.Seed;

@@ -41,7 +41,7 @@ public class LevelUpTests
         Assert.Equal("2/10", details.barTxt.Text);
         Assert.False(details.levelUpBtn.Entity.ActiveSelf);
         Assert.Equal("2", cell.levelTxt.Text);
-        Assert.Equal("Attack Per Level:30%+<color=orange>60%</color>", details.effectUpgradeTxt.Text);
+        Assert.Equal("Attack Per Level: 30% (now <color=orange>+60%</color>)", details.effectUpgradeTxt.Text);
     }
 
     [Theory]

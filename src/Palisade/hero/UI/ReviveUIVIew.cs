@@ -98,7 +98,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
 
     public void ResultShowAds(bool finished)
     {
-        Log.Info("ResultShowAds");
+        Log.Debug("ResultShowAds");
         _adShowing = false;
         if (IsDestroyed || !Offered) return;
         if (!finished)

@@ -66,13 +66,14 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         view.levelProgressTxt = UiKit.Text(view.levelProgressImg.Transform.Parent!, "Amount", "", fontSize: 28, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(300, 36));
         view.settingBtn = UiKit.IconButton(t, "Settings", MenuIcons.Gear(world), anchor: Vector2.Zero, size: new Vector2(96), color: Palette.BodyLight, offset: new Vector2(1010, 58));
 
+        // The "+" keeps clear of the diamond plate, so a six-digit balance never runs into it.
         var currencies = UiBuild.Element(t, "Currencies").Stretch();
         view.baseCurrencyHolder = currencies.Entity;
-        view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(330, 152));
+        view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(325, 152));
         view.addDiamantBtn = view.countBlueDiamandTxt.Transform.Parent!.Entity.Get<Image>()!.Rect.With<Button>();
-        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), anchor: Vector2.Zero, size: new Vector2(64), color: Palette.Green, offset: new Vector2(470, 152));
-        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardIcon.Kind(world, TypeReward.RED_GEM), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
-        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardIcon.Kind(world, TypeReward.WHITE_STONE), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
+        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), anchor: Vector2.Zero, size: new Vector2(64), color: Palette.Green, offset: new Vector2(490, 152));
+        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardIcon.Kind(world, TypeReward.RED_GEM), Vector2.Zero, new Vector2(250, 72), new Vector2(665, 152));
+        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardIcon.Kind(world, TypeReward.WHITE_STONE), Vector2.Zero, new Vector2(250, 72), new Vector2(935, 152));
         // The stand-in for the currency row while an item's details are open, filled by the inventory.
         view.spacialCurrencyHolder = UiBuild.Element(t, "SpecialCurrencies").Stretch().Entity;
         view.spacialCurrencyHolder.SetActive(false);

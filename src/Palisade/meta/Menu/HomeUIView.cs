@@ -134,7 +134,7 @@ public sealed class HomeUIView : PageUIBase
         caption.FontSize = 84;
         caption.Rect.SizeDelta = new Vector2(420, 100);
         caption.Rect.AnchoredPosition = new Vector2(30, -22);
-        stage = UiKit.Text(button.Transform, "StageName", "", fontSize: 36, color: new Color(226, 250, 226), anchor: new Vector2(0.5f, 1), size: new Vector2(500, 50), offset: new Vector2(30, -40));
+        stage = UiKit.Text(button.Transform, "StageName", "", fontSize: 36, color: Color.White, anchor: new Vector2(0.5f, 1), size: new Vector2(500, 50), offset: new Vector2(30, -40));
         cost = UiKit.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), anchor: new Vector2(0, 0.5f), size: new Vector2(110), offset: new Vector2(90, 0)).Entity;
         UIAnimationUtils.AnimateScaleLoop(holder.Transform, new Vector2(1.025f), 0.5f, Ease.OutQuad, isUnscaledTime: true);
         AddShine(button.Entity.Get<RectTransform>()!);

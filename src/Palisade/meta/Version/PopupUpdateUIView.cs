@@ -87,7 +87,7 @@ public sealed class PopupUpdateUIView : SceneSingleton<PopupUpdateUIView>
         if (supported < remote.supportedVersion) preferences.SetInt(SupportedKey, remote.supportedVersion);
         if (updated < remote.updatedVersion) preferences.SetInt(UpdatedKey, remote.updatedVersion);
         var installed = installedVersion();
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Version:{0}", installed));
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Version:{0}", installed));
         if (installed < 0) Log.Warning("The installed version is unknown; no update is asked for.");
         switch (Check(supported, updated, installed))
         {
