@@ -118,7 +118,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Part(parts.sfx)?.PlayBG(false);
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         var profile = Profile;
-        Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         gameWasReapeat = profile is not null && level.index != profile.maxLevelMissionUnlocked;
         rewards = CalculateReward(level.rewards, result, progress, gameWasReapeat);
         Part(parts.time)?.NormalTime();
@@ -167,11 +167,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         var profile = Profile;
-        Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         if (profile is null) return;
         profile.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
         parts.repository!.SaveData();
-        Log.Info("Double");
+        Log.Debug("Double");
     }
 
     /// <summary>The battle's rewards, new on every call; nothing when no reward calculation was handed in.</summary>

@@ -68,7 +68,7 @@ public sealed class RewardManager : SingletonDontDestroy<RewardManager>
             return null;
         }
         if (code < 100) return tables.GetItemReward((ItemRarity)code);
-        Log.Info(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var data = GameDatabase.Current;
         if (code < 1000) return Part(tables, data.towers.ConvertAll(static t => t.id), code % 100, "tower");
         return Part(tables, data.characters.ConvertAll(static c => c.id), code % 1000, "hero");

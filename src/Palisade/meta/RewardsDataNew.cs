@@ -94,7 +94,7 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         itemRewardsByRarity = own.itemRewardsByRarity;
         RebuildBuckets();
         finishInited = true;
-        Log.Info("Reward tables: the prepared tables of " + PreparedRewardTables.File + " are used.");
+        Log.Debug("Reward tables: the prepared tables of " + PreparedRewardTables.File + " are used.");
     }
 
     private void Build(GameDatabase data)
@@ -103,8 +103,9 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         dataRewardImages = built.dataRewardImages;
         listTowerRaraties1 = built.listTowerRaraties1;
         itemRewardsByRarity = built.itemRewardsByRarity;
-        foreach (var part in listTowerRaraties1)
-            if (part.reward.typeReward == TypeReward.CHARACTER) Log.Info(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
+        if (Log.IsEnabled(LogLevel.Debug))
+            foreach (var part in listTowerRaraties1)
+                if (part.reward.typeReward == TypeReward.CHARACTER) Log.Debug(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
         RebuildBuckets();
         calculatedItems = true;
         finishInited = true;

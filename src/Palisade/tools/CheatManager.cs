@@ -163,7 +163,7 @@ public sealed class CheatManager : Singleton<CheatManager>
     {
         if (Repository("add currency") is not { } repository) return;
         var rewards = new List<RewardNew> { new(kind, CurrencyGrant, "") };
-        Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        Log.Debug(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         repository.userInventury.AddRewards(rewards, ResourceItemType.Lose, false);
         repository.SaveData();
     }

@@ -129,7 +129,7 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
         _runningEvents = step.events;
         step.tutorialActions?.Init();
         ShowEffects(step.events, _run);
-        Log.Info("<color=red>showTutorial</color>");
+        Log.Debug("<color=red>showTutorial</color>");
     }
 
     /// <summary>Shows the record at <see cref="indexEvent"/> of the running step, or finishes its stage past the last one.</summary>

@@ -70,6 +70,26 @@ public class ChestTests
         Assert.Empty(again.Errors());
     }
 
+    [Theory]
+    [InlineData(TypeReward.TOWER)]
+    [InlineData(TypeReward.ITEM)]
+    public void The_reward_popup_shows_the_chest_the_rewards_came_out_of(TypeReward chest)
+    {
+        var menu = InShop();
+        var box = chest == TypeReward.TOWER ? Chests.chestBoxTowerUIView : Chests.chestBoxItemUIView;
+        menu.Click(box.buttonBuyChestUIViews[0].closeBtn);
+        PlaceAll(menu);
+        var popup = PopupChestUIView.Instance!;
+        Assert.True(popup.IsShown);
+        Assert.Same(chest == TypeReward.TOWER ? ShopArt.TowerChest(menu.World) : ShopArt.ItemChest(menu.World), popup.chestImg.Sprite);
+
+        // An announcement of no chest shows the plain chest again.
+        popup.Hide();
+        popup.sss = true;
+        popup.Showtems([WarehouseUIView.WhiteStone(1)], PopupChestUIView.TitleAcquired);
+        Assert.Same(RewardArt.Icon(menu.World, "icon_item"), popup.chestImg.Sprite);
+    }
+
     [Fact]
     public void Only_the_openings_that_draw_are_paid_and_counted()
     {

@@ -17,7 +17,7 @@ public sealed class ChestDraw
 {
     public const string IndexItemsKey = "IndexChestItem", IndexTowersKey = "IndexChestTower";
     public const string NotEnoughToast = "You do not have enough currency";
-    public const string NothingDrawnToast = "we have problem!!!";
+    public const string NothingDrawnToast = "We have a problem: nothing could be drawn.";
     /// <summary>A cursor's first start lies in 0 … this − 1.</summary>
     public const int CursorStarts = 10;
     /// <summary>Tower chest values from here on name heroes.</summary>
@@ -89,7 +89,8 @@ public sealed class ChestDraw
         profile.AddRewards(rewards, ResourceItemType.OpenChest);
         AppData.Instance!.SaveData();
         SfxManager.Instance?.ShowPopup();
-        Wired.Live(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        var chest = typeReward == TypeReward.TOWER ? ShopArt.TowerChest(_world) : ShopArt.ItemChest(_world);
+        Wired.Live(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired, chest);
         return true;
     }
 
