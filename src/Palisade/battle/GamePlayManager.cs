@@ -130,6 +130,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             {
                 profile.AddRewards(rewards, ResourceItemType.Win);
                 profile.FinishMission();
+                RecordWin(profile);
                 parts.repository!.SaveData();
             }
             ShowFinish(true, 1);
@@ -146,6 +147,13 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         gameState = GameState.LOSE;
         ShowFinish(false, 1.5f);
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Fail, wave, profile?.missionlevelSelected ?? 0);
+    }
+
+    /// <summary>What the tutorial records with a win, in the win's save.</summary>
+    private void RecordWin(UserInventury profile)
+    {
+        if (calls.recordWin is { } record) record(profile);
+        else Call(null, nameof(calls.recordWin));
     }
 
     private void ShowFinish(bool win, float delay)
@@ -263,4 +271,6 @@ public sealed class BattleCalls
     public Func<RewardMission, bool, float, bool, List<RewardNew>>? calculateReward;
     /// <summary>The reward popup, last of the start order: it announces or drops the rewards still pending.</summary>
     public Action? startRewardPopup;
+    /// <summary>A win's record from the tutorial (the close of the coached first mission), made before the win is saved.</summary>
+    public Action<UserInventury>? recordWin;
 }

@@ -156,7 +156,7 @@ public sealed class CheatManager : Singleton<CheatManager>
         SceneController.LoadMenu();
     }
 
-    public static readonly IReadOnlyList<string> FinishedStages = ["FirstInGame", "ChangeTower", "ChangeItem"];
+    public static readonly IReadOnlyList<string> FinishedStages = [UserInventury.FirstTutorialStage, "ChangeTower", "ChangeItem"];
 
     /// <summary>Grants the amount as a reward: pending for the menu's popup, counted for the quest, saved.</summary>
     private static void AddCurrency(TypeReward kind)
