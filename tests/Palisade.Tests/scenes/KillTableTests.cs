@@ -153,11 +153,16 @@ public static class KillTable
 
     private static Action Chests(World world, Action<ChestPackageManagerUIView> buy)
     {
-        NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.ShopPage].Select(true);
-        ShopUIVIew.Instance!.SelectTab(ShopUIVIew.ChestTab);
-        world.Frames(20);
+        ShopTab(world, ShopUIVIew.ChestTab);
         var page = Find<ChestPackageManagerUIView>();
         return () => buy(page);
+    }
+
+    private static void ShopTab(World world, int tab)
+    {
+        NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.ShopPage].Select(true);
+        ShopUIVIew.Instance!.SelectTab(tab);
+        world.Frames(20);
     }
 
     /// <summary>The shop's cell of that kind paid by ads; its button watches one (at once, with no-ads).</summary>
@@ -171,9 +176,7 @@ public static class KillTable
 
     private static List<T> OtherCells<T>(World world) where T : Behaviour
     {
-        NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.ShopPage].Select(true);
-        ShopUIVIew.Instance!.SelectTab(ShopUIVIew.OthersTab);
-        world.Frames(20);
+        ShopTab(world, ShopUIVIew.OthersTab);
         return world.Scenes.FindObjectsOfType<T>(includeInactive: true).ToList();
     }
 

@@ -22,7 +22,7 @@ public class RewardImage
     public RewardImage(RewardImage other) : this(other.id, other.icon, other.type) { }
 }
 
-/// <summary>The parts handed out so far for one tower or hero: an entry of the collected-parts file.</summary>
+/// <summary>The parts handed out so far for one tower or hero: an entry of the profile's collected parts (and of the older parts file).</summary>
 [Serializable]
 public class UserCollectedItem
 {
