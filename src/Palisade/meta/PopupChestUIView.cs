@@ -20,9 +20,12 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
     public const int SortingOrder = 800;
     public const string TitleAcquired = "Reward Acquired", TitlePurchase = "Congratulations";
     public const float FirstTileDelay = 0.1f, TileDelay = 0.12f;
+    /// <summary>The panel's width; where its tiles start, the most room they take before they scroll, and the room under them for Collect.</summary>
+    public const float PanelWidth = 940, TilesTop = 372, TilesMaxHeight = 742, BelowTiles = 206;
 
     public Entity root = null!;
     public Transform rootTransform = null!;
+    public Image panel = null!;
     public Button closeBtn = null!;
     public Template chestItemPrefab = null!;
     public Template chestTowerPrefab = null!;
@@ -57,8 +60,9 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         {
             var canvas = UiKit.Canvas(world, "RewardPopupCanvas", SortingOrder);
             view = canvas.Entity.AddBehaviour<PopupChestUIView>();
-            var (root, panel, _) = UiKit.Popup(canvas.Transform, "Root", new Vector2(940, 1320), 0.47f);
+            var (root, panel, _) = UiKit.Popup(canvas.Transform, "Root", new Vector2(PanelWidth, TilesTop + TilesMaxHeight + BelowTiles), 0.47f);
             view.root = root;
+            view.panel = panel;
             view.rootTransform = panel.Transform;
             var p = panel.Transform;
             view.titleTxt = UiKit.Title(p, TitleAcquired, Palette.Gold);
@@ -66,7 +70,7 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
             glow.Color = new Color(255, 214, 120, 150);
             view._chest = RewardArt.Icon(world, "icon_item");
             view.chestImg = UiKit.Icon(p, "Chest", view._chest, new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250));
-            view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, 742), new Vector2(0, 372));
+            view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, TilesMaxHeight), new Vector2(0, TilesTop));
             view.parentChestItems = view.scroll.Content!.Transform;
             view.chestItemPrefab = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", RewardsDataNew.TileIcon);
             view.chestTowerPrefab = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", RewardsDataNew.TileIcon);
@@ -121,6 +125,7 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         items = next.Items;
         titleTxt.Text = next.Title;
         chestImg.Sprite = next.Picture ?? _chest;
+        FitTo(items.Count);
         UIAnimationUtils.AnimateScale(rootTransform, new Vector2(0.2f), Vector2.One, 0.2f, Ease.OutBack);
         root.SetActive(true);
         BackStack.Opened(root, closeBtn.OnClick.Invoke);
@@ -128,6 +133,15 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         StopRoutine(_tiles);
         _shown = new List<RewardNew>();
         _tiles = StartRoutine(PlaceTiles(new List<RewardNew>(items), _shown));
+    }
+
+    // The panel as tall as its rows of tiles, up to the most; more rows scroll.
+    private void FitTo(int tiles)
+    {
+        var height = MathF.Min(BaseRewardUIView.GridHeight(tiles), TilesMaxHeight);
+        var viewport = scroll.Entity.Get<RectTransform>()!;
+        viewport.SizeDelta = viewport.SizeDelta with { Y = height };
+        panel.Rect.SizeDelta = new Vector2(PanelWidth, TilesTop + height + BelowTiles);
     }
 
     public void Hide()

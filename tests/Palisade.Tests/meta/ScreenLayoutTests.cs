@@ -183,4 +183,23 @@ public class ScreenLayoutTests
         Assert.True(cards.Max(c => c.Bottom) <= panel.Bottom, "a card sticks out of the window");
         Assert.InRange(panel.Bottom - cards.Max(c => c.Bottom), 0, OfferPackManager.CardsBottom + OtherPackageManagerUIView.ListBottom + OtherPackageManagerUIView.ListMargin + 20);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(30)]
+    public void The_reward_popup_is_as_tall_as_its_rows_of_tiles_and_scrolls_past_its_most(int tiles)
+    {
+        var menu = Rich();
+        var popup = Menu.rewardPopup;
+        popup.sss = true;
+        popup.Showtems([.. Enumerable.Range(0, tiles).Select(_ => new RewardNew(TypeReward.RED_GEM, 5, "redGem"))], PopupChestUIView.TitleAcquired);
+        menu.World.Frames(60 + tiles * 10);
+        var panel = popup.panel.Rect.CanvasRect;
+        var viewport = popup.scroll.Entity.Get<RectTransform>()!.CanvasRect;
+        Assert.Equal(MathF.Min(BaseRewardUIView.GridHeight(tiles), PopupChestUIView.TilesMaxHeight), viewport.Height, 1);
+        Assert.Equal(PopupChestUIView.TilesTop + viewport.Height + PopupChestUIView.BelowTiles, panel.Height, 1);
+        Assert.True(popup.closeBtn.Entity.Get<RectTransform>()!.CanvasRect.Y >= viewport.Bottom, "Collect lies over the tiles");
+        ScreenCheck.AssertReadable(popup.root, "reward popup of " + tiles);
+    }
 }

@@ -32,9 +32,9 @@ public sealed class ItemInfoUIView : Behaviour
         tile.Button.Enabled = false;
         (view.rarityTypeImg, view.wellImg, view.iconImg, view.levelTxt) = (tile.Frame, tile.Well, tile.Icon, tile.Level);
         view.nameTxt = UiKit.Text(c, "Name", "", 36, Palette.Ink, new Vector2(0.5f, 0), new Vector2(390, 90), new Vector2(0, 360));
-        view.typeTxt = UiKit.Text(c, "Type", "", 30, Palette.Muted, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(0, 425));
-        view.effectTxt = UiKit.Text(c, "Effect", "", 32, Palette.CardGold, new Vector2(0.5f, 0), new Vector2(390, 100), new Vector2(0, 500));
-        view.PassiveEffectTxt = UiKit.Text(c, "Passive", "", 28, Palette.Ink, new Vector2(0.5f, 0), new Vector2(390, 170), new Vector2(0, 650));
+        view.typeTxt = UiKit.Text(c, "Type", "", 30, Palette.Muted, new Vector2(0.5f, 0), new Vector2(380, 44), new Vector2(0, 442));
+        view.effectTxt = UiKit.Text(c, "Effect", "", 32, Palette.CardGold, new Vector2(0.5f, 0), new Vector2(390, 100), new Vector2(0, 518));
+        view.PassiveEffectTxt = UiKit.Text(c, "Passive", "", 28, Palette.Ink, new Vector2(0.5f, 0), new Vector2(390, 170), new Vector2(0, 660));
         return view;
     }
 
