@@ -49,7 +49,7 @@ internal static class ScreenCheck
             if (Background(nodes, text) is { } under)
                 foreach (var colour in Colours(label))
                 {
-                    var ratio = Contrast(colour, under);
+                    var ratio = Color.Contrast(colour, under);
                     if (ratio < MinContrast - 0.05f) problems.Add($"{name}: {Hex(colour)} on {Hex(under)} reads at {ratio:0.0}:1");
                 }
         }
@@ -61,23 +61,6 @@ internal static class ScreenCheck
     {
         var problems = Problems(root);
         Assert.True(problems.Count == 0, screen + ":\n" + string.Join('\n', problems));
-    }
-
-    /// <summary>The WCAG contrast ratio of two opaque colours.</summary>
-    public static float Contrast(Color a, Color b)
-    {
-        float l1 = Luminance(a), l2 = Luminance(b);
-        return (MathF.Max(l1, l2) + 0.05f) / (MathF.Min(l1, l2) + 0.05f);
-    }
-
-    private static float Luminance(Color c)
-    {
-        static float Channel(byte v)
-        {
-            var s = v / 255f;
-            return s <= 0.03928f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
-        }
-        return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
     }
 
     private sealed record Node(Entity Entity, int Order, RectF Shown, float Alpha, Label? Label, Image? Image, Button? Button)
@@ -216,9 +199,9 @@ internal static class ScreenCheck
 /// Measures text as the window does with its font (DejaVu Sans Bold at raylib's 64 px base size): each
 /// glyph's whole-pixel advance scaled to the size, plus a spacing of size/48 between glyphs.
 /// </summary>
-internal sealed class ShippedFont : IRenderer
+internal static class ShippedFont
 {
-    public static readonly ShippedFont Instance = new();
+    public static readonly NullRenderer Instance = new(Measure);
 
     // Advances at the 64 px base size, for the characters 32 to 255.
     private static readonly byte[] Advances =
@@ -232,28 +215,11 @@ internal sealed class ShippedFont : IRenderer
         37, 37, 37, 37, 37, 37, 57, 32, 37, 37, 37, 37, 18, 18, 18, 18, 37, 39, 37, 37, 37, 37, 37, 46, 37, 39, 39, 39, 39, 35, 39, 35,
     ];
 
-    private readonly NullRenderer _none = new();
-
-    public Vector2 MeasureText(string text, float size)
+    private static Vector2 Measure(string text, float size)
     {
         if (text.Length == 0) return new Vector2(0, size);
         var pen = 0f;
         foreach (var c in text) pen += c is >= ' ' and <= 'ÿ' ? Advances[c - ' '] : Advances['?' - ' '];
         return new Vector2(pen * size / 64f + (text.Length - 1) * size / 48f, size);
     }
-
-    public Texture CreateTexture(PixelImage image) => _none.CreateTexture(image);
-    public void FillRect(RectF rect, Color color) { }
-    public void FillRoundedRect(RectF rect, float radius, Color color) { }
-    public void DrawRectOutline(RectF rect, float thickness, Color color) { }
-    public void FillCircle(Vector2 center, float radius, Color color) { }
-    public void DrawRing(Vector2 center, float inner, float outer, float startDeg, float endDeg, Color color) { }
-    public void DrawLine(Vector2 a, Vector2 b, float thickness, Color color) { }
-    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, Color color) { }
-    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) { }
-    public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) { }
-    public void DrawText(string text, Vector2 topLeft, float size, Color color) { }
-    public void PushClip(RectF rect) { }
-    public void PopClip() { }
-    public Letterbox Viewport => _none.Viewport;
 }
