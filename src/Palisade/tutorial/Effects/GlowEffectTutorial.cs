@@ -17,8 +17,6 @@ public sealed class GlowEffectTutorial : Behaviour
     public const float FitSeconds = 0.5f;
     public const float Overshoot = 1.3f;
     public const float UnblockDelay = 0.2f;
-    /// <summary>How far the glowing ring reaches past the fitted rectangle.</summary>
-    public const float RingOutset = 30;
 
     public TutorialManagerNew runner = null!;
     public Entity root = null!;
@@ -40,11 +38,7 @@ public sealed class GlowEffectTutorial : Behaviour
         glow.dontAllowTouch = UiBuild.Element(home.Transform, "TouchBlocker").Stretch().With<InputBlocker>().Entity;
         glow.listenerRect = UiBuild.Element(home.Transform, "Frame").Place(Vector2.Zero, new Vector2(100));
         glow.canvasGroup = glow.listenerRect.With<CanvasGroup>();
-        var ring = UiBuild.Element(glow.listenerRect.Transform, "Ring").Stretch(-RingOutset, -RingOutset, -RingOutset, -RingOutset).With<Image>();
-        ring.Sprite = TutorialArt.Frame(world);
-        ring.Type = ImageType.Sliced;
-        ring.RaycastTarget = false;
-        UIAnimationUtils.AnimateAlphaPingPong(ring, 0.6f, 0.55f);
+        TutorialFrame.Ring(world, glow.listenerRect.Transform);
         glow.root.SetActive(false);
         return glow;
     }
