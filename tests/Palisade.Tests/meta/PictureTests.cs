@@ -15,7 +15,7 @@ public class PictureTests
         var db = GameDatabase.Current;
         var previews = db.levels.Select(s => Pixels(StagePreviewArt.Paint(s))).ToList();
         Assert.Equal(previews.Count, previews.Distinct().Count());
-        Assert.Empty(StagePreviewArt.Obstacles(db.levels[0]));
+        Assert.Equal(4, StagePreviewArt.Obstacles(db.levels[0]).Count); // the first stage's gate
         Assert.Equal(2, StagePreviewArt.Obstacles(db.levels[1]).Count);
     }
 
