@@ -80,6 +80,27 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_stop_holds_scaled_time_over_any_scale_set_meanwhile_until_its_last_holder_releases_it()
+    {
+        var world = TestWorld.Create(out _);
+        object ad = new(), other = new();
+        world.Time.Stop(ad);
+        world.Time.Stop(other);
+        world.Time.TimeScale = 0.3f;
+        var time = world.Time.Time;
+        world.Frames(30);
+        Assert.Equal((time, 0f), (world.Time.Time, world.Time.TimeScale));
+
+        world.Time.Release(ad);
+        world.Frames(30);
+        Assert.Equal(time, world.Time.Time);
+        world.Time.Release(other);
+        Assert.Equal(0.3f, world.Time.TimeScale);
+        world.Frames(60);
+        Assert.Equal(time + 0.3f, world.Time.Time, 3);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_children_and_reactivating_does_not_create_again()
     {
         var world = TestWorld.Create(out _);

@@ -84,4 +84,15 @@ public class ConsoleLogTests
     [InlineData("plain", true, "plain")]
     public void Colour_tags_become_ansi_colours_on_a_terminal_and_go_away_elsewhere(string message, bool ansi, string shown) =>
         Assert.Equal(shown, Logging.ConsoleLog.Format(message, ansi));
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void Developer_traces_reach_the_console_only_in_a_debug_run(bool debug, bool shown)
+    {
+        var log = new Logging.ConsoleLog(false, false, debug);
+        Assert.Equal(shown, log.Enabled(Logging.LogLevel.Debug));
+        Assert.True(log.Enabled(Logging.LogLevel.Info));
+        Assert.Equal(shown, new World(new WorldOptions { Debug = debug, DataDirectory = Path.GetTempPath() }).Log.Enabled(Logging.LogLevel.Debug));
+    }
 }

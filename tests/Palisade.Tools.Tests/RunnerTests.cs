@@ -31,6 +31,7 @@ public class RunnerTests
     [InlineData("fix-values")]
     [InlineData("item-counter")]
     [InlineData("fill-chests")]
+    [InlineData("reward-tables")]
     [InlineData("grid-layout", "--keys", "Space A E", "--dir", "")]
     [InlineData("square-spawner")]
     [InlineData("image-switcher")]
@@ -46,11 +47,13 @@ public class RunnerTests
     }
 
     [Theory]
-    [InlineData("Unknown tool 'nope'", "nope")]
-    [InlineData("unknown option '--colour'", "shuffle", "--colour")]
+    [InlineData("Unrecognized command or argument 'nope'", "nope")]
+    [InlineData("shuffle: Unrecognized command or argument '--colour'", "shuffle", "--colour")]
     [InlineData("--seed expects a whole number, got 'x'", "shuffle", "--seed", "x")]
-    [InlineData("--seed needs a value", "shuffle", "--seed")]
-    [InlineData("--separator is given twice", "shuffle", "--separator", ";", "--separator", ",")]
+    [InlineData("Required argument missing for option: '--seed'", "shuffle", "--seed")]
+    [InlineData("Option '--separator' expects a single argument but 2 were provided", "shuffle", "--separator", ";", "--separator", ",")]
+    [InlineData("random-list: Unrecognized command or argument 'true'", "random-list", "--value", "1:2", "--counts", "true")]
+    [InlineData("Required command was not provided", new string[0])]
     [InlineData("--width must lie in 1..200, got 0", "grid-layout", "--width", "0")]
     [InlineData("--keys: 'W' is not a key of this tool", "grid-layout", "--keys", "Space W")]
     [InlineData("--range expects FROM:TO:EACH, got '1:2'", "random-list", "--range", "1:2")]
@@ -69,6 +72,29 @@ public class RunnerTests
         Assert.Equal(ToolRunner.BadArguments, run.Code);
         Assert.Contains(said, run.Err);
         Assert.Empty(run.Out);
+    }
+
+    [Fact]
+    public void A_mistyped_option_or_tool_is_answered_with_the_near_names_and_the_usage_on_the_error_output()
+    {
+        var option = ToolRun.Of("random-list", "--seperator", ";");
+        Assert.Equal(ToolRunner.BadArguments, option.Code);
+        Assert.Contains("'--seperator' was not matched. Did you mean one of the following?\n--separator", option.Err.ReplaceLineEndings("\n"));
+        Assert.Contains("random-list [options]", option.Err);
+        Assert.Contains(ToolRunner.ExitCodes, option.Err);
+        Assert.Empty(option.Out);
+
+        var tool = ToolRun.Of("shufle");
+        Assert.Equal(ToolRunner.BadArguments, tool.Code);
+        Assert.Contains("Did you mean one of the following?\nshuffle", tool.Err.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Version_prints_the_game_version_alone()
+    {
+        var run = ToolRun.Of("--version");
+        Assert.Equal(ToolRunner.Done, run.Code);
+        Assert.Equal(AppInfo.Version, run.Out.Trim());
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class GameTime
     public const float MaximumDeltaTime = 0.1f;
     private const int MaxFixedStepsPerFrame = 8;
 
+    private readonly List<object> _stoppedBy = new();
     private float _timeScale = 1f;
     private float _fixedAccumulator;
 
@@ -21,16 +22,31 @@ public sealed class GameTime
     /// <summary>True while fixed-step callbacks run; DeltaTime then reads as the fixed step.</summary>
     public bool InFixedStep { get; private set; }
 
+    /// <summary>The scale of scaled time; it reads 0 while something stops time, and what is set meanwhile applies once it is released.</summary>
     public float TimeScale
     {
-        get => _timeScale;
+        get => Stopped ? 0 : _timeScale;
         set => _timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
+
+    /// <summary>True while a holder stops scaled time.</summary>
+    public bool Stopped => _stoppedBy.Count > 0;
+
+    /// <summary>
+    /// Stops scaled time until the holder releases it, whatever scale the game sets meanwhile: a screen
+    /// on real time over the game (an ad) keeps it still even when a callback it runs resumes the game.
+    /// </summary>
+    public void Stop(object holder)
+    {
+        if (!_stoppedBy.Contains(holder)) _stoppedBy.Add(holder);
+    }
+
+    public void Release(object holder) => _stoppedBy.Remove(holder);
 
     internal void BeginFrame(float realDelta)
     {
         UnscaledDeltaTime = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
-        DeltaTime = UnscaledDeltaTime * _timeScale;
+        DeltaTime = UnscaledDeltaTime * TimeScale;
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
         Frame++;

@@ -15,15 +15,18 @@ public sealed class World
     [ThreadStatic] private static World? _current;
     private readonly Dictionary<object, object?> _locals = new();
     private readonly List<IWorldSystem> _systems = new();
+    private bool _quitRequested;
+    private int _exitCode;
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Log = options.Log ?? new ConsoleLog();
+        Log = options.Log ?? new ConsoleLog(options.Debug);
         Clock = options.Clock ?? new SystemClock();
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Seed = options.Seed;
         Storage = options.Storage ?? new DataFolder(options.DataDirectory ?? DataFolder.DefaultPath());
+        Storage.Log ??= Log;
         Renderer = options.Renderer ?? new NullRenderer();
         Time = new GameTime();
         Lifecycle = new Lifecycle(this);
@@ -66,16 +69,33 @@ public sealed class World
     public bool Debug { get; }
     /// <summary>Frames per second the window host paces itself to.</summary>
     public int TargetFrameRate { get; set; } = 60;
-    public bool QuitRequested { get; private set; }
-    /// <summary>What the process returns when the host ends the run: 0 unless the quit gave a reason.</summary>
-    public int ExitCode { get; private set; }
+    /// <summary>The host is to end the run: the game quit, or the data folder ended it as a kill would.</summary>
+    public bool QuitRequested => _quitRequested || Storage.RunEnded;
+    /// <summary>What the process returns when the host ends the run: 0 unless the quit gave a reason; a run the data folder ended, as killed.</summary>
+    public int ExitCode => Storage.RunEnded ? KilledExitCode : _exitCode;
+    /// <summary>What a shell reports for a process ended by SIGKILL.</summary>
+    public const int KilledExitCode = 137;
     public bool Paused { get; private set; }
+    /// <summary>
+    /// Called between the frame's long phases (after each fixed step and after the update): a window
+    /// host reads its devices there, so a click shorter than a slow frame still shows at some reading.
+    /// </summary>
+    public Action? ReadDevices { get; set; }
     internal Lifecycle Lifecycle { get; }
     public int BehaviourCount => Lifecycle.Count;
 
     public void MakeCurrent() => _current = this;
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    /// <summary>The world's system of a kind, made and registered on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> make) where T : class, IWorldSystem
+    {
+        if (GetSystem<T>() is { } system) return system;
+        system = make(this);
+        AddSystem(system);
+        return system;
+    }
 
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
@@ -112,6 +132,8 @@ public sealed class World
     /// <summary>One frame: fixed steps, update, routines, systems, late update, then any scene load.</summary>
     public void Step(float realDelta)
     {
+        // A killed run steps no more: nothing after the kill may run, let alone reach the disk.
+        if (Storage.RunEnded) return;
         MakeCurrent();
         Time.BeginFrame(realDelta);
         Lifecycle.RunStarts();
@@ -122,12 +144,14 @@ public sealed class World
             Lifecycle.RunFixedUpdate();
             RunSystems(static (sys, w) => sys.FixedStep(w));
             Time.ExitFixedStep();
+            ReadDevices?.Invoke();
         }
         Lifecycle.RunStarts();
         RunSystems(static (sys, w) => sys.BeforeUpdate(w));
         Lifecycle.RunUpdate();
         Routines.Tick();
         RunSystems(static (sys, w) => sys.Frame(w));
+        ReadDevices?.Invoke();
         Lifecycle.RunLateUpdate();
         RunSystems(static (sys, w) => sys.LateFrame(w));
         Compact();
@@ -155,9 +179,9 @@ public sealed class World
     /// <summary>Asks the host to end the run after this frame; quit callbacks run at once.</summary>
     public void Quit(int exitCode = 0)
     {
-        if (exitCode != 0 && ExitCode == 0) ExitCode = exitCode;
+        if (exitCode != 0 && _exitCode == 0) _exitCode = exitCode;
         if (QuitRequested) return;
-        QuitRequested = true;
+        _quitRequested = true;
         Lifecycle.Broadcast(static b => b.CallAppQuit(), "OnAppQuit");
         Preferences.Save();
     }

@@ -82,14 +82,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>The physics of a world, created and registered on first use.</summary>
-    public static PhysicsWorld Of(World world)
-    {
-        var physics = world.GetSystem<PhysicsWorld>();
-        if (physics is not null) return physics;
-        physics = new PhysicsWorld(world);
-        world.AddSystem(physics);
-        return physics;
-    }
+    public static PhysicsWorld Of(World world) => world.GetOrAddSystem(static w => new PhysicsWorld(w));
 
     public PhysicsLayers Layers { get; }
 

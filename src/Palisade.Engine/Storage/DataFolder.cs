@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Palisade.Engine.Logging;
 
 namespace Palisade.Engine.Storage;
 
@@ -7,8 +8,9 @@ namespace Palisade.Engine.Storage;
 public enum EntryKind { Missing, File, Folder, Special }
 
 /// <summary>
-/// The app's private data folder. Whole-file text reads of regular files of bounded size, and atomic
-/// writes (temp file, then rename), so a crash mid-save never leaves a half-written file. The file
+/// The app's private data folder. Whole-file text reads of regular files of bounded size, and atomic,
+/// durable writes of files no bigger than a read takes, so a crash or power loss mid-save never leaves
+/// a half-written file. The file
 /// operations are virtual: tests put a failing disk behind the same calls.
 /// </summary>
 public class DataFolder
@@ -16,11 +18,35 @@ public class DataFolder
     public const string OverrideVariable = "PALISADE_DATA_DIR";
     /// <summary>No data file of the game comes near this; a bigger one is not ours.</summary>
     public const long MaxReadBytes = 4 * 1024 * 1024;
-    private const string TempMark = ".tmp-";
+    private const string TempMark = AtomicFile.TempMark;
+
+    private readonly Dictionary<string, AppendOnlyFile> _appendFiles = new(StringComparer.Ordinal);
+    private bool _folderFlushReported;
 
     public DataFolder(string path) => Path = System.IO.Path.GetFullPath(path);
 
     public string Path { get; }
+
+    /// <summary>How files reach the disk; tests record it.</summary>
+    public DiskSync Sync { get; init; } = DiskSync.System;
+
+    /// <summary>Where the folder reports what it works around (a folder that cannot be flushed, a log file in the way); the world that owns it sets it.</summary>
+    public ILog? Log { get; set; }
+
+    internal void Report(LogLevel level, string line) => Log?.Write(level, line);
+
+    /// <summary>
+    /// Test seam: the run ends at this atomic write (1 for the first), once its temp file is written and
+    /// before its rename, as a kill at that moment would. From then on every change to the folder throws
+    /// <see cref="RunEndedException"/> and the world stops its frame loop. Null never ends the run.
+    /// </summary>
+    public int? EndRunAtWrite { get; set; }
+
+    /// <summary>Atomic writes begun so far, the one that ended the run included.</summary>
+    public int WritesBegun { get; private set; }
+
+    /// <summary>The run was ended by <see cref="EndRunAtWrite"/>: what is on disk now is what a kill leaves.</summary>
+    public bool RunEnded { get; private set; }
 
     /// <summary>$PALISADE_DATA_DIR, else $XDG_DATA_HOME/Palisade, else ~/.local/share/Palisade.</summary>
     public static string DefaultPath()
@@ -87,30 +113,7 @@ public class DataFolder
 
     /// <summary>The whole text of a regular file of at most <see cref="MaxReadBytes"/>.</summary>
     /// <exception cref="IOException">Missing, not a regular file, too big, or unreadable.</exception>
-    public virtual string ReadText(string name)
-    {
-        var path = FullPath(name);
-        var kind = FileKinds.Of(path);
-        if (kind != EntryKind.File) throw new IOException(kind switch
-        {
-            EntryKind.Missing => $"'{name}' does not exist",
-            EntryKind.Folder => $"'{name}' is a folder, not a file",
-            _ => $"'{name}' is a device, pipe or socket, not a regular file",
-        });
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        // Read one byte past the limit rather than trusting the size: some file systems report 0.
-        var buffer = new byte[Math.Min(MaxReadBytes + 1, Math.Max(stream.Length, 4096) + 1)];
-        var total = 0;
-        int read;
-        while ((read = stream.Read(buffer, total, buffer.Length - total)) > 0)
-        {
-            total += read;
-            if (total > MaxReadBytes) throw new IOException($"'{name}' is larger than {MaxReadBytes / (1024 * 1024)} MB");
-            if (total == buffer.Length) Array.Resize(ref buffer, (int)Math.Min(MaxReadBytes + 1, buffer.Length * 2L));
-        }
-        var text = new UTF8Encoding(false).GetString(buffer, 0, total);
-        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
-    }
+    public virtual string ReadText(string name) => RegularFiles.ReadText(FullPath(name), MaxReadBytes, name);
 
     public bool TryReadText(string name, out string text)
     {
@@ -126,38 +129,58 @@ public class DataFolder
     }
 
     /// <summary>
-    /// Writes the whole file atomically; with keepBackup the previous file stays as name.bak. On a
+    /// Writes the whole file atomically and durably (<see cref="AtomicFile"/>); with keepBackup the
+    /// previous file stays as name.bak. A text bigger than a read accepts is not written at all. On a
     /// failure the files already there are untouched and no temp file is left behind.
     /// </summary>
-    public virtual void WriteTextAtomic(string name, string text, bool keepBackup = false)
+    /// <exception cref="FileTooLargeException">The text is over <see cref="MaxReadBytes"/>.</exception>
+    public virtual void WriteTextAtomic(string name, string text, bool keepBackup = false) =>
+        Commit(name, text, new AtomicWriteOptions { KeepBackup = keepBackup });
+
+    /// <summary>A new file readable by its owner only, written as <see cref="WriteTextAtomic"/> writes; a taken name fails.</summary>
+    public virtual void CreatePrivateFile(string name, string text) =>
+        Commit(name, text, new AtomicWriteOptions { NewPrivateFile = true });
+
+    private void Commit(string name, string text, AtomicWriteOptions options)
     {
+        ThrowIfRunEnded();
+        var bytes = new UTF8Encoding(false).GetBytes(text);
+        // The writer keeps the reader's limit: a file no read would take back is no save.
+        if (bytes.Length > MaxReadBytes) throw new FileTooLargeException(name, bytes.Length, MaxReadBytes);
         EnsureExists();
         var target = FullPath(name);
-        var temp = target + TempMark + Environment.ProcessId;
-        var backup = target + ".bak";
+        string? notFlushed;
         try
         {
-            File.WriteAllText(temp, text, new UTF8Encoding(false));
-            if (keepBackup && File.Exists(target)) File.Replace(temp, target, backup, ignoreMetadataErrors: true);
-            else File.Move(temp, target, overwrite: true);
+            notFlushed = AtomicFile.Write(target, bytes, options, Sync, beforeRename: () => EndRunHere(name));
         }
         catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            TryDelete(temp);
-            foreach (var path in (ReadOnlySpan<string>)[target, temp, backup])
+            foreach (var path in (ReadOnlySpan<string>)[target, target + AtomicFile.TempMark + Environment.ProcessId, target + ".bak"])
                 if (Directory.Exists(path)) throw new FolderInTheWayException(path, e);
             throw;
         }
+        if (notFlushed is null || _folderFlushReported) return;
+        // Once a run: every later save would say the same.
+        _folderFlushReported = true;
+        Report(LogLevel.Warning, "The data folder " + Path + " could not be flushed to the disk (" + notFlushed + "); files are saved, but a power loss right after a save may undo it.");
     }
 
-    public virtual void AppendLine(string name, string line)
+    /// <summary>
+    /// Appends one line to an append-only file (see <see cref="AppendOnlyFile"/>): only to a regular
+    /// file, rolled over at <see cref="AppendOnlyFile.RollOverBytes"/>. Lines that cannot be written
+    /// are kept in memory and go out with the next line that can; false while they wait.
+    /// </summary>
+    public virtual bool AppendLine(string name, string line)
     {
-        EnsureExists();
-        File.AppendAllText(FullPath(name), line + "\n", new UTF8Encoding(false));
+        ThrowIfRunEnded();
+        if (!_appendFiles.TryGetValue(name, out var file)) _appendFiles[name] = file = new AppendOnlyFile(this, name);
+        return file.Append(line);
     }
 
     public virtual void Delete(string name)
     {
+        ThrowIfRunEnded();
         var p = FullPath(name);
         if (File.Exists(p)) File.Delete(p);
     }
@@ -165,10 +188,23 @@ public class DataFolder
     /// <summary>Renames a file, or whatever else stands under the name (a folder, a pipe); never overwrites.</summary>
     public virtual void Move(string from, string to)
     {
+        ThrowIfRunEnded();
         var source = FullPath(from);
         var target = FullPath(to);
         if (FileKinds.Of(source) == EntryKind.Folder) Directory.Move(source, target);
         else File.Move(source, target, overwrite: false);
+    }
+
+    private void EndRunHere(string name)
+    {
+        if (++WritesBegun != EndRunAtWrite) return;
+        RunEnded = true;
+        throw new RunEndedException("The run ended at write " + WritesBegun + " (" + name + "), before its rename.");
+    }
+
+    private void ThrowIfRunEnded()
+    {
+        if (RunEnded) throw new RunEndedException("The run has ended; nothing more reaches the disk.");
     }
 
     /// <summary>

@@ -27,14 +27,7 @@ public sealed class TweenSystem : IWorldSystem
     }
 
     /// <summary>The world's tween system, made and registered on first use.</summary>
-    public static TweenSystem Of(World world)
-    {
-        var system = world.GetSystem<TweenSystem>();
-        if (system is not null) return system;
-        system = new TweenSystem(world);
-        world.AddSystem(system);
-        return system;
-    }
+    public static TweenSystem Of(World world) => world.GetOrAddSystem(static w => new TweenSystem(w));
 
     /// <summary>Tweens alive now (sequences count once).</summary>
     public int Count

@@ -1,62 +1,33 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 
 namespace Palisade.Tools.Cli;
 
-/// <summary>A bad command line: the message says what and the run ends with exit code 2.</summary>
-public sealed class ToolArgumentException(string message) : Exception(message);
-
-/// <summary>The options a tool accepts: flags, and options that take a value (some may repeat).</summary>
-public sealed class ToolOptions
-{
-    private readonly Dictionary<string, (bool TakesValue, bool Repeats, string Help)> _options = new(StringComparer.Ordinal);
-
-    public IEnumerable<(string Name, string Help)> All => _options.Select(o => (o.Key, o.Value.Help));
-
-    public ToolOptions Flag(string name, string help)
-    {
-        _options[name] = (false, false, help);
-        return this;
-    }
-
-    public ToolOptions Value(string name, string help, bool repeats = false)
-    {
-        _options[name] = (true, repeats, help);
-        return this;
-    }
-
-    /// <exception cref="ToolArgumentException">An unknown option, a missing value or a repeated single option.</exception>
-    public ToolArgs Parse(IReadOnlyList<string> args)
-    {
-        var values = new Dictionary<string, List<string>>(StringComparer.Ordinal);
-        for (var i = 0; i < args.Count; i++)
-        {
-            var name = args[i];
-            if (!_options.TryGetValue(name, out var option))
-                throw new ToolArgumentException($"unknown option '{name}'");
-            if (!values.TryGetValue(name, out var list)) values[name] = list = new List<string>();
-            else if (!option.Repeats) throw new ToolArgumentException($"{name} is given twice");
-            if (!option.TakesValue) continue;
-            if (i + 1 >= args.Count) throw new ToolArgumentException($"{name} needs a value");
-            list.Add(args[++i]);
-        }
-        return new ToolArgs(values);
-    }
-}
-
 /// <summary>A parsed command line with typed, checked reads; every bad value names its option.</summary>
 public sealed class ToolArgs
 {
-    private readonly Dictionary<string, List<string>> _values;
+    private readonly ParseResult _parsed;
+    private readonly ToolOptions _declared;
 
-    internal ToolArgs(Dictionary<string, List<string>> values) => _values = values;
+    internal ToolArgs(ParseResult parsed, ToolOptions declared)
+    {
+        _parsed = parsed;
+        _declared = declared;
+    }
 
-    public bool Has(string name) => _values.ContainsKey(name);
+    /// <summary>The option was given on the command line (a name the tool does not declare never is).</summary>
+    public bool Has(string name) => _declared.Declares(name) && _parsed.GetResult(name) is OptionResult { Implicit: false };
 
-    public string? Text(string name) => _values.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
+    public string? Text(string name) => All(name) is { Count: > 0 } values ? values[^1] : null;
 
     public string Text(string name, string fallback) => Text(name) ?? fallback;
 
-    public IReadOnlyList<string> All(string name) => _values.TryGetValue(name, out var v) ? v : [];
+    public IReadOnlyList<string> All(string name)
+    {
+        if (!Has(name) || !_declared.TakesValue(name)) return [];
+        return _declared.Repeats(name) ? _parsed.GetValue<string[]>(name) ?? [] : [_parsed.GetValue<string>(name) ?? ""];
+    }
 
     public string Required(string name) => Text(name) ?? throw new ToolArgumentException($"{name} is required");
 

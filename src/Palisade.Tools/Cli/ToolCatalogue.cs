@@ -1,5 +1,6 @@
 using Palisade.Tools.Items;
 using Palisade.Tools.Randomizers;
+using Palisade.Tools.Rewards;
 using Palisade.Tools.SceneTools;
 using Palisade.Tools.Waves;
 
@@ -19,6 +20,7 @@ internal static class ToolCatalogue
         new FixValuesTool(),
         new ItemCounterTool(),
         new FillChestsTool(),
+        new RewardTablesTool(),
         new GridLayoutTool(),
         new SquareSpawnerTool(),
         new ImageSwitcherTool(),

@@ -40,6 +40,9 @@ public abstract class BaseEnemy : Behaviour
     public bool isFreezing;
     public bool isBurning;
     public bool isBleeding;
+
+    /// <summary>Under any status effect (burning, bleeding, stunned or slowed).</summary>
+    public bool IsWeakness => isBurning || isBleeding || isStuning || isFreezing;
     public float durationFreezing;
     public float durationBurning;
     public float burnDamage;
@@ -100,7 +103,7 @@ public abstract class BaseEnemy : Behaviour
         _burnTick.Stop();
         _deathEnd.Stop();
         _bleed = _repath = null;
-        isStuning = isFreezing = isBurning = isBleeding = false;
+        ResetStates();
         durationFreezing = durationBurning = burnDamage = timeTemp = 0;
         durationBlending = bleedDamage = 0;
         lastTime = Now;
@@ -292,6 +295,9 @@ public abstract class BaseEnemy : Behaviour
         enemyCollider.Enabled = true;
         Transform.Position = new Vector2(0, 17);
     }
+
+    /// <summary>Clears the four status flags; their timers run on.</summary>
+    public void ResetStates() => isStuning = isFreezing = isBurning = isBleeding = false;
 
     public void StopMovement() => enemyMovement.StopMovement();
 

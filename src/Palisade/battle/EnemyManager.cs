@@ -127,6 +127,12 @@ public sealed class EnemyManager : SceneSingleton<EnemyManager>
         foreach (var e in enemies) e.StopMovement();
     }
 
+    /// <summary>Sets every living enemy walking again. No game path calls it.</summary>
+    public void PlayAllEnemies()
+    {
+        foreach (var e in enemies) e.PlayMovement();
+    }
+
     /// <summary>The revive's clearing: normal enemies die (their deaths count), bosses lose a quarter and restart.</summary>
     public void RemoveAllEnemy()
     {

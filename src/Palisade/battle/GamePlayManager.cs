@@ -118,7 +118,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Part(parts.sfx)?.PlayBG(false);
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         var profile = Profile;
-        Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         gameWasReapeat = profile is not null && level.index != profile.maxLevelMissionUnlocked;
         rewards = CalculateReward(level.rewards, result, progress, gameWasReapeat);
         Part(parts.time)?.NormalTime();
@@ -130,6 +130,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             {
                 profile.AddRewards(rewards, ResourceItemType.Win);
                 profile.FinishMission();
+                RecordWin(profile);
                 parts.repository!.SaveData();
             }
             ShowFinish(true, 1);
@@ -137,11 +138,22 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             return;
         }
         RemoveXpReward(rewards);
-        profile?.AddRewards(rewards, ResourceItemType.Lose);
+        if (profile is not null)
+        {
+            profile.AddRewards(rewards, ResourceItemType.Lose);
+            parts.repository!.SaveData();
+        }
         Part(parts.enemies)?.StopAllEnemies();
         gameState = GameState.LOSE;
         ShowFinish(false, 1.5f);
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Fail, wave, profile?.missionlevelSelected ?? 0);
+    }
+
+    /// <summary>What the tutorial records with a win, in the win's save.</summary>
+    private void RecordWin(UserInventury profile)
+    {
+        if (calls.recordWin is { } record) record(profile);
+        else Call(null, nameof(calls.recordWin));
     }
 
     private void ShowFinish(bool win, float delay)
@@ -150,13 +162,16 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         else Call(null, nameof(calls.showFinish));
     }
 
-    /// <summary>Grants the battle's rewards again, with the replay flag of the finish.</summary>
+    /// <summary>Grants the battle's rewards again, with the replay flag of the finish, in one save.</summary>
     public void GetDubleReward()
     {
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
-        Log.Info(level.index + "     " + (Profile?.maxLevelMissionUnlocked ?? 0));
-        Profile?.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
-        Log.Info("Double");
+        var profile = Profile;
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        if (profile is null) return;
+        profile.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
+        parts.repository!.SaveData();
+        Log.Debug("Double");
     }
 
     /// <summary>The battle's rewards, new on every call; nothing when no reward calculation was handed in.</summary>
@@ -196,11 +211,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var profile = Profile;
         if (profile is null || profile.TutorialFinised1) return;
+        // Kept with the loss's own save, so a restart cannot pay a first loss twice.
         var key = "Level_" + profile.missionlevelSelected.ToString(CultureInfo.InvariantCulture);
-        var prefs = World.Preferences;
-        if (prefs.GetInt(key) == 0)
+        if (profile.GetDraw(key) == 0)
         {
-            prefs.SetInt(key, 1);
+            profile.SetDraw(key, 1);
             return;
         }
         RemoveFirst(rewards, "xp");
@@ -256,4 +271,6 @@ public sealed class BattleCalls
     public Func<RewardMission, bool, float, bool, List<RewardNew>>? calculateReward;
     /// <summary>The reward popup, last of the start order: it announces or drops the rewards still pending.</summary>
     public Action? startRewardPopup;
+    /// <summary>A win's record from the tutorial (the close of the coached first mission), made before the win is saved.</summary>
+    public Action<UserInventury>? recordWin;
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Physics;
@@ -93,6 +94,28 @@ public sealed class GridController : SceneSingleton<GridController>
         for (var x = 0; x < gridSizeX; x++)
             for (var y = 0; y < gridSizeY; y++)
                 LastGrid[x, y] = grid[x, y].walkable;
+    }
+
+    /// <summary>
+    /// The drag-start snapshot of the cell under a point, measured from the first cell's centre and
+    /// truncated; false off the grid. No game path calls it.
+    /// </summary>
+    public bool GetNode(Vector2 pos)
+    {
+        var fromCorner = pos - worldBottomLeft;
+        if (fromCorner.X < 0 || fromCorner.Y < 0 || fromCorner.X >= gridSizeX * nodeDiameter || fromCorner.Y >= gridSizeY * nodeDiameter) return false;
+        var offset = fromCorner - new Vector2(nodeRadius);
+        return LastGrid[(int)(offset.X / nodeDiameter), (int)(offset.Y / nodeDiameter)];
+    }
+
+    /// <summary>A routine that refreshes walkability every frame while it runs. No game path starts it.</summary>
+    public IEnumerator UpdateIE()
+    {
+        while (true)
+        {
+            CheckGrid();
+            yield return Wait.Frame;
+        }
     }
 
     /// <summary>Fresh walkability, then (with t) new blocked-cell outlines for the navigation bake.</summary>

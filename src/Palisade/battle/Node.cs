@@ -36,4 +36,6 @@ public class Node
 
     public int fCost => gCost + hCost;
 
+    /// <summary>Sets the cell free or blocked by hand. No game path calls it; refreshes rewrite it from the field.</summary>
+    public void CheckNode(bool isWalkable) => walkable = isWalkable;
 }

@@ -22,6 +22,8 @@ public abstract class WaveManagerBase : Behaviour
     public int enemyCreated;
     public int time;
     public float healthPlus;
+    /// <summary>Seconds of scaled time since the manager was made; a designer's clock, nothing reads it.</summary>
+    public float timeTest;
 
     public int waveIndex => observableWaveIndex.value;
     public float progress => level.WaveCount() > 0 ? (float)waveIndex / level.WaveCount() : 0;
@@ -52,6 +54,16 @@ public abstract class WaveManagerBase : Behaviour
         StopAllRoutines();
         StartRoutine(StartWaveIE());
     }
+
+    /// <summary>Ends the running wave at once: its spawns are counted as done and its time as past. No game path calls it.</summary>
+    public void FinishWave()
+    {
+        miniWaveId = 100;
+        enemyCreated = 100000;
+        time += 100;
+    }
+
+    protected override void OnUpdate() => timeTest += World.Time.DeltaTime;
 
     public virtual IEnumerator StartWaveIE()
     {

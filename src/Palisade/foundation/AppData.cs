@@ -1,3 +1,4 @@
+using Palisade.Engine;
 using Palisade.Engine.Logging;
 using Palisade.Engine.Storage;
 
@@ -5,7 +6,8 @@ namespace Palisade.Foundation;
 
 /// <summary>
 /// The data repository: definitions looked up by id, and the player's profile with its file.
-/// One per scene; it is not kept across loads, so every scene starts from the stored profile.
+/// One per scene; the profile itself is the run's: read from disk at the run's first load and kept in
+/// memory from then on, so a scene never reads an older file over progress a failed save left unsaved.
 /// </summary>
 public sealed partial class AppData : SingletonDontDestroy<AppData>
 {
@@ -24,6 +26,10 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     /// <summary>The last profile text read from a file, and that text decrypted; kept for crash reports.</summary>
     public string jsonFromFile = "";
     public string userTemjsonAfterDecrypt2 = "";
+
+    /// <summary>The run's profile, once loaded, and whether its last save failed.</summary>
+    private static readonly WorldLocal<UserInventury?> _runProfile = new();
+    private static readonly WorldLocal<bool> _unsaved = new();
 
     private KeysEncryptor? _keys;
     private EventManager? _configBus;
@@ -67,14 +73,22 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
     public bool ExistsFileUserData() => World.Storage.Exists(PreviousProfileFile);
 
     /// <summary>
-    /// Loads the profile: the current file, else its backup, else the newest leftover of an interrupted
-    /// save, else a migrated previous-version file, else a new profile. When no copy opens with the key
-    /// in use, nothing is moved or replaced: the run ends with <see cref="ExitCodes.ProfileKeyMismatch"/>
-    /// and there is no profile.
+    /// Takes the run's profile. The first time in a run it is loaded: the current file, else its backup,
+    /// else the newest leftover of an interrupted save, else a migrated previous-version file, else a new
+    /// profile. When no copy opens with the key in use, nothing is moved or replaced: the run ends with
+    /// <see cref="ExitCodes.ProfileKeyMismatch"/> and there is no profile. Later scenes take the profile
+    /// kept in memory; one whose last save failed is saved again at once.
     /// </summary>
     public void GetData()
     {
-        if (!LoadProfile()) return;
+        if (_runProfile.Value is { } held)
+        {
+            observableUserInventury.value = held;
+            if (_unsaved.Value) SaveData();
+        }
+        else if (LoadProfile()) RepairStrandedTutorial();
+        else return;
+        _runProfile.Value = userInventury;
         CompineAllItems();
         AfterProfileLoaded();
     }
@@ -101,6 +115,7 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
             SaveFailures.Report("the profile", World.Storage.FullPath(ProfileFile), e);
             saved = false;
         }
+        _unsaved.Value = !saved;
         observableUserInventury.Invoke();
         return saved;
     }

@@ -54,6 +54,28 @@ public static class JsonEncryptor
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
+    /// <summary>
+    /// Whether some stretch of the cipher text decrypts to plain text with these keys. A wrong key
+    /// leaves none anywhere; a file damaged in one place (its start, say) still holds long stretches.
+    /// </summary>
+    public static bool HoldsText(string cipherText, KeysEncryptor keys)
+    {
+        var bytes = new byte[cipherText.Length];
+        if (!Convert.TryFromBase64String(cipherText.Trim(), bytes, out var length) || length < TextRun) return false;
+        using var aes = Create(keys);
+        var plain = aes.DecryptCbc(bytes.AsSpan(0, length - length % 16), aes.IV, PaddingMode.None);
+        var run = 0;
+        foreach (var b in plain)
+        {
+            run = b is >= 0x20 and < 0x7F or (byte)'\t' or (byte)'\n' or (byte)'\r' ? run + 1 : 0;
+            if (run >= TextRun) return true;
+        }
+        return false;
+    }
+
+    // Two blocks of printable bytes: random bytes make such a run about once in 10^14 tries.
+    private const int TextRun = 32;
+
     private static Aes Create(KeysEncryptor keys)
     {
         var aes = Aes.Create();

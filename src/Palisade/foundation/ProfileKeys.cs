@@ -85,17 +85,8 @@ public static class ProfileKeys
     }
 
     // Made owner-only from the first byte, then moved into place, so no other user ever sees it.
-    private static void WriteOwnerOnly(DataFolder folder, KeysEncryptor keys)
-    {
-        folder.EnsureExists();
-        var target = folder.FullPath(KeyFile);
-        var temp = target + ".tmp-" + Environment.ProcessId;
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-        using (var stream = new FileStream(temp, options))
-            JsonSerializer.Serialize(stream, new StoredKeys { key = keys.Key32, iv = keys.Key16 });
-        File.Move(temp, target, overwrite: false);
-    }
+    private static void WriteOwnerOnly(DataFolder folder, KeysEncryptor keys) =>
+        folder.CreatePrivateFile(KeyFile, JsonSerializer.Serialize(new StoredKeys { key = keys.Key32, iv = keys.Key16 }));
 
     private static void TightenMode(string path)
     {

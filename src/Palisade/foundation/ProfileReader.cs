@@ -67,8 +67,11 @@ public sealed class ProfileReader
         }
         catch (CryptographicException e)
         {
-            // Base64 of whole cipher blocks that fails the padding check: what another key gives.
-            return Failure(name, e, text, keyMismatch: IsWholeBlocks(text));
+            // Base64 of whole cipher blocks that fails the padding check: what another key gives,
+            // unless parts of it decrypt to text, which only damage leaves.
+            if (!IsWholeBlocks(text)) return Failure(name, e, text);
+            if (JsonEncryptor.HoldsText(text, _keys)) return Failure(name, Damaged(e), text);
+            return Failure(name, e, text, keyMismatch: true);
         }
         JsonDocument doc;
         try
@@ -77,8 +80,11 @@ public sealed class ProfileReader
         }
         catch (JsonException e)
         {
-            // Random bytes (a key that happened to pass the padding check) are not even the start of an object.
-            return Failure(name, e, text, decrypted, keyMismatch: !decrypted.StartsWith('{'));
+            // Another key that happens to pass the padding check gives random bytes throughout; a file
+            // damaged only in places (its start, say) decrypts to text elsewhere.
+            if (decrypted.StartsWith('{')) return Failure(name, e, text, decrypted);
+            if (JsonEncryptor.HoldsText(text, _keys)) return Failure(name, Damaged(e), text, decrypted);
+            return Failure(name, e, text, decrypted, keyMismatch: true);
         }
         using (doc)
         {
@@ -86,7 +92,9 @@ public sealed class ProfileReader
         }
         try
         {
-            return new ProfileCopy { Name = name, Present = true, Profile = ProfileJson.Read(decrypted), Text = text, Decrypted = decrypted };
+            var profile = ProfileJson.Read(decrypted);
+            ProfileRanges.Clamp(profile, EpochToLong.NowUnixSeconds());
+            return new ProfileCopy { Name = name, Present = true, Profile = profile, Text = text, Decrypted = decrypted };
         }
         catch (JsonException e)
         {
@@ -96,6 +104,9 @@ public sealed class ProfileReader
 
     private static ProfileCopy Failure(string name, Exception error, string text = "", string decrypted = "", bool keyMismatch = false) =>
         new() { Name = name, Present = true, Error = error, Text = text, Decrypted = decrypted, KeyMismatch = keyMismatch };
+
+    private static InvalidDataException Damaged(Exception e) =>
+        new("the file is damaged: parts of it decrypt to the profile's text and others do not (" + e.Message + ")", e);
 
     private static bool IsWholeBlocks(string text)
     {

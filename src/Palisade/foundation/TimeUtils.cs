@@ -79,9 +79,30 @@ public static class FloatFormatter
 /// <summary>Unix-time helpers for the profile's stored timers.</summary>
 public class EpochToLong
 {
+    /// <summary>2020-01-01: no save of the game holds an earlier time, so one is damage.</summary>
+    public const long EarliestStored = 1_577_836_800;
+
+    /// <summary>A clock set back leaves stored times ahead of it, but never by more than this.</summary>
+    public const long MostAhead = 366L * 24 * 3600;
+
     public static long NowUnixSeconds() => new DateTimeOffset(Engine.World.Current.Clock.UtcNow).ToUnixTimeSeconds();
 
-    /// <summary>Seconds since a stored Unix time; 0 for an empty, zero or unreadable stored value.</summary>
+    /// <summary>Whether a save can have written this time, with the clock at now.</summary>
+    public static bool IsPlausible(long stored, long now) => stored >= EarliestStored && stored <= now + MostAhead;
+
+    /// <summary>True for a timer that was never started: empty, "0", or not a number.</summary>
+    public static bool IsUnset(string time) =>
+        !long.TryParse(time, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stored) || stored == 0;
+
+    /// <summary>A stored time, when it is set and one a save can have written; else null.</summary>
+    public static long? ReadStored(string time, long now) =>
+        long.TryParse(time, NumberStyles.Integer, CultureInfo.InvariantCulture, out var stored) && stored != 0 && IsPlausible(stored, now) ? stored : null;
+
+    /// <summary>
+    /// Seconds since a stored Unix time; 0 for an empty, zero or unreadable stored value, and for a time
+    /// no save can have written (the ends of a 64-bit integer, say): it counts as now, so it never pays
+    /// a whole refill, and the difference always fits in 32 bits.
+    /// </summary>
     public static long CalculateTimer(string time)
     {
         if (string.IsNullOrWhiteSpace(time)) return 0;
@@ -90,6 +111,8 @@ public class EpochToLong
             Engine.Logging.Log.Warning("Stored timer is not a Unix time: '" + time + "'");
             return 0;
         }
-        return stored == 0 ? 0 : NowUnixSeconds() - stored;
+        if (stored == 0) return 0;
+        var now = NowUnixSeconds();
+        return IsPlausible(stored, now) ? now - stored : 0;
     }
 }

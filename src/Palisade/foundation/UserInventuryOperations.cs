@@ -41,7 +41,7 @@ public partial class UserInventury
         return true;
     }
 
-    /// <summary>Adds white stones (a negative count spends them); refused when the count would go below 0. Saves.</summary>
+    /// <summary>Adds white stones (a negative count spends them); refused when the count would go below 0. No save.</summary>
     public bool AddCurrencySpacial(int whiteStone)
     {
         if ((long)this.whiteStone + whiteStone < 0)
@@ -50,7 +50,6 @@ public partial class UserInventury
             return false;
         }
         this.whiteStone = SaturatingAdd(this.whiteStone, whiteStone);
-        Save();
         return true;
     }
 
@@ -105,12 +104,12 @@ public partial class UserInventury
         return true;
     }
 
-    /// <summary>Equips a warehouse item in place of the owned item with the same id.</summary>
-    public void ReplaceItem(UserItems item, TypeItem typeItem)
+    /// <summary>Equips a warehouse item in place of the owned item with the same id; false (nothing changes) with none owned. No save.</summary>
+    public bool ReplaceItem(UserItems item, TypeItem typeItem)
     {
         SfxManager.Instance?.Click();
         var list = SlotList(typeItem);
-        if (list is not null) ChangeItem(list, item);
+        return list is not null && ChangeItem(list, item);
     }
 
     private bool ChangeItem(List<UserItems> userItems, UserItems item)
@@ -123,7 +122,6 @@ public partial class UserInventury
         }
         if (!RemoveItemWarehouse(item)) return false;
         userItems[index] = new UserItems(item);
-        Save();
         return true;
     }
 
@@ -145,7 +143,6 @@ public partial class UserInventury
         var tower = GetCurrentTower(id);
         if (tower is null) userTowers.Add(new UserTowers(id, 1, 0));
         else tower.towerPart = SaturatingAdd(tower.towerPart, 1);
-        Save();
     }
 
     public void AddPartCharacter(string id)
@@ -153,10 +150,9 @@ public partial class UserInventury
         var character = characters.Find(c => c.id == id);
         if (character is null) characters.Add(new UserCharacters(id, 1, 0));
         else character.count = SaturatingAdd(character.count, 1);
-        Save();
     }
 
-    /// <summary>Puts an item reward in its slot, or in the warehouse when one of that id is owned. Saves.</summary>
+    /// <summary>Puts an item reward in its slot, or in the warehouse when one of that id is owned. No save.</summary>
     public void AddItem(RewardNew typeItem)
     {
         var repository = AppData.Instance;
@@ -169,7 +165,6 @@ public partial class UserInventury
         if (definition is null) return;
         var list = SlotList(definition.type);
         if (list is not null) CheckItemDuplicated(list, typeItem);
-        Save();
     }
 
     private void CheckItemDuplicated(List<UserItems> items, RewardNew typeItem)
@@ -195,7 +190,7 @@ public partial class UserInventury
             stored = EpochToLong.NowUnixSeconds().ToString(CultureInfo.InvariantCulture);
             timeEvents[id] = stored;
         }
-        return unchecked((int)EpochToLong.CalculateTimer(stored));
+        return (int)Math.Clamp(EpochToLong.CalculateTimer(stored), int.MinValue, int.MaxValue);
     }
 
     public void SetTime(string id, string time) => timeEvents[id] = time;
@@ -214,6 +209,16 @@ public partial class UserInventury
         return entry;
     }
 
+    /// <summary>The id of the item worn in the slot of this kind; null for kinds without a slot.</summary>
+    public string? EquippedId(TypeItem typeItem) => typeItem switch
+    {
+        TypeItem.HELMET => helmetId,
+        TypeItem.OTHERS => othersId,
+        TypeItem.SECONDARY => secendaryId,
+        TypeItem.WEAPON => mainWeaponId,
+        _ => null,
+    };
+
     private List<UserItems>? SlotList(TypeItem typeItem) => typeItem switch
     {
         TypeItem.HELMET => helmets,
@@ -231,16 +236,4 @@ public partial class UserInventury
     }
 
     private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
-
-    /// <summary>Saves through the repository, but only while this is its current profile.</summary>
-    private void Save()
-    {
-        var repository = AppData.Instance;
-        if (repository is null || !ReferenceEquals(repository.userInventury, this))
-        {
-            Log.Error("A profile that is not the current one was changed; it is not saved.");
-            return;
-        }
-        repository.SaveData();
-    }
 }

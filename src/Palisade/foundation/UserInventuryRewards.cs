@@ -7,7 +7,9 @@ public partial class UserInventury
 {
     /// <summary>
     /// Takes rewards in, in list order, each with its quest progress and resource event; unless
-    /// ignorePopup, they are also kept as pending for the menu's reward popup.
+    /// ignorePopup, they are also kept as pending for the menu's reward popup. No save: the action
+    /// that pays saves once, with the record of what it paid for (a save per reward let a run that
+    /// ended between them pay again).
     /// </summary>
     public void AddRewards(List<RewardNew> rewards, ResourceItemType itemType, bool ignorePopup = false)
     {
@@ -34,17 +36,14 @@ public partial class UserInventury
                 QuestProgress(TypeQuest.CollectRedGem, value);
                 CurrencyMoved?.Invoke(ResourceFlowType.Source, CurrencyType.RedGem, value, itemType);
                 redGemCollect = SaturatingAdd(redGemCollect, value);
-                Save();
                 break;
             case TypeReward.BLUE_Diamond:
                 QuestProgress(TypeQuest.CollectBlueDiamend, value);
                 blueDiamondCollect = SaturatingAdd(blueDiamondCollect, value);
                 CurrencyMoved?.Invoke(ResourceFlowType.Source, CurrencyType.BlueDiamond, value, itemType);
-                Save();
                 break;
             case TypeReward.XP:
                 playerXp = SaturatingAdd(playerXp, value);
-                Save();
                 break;
             case TypeReward.TOWER:
                 for (var i = 0; i < value; i++) AddPartTower(reward.id);
@@ -56,14 +55,12 @@ public partial class UserInventury
             case TypeReward.WHITE_STONE:
                 QuestProgress(TypeQuest.CollectWhiteStone, value);
                 whiteStone = SaturatingAdd(whiteStone, value);
-                Save();
                 break;
             case TypeReward.CHARACTER:
                 for (var i = 0; i < value; i++) AddPartCharacter(reward.id);
                 break;
             case TypeReward.TICKET:
                 energyCount = SaturatingAdd(energyCount, value);
-                Save();
                 break;
         }
     }

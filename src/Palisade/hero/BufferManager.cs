@@ -295,7 +295,8 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     {
         if (showBuff > 0)
         {
-            ShowBuffer();
+            // Closed into the revive offer: the owed offers are counted already and come when the battle goes on.
+            if (GamePlayManager.Required(nameof(BufferManager))?.gameState != GameState.REVIVE) ShowBuffer();
             return;
         }
         CurseBuffManager.Required(nameof(BufferManager))?.Show();

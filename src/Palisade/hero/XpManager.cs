@@ -91,7 +91,7 @@ public sealed class XpManager : SceneSingleton<XpManager>
         else if (c > 0 && total > curve[^1])
         {
             total -= curve[^1];
-            Log.Info(total + "        " + curve[^1]);
+            Log.Debug(total + "        " + curve[^1]);
             LevelUp();
         }
         observablePlayerXp.value = total;

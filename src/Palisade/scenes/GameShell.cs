@@ -83,18 +83,19 @@ public static class GameShell
         }
     }
 
-    /// <exception cref="FormatException">The file is missing or a line is not a valid input event.</exception>
+    /// <exception cref="FormatException">The file is missing, no regular file of a few MB, or a line is not a valid input event.</exception>
     private static InputScript? ReadInput(string? file)
     {
         if (file is null) return null;
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            // A pipe would hold the start for ever and a device never end; a replay is some kilobytes.
+            text = RegularFiles.ReadText(file, DataFolder.MaxReadBytes, file);
         }
         catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
-            throw new FormatException($"Input file {file} cannot be read: {StorageErrors.Cause(e, file)}.");
+            throw new FormatException($"Input file {file} cannot be read: {StorageErrors.Cause(e)}.");
         }
         try
         {

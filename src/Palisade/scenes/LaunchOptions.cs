@@ -50,7 +50,7 @@ public sealed class LaunchOptions
                 case "--seed": o.Seed = (int)ParseLong(a, Value(), int.MinValue, int.MaxValue); break;
                 case "--screenshot": o.ScreenshotPath = Value(); break;
                 case "--data-dir": o.DataDirectory = DataDirectoryOption(a, Value()); break;
-                case "--input": o.InputFile = Value(); break;
+                case "--input": o.InputFile = InputFileOption(a, Value()); break;
                 case "--rc":
                     var kv = Value();
                     var eq = kv.IndexOf('=');
@@ -69,6 +69,9 @@ public sealed class LaunchOptions
         if (File.Exists(path)) throw new FormatException($"{option} '{path}' is a file, not a folder.");
         return path;
     }
+
+    private static string InputFileOption(string option, string path) =>
+        string.IsNullOrWhiteSpace(path) ? throw new FormatException($"{option} expects a file, got an empty text.") : path;
 
     private static long ParseLong(string option, string text, long min, long max = long.MaxValue)
     {

@@ -77,7 +77,7 @@ public static class MenuScene
             var menu = managers.AddBehaviour<MainMenuManager>();
             menu.checkTutorial = AppServices.CheckTutorial;
             menu.offers = offers;
-            menu.popupShop = PopupShopUIView.Create(world, rewardPopup);
+            menu.popupShop = PopupShopUIView.Create(world, popups, rewardPopup);
             menu.itemSelection = itemSelection;
             menu.rate = rate;
             menu.unlockFeature = unlockFeature;
@@ -94,8 +94,6 @@ public static class MenuScene
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;
-            back.update = PopupUpdateUIView.Instance!;
-            back.rewardPopup = rewardPopup;
         });
         WarningManagerUIView.Create(world);
     }

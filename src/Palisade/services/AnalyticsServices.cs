@@ -82,10 +82,7 @@ public sealed class JsonLinesAnalyticsService : INamedAnalyticsService, ITypedAn
             body?.Invoke(w);
             w.WriteEndObject();
         }
-        try { Engine.World.Current.Storage.AppendLine(FileName, Encoding.UTF8.GetString(buffer.ToArray())); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[Analytics] Could not write " + FileName + ": " + e.Message);
-        }
+        // A file that cannot be written is reported once by the folder; the lines wait in memory.
+        Engine.World.Current.Storage.AppendLine(FileName, Encoding.UTF8.GetString(buffer.ToArray()));
     }
 }

@@ -170,4 +170,14 @@ public class BattleRunTests
         }, 20);
         Assert.True(walked);
     }
+
+    [Fact]
+    public void A_tower_shake_hook_shakes_the_battle_camera()
+    {
+        var f = BattleFixture.Start(SmallLevel());
+        var hook = new Engine.Entity(f.World, "TowerWithShake").AddBehaviour<CameraShakeTower>();
+        Assert.False(CameraShake.Instance!.IsShaking);
+        hook.ShakeCameraAction();
+        Assert.True(CameraShake.Instance.IsShaking);
+    }
 }

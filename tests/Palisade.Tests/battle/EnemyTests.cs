@@ -122,6 +122,27 @@ public class EnemyTests
     }
 
     [Fact]
+    public void Stopped_enemies_walk_again_and_cleared_states_leave_an_enemy_weak_no_more()
+    {
+        var f = Field();
+        var walker = Spawn(f, new Vector2(0, 6));
+        var dead = Spawn(f, new Vector2(2, 6));
+        f.Enemies.StopAllEnemies();
+        dead.isDead = true;
+        f.Enemies.PlayAllEnemies();
+        Assert.True(walker.enemyMovement.agent.Enabled);
+        Assert.False(dead.enemyMovement.agent.Enabled);
+
+        Assert.False(walker.IsWeakness);
+        walker.TakeStun(5);
+        Assert.True(walker.IsWeakness);
+        walker.Bleeding(5, 1);
+        walker.ResetStates();
+        Assert.False(walker.IsWeakness);
+        Assert.False(walker.isStuning || walker.isBleeding);
+    }
+
+    [Fact]
     public void Zero_slows_and_stuns_do_nothing()
     {
         var f = Field();

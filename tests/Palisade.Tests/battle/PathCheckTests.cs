@@ -135,4 +135,36 @@ public class PathCheckTests
         var n = f.Grid.NodeFromWorldPoint(new Vector2(x, y));
         Assert.Equal((cx, cy), (n.gridX, n.gridY));
     }
+
+    [Fact]
+    public void The_snapshot_lookup_reads_the_cell_under_a_point_and_nothing_off_the_grid()
+    {
+        var f = new GridFixture(5, 7);
+        f.Paint("#....", ".....", ".....", "..#..", ".....", ".....", "....#");
+        f.Grid.CheckNodes();
+        f.Grid.grid[2, 3].CheckNode(true);
+        Assert.True(f.Grid.grid[2, 3].walkable);
+        Assert.False(f.Grid.GetNode(f.Centre(2, 3)));
+        Assert.True(f.Grid.GetNode(f.Centre(1, 3)));
+        Assert.False(f.Grid.GetNode(f.Centre(0, 6)));
+        Assert.False(f.Grid.GetNode(f.Centre(4, 0) + new Vector2(0, -1)));
+        Assert.False(f.Grid.GetNode(f.Centre(4, 3) + new Vector2(1, 0)));
+    }
+
+    [Fact]
+    public void The_refresh_routine_sees_a_new_blocker_in_the_next_frame()
+    {
+        var f = new GridFixture(5, 7);
+        var blocker = new Engine.Entity(f.World, "Blocker");
+        f.Grid.StartRoutine(f.Grid.UpdateIE());
+        f.World.Frames(1);
+        Assert.True(f.Grid.grid[2, 3].walkable);
+        blocker.Transform.Position = f.Centre(2, 3);
+        var box = blocker.AddBehaviour<Engine.Physics.BoxCollider2D>();
+        box.Size = new Vector2(0.8f);
+        f.Grid.unwalkableMask = Engine.Physics.LayerMask.Of(box.Layer);
+        Engine.Physics.PhysicsWorldExtensions.Physics(f.World).SyncTransforms();
+        f.World.Frames(1);
+        Assert.False(f.Grid.grid[2, 3].walkable);
+    }
 }

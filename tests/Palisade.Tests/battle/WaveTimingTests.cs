@@ -128,4 +128,21 @@ public class WaveTimingTests
         Assert.Equal(1f, f.Waves.progress);
         Assert.Equal(6, f.Enemies.enemyCount);
     }
+
+    [Fact]
+    public void Finishing_a_wave_skips_its_remaining_spawns_and_the_designer_clock_counts_scaled_time()
+    {
+        var level = BattleFixture.LevelV2("Long", BattleFixture.Wave(null, 0, ("snail", 50, 2f)), BattleFixture.Wave(null, 0, ("snail", 1, 1f)));
+        var f = BattleFixture.Start(level);
+        var clock = f.Waves.timeTest;
+        f.Waves.StartWave();
+        f.Run(60);
+        Assert.Equal(1, f.Enemies.enemyCount);
+        f.Waves.FinishWave();
+        // The wave ends at its next spawn tick: the second wave's one snail is all that follows.
+        Assert.True(f.RunUntil(() => f.Waves.waveIndex == 1, 2));
+        f.Run(120);
+        Assert.Equal(2, f.Enemies.enemyCount);
+        Assert.InRange(f.Waves.timeTest - clock, 3, 6);
+    }
 }

@@ -31,6 +31,8 @@ public class ProfileFileTests
         p.timeEvents["lastGame"] = "1700000100";
         p.userQuest.value = 2.5f;
         p.paidOrders.Add("LOCAL.0123456789ABCDEF");
+        p.drawState["IndexMissionReward"] = 7;
+        p.collectedParts.Add(new UserCollectedItem("1_Cannon", 3));
         return p;
     }
 
@@ -81,7 +83,7 @@ public class ProfileFileTests
             "inddexQuest", "indexLevelupCharacter", "skillPoint", "userQuest", "lastRate", "energyCount", "activeSpeedGame",
             "showRated", "collectRewardRate", "userPurchased", "rewards", "passedTutorial", "rewardDailyLogin",
             "rewardConsecutiveDailyLogin", "tutorialStages", "timeLastRewardChest", "shopPacks", "timePacks", "timeEvents",
-            "paidOrders", "blueDiamondFinal", "redGemFinal",
+            "paidOrders", "drawState", "collectedParts", "blueDiamondFinal", "redGemFinal",
         ];
         using var doc = JsonDocument.Parse(ProfileJson.Write(new UserInventury()));
         Assert.Equal(expected, doc.RootElement.EnumerateObject().Select(p => p.Name));
@@ -174,6 +176,17 @@ public class ProfileFileTests
     {
         CurrentFile, OnlyPrevious, Neither, Corrupt, Empty, NullProfile, EmptyObject, PreviousUnreadable, CorruptWithGoodBackup,
         MissingWithGoodBackup, EmptyObjectWithGoodBackup, BothCorrupt, OnlyLeftoverReads, LeftoverBesideGoodProfile, FolderInPlace,
+        DamagedAtStart, DamagedAtStartWithGoodBackup, DamagedAtEndWithGoodBackup,
+    }
+
+    /// <summary>The stored text with the Base64 characters of a range swapped for others: damage, under the right key.</summary>
+    private static string Damage(string stored, Range range)
+    {
+        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789+/";
+        var chars = stored.ToCharArray();
+        var (from, length) = range.GetOffsetAndLength(chars.Length);
+        for (var i = from; i < from + length; i++) chars[i] = alphabet[(alphabet.IndexOf(chars[i]) + 17) % 64];
+        return new string(chars);
     }
 
     private const string V4 = "UserData_V4.json", V3 = "UserData_V3.json", Bak = "UserData_V4.json.bak", Key = ProfileKeys.KeyFile;
@@ -201,6 +214,9 @@ public class ProfileFileTests
     [InlineData(Start.OnlyLeftoverReads)]
     [InlineData(Start.LeftoverBesideGoodProfile)]
     [InlineData(Start.FolderInPlace)]
+    [InlineData(Start.DamagedAtStart)]
+    [InlineData(Start.DamagedAtStartWithGoodBackup)]
+    [InlineData(Start.DamagedAtEndWithGoodBackup)]
     public void Every_load_source_ends_with_a_usable_profile_and_nothing_lost_on_disk(Start start)
     {
         var w = new ProfileWorld();
@@ -208,8 +224,12 @@ public class ProfileFileTests
         string? original = null;
         void Raw(string name, string text) => File.WriteAllText(w.PathOf(name), original = text);
         var emptyObject = JsonEncryptor.Encrypt("{}", ProfileWorld.TestKeys);
+        var stored = JsonEncryptor.Encrypt(ProfileJson.Write(keeper), ProfileWorld.TestKeys);
         switch (start)
         {
+            case Start.DamagedAtStart: Raw(V4, Damage(stored, ..8)); break;
+            case Start.DamagedAtStartWithGoodBackup: Raw(V4, Damage(stored, ..8)); w.WriteProfile(Bak, keeper); break;
+            case Start.DamagedAtEndWithGoodBackup: Raw(V4, Damage(stored, ^16..^8)); w.WriteProfile(Bak, keeper); break;
             case Start.CurrentFile: w.WriteProfile(V4, keeper); w.WriteProfile(V3, new UserInventury { playerName = "Old" }); break;
             case Start.OnlyPrevious: w.WriteProfile(V3, keeper); break;
             case Start.Corrupt: Raw(V4, "this is not a profile at all"); break;
@@ -258,6 +278,8 @@ public class ProfileFileTests
                 break;
             case Start.CorruptWithGoodBackup:
             case Start.EmptyObjectWithGoodBackup:
+            case Start.DamagedAtStartWithGoodBackup:
+            case Start.DamagedAtEndWithGoodBackup:
                 Assert.Equal("Keeper", p.playerName);
                 Assert.Equal([V4, Bak, V4 + ".corrupt-*", Key], w.Files());
                 Assert.Equal(original, File.ReadAllText(w.KeptAsideFile(V4)));
@@ -289,6 +311,10 @@ public class ProfileFileTests
                 Assert.Equal(start != Start.Empty, w.Log.Contains("[crash] UserData1: " + original));
                 break;
         }
+        // Damage under the right key is no wrong key: the run goes on, and the log says what was found.
+        Assert.Equal(0, w.World.ExitCode);
+        if (start.ToString().StartsWith("Damaged", StringComparison.Ordinal))
+            Assert.True(w.Log.Contains("(the file is damaged: parts of it decrypt to the profile's text and others do not"));
     }
 
     public enum WrongKey { ProfileOnly, ProfileAndBackup, KeyFileLost }
@@ -378,5 +404,39 @@ public class ProfileFileTests
         w.World.Step(1f / 60);
         bus.Fire(EventKeys.ON_REMOTE_CONFIG_RETRIEVED);
         Assert.Equal(1, saves);
+    }
+
+    [Theory]
+    // ended after the coached win's save, before the tutorial's finish (stage 2 open)
+    [InlineData(false, true, 2, true, "stage 2 was open while the first tutorial counted as unfinished")]
+    // ended after the mission's close, before its stage's finish
+    [InlineData(true, true, 1, true, "the first tutorial was finished but not its stage")]
+    // in the coached battle, and at the menu with the tutorial unfinished: nothing to repair
+    [InlineData(false, true, 1, false, null)]
+    [InlineData(false, false, 3, false, null)]
+    public void A_profile_a_run_left_inside_the_first_tutorials_finish_is_finished_at_load_with_a_log_line_and_saved(
+        bool finished, bool forced, int unlocked, bool repaired, string? said)
+    {
+        var w = new ProfileWorld();
+        w.WriteProfile(AppData.ProfileFile, new UserInventury
+        {
+            playerName = "Keeper",
+            characterId = ContentIds.Hero,
+            TutorialFinised1 = finished,
+            forceGoToGame = forced,
+            maxLevelMissionUnlocked = unlocked,
+            missionlevelSelected = unlocked,
+        });
+
+        var p = w.Loaded().userInventury;
+
+        var expected = repaired ? (true, false, 1, 1, true) : (finished, forced, unlocked, unlocked, false);
+        static (bool, bool, int, int, bool) Tutorial(UserInventury p) =>
+            (p.TutorialFinised1, p.forceGoToGame, p.missionlevelSelected, p.maxLevelMissionUnlocked, p.tutorialStages.GetValueOrDefault(UserInventury.FirstTutorialStage));
+        Assert.Equal(expected, Tutorial(p));
+        Assert.Equal(expected, Tutorial(ProfileJson.Read(w.DecryptFile(AppData.ProfileFile))));
+        var warning = w.Log.Lines.Where(l => l.Level == Palisade.Engine.Logging.LogLevel.Warning && l.Message.Contains("tutorial")).Select(l => l.Message).SingleOrDefault();
+        if (said is null) Assert.Null(warning);
+        else Assert.Contains(said, warning);
     }
 }

@@ -56,32 +56,33 @@ public class ProfileOperationTests
     };
 
     [Theory]
-    //          kind                    id           value measure                       change saves quest kind counted            quest amount event
-    [InlineData(TypeReward.RED_GEM, "redGem", 30, Measure.RedGems, 30, 1, TypeQuest.CollectRedGem, 30, true)]
-    [InlineData(TypeReward.BLUE_Diamond, "blueDiamend", 7, Measure.BlueDiamonds, 7, 1, TypeQuest.CollectBlueDiamend, 7, true)]
-    [InlineData(TypeReward.XP, "xp", 50, Measure.Xp, 50, 1, null, 0, false)]
-    [InlineData(TypeReward.TOWER, "9_Mortar", 3, Measure.TowerLevelAndParts, 102, 3, null, 0, false)]   // level 1, 2 parts
-    [InlineData(TypeReward.TOWER, "1_Cannon", 2, Measure.TowerLevelAndParts, 2, 2, null, 0, false)]    // owned: 2 more parts
-    [InlineData(TypeReward.ITEM, "Helmet_2", 5, Measure.Helmets, 1, 1, TypeQuest.CollectItem, 1, false)] // one item whatever the value
-    [InlineData(TypeReward.WHITE_STONE, "", 4, Measure.WhiteStones, 4, 1, TypeQuest.CollectWhiteStone, 4, false)]
-    [InlineData(TypeReward.CHARACTER, "2_Knight", 2, Measure.HeroLevelAndParts, 101, 2, null, 0, false)]
-    [InlineData(TypeReward.TICKET, "", 5, Measure.Energy, 5, 1, null, 0, false)]
-    public void Each_reward_kind_is_taken_in_with_its_saves_quest_progress_and_resource_event(
-        TypeReward kind, string id, int value, Measure measure, int change, int saves, TypeQuest? quest, float questAmount, bool sendsEvent)
+    //          kind                    id           value measure                       change quest kind counted            quest amount event
+    [InlineData(TypeReward.RED_GEM, "redGem", 30, Measure.RedGems, 30, TypeQuest.CollectRedGem, 30, true)]
+    [InlineData(TypeReward.BLUE_Diamond, "blueDiamend", 7, Measure.BlueDiamonds, 7, TypeQuest.CollectBlueDiamend, 7, true)]
+    [InlineData(TypeReward.XP, "xp", 50, Measure.Xp, 50, null, 0, false)]
+    [InlineData(TypeReward.TOWER, "9_Mortar", 3, Measure.TowerLevelAndParts, 102, null, 0, false)]   // level 1, 2 parts
+    [InlineData(TypeReward.TOWER, "1_Cannon", 2, Measure.TowerLevelAndParts, 2, null, 0, false)]    // owned: 2 more parts
+    [InlineData(TypeReward.ITEM, "Helmet_2", 5, Measure.Helmets, 1, TypeQuest.CollectItem, 1, false)] // one item whatever the value
+    [InlineData(TypeReward.WHITE_STONE, "", 4, Measure.WhiteStones, 4, TypeQuest.CollectWhiteStone, 4, false)]
+    [InlineData(TypeReward.CHARACTER, "2_Knight", 2, Measure.HeroLevelAndParts, 101, null, 0, false)]
+    [InlineData(TypeReward.TICKET, "", 5, Measure.Energy, 5, null, 0, false)]
+    public void Each_reward_kind_is_taken_in_with_its_quest_progress_and_resource_event_and_left_for_the_action_to_save(
+        TypeReward kind, string id, int value, Measure measure, int change, TypeQuest? quest, float questAmount, bool sendsEvent)
     {
         var f = new Fixture();
         f.Quest(quest ?? TypeQuest.KillBoss);
         var before = Read(f.Profile, measure, id);
+        var saved = File.ReadAllText(f.W.PathOf(AppData.ProfileFile));
 
         f.Profile.AddRewards([new RewardNew(kind, value, id)], ResourceItemType.Win, ignorePopup: true);
 
         Assert.Equal(change, Read(f.Profile, measure, id) - before);
-        Assert.Equal(saves, f.Saves);
+        Assert.Equal(0, f.Saves);
+        Assert.Equal(saved, File.ReadAllText(f.W.PathOf(AppData.ProfileFile)));
         Assert.Equal(questAmount, f.Quests.quest!.valueProgress);
         Assert.Equal(questAmount, f.Profile.userQuest.value);
         var currency = kind == TypeReward.RED_GEM ? CurrencyType.RedGem : CurrencyType.BlueDiamond;
         Assert.Equal(sendsEvent ? [(ResourceFlowType.Source, currency, value, ResourceItemType.Win)] : [], f.Analytics.Resources);
-        Assert.Contains($"\"playerXp\":{f.Profile.playerXp}", f.W.DecryptFile(AppData.ProfileFile));
     }
 
     [Fact]
@@ -127,7 +128,7 @@ public class ProfileOperationTests
         Assert.True(p.AddCurrencySpacial(-5));
         Assert.Equal((0, 10, 0), (p.blueDiamondFinal, p.redGemFinal, p.whiteStone));
         Assert.Equal([(ResourceFlowType.Sink, CurrencyType.BlueDiamond, 380, ResourceItemType.Revive), (ResourceFlowType.Sink, CurrencyType.RedGem, 30, ResourceItemType.SkillUp)], f.Analytics.Resources);
-        Assert.Equal(1, f.Saves); // spending leaves the save to the caller; white stones save themselves
+        Assert.Equal(0, f.Saves); // spending leaves the save to the caller
     }
 
     [Fact]
@@ -156,6 +157,7 @@ public class ProfileOperationTests
 
         p.AddRewards([new RewardNew(TypeReward.RED_GEM, 5, "redGem")], ResourceItemType.Purchase, ignorePopup: true);
         Assert.Equal(80, p.rewards[0].value);
+        f.Repository.SaveData();
         Assert.Contains("\"rewards\":[{\"typeReward\":0,\"id\":\"redGem\",\"itemRarity\":0,\"value\":80,\"level\":0}", f.W.DecryptFile(AppData.ProfileFile));
     }
 
@@ -173,13 +175,12 @@ public class ProfileOperationTests
         Assert.Equal((4, ItemRarity.LEGENDARY), (p.helmets[0].level, p.helmets[0].itemRarity));
         Assert.NotSame(better, p.helmets[0]);
         Assert.Same(lookalike, Assert.Single(p.itemsWarehouse));
-        Assert.Equal(1, f.Saves);
 
         p.ReplaceItem(new UserItems("Helmet_1", 9, ItemRarity.DIVINE), TypeItem.HELMET);
         p.ReplaceItem(new UserItems("Helmet_9", 9, ItemRarity.DIVINE), TypeItem.HELMET);
         Assert.Equal(4, p.helmets[0].level);
         Assert.Single(p.itemsWarehouse);
-        Assert.Equal(1, f.Saves);
+        Assert.Equal(0, f.Saves);
         Assert.True(f.W.Log.Contains("Change item have error  >> id item:: Helmet_9"));
     }
 
@@ -230,17 +231,5 @@ public class ProfileOperationTests
         var expected = new DateTimeOffset(f.W.Clock.UtcNow).ToUnixTimeSeconds().ToString();
         Assert.Equal((2, expected), (p.rewardDailyLogin.day, p.rewardDailyLogin.time));
         Assert.Equal(0, f.Saves);
-    }
-
-    [Fact]
-    public void A_profile_that_is_no_longer_current_is_never_saved_over_the_current_one()
-    {
-        var f = new Fixture();
-        var stale = f.Profile;
-        f.Repository.GetData();
-        var onDisk = File.ReadAllText(f.W.PathOf(AppData.ProfileFile));
-        stale.AddPartTower("9_Mortar");
-        Assert.Equal(onDisk, File.ReadAllText(f.W.PathOf(AppData.ProfileFile)));
-        Assert.True(f.W.Log.Contains("not the current one"));
     }
 }

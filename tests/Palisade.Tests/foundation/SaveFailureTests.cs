@@ -1,6 +1,7 @@
 using Palisade.Engine.Logging;
 using Palisade.Engine.Storage;
 using Palisade.Tests.Battle;
+using Palisade.Tests.Meta;
 
 namespace Palisade.Tests.Foundation;
 
@@ -67,10 +68,13 @@ public class SaveFailureTests
     }
 
     [Fact]
-    public void A_battle_whose_saves_fail_still_reaches_its_finish_screen_and_the_menu_still_tells_it()
+    public void A_battle_whose_saves_fail_still_reaches_its_finish_screen_and_the_menu_keeps_the_win_tells_it_and_saves_it_once_it_can()
     {
         var folder = new FaultyFolder(TestGame.NewDataDir());
         var f = BattleFixture.Start(BattleFixture.LevelV2("Full Disk", BattleFixture.Wave(null, 0, ("snail", 2, 0.1f))), storage: folder);
+        // A returning player, so the menu stays the menu.
+        (f.Profile.forceGoToGame, f.Profile.TutorialFinised1) = (false, true);
+        AppData.Instance!.SaveData();
         folder.WriteFault = FaultyFolder.DiskFull;
         f.Waves.StartWave();
         Assert.True(f.RunUntil(() =>
@@ -81,11 +85,87 @@ public class SaveFailureTests
         Assert.True(f.RunUntil(() => FinishUIVIew.Instance!.IsShown, 5), "the finish screen never came");
         Assert.True(f.Log.Contains("Could not save the profile to " + folder.FullPath(AppData.ProfileFile) + ": disk full"));
         Assert.Equal("Progress could not be saved: disk full", WarningManagerUIView.Instance!.descriptionTxt.Text);
+        static int Progress(UserInventury p) => p.maxLevelMissionUnlocked;
+        var won = Progress(AppData.Instance!.userInventury);
+        Assert.NotEqual(won, Progress(Saved()));
 
         SceneController.LoadMenu();
         f.Run(1);
         Assert.Equal(SceneNames.Menu, f.World.Scenes.Active.Name);
         Assert.True(WarningManagerUIView.Instance!.IsShown);
         Assert.Equal("Progress could not be saved: disk full", WarningManagerUIView.Instance.descriptionTxt.Text);
+        f.Run(1);
+        Assert.Equal(won, Progress(AppData.Instance!.userInventury));
+
+        // Room again: the next scene saves what the failed saves left in memory.
+        folder.WriteFault = null;
+        SceneController.LoadMenu();
+        f.Run(2);
+        Assert.Equal(won, Progress(Saved()));
+
+        UserInventury Saved() => ProfileJson.Read(JsonEncryptor.Decrypt(File.ReadAllText(folder.FullPath(AppData.ProfileFile)), ProfileKeys.Load(new DataFolder(folder.Path))));
+    }
+
+    /// <summary>The names whose bytes were flushed before their rename, and whether their folder was flushed after.</summary>
+    private sealed class FlushedNames : DiskSync
+    {
+        public HashSet<string> Files { get; } = [];
+        public int Folders { get; private set; }
+
+        public override void FlushFile(FileStream file)
+        {
+            base.FlushFile(file);
+            var name = Path.GetFileName(file.Name);
+            Files.Add(name[..name.LastIndexOf(AtomicFile.TempMark, StringComparison.Ordinal)]);
+        }
+
+        public override string? FlushFolder(string folder)
+        {
+            Folders++;
+            return base.FlushFolder(folder);
+        }
+    }
+
+    [Fact]
+    public void Every_file_the_game_keeps_reaches_the_disk_through_the_one_durable_write()
+    {
+        var sync = new FlushedNames();
+        var firstRun = TestGame.NewDataDir();
+        var world = PalisadeGame.Start(new GameOptions { Storage = new DataFolder(firstRun) { Sync = sync }, Seed = 7, Log = new MemoryLog() });
+        world.Frames(300);
+        var menu = ShopFixture.Returning(sync: sync);
+        menu.BuyThroughDialog(ShopFixture.Diamonds500);
+        menu.World.Frames(30);
+
+        string[] kept = [ProfileKeys.KeyFile, AppData.ProfileFile, PreferenceStore.FileName, LocalNotificationManager.SaveFileName, LocalStoreController.OrdersFile];
+        foreach (var name in kept) Assert.Contains(name.TrimStart('/'), sync.Files);
+        // Nothing else writes there behind its back: the analytics log only ever grows, the backup is the
+        // old file renamed, and the returning player's key file was made by the test.
+        var written = Directory.GetFiles(firstRun).Concat(Directory.GetFiles(menu.Dir).Where(f => Path.GetFileName(f) != ProfileKeys.KeyFile))
+            .Select(Path.GetFileName).Where(n => n is not (JsonLinesAnalyticsService.FileName or "UserData_V4.json.bak"));
+        Assert.All(written, n => Assert.Contains(n!, sync.Files));
+        Assert.True(sync.Folders >= sync.Files.Count);
+    }
+
+    [Fact]
+    public void A_profile_larger_than_a_read_accepts_is_not_written_the_player_is_told_and_the_last_good_file_stays()
+    {
+        var w = new ProfileWorld();
+        var repository = w.Loaded();
+        var toast = WarningManagerUIView.Create(w.World);
+        repository.userInventury.playerXp = 111;
+        repository.SaveData();
+        var saved = File.ReadAllText(w.PathOf(AppData.ProfileFile));
+
+        // Base64 of this grows past 4 MB.
+        repository.userInventury.playerName = new string('n', 3_200_000);
+        Assert.False(repository.SaveData());
+
+        Assert.Equal(saved, File.ReadAllText(w.PathOf(AppData.ProfileFile)));
+        Assert.Empty(Directory.GetFiles(w.Dir, "*.tmp-*"));
+        var line = Assert.Single(w.Log.Lines, l => l.Level == LogLevel.Error).Message;
+        Assert.Matches(@"^Could not save the profile to .*UserData_V4\.json: too large to save \(4\.\d MB, 4 MB at most\) .*would be \d{7} bytes", line);
+        Assert.StartsWith("Progress could not be saved: too large to save (4.", toast.descriptionTxt.Text);
+        Assert.Equal(111, new ProfileWorld(w.Dir).Loaded().userInventury.playerXp);
     }
 }

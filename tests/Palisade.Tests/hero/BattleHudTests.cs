@@ -21,6 +21,19 @@ public class BattleHudTests
         }
     }
 
+    [Fact]
+    public void The_avatar_shows_the_hero_taken_into_battle()
+    {
+        var f = new ScreensFixture();
+        var knight = f.Hud.iconCharacterImg.Sprite;
+        f.Profile.characterId = "2_Ranger";
+        f.Hud.Init();
+        Assert.NotSame(knight, f.Hud.iconCharacterImg.Sprite);
+        f.Profile.characterId = ContentIds.Hero;
+        f.Hud.Init();
+        Assert.Same(knight, f.Hud.iconCharacterImg.Sprite);
+    }
+
     [Theory]
     [InlineData(75, "01:15")]
     [InlineData(-2, "00:00")]

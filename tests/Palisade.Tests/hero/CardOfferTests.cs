@@ -115,6 +115,25 @@ public class CardOfferTests
     }
 
     [Fact]
+    public void An_offer_owed_behind_an_open_one_that_closes_into_the_revive_comes_once_after_it()
+    {
+        var f = new CardFixture();
+        f.Offers.ShowBuffer(); // a level gained while the opening offer is on screen
+        var battle = GamePlayManager.Instance!;
+        battle.ReviveGame();
+        var shown = f.Screen.countBuffSelecterd;
+        f.Pick();
+        Assert.False(f.Screen.activatedPanel);
+
+        battle.StartGame();
+        Assert.True(f.RunUntil(() => f.Screen.activatedPanel, 1), "the owed offer never came");
+        f.Pick();
+        f.RunUntil(() => f.Screen.activatedPanel, 1);
+        Assert.False(f.Screen.activatedPanel);
+        Assert.Equal(shown + 1, f.Screen.countBuffSelecterd);
+    }
+
+    [Fact]
     public void A_level_with_three_opening_offers_shows_three_in_a_row()
     {
         var f = new CardFixture(openingOffers: 3);

@@ -218,4 +218,36 @@ public class CardTargetingTests
         f.Run(20);
         Assert.Equal(1f, f.World.Time.TimeScale, 2);
     }
+
+    [Fact]
+    public void The_drop_hint_pops_up_under_the_finger_follows_it_and_goes_a_frame_after_it_lifts_but_not_over_the_card_choice()
+    {
+        var f = new ScreensFixture();
+        var path = PathfindingController.Instance!;
+        path.canPlacement = false;
+        var hint = ReplacementItem.Create(f.World);
+        hint.Init();
+        Assert.True(path.canPlacement);
+        Assert.False(hint.root.ActiveSelf);
+
+        var from = new Vector2(-1, -2);
+        f.Pointer(f.CanvasOf(from), true);
+        f.Run(1);
+        hint.Show();
+        Assert.True(hint.root.ActiveSelf);
+        Assert.Equal(Vector2.Zero, hint.root.Transform.LocalScale);
+        f.Pointer(f.CanvasOf(new Vector2(2, 1)), true);
+        f.Run(30);
+        Assert.Equal(Vector2.One, hint.root.Transform.LocalScale);
+        Assert.True(Vector2.Distance(new Vector2(2, 1), hint.root.Transform.Position) < 0.05f);
+        f.Pointer(f.CanvasOf(new Vector2(2, 1)), false);
+        f.Run(1);
+        Assert.True(hint.root.ActiveSelf);
+        f.Run(1);
+        Assert.False(hint.root.ActiveSelf);
+
+        ChooseBufferUIView.Instance!.activatedPanel = true;
+        hint.Show();
+        Assert.False(hint.root.ActiveSelf);
+    }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Palisade.Engine;
 using Palisade.Engine.Input;
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 using Palisade.Tests.Foundation;
 
 namespace Palisade.Tests.Meta;
@@ -15,11 +16,14 @@ internal sealed class MenuFixture
 {
     public static readonly DateTime Written = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    private MenuFixture(string dir, ManualClock clock)
+    private readonly DiskSync _sync;
+
+    private MenuFixture(string dir, ManualClock clock, DiskSync? sync)
     {
         Dir = dir;
         Clock = clock;
-        World = PalisadeGame.Start(new GameOptions { DataDirectory = dir, Seed = 7, Log = Log, Clock = clock });
+        _sync = sync ?? DiskSync.System;
+        World = PalisadeGame.Start(new GameOptions { Storage = new DataFolder(dir) { Sync = _sync }, Seed = 7, Log = Log, Clock = clock });
         World.FramesUntil(() => World.Scenes.Active.Name != SceneNames.Splash, 600);
         World.Frames(1);
         Assert.True(World.Scenes.Active.Name == SceneNames.Menu && Errors().Length == 0, "booted into " + World.Scenes.Active.Name + ": " + string.Join(" | ", Errors()));
@@ -38,7 +42,12 @@ internal sealed class MenuFixture
     /// A player past the first tutorial, on stage 3 of 3 unlocked, with 30 energy, every feature dock
     /// already announced and every offer already popped up unless asked otherwise; the callback shapes the rest.
     /// </summary>
-    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool docksAnnounced = true, bool offersPopped = true)
+    /// <param name="sync">how the game's files reach the disk (a test records it)</param>
+    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool docksAnnounced = true, bool offersPopped = true, DiskSync? sync = null) =>
+        new(ReturningDir(setUp, docksAnnounced, offersPopped), new ManualClock(Written + (later ?? TimeSpan.Zero)), sync);
+
+    /// <summary>The data folder of <see cref="Returning"/>, not yet started.</summary>
+    public static string ReturningDir(Action<UserInventury>? setUp = null, bool docksAnnounced = true, bool offersPopped = true)
     {
         var dir = BootFixture.DataDirWithProfile(p =>
         {
@@ -56,21 +65,21 @@ internal sealed class MenuFixture
         if (offersPopped)
             foreach (var offer in new[] { StarterOfferPack.Id, SpacialOfferPack.Id }) world.Preferences.SetInt(offer, 1);
         world.Preferences.Save();
-        return new MenuFixture(dir, new ManualClock(Written + (later ?? TimeSpan.Zero)));
+        return dir;
     }
 
     /// <summary>The game started again over the same folder, the clock moved on by the time away.</summary>
     public MenuFixture Restart(TimeSpan away)
     {
         Clock.Advance(away);
-        return new MenuFixture(Dir, Clock);
+        return new MenuFixture(Dir, Clock, _sync);
     }
 
     /// <summary>The profile as the file holds it now.</summary>
     public UserInventury Saved() =>
         ProfileJson.Read(JsonEncryptor.Decrypt(File.ReadAllText(Path.Combine(Dir, AppData.ProfileFile.TrimStart('/'))), ProfileWorld.TestKeys));
 
-    /// <summary>Writes a profile to the file behind the running game's back, as the next load will find it.</summary>
+    /// <summary>Writes a profile to the file behind the running game's back, as the next start will find it.</summary>
     public void Write(UserInventury profile) =>
         File.WriteAllText(Path.Combine(Dir, AppData.ProfileFile.TrimStart('/')), JsonEncryptor.Encrypt(ProfileJson.Write(profile), ProfileWorld.TestKeys));
 

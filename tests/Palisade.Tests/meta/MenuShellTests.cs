@@ -31,18 +31,17 @@ public class MenuShellTests
     public void A_player_still_owed_the_first_battle_is_sent_on_without_any_menu_screen_set_up()
     {
         var menu = MenuFixture.Returning();
-        var profile = menu.Saved();
+        var profile = menu.Profile;
         profile.forceGoToGame = true;
         profile.tutorialStages["FirstInGame"] = true;
         profile.playerXp = 10_000;
-        menu.Write(profile);
         menu.Clock.Advance(TimeSpan.FromHours(2));
         SceneController.LoadMenu();
         menu.World.Frames(3);
         Assert.Equal(SceneNames.GamePlay, menu.World.Scenes.Active.Name);
         // Neither the header's level-up nor the energy's regeneration ran.
-        Assert.Equal(10_000, menu.Saved().playerXp);
-        Assert.Equal(30, menu.Saved().energyCount);
+        Assert.Equal(10_000, menu.Profile.playerXp);
+        Assert.Equal(30, menu.Profile.energyCount);
     }
 
     [Fact]
@@ -66,6 +65,27 @@ public class MenuShellTests
         Assert.True(CampsitUIView.Instance!.root.ActiveSelf);
         Assert.False(home.root.ActiveSelf);
         Assert.True(home.uiBg.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_lock_stays_as_the_menu_loaded_it_until_the_next_load_even_when_the_level_rises_meanwhile()
+    {
+        var menu = MenuFixture.Returning(p => (p.playerLevel, p.playerXp) = (0, 0));
+        var navigator = NavigatorBarUIView.Instance!;
+        var skills = navigator.navigatorButtonUIVIews[NavigatorBarUIView.SkillsPage];
+        menu.Profile.playerLevel = 50;
+        AppData.Instance!.SaveData();
+        menu.Click(navigator.navigatorButtonUIVIews[NavigatorBarUIView.CampsitePage].rootBtn);
+        Assert.Equal(("Lock", skills.lockState), (skills.textObj.Text, skills.iconImg.Sprite));
+        menu.Click(skills.rootBtn);
+        Assert.Equal(NavigatorBarUIView.CampsitePage, navigator.lastIndex);
+
+        SceneController.LoadMenu();
+        menu.World.FramesUntil(() => NavigatorBarUIView.Instance is { } bar && bar != navigator && bar.lastIndex == NavigatorBarUIView.HomePage, 600);
+        skills = NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.SkillsPage];
+        Assert.Equal(("Skills", skills.idleState), (skills.textObj.Text, skills.iconImg.Sprite));
+        menu.Click(skills.rootBtn);
+        Assert.Equal(NavigatorBarUIView.SkillsPage, NavigatorBarUIView.Instance.lastIndex);
     }
 
     [Theory]

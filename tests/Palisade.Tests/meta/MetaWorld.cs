@@ -7,14 +7,18 @@ namespace Palisade.Tests.Meta;
 internal sealed class MetaWorld
 {
     /// <param name="data">Shapes the definitions before the tables are built.</param>
-    /// <param name="profile">Shapes the new profile before the tables are built.</param>
+    /// <param name="profile">Shapes the new profile, which is then saved, before the tables are built.</param>
     public MetaWorld(string? dataDir = null, Action<GameDatabase>? data = null, Action<UserInventury>? profile = null, string? dataRoot = null)
     {
         Files = new ProfileWorld(dataDir);
         if (dataRoot is not null) GameDatabase.Current = new GameDataLoader(dataRoot).LoadAll();
         data?.Invoke(GameDatabase.Current);
         Repository = Files.Loaded();
-        profile?.Invoke(Repository.userInventury);
+        if (profile is not null)
+        {
+            profile(Repository.userInventury);
+            Repository.SaveData();
+        }
         Toast = WarningManagerUIView.Create(World);
         Tables = new Entity("RewardsDataNew").AddBehaviour<RewardsDataNew>();
         Tables.Init(null);
@@ -29,8 +33,8 @@ internal sealed class MetaWorld
     public RewardManager Rewards { get; }
     public WarningManagerUIView Toast { get; }
 
-    /// <summary>A stored preference-store integer, or null when the key was never stored.</summary>
-    public int? Pref(string key) => World.Preferences.HasKey(key) ? World.Preferences.GetInt(key) : null;
+    /// <summary>A draw record the profile keeps, or null when it keeps none under the key.</summary>
+    public int? Draw(string key) => Profile.drawState.TryGetValue(key, out var value) ? value : null;
 
     /// <summary>The profile as saved, read back from its file.</summary>
     public UserInventury SavedProfile() => ProfileJson.Read(Files.DecryptFile(AppData.ProfileFile));

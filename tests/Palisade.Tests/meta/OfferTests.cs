@@ -96,4 +96,29 @@ public class OfferTests
         Assert.Equal(PopupChestUIView.TitlePurchase, ShopFixture.Popup.titleTxt.Text);
         Assert.Equal(3, ShopFixture.Popup.items.Count);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_starter_and_special_popups_show_their_time_left_as_they_opened_and_close_once_bought(bool special)
+    {
+        var menu = ShopFixture.Returning();
+        var holder = OfferPackManager.Instance!.parentItem;
+        OfferPopupUIView popup = special ? SpacialOfferPackUIView.Create(holder) : StarterOfferPackUIView.Create(holder);
+        var pack = StoreManager.Instance!.packages.offerPacks[special ? 1 : 0];
+        popup.Init(pack, 7200);
+        var closes = 0;
+        popup.Show(() => closes++);
+        Assert.True(popup.root.ActiveSelf);
+        Assert.Equal(OfferFace.TimeLeft + TimeUtils.SetTimerStringWord(7200), popup.face.Timer.Text);
+        menu.Clock.Advance(TimeSpan.FromMinutes(5));
+        menu.World.Frames(10);
+        Assert.Equal(OfferFace.TimeLeft + TimeUtils.SetTimerStringWord(7200), popup.face.Timer.Text);
+
+        menu.BuyThroughDialog(popup.buyBtns);
+        Assert.False(popup.root.ActiveSelf);
+        menu.Click(popup.hideBtn);
+        Assert.Equal(1, closes);
+        Assert.Contains(pack.packageDatas[0].sku, menu.Profile.userPurchased);
+    }
 }

@@ -7,7 +7,7 @@ internal static class ShopFixture
 {
     public const string Diamonds500 = "palisade.bluediamond.500";
 
-    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool offersPopped = true)
+    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool offersPopped = true, Engine.Storage.DiskSync? sync = null)
     {
         var menu = MenuFixture.Returning(p =>
         {
@@ -15,7 +15,7 @@ internal static class ShopFixture
             p.redGemCollect = 10_000;
             p.blueDiamondCollect = 2_000;
             setUp?.Invoke(p);
-        }, later, offersPopped: offersPopped);
+        }, later, offersPopped: offersPopped, sync: sync);
         menu.World.FramesUntil(static () => StoreManager.IsInitialized, 120);
         return menu;
     }

@@ -4,7 +4,7 @@ namespace Palisade.Tests.Meta;
 
 /// <summary>
 /// Every road of a purchase pays once, at the store, and is announced once: by the view that hears
-/// it under "Congratulation", else by the next menu's pending popup.
+/// it under "Congratulations", else by the next menu's pending popup.
 /// </summary>
 public class ShopPurchaseTests
 {
@@ -96,7 +96,7 @@ public class ShopPurchaseTests
         var menu = ShopFixture.Returning();
         menu.Open(ShopUIVIew.PackagesTab);
         var view = menu.Find<PackageUIView>().towerPackageUIViews[0];
-        Assert.Equal("Epic Tower Selecton Package", view.titleTxt.Text);
+        Assert.Equal("Epic Tower Selection Package", view.titleTxt.Text);
         Assert.Equal("5_Dragon", view.IdNew);
 
         menu.Click(view.changeItemBtn);
@@ -119,6 +119,42 @@ public class ShopPurchaseTests
         var again = menu.Restart(TimeSpan.FromMinutes(1));
         again.Open(ShopUIVIew.PackagesTab);
         Assert.Equal("13_BuffCrystal", again.Find<PackageUIView>().towerPackageUIViews[0].IdNew);
+    }
+
+    [Fact]
+    public void The_purchase_dialog_names_the_tower_picked_in_a_selection_bundle()
+    {
+        var menu = ShopFixture.Returning();
+        menu.Open(ShopUIVIew.PackagesTab);
+        var view = menu.Find<PackageUIView>().towerPackageUIViews[0];
+        menu.Click(view.changeItemBtn);
+        menu.World.Frames(2);
+        menu.Click(ShowItemsSelecUIView.Instance!.parentItem.Children[1].Entity.Get<ItemPackUIView>()!.selectBtn);
+
+        menu.Click(view.buyBtn);
+        var dialog = menu.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        Assert.Contains("30 Buff Crystal tower parts", dialog.ContentsText.Text);
+        Assert.DoesNotContain("Dragon Roost", dialog.ContentsText.Text + dialog.ProductText.Text);
+        dialog.Cancel();
+    }
+
+    [Theory]
+    [InlineData("palisade.gamespeed", "Game Speed", null)]
+    [InlineData("palisade.noads", "No Ads", "removes ads")]
+    [InlineData("palisade.pack.rare_tower", null, "30 Archer Post tower parts")]
+    [InlineData("palisade.offer.starter", "Starter Pack", "10 Dragon Roost tower parts")]
+    [InlineData(ShopFixture.Diamonds500, null, "500 Blue Diamonds")]
+    public void Every_product_in_the_purchase_dialog_shows_its_display_name_never_its_id(string sku, string? name, string? contents)
+    {
+        var menu = ShopFixture.Returning();
+        StoreManager.Purchase(sku);
+        var dialog = menu.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        var shown = dialog.ProductText.Text + " " + dialog.ContentsText.Text;
+        Assert.DoesNotContain(sku, shown);
+        Assert.DoesNotContain("palisade.", shown);
+        if (name is not null) Assert.Equal(name, dialog.ProductText.Text);
+        if (contents is not null) Assert.Contains(contents, shown, StringComparison.OrdinalIgnoreCase);
+        dialog.Cancel();
     }
 
     [Fact]
@@ -161,5 +197,28 @@ public class ShopPurchaseTests
         again.Open(ShopUIVIew.OthersTab);
         Assert.False(again.Find<NoAdsPackageUIView>().root.ActiveSelf);
         Assert.Empty(again.Errors());
+    }
+
+    [Fact]
+    public void The_purchase_popups_own_panel_stays_hidden_and_closes_and_its_tile_shows_a_hero_or_the_picture_of_the_kind()
+    {
+        var menu = ShopFixture.Returning();
+        var shop = PopupShopUIView.Instance!;
+        Assert.False(shop.root.ActiveSelf);
+        shop.root.SetActive(true);
+        menu.Click(shop.closeBtn);
+        Assert.False(shop.root.ActiveSelf);
+
+        var tables = RewardsDataNew.Instance!;
+        var hero = shop.itemPrefab.Instantiate(menu.World, shop.parentItems).Get<PopupShopItemUIView>()!;
+        hero.Init(new RewardNew(TypeReward.CHARACTER, "2_Ranger", ItemRarity.RARE, 3, 1));
+        Assert.Equal("3", hero.countTxt.Text);
+        Assert.Same(tables.SpriteReward("2_Ranger"), hero.icon.Sprite);
+
+        var part = shop.itemPrefab.Instantiate(menu.World, shop.parentItems).Get<PopupShopItemUIView>()!;
+        part.Init(new RewardNew(TypeReward.TOWER, "1_Cannon", ItemRarity.COMMON, 30, 1));
+        Assert.Equal("30", part.countTxt.Text);
+        Assert.Same(RewardArt.Icon(menu.World, tables.ReturnReward(TypeReward.TOWER)!.icon), part.icon.Sprite);
+        Assert.NotSame(tables.SpriteReward("1_Cannon"), part.icon.Sprite);
     }
 }

@@ -69,6 +69,30 @@ public class WarehouseTests
     }
 
     [Fact]
+    public void Replace_on_a_copy_with_no_owned_item_pays_nothing_and_keeps_the_copy()
+    {
+        var menu = WithCopies(new UserItems("Helmet_1", 2, ItemRarity.RARE), new UserItems("Helmet_3", 1, ItemRarity.EPIC));
+        var warehouse = Open(menu);
+        var card = warehouse.changeItemUIView;
+        menu.Click(warehouse.items[0].selectBtn);
+        menu.Settle();
+        Assert.True(card.equippedItemUIView.Entity.ActiveSelf);
+        card.Hide();
+
+        menu.Click(warehouse.items[1].selectBtn);
+        menu.Settle();
+        Assert.False(card.equippedItemUIView.Entity.ActiveSelf, "the card shows another item as the one owned");
+        for (var press = 0; press < 2; press++) card.ReplaceItem();
+        menu.World.Frames(5);
+
+        Assert.False(PopupChestUIView.Instance!.IsShown);
+        var saved = menu.Saved();
+        Assert.Equal(5, saved.whiteStone);
+        Assert.Equal(["Helmet_1", "Helmet_3"], saved.itemsWarehouse.Select(c => c.id));
+        Assert.Equal(ContentIds.Helmet, Assert.Single(saved.helmets).id);
+    }
+
+    [Fact]
     public void The_count_shows_the_windows_fixed_limit_even_past_it()
     {
         var copies = Enumerable.Range(0, 250).Select(_ => new UserItems("Other_1", 1, ItemRarity.COMMON)).ToArray();
@@ -76,5 +100,30 @@ public class WarehouseTests
         var warehouse = Open(menu);
         Assert.Equal("(250/200)", warehouse.countTxt.Text);
         Assert.Equal(250, warehouse.items.Count);
+    }
+
+    [Fact]
+    public void The_exchange_card_calls_the_owned_copy_equipped_only_when_it_is_worn_and_shows_one_close_button()
+    {
+        var menu = MenuFixture.Returning(p =>
+        {
+            p.weapons.Add(new UserItems("2_Sword", 1, ItemRarity.COMMON));
+            p.itemsWarehouse.AddRange([new UserItems("1_Axe", 2, ItemRarity.RARE), new UserItems("2_Sword", 3, ItemRarity.EPIC)]);
+        });
+        Assert.Equal("1_Axe", menu.Profile.mainWeaponId);
+        var warehouse = Open(menu);
+        var card = warehouse.changeItemUIView;
+        foreach (var (cell, caption) in new[] { (0, ChangeItemUIView.EquippedCaption), (1, ChangeItemUIView.OwnedCaption) })
+        {
+            menu.Click(warehouse.items[cell].selectBtn);
+            menu.Settle();
+            Assert.True(card.IsShown);
+            Assert.Equal(caption, card.equippedItemUIView.captionTxt.Text);
+            Assert.False(warehouse.closeBtn.Entity.ActiveInHierarchy);
+            Assert.True(card.closeBtn.Entity.ActiveInHierarchy);
+            menu.Click(card.closeBtn);
+            Assert.False(card.IsShown);
+            Assert.True(warehouse.closeBtn.Entity.ActiveInHierarchy);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Palisade.Engine.Logging;
+using Palisade.Engine.Storage;
 using Palisade.Tests.Foundation;
 
 namespace Palisade.Tests.Scenes;
@@ -31,11 +32,30 @@ public class GameShellTests
         return Path.Combine(dir, "plain");
     }
 
+    private static string Special(string kind)
+    {
+        var path = Path.Combine(AFile() + "-dir", "input.jsonl");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "pipe": using (var p = System.Diagnostics.Process.Start("mkfifo", path)) p.WaitForExit(); break;
+            case "device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "big": using (var f = File.Create(path)) f.SetLength(DataFolder.MaxReadBytes + 1); break;
+        }
+        return path;
+    }
+
     public static TheoryData<string[], int, string> Refusals => new()
     {
         { ["--data-dir", ""], ExitCodes.BadOptions, "--data-dir expects a folder" },
         { ["--data-dir", AFile()], ExitCodes.BadOptions, "is a file, not a folder" },
         { ["--headless", "--input", "/no/such/input.jsonl"], ExitCodes.BadOptions, "Input file /no/such/input.jsonl cannot be read" },
+        { ["--headless", "--input", ""], ExitCodes.BadOptions, "--input expects a file, got an empty text" },
+        { ["--headless", "--input", Special("pipe")], ExitCodes.BadOptions, "is a device, pipe or socket, not a regular file" },
+        { ["--headless", "--input", Special("device")], ExitCodes.BadOptions, "is a device, pipe or socket, not a regular file" },
+        { ["--headless", "--input", Special("folder")], ExitCodes.BadOptions, "is a folder, not a file" },
+        { ["--headless", "--input", Special("big")], ExitCodes.BadOptions, "is larger than 4 MB" },
         { ["--headless", "--input", InputFile("{\"frame\":1,\"down\":true}\n{\"frame\":2,\"key\":\"Jump\",\"down\":true}\n")], ExitCodes.BadOptions, "line 2: unknown key 'Jump'" },
         { ["--headless", "--input", InputFile("// a replay\n\n{\"frame\":3,\"pointer\":[1,2],\"down\":\"soon\"}\n")], ExitCodes.BadOptions, "line 3:" },
         { ["--frames", "5"], ExitCodes.NoDisplay, "No display found" },
@@ -46,9 +66,10 @@ public class GameShellTests
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void What_cannot_run_ends_before_the_game_starts_with_a_clear_line_and_its_code(string[] args, int code, string said)
+    public async Task What_cannot_run_ends_before_the_game_starts_with_a_clear_line_and_its_code(string[] args, int code, string said)
     {
-        var (exit, _, error) = Run(args);
+        // A start that hangs (on a pipe, say) fails here instead of stopping the suite.
+        var (exit, _, error) = await Task.Run(() => Run(args)).WaitAsync(TimeSpan.FromSeconds(60));
         Assert.Equal(code, exit);
         Assert.Contains(said, error);
         Assert.DoesNotContain("   at ", error);

@@ -116,4 +116,24 @@ public class AnalyticsTests
         typed.SendDesignEvent("Scene", null);
         Assert.Equal("Scene", Assert.Single(Lines(w)).GetProperty("name").GetString());
     }
+
+    [Fact]
+    public async Task A_pipe_in_place_of_the_analytics_log_never_stops_the_game_and_is_reported_once()
+    {
+        var dir = TestGame.NewDataDir();
+        Directory.CreateDirectory(dir);
+        var log = Path.Combine(dir, JsonLinesAnalyticsService.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", log)) mkfifo.WaitForExit();
+
+        // Opened, the pipe would wait for a reader for ever: the timeout turns that into a failure.
+        var (scene, warnings) = await Task.Run(() =>
+        {
+            var world = TestGame.Game(out var lines, dir);
+            world.Frames(300);
+            return (world.Scenes.Active.Name, lines.Lines.Count(l => l.Message.Contains("Cannot write " + JsonLinesAnalyticsService.FileName, StringComparison.Ordinal)));
+        }).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(SceneNames.GamePlay, scene);
+        Assert.Equal(1, warnings);
+    }
 }

@@ -55,6 +55,11 @@ public class RemoteConfigTests
     [InlineData("{\"countTicket\":\"many\"}")]
     [InlineData("null")]
     [InlineData("[1,2]")]
+    // Parses, but the reader throws on it.
+    [InlineData("{\"x\":1,\"x\":2}")]
+    [InlineData("{\"countTicket\":1,\"countTicket\":2}")]
+    [InlineData("{\"countTicket\":1e40}")]
+    [InlineData("{\"countTicket\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
     public void A_value_that_does_not_parse_is_logged_and_the_defaults_used(string text)
     {
         World(new() { ["userConfig"] = text });

@@ -151,6 +151,57 @@ public class TutorialEffectTests
         Assert.Equal(1, found);
     }
 
+    [Fact]
+    public void A_zone_frame_starts_hidden_then_fades_in_with_its_text_and_shrinks_onto_a_screen_element()
+    {
+        var f = new TutorialFixture();
+        var canvas = UiKit.Canvas(f.World, "ZoneCanvas", 5);
+        var zone = TutorialZoneController.Create(f.World, canvas);
+        Assert.Same(f.World.Camera, canvas.WorldCamera);
+        Assert.False(zone.listenerRect.Entity.ActiveSelf || zone.parentTxt.ActiveSelf);
+
+        var target = UiBuild.Element(UiKit.Canvas(f.World, "Screen", 0).Transform, "Target").Place(Vector2.Zero, new Vector2(200, 100), new Vector2(300, 400), Vector2.Zero);
+        zone.Init("Tap <color=orange>here</color>", target, true);
+        Assert.True(zone.listenerRect.Entity.ActiveInHierarchy && zone.parentTxt.ActiveInHierarchy);
+        Assert.Equal("Tap <color=orange>here</color>", zone.descriptionTxt.Text);
+        Assert.Equal(200 * TutorialZoneController.Overshoot, zone.listenerRect.CanvasRect.Width, 2);
+        Assert.Equal(new Vector2(400, 450), zone.listenerRect.CanvasRect.Center);
+        f.Seconds(TutorialZoneController.FadeSeconds + 0.02f);
+        Assert.Equal(1f, zone.canvasGroup.Alpha);
+        f.Seconds(TutorialZoneController.FitSeconds);
+        Assert.Equal(new RectF(300, 400, 200, 100), zone.listenerRect.CanvasRect);
+    }
+
+    [Fact]
+    public void A_zone_frame_on_a_world_object_frames_what_the_camera_shows_of_it_at_once_without_animation()
+    {
+        var f = new TutorialFixture();
+        var zone = TutorialZoneController.Create(f.World, UiKit.Canvas(f.World, "ZoneCanvas", 5));
+        var target = new Entity(f.World, "Tower");
+        target.Transform.Position = new Vector2(-1, 3);
+        var look = target.AddBehaviour<ShapeRenderer>();
+        look.Kind = ShapeKind.Rect;
+        look.Size = new Vector2(2, 2);
+        zone.Init("A tower", target, false);
+        var camera = f.World.Camera;
+        Assert.Equal(RectF.FromCenter(camera.WorldToCanvas(new Vector2(-1, 3)), new Vector2(2) * camera.PixelsPerUnit), zone.listenerRect.CanvasRect);
+        zone.Hide();
+        Assert.False(zone.listenerRect.Entity.ActiveSelf || zone.parentTxt.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_aligner_puts_an_element_on_another_ones_centre_with_the_offset_up_and_right()
+    {
+        var f = new TutorialFixture();
+        var screen = UiKit.Canvas(f.World, "Screen", 0).Transform;
+        var panel = UiBuild.Element(screen, "Panel").Place(Vector2.Zero, new Vector2(600, 600), new Vector2(100, 200), Vector2.Zero);
+        var badge = UiBuild.Element(panel.Transform, "Badge").Place(new Vector2(1, 0), new Vector2(40, 40));
+        var button = UiBuild.Element(screen, "Button").Place(Vector2.Zero, new Vector2(200, 80), new Vector2(700, 900), Vector2.Zero);
+        new Entity(f.World, "Aligner").AddBehaviour<ImageAligner>().AlignCenter(badge, button, new Vector3(10, 20, 5));
+        Assert.Equal(new Vector2(810, 920), badge.CanvasPivot, new Vector2Comparer());
+        Assert.Equal(new Vector2(800, 940), ImageAligner.GetWorldCenter(button));
+    }
+
     private sealed class Vector2Comparer : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) < 0.5f;

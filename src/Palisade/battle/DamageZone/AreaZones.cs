@@ -190,7 +190,7 @@ public static class SparkHit
         var stun = UtilsStat.GetValueBuff(zone.stats, StatType.RL_StunOnHit);
         if (stun > 0 && BattleRoll.Next() <= stun) enemy.TakeStun(0.5f);
         var hit = zone.damage;
-        if (enemy.isBurning || enemy.isBleeding || enemy.isStuning || enemy.isFreezing)
+        if (enemy.IsWeakness)
             hit *= 1 + UtilsStat.GetValueBuff(zone.stats, StatType.RL_DamagePerStatusAilment) / 100;
         enemy.TakeDamage(hit, zone.isCritical, false);
     }
@@ -300,7 +300,7 @@ public sealed class WallForwardDamageZone : DamageZoneBase
         var at = baseEnemy.Transform.Position;
         if (Stat(StatType.WL_KnockbackOnHit) > 0)
         {
-            if (World.Debug) Engine.Logging.Log.Info("knock back");
+            if (World.Debug) Engine.Logging.Log.Debug("knock back");
             baseEnemy.enemyMovement.KnockBack(new Vector3(at.X, at.Y - 1, 0));
         }
         var hit = damage;

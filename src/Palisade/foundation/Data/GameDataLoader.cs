@@ -64,7 +64,19 @@ public sealed class GameDataLoader
         db.ResolveLevelBuffs();
         foreach (var problem in GameDataValidator.Validate(db)) Report(problem);
         foreach (var problem in ChestsValidator.Validate(db)) Report(problem);
+        db.preparedRewardTables = LoadPreparedRewardTables(db);
         return db;
+    }
+
+    /// <summary>The reward tables written ahead by the designers' tool, when the file is there and matches the definitions.</summary>
+    private PreparedRewardTables? LoadPreparedRewardTables(GameDatabase db)
+    {
+        if (!Exists(PreparedRewardTables.File)) return null;
+        const string fallback = "the reward tables are built at boot";
+        if (TryLoadObject<PreparedRewardTables>(PreparedRewardTables.File, fallback) is not { } prepared) return null;
+        var problems = PreparedRewardTablesCheck.Validate(db, prepared);
+        foreach (var problem in problems) Report(problem + "; " + fallback);
+        return problems.Count == 0 ? prepared : null;
     }
 
     /// <summary>

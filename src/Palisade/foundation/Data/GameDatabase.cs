@@ -58,6 +58,8 @@ public sealed class GameDatabase
     /// <summary>First-generation tutorial levels.</summary>
     public List<Level> levelTutorialV1 = new();
     public RewardTablesData rewardTables = new();
+    /// <summary>The reward tables written ahead by the designers' tool; none when the file is absent or stale.</summary>
+    public PreparedRewardTables? preparedRewardTables;
     public ChestData chestData = new();
 
     public string DataRoot => _loader.Root;

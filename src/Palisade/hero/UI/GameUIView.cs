@@ -80,7 +80,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         xpBarImg.FillAmount = 0;
         xpBarImg.Color = fillColor;
         timeScaleTxt.Text = SpeedText(timeManager?.normalTimeScale ?? 1);
-        iconCharacterImg.Sprite = BattleIcons.Hero(World);
+        iconCharacterImg.Sprite = HeroArt.Avatar(World, Profile?.characterId);
         zeroPosition = waveIncomingText.Transform.Position;
         waveIncomingText.SetAlpha(0);
         waveIncomingText.Entity.SetActive(false);

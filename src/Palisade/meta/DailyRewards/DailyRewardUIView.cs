@@ -92,7 +92,7 @@ public sealed class DailyRewardUIView : Behaviour
         getBtn.Interactable = true;
     }
 
-    /// <summary>Pays the current day, shows it, and starts the next 24 hours.</summary>
+    /// <summary>Pays the current day and starts the next 24 hours, in one save; then shows it.</summary>
     public void Collect()
     {
         // A window left open from the seventh collect to the next day starts the week over, as a menu load would.
@@ -105,11 +105,12 @@ public sealed class DailyRewardUIView : Behaviour
         timeTxt.Text = TimeUtils.SetTimerStrWithHour(Day);
         var rewards = new List<RewardNew> { new(day.typeReward, day.count, day.id) };
         // Kept as pending until the reward popup has shown it, so no announcement is ever lost.
-        AppData.Instance!.userInventury.AddRewards(rewards, ResourceItemType.DailyReward);
-        Wired.Live(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        var repository = AppData.Instance!;
+        repository.userInventury.AddRewards(rewards, ResourceItemType.DailyReward);
         data.Collect();
+        repository.SaveData();
+        Wired.Live(PopupChestUIView.Instance, nameof(DailyRewardUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
         _manager.UpdateAction?.Invoke();
-        AppData.Instance.SaveData();
     }
 
     public void UpdateView()

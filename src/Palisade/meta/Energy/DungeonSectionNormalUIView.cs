@@ -69,7 +69,7 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         {
             missionNumber.Text = "Stage " + level.index.ToString(CultureInfo.InvariantCulture);
             missionName.Text = level.nameLevel;
-            iconLevelImg.Sprite = MenuArt.StageScene(World, level.bgSprite);
+            iconLevelImg.Sprite = StagePreviewArt.Preview(World, level);
             int[] pays = [level.rewards.rewardXp, level.rewards.rewardRedGem, level.rewards.rewardBlueDiamend];
             for (var i = 0; i < rewardTxts.Length; i++) rewardTxts[i].Text = pays[i].ToString(CultureInfo.InvariantCulture);
         }

@@ -44,24 +44,29 @@ public sealed class EnergySystemManager : SceneSingleton<EnergySystemManager>
         CalculateTime();
     }
 
-    /// <summary>Pays every whole period counted, one point and one save each, then counts on below the cap.</summary>
+    /// <summary>
+    /// Pays every whole period counted, each point with the timer moved past its period, in one save;
+    /// then counts on below the cap.
+    /// </summary>
     public void CalculateTime()
     {
+        var paid = false;
         while (true)
         {
             Stop();
-            if (EnergyIsFull) return;
+            if (EnergyIsFull) break;
             if (time < timeNeedSec)
             {
                 _timer = StartRoutine(Timer());
-                return;
+                break;
             }
             time -= timeNeedSec;
             var profile = Profile;
             profile.energyCount = Math.Max(0, Math.Min(profile.energyCount + 1, baseEnergyCount));
             profile.SetTime(TimerId, EnergyIsFull ? Now() : After(profile, timeNeedSec));
-            AppData.Instance!.SaveData();
+            paid = true;
         }
+        if (paid) AppData.Instance!.SaveData();
     }
 
     /// <summary>The counter's text: the time to the next point, empty at the cap.</summary>
@@ -97,7 +102,8 @@ public sealed class EnergySystemManager : SceneSingleton<EnergySystemManager>
 
     private static string After(UserInventury profile, int seconds)
     {
-        var stored = profile.timeEvents.TryGetValue(TimerId, out var text) && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var at) ? at : EpochToLong.NowUnixSeconds();
+        var now = EpochToLong.NowUnixSeconds();
+        var stored = profile.timeEvents.TryGetValue(TimerId, out var text) ? EpochToLong.ReadStored(text, now) ?? now : now;
         return (stored + seconds).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -156,8 +156,9 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         var owned = AppData.Instance!.userInventury.GetCurrentTower(id);
         userLevelTower = owned?.level ?? 1;
         var perLevel = MathF.Round(info.attackPerLevel * 100, 2);
-        effectUpgradeTxt.Text = "Attack Per Level:" + Number(perLevel) + "%"
-            + (owned is null ? "" : "+<color=orange>" + Number(MathF.Round(perLevel * userLevelTower, 2)) + "%</color>");
+        // The step per level, then what the owned level gives in all.
+        effectUpgradeTxt.Text = "Attack Per Level: " + Number(perLevel) + "%"
+            + (owned is null ? "" : " (now <color=orange>+" + Number(MathF.Round(perLevel * userLevelTower, 2)) + "%</color>)");
         levelTxt.Text = userLevelTower.ToString(CultureInfo.InvariantCulture);
         equipBtn.Show(owned is not null);
         FIllBuffs();

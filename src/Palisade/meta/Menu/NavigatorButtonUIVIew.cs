@@ -36,7 +36,8 @@ public sealed class NavigatorButtonUIVIew : Behaviour
     public Vector2 originScale;
     public Vector2 miniScale;
 
-    public bool unlocked => AppData.Instance!.userInventury.playerLevel >= unlockLevel;
+    /// <summary>Decided once per menu load, so icon, caption and taps agree until the next load.</summary>
+    public bool unlocked { get; private set; }
 
     public static NavigatorButtonUIVIew Create(Transform bar, Sprite icon, float x)
     {
@@ -67,6 +68,7 @@ public sealed class NavigatorButtonUIVIew : Behaviour
         miniScale = originScale * 1.2f;
         rootBtn.OnClick.RemoveAllListeners();
         CalculateStateBadge(false);
+        unlocked = AppData.Instance!.userInventury.playerLevel >= unlockLevel;
         if (unlocked)
         {
             textObj.Text = name;

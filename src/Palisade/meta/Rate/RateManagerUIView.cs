@@ -154,13 +154,10 @@ public sealed class RateManagerUIView : SceneSingleton<RateManagerUIView>, IEPop
         if (reward > profile.lastRate) profile.lastRate = reward;
         var submissions = profile.collectRewardRate;
         profile.collectRewardRate = submissions + 1;
-        if (submissions < PaidSubmissions)
-        {
-            var rewards = new List<RewardNew> { new(typeReward, countReward, "redGem") };
-            Wired.Live(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
-            profile.AddRewards(rewards, ResourceItemType.RateUs);
-        }
+        var rewards = submissions < PaidSubmissions ? new List<RewardNew> { new(typeReward, countReward, "redGem") } : null;
+        if (rewards is not null) profile.AddRewards(rewards, ResourceItemType.RateUs);
         AppData.Instance.SaveData();
+        if (rewards is not null) Wired.Live(PopupChestUIView.Instance, nameof(RateManagerUIView))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
     }
 
     public void Hide()

@@ -56,8 +56,8 @@ public sealed class AdRest
     /// <summary>The rest left from its stored start; the cell's badge shows readiness.</summary>
     public void CheckTime()
     {
-        var elapsed = EpochToLong.CalculateTimer(Profile.GetTimePack(_id));
-        secend = elapsed == 0 ? 0 : (int)Math.Clamp(RestSeconds - elapsed, int.MinValue, int.MaxValue);
+        var stored = Profile.GetTimePack(_id);
+        secend = EpochToLong.IsUnset(stored) ? 0 : (int)Math.Clamp(RestSeconds - EpochToLong.CalculateTimer(stored), int.MinValue, int.MaxValue);
         _parts.Badge.SetActive(secend <= 0);
         ShowState();
         changed?.Invoke();

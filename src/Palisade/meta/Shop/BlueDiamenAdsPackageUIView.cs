@@ -34,7 +34,9 @@ public sealed class BlueDiamenAdsPackageUIView : BlueDiamenPackageUIView, IAdPac
     {
         if (data is null) return;
         List<RewardNew> rewards = [data.Reward()];
-        AppData.Instance!.userInventury.AddRewards(rewards, ResourceItemType.Purchase);
+        var repository = AppData.Instance!;
+        repository.userInventury.AddRewards(rewards, ResourceItemType.Purchase);
+        repository.SaveData();
         announcePurchase?.Invoke(rewards);
     }
 }

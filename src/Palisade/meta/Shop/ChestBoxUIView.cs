@@ -119,9 +119,8 @@ public sealed class ChestBoxUIView : Behaviour
         var entries = AppData.Instance!.userInventury.timeLastRewardChest;
         while (entries.Count <= index) entries.Add(new ItemOpenedAds());
         chestOpenedAds = entries[index];
-        var elapsed = EpochToLong.CalculateTimer(chestOpenedAds.timeLastReward);
-        if (elapsed == 0) secend = 0;
-        else secend = (int)Math.Clamp(CooldownOf(chestOpenedAds.countLastTime) - elapsed, int.MinValue, int.MaxValue);
+        var stored = chestOpenedAds.timeLastReward;
+        secend = EpochToLong.IsUnset(stored) ? 0 : (int)Math.Clamp(CooldownOf(chestOpenedAds.countLastTime) - EpochToLong.CalculateTimer(stored), int.MinValue, int.MaxValue);
         canBuy = secend <= 0;
         badgeObj.SetActive(canBuy);
         ShowTimer();
@@ -131,8 +130,8 @@ public sealed class ChestBoxUIView : Behaviour
     public static int CooldownOf(int countLastTime)
     {
         var table = AppData.timeRemainChest;
-        var at = countLastTime >= 1 ? countLastTime - 1 : countLastTime;
-        return table[at % table.Count];
+        // A count below 0 is damage (the load clamps it); it must still name a cooldown.
+        return table[Math.Max(0, countLastTime - 1) % table.Count];
     }
 
     /// <summary>The free opening: a rewarded ad, then one chest for nothing, and the next cooldown starts.</summary>
@@ -150,11 +149,12 @@ public sealed class ChestBoxUIView : Behaviour
                 WarningManagerUIView.Required(nameof(ChestBoxUIView))?.Show(CooldownToast, 1f);
                 return;
             }
-            if (OnClick?.Invoke(ChestButton.Free) != true) return;
+            // The cooldown starts before the opening, so the opening's one save holds it; nothing drawn, nothing started.
+            var (time, count) = (chestOpenedAds.timeLastReward, chestOpenedAds.countLastTime);
             chestOpenedAds.timeLastReward = (EpochToLong.NowUnixSeconds() - 10).ToString(CultureInfo.InvariantCulture);
             chestOpenedAds.countLastTime++;
+            if (OnClick?.Invoke(ChestButton.Free) != true) (chestOpenedAds.timeLastReward, chestOpenedAds.countLastTime) = (time, count);
             CheckTime();
-            AppData.Instance!.SaveData();
         });
     }
 

@@ -103,12 +103,12 @@ public class EntitlementPackageUIView : BasePackageUIView
 public sealed class NoAdsPackageUIView : EntitlementPackageUIView
 {
     public static NoAdsPackageUIView Create(Transform parent, PackageDatas catalogue) =>
-        Create<NoAdsPackageUIView>(parent, "NoAds", "No Ads", "Every reward, no video to watch.", ShopArt.NoAds(parent.Entity.World), catalogue.noAds);
+        Create<NoAdsPackageUIView>(parent, "NoAds", catalogue.noAds.title, catalogue.noAds.description, ShopArt.NoAds(parent.Entity.World), catalogue.noAds);
 }
 
 /// <summary>The game-speed product: the battle's speed button works without an ad for a few battles.</summary>
 public sealed class GameSpeedPackageUIView : EntitlementPackageUIView
 {
     public static GameSpeedPackageUIView Create(Transform parent, PackageDatas catalogue) =>
-        Create<GameSpeedPackageUIView>(parent, "GameSpeed", "Game Speed", "Triple speed, no ad, for 3 battles.", ShopArt.Speed(parent.Entity.World), catalogue.GameSpeed);
+        Create<GameSpeedPackageUIView>(parent, "GameSpeed", catalogue.GameSpeed.title, catalogue.GameSpeed.description, ShopArt.Speed(parent.Entity.World), catalogue.GameSpeed);
 }

@@ -97,15 +97,17 @@ public sealed class WarehouseUIView : Behaviour
         if (AppData.Instance.GetItem(first.id ?? "") is { } item) changeItemUIView.Show(item, first, TakeItems);
     }
 
-    /// <summary>Every copy becomes one white stone.</summary>
+    /// <summary>Every copy becomes one white stone, in one save.</summary>
     public void DiscardItems()
     {
-        var profile = AppData.Instance!.userInventury;
+        var repository = AppData.Instance!;
+        var profile = repository.userInventury;
         var n = profile.itemsWarehouse.Count;
         if (n == 0) return;
-        ShowRewards([WhiteStone(n)]);
         profile.itemsWarehouse.Clear();
         profile.AddCurrencySpacial(n);
+        repository.SaveData();
+        ShowRewards([WhiteStone(n)]);
         Hide();
     }
 

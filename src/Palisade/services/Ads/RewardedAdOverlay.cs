@@ -9,8 +9,8 @@ namespace Palisade.Services;
 
 /// <summary>
 /// The local test ad: a full-screen overlay on real time with a short countdown to the reward and a
-/// close button that works from the start. The game's time stands still while it shows; the time
-/// scale it found is restored when it closes, unless something set a new one meanwhile.
+/// close button that works from the start. The game's time stands still while it shows, also after a
+/// reward that resumes the game, until it closes. It belongs to the scene it was shown over and goes with it.
 /// </summary>
 public sealed class RewardedAdOverlay : Behaviour
 {
@@ -20,7 +20,6 @@ public sealed class RewardedAdOverlay : Behaviour
     private Action _onReward = null!;
     private Action _onClosed = null!;
     private Label _countdown = null!;
-    private float _savedTimeScale;
     private float _left = CountdownSeconds;
     private bool _rewarded, _closed;
 
@@ -32,11 +31,13 @@ public sealed class RewardedAdOverlay : Behaviour
         RewardedAdOverlay overlay = null!;
         world.Build(() =>
         {
-            var canvas = UiKit.Canvas(world, "RewardedAd", sortingOrder: SortingOrder, keep: true);
+            var canvas = UiKit.Canvas(world, "RewardedAd", sortingOrder: SortingOrder);
             overlay = canvas.Entity.AddBehaviour<RewardedAdOverlay>();
             overlay._onReward = onReward;
             overlay._onClosed = onClosed;
             overlay.Compose(canvas.Transform);
+            // Like a real ad it closes by its own button only: Esc stops at it and never reaches the screen under it.
+            BackStack.Opened(canvas.Entity, null);
         });
         return overlay;
     }
@@ -53,11 +54,7 @@ public sealed class RewardedAdOverlay : Behaviour
         ShowLeft();
     }
 
-    protected override void OnCreate()
-    {
-        _savedTimeScale = World.Time.TimeScale;
-        World.Time.TimeScale = 0;
-    }
+    protected override void OnCreate() => World.Time.Stop(this);
 
     protected override void OnUpdate()
     {
@@ -77,9 +74,17 @@ public sealed class RewardedAdOverlay : Behaviour
     {
         if (_closed) return;
         _closed = true;
-        if (World.Time.TimeScale == 0) World.Time.TimeScale = _savedTimeScale;
+        World.Time.Release(this);
         Entity.Destroy();
         _onClosed();
+    }
+
+    // A scene that unloads under the ad takes it along; the screen that asked is gone, so nothing is answered.
+    protected override void OnDestroy()
+    {
+        if (_closed) return;
+        _closed = true;
+        World.Time.Release(this);
     }
 
     private void ShowLeft() => _countdown.Text = "Reward in " + Math.Ceiling(_left).ToString(CultureInfo.InvariantCulture) + " s";

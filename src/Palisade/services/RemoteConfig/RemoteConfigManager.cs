@@ -43,7 +43,8 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
 
     /// <summary>
     /// A new payload of the key's text; the code defaults when the text is empty or unusable (not JSON,
-    /// null, or null where a list or record belongs). Null entries of a list are left out with a warning.
+    /// null, null where a list or record belongs, or anything else the reader throws on). Null entries
+    /// of a list are left out with a warning.
     /// </summary>
     public static T Read<T>(string key) where T : class, new()
     {
@@ -63,9 +64,11 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
                 return payload;
             }
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Log.Error($"Remote config {key}: cannot read the value ({e.Message}); using defaults");
+            // Not only malformed JSON: a repeated member, a number out of range, a shape the reader
+            // throws on in its own way. Whatever it is, a remote value never stops the game.
+            Log.Error($"Remote config {key}: cannot read the value ({e.GetType().Name}: {e.Message}); using defaults");
         }
         return new T();
     }
@@ -73,7 +76,7 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
     /// <summary>The fetch cycle: defaults, fetch, activate, log every key and announce the new values.</summary>
     public static void Init()
     {
-        Log.Info("Call Remote");
+        Log.Debug("Call Remote");
         var service = Service;
         service.SetDefaults(RemoteConfigData.DefaultParameters, () =>
             service.Fetch(TimeSpan.FromMinutes(1), (completed, status) =>
@@ -83,7 +86,7 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
                     Log.Error(string.Format("Remote Config FetchAsync incomplete: Status '{0}'", status));
                     return;
                 }
-                Log.Info(string.Format("Remote Config FetchAsync Status : {0}", status));
+                Log.Debug(string.Format("Remote Config FetchAsync Status : {0}", status));
                 if (service.LastFetchStatus != RemoteFetchStatus.Success) return;
                 service.Activate(() =>
                 {

@@ -5,7 +5,7 @@ namespace Palisade.Services;
 /// <summary>
 /// Checks the shop's catalogue against what the shop relies on: currency packages with a picture, an
 /// amount and a price in a currency that can be paid (ad-paid ones with their number of ads), the
-/// battle shop's three store packages, selection bundles (tower bundles first) whose rarity has a
+/// battle shop's three store packages, the entitlements' names, selection bundles (tower bundles first) whose rarity has a
 /// tower, and offers of a known kind with a product, hours and a known background.
 /// </summary>
 public static class CatalogueValidator
@@ -20,6 +20,9 @@ public static class CatalogueValidator
         foreach (var index in new[] { 2, 3, 4 })
             if (index >= catalogue.blueDiamonds.Count || !PackageDatas.CanUseSku(catalogue.blueDiamonds[index]))
                 problems.Add($"{file}: blueDiamonds[{index}] must be a store product: the battle shop sells it");
+        foreach (var (name, product) in new[] { ("noAds", catalogue.noAds), ("GameSpeed", catalogue.GameSpeed) })
+            if (string.IsNullOrWhiteSpace(product.title) || string.IsNullOrWhiteSpace(product.description))
+                problems.Add($"{file}: {name} needs a title and a description: the shop and the store show them");
         var heroes = false;
         for (var i = 0; i < catalogue.packs.Count; i++)
         {

@@ -75,7 +75,7 @@ public sealed class LocalStoreController : IStoreController
                 failed.Add(definition);
                 continue;
             }
-            var product = new StoreProduct(definition.id, definition.type, price, TitleOf(definition.id));
+            var product = new StoreProduct(definition.id, definition.type, price, ProductTexts.Of(_catalogue, null, definition.id).Name);
             _products[definition.id] = product;
             fetched.Add(product);
         }
@@ -102,7 +102,9 @@ public sealed class LocalStoreController : IStoreController
             OnPurchaseFailed?.Invoke(new FailedOrder(productId, PurchaseFailureReason.ProductUnavailable, "The store has no product '" + productId + "'."));
             return;
         }
-        _dialog = TestPurchaseDialog.Show(_host.World, product, () => Buy(product), () =>
+        // Named now, not when the products were fetched: a selection bundle pays the pick made since.
+        var (name, contents) = ProductTexts.Of(_catalogue, AppData.Required(nameof(LocalStoreController))?.userInventury, productId);
+        _dialog = TestPurchaseDialog.Show(_host.World, name, contents, product.localizedPriceString, () => Buy(product), () =>
             OnPurchaseFailed?.Invoke(new FailedOrder(productId, PurchaseFailureReason.UserCancelled, "The test purchase was cancelled.")));
     }
 
@@ -125,13 +127,6 @@ public sealed class LocalStoreController : IStoreController
         Orders.Add(order);
         SaveOrders();
         OnPurchasePending?.Invoke(order);
-    }
-
-    private string TitleOf(string productId)
-    {
-        var rewards = PurchaseGrant.RewardsFor(_catalogue, AppData.Required(nameof(LocalStoreController))?.userInventury, productId);
-        if (rewards is not { Count: > 0 }) return productId;
-        return string.Join(", ", rewards.ConvertAll(static r => r.value.ToString(CultureInfo.InvariantCulture) + " " + RewardNames.Of(r)));
     }
 
     private List<StoreOrder> Orders => _orders ??= ReadOrders();

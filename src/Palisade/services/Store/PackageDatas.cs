@@ -33,11 +33,15 @@ public class PackageOfferData
     public float price;
     public string priceStr = "";
     public List<RewardNew> rewards = new();
+    /// <summary>The name the store lists the product under; empty when what it pays names it (an offer's product takes the offer's title).</summary>
+    public string title = "";
+    /// <summary>What owning the product does, as the store lists it; empty when its rewards say it all.</summary>
+    public string description = "";
 
     /// <summary>A copy whose rewards a view may change without touching the catalogue.</summary>
     public PackageOfferData Copy() => new()
     {
-        useSku = useSku, sku = sku, icon = icon, price = price, priceStr = priceStr,
+        useSku = useSku, sku = sku, icon = icon, price = price, priceStr = priceStr, title = title, description = description,
         rewards = rewards.ConvertAll(static r => new RewardNew(r)),
     };
 }
@@ -101,6 +105,17 @@ public class PackageDatas
         foreach (var bundle in Bundles())
             if (CanUseSku(bundle) && bundle.sku == productId) return bundle.rewards.ConvertAll(static r => new RewardNew(r));
         return null;
+    }
+
+    /// <summary>The store's title and description of a product; an empty title when what it pays names it.</summary>
+    public (string Title, string Description) ListingOf(string productId)
+    {
+        foreach (var pack in offerPacks)
+            if (pack?.packageDatas is { } products && products.Find(p => p.sku == productId) is { } product)
+                return (product.title.Length > 0 ? product.title : pack.titleStr, product.description);
+        foreach (var bundle in Bundles())
+            if (bundle.sku == productId) return (bundle.title, bundle.description);
+        return ("", "");
     }
 
     /// <summary>The selection bundle sold under a product id, if it is one.</summary>

@@ -17,8 +17,6 @@ public sealed class GlowEffectTutorial : Behaviour
     public const float FitSeconds = 0.5f;
     public const float Overshoot = 1.3f;
     public const float UnblockDelay = 0.2f;
-    /// <summary>How far the glowing ring reaches past the fitted rectangle.</summary>
-    public const float RingOutset = 30;
 
     public TutorialManagerNew runner = null!;
     public Entity root = null!;
@@ -27,24 +25,19 @@ public sealed class GlowEffectTutorial : Behaviour
     public CanvasGroup canvasGroup = null!;
     public Entity dontAllowTouch = null!;
     public Camera? camera;
-    public UiCanvas canvas = null!;
     public InfoGlowEffectTutorial data = new();
 
-    public static GlowEffectTutorial Create(World world, Transform parent, UiCanvas canvas)
+    /// <param name="canvasRoot">a full-canvas element of the tutorial's canvas: the frame's place is in canvas units</param>
+    public static GlowEffectTutorial Create(World world, Transform parent, Transform canvasRoot)
     {
         var glow = new Entity(world, nameof(GlowEffectTutorial), parent).AddBehaviour<GlowEffectTutorial>();
-        glow.canvas = canvas;
         glow.camera = world.Camera;
-        var home = UiBuild.Element(canvas.Transform, "Highlight").Stretch();
+        var home = UiBuild.Element(canvasRoot, "Highlight").Stretch();
         glow.root = home.Entity;
         glow.dontAllowTouch = UiBuild.Element(home.Transform, "TouchBlocker").Stretch().With<InputBlocker>().Entity;
         glow.listenerRect = UiBuild.Element(home.Transform, "Frame").Place(Vector2.Zero, new Vector2(100));
         glow.canvasGroup = glow.listenerRect.With<CanvasGroup>();
-        var ring = UiBuild.Element(glow.listenerRect.Transform, "Ring").Stretch(-RingOutset, -RingOutset, -RingOutset, -RingOutset).With<Image>();
-        ring.Sprite = TutorialArt.Frame(world);
-        ring.Type = ImageType.Sliced;
-        ring.RaycastTarget = false;
-        UIAnimationUtils.AnimateAlphaPingPong(ring, 0.6f, 0.55f);
+        TutorialFrame.Ring(world, glow.listenerRect.Transform);
         glow.root.SetActive(false);
         return glow;
     }
