@@ -9,11 +9,14 @@ internal sealed class BodyLink
     private readonly Func<BodyLink, Body> _makeBody;
     private Body? _body;
 
-    public BodyLink(Transform transform, RigidBody2D? rigid, Func<BodyLink, Body> makeBody)
+    private readonly List<BodyLink> _moved;
+
+    public BodyLink(Transform transform, RigidBody2D? rigid, Func<BodyLink, Body> makeBody, List<BodyLink> moved)
     {
         Transform = transform;
         Rigid = rigid;
         _makeBody = makeBody;
+        _moved = moved;
     }
 
     /// <summary>The backend body, made when first needed: a mover whose shapes are all indexed never has one.</summary>
@@ -32,4 +35,17 @@ internal sealed class BodyLink
     public int FreshIndex = -1;
     /// <summary>Where the body was last put or found; queries read shapes at this pose.</summary>
     public Pose Pose;
+    /// <summary>The next body on the same transform, while enabled (see <see cref="Engine.Transform.Bodies"/>).</summary>
+    public BodyLink? NextOnTransform;
+    /// <summary>Its transform moved since the body was last put: it waits in the physics' list of moved bodies.</summary>
+    public bool Moved;
+    /// <summary>How many of the colliders on the body are indexed (kept in bins, not in the backend).</summary>
+    public int IndexedShapes;
+
+    public void MarkMoved()
+    {
+        if (Moved) return;
+        Moved = true;
+        _moved.Add(this);
+    }
 }

@@ -32,14 +32,17 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly Func<BodyLink, Body> _makeBody;
     // Bodies enabled since the last step (one switched off again meanwhile is a null).
     private readonly List<BodyLink?> _fresh = new();
+    // Bodies whose transforms moved since they were last put (see Transform.Bodies).
+    private readonly List<BodyLink> _moved = new();
     private readonly List<Collider2D> _colliders = new();
     // The colliders outside the index: few (zones, walls, the hero), and the only ones swept against it.
     private readonly List<Collider2D> _plain = new();
+    // The same, layer by layer: a search over a wide area for a few layers (the field's blockers) reads
+    // only those, not every orb and tile of the backend's tree.
+    private readonly List<Collider2D>[] _plainOnLayer = Enumerable.Range(0, PhysicsLayers.Count).Select(static _ => new List<Collider2D>()).ToArray();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Collider2D> _lattice = new();
-    private readonly QueryReportFixtureDelegate _candidateCallback;
     private QueryShape[] _latticeShapes = Array.Empty<QueryShape>();
-    private List<Collider2D>? _queryCandidates;
     private readonly List<(DeferredOp Op, Behaviour Target)> _deferred = new();
     private readonly IndexedColliders _index;
     private readonly QueryReportFixtureDelegate _queryCallback;
@@ -72,7 +75,6 @@ public sealed class PhysicsWorld : IWorldSystem
         Layers.MatrixChanged += RefreshAllFilters;
         _index = new IndexedColliders(this, Layers);
         _queryCallback = OnQueryFixture;
-        _candidateCallback = OnCandidateFixture;
         _rayCallback = OnRayFixture;
         _makeBody = MakeBody;
         _world.ContactManager.BeginContact = OnBeginContact;
@@ -120,6 +122,8 @@ public sealed class PhysicsWorld : IWorldSystem
         ApplyDeferred();
         for (var i = 0; i < _active.Count; i++)
             if (_activeDynamic[i]) TakeBody(_active[i]);
+        // Every body stands where its transform is now; what listeners move from here on is due again.
+        ForgetMoves();
         if (_index.Count > 0)
         {
             _index.Build();
@@ -128,11 +132,27 @@ public sealed class PhysicsWorld : IWorldSystem
         DeliverEvents();
     }
 
-    /// <summary>Moves every body to its transform now, so queries see objects moved since the last step.</summary>
+    /// <summary>
+    /// Moves every body to its transform now, so queries see objects moved since the last step. Only the
+    /// bodies whose transforms moved since they were last put are read, and the index is built again only
+    /// when one of its circles moved, joined or left.
+    /// </summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < _active.Count; i++) PutBody(_active[i], 0);
-        if (_index.Count > 0) _index.Build();
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var link = _moved[i];
+            link.Moved = false;
+            if (link.Enabled) PutBody(link, 0);
+        }
+        _moved.Clear();
+        if (_index.Count > 0 && _index.Stale) _index.Build();
+    }
+
+    private void ForgetMoves()
+    {
+        for (var i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
+        _moved.Clear();
     }
 
     // ---- queries -------------------------------------------------------------------------------
@@ -194,26 +214,30 @@ public sealed class PhysicsWorld : IWorldSystem
         _lattice.Clear();
     }
 
-    /// <summary>Colliders of the mask whose bounds may meet the box [min, max] (each once), for an exact test after.</summary>
+    /// <summary>
+    /// Colliders of the mask whose bounds meet the box [min, max] (each once, in no set order), for an
+    /// exact test after: the index's, and those with a backend shape on the mask's layers, read layer by
+    /// layer (the backend's tree would hand over everything in the box, of any layer).
+    /// </summary>
     private void Candidates(Vector2 min, Vector2 max, LayerMask mask, bool includeTriggers, List<Collider2D> into)
     {
         into.Clear();
         SyncFresh();
-        _queryMask = mask;
-        _queryTriggers = includeTriggers;
         _index.Query(QueryShape.OrientedBox(OrientedBox.From((min + max) / 2, max - min, 0)), mask, includeTriggers, into);
-        _queryCandidates = into;
-        var aabb = new AABB(min.ToAether(), max.ToAether());
-        _world.QueryAABB(_candidateCallback, ref aabb);
-        _queryCandidates = null;
-    }
-
-    private bool OnCandidateFixture(Fixture fixture)
-    {
-        if (!Accepts(fixture, out var c) || c.Link is null) return true;
-        // A chain reports once per segment the box meets.
-        if (c is not EdgeCollider2D || !_queryCandidates!.Contains(c)) _queryCandidates!.Add(c);
-        return true;
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            if (!mask.Contains(layer)) continue;
+            var list = _plainOnLayer[layer];
+            for (var i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                // As the backend's tree has it: shapes of the bodies in its step only.
+                if ((!includeTriggers && c.IsTrigger) || c.Link is not { InBackend: true } link || c.Fixture is not { Body: not null }) continue;
+                var (centre, half) = c.Bounds(link.Pose);
+                if (centre.X + half.X < min.X || centre.X - half.X > max.X || centre.Y + half.Y < min.Y || centre.Y - half.Y > max.Y) continue;
+                into.Add(c);
+            }
+        }
     }
 
     /// <summary>The nearest collider along the ray. A ray that starts inside a shape does not hit that shape; edge radii are not seen.</summary>
@@ -328,6 +352,7 @@ public sealed class PhysicsWorld : IWorldSystem
             c.Fixture ??= MakeFixture(c, link);
             c.PlainIndex = _plain.Count;
             _plain.Add(c);
+            ListOnLayer(c);
         }
         RefreshBackend(link);
         c.Attached = true;
@@ -402,6 +427,11 @@ public sealed class PhysicsWorld : IWorldSystem
             return;
         }
         if (c.Fixture is { Body: not null } f) ApplyFilter(c, f);
+        if (c.PlainLayer >= 0 && c.PlainLayer != c.Layer)
+        {
+            UnlistOnLayer(c);
+            ListOnLayer(c);
+        }
     }
 
     internal void EnableRigidBody(RigidBody2D rigid)
@@ -466,7 +496,7 @@ public sealed class PhysicsWorld : IWorldSystem
         return link;
     }
 
-    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody) { Pose = Pose.Of(transform) };
+    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody, _moved) { Pose = Pose.Of(transform) };
 
     private Body MakeBody(BodyLink link)
     {
@@ -515,6 +545,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (link.Enabled == on) return;
         link.Enabled = on;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (on)
         {
             link.Pose = Pose.Of(link.Transform);
@@ -526,9 +557,11 @@ public sealed class PhysicsWorld : IWorldSystem
             _activeDynamic[link.ActiveIndex] = link.Type == RigidBodyType.Dynamic;
             link.FreshIndex = _fresh.Count;
             _fresh.Add(link);
+            link.Transform.AddBody(link);
         }
         else
         {
+            link.Transform.RemoveBody(link);
             RefreshBackend(link);
             var last = _active[^1];
             _active[link.ActiveIndex] = last;
@@ -557,10 +590,29 @@ public sealed class PhysicsWorld : IWorldSystem
         last.PlainIndex = c.PlainIndex;
         _plain.RemoveAt(_plain.Count - 1);
         c.PlainIndex = -1;
+        UnlistOnLayer(c);
+    }
+
+    private void ListOnLayer(Collider2D c)
+    {
+        var list = _plainOnLayer[c.Layer];
+        c.PlainLayer = c.Layer;
+        c.PlainLayerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void UnlistOnLayer(Collider2D c)
+    {
+        var list = _plainOnLayer[c.PlainLayer];
+        var last = list[^1];
+        list[c.PlainLayerSlot] = last;
+        last.PlainLayerSlot = c.PlainLayerSlot;
+        list.RemoveAt(list.Count - 1);
+        c.PlainLayer = c.PlainLayerSlot = -1;
     }
 
     /// <summary>Brings the body to its transform (moving a kinematic body by its velocity first).</summary>
-    private static void PutBody(BodyLink link, float dt)
+    private void PutBody(BodyLink link, float dt)
     {
         var t = link.Transform;
         if (dt > 0 && link.Drift != Vector2.Zero) t.Position += link.Drift * dt;
@@ -572,9 +624,10 @@ public sealed class PhysicsWorld : IWorldSystem
         else if (position != link.Pose.Position) PutPose(link, link.Pose with { Position = position });
     }
 
-    private static void PutPose(BodyLink link, Pose pose)
+    private void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (!link.InBackend) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
@@ -598,11 +651,12 @@ public sealed class PhysicsWorld : IWorldSystem
         link.InBackend = on;
     }
 
-    private static void TakeBody(BodyLink link)
+    private void TakeBody(BodyLink link)
     {
         var t = link.Transform;
         t.Position = link.Body.Position.ToNumerics();
         link.Pose = Pose.Of(t.Position, t.Rotation);
+        if (link.IndexedShapes > 0) _index.Stale = true;
     }
 
     private void SyncFresh()
