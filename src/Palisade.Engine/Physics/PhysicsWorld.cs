@@ -586,6 +586,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (link.Enabled == on) return;
         link.Enabled = on;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (on)
         {
             link.Pose = Pose.Of(link.Transform);
@@ -667,6 +668,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (!link.InBackend) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
@@ -695,6 +697,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var t = link.Transform;
         t.Position = link.Body.Position.ToNumerics();
         link.Pose = Pose.Of(t.Position, t.Rotation);
+        if (link.IndexedShapes > 0) _index.Stale = true;
     }
 
     /// <summary>Bodies enabled since the last step stand where their transforms are now: those that moved since they were put are put again.</summary>
