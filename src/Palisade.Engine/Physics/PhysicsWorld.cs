@@ -105,6 +105,17 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     public int BodyCount => _active.Count;
+
+    /// <summary>Makes room at once for this many bodies and colliders in the world (a battle's load, sized from its level).</summary>
+    public void Reserve(int bodies)
+    {
+        _active.EnsureCapacity(bodies);
+        _moved.EnsureCapacity(bodies);
+        _fresh.EnsureCapacity(bodies);
+        _freshMoved.EnsureCapacity(bodies);
+        _colliders.EnsureCapacity(bodies);
+        if (_activeDynamic.Length < bodies) Array.Resize(ref _activeDynamic, bodies);
+    }
     internal int PendingEventCount => _events.Count;
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
