@@ -43,7 +43,7 @@ public readonly struct TimelineTrack
 /// </summary>
 public sealed class TimelineRecipe
 {
-    internal const int MostTracks = 6;
+    internal const int MostTracks = 4;
 
     private readonly List<(float Start, TimelineTrack Track)> _tracks = new();
     private float _lastJoinStart;
@@ -104,6 +104,11 @@ internal sealed class Timelines
         public TimelineRecipe.Placed[] Tracks;
         public float Duration;
         public float Elapsed;
+        /// <summary>
+        /// The moment of the timeline the last frame showed (−∞ before the first). Time only moves forward,
+        /// so each track's own last moment, and whether it has started, follow from it.
+        /// </summary>
+        public float ShownAt;
         public Transform? Transform;
         public IFadable? Fadable;
         public IColored? Colored;
@@ -111,20 +116,14 @@ internal sealed class Timelines
         /// <summary>The world's count of destructions when the target was last seen alive (−1: not yet).</summary>
         public int AliveAt;
         public bool Realtime;
-        public TrackStates States;
-    }
-
-    private struct TrackState
-    {
-        public Vector4 From;
-        public float Last;
-        public bool Started;
+        /// <summary>Each track's value when it started.</summary>
+        public Starts From;
     }
 
     [System.Runtime.CompilerServices.InlineArray(TimelineRecipe.MostTracks)]
-    private struct TrackStates
+    private struct Starts
     {
-        private TrackState _first;
+        private Vector4 _first;
     }
 
     public int Count => _count;
@@ -147,9 +146,8 @@ internal sealed class Timelines
         p = new Playing
         {
             Tracks = recipe.Tracks, Duration = recipe.Duration, Transform = transform, Fadable = fadable, Colored = colored,
-            Core = core, AliveAt = -1, Realtime = realtime,
+            Core = core, AliveAt = -1, Realtime = realtime, ShownAt = float.NegativeInfinity,
         };
-        for (var i = 0; i < p.Tracks.Length; i++) p.States[i].Last = float.NegativeInfinity;
     }
 
     /// <summary>One frame of every timeline, as the tween pass steps a sequence: done ones stop, those whose target is gone stop unfinished.</summary>
@@ -195,7 +193,10 @@ internal sealed class Timelines
         Stop(slot);
     }
 
-    /// <summary>The timeline at a time from its start (a sequence's Goto and Render); true once it is over.</summary>
+    /// <summary>
+    /// The timeline at a time from its start, as a sequence's Goto and Render show it: each track whose
+    /// own moment moved forward since the last frame is shown there, first to last. True once it is over.
+    /// </summary>
     private static bool Show(ref Playing p, float time)
     {
         var duration = p.Duration;
@@ -213,39 +214,26 @@ internal sealed class Timelines
         }
         var at = Eases.Evaluate(Ease.Linear, t) * duration;
         var tracks = p.Tracks;
-        // As a sequence does: tracks moving back in time last-first, then those moving forward first-last.
-        for (var i = tracks.Length - 1; i >= 0; i--)
-        {
-            var local = Local(tracks[i], at);
-            if (local < p.States[i].Last) ShowTrack(ref p, tracks[i].Track, ref p.States[i], local);
-        }
         for (var i = 0; i < tracks.Length; i++)
         {
             var local = Local(tracks[i], at);
-            if (local > p.States[i].Last) ShowTrack(ref p, tracks[i].Track, ref p.States[i], local);
+            var last = Local(tracks[i], p.ShownAt);
+            if (local > last) ShowTrack(ref p, i, tracks[i].Track, local, started: last >= 0);
         }
+        p.ShownAt = at;
         return done;
     }
 
     private static float Local(in TimelineRecipe.Placed placed, float at) =>
         MathF.Min(MathF.Max(at - placed.Start, -1e-4f), placed.Track.Duration);
 
-    /// <summary>One track at a time from its own start (a tween's Goto and Render, with no delay or loops).</summary>
-    private static void ShowTrack(ref Playing p, in TimelineTrack track, ref TrackState state, float local)
+    /// <summary>One track at a moment of its own (a tween's Goto and Render, with no delay or loops): its start value is taken as it starts.</summary>
+    private static void ShowTrack(ref Playing p, int i, in TimelineTrack track, float local, bool started)
     {
-        state.Last = local;
-        if (local < 0)
-        {
-            if (state.Started) Set(ref p, track, state.From + (track.To - state.From) * Eases.Evaluate(track.Ease, 0));
-            return;
-        }
-        if (!state.Started)
-        {
-            state.Started = true;
-            state.From = Get(ref p, track);
-        }
+        if (local < 0) return;
+        if (!started) p.From[i] = Get(ref p, track);
         var t = track.Duration <= 0 || local >= track.Duration ? 1 : (local - 0 * track.Duration) / track.Duration;
-        Set(ref p, track, state.From + (track.To - state.From) * Eases.Evaluate(track.Ease, t));
+        Set(ref p, track, p.From[i] + (track.To - p.From[i]) * Eases.Evaluate(track.Ease, t));
     }
 
     private static Vector4 Get(ref Playing p, in TimelineTrack track) => track.Property switch

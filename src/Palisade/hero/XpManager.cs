@@ -91,7 +91,8 @@ public sealed class XpManager : SceneSingleton<XpManager>
         else if (c > 0 && total > curve[^1])
         {
             total -= curve[^1];
-            Log.Debug(total + "        " + curve[^1]);
+            // Built only when kept: past the curve's end every level comes this way.
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(total + "        " + curve[^1]);
             LevelUp();
         }
         observablePlayerXp.value = total;
