@@ -32,8 +32,10 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly Func<BodyLink, Body> _makeBody;
     // Bodies enabled since the last step (one switched off again meanwhile is a null).
     private readonly List<BodyLink?> _fresh = new();
-    // Bodies whose transforms moved since they were last put (see Transform.Bodies).
+    // Bodies whose transforms moved since they were last put (see Transform.Bodies), and those of them
+    // enabled since the last step (queries see those where they stand now).
     private readonly List<BodyLink> _moved = new();
+    private readonly List<BodyLink> _freshMoved = new();
     private readonly List<Collider2D> _colliders = new();
     // The colliders outside the index: few (zones, walls, the hero), and the only ones swept against it.
     private readonly List<Collider2D> _plain = new();
@@ -229,15 +231,54 @@ public sealed class PhysicsWorld : IWorldSystem
             if (!mask.Contains(layer)) continue;
             var list = _plainOnLayer[layer];
             for (var i = 0; i < list.Count; i++)
-            {
-                var c = list[i];
-                // As the backend's tree has it: shapes of the bodies in its step only.
-                if ((!includeTriggers && c.IsTrigger) || c.Link is not { InBackend: true } link || c.Fixture is not { Body: not null }) continue;
-                var (centre, half) = c.Bounds(link.Pose);
-                if (centre.X + half.X < min.X || centre.X - half.X > max.X || centre.Y + half.Y < min.Y || centre.Y - half.Y > max.Y) continue;
-                into.Add(c);
-            }
+                if (Meets(list[i], min, max, includeTriggers, out _)) into.Add(list[i]);
         }
+    }
+
+    /// <summary>
+    /// Whether a collider with a backend shape takes part in a search of the box [min, max], as the
+    /// backend's tree has it: a shape of a body in its step, of the kinds searched, whose bounds meet the box.
+    /// </summary>
+    private static bool Meets(Collider2D c, Vector2 min, Vector2 max, bool includeTriggers, out BodyLink link)
+    {
+        link = null!;
+        if ((!includeTriggers && c.IsTrigger) || c.Link is not { InBackend: true } l || c.Fixture is not { Body: not null }) return false;
+        link = l;
+        var (centre, half) = c.Bounds(l.Pose);
+        return centre.X + half.X >= min.X && centre.X - half.X <= max.X && centre.Y + half.Y >= min.Y && centre.Y - half.Y <= max.Y;
+    }
+
+    private const int MostReadOneByOne = 64;
+
+    private int PlainOnLayers(LayerMask mask)
+    {
+        var n = 0;
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+            if (mask.Contains(layer)) n += _plainOnLayer[layer].Count;
+        return n;
+    }
+
+    /// <summary>
+    /// Whether any collider of the mask reaches strictly inside the circle: <see cref="OverlapCircle"/>
+    /// is not null, without saying which. The mask's layers are read one by one, so a search for a few
+    /// layers' colliders does not wade through the others.
+    /// </summary>
+    public bool OverlapsCircle(Vector2 center, float radius, LayerMask mask, bool includeTriggers = true)
+    {
+        // Layers full of colliders (a grid of tiles) are searched faster through the backend's tree.
+        if (PlainOnLayers(mask) > MostReadOneByOne) return OverlapCircle(center, radius, mask, includeTriggers) is not null;
+        SyncFresh();
+        var shape = QueryShape.Circle(center, radius);
+        if (_index.Query(shape, mask, includeTriggers, null) is not null) return true;
+        var reach = new Vector2(radius);
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            if (!mask.Contains(layer)) continue;
+            var list = _plainOnLayer[layer];
+            for (var i = 0; i < list.Count; i++)
+                if (Meets(list[i], center - reach, center + reach, includeTriggers, out var link) && list[i].Overlaps(shape, link.Pose)) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest collider along the ray. A ray that starts inside a shape does not hit that shape; edge radii are not seen.</summary>
@@ -496,7 +537,7 @@ public sealed class PhysicsWorld : IWorldSystem
         return link;
     }
 
-    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody, _moved) { Pose = Pose.Of(transform) };
+    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody, _moved, _freshMoved) { Pose = Pose.Of(transform) };
 
     private Body MakeBody(BodyLink link)
     {
@@ -545,7 +586,6 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (link.Enabled == on) return;
         link.Enabled = on;
-        if (link.IndexedShapes > 0) _index.Stale = true;
         if (on)
         {
             link.Pose = Pose.Of(link.Transform);
@@ -627,7 +667,6 @@ public sealed class PhysicsWorld : IWorldSystem
     private void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
-        if (link.IndexedShapes > 0) _index.Stale = true;
         if (!link.InBackend) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
@@ -656,13 +695,19 @@ public sealed class PhysicsWorld : IWorldSystem
         var t = link.Transform;
         t.Position = link.Body.Position.ToNumerics();
         link.Pose = Pose.Of(t.Position, t.Rotation);
-        if (link.IndexedShapes > 0) _index.Stale = true;
     }
 
+    /// <summary>Bodies enabled since the last step stand where their transforms are now: those that moved since they were put are put again.</summary>
     private void SyncFresh()
     {
-        for (var i = 0; i < _fresh.Count; i++)
-            if (_fresh[i] is { } link) PutBody(link, 0);
+        if (_freshMoved.Count == 0) return;
+        for (var i = 0; i < _freshMoved.Count; i++)
+        {
+            var link = _freshMoved[i];
+            link.FreshMoved = false;
+            if (link.Enabled && link.FreshIndex >= 0) PutBody(link, 0);
+        }
+        _freshMoved.Clear();
     }
 
     private void ClearFresh()
@@ -670,6 +715,8 @@ public sealed class PhysicsWorld : IWorldSystem
         for (var i = 0; i < _fresh.Count; i++)
             if (_fresh[i] is { } link) link.FreshIndex = -1;
         _fresh.Clear();
+        for (var i = 0; i < _freshMoved.Count; i++) _freshMoved[i].FreshMoved = false;
+        _freshMoved.Clear();
     }
 
     // ---- deferral while the backend is locked ----------------------------------------------------

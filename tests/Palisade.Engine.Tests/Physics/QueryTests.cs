@@ -6,7 +6,7 @@ namespace Palisade.Engine.Tests.Physics;
 public class QueryTests
 {
     [Fact]
-    public void A_lattice_query_answers_each_circle_as_overlap_circle_does()
+    public void A_lattice_query_and_an_existence_query_answer_each_circle_as_overlap_circle_does()
     {
         var f = new PhysicsFixture();
         var rng = new Random(4);
@@ -36,7 +36,12 @@ public class QueryTests
 
         f.Physics.OverlapCircleLattice(centres, columns, 0.5f, mask, hits);
 
-        for (var i = 0; i < centres.Length; i++) Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask) is not null, hits[i]);
+        for (var i = 0; i < centres.Length; i++)
+        {
+            Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask) is not null, hits[i]);
+            Assert.Equal(hits[i], f.Physics.OverlapsCircle(centres[i], 0.5f, mask));
+            Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask, includeTriggers: false) is not null, f.Physics.OverlapsCircle(centres[i], 0.5f, mask, includeTriggers: false));
+        }
         Assert.Contains(true, hits);
         Assert.Contains(false, hits);
     }
