@@ -120,4 +120,25 @@ public class InventoryTutorialTests
         Assert.All(marks, m => Assert.True(Drawn(m), m.Name + " did not come back after the popup closed"));
         Assert.Empty(menu.Errors());
     }
+
+    [Fact]
+    public void Leaving_the_page_the_hand_points_into_takes_the_coach_marks_away_until_the_player_is_back()
+    {
+        var menu = Coached(newTower: true);
+        var runner = IntoInventory(menu);
+        var marks = new[] { runner.handClickAnimation.hint.Entity, runner.textTutorial.rectRoot.Entity };
+        Assert.All(marks, m => Assert.True(Drawn(m), m.Name + " is not shown in the inventory"));
+
+        menu.Key(Key.Escape);
+        menu.World.Frames(20);
+        Assert.True(HomeUIView.Instance!.root.ActiveSelf);
+        Assert.All(marks, m => Assert.False(Drawn(m), m.Name + " stays over the home page, pointing at a page that is closed"));
+
+        menu.Click(NavigatorBarUIView.Instance!.navigatorButtonUIVIews[NavigatorBarUIView.InventoryPage].rootBtn);
+        menu.World.Frames(20);
+        Assert.All(marks, m => Assert.True(Drawn(m), m.Name + " did not come back with the inventory"));
+        menu.Click(runner.tutorialButtons["Panel_Inventury_2"]);
+        Assert.True(menu.Saved().tutorialStages["ChangeTower"]);
+        Assert.Empty(menu.Errors());
+    }
 }

@@ -6,8 +6,9 @@ namespace Palisade.Tutorial;
 /// <summary>
 /// The layer of the coach's marks on the tutorial's canvas: the text box, the hands and the highlight
 /// frame. They belong to the page under them, so while a screen is open on top that the shown record
-/// does not point into (details the player opened, a reward, an offer), they step aside, and they are
-/// back the moment it closes. The step runs on underneath; only the drawing changes.
+/// does not point into (details the player opened, a reward, an offer), or while what the record points
+/// at cannot be seen (its page left), they step aside, and they are back the moment it is in view again.
+/// The step runs on underneath; only the drawing changes.
 /// </summary>
 public sealed class CoachMarkCover : Behaviour
 {
@@ -24,7 +25,7 @@ public sealed class CoachMarkCover : Behaviour
         return layer.Transform;
     }
 
-    protected override void OnLateUpdate() => group.Alpha = Covered() ? 0 : 1;
+    protected override void OnLateUpdate() => group.Alpha = Covered() || OutOfSight() ? 0 : 1;
 
     /// <summary>A screen is open on top, and neither the hand's nor the highlight's target is inside it.</summary>
     public bool Covered()
@@ -32,13 +33,24 @@ public sealed class CoachMarkCover : Behaviour
         if (BackStack.Of(World).Top is not { } top) return false;
         var hand = runner.handClickAnimation.data;
         var glow = runner.glowEffectTutorial.data;
-        return !(hand.hasEvent && Inside(hand.id, top)) && !(glow.hasEvent && Inside(glow.id, top));
+        return !(hand.hasEvent && Inside(Target(hand.id), top)) && !(glow.hasEvent && Inside(Target(glow.id), top));
     }
 
-    private bool Inside(string? id, Entity screen)
+    /// <summary>The hand's or the highlight's target is on the screen's tree but cannot be seen.</summary>
+    public bool OutOfSight()
     {
-        if (string.IsNullOrEmpty(id) || !runner.tutorialItems.TryGetValue(id, out var target)) return false;
-        for (var t = target.Transform; t is not null; t = t.Parent)
+        var hand = runner.handClickAnimation.data;
+        var glow = runner.glowEffectTutorial.data;
+        return (hand.hasEvent && Hidden(Target(hand.id))) || (glow.hasEvent && Hidden(Target(glow.id)));
+    }
+
+    private Entity? Target(string? id) => !string.IsNullOrEmpty(id) && runner.tutorialItems.TryGetValue(id, out var target) ? target : null;
+
+    private static bool Hidden(Entity? target) => target?.Get<RectTransform>() is { } rect && !TutorialTargets.InSight(rect);
+
+    private static bool Inside(Entity? target, Entity screen)
+    {
+        for (var t = target?.Transform; t is not null; t = t.Parent)
             if (t == screen.Transform) return true;
         return false;
     }
