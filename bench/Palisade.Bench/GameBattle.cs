@@ -73,7 +73,7 @@ internal sealed class GameBattle
 
     /// <summary>
     /// A hash of where the battle stands: the frame, the XP and level, the deaths, every enemy's place and
-    /// health, the hero's place and every orb's. A change that keeps the battle's behaviour keeps it.
+    /// health, the hero's place and every orb's out on the field. A change that keeps the battle's behaviour keeps it.
     /// </summary>
     public string Fingerprint()
     {
@@ -89,7 +89,8 @@ internal sealed class GameBattle
         }
         hash.Add(CharacterManager.Instance!.CharacterController!.Transform.Position);
         var orbs = XpManager.Instance.parentXp!;
-        for (var i = 0; i < orbs.ChildCount; i++) hash.Add(orbs.GetChild(i).Position);
+        for (var i = 0; i < orbs.ChildCount; i++)
+            if (orbs.GetChild(i).Entity.ActiveSelf) hash.Add(orbs.GetChild(i).Position);
         return hash.Value.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
     }
 

@@ -15,7 +15,8 @@ internal static class SteadyRun
     public const int FirstSteps = 600;
 
     // PALISADE_STEPS=N measures N steady steps (2,000), PALISADE_WARMUP=N warms up N steps first (3,000),
-    // PALISADE_HERO=off takes the hero off the field, PALISADE_ALLOC_TYPES=1 lists what the steady steps allocated,
+    // PALISADE_HERO=off takes the hero off the field, PALISADE_ALLOC_TYPES=1 (or =first) lists what the steady steps
+    // (or the first 600) allocated,
     // PALISADE_ALLOC_FRAMES=1 the steady frames that allocated, PALISADE_SLOW_FRAMES=1 the slowest 2 % with what
     // happened in them (and PALISADE_FRAME_LOG=PATH every frame's span, for `perf record -k mono`), PALISADE_CALLGRIND=1
     // counts instructions of the steady window only under `valgrind --tool=callgrind --collect-atstart=no`.
@@ -32,11 +33,17 @@ internal static class SteadyRun
 
         var battle = new GameBattle(enemies, towers, stage, hero, CrowdStage.PlayedFile);
         var watch = new Watch(battle);
+        using var firstTicks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") == "first" ? new AllocationTicks { On = true } : null;
         var first = StepWindow.Measure(FirstSteps, battle.Step, () => battle.AtNormalSpeed);
+        if (firstTicks is not null)
+        {
+            firstTicks.On = false;
+            foreach (var (type, n) in firstTicks.ByType.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {n,5} x ~100 KB  {type}");
+        }
         var firstDone = watch.Next();
         for (var i = 0; i < warmup; i++) battle.Step();
         watch.Next();
-        using var ticks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") is null ? null : new AllocationTicks();
+        using var ticks = Environment.GetEnvironmentVariable("PALISADE_ALLOC_TYPES") is null or "first" ? null : new AllocationTicks();
         if (ticks is not null) ticks.On = true;
         var frames = Environment.GetEnvironmentVariable("PALISADE_ALLOC_FRAMES") is null ? null : new AllocatingFrames(battle);
         var slow = Environment.GetEnvironmentVariable("PALISADE_SLOW_FRAMES") is null ? null : new SlowFrames(battle);

@@ -467,6 +467,33 @@ public class TimelineTests
     }
 
     [Fact]
+    public void Room_reserved_at_a_battles_load_takes_tweens_timelines_and_loops_without_allocating()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var looks = Enumerable.Range(0, 201).Select(i => NewLook(world, "l" + i)).ToArray();
+        var value = 0f;
+        Action<float> set = v => value = v;
+        Func<float> get = () => value;
+        void Start(Look look)
+        {
+            tweens.Play(Pop, look.Entity, look.Transform, fadable: look);
+            tweens.Play(Flash, look, colored: look);
+            tweens.To(get, set, 1, 1);
+            look.Transform.TweenScaleLoop(new Vector2(1.1f), 0.4f, Ease.InOutSine);
+        }
+        // Each kind once first (a recipe is laid out at its first play).
+        Start(looks[200]);
+        tweens.Reserve(201, 402, 201);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) Start(looks[i]);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(804, tweens.Count);
+    }
+
+    [Fact]
     public void A_timeline_with_nothing_to_animate_is_refused()
     {
         var world = TestWorld.Create(out _);

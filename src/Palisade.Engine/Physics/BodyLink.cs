@@ -34,33 +34,9 @@ internal sealed class BodyLink
     public int ActiveIndex = -1;
     /// <summary>Slot among the bodies enabled since the last step, or -1.</summary>
     public int FreshIndex = -1;
-    private Pose _pose;
-    private bool _enabled;
-
     /// <summary>Where the body was last put or found; queries read shapes at this pose.</summary>
-    public Pose Pose
-    {
-        get => _pose;
-        set
-        {
-            _pose = value;
-            if (IndexedMembers is { Count: > 0 } members) Index!.Moved(members);
-        }
-    }
-
-    public bool Enabled
-    {
-        get => _enabled;
-        set
-        {
-            _enabled = value;
-            if (IndexedMembers is { Count: > 0 } members) Index!.Moved(members);
-        }
-    }
-
-    /// <summary>The indexed circles on the body (see <see cref="IndexedColliders"/>), which it tells of each move.</summary>
-    public List<CircleCollider2D>? IndexedMembers;
-    public IndexedColliders? Index;
+    public Pose Pose;
+    public bool Enabled;
     /// <summary>The next body on the same transform, while enabled (see <see cref="Engine.Transform.Bodies"/>).</summary>
     public BodyLink? NextOnTransform;
     /// <summary>Its transform moved since the body was last put: it waits in the physics' list of moved bodies.</summary>
@@ -68,7 +44,7 @@ internal sealed class BodyLink
     /// <summary>Enabled since the last step and moved since it was last put: queries put it first.</summary>
     public bool FreshMoved;
     /// <summary>How many of the colliders on the body are indexed (kept in bins, not in the backend).</summary>
-    public int IndexedShapes => IndexedMembers?.Count ?? 0;
+    public int IndexedShapes;
 
     public void MarkMoved()
     {

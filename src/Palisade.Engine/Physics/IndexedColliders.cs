@@ -39,10 +39,6 @@ internal sealed class IndexedColliders
         public Vector2 Offset;
         public float Radius;
         public int Stamp;
-        // Where the circle is and whether its body is in the world, kept up to date by the body as it
-        // is put (see BodyLink.Pose): a build reads this array and nothing behind it.
-        public Vector2 Point;
-        public bool Enabled;
     }
 
     public IndexedColliders(PhysicsWorld physics, PhysicsLayers layers)
@@ -67,17 +63,12 @@ internal sealed class IndexedColliders
     public void Add(CircleCollider2D c)
     {
         Stale = true;
-        var link = c.Link!;
-        (link.IndexedMembers ??= new List<CircleCollider2D>(1)).Add(c);
-        link.Index = this;
+        c.Link!.IndexedShapes++;
         c.IndexSlot = _members.Count;
         _members.Add(c);
         if (_shapes.Length < _members.Count) Array.Resize(ref _shapes, _shapes.Length * 2);
         c.IndexStamp = ++_stamps;
-        _shapes[c.IndexSlot] = new Shape
-        {
-            Link = link, Offset = c.Offset, Radius = c.Radius, Stamp = c.IndexStamp, Point = link.Pose.Apply(c.Offset), Enabled = link.Enabled,
-        };
+        _shapes[c.IndexSlot] = new Shape { Link = c.Link!, Offset = c.Offset, Radius = c.Radius, Stamp = c.IndexStamp };
         c.LateSlot = _late.Count;
         _late.Add(c);
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
@@ -87,7 +78,7 @@ internal sealed class IndexedColliders
     public void Remove(CircleCollider2D c, List<Collider2D> others)
     {
         Stale = true;
-        c.Link!.IndexedMembers!.Remove(c);
+        c.Link!.IndexedShapes--;
         var last = _members[^1];
         _members[c.IndexSlot] = last;
         _shapes[c.IndexSlot] = _shapes[_members.Count - 1];
@@ -138,20 +129,7 @@ internal sealed class IndexedColliders
         ref var shape = ref _shapes[c.IndexSlot];
         shape.Offset = c.Offset;
         shape.Radius = c.Radius;
-        shape.Point = shape.Link.Pose.Apply(c.Offset);
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
-    }
-
-    /// <summary>A body of these members was put somewhere, or came into or left the world.</summary>
-    public void Moved(List<CircleCollider2D> members)
-    {
-        Stale = true;
-        for (var i = 0; i < members.Count; i++)
-        {
-            ref var shape = ref _shapes[members[i].IndexSlot];
-            shape.Point = shape.Link.Pose.Apply(shape.Offset);
-            shape.Enabled = shape.Link.Enabled;
-        }
     }
 
     /// <summary>Bins every member at its current pose.</summary>
@@ -166,14 +144,15 @@ internal sealed class IndexedColliders
         }
         var n = 0;
         _maxRadius = 0;
-        var members = CollectionsMarshal.AsSpan(_members);
-        for (var i = 0; i < members.Length; i++)
+        for (var i = 0; i < _members.Count; i++)
         {
+            if (i + 8 < _members.Count) CacheHint.Fetch(_shapes[i + 8].Link);
             ref var shape = ref _shapes[i];
-            if (!shape.Enabled) continue;
-            _built[n] = members[i];
+            var link = shape.Link;
+            if (!link.Enabled) continue;
+            _built[n] = _members[i];
             _builtStamps[n] = shape.Stamp;
-            _points[n++] = shape.Point;
+            _points[n++] = link.Pose.Apply(shape.Offset);
             _maxRadius = MathF.Max(_maxRadius, shape.Radius);
         }
         Array.Clear(_built, n, _built.Length - n);

@@ -105,6 +105,17 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     public int BodyCount => _active.Count;
+
+    /// <summary>Makes room at once for this many bodies and colliders in the world (a battle's load, sized from its level).</summary>
+    public void Reserve(int bodies)
+    {
+        _active.EnsureCapacity(bodies);
+        _moved.EnsureCapacity(bodies);
+        _fresh.EnsureCapacity(bodies);
+        _freshMoved.EnsureCapacity(bodies);
+        _colliders.EnsureCapacity(bodies);
+        if (_activeDynamic.Length < bodies) Array.Resize(ref _activeDynamic, bodies);
+    }
     internal int PendingEventCount => _events.Count;
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
@@ -586,6 +597,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (link.Enabled == on) return;
         link.Enabled = on;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (on)
         {
             link.Pose = Pose.Of(link.Transform);
@@ -667,6 +679,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (!link.InBackend) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
@@ -695,6 +708,7 @@ public sealed class PhysicsWorld : IWorldSystem
         var t = link.Transform;
         t.Position = link.Body.Position.ToNumerics();
         link.Pose = Pose.Of(t.Position, t.Rotation);
+        if (link.IndexedShapes > 0) _index.Stale = true;
     }
 
     /// <summary>Bodies enabled since the last step stand where their transforms are now: those that moved since they were put are put again.</summary>

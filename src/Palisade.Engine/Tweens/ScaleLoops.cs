@@ -29,6 +29,12 @@ internal sealed class ScaleLoops
 
     public int Count => _count;
 
+    public void Reserve(int count)
+    {
+        if (_loops.Length < count) Array.Resize(ref _loops, count);
+        while (_pool.Count + _count < count) _pool.Push(new ScaleLoopCore());
+    }
+
     public void Add(TweenSystem system, Transform target, Vector2 to, float duration, Ease ease, bool realtime)
     {
         if (_count == _loops.Length) Array.Resize(ref _loops, _count * 2);

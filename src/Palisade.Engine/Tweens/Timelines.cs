@@ -131,6 +131,13 @@ internal sealed class Timelines
     /// <summary>The handle of the timeline in a slot (0 to Count − 1); a removal moves the last one into the slot it frees.</summary>
     public TimelineCore this[int slot] => _playing[slot].Core;
 
+    public void Reserve(TweenSystem system, int count)
+    {
+        if (_playing.Length < count) Array.Resize(ref _playing, count);
+        while (_pool.Count + _count < count) _pool.Push(new TimelineCore { System = system });
+        if (_done.Capacity < count) _done.Capacity = count;
+    }
+
     public void Play(TweenSystem system, TimelineRecipe recipe, object target, Transform? transform, IFadable? fadable, IColored? colored, bool realtime)
     {
         if (_count == _playing.Length) Array.Resize(ref _playing, _count * 2);

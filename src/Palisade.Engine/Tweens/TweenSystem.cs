@@ -131,6 +131,20 @@ public sealed class TweenSystem : IWorldSystem
         _timelines.Play(this, recipe, target, transform, fadable, colored, realtime);
     }
 
+    /// <summary>
+    /// Makes room at once for this many tweens, timelines and scale loops running together (a battle's load, sized
+    /// from its level), so reaching them mid-battle allocates nothing.
+    /// </summary>
+    public void Reserve(int tweens, int timelines, int scaleLoops)
+    {
+        while (_tweeners.Count + _running.Count < tweens) _tweeners.Push(new Tweener { Pooled = true });
+        if (_running.Capacity < tweens) _running.Capacity = tweens;
+        if (_dropped.Capacity < tweens) _dropped.Capacity = tweens;
+        _timelines.Reserve(this, timelines);
+        _scaleLoops.Reserve(scaleLoops);
+        _byOwner.EnsureCapacity(tweens + timelines + scaleLoops);
+    }
+
     /// <summary>Kills every tween of a target (an Entity also matches its transform and behaviours).</summary>
     public int Kill(object target, bool complete = false)
     {

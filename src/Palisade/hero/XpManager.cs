@@ -116,6 +116,17 @@ public sealed class XpManager : SceneSingleton<XpManager>
         return orb;
     }
 
+    /// <summary>Makes orbs, batch by batch, until the pool holds this many (a battle's load).</summary>
+    public void Reserve(int count)
+    {
+        var before = -1;
+        while (xpItems.Count < count && xpItems.Count != before)
+        {
+            before = xpItems.Count;
+            FillPool();
+        }
+    }
+
     public void ReturnXpItem(XpItem item)
     {
         item.Park();

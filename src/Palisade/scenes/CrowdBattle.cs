@@ -39,10 +39,25 @@ public sealed class CrowdStage
     /// itself takes the first ones it finds back (without their XP), as it kills at the camp.
     /// </summary>
     public int maxOrbsLying;
+    /// <summary>
+    /// Made at the stage's start for every enemy kept on the field: bodies (those dying linger a second
+    /// while their places are filled), tweens and timelines (a hit's damage number, flash and bar), so the
+    /// battle's first seconds do not grow the pools.
+    /// </summary>
+    public PoolShares pools = new();
     /// <summary>The crowd's health as a share of what the stage gives its enemies (so towers and the hero can keep up with it).</summary>
     public float healthScale = 1;
 
     public static CrowdStage Load(string file = File) => GameDatabase.Current.LoadObject(file, static () => new CrowdStage());
+}
+
+/// <summary>Pool sizes per enemy on the field (see <see cref="CrowdStage.pools"/>).</summary>
+[Serializable]
+public sealed class PoolShares
+{
+    public float bodies = 1;
+    public float tweens;
+    public float timelines;
 }
 
 /// <summary>
@@ -194,6 +209,7 @@ public sealed class CrowdBattle : Behaviour
         }
         // The held-back waves never spawn this one; the win waits for a total no crowd reaches.
         _level.waves[^1].miniWaves.Add(new MiniWaveBase([new SubWaveBase(_enemyIds[0], Unreachable)]));
+        SizePools();
         SpreadCrowd();
         _frames = 0;
         _phase = Phase.Running;
@@ -236,6 +252,18 @@ public sealed class CrowdBattle : Behaviour
         if (XpManager.Instance is not { } xp) return;
         var scale = _stage.xpScale * _stage.enemies / 100f;
         xp.xpLevels = new XpLevels { xpLevels = xp.xpLevels.xpLevels.ConvertAll(v => (int)MathF.Ceiling(v * scale)) };
+    }
+
+    private void SizePools()
+    {
+        var n = _stage.enemies;
+        var bodies = (int)(n * _stage.pools.bodies);
+        EnemyPool.Instance?.Reserve(bodies);
+        Engine.Physics.PhysicsWorld.Of(World).Reserve(2 * bodies);
+        // The orbs lying, and as many again in the air.
+        if (_stage.asPlayed && _stage.maxOrbsLying > 0) XpManager.Instance?.Reserve(2 * _stage.maxOrbsLying);
+        // Every body on the field squashes as it idles.
+        Engine.Tweens.TweenSystem.Of(World).Reserve((int)(n * _stage.pools.tweens), (int)(n * _stage.pools.timelines), bodies);
     }
 
     /// <summary>The first crowd, spread over the whole way down so the field is full at once.</summary>
