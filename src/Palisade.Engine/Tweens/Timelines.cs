@@ -96,8 +96,7 @@ internal sealed class Timelines
 {
     private Playing[] _playing = new Playing[64];
     private int _count;
-    private readonly List<TimelineCore> _done = new();
-    private readonly Stack<TimelineCore> _pool = new();
+    private readonly PackedHandles<TimelineCore> _handles = new();
 
     private struct Playing
     {
@@ -131,24 +130,16 @@ internal sealed class Timelines
     /// <summary>The handle of the timeline in a slot (0 to Count − 1); a removal moves the last one into the slot it frees.</summary>
     public TimelineCore this[int slot] => _playing[slot].Core;
 
-    public void Reserve(TweenSystem system, int count)
+    public void Reserve(int count)
     {
         if (_playing.Length < count) Array.Resize(ref _playing, count);
-        while (_pool.Count + _count < count) _pool.Push(new TimelineCore { System = system });
-        if (_done.Capacity < count) _done.Capacity = count;
+        _handles.Reserve(count, _count);
     }
 
     public void Play(TweenSystem system, TimelineRecipe recipe, object target, Transform? transform, IFadable? fadable, IColored? colored, bool realtime)
     {
         if (_count == _playing.Length) Array.Resize(ref _playing, _count * 2);
-        if (_pool.Count == 0)
-            for (var i = 0; i < Math.Max(8, _count / 16); i++) _pool.Push(new TimelineCore());
-        var core = _pool.Pop();
-        core.System = system;
-        core.Target = target;
-        core.Slot = _count;
-        core.Active = core.Listed = true;
-        system.Index(core);
+        var core = _handles.Take(system, target, _count, _count);
         ref var p = ref _playing[_count++];
         p = new Playing
         {
@@ -264,9 +255,7 @@ internal sealed class Timelines
 
     private void Stop(int slot)
     {
-        var core = _playing[slot].Core;
-        core.Active = false;
-        _done.Add(core);
+        _handles.Retire(_playing[slot].Core);
         _count--;
         if (slot != _count)
         {
@@ -276,26 +265,5 @@ internal sealed class Timelines
         _playing[_count] = default;
     }
 
-    /// <summary>Stopped timelines leave the index and go back to the pool only here, so a killing walk of the index is never cut.</summary>
-    private void Release()
-    {
-        foreach (var core in _done)
-        {
-            core.System.Unindex(core);
-            core.Listed = false;
-            core.Version++;
-            core.Reset();
-            _pool.Push(core);
-        }
-        _done.Clear();
-    }
-}
-
-/// <summary>The handle of a playing timeline: what the index by target and the kills see.</summary>
-internal sealed class TimelineCore : TweenCore
-{
-    internal int Slot;
-
-    protected override void OnStarted() { }
-    protected override void Render(float t, int loop) { }
+    private void Release() => _handles.Release();
 }

@@ -140,7 +140,7 @@ public sealed class TweenSystem : IWorldSystem
         while (_tweeners.Count + _running.Count < tweens) _tweeners.Push(new Tweener { Pooled = true });
         if (_running.Capacity < tweens) _running.Capacity = tweens;
         if (_dropped.Capacity < tweens) _dropped.Capacity = tweens;
-        _timelines.Reserve(this, timelines);
+        _timelines.Reserve(timelines);
         _scaleLoops.Reserve(scaleLoops);
         _byOwner.EnsureCapacity(tweens + timelines + scaleLoops);
     }
