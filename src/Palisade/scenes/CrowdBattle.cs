@@ -41,8 +41,8 @@ public sealed class CrowdStage
     public int maxOrbsLying;
     /// <summary>
     /// Made at the stage's start for every enemy kept on the field: bodies (those dying linger a second
-    /// while their places are filled), tweens and timelines (a hit's damage number, flash and bar), so the
-    /// battle's first seconds do not grow the pools.
+    /// while their places are filled), tweens and timelines (a body has at most three damage numbers and
+    /// a flash playing, and a bar filling), so the battle's first seconds do not grow the pools.
     /// </summary>
     public PoolShares pools = new();
     /// <summary>The crowd's health as a share of what the stage gives its enemies (so towers and the hero can keep up with it).</summary>
