@@ -16,7 +16,6 @@ namespace Palisade.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
-    private const int FontBaseSize = 64;
     /// <summary>
     /// Draws before the frame's first hand-over of the batch, and between the later ones (a crowd frame has
     /// several thousand). The rasteriser is idle from the last frame's show until the first: that comes
@@ -54,9 +53,9 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _atlas = new TextureAtlas(_uploads);
         _shapes = new ShapePictures(_atlas);
         _images = new SpriteTextures(_atlas, _quads);
-        _runs = new TextRuns(_font, Spacing, _uploads, _quads);
-        _numbers = new TextRuns(_font, Spacing, _uploads, _quads);
         _metrics = new FontMetrics(_font);
+        _runs = new TextRuns(_metrics, Spacing, _uploads, _quads);
+        _numbers = new TextRuns(_metrics, Spacing, _uploads, _quads);
         _glyphs = new GlyphRuns(_metrics, Spacing, _uploads, _quads);
     }
 
@@ -364,11 +363,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
 
     private static (Font, bool) LoadUiFont()
     {
-        foreach (var path in FontCandidates())
+        foreach (var path in UiFont.Paths)
         {
-            if (!File.Exists(path)) continue;
-            var chars = UiCharacters();
-            var font = LoadFontEx(path, FontBaseSize, chars, chars.Length);
+            var chars = UiFont.Characters();
+            var font = LoadFontEx(path, UiFont.BaseSize, chars, chars.Length);
             if (IsFontValid(font))
             {
                 GenTextureMipmaps(ref font.Texture);
@@ -377,22 +375,5 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             }
         }
         return (GetFontDefault(), false);
-    }
-
-    private static IEnumerable<string> FontCandidates()
-    {
-        yield return Path.Combine(AppContext.BaseDirectory, "data", "fonts", "ui.ttf");
-        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    }
-
-    /// <summary>Latin-1 plus the typographic marks the game's texts use.</summary>
-    private static int[] UiCharacters()
-    {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715, 0x00D7, 0x221E });
-        return list.Distinct().ToArray();
     }
 }

@@ -17,7 +17,7 @@ internal sealed class TextRuns : IDisposable
 {
     private const int MaxLength = 64;
 
-    private readonly Font _font;
+    private readonly FontMetrics _metrics;
     private readonly Func<float, float> _spacing;
     private readonly UploadQueue _uploads;
     private readonly QuadBatch _quads;
@@ -28,12 +28,12 @@ internal sealed class TextRuns : IDisposable
     // Keyed by text, pixel size and shadow (its offset in pixels and alpha; 0 for none).
     private readonly Dictionary<(string Text, int Size, int Shadow), Run> _runs = new();
 
-    public TextRuns(Font font, Func<float, float> spacing, UploadQueue uploads, QuadBatch quads)
+    public TextRuns(FontMetrics metrics, Func<float, float> spacing, UploadQueue uploads, QuadBatch quads)
     {
         _uploads = uploads;
         _quads = quads;
         _pages = new TextureAtlas(uploads, 1024, maxPages: 4);
-        _font = font;
+        _metrics = metrics;
         _spacing = spacing;
     }
 
@@ -69,7 +69,7 @@ internal sealed class TextRuns : IDisposable
     private unsafe bool TryMake(string text, int size, int shadow, out Run run)
     {
         run = default;
-        var image = ImageTextEx(_font, text, size, _spacing(size), new RColor(255, 255, 255, 255));
+        var image = TextImage.Make(_metrics, text, size, _spacing(size));
         try
         {
             if (image.Width <= 0 || image.Height <= 0) return false;

@@ -47,11 +47,12 @@ public sealed class WindowHost : IHost
         var stats = options.BenchFrames is { } n ? new FrameBench(n, renderer) : null;
         var input = new RaylibInput();
         var merged = new bool[(int)Key.Count];
+        var pacer = new FramePacer(input.Sample);
+        world.ReadDevices = pacer.Poll;
         world.Renderer = stats is null ? renderer : stats.Renderer;
         world.Clipboard = new RaylibClipboard();
         if (RaylibAudio.TryCreate() is { } audio) world.Audio.UseBackend(audio);
         var minimized = false;
-        var pacer = new FramePacer();
         // A frame drawn and flushed but not yet shown: it is rasterised while the next frame is worked out.
         var drawn = false;
         try
@@ -61,7 +62,7 @@ public sealed class WindowHost : IHost
                 stats?.BeginFrame();
                 var delta = pacer.BeginFrame();
                 var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
-                var snapshot = input.Poll(box);
+                var snapshot = input.Take();
                 if (options.Input is { } script)
                     snapshot = RaylibInput.Merge(snapshot, script.SnapshotFor(world.Time.Frame + 1), merged);
                 world.Input.Apply(snapshot);
@@ -74,6 +75,8 @@ public sealed class WindowHost : IHost
                 var fixedTime = world.Time.FixedTime;
                 // A replay is indexed by frame, so it steps the headless host's fixed frames and plays the same.
                 world.Step(options.Input is null ? delta : HeadlessHost.FrameDelta);
+                // A click shorter than the step still shows at one poll or another.
+                pacer.Poll();
                 if (!bench && world.TargetFrameRate != frameRate) frameRate = world.TargetFrameRate;
                 stats?.EndUpdate((int)MathF.Round((world.Time.FixedTime - fixedTime) / world.Time.FixedDeltaTime));
 
@@ -85,6 +88,7 @@ public sealed class WindowHost : IHost
                 world.Render();
                 renderer.EndFrame();
                 renderer.HandOver();
+                pacer.Poll();
                 drawn = true;
                 stats?.EndDraw(renderer.HandOverMs);
 
@@ -101,6 +105,7 @@ public sealed class WindowHost : IHost
         }
         finally
         {
+            world.ReadDevices = null;
             renderer.Dispose();
             _renderer = null;
             world.Audio.UseBackend(new Audio.NullAudio());
@@ -123,18 +128,29 @@ public sealed class WindowHost : IHost
 /// <summary>
 /// Reads the window's events, shows drawn frames and keeps the frame rate, as raylib's end of drawing
 /// would, but apart from the drawing, so the frame loop can draw a frame, work out the next one, and
-/// only then show the first.
+/// only then show the first. The events are read several times a frame, also while it waits, and the
+/// input is sampled after each read, since raylib keeps only the last state of a mouse button.
 /// </summary>
-internal sealed class FramePacer
+internal sealed class FramePacer(Action sample)
 {
+    /// <summary>The longest wait between two reads of the events while the pacer waits.</summary>
+    private const double PollSlice = 0.004;
+
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastBegun = double.NaN;
     private double _lastShown;
 
+    /// <summary>Reads the window's events and samples the input they leave.</summary>
+    public void Poll()
+    {
+        PollInputEvents();
+        sample();
+    }
+
     /// <summary>Reads the window's events; answers the seconds since the last frame began.</summary>
     public float BeginFrame()
     {
-        PollInputEvents();
+        Poll();
         var now = _clock.Elapsed.TotalSeconds;
         var frame = double.IsNaN(_lastBegun) ? 0 : now - _lastBegun;
         _lastBegun = now;
@@ -147,8 +163,12 @@ internal sealed class FramePacer
         SwapScreenBuffer();
         if (frameRate > 0)
         {
-            var left = 1.0 / frameRate - (_clock.Elapsed.TotalSeconds - _lastShown);
-            if (left > 0) WaitTime(left);
+            var until = _lastShown + 1.0 / frameRate;
+            for (var left = until - _clock.Elapsed.TotalSeconds; left > 0; left = until - _clock.Elapsed.TotalSeconds)
+            {
+                WaitTime(Math.Min(left, PollSlice));
+                Poll();
+            }
         }
         _lastShown = _clock.Elapsed.TotalSeconds;
     }

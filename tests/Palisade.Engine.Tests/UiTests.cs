@@ -253,8 +253,8 @@ public class UiTests
         Pointer(world, new Vector2(545, 960), true);
         Pointer(world, new Vector2(560, 960), true);
         Pointer(world, new Vector2(580, 960), true);
-        Pointer(world, new Vector2(900, 300), false); // released far away: still this element's up and end
-        Assert.Equal(new[] { "down", "begin", "drag 15", "drag 20", "up", "end" }, log);
+        Pointer(world, new Vector2(900, 300), false); // released far away: its last move drags, then this element's up and end
+        Assert.Equal(new[] { "down", "begin", "drag 15", "drag 20", "drag 320", "up", "end" }, log);
     }
 
     [Fact]

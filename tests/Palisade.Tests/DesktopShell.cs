@@ -20,11 +20,29 @@ internal static class DesktopShell
     public static int LastFrame(string replay) =>
         File.ReadLines(replay).Where(l => l.StartsWith('{')).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("frame").GetInt32()).Last();
 
-    /// <summary>Plays a replay headless with the shell's seed over a data folder; the shell must end cleanly.</summary>
-    public static void Play(string replay, string dataDir, int frames)
+    /// <summary>Plays a replay headless with the shell's seed over a data folder; the shell must end cleanly. Its standard output.</summary>
+    public static string Play(string replay, string dataDir, int frames)
     {
-        var (exit, output) = Run("--headless", "--input", replay, "--seed", "1", "--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture));
-        Assert.True(exit == 0, output);
+        var (exit, stdout, stderr) = Run("--headless", "--input", replay, "--seed", "1", "--data-dir", dataDir, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Assert.True(exit == 0, stderr + stdout[^Math.Min(4000, stdout.Length)..]);
+        return stdout;
+    }
+
+    // What a normal run may say on standard output: the scene, the profile's own file events and each
+    // offline service's start. Developer traces belong to --debug runs.
+    private static readonly System.Text.RegularExpressions.Regex[] QuietKinds =
+    [
+        new(@"^Scene: \w+$"),
+        new(@"^(Created the profile key file|Removed|Migrated|The key file|The parts counted in) .+\.$"),
+        new(@"^(Local ad service|Local store|Local notifications|Attribution|Social SDK|Session recording) (started|connected|active) \(.+\)\.$"),
+    ];
+
+    /// <summary>Fails on any line of a normal run's standard output that is not of a kind a player or tester needs.</summary>
+    public static void AssertQuiet(string stdout)
+    {
+        var stray = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(line => !QuietKinds.Any(kind => kind.IsMatch(line))).ToList();
+        Assert.True(stray.Count == 0, "stray lines on standard output:\n" + string.Join('\n', stray.Take(20)));
     }
 
     /// <summary>The profile the shell left in a data folder, decrypted with the folder's key.</summary>
@@ -46,7 +64,7 @@ internal static class DesktopShell
     private static string ThisFile([CallerFilePath] string path = "") => path;
 
     /// <summary>Runs the desktop shell with the same runtime as the tests.</summary>
-    private static (int Exit, string Output) Run(params string[] args)
+    private static (int Exit, string Stdout, string Stderr) Run(params string[] args)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -60,6 +78,6 @@ internal static class DesktopShell
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         Assert.True(process.WaitForExit(TimeSpan.FromMinutes(3)), "the shell did not finish its frames");
-        return (process.ExitCode, stderr.Result + stdout.Result[^Math.Min(4000, stdout.Result.Length)..]);
+        return (process.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -64,6 +64,9 @@ internal abstract class ReplayPlayer
         return new InputSnapshot { Pointer = _pointer, PointerHeld = _held };
     }
 
+    /// <summary>Where the finger is.</summary>
+    protected Vector2 Pointer => _pointer;
+
     protected static Vector2 Center(Behaviour b) => b.Entity.Get<RectTransform>()!.CanvasRect.Center;
 
     protected void Tap(Behaviour target, int thenWait)
@@ -77,6 +80,9 @@ internal abstract class ReplayPlayer
     protected void Hold(Vector2 at) => _plan.Enqueue((at, true));
 
     protected void Release(Vector2 at) => _plan.Enqueue((at, false));
+
+    /// <summary>Does nothing for a number of frames.</summary>
+    protected void Idle(int frames) => _wait = frames;
 
     /// <summary>Lets go first when the thumb is on the joystick; true when it was.</summary>
     protected bool LetGo()
@@ -142,16 +148,21 @@ internal abstract class ReplayPlayer
         if (first is null) return null;
         var tower = AppData.Instance.GetTower(first.data!.buff!.id)!;
         if (Spot(tower) is not { } centre) return null;
-        // The ghost stands a cell above the finger, its bottom row on the cell under that point.
-        var finger = centre - new Vector2(0, (tower.towerInfo.gridAria.y - 1) / 2 + 0.9f);
-        return (Center(first), World.Camera.WorldToCanvas(finger));
+        return (Center(first), FingerFor(tower, centre));
     }
 
-    private void Drag(Vector2 from, Vector2 to)
+    /// <summary>Where the finger goes for the tower's ghost to stand centred on a point of the field.</summary>
+    protected Vector2 FingerFor(DataTower tower, Vector2 centre) =>
+        // The ghost stands a cell above the finger, its bottom row on the cell under that point.
+        World.Camera.WorldToCanvas(centre - new Vector2(0, (tower.towerInfo.gridAria.y - 1) / 2 + 0.9f));
+
+    /// <summary>Presses at one point and slides to another in half a second; lets go there unless asked to keep holding.</summary>
+    protected void Drag(Vector2 from, Vector2 to, bool letGo = true)
     {
         _plan.Enqueue((from, true));
         for (var i = 1; i <= 30; i++) _plan.Enqueue((Vector2.Lerp(from, to, i / 30f), true));
         for (var i = 0; i < 6; i++) _plan.Enqueue((to, true));
+        if (!letGo) return;
         _plan.Enqueue((to, false));
         _wait = 30;
     }

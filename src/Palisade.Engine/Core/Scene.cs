@@ -106,6 +106,7 @@ public sealed class SceneManager
         Unloaded?.Invoke(old);
         var scene = new Scene(name, index);
         Active = scene;
+        Logging.Log.Info("Scene: " + name);
         _world.Lifecycle.BeginBatch();
         try { _registered[index].Build(scene); }
         catch (Exception ex) { Logging.Log.Exception(ex, $"Building scene '{name}'"); }

@@ -21,7 +21,7 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
-        Log = options.Log ?? new ConsoleLog();
+        Log = options.Log ?? new ConsoleLog(options.Debug);
         Clock = options.Clock ?? new SystemClock();
         Random = options.Seed is int seed ? new Random(seed) : new Random();
         Seed = options.Seed;
@@ -76,12 +76,30 @@ public sealed class World
     /// <summary>What a shell reports for a process ended by SIGKILL.</summary>
     public const int KilledExitCode = 137;
     public bool Paused { get; private set; }
+    /// <summary>
+    /// Called between the frame's long phases (after each fixed step and after the update): a window
+    /// host reads its devices there, so a click shorter than a slow frame still shows at some reading.
+    /// </summary>
+    public Action? ReadDevices { get; set; }
     internal Lifecycle Lifecycle { get; }
     public int BehaviourCount => Lifecycle.Count;
 
     public void MakeCurrent() => _current = this;
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
+
+    // The systems asked for on every hit and query, kept at hand (GetSystem reads the list by type).
+    internal Tweens.TweenSystem? TweenSystem;
+    internal Physics.PhysicsWorld? PhysicsSystem;
+
+    /// <summary>The world's system of a kind, made and registered on first use.</summary>
+    public T GetOrAddSystem<T>(Func<World, T> make) where T : class, IWorldSystem
+    {
+        if (GetSystem<T>() is { } system) return system;
+        system = make(this);
+        AddSystem(system);
+        return system;
+    }
 
     public T? GetSystem<T>() where T : class, IWorldSystem
     {
@@ -130,12 +148,14 @@ public sealed class World
             Lifecycle.RunFixedUpdate();
             RunSystems(static (sys, w) => sys.FixedStep(w));
             Time.ExitFixedStep();
+            ReadDevices?.Invoke();
         }
         Lifecycle.RunStarts();
         RunSystems(static (sys, w) => sys.BeforeUpdate(w));
         Lifecycle.RunUpdate();
         Routines.Tick();
         RunSystems(static (sys, w) => sys.Frame(w));
+        ReadDevices?.Invoke();
         Lifecycle.RunLateUpdate();
         RunSystems(static (sys, w) => sys.LateFrame(w));
         Compact();

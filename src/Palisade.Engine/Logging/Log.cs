@@ -2,7 +2,8 @@ using System.Text;
 
 namespace Palisade.Engine.Logging;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines are developer traces: a console shows them only in a --debug run.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>Where log lines go. One per world, so tests can capture what a run wrote.</summary>
 public interface ILog
@@ -14,25 +15,29 @@ public interface ILog
 }
 
 /// <summary>
-/// Console sink: info to stdout, warnings and errors to stderr. Colour tags of the game's texts
+/// Console sink: info (and debug traces, when asked for) to stdout, warnings and errors to stderr. Colour tags of the game's texts
 /// (&lt;color=green&gt;…&lt;/color&gt;) become ANSI colours on a terminal and are stripped elsewhere.
 /// </summary>
 public sealed class ConsoleLog : ILog
 {
-    private readonly bool _colourOut, _colourError;
+    private readonly bool _colourOut, _colourError, _showDebug;
 
-    public ConsoleLog() : this(!Console.IsOutputRedirected && TerminalTakesColour(), !Console.IsErrorRedirected && TerminalTakesColour()) { }
+    public ConsoleLog(bool showDebug = false) : this(!Console.IsOutputRedirected && TerminalTakesColour(), !Console.IsErrorRedirected && TerminalTakesColour(), showDebug) { }
 
-    public ConsoleLog(bool colourOut, bool colourError)
+    public ConsoleLog(bool colourOut, bool colourError, bool showDebug = false)
     {
         _colourOut = colourOut;
         _colourError = colourError;
+        _showDebug = showDebug;
     }
+
+    public bool Enabled(LogLevel level) => level != LogLevel.Debug || _showDebug;
 
     public void Write(LogLevel level, string message)
     {
         switch (level)
         {
+            case LogLevel.Debug: if (_showDebug) Console.Out.WriteLine(Format(message, _colourOut)); break;
             case LogLevel.Info: Console.Out.WriteLine(Format(message, _colourOut)); break;
             case LogLevel.Warning: Console.Error.WriteLine("[warn] " + Format(message, _colourError)); break;
             default: Console.Error.WriteLine("[error] " + Format(message, _colourError)); break;
@@ -88,6 +93,8 @@ public static class Log
 
     public static bool IsEnabled(LogLevel level) => Sink.Enabled(level);
 
+    /// <summary>A developer trace; a console shows it only in a --debug run.</summary>
+    public static void Debug(string message) => Sink.Write(LogLevel.Debug, message);
     public static void Info(string message) => Sink.Write(LogLevel.Info, message);
     public static void Warning(string message) => Sink.Write(LogLevel.Warning, message);
     public static void Error(string message) => Sink.Write(LogLevel.Error, message);

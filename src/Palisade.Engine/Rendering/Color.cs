@@ -41,6 +41,27 @@ public readonly record struct Color(byte R, byte G, byte B, byte A = 255)
     public Color Darker(float amount) => Lerp(this, Black with { A = A }, amount);
     public Color Lighter(float amount) => Lerp(this, White with { A = A }, amount);
 
+    /// <summary>Relative luminance (sRGB, as the WCAG contrast formula reads it); alpha is ignored.</summary>
+    public float Luminance
+    {
+        get
+        {
+            static float Linear(byte v)
+            {
+                var s = v / 255f;
+                return s <= 0.03928f ? s / 12.92f : MathF.Pow((s + 0.055f) / 1.055f, 2.4f);
+            }
+            return 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+        }
+    }
+
+    /// <summary>How far apart two colours read, from 1 (the same) to 21 (black on white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = a.Luminance, lb = b.Luminance;
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
     /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the '#' optional).</summary>
     public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {

@@ -73,10 +73,16 @@ public interface IRenderer
     PixelTally? Pixels => null;
 }
 
-/// <summary>Measures text without a window: each glyph is a fixed fraction of the size wide.</summary>
+/// <summary>
+/// Draws nothing and measures text without a window: each glyph a fixed fraction of the size wide,
+/// unless a measure of a real font's metrics is given.
+/// </summary>
 public sealed class NullRenderer : IRenderer
 {
+    private readonly Func<string, float, Vector2>? _measure;
     private int _nextId;
+
+    public NullRenderer(Func<string, float, Vector2>? measure = null) => _measure = measure;
 
     public int DrawCalls { get; private set; }
 
@@ -91,7 +97,7 @@ public sealed class NullRenderer : IRenderer
     public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) => DrawCalls++;
     public void DrawTextureTriangles(Texture texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint) => DrawCalls++;
     public void DrawText(string text, Vector2 topLeft, float size, Color color) => DrawCalls++;
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public Vector2 MeasureText(string text, float size) => _measure?.Invoke(text, size) ?? new(text.Length * size * 0.55f, size);
     public void PushClip(RectF rect) => ClipDepth++;
     public void PopClip() => ClipDepth = Math.Max(0, ClipDepth - 1);
     public int ClipDepth { get; private set; }

@@ -28,6 +28,13 @@ public sealed class PreferenceStore : IWorldSystem
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
+    public bool TryGetInt(string key, out int value)
+    {
+        var found = Values.TryGetValue(key, out var v) && v is int;
+        value = found ? (int)v! : 0;
+        return found;
+    }
+
     public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
     public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

@@ -66,6 +66,8 @@ public sealed class InputField : Selectable, IBeginDragHandler, IDragHandler
     public UiEvent<string> OnEndEdit { get; } = new();
 
     public bool IsFocused => ReferenceEquals(_focused.Value, this);
+    /// <summary>A field of the current world is being edited.</summary>
+    internal static bool AnyFocused => _focused.Value is { IsActiveAndEnabled: true };
     public int CaretPosition => _caret;
     public int SelectionStart => Math.Min(_caret, _anchor);
     public int SelectionEnd => Math.Max(_caret, _anchor);

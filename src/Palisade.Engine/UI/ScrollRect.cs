@@ -1,21 +1,41 @@
 using System.Numerics;
+using Palisade.Engine.Tweens;
 
 namespace Palisade.Engine.UI;
 
 /// <summary>
-/// Scrolls a content rect inside a viewport (which should carry a RectMask to clip) by dragging,
-/// with inertia, and by the mouse wheel. The content never leaves the viewport's edges; content
-/// smaller than the viewport stays at its top-left. Normalised positions run 0 (top / left) to
-/// 1 (bottom / right).
+/// Scrolls a content rect inside a viewport (which should carry a RectMask to clip) as a phone's list
+/// does: a drag that starts anywhere in the viewport, on a tile or between tiles, scrolls once it
+/// passes the drag threshold; a flick coasts on after release and a press stops it; the mouse wheel
+/// scrolls too. The content never leaves the viewport's edges; content smaller than the viewport
+/// stays at its top-left. Normalised positions run 0 (top / left) to 1 (bottom / right).
 /// </summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IPointerDownHandler
+public sealed class ScrollRect : Behaviour, IInitializeDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>How quickly the release speed follows the finger: seconds of movement it mostly reflects.</summary>
+    private const float SpeedWindow = 0.05f;
+    /// <summary>A finger that rested this long (seconds) before letting go leaves the list still.</summary>
+    private const float RestBeforeRelease = 0.1f;
+    /// <summary>A list coasting faster than this (canvas units a second) is only stopped by a press, not tapped through.</summary>
+    private const float StopOnlySpeed = 200f;
+
+    private RectTransform? _viewport;
     private Vector2 _velocity;
+    private Vector2 _draggedThisFrame;
+    private float _lastMovedAt;
     private bool _dragging;
 
     public RectTransform? Content { get; set; }
     /// <summary>The visible area; this element's own rect when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => _viewport;
+        set
+        {
+            _viewport = value;
+            if (Started) TakePointerOverViewport();
+        }
+    }
     public bool Horizontal { get; set; }
     public bool Vertical { get; set; } = true;
     public bool Inertia { get; set; } = true;
@@ -73,30 +93,42 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void StopMovement() => _velocity = Vector2.Zero;
 
-    public void OnPointerDown(PointerEventData e) => StopMovement();
+    protected override void OnStart() => TakePointerOverViewport();
+
+    /// <summary>A press in the list stops it, and a scripted move of it (a tween); one that stops a fast list is no tap.</summary>
+    public void OnInitializeDrag(PointerEventData e)
+    {
+        if (_velocity.Length() * ViewScale() > StopOnlySpeed) e.CancelClick();
+        StopMovement();
+        World.Tweens().Kill(this);
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
         _dragging = true;
         _velocity = Vector2.Zero;
+        _draggedThisFrame = Vector2.Zero;
     }
 
     public void OnDrag(PointerEventData e)
     {
         var moved = MoveContent(CanvasToViewUnits(e.Delta));
-        var dt = World.Time.UnscaledDeltaTime;
-        if (dt > 0) _velocity = Vector2.Lerp(_velocity, moved / dt, 0.5f);
+        if (moved == Vector2.Zero) return;
+        _draggedThisFrame += moved;
+        _lastMovedAt = World.Time.UnscaledTime;
     }
 
     public void OnEndDrag(PointerEventData e)
     {
+        FollowFinger();
         _dragging = false;
-        if (!Inertia) _velocity = Vector2.Zero;
+        if (!Inertia || World.Time.UnscaledTime - _lastMovedAt > RestBeforeRelease) _velocity = Vector2.Zero;
     }
 
     public void OnScroll(PointerEventData e)
     {
         StopMovement();
+        World.Tweens().Kill(this);
         var step = e.ScrollDelta * ScrollSensitivity;
         // The wheel scrolls vertically; a list that only scrolls sideways takes it sideways.
         MoveContent(Vertical ? new Vector2(0, step) : new Vector2(step, 0));
@@ -105,7 +137,12 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     protected override void OnLateUpdate()
     {
         if (Content is null) return;
-        if (!_dragging && _velocity != Vector2.Zero)
+        if (_dragging)
+        {
+            FollowFinger();
+            MoveContent(Vector2.Zero);
+        }
+        else if (_velocity != Vector2.Zero)
         {
             var dt = World.Time.UnscaledDeltaTime;
             var moved = MoveContent(_velocity * dt);
@@ -114,6 +151,28 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         }
         else MoveContent(Vector2.Zero);
     }
+
+    /// <summary>
+    /// The speed of the finger over the last moments of the drag, frames without movement included, so
+    /// a finger that stopped before letting go leaves the list still.
+    /// </summary>
+    private void FollowFinger()
+    {
+        var dt = World.Time.UnscaledDeltaTime;
+        if (dt > 0) _velocity = Vector2.Lerp(_velocity, _draggedThisFrame / dt, 1 - MathF.Exp(-dt / SpeedWindow));
+        _draggedThisFrame = Vector2.Zero;
+    }
+
+    /// <summary>The gaps between the tiles are part of the list: the viewport takes the pointer where nothing else does.</summary>
+    private void TakePointerOverViewport()
+    {
+        var view = ViewRect.Entity;
+        foreach (var b in view.Behaviours)
+            if (b is Graphic { RaycastTarget: true }) return;
+        view.AddBehaviour<HitArea>();
+    }
+
+    private float ViewScale() => ViewRect.CanvasFrame.Scale.Y is var y and not 0 ? MathF.Abs(y) : 1;
 
     /// <summary>Moves the content by a wanted amount, clamped to its range; returns what it moved.</summary>
     public Vector2 MoveContent(Vector2 by)

@@ -6,7 +6,9 @@ namespace Palisade.Engine.UI;
 /// <summary>
 /// Turns the world's pointer into UI events before behaviours update: press, release, click,
 /// drag and wheel go to the first handler on the hit element or above it; enter and exit follow the
-/// pointer between presses (a mouse's hover). A press that lands on any UI element sets
+/// pointer between presses (a mouse's hover). A press that moves past the drag threshold (also in
+/// its release frame) is a drag and no click, and an element pressed under a drag handler of its
+/// parents (a tile in a list) lets go as the drag begins. A press that lands on any UI element sets
 /// InputState.PointerOverUi for the whole press, so the game field ignores it.
 /// </summary>
 public sealed class UiEventSystem : IWorldSystem
@@ -14,7 +16,7 @@ public sealed class UiEventSystem : IWorldSystem
     /// <summary>How far (canvas units) a press must move before it becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
-    private static readonly Comparison<UiCanvas> CanvasOrder = static (a, b) =>
+    internal static readonly Comparison<UiCanvas> CanvasOrder = static (a, b) =>
     {
         var c = a.SortingLayer.CompareTo(b.SortingLayer);
         if (c != 0) return c;
@@ -29,14 +31,7 @@ public sealed class UiEventSystem : IWorldSystem
     private bool _pressing, _dragging, _pressOverUi;
     private Vector2 _last;
 
-    public static UiEventSystem Of(World world)
-    {
-        var system = world.GetSystem<UiEventSystem>();
-        if (system is not null) return system;
-        system = new UiEventSystem();
-        world.AddSystem(system);
-        return system;
-    }
+    public static UiEventSystem Of(World world) => world.GetOrAddSystem(static _ => new UiEventSystem());
 
     public bool IsDragging => _dragging;
 
@@ -81,7 +76,7 @@ public sealed class UiEventSystem : IWorldSystem
         _last = pos;
 
         if (input.PointerDown) Press(pos);
-        else if (input.PointerHeld && _pressing) Move(pos);
+        else if (_pressing && (input.PointerHeld || input.PointerUp)) Move(pos);
         if (input.PointerUp && _pressing) Release(pos);
 
         if (input.Wheel != 0 && FindUp<IScrollHandler>(_data.Hit = RaycastTop(pos)) is { } scroll)
@@ -114,8 +109,7 @@ public sealed class UiEventSystem : IWorldSystem
     {
         var top = RaycastTop(pos);
         _data.Hit = top;
-        _data.PressPosition = pos;
-        _data.Dragging = false;
+        _data.BeginPress(pos);
         _pressing = true;
         _dragging = false;
         _pressOverUi = top is not null;
@@ -123,6 +117,8 @@ public sealed class UiEventSystem : IWorldSystem
         _click = FindUp<IPointerClickHandler>(top) as Behaviour;
         _drag = FindUp<IDragHandler>(top) as Behaviour;
         Call(_press, static (h, e) => ((IPointerDownHandler)h).OnPointerDown(e));
+        if (_drag is IInitializeDragHandler) Call(_drag, static (h, e) => ((IInitializeDragHandler)h).OnInitializeDrag(e));
+        if (_data.ClickCancelled) _click = null;
     }
 
     private void Move(Vector2 pos)
@@ -132,6 +128,12 @@ public sealed class UiEventSystem : IWorldSystem
             _dragging = true;
             _data.Dragging = true;
             _click = null; // a press that turned into a drag is no click
+            // A tile pressed in a list lets go of its press as the list takes the drag.
+            if (!ReferenceEquals(_press, _drag))
+            {
+                if (_press is IPointerUpHandler) Call(_press, static (h, e) => ((IPointerUpHandler)h).OnPointerUp(e));
+                _press = null;
+            }
             if (_drag is IBeginDragHandler) Call(_drag, static (h, e) => ((IBeginDragHandler)h).OnBeginDrag(e));
         }
         if (_dragging && _data.Delta != Vector2.Zero) Call(_drag, static (h, e) => ((IDragHandler)h).OnDrag(e));

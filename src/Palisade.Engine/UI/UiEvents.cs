@@ -14,11 +14,24 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
     /// <summary>The top-most graphic under the pointer when the event was raised.</summary>
     public Graphic? Hit { get; internal set; }
+    internal bool ClickCancelled { get; private set; }
+
+    /// <summary>The press that is starting makes no click, whatever follows (it stopped a moving list).</summary>
+    public void CancelClick() => ClickCancelled = true;
+
+    internal void BeginPress(Vector2 at)
+    {
+        PressPosition = at;
+        Dragging = false;
+        ClickCancelled = false;
+    }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>A press landed on the element or under it, and a drag may follow.</summary>
+public interface IInitializeDragHandler { void OnInitializeDrag(PointerEventData e); }
 public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }

@@ -52,8 +52,12 @@ internal sealed class ToolLog(TextWriter error) : ILog
 {
     public int Errors { get; private set; }
 
+    // The game's developer traces say nothing to a designer running a tool.
+    public bool Enabled(LogLevel level) => level != LogLevel.Debug;
+
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug) return;
         if (level == LogLevel.Error) Errors++;
         error.WriteLine(level switch
         {

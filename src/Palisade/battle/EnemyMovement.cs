@@ -165,7 +165,7 @@ public sealed class EnemyMovement : Behaviour
         d = d.Length() > 1e-5f ? Vector2.Normalize(d) : Vector2.Zero;
         if (_physics.Raycast(position, d, knockbackDistance, layerObstacle, out var hit))
         {
-            if (Log.IsEnabled(LogLevel.Info)) Log.Info(hit.Collider.Name + "   برخورد با مانع");
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(hit.Collider.Name + "   برخورد با مانع");
             EndKnockback();
             return;
         }

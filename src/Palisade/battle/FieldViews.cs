@@ -18,7 +18,7 @@ public sealed class BattlefieldBackground : Drawable
     /// <summary>The field with its frame is one picture; the ground around it four bands, so each pixel is drawn once.</summary>
     public override void Draw(IRenderer r, Camera camera)
     {
-        var (light, dark, edge) = Palette(sprite);
+        var (light, dark, edge) = BattleArt.Ground(sprite);
         var ppu = camera.PixelsPerUnit;
         var visible = camera.VisibleWorld;
         var screen = RectF.FromCenter(camera.WorldToCanvas(visible.Center), visible.Size * ppu);
@@ -35,13 +35,6 @@ public sealed class BattlefieldBackground : Drawable
         var picture = _picture;
         r.DrawTexture(picture.GetTexture(r), picture.SourceRect, field, Vector2.Zero, 0, Color.White);
     }
-
-    private static (Color Light, Color Dark, Color Edge) Palette(string name) => name switch
-    {
-        _ when name.Contains("desert", StringComparison.OrdinalIgnoreCase) => (new(214, 186, 120), new(204, 174, 108), new(150, 120, 70)),
-        _ when name.Contains("snow", StringComparison.OrdinalIgnoreCase) => (new(226, 234, 240), new(214, 224, 232), new(140, 160, 180)),
-        _ => (new(104, 160, 78), new(96, 150, 72), new(58, 96, 52)),
-    };
 }
 
 /// <summary>One cell's tile of the placement grid; the edge rows show nothing and take no ghost.</summary>

@@ -118,7 +118,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         Part(parts.sfx)?.PlayBG(false);
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         var profile = Profile;
-        Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         gameWasReapeat = profile is not null && level.index != profile.maxLevelMissionUnlocked;
         rewards = CalculateReward(level.rewards, result, progress, gameWasReapeat);
         Part(parts.time)?.NormalTime();
@@ -130,6 +130,7 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
             {
                 profile.AddRewards(rewards, ResourceItemType.Win);
                 profile.FinishMission();
+                RecordWin(profile);
                 parts.repository!.SaveData();
             }
             ShowFinish(true, 1);
@@ -148,6 +149,13 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
         AnalyticsManager.SendProgressionEvent(ProgressionStatus.Fail, wave, profile?.missionlevelSelected ?? 0);
     }
 
+    /// <summary>What the tutorial records with a win, in the win's save.</summary>
+    private void RecordWin(UserInventury profile)
+    {
+        if (calls.recordWin is { } record) record(profile);
+        else Call(null, nameof(calls.recordWin));
+    }
+
     private void ShowFinish(bool win, float delay)
     {
         if (calls.showFinish is { } show) show(win, rewards, delay);
@@ -159,11 +167,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var level = Part(parts.waves)?.waveManager?.level ?? new LevelBaseData();
         var profile = Profile;
-        Log.Info(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
+        Log.Debug(level.index + "     " + (profile?.maxLevelMissionUnlocked ?? 0));
         if (profile is null) return;
         profile.AddRewards(CalculateReward(level.rewards, result, progress, gameWasReapeat), ResourceItemType.DoubleReward);
         parts.repository!.SaveData();
-        Log.Info("Double");
+        Log.Debug("Double");
     }
 
     /// <summary>The battle's rewards, new on every call; nothing when no reward calculation was handed in.</summary>
@@ -203,11 +211,11 @@ public sealed class GamePlayManager : SceneSingleton<GamePlayManager>
     {
         var profile = Profile;
         if (profile is null || profile.TutorialFinised1) return;
+        // Kept with the loss's own save, so a restart cannot pay a first loss twice.
         var key = "Level_" + profile.missionlevelSelected.ToString(CultureInfo.InvariantCulture);
-        var prefs = World.Preferences;
-        if (prefs.GetInt(key) == 0)
+        if (profile.GetDraw(key) == 0)
         {
-            prefs.SetInt(key, 1);
+            profile.SetDraw(key, 1);
             return;
         }
         RemoveFirst(rewards, "xp");
@@ -263,4 +271,6 @@ public sealed class BattleCalls
     public Func<RewardMission, bool, float, bool, List<RewardNew>>? calculateReward;
     /// <summary>The reward popup, last of the start order: it announces or drops the rewards still pending.</summary>
     public Action? startRewardPopup;
+    /// <summary>A win's record from the tutorial (the close of the coached first mission), made before the win is saved.</summary>
+    public Action<UserInventury>? recordWin;
 }

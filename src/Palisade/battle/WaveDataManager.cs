@@ -44,7 +44,7 @@ public sealed class WaveDataManager : SingletonDontDestroy<WaveDataManager>
     public LevelBaseData? GetLevel(int index, bool finishTutorial)
     {
         var firstGeneration = RemoteConfigManager.FetchTutorialConfig().indexTutorialConfig == 0;
-        if (firstGeneration) Log.Info(index + "       " + (finishTutorial ? "True" : "False"));
+        if (firstGeneration) Log.Debug(index + "       " + (finishTutorial ? "True" : "False"));
         var main = firstGeneration ? levelsV1 : levels;
         var tutorial = firstGeneration ? levelTutorialV1 : levelTutorial;
         LevelBaseData? level;

@@ -101,7 +101,7 @@ public sealed class WaveManager : WaveManagerBase
             {
                 end = waves[index + 1].timeStartWave;
                 SendEventWave(index);
-                Log.Info("Call new data    " + index);
+                Log.Debug("Call new data    " + index);
                 TimeManager.Required(nameof(WaveManager))?.AddTimeNextWave(end - time);
             }
             else TimeManager.Required(nameof(WaveManager))?.AddTimeNextWave(0);

@@ -86,7 +86,8 @@ public sealed partial class AppData : SingletonDontDestroy<AppData>
             observableUserInventury.value = held;
             if (_unsaved.Value) SaveData();
         }
-        else if (!LoadProfile()) return;
+        else if (LoadProfile()) RepairStrandedTutorial();
+        else return;
         _runProfile.Value = userInventury;
         CompineAllItems();
         AfterProfileLoaded();

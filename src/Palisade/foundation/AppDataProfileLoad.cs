@@ -77,6 +77,17 @@ public sealed partial class AppData
         return null;
     }
 
+    /// <summary>Repairs what a run ended between the coached win and the tutorial's finish left behind, and saves it.</summary>
+    private void RepairStrandedTutorial()
+    {
+        var profile = userInventury;
+        var (unlocked, finished) = (profile.maxLevelMissionUnlocked, profile.TutorialFinised1);
+        if (!profile.RepairStrandedTutorial()) return;
+        Log.Warning("UserData: " + (finished ? "the first tutorial was finished but not its stage" : "stage " + unlocked + " was open while the first tutorial counted as unfinished")
+                    + " (a run ended inside the tutorial's finish); the tutorial is marked finished and stage " + profile.maxLevelMissionUnlocked + " is the highest open.");
+        SaveData();
+    }
+
     private void RemoveLeftovers()
     {
         foreach (var name in World.Storage.RemoveLeftoverTemps())
@@ -137,7 +148,7 @@ public sealed partial class AppData
         old.redGemCollect = old.redGem;
         old.redGemConsume = 0;
         for (var i = 0; i < 3; i++) old.passedTutorial.Add(true);
-        old.tutorialStages["FirstInGame"] = true;
+        old.tutorialStages[UserInventury.FirstTutorialStage] = true;
         old.tutorialStages["ChangeTower"] = true;
         old.tutorialStages["ChangeItem"] = true;
         old.forceGoToGame = false;

@@ -72,8 +72,7 @@ public class UserItems
 
     public UserItems(UserItems other) : this(other.id!, other.level, other.itemRarity) { }
 
-    public string GetRarity() =>
-        "<color=" + RarityColor.GetHexRarity(itemRarity) + ">" + "[" + TypeRarityString.GetTypeString(itemRarity) + "]" + "</color> ";
+    public string GetRarity() => RarityColor.BracketedName(itemRarity);
 }
 
 /// <summary>An owned hero.</summary>

@@ -63,6 +63,13 @@ public partial class UserInventury
     public Dictionary<string, string> timeEvents = new();
     /// <summary>Ids of the store orders already paid, saved with their grant so no order pays twice.</summary>
     public List<string> paidOrders = new();
+    /// <summary>
+    /// The draw cursors and the other small records that reward draws keep (the item variant last handed
+    /// out, a stage's first loss before the tutorial's end), by key, saved with the payment they belong to.
+    /// </summary>
+    public Dictionary<string, int> drawState = new();
+    /// <summary>The tower and hero parts handed out so far, counted in the save of the draw that paid them.</summary>
+    public List<UserCollectedItem> collectedParts = new();
 
     // Written after the fields, never read back: the counters are the truth.
     [JsonPropertyOrder(1)]
@@ -160,6 +167,8 @@ public partial class UserInventury
         timePacks = Keep(timePacks);
         timeEvents = Keep(timeEvents);
         paidOrders = KeepList(paidOrders);
+        drawState = Keep(drawState);
+        collectedParts = KeepList(collectedParts);
         return fixedCount;
     }
 }

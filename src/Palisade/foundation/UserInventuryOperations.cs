@@ -209,6 +209,16 @@ public partial class UserInventury
         return entry;
     }
 
+    /// <summary>The id of the item worn in the slot of this kind; null for kinds without a slot.</summary>
+    public string? EquippedId(TypeItem typeItem) => typeItem switch
+    {
+        TypeItem.HELMET => helmetId,
+        TypeItem.OTHERS => othersId,
+        TypeItem.SECONDARY => secendaryId,
+        TypeItem.WEAPON => mainWeaponId,
+        _ => null,
+    };
+
     private List<UserItems>? SlotList(TypeItem typeItem) => typeItem switch
     {
         TypeItem.HELMET => helmets,

@@ -108,17 +108,17 @@ public static class EnumHelper
 
 public static class DebugColor
 {
-    public static void Log(object value, string color = "white") => Engine.Logging.Log.Info(string.Format("<color={0}>{1}</color>", color, value));
-    public static void Red(object value) => Engine.Logging.Log.Info(string.Format("<color=red>{0}</color>", value));
-    public static void Green(object value) => Engine.Logging.Log.Info(string.Format("<color=green>{0}</color>", value));
-    public static void Blue(object value) => Engine.Logging.Log.Info(string.Format("<color=blue>{0}</color>", value));
-    public static void Yellow(object value) => Engine.Logging.Log.Info(string.Format("<color=yellow>{0}</color>", value));
-    public static void Orange(object value) => Engine.Logging.Log.Info(string.Format("<color=#FFA500>{0}</color>", value));
+    public static void Log(object value, string color = "white") => Engine.Logging.Log.Debug(string.Format("<color={0}>{1}</color>", color, value));
+    public static void Red(object value) => Engine.Logging.Log.Debug(string.Format("<color=red>{0}</color>", value));
+    public static void Green(object value) => Engine.Logging.Log.Debug(string.Format("<color=green>{0}</color>", value));
+    public static void Blue(object value) => Engine.Logging.Log.Debug(string.Format("<color=blue>{0}</color>", value));
+    public static void Yellow(object value) => Engine.Logging.Log.Debug(string.Format("<color=yellow>{0}</color>", value));
+    public static void Orange(object value) => Engine.Logging.Log.Debug(string.Format("<color=#FFA500>{0}</color>", value));
 }
 
 public static class DebugExtension
 {
-    public static void LogColored(string message, string hexColor = "#FFFFFF") => Engine.Logging.Log.Info("<color=" + hexColor + ">" + message + "</color>");
+    public static void LogColored(string message, string hexColor = "#FFFFFF") => Engine.Logging.Log.Debug("<color=" + hexColor + ">" + message + "</color>");
     public static void LogRed(string message) => LogColored(message, "#FF4C4C");
     public static void LogGreen(string message) => LogColored(message, "#4CFF4C");
     public static void LogBlue(string message) => LogColored(message, "#4C4CFF");

@@ -132,7 +132,7 @@ public sealed class AbilityWeaponInterval : AbilityBase
     public override void UpdateAbility()
     {
         time += 1;
-        if (world.Debug) Engine.Logging.Log.Info(time.ToString(CultureInfo.InvariantCulture) + "  " + timeNext.ToString(CultureInfo.InvariantCulture));
+        if (world.Debug) Engine.Logging.Log.Debug(time.ToString(CultureInfo.InvariantCulture) + "  " + timeNext.ToString(CultureInfo.InvariantCulture));
         if (time >= timeNext && HaveTarget())
         {
             time = 0;

@@ -35,6 +35,8 @@ public sealed class CharacterController : Behaviour
     public ItemCollection1? dataWeapon;
     public Dictionary<StatType, float> dynamicStat = new();
     public Dictionary<StatType, float> staticStat = new();
+    /// <summary>The skill tree's bonuses, fractions of the hero's own values (0.05 is +5 %), multiplying what the other tables make.</summary>
+    public Dictionary<StatType, float> skillStat = new();
     public AbilityCharacter? abilityCharacter;
     public bool isTopOfAllthing;
     public bool canGetDamage = true;
@@ -109,13 +111,25 @@ public sealed class CharacterController : Behaviour
         healtController.Init(MaxHealth(), _onDead ??= OnDead);
     }
 
-    /// <summary>(weapon + static bonuses) × (1 + dynamic bonuses).</summary>
-    public float AttackPower() => (WeaponValue + GetDamageStat(staticStat)) * (1 + GetDamageStat(dynamicStat));
+    /// <summary>The skill tree's bonuses, replacing any before: each a fraction of what the hero has without it.</summary>
+    public void SetSkillBonuses(IReadOnlyDictionary<StatType, float> bonuses)
+    {
+        skillStat.Clear();
+        foreach (var (type, value) in bonuses) skillStat[type] = value;
+        UpdateBuffs();
+    }
 
-    public float SpeedBonus() => GetValueStat(staticStat, StatType.PlayerSpeedAttackBonus) + GetValueStat(dynamicStat, StatType.PlayerSpeedAttackBonus);
+    /// <summary>(weapon + static bonuses) × (1 + dynamic bonuses) × (1 + skill bonuses).</summary>
+    public float AttackPower() => (WeaponValue + GetDamageStat(staticStat)) * (1 + GetDamageStat(dynamicStat)) * (1 + GetDamageStat(skillStat));
+
+    /// <summary>The attack-rate bonus: (1 + static + dynamic) × (1 + skill) − 1, so the attack delay is divided by 1 + it.</summary>
+    public float SpeedBonus() =>
+        (1 + GetValueStat(staticStat, StatType.PlayerSpeedAttackBonus) + GetValueStat(dynamicStat, StatType.PlayerSpeedAttackBonus))
+        * (1 + GetValueStat(skillStat, StatType.PlayerSpeedAttackBonus)) - 1;
 
     public float MaxHealth() =>
-        characterData.health * (1 + GetValueStat(staticStat, StatType.PlayerHealthBonus) + GetValueStat(dynamicStat, StatType.PlayerHealthBonus));
+        characterData.health * (1 + GetValueStat(staticStat, StatType.PlayerHealthBonus) + GetValueStat(dynamicStat, StatType.PlayerHealthBonus))
+        * (1 + GetValueStat(skillStat, StatType.PlayerHealthBonus));
 
     public float GetDamageStat(Dictionary<StatType, float> table) =>
         GetValueStat(table, StatType.PlayerAttackBonus) + GetValueStat(table, StatType.PlayerMeleeAttackBonus) + GetValueStat(table, StatType.PlayerRangeAttackBonus);

@@ -128,14 +128,14 @@ public sealed class CharacterManager : SceneSingleton<CharacterManager>
         ]);
     }
 
-    /// <summary>The learned skills' hero bonuses join the hero's permanent stats.</summary>
+    /// <summary>
+    /// The learned skills' hero bonuses: a skill's "+5%" is 5 % of the hero's own attack, speed or health
+    /// (added to the weapon's base power, +5 % made +0.2 % of a 22-point weapon).
+    /// </summary>
     public void EffectBuffSkillTree()
     {
         var table = Wired.Table(skillTreeHero, nameof(CharacterManager), nameof(skillTreeHero));
-        if (table.Count == 0 || characterController is null) return;
-        var stats = new List<Stat>(table.Count);
-        foreach (var (key, value) in table) stats.Add(new Stat(key, value, "", false));
-        characterController.AddBuffStatic(stats);
+        characterController?.SetSkillBonuses(table);
     }
 
     public void CharacterGetDamage(float damage) => characterController?.GetDamage(damage);

@@ -18,17 +18,22 @@ namespace Palisade.Meta;
 public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopupUI
 {
     public const int SortingOrder = 800;
-    public const string TitleAcquired = "Reward Acquired", TitlePurchase = "Congratulation";
+    public const string TitleAcquired = "Reward Acquired", TitlePurchase = "Congratulations";
     public const float FirstTileDelay = 0.1f, TileDelay = 0.12f;
+    /// <summary>The panel's width; where its tiles start, the most room they take before they scroll, and the room under them for Collect.</summary>
+    public const float PanelWidth = 940, TilesTop = 372, TilesMaxHeight = 742, BelowTiles = 206;
 
     public Entity root = null!;
     public Transform rootTransform = null!;
+    public Image panel = null!;
     public Button closeBtn = null!;
     public Template chestItemPrefab = null!;
     public Template chestTowerPrefab = null!;
     public Template chestSpecialPrefab = null!;
     public List<Entity> chestItems = new();
     public Label titleTxt = null!;
+    /// <summary>The picture over the tiles: the chest the rewards came out of.</summary>
+    public Image chestImg = null!;
     public Transform parentChestItems = null!;
     public ScrollRect scroll = null!;
     /// <summary>Show at once, without the queue.</summary>
@@ -40,7 +45,8 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
     /// <summary>Every hide, the hides of <see cref="Init"/> included: the rate-us prompt takes its chance here.</summary>
     public event Action? Hidden;
 
-    private readonly Queue<(List<RewardNew> Items, string Title)> _announcements = new();
+    private readonly Queue<(List<RewardNew> Items, string Title, Sprite? Picture)> _announcements = new();
+    private Sprite _chest = null!;
     private Routine? _tiles;
     private List<RewardNew>? _shown;
 
@@ -54,16 +60,17 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         {
             var canvas = UiKit.Canvas(world, "RewardPopupCanvas", SortingOrder);
             view = canvas.Entity.AddBehaviour<PopupChestUIView>();
-            var (root, panel, _) = UiKit.Popup(canvas.Transform, "Root", new Vector2(940, 1320), 0.47f);
+            var (root, panel, _) = UiKit.Popup(canvas.Transform, "Root", new Vector2(PanelWidth, TilesTop + TilesMaxHeight + BelowTiles), 0.47f);
             view.root = root;
+            view.panel = panel;
             view.rootTransform = panel.Transform;
             var p = panel.Transform;
             view.titleTxt = UiKit.Title(p, TitleAcquired, Palette.Gold);
-            view.titleTxt.Color = new Color(60, 40, 10);
             var glow = UiKit.Icon(p, "Glow", RewardArt.Light(world), new Vector2(0.5f, 0), new Vector2(420, 300), new Vector2(0, 250));
             glow.Color = new Color(255, 214, 120, 150);
-            UiKit.Icon(p, "Chest", RewardArt.Icon(world, "icon_item"), new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250));
-            view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, 742), new Vector2(0, 372));
+            view._chest = RewardArt.Icon(world, "icon_item");
+            view.chestImg = UiKit.Icon(p, "Chest", view._chest, new Vector2(0.5f, 0), new Vector2(190), new Vector2(0, 250));
+            view.scroll = BaseRewardUIView.TileGrid(p, new Vector2(880, TilesMaxHeight), new Vector2(0, TilesTop));
             view.parentChestItems = view.scroll.Content!.Transform;
             view.chestItemPrefab = BaseRewardUIView.Template<RewardItemUIView>("RewardItem", RewardsDataNew.TileIcon);
             view.chestTowerPrefab = BaseRewardUIView.Template<BaseRewardUIView>("RewardTower", RewardsDataNew.TileIcon);
@@ -97,9 +104,10 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
     }
 
     /// <summary>Announces a reward list under a title: queued, or shown at once with <see cref="sss"/>.</summary>
-    public void Showtems(List<RewardNew> items, string title)
+    /// <param name="picture">the chest the rewards came out of; the plain chest when null</param>
+    public void Showtems(List<RewardNew> items, string title, Sprite? picture = null)
     {
-        _announcements.Enqueue((items, title));
+        _announcements.Enqueue((items, title, picture));
         if (sss) Show(null);
         else TopPageManager.AddItemShow(this);
     }
@@ -116,12 +124,24 @@ public sealed class PopupChestUIView : SceneSingleton<PopupChestUIView>, IEPopup
         onHide = action;
         items = next.Items;
         titleTxt.Text = next.Title;
+        chestImg.Sprite = next.Picture ?? _chest;
+        FitTo(items.Count);
         UIAnimationUtils.AnimateScale(rootTransform, new Vector2(0.2f), Vector2.One, 0.2f, Ease.OutBack);
         root.SetActive(true);
+        BackStack.Opened(root, closeBtn.OnClick.Invoke);
         DestroyTiles();
         StopRoutine(_tiles);
         _shown = new List<RewardNew>();
         _tiles = StartRoutine(PlaceTiles(new List<RewardNew>(items), _shown));
+    }
+
+    // The panel as tall as its rows of tiles, up to the most; more rows scroll.
+    private void FitTo(int tiles)
+    {
+        var height = MathF.Min(BaseRewardUIView.GridHeight(tiles), TilesMaxHeight);
+        var viewport = scroll.Entity.Get<RectTransform>()!;
+        viewport.SizeDelta = viewport.SizeDelta with { Y = height };
+        panel.Rect.SizeDelta = new Vector2(PanelWidth, TilesTop + height + BelowTiles);
     }
 
     public void Hide()

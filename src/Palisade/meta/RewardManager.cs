@@ -28,13 +28,18 @@ public sealed class RewardManager : SingletonDontDestroy<RewardManager>
 
     /// <summary>
     /// The item part of a battle reward: a random number of codes read on from the level's code list at
-    /// the shared cursor. A rarity code draws an item, a tower or hero code one part, unless its cap is reached.
+    /// the shared cursor, kept in the profile's draw records for the battle's save. A rarity code draws
+    /// an item, a tower or hero code one part, unless its cap is reached.
     /// </summary>
     public List<RewardNew> CalculateItems(RewardMission rewardsMission)
     {
         var list = new List<RewardNew>();
-        var preferences = World.Preferences;
-        var cursor = RandomItems.Cursor(preferences, IndexMissionRewardKey, World.Random);
+        if (AppData.Required(nameof(RewardManager))?.userInventury is not { } profile)
+        {
+            Log.Error("RewardManager: no profile is loaded; the battle pays no items.");
+            return list;
+        }
+        var cursor = RandomItems.Cursor(profile, IndexMissionRewardKey, World.Random);
         var count = rewardsMission.MaxCountItem(World.Random);
         if (string.IsNullOrEmpty(rewardsMission.rewardsFiles)) return list;
         var codes = GameDatabase.Current.ReadRewardCodes(rewardsMission);
@@ -50,7 +55,7 @@ public sealed class RewardManager : SingletonDontDestroy<RewardManager>
         }
         for (var i = 0; i < count; i++, cursor++)
             if (Resolve(codes[RandomItems.Wrap(cursor, codes.Count)], tables) is { } reward) list.Add(reward);
-        preferences.SetInt(IndexMissionRewardKey, cursor);
+        profile.SetDraw(IndexMissionRewardKey, cursor);
         return list;
     }
 
@@ -63,7 +68,7 @@ public sealed class RewardManager : SingletonDontDestroy<RewardManager>
             return null;
         }
         if (code < 100) return tables.GetItemReward((ItemRarity)code);
-        Log.Info(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Debug(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var data = GameDatabase.Current;
         if (code < 1000) return Part(tables, data.towers.ConvertAll(static t => t.id), code % 100, "tower");
         return Part(tables, data.characters.ConvertAll(static c => c.id), code % 1000, "hero");

@@ -6,8 +6,10 @@ using Palisade.Foundation;
 namespace Palisade.Meta;
 
 /// <summary>
-/// The collected-parts file: plain JSON, written whole at every counted part. A file that cannot be read
-/// is kept aside under a dated name and counting starts again from an empty list.
+/// The parts handed out so far, counted in the profile. Earlier versions counted them in a file of
+/// their own, written at every part ahead of the profile's save; a profile that has counted none yet
+/// takes that file's count over. The file is no longer written; one that cannot be read is kept aside
+/// under a dated name and counting starts again from an empty list.
 /// </summary>
 public sealed partial class RewardsDataNew
 {
@@ -15,31 +17,38 @@ public sealed partial class RewardsDataNew
 
     private static readonly JsonSerializerOptions PartsJson = new() { IncludeFields = true };
 
-    /// <summary>Parts handed out per tower and hero.</summary>
-    public List<UserCollectedItem> userCollectedItems = new();
+    private UserInventury? _noProfile;
+    private UserInventury? _profileTaken;
 
-    /// <summary>Writes the collected-parts file; a failed write is logged and told, and the count goes on in memory.</summary>
-    public void SaveData()
+    /// <summary>Parts handed out per tower and hero: the profile's count.</summary>
+    public List<UserCollectedItem> userCollectedItems
     {
-        try
+        get => Profile.collectedParts;
+        set => Profile.collectedParts = value;
+    }
+
+    /// <summary>The run's profile, which keeps the cursors and counts; without one, draws count in memory only.</summary>
+    private UserInventury Profile
+    {
+        get
         {
-            World.Storage.WriteTextAtomic(CollectedPartsFile, JsonSerializer.Serialize(userCollectedItems, PartsJson));
-        }
-        catch (Exception e) when (StorageErrors.IsStorageError(e))
-        {
-            SaveFailures.Report("the collected parts", World.Storage.FullPath(CollectedPartsFile), e);
+            if (LoadedProfile() is { } profile) return profile;
+            Log.Error("RewardsDataNew: no profile is loaded; draws are counted in memory only.");
+            return _noProfile ??= new UserInventury();
         }
     }
 
-    private void LoadCollectedParts()
+    private UserInventury? LoadedProfile()
     {
-        userCollectedItems = new List<UserCollectedItem>();
+        if (AppData.Required(nameof(RewardsDataNew))?.userInventury is not { } profile) return null;
+        if (!ReferenceEquals(profile, _profileTaken)) TakeProfile(profile);
+        return profile;
+    }
+
+    private void LoadCollectedParts(UserInventury profile)
+    {
         var storage = World.Storage;
-        if (!storage.Exists(CollectedPartsFile))
-        {
-            SaveData();
-            return;
-        }
+        if (profile.collectedParts.Count > 0 || !storage.Exists(CollectedPartsFile)) return;
         try
         {
             var text = storage.ReadText(CollectedPartsFile);
@@ -48,29 +57,27 @@ public sealed partial class RewardsDataNew
             foreach (var entry in entries)
             {
                 if (entry is null) Log.Warning(CollectedPartsFile.TrimStart('/') + ": a null entry is skipped.");
-                else userCollectedItems.Add(entry);
+                else profile.collectedParts.Add(entry);
             }
+            if (profile.collectedParts.Count > 0) Log.Info("The parts counted in " + CollectedPartsFile.TrimStart('/') + " are counted in the profile from now on.");
         }
         catch (Exception e) when (e is JsonException || StorageErrors.IsStorageError(e))
         {
-            // A file that could not be moved out of the way is left alone rather than written over.
-            if (KeepAside(e.Message)) SaveData();
+            KeepAside(e.Message);
         }
     }
 
-    private bool KeepAside(string cause)
+    private void KeepAside(string cause)
     {
         var path = World.Storage.FullPath(CollectedPartsFile);
         try
         {
             var aside = AsideFiles.MoveAside(World.Storage, CollectedPartsFile);
             Log.Error("The collected parts in " + path + " cannot be read (" + cause + "); the file is kept as " + aside + " and counting starts again.");
-            return true;
         }
         catch (Exception e) when (StorageErrors.IsStorageError(e))
         {
             Log.Error("The collected parts in " + path + " cannot be read (" + cause + ") nor kept aside (" + e.Message + ").");
-            return false;
         }
     }
 }

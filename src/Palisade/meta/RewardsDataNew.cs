@@ -16,9 +16,10 @@ public class ListItemsRaraty
 /// <summary>
 /// The reward tables, built once at boot from the definitions (or taken from the tables the designers'
 /// tool prepared ahead, when they match): an icon per reward id, the item variants by rarity, and a part
-/// entry per tower and hero with the cap on its parts. Draws walk the designers'
-/// integer lists with cursors in the preference store; the parts handed out are counted in the
-/// collected-parts file. Every lookup hands out a copy; the tables never change after the build.
+/// entry per tower and hero with the cap on its parts. Draws walk the designers' integer lists with
+/// cursors kept in the profile's draw records; the parts handed out are counted in the profile too, so
+/// the save of a draw's payment holds both. Every lookup hands out a copy; the tables never change
+/// after the build.
 /// </summary>
 public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew>
 {
@@ -42,26 +43,38 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
 
     private static GameDatabase Data => GameDatabase.Current;
 
-    /// <summary>The boot load: the collected parts, the cursors and the tables; then onFinish.</summary>
+    /// <summary>
+    /// The boot load: the tables and, from the profile the boot has loaded, the cursors and the collected
+    /// parts; then onFinish. A battle opened as the first scene loads its profile later: the profile's
+    /// part is then taken at the first draw.
+    /// </summary>
     public void Init(Action? onFinish)
     {
-        LoadCollectedParts();
         var data = Data;
         var tables = GameDataJson.Clone(data.rewardTables);
-        var preferences = World.Preferences;
         randomTypeItemFiles = tables.randomTypeItemFiles;
         baseRewardImages = tables.baseRewardImages;
         typeItems = data.ReadIntList(randomTypeItemFiles);
-        indexItemType = RandomItems.Cursor(preferences, IndexTypeItemKey, World.Random);
         indexHelmetItems = tables.indexHelmetItems;
         indexWeaponItems = tables.indexWeaponItems;
         indexSecondaryItems = tables.indexSecondaryItems;
         indexOthersItems = tables.indexOthersItems;
-        foreach (var cursor in new[] { indexHelmetItems, indexWeaponItems, indexSecondaryItems, indexOthersItems })
-            cursor.Init(data, preferences, World.Random);
+        foreach (var cursor in SlotCursors) cursor.ReadLists(data);
+        if (AppData.Instance?.userInventury is { } profile) TakeProfile(profile);
         if (data.preparedRewardTables is { calculatedItems: true } prepared) TakePrepared(data, prepared);
         else Build(data);
         onFinish?.Invoke();
+    }
+
+    private RandomItems[] SlotCursors => [indexHelmetItems, indexWeaponItems, indexSecondaryItems, indexOthersItems];
+
+    /// <summary>The profile's part of the draws, once per run: the cursors (one never kept starts at random) and older counts.</summary>
+    private void TakeProfile(UserInventury profile)
+    {
+        _profileTaken = profile;
+        LoadCollectedParts(profile);
+        indexItemType = RandomItems.Cursor(profile, IndexTypeItemKey, World.Random);
+        foreach (var cursor in SlotCursors) cursor.indexItem = RandomItems.Cursor(profile, cursor.key, World.Random);
     }
 
     /// <summary>The tables the tool wrote ahead; one of them empty means they are built once more.</summary>
@@ -81,7 +94,7 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         itemRewardsByRarity = own.itemRewardsByRarity;
         RebuildBuckets();
         finishInited = true;
-        Log.Info("Reward tables: the prepared tables of " + PreparedRewardTables.File + " are used.");
+        Log.Debug("Reward tables: the prepared tables of " + PreparedRewardTables.File + " are used.");
     }
 
     private void Build(GameDatabase data)
@@ -90,8 +103,9 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         dataRewardImages = built.dataRewardImages;
         listTowerRaraties1 = built.listTowerRaraties1;
         itemRewardsByRarity = built.itemRewardsByRarity;
-        foreach (var part in listTowerRaraties1)
-            if (part.reward.typeReward == TypeReward.CHARACTER) Log.Info(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
+        if (Log.IsEnabled(LogLevel.Debug))
+            foreach (var part in listTowerRaraties1)
+                if (part.reward.typeReward == TypeReward.CHARACTER) Log.Debug(JsonSerializer.Serialize(part.reward, GameDataJson.Options));
         RebuildBuckets();
         calculatedItems = true;
         finishInited = true;
@@ -119,14 +133,14 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
             Log.Error("RewardsDataNew: the slot list '" + randomTypeItemFiles + "' is empty; no item drawn.");
             return null;
         }
-        var slot = typeItems[RandomItems.Wrap(indexItemType, typeItems.Count)];
-        indexItemType++;
-        World.Preferences.SetInt(IndexTypeItemKey, indexItemType);
-        if (AppData.Required(nameof(RewardsDataNew))?.userInventury is not { } profile)
+        if (LoadedProfile() is not { } profile)
         {
             Log.Error("RewardsDataNew: no profile is loaded; no item drawn.");
             return null;
         }
+        var slot = typeItems[RandomItems.Wrap(indexItemType, typeItems.Count)];
+        indexItemType++;
+        profile.SetDraw(IndexTypeItemKey, indexItemType);
         var data = Data;
         return slot switch
         {
@@ -143,31 +157,29 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
     /// </summary>
     public RewardNew? GetItemRarity<T>(List<T> items, List<UserItems> userItems, RandomItems randomItems, ItemRarity rarity) where T : BaseItem
     {
-        var profile = AppData.Required(nameof(RewardsDataNew))?.userInventury;
-        var position = randomItems.IndexItem(profile?.playerLevel ?? 0, World.Preferences);
+        var profile = Profile;
+        var position = randomItems.IndexItem(profile);
         if (items.Count == 0 || position is not { } at)
         {
             Log.Error("RewardsDataNew: no " + typeof(T).Name + " to draw for cursor '" + randomItems.key + "'.");
             return null;
         }
         var item = items[RandomItems.Wrap(at, items.Count)];
-        var variant = userItems.Exists(u => u.id == item.id) ? NextVariant(item, rarity) : item.GetCollection(rarity);
+        var variant = userItems.Exists(u => u.id == item.id) ? NextVariant(profile, item, rarity) : item.GetCollection(rarity);
         if (variant is null)
         {
             Log.Error("RewardsDataNew: item '" + item.id + "' has no variants.");
             return null;
         }
-        var prefs = World.Preferences;
-        prefs.SetInt(item.id + "Level", variant.level);
-        prefs.SetInt(item.id + "Rarity", (int)variant.itemRarity);
+        profile.SetDraw(item.id + "Level", variant.level);
+        profile.SetDraw(item.id + "Rarity", (int)variant.itemRarity);
         return new RewardNew(variant, item.id);
     }
 
-    private ItemCollection1? NextVariant(BaseItem item, ItemRarity rarity)
+    private static ItemCollection1? NextVariant(UserInventury profile, BaseItem item, ItemRarity rarity)
     {
-        var prefs = World.Preferences;
-        var storedRarity = prefs.GetInt(item.id + "Rarity");
-        var storedLevel = prefs.GetInt(item.id + "Level");
+        var storedRarity = profile.GetDraw(item.id + "Rarity");
+        var storedLevel = profile.GetDraw(item.id + "Level");
         if (storedRarity == (int)rarity) return item.GetCollection(rarity, storedLevel);
         return storedRarity < (int)rarity ? item.GetCollection(rarity) : item.GetCollection(rarity, 1000);
     }
@@ -211,15 +223,18 @@ public sealed partial class RewardsDataNew : SingletonDontDestroy<RewardsDataNew
         return null;
     }
 
-    /// <summary>Counts one part of the entry and hands it out; none once the cap is reached. The first part always comes.</summary>
+    /// <summary>
+    /// Counts one part of the entry and hands it out; none once the cap is reached. The first part always
+    /// comes. No save: the count goes into the save of the action that pays the part.
+    /// </summary>
     public RewardNew? ReturnItem(RewardItem rewardItem)
     {
         var id = rewardItem.reward.id;
-        var record = userCollectedItems.Find(c => c.id == id);
-        if (record is null) userCollectedItems.Add(new UserCollectedItem(id, 1));
+        var counted = userCollectedItems;
+        var record = counted.Find(c => c.id == id);
+        if (record is null) counted.Add(new UserCollectedItem(id, 1));
         else if (record.countItem >= rewardItem.maxRewardItem) return null;
         else record.countItem++;
-        SaveData();
         return new RewardNew(rewardItem.reward);
     }
 

@@ -127,11 +127,12 @@ public static class TopPageManager
 
         private void Trace(string action, IEPopupUI popup)
         {
+            if (!Log.IsEnabled(LogLevel.Debug)) return;
             var line = new StringBuilder("TopPageManager ").Append(action).Append(": ").Append(NameOf(popup))
                 .Append(" | Count: ").Append(_waiting.Count).Append(" | Queue: ");
             if (_waiting.Count == 0) line.Append("Empty");
             for (var i = 0; i < _waiting.Count; i++) line.Append(i > 0 ? " -> " : "").Append(NameOf(_waiting[i]));
-            Log.Info(line.ToString());
+            Log.Debug(line.ToString());
         }
 
         private static string NameOf(IEPopupUI? popup) => popup switch

@@ -67,6 +67,13 @@ internal static class AppServices
         else Log.Error("No TutorialManagerNew is running; no tutorial step is checked.");
     }
 
+    /// <summary>A won battle's record from the app's tutorial runner, before the win is saved.</summary>
+    public static void RecordTutorialWin(UserInventury profile)
+    {
+        if (TutorialManagerNew.Instance is { } runner) runner.RecordWin(profile);
+        else Log.Error("No TutorialManagerNew is running; the win records no tutorial step.");
+    }
+
     /// <summary>The services in start order: the event bus first, since the store and the remote configuration fire on it.</summary>
     private static SdkManager BuildSdk(World world)
     {

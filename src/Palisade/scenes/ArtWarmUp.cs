@@ -32,7 +32,11 @@ internal static class ArtWarmUp
         BattleArt.Camp(world);
         BattleArt.Tile(world);
         foreach (var look in Enum.GetValues<BattleArt.Look>()) BattleArt.Enemy(world, look.ToString(), boss: false);
-        foreach (var body in Enum.GetValues<HeroArt.Body>()) HeroArt.HeroBody(world, body);
+        foreach (var body in Enum.GetValues<HeroArt.Body>())
+        {
+            HeroArt.HeroBody(world, body);
+            HeroArt.Avatar(world, body);
+        }
         foreach (var weapon in Enum.GetValues<HeroArt.Weapon>()) HeroArt.WeaponSprite(world, weapon);
         foreach (var shot in Enum.GetValues<HeroArt.Shot>()) HeroArt.ShotSprite(world, shot);
         HeroArt.Arrow(world);

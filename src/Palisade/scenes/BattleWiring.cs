@@ -27,6 +27,7 @@ internal static class BattleWiring
             startScreens = () => Live(screens.Main)?.Init(),
             startCardOffers = () => Live(cards.Offers)?.Init(),
             checkTutorial = AppServices.CheckTutorial,
+            recordWin = AppServices.RecordTutorialWin,
             startCurseDeals = () => Live(cards.Curses)?.Init(),
             startRevive = () => Live(screens.Revive)?.Init(),
             startMiniShop = () => Live(screens.MiniShop)?.Init(),

@@ -94,8 +94,6 @@ public static class MenuScene
             var back = managers.AddBehaviour<MenuBackKey>();
             back.navigator = navigator;
             back.quit = quit;
-            back.update = PopupUpdateUIView.Instance!;
-            back.rewardPopup = rewardPopup;
         });
         WarningManagerUIView.Create(world);
     }

@@ -35,7 +35,7 @@ public sealed class SdkManager : SingletonDontDestroy<SdkManager>
         foreach (var manager in managers.ToArray())
         {
             index++;
-            DebugColor.Green(string.Format(CultureInfo.InvariantCulture, "Initialize Sdk {0} {1}/{2}", manager.GetType().Name, index, count));
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "Initialize Sdk {0} {1}/{2}", manager.GetType().Name, index, count));
             try { manager.Initialize(); }
             catch (Exception e) { Log.Exception(e, "Initialize Sdk " + manager.GetType().Name); }
             yield return Wait.Seconds(PauseSeconds);

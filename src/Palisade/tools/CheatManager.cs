@@ -124,12 +124,13 @@ public sealed class CheatManager : Singleton<CheatManager>
         cards.GetBuffTest(id);
     }
 
-    /// <summary>Every preference key goes (volumes and draw cursors too), and the profile forgets its purchases.</summary>
+    /// <summary>Every preference key goes (volumes too), and the profile forgets its purchases and its draw cursors.</summary>
     private void RemovePurchase()
     {
         World.Preferences.DeleteAll();
         if (Repository("Remove_Purchase") is not { } repository) return;
         repository.userInventury.userPurchased.Clear();
+        repository.userInventury.drawState.Clear();
         repository.SaveData();
     }
 
@@ -155,14 +156,14 @@ public sealed class CheatManager : Singleton<CheatManager>
         SceneController.LoadMenu();
     }
 
-    public static readonly IReadOnlyList<string> FinishedStages = ["FirstInGame", "ChangeTower", "ChangeItem"];
+    public static readonly IReadOnlyList<string> FinishedStages = [UserInventury.FirstTutorialStage, "ChangeTower", "ChangeItem"];
 
     /// <summary>Grants the amount as a reward: pending for the menu's popup, counted for the quest, saved.</summary>
     private static void AddCurrency(TypeReward kind)
     {
         if (Repository("add currency") is not { } repository) return;
         var rewards = new List<RewardNew> { new(kind, CurrencyGrant, "") };
-        Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        Log.Debug(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         repository.userInventury.AddRewards(rewards, ResourceItemType.Lose, false);
         repository.SaveData();
     }

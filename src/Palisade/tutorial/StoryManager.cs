@@ -87,6 +87,7 @@ public sealed class StoryManager : Behaviour
         UIAnimationUtils.AnimateScaleLoop(skipBtn.Transform, new Vector2(1.025f), 0.5f, Ease.OutQuad);
         SfxManager.Instance?.PlayStoryMusic();
         skipBtn.Entity.SetActive(true);
+        BackStack.Opened(Entity, SkipAnimation);
         StartRoutine(FirstLine());
     }
 

@@ -42,7 +42,7 @@ public static class FirstEntryCondition
         var repository = AppData.Required(nameof(FirstEntryCondition));
         if (repository is null || !repository.ExistsFileUserData()) return true;
         if (!profile.tutorialStages.TryGetValue(ShowedChangeItemKey, out var showed)) return true;
-        Log.Info("<color=red>CalculateCondition    :: </color>" + (showed ? "True" : "False"));
+        Log.Debug("<color=red>CalculateCondition    :: </color>" + (showed ? "True" : "False"));
         return !showed;
     }
 }

@@ -39,6 +39,7 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
 
     // Which run of a step an advance belongs to: an advance from a step that has ended does nothing.
     private int _run;
+    private List<Events>? _runningEvents;
     private EventManager? _events;
 
     /// <summary>The runner with its canvas and effects, kept for the whole run.</summary>
@@ -54,19 +55,20 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
             var canvas = UiKit.Canvas(world, "TutorialCanvas", CanvasSortingOrder);
             canvas.Transform.SetParent(root.Transform, keepWorldPosition: false);
             runner.canvas = canvas;
+            var marks = CoachMarkCover.Create(canvas.Transform, runner);
             runner.handWithTrail = HandWithTrail.Create(world, root.Transform);
             runner.activeItemTutorial = new Entity(world, nameof(ActiveItemTutorial), root.Transform).AddBehaviour<ActiveItemTutorial>();
             runner.activeItemTutorial.runner = runner;
-            runner.glowEffectTutorial = GlowEffectTutorial.Create(world, root.Transform, canvas);
+            runner.glowEffectTutorial = GlowEffectTutorial.Create(world, root.Transform, marks);
             runner.glowEffectTutorial.runner = runner;
-            runner.textTutorial = TextTutorial.Create(world, root.Transform, canvas.Transform);
-            runner.handClickAnimation = HandClickAnimation.Create(world, root.Transform, canvas.Transform);
+            runner.textTutorial = TextTutorial.Create(world, root.Transform, marks);
+            runner.handClickAnimation = HandClickAnimation.Create(world, root.Transform, marks);
             runner.handClickAnimation.runner = runner;
             runner.tutorialZoom = new Entity(world, nameof(TutorialZoom), root.Transform).AddBehaviour<TutorialZoom>();
             var action = new Entity(world, nameof(TutorialEventAction), root.Transform).AddBehaviour<TutorialEventAction>();
             action.runner = runner;
             action.textTutorial = runner.textTutorial;
-            action.ParentHintMovement = DragHint.Create(world, canvas.Transform, layout).Entity;
+            action.ParentHintMovement = DragHint.Create(world, marks, layout).Entity;
             action.tutorialTowerPlacement = TutorialTowerPlacement.Create(world, root.Transform, layout.placementZones);
             runner.tutorialEventAction = action;
         });
@@ -125,9 +127,10 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
         indexEvent = 0;
         canvas.WorldCamera = cameraMain;
         listConditions = step.listConditions;
+        _runningEvents = step.events;
         step.tutorialActions?.Init();
         ShowEffects(step.events, _run);
-        Log.Info("<color=red>showTutorial</color>");
+        Log.Debug("<color=red>showTutorial</color>");
     }
 
     /// <summary>Shows the record at <see cref="indexEvent"/> of the running step, or finishes its stage past the last one.</summary>
@@ -168,11 +171,28 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
             Log.Error("The tutorial finished a stage with no profile or step to store it in.");
             return;
         }
-        profile.tutorialStages[listConditions.tutorialId] = true;
-        profile.forceGoToGame = false;
+        profile.FinishTutorialStage(listConditions.tutorialId);
         repository.SaveData();
         indexEvent = FinishedIndex;
         AnalyticsManager.SendDesignEvent("ShowTutorial", new Dictionary<string, string> { ["TutorialID"] = listConditions.tutorialId });
+    }
+
+    /// <summary>
+    /// A battle is won while the running step still has the first mission's close ahead (the coached
+    /// battle, waiting for its Collect): the close and the stage's finish go into the win's own save, so a
+    /// run ended on the finish screen cannot leave the next stage open with the tutorial unfinished. The
+    /// step plays on as before; its own close and finish then find them done. No save.
+    /// </summary>
+    public void RecordWin(UserInventury profile)
+    {
+        if (listConditions is null || _runningEvents is not { } events || indexEvent >= events.Count) return;
+        for (var i = indexEvent; i < events.Count; i++)
+        {
+            if (events[i].infoTutorialEventAction is not { hasEvent: true, typeActionTutorial: TypeActionTutorial.FinishedMission }) continue;
+            profile.CloseFirstTutorial();
+            profile.FinishTutorialStage(listConditions.tutorialId);
+            return;
+        }
     }
 
     /// <summary>Hides the joystick hint, the drag hint, the pointing hand, the text and the highlight; their routines go on.</summary>

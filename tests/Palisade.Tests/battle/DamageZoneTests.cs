@@ -5,12 +5,7 @@ namespace Palisade.Tests.Battle;
 
 public class DamageZoneTests
 {
-    private static DamageZoneBase Zone(TowerFixture f, string towerId)
-    {
-        var data = f.Tower(towerId);
-        var template = ZoneTemplates.For(TowerArt.KindOf(data.towerTemplate), data.towerInfo, data.towerInfo.gridAria.ToVector());
-        return template.Instantiate(f.World, null).Get<DamageZoneBase>()!;
-    }
+    private static DamageZoneBase Zone(TowerFixture f, string towerId) => f.Zone(towerId);
 
     private static float Lost(BaseEnemy e) => e.enemyHealth.maxHealth - e.enemyHealth.health;
 
@@ -36,7 +31,7 @@ public class DamageZoneTests
         var enemy = f.Enemy(new Vector2(0, 2), 1000);
         enemy.enemyHealth.maxHealth = enemy.enemyHealth.health = 100;
         enemy.isBoss = boss;
-        var zone = towerId == "12_BoneGrinder" ? ZoneTemplates.Spark(f.Tower(towerId).towerInfo).Instantiate(f.World, null).Get<DamageZoneBase>()! : Zone(f, towerId);
+        var zone = Zone(f, towerId);
         zone.Init(10, 0, false, new Dictionary<StatType, float> { [stat] = value }, new Vector2(0, 2), new Vector2(0, 2.5f), null);
         f.World.Physics().SyncTransforms();
         zone.GetDamage(enemy);

@@ -123,7 +123,7 @@ public class LevelAndDriverTests
         var first = Rewards();
         f.Driver.RemoveXpReward(first);
         Assert.Equal(3, first.Count);
-        Assert.Equal(1, f.World.Preferences.GetInt("Level_3"));
+        Assert.Equal(1, f.Profile.drawState["Level_3"]);
         var second = Rewards();
         f.Driver.RemoveXpReward(second);
         Assert.Equal(new[] { "redGem" }, second.Select(r => r.id));

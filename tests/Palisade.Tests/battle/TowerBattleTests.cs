@@ -45,8 +45,8 @@ public class TowerBattleTests
         // Drag towers onto the cells beside the enemies' way down; only drops the ghost allows are made.
         var wanted = new[] { "1_Cannon", "6_Ballista", "9_FireSpirit", "4_Archer", "7_Freeze", "6_Ballista", "9_FireSpirit", "4_Archer", "1_Cannon", "6_Ballista", "9_FireSpirit", "4_Archer" };
         var next = 0;
-        for (var y = 2; y >= -6 && next < wanted.Length; y -= 2)
-            foreach (var x in new[] { -3, 3, -1, 1 })
+        for (var y = 4; y >= -6 && next < wanted.Length; y -= 2)
+            foreach (var x in new[] { -3, 3, -1, 1, -4, 4 })
             {
                 if (next >= wanted.Length) break;
                 var data = AppData.Instance!.GetTower(wanted[next])!;

@@ -90,13 +90,22 @@ internal sealed class TowerFixture
         World.Frames(8);
     }
 
-    /// <summary>A standing enemy of the given health at a point.</summary>
-    public BaseEnemy Enemy(Vector2 at, float health = 100)
+    /// <summary>A damage zone of the kind the tower fires, on its own.</summary>
+    public DamageZoneBase Zone(string towerId)
+    {
+        var data = Tower(towerId);
+        var template = towerId == "12_BoneGrinder" ? ZoneTemplates.Spark(data.towerInfo)
+            : ZoneTemplates.For(TowerArt.KindOf(data.towerTemplate), data.towerInfo, data.towerInfo.gridAria.ToVector());
+        return template.Instantiate(World, null).Get<DamageZoneBase>()!;
+    }
+
+    /// <summary>A standing enemy of the given health at a point; with a speed, its agent would walk at it.</summary>
+    public BaseEnemy Enemy(Vector2 at, float health = 100, float speed = 0)
     {
         var entity = EnemyTemplates.Normal(World).Instantiate(World, null);
         var enemy = entity.Get<BaseEnemy>()!;
         var data = Data.enemies.Count > 0 ? Data.enemies[0] : new Enemy();
-        enemy.Init(data, new EnemyTinyData { health = (int)health, speed = 0 }, new(), new(), new Vector3(at, 0), new Vector3(at, 0), false, _ => { }, _ => { });
+        enemy.Init(data, new EnemyTinyData { health = (int)health, speed = speed }, new(), new(), new Vector3(at, 0), new Vector3(at, 0), false, _ => { }, _ => { });
         enemy.enemyMovement.StopMovement();
         World.Physics().SyncTransforms();
         return enemy;

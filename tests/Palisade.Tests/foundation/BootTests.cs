@@ -40,7 +40,7 @@ public class BootTests
         }
 
         var lines = log.Lines.Where(l => l.Message.Contains("Initialize Sdk")).Select(l => l.Message).ToArray();
-        Assert.Equal(Enumerable.Range(1, n).Select(i => $"<color=green>Initialize Sdk CountingService {i}/{n}</color>"), lines);
+        Assert.Equal(Enumerable.Range(1, n).Select(i => $"Initialize Sdk CountingService {i}/{n}"), lines);
         Assert.All(services, s => Assert.Equal(1, s.Calls));
         Assert.Equal(steps, texts.Skip(1));
         Assert.Equal(1f, splash.progressLoadingUIView.bar.FillAmount);
@@ -79,8 +79,6 @@ public class BootTests
         Assert.NotNull(story);
         Assert.True(world.Scenes.IsKept(story.Entity));
         Assert.False(StoryManager.finishStory);
-        Assert.True(world.Storage.Exists(RewardsDataNew.CollectedPartsFile));
-        Assert.Equal("[]", world.Storage.ReadText(RewardsDataNew.CollectedPartsFile));
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
 
         BootFixture.Click(world, story.skipBtn);

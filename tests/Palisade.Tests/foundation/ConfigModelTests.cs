@@ -60,8 +60,9 @@ public class ConfigModelTests
         var cards = tower.GetTowersForLevel(3);
         Assert.Equal(["a", "b"], cards.Select(c => c.nameBuff));
         Assert.Same(tower.buffLevels[0].buff, cards[0]);
-        Assert.Equal("<color=#316d18>Rare</color> ", tower.GetRarity());
-        Assert.Equal("<color=#316d18>[Rare]</color> ", new ItemCollection1(1, 1, BuffItemType.ALL_ATTACK, ItemRarity.RARE).GetRarity());
+        var rare = RarityColor.GetTextHexRarity(ItemRarity.RARE);
+        Assert.Equal("<color=" + rare + ">Rare</color> ", tower.GetRarity());
+        Assert.Equal("<color=" + rare + ">[Rare]</color> ", new ItemCollection1(1, 1, BuffItemType.ALL_ATTACK, ItemRarity.RARE).GetRarity());
     }
 
     [Fact]

@@ -31,6 +31,8 @@ public class ProfileFileTests
         p.timeEvents["lastGame"] = "1700000100";
         p.userQuest.value = 2.5f;
         p.paidOrders.Add("LOCAL.0123456789ABCDEF");
+        p.drawState["IndexMissionReward"] = 7;
+        p.collectedParts.Add(new UserCollectedItem("1_Cannon", 3));
         return p;
     }
 
@@ -81,7 +83,7 @@ public class ProfileFileTests
             "inddexQuest", "indexLevelupCharacter", "skillPoint", "userQuest", "lastRate", "energyCount", "activeSpeedGame",
             "showRated", "collectRewardRate", "userPurchased", "rewards", "passedTutorial", "rewardDailyLogin",
             "rewardConsecutiveDailyLogin", "tutorialStages", "timeLastRewardChest", "shopPacks", "timePacks", "timeEvents",
-            "paidOrders", "blueDiamondFinal", "redGemFinal",
+            "paidOrders", "drawState", "collectedParts", "blueDiamondFinal", "redGemFinal",
         ];
         using var doc = JsonDocument.Parse(ProfileJson.Write(new UserInventury()));
         Assert.Equal(expected, doc.RootElement.EnumerateObject().Select(p => p.Name));
@@ -402,5 +404,39 @@ public class ProfileFileTests
         w.World.Step(1f / 60);
         bus.Fire(EventKeys.ON_REMOTE_CONFIG_RETRIEVED);
         Assert.Equal(1, saves);
+    }
+
+    [Theory]
+    // ended after the coached win's save, before the tutorial's finish (stage 2 open)
+    [InlineData(false, true, 2, true, "stage 2 was open while the first tutorial counted as unfinished")]
+    // ended after the mission's close, before its stage's finish
+    [InlineData(true, true, 1, true, "the first tutorial was finished but not its stage")]
+    // in the coached battle, and at the menu with the tutorial unfinished: nothing to repair
+    [InlineData(false, true, 1, false, null)]
+    [InlineData(false, false, 3, false, null)]
+    public void A_profile_a_run_left_inside_the_first_tutorials_finish_is_finished_at_load_with_a_log_line_and_saved(
+        bool finished, bool forced, int unlocked, bool repaired, string? said)
+    {
+        var w = new ProfileWorld();
+        w.WriteProfile(AppData.ProfileFile, new UserInventury
+        {
+            playerName = "Keeper",
+            characterId = ContentIds.Hero,
+            TutorialFinised1 = finished,
+            forceGoToGame = forced,
+            maxLevelMissionUnlocked = unlocked,
+            missionlevelSelected = unlocked,
+        });
+
+        var p = w.Loaded().userInventury;
+
+        var expected = repaired ? (true, false, 1, 1, true) : (finished, forced, unlocked, unlocked, false);
+        static (bool, bool, int, int, bool) Tutorial(UserInventury p) =>
+            (p.TutorialFinised1, p.forceGoToGame, p.missionlevelSelected, p.maxLevelMissionUnlocked, p.tutorialStages.GetValueOrDefault(UserInventury.FirstTutorialStage));
+        Assert.Equal(expected, Tutorial(p));
+        Assert.Equal(expected, Tutorial(ProfileJson.Read(w.DecryptFile(AppData.ProfileFile))));
+        var warning = w.Log.Lines.Where(l => l.Level == Palisade.Engine.Logging.LogLevel.Warning && l.Message.Contains("tutorial")).Select(l => l.Message).SingleOrDefault();
+        if (said is null) Assert.Null(warning);
+        else Assert.Contains(said, warning);
     }
 }

@@ -137,7 +137,7 @@ public class SaveFailureTests
         menu.BuyThroughDialog(ShopFixture.Diamonds500);
         menu.World.Frames(30);
 
-        string[] kept = [ProfileKeys.KeyFile, AppData.ProfileFile, PreferenceStore.FileName, LocalNotificationManager.SaveFileName, RewardsDataNew.CollectedPartsFile, LocalStoreController.OrdersFile];
+        string[] kept = [ProfileKeys.KeyFile, AppData.ProfileFile, PreferenceStore.FileName, LocalNotificationManager.SaveFileName, LocalStoreController.OrdersFile];
         foreach (var name in kept) Assert.Contains(name.TrimStart('/'), sync.Files);
         // Nothing else writes there behind its back: the analytics log only ever grows, the backup is the
         // old file renamed, and the returning player's key file was made by the test.

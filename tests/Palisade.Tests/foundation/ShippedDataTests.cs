@@ -114,4 +114,26 @@ public class ShippedDataTests
         world.MakeCurrent();
         Assert.Same(db, GameDatabase.Current);
     }
+
+    [Fact]
+    public void No_shipped_text_that_reads_as_a_sentence_starts_in_lower_case()
+    {
+        var options = new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        var lower = new List<string>();
+        void Walk(string file, System.Text.Json.JsonElement e)
+        {
+            switch (e.ValueKind)
+            {
+                case System.Text.Json.JsonValueKind.Object: foreach (var p in e.EnumerateObject()) Walk(file, p.Value); break;
+                case System.Text.Json.JsonValueKind.Array: foreach (var v in e.EnumerateArray()) Walk(file, v); break;
+                case System.Text.Json.JsonValueKind.String:
+                    var text = e.GetString()!;
+                    if (text.Contains(' ') && char.IsLower(text[0])) lower.Add(file + ": " + text);
+                    break;
+            }
+        }
+        foreach (var file in Directory.EnumerateFiles(GameDataLoader.DefaultRoot, "*.json", SearchOption.AllDirectories))
+            Walk(Path.GetRelativePath(GameDataLoader.DefaultRoot, file), System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), options).RootElement);
+        Assert.Empty(lower);
+    }
 }

@@ -69,11 +69,28 @@ public class UtilityTests
     [InlineData((BuffItemType)9, 5f, "Unknown effect item")]
     public void Item_effect_text(BuffItemType type, float value, string text) => Assert.Equal(text, Utils.GetEffectItem(type, value));
 
+    [Theory]
+    [InlineData(ItemRarity.COMMON, false)]
+    [InlineData(ItemRarity.RARE, false)]
+    [InlineData(ItemRarity.UNIQUE, false)]
+    [InlineData(ItemRarity.ELITE, true)]
+    [InlineData(ItemRarity.MYSTERY, false)]
+    [InlineData(ItemRarity.EPIC, true)]
+    [InlineData(ItemRarity.LEGENDARY, false)]
+    [InlineData(ItemRarity.DIVINE, true)]
+    public void A_rarity_written_as_text_reads_on_the_dark_panels_and_keeps_its_table_colour_when_it_already_did(ItemRarity rarity, bool asInTable)
+    {
+        var text = Engine.Rendering.Color.FromHex(RarityColor.GetTextHexRarity(rarity));
+        Assert.True(Engine.Rendering.Color.Contrast(text, Palette.BodyLight) >= RarityColor.TextContrast, RarityColor.GetTextHexRarity(rarity));
+        Assert.Equal(asInTable, text == RarityColor.GetColorRarity(rarity));
+    }
+
     [Fact]
     public void Rarity_and_kind_tables_fall_back_instead_of_failing()
     {
         Assert.Equal("#03b7f5", RarityColor.GetHexRarity(ItemRarity.DIVINE));
         Assert.Equal("#FFFFFF", RarityColor.GetHexRarity((ItemRarity)8));
+        Assert.Equal("#FFFFFF", RarityColor.GetTextHexRarity((ItemRarity)8));
         Assert.Equal(Engine.Rendering.Color.White, RarityColor.GetColorRarity((ItemRarity)8));
         Assert.Equal(new Engine.Rendering.Color(75, 73, 73), RarityColor.GetColorRarity(ItemRarity.COMMON));
         Assert.Equal("Common", TypeRarityString.GetTypeString((ItemRarity)9));

@@ -21,15 +21,29 @@ public class BattleHudTests
         }
     }
 
+    [Fact]
+    public void The_avatar_shows_the_hero_taken_into_battle()
+    {
+        var f = new ScreensFixture();
+        var knight = f.Hud.iconCharacterImg.Sprite;
+        f.Profile.characterId = "2_Ranger";
+        f.Hud.Init();
+        Assert.NotSame(knight, f.Hud.iconCharacterImg.Sprite);
+        f.Profile.characterId = ContentIds.Hero;
+        f.Hud.Init();
+        Assert.Same(knight, f.Hud.iconCharacterImg.Sprite);
+    }
+
     [Theory]
     [InlineData(75, "01:15")]
     [InlineData(-2, "00:00")]
     [InlineData(-4, "")]
-    public void The_countdown_is_shown_as_minutes_and_seconds(int seconds, string shown)
+    public void The_countdown_is_shown_as_minutes_and_seconds_and_its_clock_only_with_a_time(int seconds, string shown)
     {
         var f = new ScreensFixture();
         TimeManager.Instance!.AddTimeNextWave(seconds);
         Assert.Equal(shown, f.Hud.timeTxt.Text);
+        Assert.Equal(shown != "", f.Hud.clockImg.Entity.ActiveSelf);
     }
 
     [Fact]

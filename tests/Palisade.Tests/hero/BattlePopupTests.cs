@@ -182,6 +182,91 @@ public class ReviveTests
         Assert.Equal(!adWatched, offer.adsBtn.Entity.ActiveSelf);
     }
 
+    /// <summary>Runs the countdown until the given number of its frames is left.</summary>
+    private static void UntilFramesLeft(ScreensFixture f, ReviveUIVIew offer, int frames)
+    {
+        var total = (int)Math.Round(ReviveUIVIew.CountdownSeconds / f.World.Time.FixedDeltaTime);
+        f.Run(total - frames - 1);
+        Assert.Equal(GameState.REVIVE, f.Driver.GameState);
+        Assert.Equal("0", offer.timerTxt.Text);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]  // pressed in the next-to-last frame, released in the last
+    [InlineData(1, 6)]  // pressed before the end, released after it
+    [InlineData(3, 20)]
+    public void A_tap_on_the_price_begun_before_the_countdown_ends_buys_the_revive(int framesLeft, int heldFrames)
+    {
+        var f = new ScreensFixture();
+        f.Driver.ReviveGame();
+        var offer = ReviveUIVIew.Instance!;
+        Assert.True(f.Battle.RunUntil(() => offer.timerTxt.Text == "10", 1));
+        var diamonds = f.Profile.blueDiamondFinal;
+        Assert.True(diamonds >= offer.price);
+        UntilFramesLeft(f, offer, framesLeft);
+
+        var at = ScreensFixture.Center(offer.buyBtn);
+        f.Pointer(at, true);
+        f.Run(heldFrames);
+        f.Pointer(at, false);
+        f.Run(1);
+
+        Assert.Equal(GameState.START, f.Driver.GameState);
+        Assert.Equal(diamonds - offer.price, f.Profile.blueDiamondFinal);
+        Assert.Equal(1, offer.countRevive);
+    }
+
+    [Fact]
+    public void Diamonds_bought_in_the_mini_shop_pay_the_revive_tapped_after_it_closes()
+    {
+        var f = new ScreensFixture();
+        new Engine.Entity(f.World, nameof(StoreManager)).AddBehaviour<StoreManager>().Initialize();
+        Assert.True(f.Battle.RunUntil(() => StoreManager.IsInitialized, 2));
+        var offer = Offer(f);
+        f.Profile.blueDiamondConsume = f.Profile.blueDiamondCollect;
+        f.Tap(offer.buyBtn);
+        var shop = MiniShopUIView.Instance!;
+        Assert.True(shop.IsShown);
+        f.Run(10);
+        var package = shop.blueDiamenPackageUIViews[0];
+        f.Tap(package.buyBtn);
+        var dialog = f.World.Scenes.FindObjectOfType<TestPurchaseDialog>()!;
+        var shown = offer.timerTxt.Text;
+        f.Run(120);
+        f.Tap(dialog.BuyButton);
+        Assert.Equal((int)package.data!.value, f.Profile.blueDiamondFinal);
+        f.Run(120);
+        if (PopupChestUIView.Instance is { IsShown: true } popup) popup.Hide();
+        f.Tap(shop.closeBtn);
+        Assert.False(shop.IsShown);
+        Assert.Equal(shown, offer.timerTxt.Text);
+
+        f.Tap(offer.buyBtn);
+        Assert.Equal(GameState.START, f.Driver.GameState);
+        Assert.Equal((int)package.data.value - offer.price, f.Profile.blueDiamondFinal);
+    }
+
+    [Fact]
+    public void A_revive_bought_over_an_open_card_offer_goes_on_with_the_offer_still_to_pick()
+    {
+        var cards = new CardFixture();
+        var f = cards.Battle;
+        f.Driver.ReviveGame();
+        var offer = ReviveUIVIew.Instance!;
+        Assert.True(f.RunUntil(() => offer.timerTxt.Text == "10", 1));
+        var diamonds = f.Profile.blueDiamondFinal;
+        var at = ScreensFixture.Center(offer.buyBtn);
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = true });
+        f.Run(1);
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at });
+        f.Run(1);
+        Assert.Equal(GameState.START, f.Driver.GameState);
+        Assert.Equal(diamonds - offer.price, f.Profile.blueDiamondFinal);
+        Assert.True(cards.Screen.activatedPanel);
+        cards.Pick();
+        Assert.True(f.RunUntil(() => f.World.Time.TimeScale >= 1, 2), "the battle never went on after the pick");
+    }
+
     [Fact]
     public void An_exact_balance_buys_the_revive_and_one_diamond_short_opens_the_shop_which_holds_the_countdown()
     {

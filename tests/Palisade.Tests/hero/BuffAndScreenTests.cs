@@ -11,7 +11,7 @@ public class BuffAndScreenTests
         Assert.Equal("Add <color=orange>+1</color> tower [Cannon]", BuffDataManager.CardText(tower, false));
         var hero = new CardBuff(BuffDataManager.GetBuffItem("hero_attack")!) { type = BuffMainType.CONSUMABLE };
         hero.stats[0].valueF = 0.15f;
-        Assert.Equal("increase Hero's attack power by 15%", BuffDataManager.CardText(hero, false));
+        Assert.Equal("Increase Hero's attack power by 15%", BuffDataManager.CardText(hero, false));
         Assert.Equal("Name", BuffDataManager.GetDescription(StatType.Less_Damage, 1, "", "Name", true));
     }
 

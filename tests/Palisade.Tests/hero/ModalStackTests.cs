@@ -58,6 +58,16 @@ public class ModalStackTests
     }
 
     [Fact]
+    public void Esc_leaves_the_card_choice_to_its_cards_and_pauses_nothing_under_it()
+    {
+        var f = new CardFixture();
+        Esc(f.Battle);
+        f.Battle.Run(5);
+        Assert.True(f.Screen.activatedPanel);
+        Assert.False(PauseUIView.Instance!.IsShown);
+    }
+
+    [Fact]
     public void Esc_on_the_running_battle_opens_the_pause_and_again_closes_it()
     {
         var f = new ScreensFixture();
@@ -83,5 +93,76 @@ public class ModalStackTests
             Assert.InRange(laidOut.X, 0, Engine.Rendering.Canvas.Width);
             Assert.InRange(laidOut.Y, 0, Engine.Rendering.Canvas.Height);
         }
+    }
+
+    /// <summary>Opens the screens, the last named first; answers how to tell that each is open.</summary>
+    private static Dictionary<string, Func<bool>> Open(ScreensFixture f, string[] screens, List<string> answered)
+    {
+        var world = f.World;
+        var open = new Dictionary<string, Func<bool>>();
+        foreach (var screen in screens.Reverse())
+        {
+            switch (screen)
+            {
+                case "pause":
+                    f.Hud.PauseTime();
+                    open[screen] = () => PauseUIView.Instance!.IsShown;
+                    break;
+                case "mini shop":
+                    MiniShopUIView.Instance!.Show();
+                    open[screen] = () => MiniShopUIView.Instance!.IsShown;
+                    break;
+                case "revive":
+                    f.Driver.ReviveGame();
+                    open[screen] = () => ReviveUIVIew.Instance!.IsShown;
+                    break;
+                case "info":
+                    f.DeckOf(ScreensFixture.TowerCard("6_Ballista"));
+                    f.Tap(f.ShownCards()[0]);
+                    open[screen] = () => ShowInfoItemsUIVIew.Instance!.showed;
+                    break;
+                case "purchase":
+                    var dialog = TestPurchaseDialog.Show(world, "Test", "A test product", "$1", () => answered.Add("buy"), () => answered.Add("cancel"));
+                    open[screen] = () => !dialog.IsDestroyed;
+                    break;
+                case "reward":
+                    var popup = PopupChestUIView.Instance!;
+                    popup.Showtems([new RewardNew(TypeReward.RED_GEM, 5, "")], PopupChestUIView.TitlePurchase);
+                    f.Battle.RunUntil(() => popup.IsShown, 2);
+                    open[screen] = () => popup.IsShown;
+                    break;
+                case "ad":
+                    var ad = RewardedAdOverlay.Show(world, () => answered.Add("reward"), () => answered.Add("closed"));
+                    open[screen] = () => !ad.IsDestroyed;
+                    break;
+                default: throw new ArgumentException(screen);
+            }
+            f.Run(2);
+        }
+        return open;
+    }
+
+    [Theory]
+    [InlineData("pause", false, "")]
+    [InlineData("mini shop", false, "")]
+    [InlineData("info", false, "")]
+    [InlineData("revive", true, "")]
+    [InlineData("purchase over mini shop", false, "cancel")]
+    [InlineData("reward over mini shop", false, "")]
+    [InlineData("ad over revive", true, "")]
+    [InlineData("ad over mini shop", true, "")]
+    public void Esc_goes_to_the_top_battle_screen_and_to_no_other(string stacked, bool stays, string answer)
+    {
+        var f = new ScreensFixture();
+        var answered = new List<string>();
+        var screens = stacked.Split(" over ");
+        var open = Open(f, screens, answered);
+        Assert.All(screens, s => Assert.True(open[s](), s + " did not open"));
+
+        Esc(f.Battle);
+        Assert.Equal(stays, open[screens[0]]());
+        foreach (var under in screens.Skip(1)) Assert.True(open[under](), "Esc reached the " + under + " under the top screen");
+        Assert.Equal(answer, string.Join(",", answered));
+        if (screens[0] != "pause") Assert.False(PauseUIView.Instance!.IsShown, "Esc paused the battle under a screen");
     }
 }

@@ -12,7 +12,7 @@ public class BattleRewardRunTests
         var level = BattleFixture.LevelV2("Reward Field", BattleFixture.Wave(null, 0, ("snail", 2, 0.2f)));
         level.rewards = new RewardMission { rewardXp = 100, rewardRedGem = 40, maxCountItemLimitless = 10, rewardsFiles = "rewards/stage_02.txt" };
         var f = BattleFixture.Start(level, dataDir: dir);
-        f.World.Preferences.SetInt(RewardManager.IndexMissionRewardKey, 0);
+        f.Profile.SetDraw(RewardManager.IndexMissionRewardKey, 0);
 
         f.Waves.StartWave();
         Assert.True(f.RunUntil(() =>
@@ -27,12 +27,10 @@ public class BattleRewardRunTests
         Assert.InRange(drawn.Count, 5, 9);
         Assert.Contains(drawn, r => r.typeReward == TypeReward.ITEM);
         Assert.Contains(drawn, r => r.typeReward == TypeReward.TOWER);
-        Assert.Equal(drawn.Count, f.World.Preferences.GetInt(RewardManager.IndexMissionRewardKey));
-
-        var counted = RewardsDataNew.Instance!.userCollectedItems;
-        Assert.Equal(drawn.Count(r => r.typeReward is TypeReward.TOWER or TypeReward.CHARACTER), counted.Sum(c => c.countItem));
-
         var saved = ProfileJson.Read(new ProfileWorld(dir).DecryptFile(AppData.ProfileFile));
+        Assert.Equal(drawn.Count, saved.drawState[RewardManager.IndexMissionRewardKey]);
+        Assert.Equal(drawn.Count(r => r.typeReward is TypeReward.TOWER or TypeReward.CHARACTER), saved.collectedParts.Sum(c => c.countItem));
+
         var owned = saved.helmets.Concat(saved.others).Concat(saved.secendary).Concat(saved.weapons).Concat(saved.itemsWarehouse).ToList();
         foreach (var item in drawn.Where(r => r.typeReward == TypeReward.ITEM))
             Assert.Contains(owned, o => o.id == item.id && o.itemRarity == item.itemRarity && o.level == item.level);

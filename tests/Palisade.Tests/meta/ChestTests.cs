@@ -50,7 +50,7 @@ public class ChestTests
         Assert.Equal(gems - 7 * level.priceBase, menu.Profile.redGemFinal);
         Assert.Equal((1, 1, 0), (bought.levelChest, bought.chestCollect, bought.collected));
         Assert.Equal(cursor + 7, page.draw.indexItems);
-        Assert.Equal(cursor + 7, menu.World.Preferences.GetInt(ChestDraw.IndexItemsKey));
+        Assert.Equal(cursor + 7, menu.Saved().drawState[ChestDraw.IndexItemsKey]);
         var popup = PopupChestUIView.Instance!;
         PlaceAll(menu);
         Assert.True(popup.IsShown);
@@ -68,6 +68,26 @@ public class ChestTests
         Assert.Equal(cursor + 7, page2.draw.indexItems);
         Assert.Equal("1/" + GameDatabase.Current.chestData.chestItems[1].maxCount, page2.chestBoxItemUIView.countBar.Text);
         Assert.Empty(again.Errors());
+    }
+
+    [Theory]
+    [InlineData(TypeReward.TOWER)]
+    [InlineData(TypeReward.ITEM)]
+    public void The_reward_popup_shows_the_chest_the_rewards_came_out_of(TypeReward chest)
+    {
+        var menu = InShop();
+        var box = chest == TypeReward.TOWER ? Chests.chestBoxTowerUIView : Chests.chestBoxItemUIView;
+        menu.Click(box.buttonBuyChestUIViews[0].closeBtn);
+        PlaceAll(menu);
+        var popup = PopupChestUIView.Instance!;
+        Assert.True(popup.IsShown);
+        Assert.Same(chest == TypeReward.TOWER ? ShopArt.TowerChest(menu.World) : ShopArt.ItemChest(menu.World), popup.chestImg.Sprite);
+
+        // An announcement of no chest shows the plain chest again.
+        popup.Hide();
+        popup.sss = true;
+        popup.Showtems([WarehouseUIView.WhiteStone(1)], PopupChestUIView.TitleAcquired);
+        Assert.Same(RewardArt.Icon(menu.World, "icon_item"), popup.chestImg.Sprite);
     }
 
     [Fact]

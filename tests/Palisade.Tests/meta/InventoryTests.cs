@@ -58,21 +58,30 @@ public class InventoryTests
     }
 
     [Fact]
-    public void A_loadout_slot_opens_its_item_whose_equip_only_closes_the_details()
+    public void A_loadout_slot_opens_its_worn_item_which_says_equipped_and_an_unworn_copy_offers_equip()
     {
-        var menu = MenuFixture.Returning();
+        var menu = MenuFixture.Returning(p => p.weapons.Add(new UserItems("2_Sword", 1, ItemRarity.COMMON)));
         var page = menu.Inventory();
         menu.Click(page.userInventuryUIView.iconMainWeaponImg.actionBtn);
         menu.Settle();
-        Assert.Equal("MELEE", page.itemPopup.typeTxt.Text);
+        Assert.Equal("Melee", page.itemPopup.typeTxt.Text);
+        Assert.Equal(PopupUpInventuryItemInfoUIView.EquippedCaption, page.itemPopup.equipTxt.Text);
         menu.Click(page.itemPopup.equipBtn);
-        Assert.False(page.itemPopup.IsShown);
+        Assert.True(page.itemPopup.IsShown);
+        page.itemPopup.Hide();
         menu.Click(page.userInventuryUIView.iconHelmetImg.actionBtn);
         menu.Settle();
         Assert.Equal("Helmet", page.itemPopup.typeTxt.Text);
         Assert.Equal("Hero's health +5%", page.itemPopup.parameterTxt.Text);
+        Assert.False(page.itemPopup.equipBtn.IsInteractable());
+        page.itemPopup.Hide();
+
+        menu.Click(page.Cell("Main Weapon_1").actionBtn);
+        menu.Settle();
+        Assert.Equal(PopupUpInventuryItemInfoUIView.EquipCaption, page.itemPopup.equipTxt.Text);
         menu.Click(page.itemPopup.equipBtn);
-        Assert.Equal(ContentIds.Helmet, menu.Saved().helmetId);
+        Assert.False(page.itemPopup.IsShown);
+        Assert.Equal("2_Sword", menu.Saved().mainWeaponId);
     }
 
     [Theory]
@@ -95,6 +104,21 @@ public class InventoryTests
         Assert.Equal(deck, menu.Saved().towersSelected);
         Assert.Equal(deck, menu.Inventory().userInventuryUIView.towersSelected.Select(s => s.id));
         Assert.All(menu.TowerGrid().towers, t => Assert.Equal(deck.Contains(t.id), t.SelectedImg.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, false })]
+    [InlineData(5, new[] { true, true })]
+    public void The_tower_details_buttons_stand_in_the_middle_alone_and_side_by_side_together(int parts, bool[] shown)
+    {
+        var menu = MenuFixture.Returning(p => p.userTowers.Find(t => t.id == "1_Cannon")!.towerPart = parts);
+        var details = menu.TowerDetails("1_Cannon");
+        var buttons = new[] { details.equipBtn, details.levelUpBtn };
+        Assert.Equal(shown, buttons.Select(b => b.Entity.ActiveSelf));
+        var middle = details.rootRect.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center.X;
+        var centres = buttons.Where(b => b.Entity.ActiveSelf).Select(b => b.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center.X).ToList();
+        Assert.Equal(middle, (centres.Min() + centres.Max()) / 2, 1);
+        if (centres.Count == 2) Assert.True(centres[1] - centres[0] > 360, "the two buttons touch");
     }
 
     [Theory]
@@ -126,7 +150,7 @@ public class InventoryTests
         Assert.Equal(["Panel_Inventury_1", "Panel_Inventury_2"], tabs.buttonPanels.Select(b => b.Entity.Name));
         Assert.True(navigator.badge!.ActiveSelf);
 
-        foreach (var cell in new[] { page.Cell("Main Weapon_0"), page.Cell("Helmet_0"), page.Cell("Others_0"), page.Cell("Secendary_0") })
+        foreach (var cell in new[] { page.Cell("Main Weapon_0"), page.Cell("Helmet_0"), page.Cell("Others_0"), page.Cell("Secondary_0") })
         {
             Assert.True(cell.badge.ActiveSelf);
             cell.actionBtn.OnClick.Invoke();

@@ -41,7 +41,7 @@ public class LevelUpTests
         Assert.Equal("2/10", details.barTxt.Text);
         Assert.False(details.levelUpBtn.Entity.ActiveSelf);
         Assert.Equal("2", cell.levelTxt.Text);
-        Assert.Equal("Attack Per Level:30%+<color=orange>60%</color>", details.effectUpgradeTxt.Text);
+        Assert.Equal("Attack Per Level: 30% (now <color=orange>+60%</color>)", details.effectUpgradeTxt.Text);
     }
 
     [Theory]
@@ -153,6 +153,42 @@ public class LevelUpTests
         OpenHero(menu, 1);
         menu.Click(popup.selectBtn);
         Assert.False(panel.IsShown);
+    }
+
+    [Fact]
+    public void A_weapon_and_a_hero_changed_in_one_frame_leave_only_the_chosen_hero_standing_at_home()
+    {
+        var menu = MenuFixture.Returning(p =>
+        {
+            p.characters.Add(new UserCharacters("2_Ranger", 1, 3));
+            p.weapons.Add(new UserItems("3_Bow", 1, ItemRarity.COMMON));
+        });
+        var home = menu.World.Scenes.FindObjectOfType<CharacterInMenuController>(includeInactive: true)!;
+        var repository = AppData.Instance!;
+        repository.userInventury.mainWeaponId = "3_Bow";
+        repository.SaveData();
+        repository.userInventury.characterId = "2_Ranger";
+        repository.SaveData();
+        menu.World.Frames(2);
+
+        var standing = home.placementCharacter.Children.Where(c => !c.Entity.IsDestroyed).ToList();
+        Assert.Equal(["base_hero_ranger"], standing.Select(c => c.Entity.Name));
+    }
+
+    [Fact]
+    public void The_header_avatar_and_the_home_hero_button_show_the_chosen_hero()
+    {
+        var menu = MenuFixture.Returning(p => p.characters.Add(new UserCharacters("2_Ranger", 1, 3)));
+        Engine.UI.Image Header() => HeaderUIView.Instance!.Transform.Find("Avatar")!.Find("Hero")!.Entity.Get<Engine.UI.Image>()!;
+        Engine.UI.Image HeroButton() => HomeUIView.Instance!.heroBtn.Transform.Find("Icon")!.Entity.Get<Engine.UI.Image>()!;
+        var knight = Header().Sprite;
+        Assert.Same(knight, HeroButton().Sprite);
+
+        var popup = OpenHero(menu, 1);
+        menu.Click(popup.selectBtn);
+        Assert.NotSame(knight, Header().Sprite);
+        Assert.Same(Header().Sprite, HeroButton().Sprite);
+        Assert.NotSame(Header().Sprite, RewardIcon.Kind(menu.World, TypeReward.CHARACTER));
     }
 
     private static PopupCharacterUIView OpenHero(MenuFixture menu, int index)

@@ -43,7 +43,11 @@ internal sealed class MenuFixture
     /// already announced and every offer already popped up unless asked otherwise; the callback shapes the rest.
     /// </summary>
     /// <param name="sync">how the game's files reach the disk (a test records it)</param>
-    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool docksAnnounced = true, bool offersPopped = true, DiskSync? sync = null)
+    public static MenuFixture Returning(Action<UserInventury>? setUp = null, TimeSpan? later = null, bool docksAnnounced = true, bool offersPopped = true, DiskSync? sync = null) =>
+        new(ReturningDir(setUp, docksAnnounced, offersPopped), new ManualClock(Written + (later ?? TimeSpan.Zero)), sync);
+
+    /// <summary>The data folder of <see cref="Returning"/>, not yet started.</summary>
+    public static string ReturningDir(Action<UserInventury>? setUp = null, bool docksAnnounced = true, bool offersPopped = true)
     {
         var dir = BootFixture.DataDirWithProfile(p =>
         {
@@ -61,7 +65,7 @@ internal sealed class MenuFixture
         if (offersPopped)
             foreach (var offer in new[] { StarterOfferPack.Id, SpacialOfferPack.Id }) world.Preferences.SetInt(offer, 1);
         world.Preferences.Save();
-        return new MenuFixture(dir, new ManualClock(Written + (later ?? TimeSpan.Zero)), sync);
+        return dir;
     }
 
     /// <summary>The game started again over the same folder, the clock moved on by the time away.</summary>

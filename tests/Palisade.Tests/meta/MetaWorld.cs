@@ -33,8 +33,8 @@ internal sealed class MetaWorld
     public RewardManager Rewards { get; }
     public WarningManagerUIView Toast { get; }
 
-    /// <summary>A stored preference-store integer, or null when the key was never stored.</summary>
-    public int? Pref(string key) => World.Preferences.HasKey(key) ? World.Preferences.GetInt(key) : null;
+    /// <summary>A draw record the profile keeps, or null when it keeps none under the key.</summary>
+    public int? Draw(string key) => Profile.drawState.TryGetValue(key, out var value) ? value : null;
 
     /// <summary>The profile as saved, read back from its file.</summary>
     public UserInventury SavedProfile() => ProfileJson.Read(Files.DecryptFile(AppData.ProfileFile));

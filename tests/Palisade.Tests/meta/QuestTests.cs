@@ -17,6 +17,14 @@ public class QuestTests
     private static Quest Make(TypeQuest type, float target, TypeReward reward, int count) =>
         new() { typeQuest = type, value = target, typeReward = reward, rewardCount = count };
 
+    [Theory]
+    [InlineData(TypeQuest.ClearNewStage, 1, "Clear 1 new stage")]
+    [InlineData(TypeQuest.ClearNewStage, 3, "Clear 3 new stages")]
+    [InlineData(TypeQuest.OpenBoxItem, 1, "Open 1 item box")]
+    [InlineData(TypeQuest.KillBoss, 2, "Kill 2 bosses")]
+    public void A_quest_text_agrees_with_its_target(TypeQuest type, float target, string shown) =>
+        Assert.Equal(shown, new QuestObject { description = QuestManager.DescriptionFor(type, target), value = target }.GetDescription());
+
     [Fact]
     public void Saved_progress_comes_back_and_battle_kills_carry_it_past_the_target()
     {
@@ -62,11 +70,11 @@ public class QuestTests
     {
         var menu = MenuFixture.Returning(p => p.inddexQuest = 2);
         Rotation(Make(TypeQuest.KillBoss, 1, TypeReward.XP, 5), Make(TypeQuest.KillMiniBoss, 2, TypeReward.XP, 5), Make(TypeQuest.CollectItem, 1, TypeReward.TICKET, 3));
-        Assert.Equal("Collect 1 items", Card.descriptionTxt.Text);
+        Assert.Equal("Collect 1 item", Card.descriptionTxt.Text);
         QuestReports.Report(TypeQuest.CollectItem, 1, "");
         Card.Collect();
         Assert.Equal(3, menu.Saved().inddexQuest);
-        Assert.Equal("Kill 1 bosses", Card.descriptionTxt.Text);
+        Assert.Equal("Kill 1 boss", Card.descriptionTxt.Text);
         Assert.Equal("0/1", Card.progressTxt.Text);
         Assert.Equal(33, menu.Saved().energyCount);
     }
@@ -117,7 +125,7 @@ public class QuestTests
         menu.World.Frames(2);
         Assert.Equal(SceneNames.Menu, menu.World.Scenes.Active.Name);
         Assert.Equal(15, menu.Profile.energyCount);
-        Assert.Equal("Clear 1 new stages", Card.descriptionTxt.Text);
+        Assert.Equal("Clear 1 new stage", Card.descriptionTxt.Text);
         Assert.True(Card.CollectRewardBtn.IsInteractable());
         Assert.Empty(menu.Errors());
     }

@@ -55,7 +55,7 @@ public class BattleItemDrawTests
     public void The_one_cursor_walks_on_through_the_codes_by_catalogue_position_and_is_stored()
     {
         var m = WithCodes("[3,105,1002]");
-        m.World.Preferences.SetInt(RewardManager.IndexMissionRewardKey, 7);
+        m.Profile.SetDraw(RewardManager.IndexMissionRewardKey, 7);
         var db = GameDatabase.Current;
 
         var first = m.Rewards.CalculateItems(Mission(1)).Single();
@@ -63,7 +63,7 @@ public class BattleItemDrawTests
 
         Assert.Equal((TypeReward.TOWER, db.towers[5 % db.towers.Count].id, 1), (first.typeReward, first.id, first.value));
         Assert.Equal((TypeReward.CHARACTER, db.characters[2 % db.characters.Count].id, 1), (second.typeReward, second.id, second.value));
-        Assert.Equal(9, m.Pref(RewardManager.IndexMissionRewardKey));
+        Assert.Equal(9, m.Draw(RewardManager.IndexMissionRewardKey));
         var third = m.Rewards.CalculateItems(Mission(1)).Single();
         Assert.Equal((TypeReward.ITEM, ItemRarity.ELITE), (third.typeReward, third.itemRarity));
     }
@@ -72,11 +72,11 @@ public class BattleItemDrawTests
     public void A_capped_part_pays_nothing_yet_the_cursor_moves_on()
     {
         var m = WithCodes("[100,0]", db => db.towers = [new DataTower { id = "wall", iconUI = "icon_tower_wall", levelTowerMain = [new LevelBase(0, 0)] }]);
-        m.World.Preferences.SetInt(RewardManager.IndexMissionRewardKey, 0);
+        m.Profile.SetDraw(RewardManager.IndexMissionRewardKey, 0);
         Assert.Equal("wall", m.Rewards.CalculateItems(Mission(1)).Single().id);
-        m.World.Preferences.SetInt(RewardManager.IndexMissionRewardKey, 2);
+        m.Profile.SetDraw(RewardManager.IndexMissionRewardKey, 2);
         Assert.Empty(m.Rewards.CalculateItems(Mission(1)));
-        Assert.Equal(3, m.Pref(RewardManager.IndexMissionRewardKey));
+        Assert.Equal(3, m.Draw(RewardManager.IndexMissionRewardKey));
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public class BattleItemDrawTests
     {
         var w = WithCodes(codes);
         Assert.Empty(w.Rewards.CalculateItems(Mission(m, file)));
-        Assert.InRange(w.Pref(RewardManager.IndexMissionRewardKey) ?? -1, 0, 9);
+        Assert.InRange(w.Draw(RewardManager.IndexMissionRewardKey) ?? -1, 0, 9);
         Assert.DoesNotContain(w.Files.Log.Lines, l => l.Level == Engine.Logging.LogLevel.Error);
     }
 }

@@ -18,19 +18,20 @@ public class RewardTablesTests
     }
 
     [Fact]
-    public void A_first_start_writes_an_empty_parts_file_and_starts_every_cursor_from_0_to_9()
+    public void A_first_start_counts_no_parts_and_starts_every_cursor_from_0_to_9_in_the_profile()
     {
         var m = new MetaWorld();
-        Assert.Equal("[]", File.ReadAllText(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+        Assert.Empty(m.Profile.collectedParts);
+        Assert.False(File.Exists(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
         var t = m.Tables;
         foreach (var key in new[] { RewardsDataNew.IndexTypeItemKey, t.indexHelmetItems.key, t.indexWeaponItems.key, t.indexSecondaryItems.key, t.indexOthersItems.key })
-            Assert.InRange(m.Pref(key) ?? -1, 0, 9);
+            Assert.InRange(m.Profile.drawState[key], 0, 9);
         Assert.True(t.calculatedItems && t.finishInited);
         Assert.All(Enum.GetValues<ItemRarity>(), r => Assert.NotEmpty(t.listItemsRaraties[r].rewardNews));
     }
 
     [Fact]
-    public void Parts_are_capped_per_tower_and_hero_the_first_always_comes_and_the_count_survives_a_restart()
+    public void Parts_are_capped_per_tower_and_hero_the_first_always_comes_and_the_count_is_saved_with_the_profile()
     {
         var m = new MetaWorld(data: PartsOnly);
         var capped = Enumerable.Range(0, 4).Select(_ => m.Tables.ReturnReward("capped")).ToList();
@@ -38,8 +39,9 @@ public class RewardTablesTests
         Assert.Equal((TypeReward.TOWER, "capped", 1, 1), (capped[0]!.typeReward, capped[0]!.id, capped[0]!.value, capped[0]!.level));
         Assert.NotNull(m.Tables.ReturnReward("zero"));
         Assert.Null(m.Tables.ReturnReward("zero"));
-        Assert.Equal("""[{"id":"capped","typeItem":4,"countItem":3},{"id":"zero","typeItem":4,"countItem":1}]""",
-            File.ReadAllText(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+        Assert.Empty(m.SavedProfile().collectedParts);
+        m.Repository.SaveData();
+        Assert.Equal([("capped", 3), ("zero", 1)], m.SavedProfile().collectedParts.Select(c => (c.id, c.countItem)));
 
         var again = new MetaWorld(m.Files.Dir, PartsOnly);
         Assert.Null(again.Tables.ReturnReward("capped"));
@@ -65,18 +67,18 @@ public class RewardTablesTests
         foreach (var (r, l) in new[] { (ItemRarity.COMMON, 1), (ItemRarity.COMMON, 2), (ItemRarity.RARE, 1), (ItemRarity.RARE, 2), (ItemRarity.RARE, 3), (ItemRarity.EPIC, 1), (ItemRarity.EPIC, 2) })
             cap.AddCollection(new ItemCollection1(l, 0.1f, BuffItemType.HERO_HEALTH, r));
         var m = new MetaWorld();
-        var prefs = m.World.Preferences;
+        var profile = m.Profile;
         if (storedRarity >= 0)
         {
-            prefs.SetInt("capRarity", storedRarity);
-            prefs.SetInt("capLevel", storedLevel);
+            profile.SetDraw("capRarity", storedRarity);
+            profile.SetDraw("capLevel", storedLevel);
         }
         var mine = owned ? new List<UserItems> { new() { id = "cap" } } : [];
 
         var reward = m.Tables.GetItemRarity([cap], mine, new RandomItems { key = "k", indexItems = [0] }, asked)!;
 
         Assert.Equal((TypeReward.ITEM, "cap", rarity, level, 1), (reward.typeReward, reward.id, reward.itemRarity, reward.level, reward.value));
-        Assert.Equal((level, (int)rarity), (prefs.GetInt("capLevel"), prefs.GetInt("capRarity")));
+        Assert.Equal((level, (int)rarity), (profile.GetDraw("capLevel"), profile.GetDraw("capRarity")));
     }
 
     [Theory]
@@ -84,10 +86,10 @@ public class RewardTablesTests
     [InlineData(5, 20)]
     public void A_slot_cursor_reads_its_first_list_below_level_5_and_the_second_from_5_and_stores_itself(int playerLevel, int expected)
     {
-        var world = TestGame.BareWorld(out _);
+        var profile = new UserInventury { playerLevel = playerLevel };
         var cursor = new RandomItems { key = "k", indexItems = [11, 10], indexItems2 = [21, 20], indexItem = 6 };
-        Assert.Equal(expected, cursor.IndexItem(playerLevel, world.Preferences));
-        Assert.Equal(7, world.Preferences.GetInt("k"));
+        Assert.Equal(expected, cursor.IndexItem(profile));
+        Assert.Equal(7, profile.drawState["k"]);
     }
 
     [Fact]
@@ -99,7 +101,7 @@ public class RewardTablesTests
 
         var first = new MetaWorld();
         var before = Draw(first, 4);
-        first.World.Preferences.Save();
+        first.Repository.SaveData();
         var after = Draw(new MetaWorld(first.Files.Dir), 4);
 
         Assert.Equal(straight, before.Concat(after));
@@ -129,21 +131,30 @@ public class RewardTablesTests
         Assert.Equal(text, File.ReadAllText(m.Files.KeptAsideFile(RewardsDataNew.CollectedPartsFile)));
         Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("is kept as UserCollectItem_V1.json.corrupt-"));
         Assert.NotNull(m.Tables.ReturnReward("capped"));
-        Assert.Contains("\"countItem\":1", File.ReadAllText(m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
+        Assert.Equal(1, Assert.Single(m.Profile.collectedParts).countItem);
     }
 
     [Fact]
-    public void A_parts_file_that_cannot_be_written_is_logged_and_told_and_the_draws_go_on()
+    public void The_cursors_and_parts_an_older_version_kept_outside_the_profile_are_taken_over_by_it()
     {
         var dir = TestGame.NewDataDir();
-        Directory.CreateDirectory(Path.Combine(dir, RewardsDataNew.CollectedPartsFile.TrimStart('/')));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, RewardsDataNew.CollectedPartsFile.TrimStart('/')), """[{"id":"capped","typeItem":4,"countItem":3}]""");
+        var old = new Engine.World(new Engine.WorldOptions { DataDirectory = dir, Log = new MemoryLog() });
+        old.Preferences.SetInt(RewardsDataNew.IndexTypeItemKey, 42);
+        old.Preferences.SetInt(RewardManager.IndexMissionRewardKey, 17);
+        old.Preferences.Save();
 
         var m = new MetaWorld(dir, PartsOnly);
 
-        Assert.NotNull(m.Tables.ReturnReward("capped"));
-        Assert.Contains(m.Files.Log.Lines, l => l.Level == LogLevel.Error && l.Message.StartsWith("Could not save the collected parts to " + m.Files.PathOf(RewardsDataNew.CollectedPartsFile)));
-        Assert.True(m.Toast.IsShown);
-        Assert.StartsWith(SaveFailures.ToastPrefix, m.Toast.descriptionTxt.Text);
+        Assert.Equal(42, m.Tables.indexItemType);
+        Assert.Equal(42, m.Profile.drawState[RewardsDataNew.IndexTypeItemKey]);
+        Assert.Equal(17, m.Profile.GetDraw(RewardManager.IndexMissionRewardKey));
+        Assert.Null(m.Tables.ReturnReward("capped"));
+        m.Repository.SaveData();
+        var saved = m.SavedProfile();
+        Assert.Equal((42, 17), (saved.drawState[RewardsDataNew.IndexTypeItemKey], saved.drawState[RewardManager.IndexMissionRewardKey]));
+        Assert.Equal(3, Assert.Single(saved.collectedParts).countItem);
     }
 
     /// <summary>The tables the shipped definitions give, as the designers' tool writes them, after a change.</summary>

@@ -4,7 +4,7 @@ namespace Palisade.Tests.Meta;
 
 /// <summary>
 /// Every road of a purchase pays once, at the store, and is announced once: by the view that hears
-/// it under "Congratulation", else by the next menu's pending popup.
+/// it under "Congratulations", else by the next menu's pending popup.
 /// </summary>
 public class ShopPurchaseTests
 {
@@ -96,7 +96,7 @@ public class ShopPurchaseTests
         var menu = ShopFixture.Returning();
         menu.Open(ShopUIVIew.PackagesTab);
         var view = menu.Find<PackageUIView>().towerPackageUIViews[0];
-        Assert.Equal("Epic Tower Selecton Package", view.titleTxt.Text);
+        Assert.Equal("Epic Tower Selection Package", view.titleTxt.Text);
         Assert.Equal("5_Dragon", view.IdNew);
 
         menu.Click(view.changeItemBtn);

@@ -49,4 +49,31 @@ public class UpdatePopupTests
         menu.Click(popup.closeBtn);
         Assert.False(popup.IsShown);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_store_page_that_cannot_open_tells_the_player(bool fromRating, bool browserFails)
+    {
+        var menu = MenuFixture.Returning();
+        WebPage.UseOpener(browserFails ? static _ => throw new InvalidOperationException("no browser") : null);
+        if (fromRating)
+        {
+            var rate = RateManagerUIView.Instance!;
+            rate.Show(null);
+            menu.World.Frames(40);
+            menu.Click(rate.rateBtn[4].rateBtn);
+            menu.Click(rate.submitBtn);
+        }
+        else
+        {
+            var popup = PopupUpdateUIView.Instance!;
+            popup.ShowPopup(popup.forceUpdate, false);
+            menu.Click(popup.updateBtn);
+        }
+        Assert.Equal(StorePage.CannotOpenToast, InventoryFixture.Toast());
+        Assert.True(WarningManagerUIView.Instance!.Entity.Get<Engine.UI.UiCanvas>()!.SortingOrder > PopupUpdateUIView.SortingOrder, "the toast is hidden under the forced update");
+    }
 }

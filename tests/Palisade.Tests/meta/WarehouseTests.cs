@@ -101,4 +101,29 @@ public class WarehouseTests
         Assert.Equal("(250/200)", warehouse.countTxt.Text);
         Assert.Equal(250, warehouse.items.Count);
     }
+
+    [Fact]
+    public void The_exchange_card_calls_the_owned_copy_equipped_only_when_it_is_worn_and_shows_one_close_button()
+    {
+        var menu = MenuFixture.Returning(p =>
+        {
+            p.weapons.Add(new UserItems("2_Sword", 1, ItemRarity.COMMON));
+            p.itemsWarehouse.AddRange([new UserItems("1_Axe", 2, ItemRarity.RARE), new UserItems("2_Sword", 3, ItemRarity.EPIC)]);
+        });
+        Assert.Equal("1_Axe", menu.Profile.mainWeaponId);
+        var warehouse = Open(menu);
+        var card = warehouse.changeItemUIView;
+        foreach (var (cell, caption) in new[] { (0, ChangeItemUIView.EquippedCaption), (1, ChangeItemUIView.OwnedCaption) })
+        {
+            menu.Click(warehouse.items[cell].selectBtn);
+            menu.Settle();
+            Assert.True(card.IsShown);
+            Assert.Equal(caption, card.equippedItemUIView.captionTxt.Text);
+            Assert.False(warehouse.closeBtn.Entity.ActiveInHierarchy);
+            Assert.True(card.closeBtn.Entity.ActiveInHierarchy);
+            menu.Click(card.closeBtn);
+            Assert.False(card.IsShown);
+            Assert.True(warehouse.closeBtn.Entity.ActiveInHierarchy);
+        }
+    }
 }

@@ -23,7 +23,7 @@ public class ReturningPlayerReplayTests
             ? DesktopShell.WriteOver(ReplayName, ReturningPlayer.Record(AfterTheFirstRun(), FrameBudget))
             : DesktopShell.Replay(ReplayName);
         var before = DesktopShell.Profile(dataDir);
-        DesktopShell.Play(replay, dataDir, DesktopShell.LastFrame(replay) + 300);
+        DesktopShell.AssertQuiet(DesktopShell.Play(replay, dataDir, DesktopShell.LastFrame(replay) + 300));
 
         var after = DesktopShell.Profile(dataDir);
         Assert.Equal((1, 1), (before.missionlevelSelected, before.maxLevelMissionUnlocked));

@@ -49,6 +49,6 @@ public class SplashTests
         Assert.EndsWith("%", view.progressLoadingUIView.progressTxt.Text);
         world.FramesUntil(() => world.Scenes.Active.Name == SceneNames.Menu, 120);
         Assert.Equal("100%", view.progressLoadingUIView.progressTxt.Text);
-        Assert.DoesNotContain(log.Lines, l => l.Level != Engine.Logging.LogLevel.Info);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= Engine.Logging.LogLevel.Warning);
     }
 }

@@ -89,7 +89,7 @@ public class StoreTests
         BootFixture.Click(w.World, Dialog(w).CancelButton);
         Assert.Empty(w.Profile.userPurchased);
         Assert.Contains(w.Log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("Purchase of palisade.noads cancelled", StringComparison.Ordinal));
-        Assert.DoesNotContain(w.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.False(w.World.Storage.Exists(LocalStoreController.OrdersFile));
     }
 

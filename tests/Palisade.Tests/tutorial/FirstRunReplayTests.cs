@@ -13,7 +13,8 @@ public class FirstRunReplayTests
         var replay = DesktopShell.Recording
             ? DesktopShell.WriteOver(ReplayName, FirstRunPlayer.Record(TestGame.NewDataDir(), FrameBudget))
             : DesktopShell.Replay(ReplayName);
-        DesktopShell.Play(replay, dataDir, FrameBudget);
+        var stdout = DesktopShell.Play(replay, dataDir, FrameBudget);
+        DesktopShell.AssertQuiet(stdout);
 
         var profile = DesktopShell.Profile(dataDir);
         Assert.True(profile.TutorialFinised1);

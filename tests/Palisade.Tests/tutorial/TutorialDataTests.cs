@@ -14,7 +14,7 @@ public class TutorialDataTests
         var configs = TutorialConfig.LoadAll(_root);
         var story = StoryData.Load(_root);
         Assert.Empty(TutorialDataCheck.Problems(configs, story, TutorialLayout.Load(_root), GameDatabase.Current));
-        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
         Assert.NotEmpty(story.storyDialogs);
         // Every configuration coaches the first battle and closes it with the first tutorial mission.
         Assert.All(configs, c =>

@@ -300,7 +300,7 @@ public sealed class WallForwardDamageZone : DamageZoneBase
         var at = baseEnemy.Transform.Position;
         if (Stat(StatType.WL_KnockbackOnHit) > 0)
         {
-            if (World.Debug) Engine.Logging.Log.Info("knock back");
+            if (World.Debug) Engine.Logging.Log.Debug("knock back");
             baseEnemy.enemyMovement.KnockBack(new Vector3(at.X, at.Y - 1, 0));
         }
         var hit = damage;

@@ -13,7 +13,7 @@ public sealed class ArcherDamageZone : ArrowDamageZoneBase
     {
         var b = Stat(StatType.AC_AttackPowerBoost);
         var hit = damage * (1 + b / 100);
-        if (World.Debug) Log.Info(b + "      " + damage + "      " + hit);
+        if (World.Debug) Log.Debug(b + "      " + damage + "      " + hit);
         Hit(baseEnemy, hit, isCritical);
         var p = Stat(StatType.AC_ProjectilePenetrationChance);
         if (!(p > 0 && p > BattleRoll.Next())) Finish();

@@ -58,7 +58,7 @@ public sealed class ArrowTower : IntervalTower
     {
         if (isInSpeed || speedDamageChance <= 0) return;
         var r = BattleRoll.Next();
-        if (World.Debug) Log.Info(string.Format("random++ {0}  chance++ {1}", r, speedDamageChance));
+        if (World.Debug) Log.Debug(string.Format("random++ {0}  chance++ {1}", r, speedDamageChance));
         if (r > speedDamageChance) return;
         timeNext = 0;
         isInSpeed = true;
@@ -223,7 +223,7 @@ public sealed class BoneGrinderTower : BaseTower
         for (var j = 0; j < rollData.Count; j++)
         {
             rollData[j].parent.LocalRotation = j * step;
-            if (World.Debug) Log.Info(rollData.Count + "     " + step + "      " + j * step);
+            if (World.Debug) Log.Debug(rollData.Count + "     " + step + "      " + j * step);
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class BoneGrinderTower : BaseTower
         base.ApplyBuffs(towerUpgrade);
         countLineRoll = baseCreatedLineRoll + CountOf(StatType.RL_ExtraSparkLine);
         CountRoll = CountOf(StatType.RL_ExtraSparks);
-        if (World.Debug) Log.Info(countLineRoll + "       " + CountRoll);
+        if (World.Debug) Log.Debug(countLineRoll + "       " + CountRoll);
         if (createdCountLineRoll < countLineRoll) CreateLines(countLineRoll - rollData.Count);
         foreach (var line in rollData)
         {

@@ -50,7 +50,7 @@ public sealed class SupportSpeedTowers : BaseSupportActionTower
             var tower = c.Entity.GetInParent<BaseTower>();
             // A tower is made of one collider per cell: list each tower once, and never the support itself.
             if (tower is null || tower == _own || baseTowers.Contains(tower)) continue;
-            if (World.Debug) Log.Info(c.Entity.Name);
+            if (World.Debug) Log.Debug(c.Entity.Name);
             tower.AddSupportTower(this);
             baseTowers.Add(tower);
             indexTowers.Add(tower.indexTower);

@@ -48,6 +48,23 @@ public static class BattleArt
 
     public static Sprite Tile(World world) => world.Sprites().Get("tile", PaintTile, PixelsPerUnit);
 
+    /// <summary>The ground of a level by its background name: the checkerboard's two colours and the earth around the field.</summary>
+    public static (Color Light, Color Dark, Color Edge) Ground(string background) => background switch
+    {
+        _ when background.Contains("desert", StringComparison.OrdinalIgnoreCase) => (new(214, 186, 120), new(204, 174, 108), new(150, 120, 70)),
+        _ when background.Contains("snow", StringComparison.OrdinalIgnoreCase) => (new(226, 234, 240), new(214, 224, 232), new(140, 160, 180)),
+        _ when background.Contains("forest", StringComparison.OrdinalIgnoreCase) => (new(84, 140, 72), new(76, 130, 66), new(42, 78, 44)),
+        _ when background.Contains("crypt", StringComparison.OrdinalIgnoreCase) => (new(112, 112, 126), new(102, 102, 116), new(56, 54, 70)),
+        _ when background.Contains("volcano", StringComparison.OrdinalIgnoreCase) => (new(122, 96, 84), new(112, 86, 76), new(64, 42, 38)),
+        _ => (new(104, 160, 78), new(96, 150, 72), new(58, 96, 52)),
+    };
+
+    /// <summary>The picture of an obstacle look, as the battle's obstacles wear it.</summary>
+    internal static PixelImage ObstacleImage(int variant) => PaintObstacle(variant);
+
+    /// <summary>The picture of the camp.</summary>
+    internal static PixelImage CampImage() => PaintCamp();
+
     /// <summary>The dark frame's width around the battlefield's cells, in cells.</summary>
     public const float FieldMargin = 0.2f;
     private const int FieldPixelsPerCell = 64;

@@ -50,6 +50,11 @@ public static class HeroArt
         return frames;
     }
 
+    /// <summary>A round portrait of the hero: its head and shoulders as it stands, for avatars and icons.</summary>
+    public static Sprite Avatar(World world, string? heroId) => Avatar(world, BodyOf(heroId ?? ""));
+
+    public static Sprite Avatar(World world, Body body) => world.Sprites().Get("hero-avatar:" + body, body, PaintAvatar, 118f);
+
     public static Sprite WeaponSprite(World world, Weapon weapon) => world.Sprites().Get("hero-weapon:" + weapon, weapon, PaintWeapon, 150f);
 
     public static Sprite ShotSprite(World world, Shot shot) => world.Sprites().Get("hero-shot:" + shot, shot, PaintShot, 128f);
@@ -84,6 +89,25 @@ public static class HeroArt
             for (var x = 0; x < Size; x++)
                 if (upper[x, from] is { A: > 0 } c) img.Blend(x, y, c);
         }
+        return img;
+    }
+
+    // The pose's head and shoulders (a window around the head) enlarged into a circle.
+    private static PixelImage PaintAvatar(Body body)
+    {
+        const float left = 20, top = -4, side = 88, radius = Size / 2f - 2;
+        var pose = PaintPose((body, 0f, false));
+        var img = new PixelImage(Size, Size);
+        var center = new Vector2(Size / 2f);
+        for (var y = 0; y < Size; y++)
+            for (var x = 0; x < Size; x++)
+            {
+                var coverage = Math.Clamp(radius + 0.5f - Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), center), 0, 1);
+                if (coverage <= 0) continue;
+                var sx = (int)(left + (x + 0.5f) * side / Size);
+                var sy = (int)(top + (y + 0.5f) * side / Size);
+                if ((uint)sx < Size && (uint)sy < Size && pose[sx, sy] is { A: > 0 } c) img.Blend(x, y, c, coverage);
+            }
         return img;
     }
 

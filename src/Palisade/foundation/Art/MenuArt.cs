@@ -4,7 +4,7 @@ using Palisade.Engine.Rendering;
 
 namespace Palisade.Foundation;
 
-/// <summary>The menu's scenery, painted in code once per world: the base by day, the camp by night, and a picture per stage theme.</summary>
+/// <summary>The menu's scenery, painted in code once per world: the base by day, the camp by night, and the sky of each stage theme.</summary>
 internal static class MenuArt
 {
     public static Sprite HomeBackground(World world) => world.Sprites().Get("menu:home", static () => PaintHome(540, 960));
@@ -24,13 +24,6 @@ internal static class MenuArt
             }
         return img;
     });
-
-    /// <summary>A stage's picture by the theme its background names (meadow, forest, crypt, volcano).</summary>
-    public static Sprite StageScene(World world, string background)
-    {
-        var theme = ThemeOf(background);
-        return world.Sprites().Get("menu:stage-" + theme, theme, static t => PaintStage(t, 320, 200));
-    }
 
     public enum Theme { Meadow, Forest, Crypt, Volcano }
 
@@ -153,9 +146,13 @@ internal static class MenuArt
         }
     }
 
-    private static PixelImage PaintStage(Theme theme, int width, int height)
+    /// <summary>
+    /// A theme's sky and far country over the whole image, its hills squeezed into the top <paramref name="depth"/>
+    /// of the picture; the colour of the near ground, for a caller that paints ground of its own.
+    /// </summary>
+    internal static Color PaintStageSky(PixelImage img, Theme theme, float depth)
     {
-        var img = new PixelImage(width, height);
+        int width = img.Width, height = img.Height;
         var (top, horizon, far, near) = theme switch
         {
             Theme.Forest => (new Color(70, 120, 150), new Color(170, 206, 200), new Color(52, 96, 72), new Color(36, 72, 50)),
@@ -164,44 +161,26 @@ internal static class MenuArt
             _ => (new Color(80, 150, 220), new Color(200, 230, 246), new Color(110, 170, 96), new Color(80, 140, 72)),
         };
         Span<Color> sky = stackalloc Color[] { top, horizon };
-        Span<float> at = stackalloc float[] { 0f, 0.62f };
+        Span<float> at = stackalloc float[] { 0f, 0.62f * depth };
         Sky(img, sky, at);
         switch (theme)
         {
             case Theme.Volcano:
-                img.FillPolygon(new[] { new Vector2(width * 0.3f, height * 0.7f), new Vector2(width * 0.52f, height * 0.22f), new Vector2(width * 0.62f, height * 0.22f), new Vector2(width * 0.86f, height * 0.7f) }, new Color(60, 36, 34));
-                img.FillPolygon(new[] { new Vector2(width * 0.52f, height * 0.22f), new Vector2(width * 0.57f, height * 0.5f), new Vector2(width * 0.62f, height * 0.22f) }, new Color(255, 130, 40));
-                SplashArt.Halo(img, new Vector2(width * 0.57f, height * 0.2f), width * 0.2f, new Color(255, 160, 60, 140));
+                img.FillPolygon(new[] { new Vector2(width * 0.3f, height * 0.7f * depth), new Vector2(width * 0.52f, height * 0.22f * depth), new Vector2(width * 0.62f, height * 0.22f * depth), new Vector2(width * 0.86f, height * 0.7f * depth) }, new Color(60, 36, 34));
+                img.FillPolygon(new[] { new Vector2(width * 0.52f, height * 0.22f * depth), new Vector2(width * 0.57f, height * 0.5f * depth), new Vector2(width * 0.62f, height * 0.22f * depth) }, new Color(255, 130, 40));
+                SplashArt.Halo(img, new Vector2(width * 0.57f, height * 0.2f * depth), width * 0.2f, new Color(255, 160, 60, 140));
                 break;
             case Theme.Crypt:
-                img.FillCircle(new Vector2(width * 0.78f, height * 0.24f), height * 0.1f, new Color(230, 226, 210));
+                img.FillCircle(new Vector2(width * 0.78f, height * 0.24f * depth), height * 0.1f * depth, new Color(230, 226, 210));
                 break;
             default:
-                img.FillCircle(new Vector2(width * 0.8f, height * 0.22f), height * 0.09f, new Color(255, 236, 160));
+                img.FillCircle(new Vector2(width * 0.8f, height * 0.22f * depth), height * 0.09f * depth, new Color(255, 236, 160));
                 break;
         }
-        SplashArt.Silhouette(img, x => height * (0.58f + 0.05f * MathF.Sin(x / width * 5.4f + 1f)), far);
+        SplashArt.Silhouette(img, x => height * depth * (0.58f + 0.05f * MathF.Sin(x / width * 5.4f + 1f)), far);
         if (theme == Theme.Forest)
-            for (var i = 0; i < 9; i++) Pine(img, new Vector2(i * width / 8f, height * (0.74f + 0.03f * (i % 2))), height * 0.42f, new Color(28, 60, 40));
-        SplashArt.Silhouette(img, x => height * (0.74f + 0.03f * MathF.Sin(x / width * 3.7f + 2f)), near);
-        if (theme == Theme.Crypt)
-            for (var i = 0; i < 5; i++)
-            {
-                var x = width * (0.12f + i * 0.19f);
-                var y = height * (0.8f + 0.03f * (i % 2));
-                img.FillRoundedRect(new RectF(x - 12, y - 30, 24, 34), 10, new Color(150, 150, 164));
-                img.FillRect(new RectF(x - 2, y - 24, 4, 14), new Color(90, 90, 104));
-                img.FillRect(new RectF(x - 7, y - 20, 14, 4), new Color(90, 90, 104));
-            }
-        if (theme == Theme.Meadow)
-            for (var i = 0; i < 12; i++)
-            {
-                var x = i * width / 11f;
-                var y = height * 0.86f;
-                img.FillRect(new RectF(x - 3, y - 22, 6, 24), new Color(150, 104, 60));
-                if (i < 11) img.FillRect(new RectF(x, y - 16, width / 11f, 4), new Color(150, 104, 60));
-            }
-        return img;
+            for (var i = 0; i < 9; i++) Pine(img, new Vector2(i * width / 8f, height * depth * (0.74f + 0.03f * (i % 2))), height * depth * 0.42f, new Color(28, 60, 40));
+        return near;
     }
 
     private static void Sky(PixelImage img, ReadOnlySpan<Color> colors, ReadOnlySpan<float> stops)

@@ -137,12 +137,7 @@ internal static class MenuIcons
     });
 
     /// <summary>The energy bolt, in its own yellow.</summary>
-    public static Sprite Energy(World w) => BattleIcons.Get(w, "menu-energy", img =>
-    {
-        var bolt = new[] { new Vector2(78, 6), new Vector2(26, 72), new Vector2(58, 72), new Vector2(44, 122), new Vector2(104, 50), new Vector2(70, 50), new Vector2(88, 6) };
-        img.FillPolygon(bolt, new Color(250, 196, 40));
-        img.FillPolygon(new[] { new Vector2(78, 6), new Vector2(26, 72), new Vector2(46, 72), new Vector2(86, 14) }, new Color(255, 232, 130));
-    });
+    public static Sprite Energy(World w) => BattleIcons.Get(w, "menu-energy", static img => EnergyArt.Paint(img, new Vector2(64), 116));
 
     /// <summary>The daily-reward calendar, in colour.</summary>
     public static Sprite Calendar(World w) => BattleIcons.Get(w, "menu-calendar", img =>

@@ -44,6 +44,7 @@ public static class RewardArt
         return look switch
         {
             Base.BlueDiamond => BattleIcons.Diamond(world),
+            Base.Ticket => MenuIcons.Energy(world),
             Base.HeroPart => BattleIcons.Hero(world),
             _ => world.Sprites().Get("reward:" + look, look, PaintBase, 128f),
         };
@@ -99,12 +100,6 @@ public static class RewardArt
                 img.FillCircle(new Vector2(84, 60), 23, new Color(246, 246, 252));
                 img.FillCircle(new Vector2(76, 50), 7, Color.White);
                 img.FillCircle(new Vector2(40, 62), 6, Color.White);
-                break;
-            case Base.Ticket:
-                img.FillRoundedRect(new RectF(14, 30, 100, 66), 12, new Color(180, 120, 20));
-                img.FillRoundedRect(new RectF(18, 34, 92, 58), 10, new Color(250, 200, 60));
-                for (var y = 40; y < 90; y += 10) img.FillRect(new RectF(38, y, 3, 5), new Color(180, 120, 20));
-                img.FillPolygon([new(80, 38), new(58, 68), new(72, 68), new(64, 90), new(92, 58), new(78, 58), new(86, 38)], new Color(255, 252, 236));
                 break;
             case Base.TowerPart:
                 img.FillRoundedRect(new RectF(36, 40, 56, 72), 6, new Color(90, 86, 96));

@@ -23,8 +23,8 @@ public static class ShopArt
     /// <summary>A heap of red gems.</summary>
     public static Sprite RedGems(World w, int tier) => Heap(w, "red-gems", tier, static (img, c, r) => RedGem(img, c, r));
 
-    /// <summary>A stack of energy bolts.</summary>
-    public static Sprite Energy(World w, int tier) => Heap(w, "energy", tier, static (img, c, r) => Bolt(img, c, r));
+    /// <summary>A bundle of energy bolts, each the bolt energy is drawn with everywhere.</summary>
+    public static Sprite Energy(World w, int tier) => Heap(w, "energy", tier, static (img, c, r) => EnergyArt.Paint(img, c, r * 1.5f));
 
     /// <summary>The ad badge struck through.</summary>
     public static Sprite NoAds(World w) => Get(w, "no-ads", static img =>
@@ -163,14 +163,6 @@ public static class ShopArt
         img.FillPolygon([P(-0.34f, -0.54f), P(0.34f, -0.54f), P(0.62f, -0.16f), P(0, 0.6f), P(-0.62f, -0.16f)], new Color(222, 52, 72));
         img.FillPolygon([P(-0.34f, -0.54f), P(0.34f, -0.54f), P(0.16f, -0.16f), P(-0.16f, -0.16f)], new Color(252, 128, 138));
         img.FillPolygon([P(-0.62f, -0.16f), P(-0.16f, -0.16f), P(0, 0.6f)], new Color(190, 36, 58));
-    }
-
-    private static void Bolt(PixelImage img, Vector2 c, float r)
-    {
-        Vector2 P(float x, float y) => c + new Vector2(x, y) * r;
-        img.FillCircle(c, r * 0.72f, new Color(140, 96, 10));
-        img.FillCircle(c, r * 0.64f, new Color(250, 200, 60));
-        img.FillPolygon([P(0.14f, -0.5f), P(-0.3f, 0.06f), P(-0.02f, 0.06f), P(-0.16f, 0.5f), P(0.3f, -0.1f), P(0.02f, -0.1f), P(0.18f, -0.5f)], new Color(255, 252, 236));
     }
 
     private static void Chest(PixelImage img, Color dark, Color wood, Color trim, Color stone)

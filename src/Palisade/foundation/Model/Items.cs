@@ -39,8 +39,7 @@ public class ItemCollection1
 
     public bool HasAbility => !string.IsNullOrEmpty(ability);
 
-    public string GetRarity() =>
-        "<color=" + RarityColor.GetHexRarity(itemRarity) + ">" + "[" + TypeRarityString.GetTypeString(itemRarity) + "]" + "</color> ";
+    public string GetRarity() => RarityColor.BracketedName(itemRarity);
 }
 
 /// <summary>

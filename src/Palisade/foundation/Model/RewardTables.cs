@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Palisade.Engine.Storage;
 
 namespace Palisade.Foundation;
 
@@ -23,7 +22,7 @@ public class RewardImage
     public RewardImage(RewardImage other) : this(other.id, other.icon, other.type) { }
 }
 
-/// <summary>The parts handed out so far for one tower or hero: an entry of the collected-parts file.</summary>
+/// <summary>The parts handed out so far for one tower or hero: an entry of the profile's collected parts (and of the older parts file).</summary>
 [Serializable]
 public class UserCollectedItem
 {
@@ -43,8 +42,9 @@ public class UserCollectedItem
 
 /// <summary>
 /// The item cursor of one equipment slot: it walks a list of positions in the slot's definitions, the
-/// first list while the account is below level 5 and the second from then on. The cursor is stored
-/// under its key as it advances, so no restart replays the draws already made.
+/// first list while the account is below level 5 and the second from then on. The cursor is kept in the
+/// profile's draw records under its key as it advances, so the draw's save holds it and no restart
+/// replays the draws already made.
 /// </summary>
 [Serializable]
 public class RandomItems
@@ -58,29 +58,27 @@ public class RandomItems
     [JsonIgnore] public List<int> indexItems2 = new();
     [JsonIgnore] public int indexItem;
 
-    /// <summary>Reads both lists and the stored cursor; a cursor never stored starts at a random 0 to 9 and is stored at once.</summary>
-    public void Init(GameDatabase data, PreferenceStore preferences, Random random)
+    public void ReadLists(GameDatabase data)
     {
         indexItems = data.ReadIntList(randomIndexItemFiles);
         indexItems2 = data.ReadIntList(randomIndexItemFiles2);
-        indexItem = Cursor(preferences, key, random);
     }
 
     /// <summary>The next position, or null when the list of the player's level is empty.</summary>
-    public int? IndexItem(int playerLevel, PreferenceStore preferences)
+    public int? IndexItem(UserInventury profile)
     {
         indexItem++;
-        preferences.SetInt(key, indexItem);
-        var list = playerLevel < SecondListLevel ? indexItems : indexItems2;
+        profile.SetDraw(key, indexItem);
+        var list = profile.playerLevel < SecondListLevel ? indexItems : indexItems2;
         return list.Count == 0 ? null : list[Wrap(indexItem, list.Count)];
     }
 
-    /// <summary>A stored cursor, or a new one from 0 to 9, stored at once.</summary>
-    public static int Cursor(PreferenceStore preferences, string key, Random random)
+    /// <summary>A kept cursor, or a new one from 0 to 9, kept at once.</summary>
+    public static int Cursor(UserInventury profile, string key, Random random)
     {
-        if (preferences.HasKey(key)) return preferences.GetInt(key);
+        if (profile.TryGetDraw(key, out var kept)) return kept;
         var start = random.Next(10);
-        preferences.SetInt(key, start);
+        profile.SetDraw(key, start);
         return start;
     }
 

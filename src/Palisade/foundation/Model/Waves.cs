@@ -122,7 +122,7 @@ public class WaveBase
     /// <summary>Fills the wave's XP and spawn-time totals; the boss counts in neither. Unknown ids add no XP.</summary>
     public void CheckAllXp(Func<string, Enemy?> findEnemy)
     {
-        Engine.Logging.Log.Info("Calculate timesss");
+        Engine.Logging.Log.Debug("Calculate timesss");
         allXp = 0;
         allTimeSec = 0;
         foreach (var m in miniWaves)

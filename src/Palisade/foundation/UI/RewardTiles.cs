@@ -38,6 +38,17 @@ public class BaseRewardUIView : Behaviour
     public static Template Template<T>(string name, RewardIconSource icons) where T : BaseRewardUIView, new() =>
         new(name, (world, parent) => Build<T>(world, parent, name, icons).Entity);
 
+    public const int GridColumns = 4;
+    public const float GridPadding = 6;
+    public static readonly Vector2 GridSpacing = new(16, 20);
+
+    /// <summary>The height a tile grid needs to show this many tiles without scrolling.</summary>
+    public static float GridHeight(int tiles)
+    {
+        var rows = Math.Max(1, (tiles + GridColumns - 1) / GridColumns);
+        return 2 * GridPadding + rows * RewardArt.TileHeight + (rows - 1) * GridSpacing.Y;
+    }
+
     /// <summary>
     /// A scrolling grid of tiles, four to a row: a clipped viewport at the anchor (top edge at the
     /// offset) whose content grows with its tiles.
@@ -49,10 +60,10 @@ public class BaseRewardUIView : Behaviour
         var content = UiBuild.Element(viewport.Transform, "Content").Place(new Vector2(0.5f, 0), size, default, new Vector2(0.5f, 0));
         var grid = content.With<GridLayoutGroup>();
         grid.CellSize = new Vector2(RewardArt.TileWidth, RewardArt.TileHeight);
-        grid.Spacing = new Vector2(16, 20);
-        grid.Padding = new Padding(0, 6, 0, 6);
+        grid.Spacing = GridSpacing;
+        grid.Padding = new Padding(0, GridPadding, 0, GridPadding);
         grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 4;
+        grid.ConstraintCount = GridColumns;
         grid.ChildAlignment = UiAlign.Top;
         grid.FitContent = true;
         var scroll = viewport.With<ScrollRect>();

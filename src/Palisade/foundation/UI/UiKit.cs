@@ -10,6 +10,8 @@ internal static class Palette
 {
     /// <summary>Body text on dark panels.</summary>
     public static readonly Color Ink = new(250, 246, 236);
+    /// <summary>Text on light plates (gold ribbons, badges).</summary>
+    public static readonly Color DarkInk = new(60, 40, 10);
     /// <summary>Secondary text: captions, descriptions.</summary>
     public static readonly Color Muted = new(200, 210, 224);
     public static readonly Color Frame = new(16, 20, 30, 235);
@@ -128,14 +130,19 @@ internal static class UiKit
         return button;
     }
 
-    /// <summary>A rounded panel with a dark rim and a lighter top band.</summary>
+    /// <summary>A rounded panel with a dark rim and a lighter top band; body and band follow the rim when it is resized.</summary>
     public static Image FramedPanel(Transform parent, string name, Vector2 anchor, Vector2 size, Vector2 offset = default)
     {
         var rim = Panel(parent, name, anchor, size, Palette.Frame, 48, offset);
-        var body = Panel(rim.Transform, "Body", new Vector2(0.5f), size - new Vector2(20), Palette.Body, 40);
-        body.RaycastTarget = false;
-        var band = Panel(body.Transform, "Band", new Vector2(0.5f, 0), new Vector2(size.X - 20, 110), Palette.BodyLight, 40, new Vector2(0, 55));
-        band.RaycastTarget = false;
+        var body = UiBuild.Element(rim.Transform, "Body").Stretch(10, 10, 10, 10).With<Image>();
+        (body.Color, body.CornerRadius, body.RaycastTarget) = (Palette.Body, 40, false);
+        var band = UiBuild.Element(body.Transform, "Band").With<Image>();
+        band.Rect.AnchorMin = Vector2.Zero;
+        band.Rect.AnchorMax = new Vector2(1, 0);
+        band.Rect.Pivot = new Vector2(0.5f, 0);
+        band.Rect.SizeDelta = new Vector2(0, 110);
+        band.Rect.AnchoredPosition = Vector2.Zero;
+        (band.Color, band.CornerRadius, band.RaycastTarget) = (Palette.BodyLight, 40, false);
         return rim;
     }
 
@@ -167,7 +174,9 @@ internal static class UiKit
     {
         var band = Panel(panel, "Ribbon", new Vector2(0.5f, 0), new Vector2(560, 120), ribbon, 40, new Vector2(0, 10));
         band.RaycastTarget = false;
-        return Text(band.Transform, "Title", text, 64, Palette.Ink, new Vector2(0.5f), new Vector2(520, 100));
+        // Light ribbons (gold) take dark letters.
+        var ink = Color.Contrast(Palette.Ink, ribbon) >= 3 ? Palette.Ink : Palette.DarkInk;
+        return Text(band.Transform, "Title", text, 64, ink, new Vector2(0.5f), new Vector2(520, 100));
     }
 
     /// <summary>A single-line text field on a dark rounded plate, with a muted hint while it is empty.</summary>

@@ -14,7 +14,12 @@ namespace Palisade.Foundation;
 /// </summary>
 public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
 {
-    public const int SortingOrder = 900;
+    /// <summary>Over every screen of the game, the forced update included; under the ad and the purchase dialog.</summary>
+    public const int SortingOrder = 960;
+    /// <summary>The menu's toast sits just above the navigator bar, clear of the header, tabs and popup titles.</summary>
+    public const float AboveNavigator = 1630;
+    /// <summary>The battle's toast sits under the HUD, over the spawn edge of the field, clear of the tower bar.</summary>
+    public const float BelowHud = 250;
 
     public Entity root = null!;
     public Label descriptionTxt = null!;
@@ -25,19 +30,19 @@ public sealed class WarningManagerUIView : SceneSingleton<WarningManagerUIView>
 
     public bool IsShown => root.ActiveSelf;
 
-    /// <summary>Builds the toast's canvas and banner in the active scene, hidden.</summary>
-    public static WarningManagerUIView Create(World world)
+    /// <summary>Builds the toast's canvas and banner in the active scene, hidden, centred at canvas height <paramref name="y"/>.</summary>
+    public static WarningManagerUIView Create(World world, float y = AboveNavigator)
     {
         WarningManagerUIView view = null!;
         world.Build(() =>
         {
             var canvas = UiKit.Canvas(world, "WarningCanvas", sortingOrder: SortingOrder);
             view = canvas.Entity.AddBehaviour<WarningManagerUIView>();
-            var banner = UiKit.Panel(canvas.Transform, "Banner", anchor: new Vector2(0.5f, 0.14f), size: new Vector2(980, 150), color: new Color(24, 30, 42, 235), radius: 44);
+            var banner = UiKit.Panel(canvas.Transform, "Banner", anchor: new Vector2(0.5f, y / Canvas.Height), size: new Vector2(980, 120), color: new Color(24, 30, 42, 235), radius: 40);
             // A toast informs; it never swallows the tap meant for what lies under it.
             banner.RaycastTarget = false;
             view.root = banner.Entity;
-            view.descriptionTxt = UiKit.Text(banner.Transform, "Description", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(920, 130));
+            view.descriptionTxt = UiKit.Text(banner.Transform, "Description", "", fontSize: 42, color: Palette.Ink, anchor: new Vector2(0.5f), size: new Vector2(920, 110));
             banner.Entity.SetActive(false);
         });
         return view;

@@ -1,5 +1,4 @@
 using Palisade.Engine;
-using Palisade.Engine.Input;
 using Palisade.Engine.Logging;
 using Palisade.Engine.UI;
 using Palisade.Foundation;
@@ -10,8 +9,8 @@ namespace Palisade.Hero;
 /// <summary>
 /// The battle's modal screens in the order they opened: the newest draws on top and takes the pointer,
 /// and the battle's time holds as strongly as the strongest screen opened since the stack was last
-/// empty, so it runs on only once the last of them has closed. Esc closes the top screen where it has
-/// a way back, and opens the pause when none is open.
+/// empty, so it runs on only once the last of them has closed. Each screen takes the back key (Esc)
+/// with its way back, or stops it when it has none; with none open, Esc pauses the running battle.
 /// </summary>
 public sealed class BattleModals : SceneSingleton<BattleModals>
 {
@@ -24,7 +23,7 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
     private readonly List<Modal> _open = new();
     private TimeHold _held;
 
-    private sealed record Modal(UiCanvas Canvas, TimeHold Hold, Action? Back);
+    private sealed record Modal(UiCanvas Canvas, TimeHold Hold);
 
     /// <summary>The stack of the battle scene; its absence is logged, since the screens then neither stack nor hold time.</summary>
     public static BattleModals? Stack
@@ -52,7 +51,8 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
     {
         Remove(canvas);
         canvas.SortingOrder = Math.Max(floor, _open.Count == 0 ? BaseOrder : _open[^1].Canvas.SortingOrder + Step);
-        _open.Add(new Modal(canvas, hold, back));
+        _open.Add(new Modal(canvas, hold));
+        BackStack.Opened(canvas.Entity, back);
         if (hold > _held) _held = hold;
         TimeManager.Required(nameof(BattleModals))?.Hold(_held);
     }
@@ -61,6 +61,7 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
     public void Close(UiCanvas canvas)
     {
         if (!Remove(canvas)) return;
+        BackStack.Closed(canvas.Entity);
         if (_open.Count > 0) return;
         _held = TimeHold.None;
         TimeManager.Required(nameof(BattleModals))?.Hold(_held);
@@ -74,14 +75,10 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
         return true;
     }
 
-    protected override void OnUpdate()
+    protected override void OnStart() => BackStack.SetSceneBack(this, PauseRunningBattle);
+
+    private void PauseRunningBattle()
     {
-        if (!World.Input.WasKeyPressed(Key.Escape)) return;
-        if (_open.Count > 0)
-        {
-            _open[^1].Back?.Invoke();
-            return;
-        }
         if (GamePlayManager.Required(nameof(BattleModals))?.GameState == GameState.START) GameUIView.Required(nameof(BattleModals))?.PauseTime();
     }
 }

@@ -45,7 +45,7 @@ public static class BattleScreens
             itemAim.brokenParticle = ParticlePresets.Burst(new Entity(world, "Broken"), start: new Color(200, 170, 120), end: new Color(120, 90, 60, 0),
                 size: 0.12f, minSpeed: 1.5f, maxSpeed: 3.5f, unscaled: true);
             new Entity(world, "Outlines").AddBehaviour<OutlineManager>();
-            WarningManagerUIView.Create(world);
+            WarningManagerUIView.Create(world, WarningManagerUIView.BelowHud);
             set = new Set(main, info, revive, miniShop, finish, abilityAim, itemAim);
         });
         return set;

@@ -11,7 +11,7 @@ namespace Palisade.Hero;
 /// <summary>
 /// One real-money blue-diamond package, in the menu shop and in the battle's mini shop: its heap, its
 /// amount, the store's price and a buy button. The store pays a delivered package once, wherever it
-/// was bought; the cell only announces its own delivery, under "Congratulation", through the reward
+/// was bought; the cell only announces its own delivery, under "Congratulations", through the reward
 /// popup its owner hands in.
 /// </summary>
 public class BlueDiamenPackageUIView : Behaviour
@@ -20,7 +20,7 @@ public class BlueDiamenPackageUIView : Behaviour
     public Label priceTxt = null!;
     public Button buyBtn = null!;
     public PackageData? data;
-    /// <summary>Shows a purchase's rewards under "Congratulation"; handed in by the shop that holds the cell.</summary>
+    /// <summary>Shows a purchase's rewards under "Congratulations"; handed in by the shop that holds the cell.</summary>
     public Action<List<RewardNew>>? announcePurchase;
     public PackageCellParts parts;
 

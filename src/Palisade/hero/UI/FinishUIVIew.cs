@@ -55,7 +55,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
 
     public void Show(bool state, List<RewardNew> rewards, float delay)
     {
-        if (World.Debug) Log.Info(JsonSerializer.Serialize(rewards, GameDataJson.Options));
+        if (World.Debug) Log.Debug(JsonSerializer.Serialize(rewards, GameDataJson.Options));
         StopAllRoutines();
         StartRoutine(ShowRewards(rewards, state, delay));
     }
@@ -91,7 +91,7 @@ public sealed class FinishUIVIew : SceneSingleton<FinishUIVIew>
 
     public void ResultShowAds(bool finished)
     {
-        Log.Info("ResultShowAds");
+        Log.Debug("ResultShowAds");
         if (IsDestroyed || _leaving) return;
         if (finished) GrantDouble();
         else WarningManagerUIView.Required(nameof(FinishUIVIew))?.Show(AdManager.NoAdToast, 0.5f);

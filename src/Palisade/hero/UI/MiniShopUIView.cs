@@ -24,7 +24,7 @@ public sealed class MiniShopUIView : SceneSingleton<MiniShopUIView>
     public Engine.UI.Button closeBtn = null!;
     /// <summary>The screen's own canvas, placed by the battle's modal stack.</summary>
     public UiCanvas modalCanvas = null!;
-    /// <summary>Shows a purchase's rewards under "Congratulation" in the battle's reward popup; handed in by the scene builder.</summary>
+    /// <summary>Shows a purchase's rewards under "Congratulations" in the battle's reward popup; handed in by the scene builder.</summary>
     public Action<List<RewardNew>>? announcePurchase;
 
     public bool IsShown => root.ActiveSelf;

@@ -98,7 +98,7 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
 
     public void ResultShowAds(bool finished)
     {
-        Log.Info("ResultShowAds");
+        Log.Debug("ResultShowAds");
         _adShowing = false;
         if (IsDestroyed || !Offered) return;
         if (!finished)
@@ -152,9 +152,11 @@ public sealed class ReviveUIVIew : SceneSingleton<ReviveUIVIew>
 
     /// <summary>
     /// The mini shop holds the countdown; so do a rewarded ad and any screen opened over the offer, since
-    /// the player cannot answer it while they are on screen.
+    /// the player cannot answer it while they are on screen; and so does a press on the price or the ad
+    /// button, whose answer comes with the release (ending the battle under the finger paid nothing).
     /// </summary>
-    private bool CountdownRuns() => CalculateTime && !_adShowing && BattleModals.Required(nameof(ReviveUIVIew))?.IsTop(modalCanvas) != false;
+    private bool CountdownRuns() => CalculateTime && !_adShowing && !buyBtn.IsPressed && !adsBtn.IsPressed
+        && BattleModals.Required(nameof(ReviveUIVIew))?.IsTop(modalCanvas) != false;
 
     /// <summary>One physics step off the clock per rendered frame, whatever the time scale.</summary>
     private IEnumerator Countdown()

@@ -15,7 +15,7 @@ public sealed class DungeonSectionTutorialUIView : DungeonSectionUIView
         var (section, picture, title) = Frame<DungeonSectionTutorialUIView>(world, parent!, "Tutorial");
         var t = section.Transform;
         title.Text = "Training";
-        picture.Sprite = MenuArt.StageScene(world, "meadow");
+        if (GameDatabase.Current.levelTutorial.Count > 0) picture.Sprite = StagePreviewArt.Preview(world, GameDatabase.Current.levelTutorial[0]);
         UiKit.Text(t, "Line", "Learn to hold the camp. Training is free.", fontSize: 38, color: Palette.Muted, anchor: new Vector2(0.5f, 0), size: new Vector2(760, 60), offset: new Vector2(0, 690));
         var stages = Math.Max(1, GameDatabase.Current.levelTutorial.Count);
         for (var i = 0; i < stages; i++)

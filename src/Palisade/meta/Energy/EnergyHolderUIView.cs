@@ -21,12 +21,12 @@ public sealed class EnergyHolderUIView : Behaviour
     public static EnergyHolderUIView Create(Transform parent, Vector2 anchor, Vector2 offset)
     {
         var world = parent.Entity.World;
-        var plate = UiKit.Pill(parent, "Energy", anchor: anchor, size: new Vector2(330, 96), color: new Color(10, 14, 22, 190), offset: offset);
+        var plate = UiKit.Pill(parent, "Energy", anchor: anchor, size: new Vector2(330, 112), color: new Color(10, 14, 22, 190), offset: offset);
         var view = plate.Entity.AddBehaviour<EnergyHolderUIView>();
         view.root = plate.Entity;
         UiKit.Icon(plate.Transform, "Bolt", MenuIcons.Energy(world), anchor: new Vector2(0, 0.5f), size: new Vector2(92), offset: new Vector2(46, 0));
-        view.countTxt = UiKit.Text(plate.Transform, "Count", "", fontSize: 46, color: Palette.Ink, anchor: new Vector2(0, 0.5f), size: new Vector2(150, 56), offset: new Vector2(170, -14));
-        view.timerTxt = UiKit.Text(plate.Transform, "Timer", "", fontSize: 30, color: Palette.Muted, anchor: new Vector2(0, 0.5f), size: new Vector2(150, 36), offset: new Vector2(170, 28));
+        view.countTxt = UiKit.Text(plate.Transform, "Count", "", fontSize: 44, color: Palette.Ink, anchor: new Vector2(0, 0.5f), size: new Vector2(140, 54), offset: new Vector2(166, -20));
+        view.timerTxt = UiKit.Text(plate.Transform, "Timer", "", fontSize: 28, color: Palette.Muted, anchor: new Vector2(0, 0.5f), size: new Vector2(140, 34), offset: new Vector2(166, 28));
         view.addEnergyBtn = UiKit.IconButton(plate.Transform, "Add", MenuIcons.Plus(world), anchor: new Vector2(1, 0.5f), size: new Vector2(76), color: Palette.Green, offset: new Vector2(-48, 0));
         return view;
     }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
@@ -67,26 +66,12 @@ public sealed class CharacterAnimationUIView : Behaviour
     {
         if (frameAnimtions.Count == 0) return;
         StopRoutine(_sequence);
-        _sequence = StartRoutine(Loop());
+        _sequence = StartRoutine(FrameSteps.Every(frameDuration, ChangeSprite, stepFirst: false));
         meshAnimationImg.Transform.KillTweens();
         SpriteUtils.AnimateScale3(meshAnimationImg.Transform, frameDuration * frameAnimtions.Count * 0.5f);
     }
 
     protected override void OnEnable() => StartLoop();
 
-    public void ChangeSprite()
-    {
-        if (frameAnimtions.Count == 0) return;
-        currentIndex = (currentIndex + 1) % frameAnimtions.Count;
-        meshAnimationImg.Sprite = frameAnimtions[currentIndex];
-    }
-
-    private IEnumerator Loop()
-    {
-        while (true)
-        {
-            yield return Wait.Realtime(frameDuration);
-            ChangeSprite();
-        }
-    }
+    public void ChangeSprite() => FrameSteps.Next(meshAnimationImg, frameAnimtions, ref currentIndex);
 }

@@ -62,7 +62,9 @@ public sealed class CharacterInMenuController : Behaviour
         }
         id = profile.characterId ?? "";
         weaponId = weapon;
-        if (placementCharacter.ChildCount > 0) placementCharacter.GetChild(0).Entity.Destroy();
+        // Every figure goes: a destroyed one stays a child until the frame ends, so "the first child"
+        // may be one already gone while the figure of a change earlier this frame stands on.
+        for (var i = placementCharacter.ChildCount - 1; i >= 0; i--) placementCharacter.GetChild(i).Entity.Destroy();
         var figure = CharacterAnimationUIView.Create(placementCharacter, hero.meshInBase, Height, new Vector2(0.5f, 1), Vector2.Zero);
         figure.Show(hero, _repository.GetCurrentWeapon());
     }

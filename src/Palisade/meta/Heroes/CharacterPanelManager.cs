@@ -14,6 +14,8 @@ public sealed class CharacterPanelManager : Behaviour
     public Entity root = null!;
     public Transform rootRect = null!;
     public Transform parentItems = null!;
+    /// <summary>The cells scroll once there are more heroes than rows in view.</summary>
+    public ScrollRect scroll = null!;
     public Button closeBtn = null!;
     public CanvasGroup canvasGroup = null!;
     public List<CharacterItemUIView> characters = new();
@@ -32,14 +34,10 @@ public sealed class CharacterPanelManager : Behaviour
         view.canvasGroup = popup.Root.Get<CanvasGroup>()!;
         UiKit.Title(popup.Panel.Transform, "Heroes", Palette.BodyLight);
         UiKit.Text(popup.Content, "Hint", "Hero parts come from chests and battles; enough of them level a hero up.", 30, Palette.Muted, new Vector2(0.5f, 1), new Vector2(860, 80), new Vector2(0, -70));
-        var cells = UiBuild.Element(popup.Content, "Cells").Place(new Vector2(0.5f, 0), new Vector2(900, 400), new Vector2(0, 160), new Vector2(0.5f, 0));
-        var grid = cells.With<GridLayoutGroup>();
-        grid.CellSize = CharacterItemUIView.Size;
-        grid.Spacing = new Vector2(24, 24);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.ChildAlignment = UiAlign.Top;
-        view.parentItems = cells.Transform;
+        // Room above and below the cells for the level badge and the selection ring, which stand out of them.
+        var (_, cells, scroll) = ItemTiles.ScrollArea(popup.Content, "Cells", new Vector2(0.5f, 0), new Vector2(900, 440), new Vector2(0, 140));
+        ItemTiles.Grid(cells, CharacterItemUIView.Size, new Vector2(24, 24), 3, new Padding(0, 30, 0, 30)).ChildAlignment = UiAlign.Top;
+        (view.parentItems, view.scroll) = (cells.Transform, scroll);
         return view;
     }
 

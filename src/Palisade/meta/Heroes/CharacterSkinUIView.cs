@@ -1,4 +1,3 @@
-using System.Collections;
 using Palisade.Engine;
 using Palisade.Engine.Rendering;
 using Palisade.Engine.Tweens;
@@ -37,22 +36,8 @@ public sealed class CharacterSkinUIView : Behaviour
     public void StartLoop()
     {
         StopRoutine(_loop);
-        _loop = imageAnimation.Length > 0 ? StartRoutine(Loop()) : null;
+        _loop = imageAnimation.Length > 0 ? StartRoutine(FrameSteps.Every(frameDuration, ChangeSprite, stepFirst: true)) : null;
     }
 
-    public void ChangeSprite()
-    {
-        if (imageAnimation.Length == 0) return;
-        currentIndex = (currentIndex + 1) % imageAnimation.Length;
-        skinImg.Sprite = imageAnimation[currentIndex];
-    }
-
-    private IEnumerator Loop()
-    {
-        while (true)
-        {
-            ChangeSprite();
-            yield return Wait.Realtime(frameDuration);
-        }
-    }
+    public void ChangeSprite() => FrameSteps.Next(skinImg, imageAnimation, ref currentIndex);
 }

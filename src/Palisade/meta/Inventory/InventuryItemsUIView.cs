@@ -81,8 +81,8 @@ public sealed class InventuryItemsUIView : Behaviour
             itemPopup.ShowPopup(item, owned, "Helmet", id => Equip(cell, helmetPosition, () => userInventury.helmetId = id)));
         CreatItems("Others", Revealed(appData.otherItems), otherItems, sessionItems[2], (item, owned, cell) =>
             itemPopup.ShowPopup(item, owned, "Others", id => Equip(cell, otherPosition, () => userInventury.othersId = id)));
-        CreatItems("Secendary", Revealed(appData.secendaryItems), secendaryItems, sessionItems[3], (item, owned, cell) =>
-            itemPopup.ShowPopup(item, owned, "Secendary", id => Equip(cell, secendaryPosition, () => userInventury.secendaryId = id)));
+        CreatItems(ItemTexts.SecondaryCaption, Revealed(appData.secendaryItems), secendaryItems, sessionItems[3], (item, owned, cell) =>
+            itemPopup.ShowPopup(item, owned, ItemTexts.SecondaryCaption, id => Equip(cell, secendaryPosition, () => userInventury.secendaryId = id)));
     }
 
     public void CreatItems(string title, int count, List<ItemUIView> cells, SessionItem section, Action<BaseItem, UserItems?, ItemUIView> onClick)

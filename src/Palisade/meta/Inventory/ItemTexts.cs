@@ -5,6 +5,9 @@ namespace Palisade.Meta;
 /// <summary>The lines that describe an item variant, as the item details and the exchange card show them.</summary>
 public static class ItemTexts
 {
+    /// <summary>The secondary items' section and kind line.</summary>
+    public const string SecondaryCaption = "Secondary";
+
     /// <summary>Main weapons hold a whole attack value; the other kinds a fraction shown as a percentage.</summary>
     public static float Multiplier(BaseItem item) => item.type == TypeItem.WEAPON ? 1 : 100;
 

@@ -10,7 +10,8 @@ namespace Palisade.Meta;
 
 /// <summary>
 /// An item's details: rarity and name, kind, level, effect and passive text, with Equip while the item
-/// is owned. Its opener says what Equip does; without an action Equip only closes it.
+/// is owned. Its opener says what Equip does; without an action Equip only closes it. The item already
+/// worn shows "Equipped" there instead, which does nothing.
 /// </summary>
 public sealed class PopupUpInventuryItemInfoUIView : Behaviour
 {
@@ -20,6 +21,7 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
     public Button bgBtn = null!;
     public Button closeBtn = null!;
     public Button equipBtn = null!;
+    public Label equipTxt = null!;
     public Image iconImg = null!;
     public Image rarityTypeImg = null!;
     public Image wellImg = null!;
@@ -32,13 +34,15 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
     public Action<string>? OnEquip;
     public BaseItem? dataItem;
 
+    public const string EquipCaption = "Equip", EquippedCaption = "Equipped";
+
     public bool IsShown => root.ActiveSelf;
 
     public static PopupUpInventuryItemInfoUIView Create(Transform popups)
     {
         var holder = UiBuild.Element(popups, "ItemInfo").Stretch();
         var view = holder.Entity.AddBehaviour<PopupUpInventuryItemInfoUIView>();
-        var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(920, 940), 0.5f);
+        var popup = MenuUi.ClosablePopup(holder.Transform, new Vector2(920, 1010), 0.5f);
         (view.root, view.rootRect, view.closeBtn, view.bgBtn) = (popup.Root, popup.Panel.Transform, popup.Close, popup.Backdrop);
         view.fade = popup.Root.Get<CanvasGroup>()!;
         var c = popup.Content;
@@ -51,7 +55,8 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
         view.parameterTxt = UiKit.Text(effect.Transform, "Text", "", 40, Palette.CardGold, new Vector2(0.5f), new Vector2(760, 80));
         UiKit.Text(c, "PassiveTitle", "Passive", 34, Palette.Muted, new Vector2(0.5f, 0), new Vector2(720, 46), new Vector2(0, 670));
         view.passiveEffectTxt = UiKit.Text(c, "Passive", "", 36, Palette.Ink, new Vector2(0.5f, 0), new Vector2(780, 120), new Vector2(0, 755));
-        view.equipBtn = UiKit.TextButton(c, "Equip", "Equip", new Vector2(0.5f, 1), new Vector2(380, 120), Palette.Green, null, new Vector2(0, -90));
+        view.equipBtn = UiKit.TextButton(c, "Equip", EquipCaption, new Vector2(0.5f, 1), new Vector2(380, 120), Palette.Green, null, new Vector2(0, -90));
+        view.equipTxt = view.equipBtn.Entity.GetInChildren<Label>(includeInactive: true)[0];
         return view;
     }
 
@@ -80,6 +85,10 @@ public sealed class PopupUpInventuryItemInfoUIView : Behaviour
         typeTxt.Text = type;
         unlocked = userItems is not null;
         equipBtn.Show(unlocked);
+        var worn = AppData.Instance?.userInventury.EquippedId(baseItem.type) == baseItem.id;
+        equipTxt.Text = worn ? EquippedCaption : EquipCaption;
+        equipBtn.Interactable = !worn;
+        equipBtn.Entity.Get<Image>()!.Color = worn ? Palette.Grey : Palette.Green;
         iconImg.Sprite = ItemArt.Icon(World, baseItem);
         var variant = userItems is null ? baseItem.GetItemDetailFirst() : baseItem.GetItemDetail(userItems.level, userItems.itemRarity);
         var rarity = userItems?.itemRarity ?? variant?.itemRarity ?? ItemRarity.COMMON;

@@ -68,9 +68,9 @@ public sealed class UserInventuryUIView : Behaviour
     /// <summary>Each item slot opens its item's details (their Equip only closes them); each deck slot its tower's.</summary>
     public void InitItems()
     {
-        iconMainWeaponImg.Init((id, item, owned) => itemPopup.ShowPopup(item, owned, WeaponKind(id), null));
+        iconMainWeaponImg.Init((id, item, owned) => itemPopup.ShowPopup(appData.GetWeapon(id) ?? item, owned, ItemTexts.TypeText(appData.GetWeapon(id) ?? item), null));
         iconOthersImg.Init((_, item, owned) => itemPopup.ShowPopup(item, owned, "Others", null));
-        iconSecendaryImg.Init((_, item, owned) => itemPopup.ShowPopup(item, owned, "Secendary", null));
+        iconSecendaryImg.Init((_, item, owned) => itemPopup.ShowPopup(item, owned, ItemTexts.SecondaryCaption, null));
         iconHelmetImg.Init((_, item, owned) => itemPopup.ShowPopup(item, owned, "Helmet", null));
         foreach (var slot in towersSelected)
             slot.Init(id =>
@@ -108,9 +108,6 @@ public sealed class UserInventuryUIView : Behaviour
         var definition = record is null ? null : definitions.Find(d => d.id == record.id);
         slot.UpdateView(record, definition);
     }
-
-    /// <summary>The weapon's kind as the enumeration spells it ("MELEE", "RANGE").</summary>
-    private string WeaponKind(string id) => appData.GetWeapon(id)?.weaponType.ToString() ?? "";
 }
 
 /// <summary>One equipped-item slot of the loadout: the item's picture in its rarity frame and its level.</summary>

@@ -27,6 +27,8 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
     public Label levelProgressTxt = null!;
     public Button addDiamantBtn = null!;
     public Button changeNameBtn = null!;
+    /// <summary>The avatar's picture: the chosen hero's portrait.</summary>
+    public Image heroImg = null!;
     public Button settingBtn = null!;
     public Button buyBlueDiamandBtn = null!;
     public UserInventury userInventury = null!;
@@ -55,7 +57,7 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
 
         var avatar = UiKit.Panel(t, "Avatar", anchor: Vector2.Zero, size: new Vector2(150), color: Palette.BodyLight, radius: 75, offset: new Vector2(95, 105));
         view.changeNameBtn = avatar.Rect.With<Button>();
-        UiKit.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), anchor: new Vector2(0.5f), size: new Vector2(120));
+        view.heroImg = UiKit.Icon(avatar.Transform, "Hero", MenuIcons.Avatar(world), anchor: new Vector2(0.5f), size: new Vector2(120));
         var level = UiKit.Panel(avatar.Transform, "Level", anchor: new Vector2(1, 1), size: new Vector2(72), color: Palette.Gold, radius: 36, offset: new Vector2(-14, -14));
         level.RaycastTarget = false;
         view.levelTxt = UiKit.Text(level.Transform, "Value", "", fontSize: 40, color: Palette.Frame, anchor: new Vector2(0.5f), size: new Vector2(64));
@@ -64,13 +66,14 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         view.levelProgressTxt = UiKit.Text(view.levelProgressImg.Transform.Parent!, "Amount", "", fontSize: 28, color: Color.White, anchor: new Vector2(0.5f), size: new Vector2(300, 36));
         view.settingBtn = UiKit.IconButton(t, "Settings", MenuIcons.Gear(world), anchor: Vector2.Zero, size: new Vector2(96), color: Palette.BodyLight, offset: new Vector2(1010, 58));
 
+        // The "+" keeps clear of the diamond plate, so a six-digit balance never runs into it.
         var currencies = UiBuild.Element(t, "Currencies").Stretch();
         view.baseCurrencyHolder = currencies.Entity;
-        view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(330, 152));
+        view.countBlueDiamandTxt = MenuUi.Counter(currencies.Transform, "Diamonds", BattleIcons.Diamond(world), Vector2.Zero, new Vector2(250, 72), new Vector2(325, 152));
         view.addDiamantBtn = view.countBlueDiamandTxt.Transform.Parent!.Entity.Get<Image>()!.Rect.With<Button>();
-        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), anchor: Vector2.Zero, size: new Vector2(64), color: Palette.Green, offset: new Vector2(470, 152));
-        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardIcon.Kind(world, TypeReward.RED_GEM), Vector2.Zero, new Vector2(250, 72), new Vector2(640, 152));
-        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardIcon.Kind(world, TypeReward.WHITE_STONE), Vector2.Zero, new Vector2(250, 72), new Vector2(920, 152));
+        view.buyBlueDiamandBtn = UiKit.IconButton(currencies.Transform, "Buy", MenuIcons.Plus(world), anchor: Vector2.Zero, size: new Vector2(64), color: Palette.Green, offset: new Vector2(490, 152));
+        view.countRedGemTxt = MenuUi.Counter(currencies.Transform, "RedGems", RewardIcon.Kind(world, TypeReward.RED_GEM), Vector2.Zero, new Vector2(250, 72), new Vector2(665, 152));
+        view.whiteStoneTxt = MenuUi.Counter(currencies.Transform, "WhiteStones", RewardIcon.Kind(world, TypeReward.WHITE_STONE), Vector2.Zero, new Vector2(250, 72), new Vector2(935, 152));
         // The stand-in for the currency row while an item's details are open, filled by the inventory.
         view.spacialCurrencyHolder = UiBuild.Element(t, "SpecialCurrencies").Stretch().Entity;
         view.spacialCurrencyHolder.SetActive(false);
@@ -83,6 +86,7 @@ public sealed class HeaderUIView : SceneSingleton<HeaderUIView>
         _repository = AppData.Instance!;
         userInventury = _repository.userInventury;
         _repository.observableUserInventury.onChange += UpdateView;
+        HeroAvatar.Follow(heroImg);
         AddListeners();
         UpdateView();
         Show();

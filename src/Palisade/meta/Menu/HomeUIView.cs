@@ -19,6 +19,8 @@ public sealed class HomeUIView : PageUIBase
     public Button dungeonBtn = null!;
     public Button wareHouseBtn = null!;
     public Button heroBtn = null!;
+    /// <summary>The hero button's picture: the chosen hero's portrait.</summary>
+    public Image heroIcon = null!;
     public ScrollRect? scrollRect;
     /// <summary>Where the offer icon sits.</summary>
     public RectTransform offerPackIconHolder = null!;
@@ -50,6 +52,7 @@ public sealed class HomeUIView : PageUIBase
         page.glowWarehouseObj = Glow(body, new Vector2(980, 290));
         page.wareHouseBtn = MenuUi.SideButton(body, "Warehouse", "Storage", MenuIcons.Crate(world), Vector2.Zero, new Vector2(980, 290));
         page.heroBtn = MenuUi.SideButton(body, "Hero", "Hero", MenuIcons.Avatar(world), Vector2.Zero, new Vector2(980, 480));
+        page.heroIcon = page.heroBtn.Transform.Find("Icon")!.Entity.Get<Image>()!;
         page.offerPackIconHolder = UiBuild.Element(body, "OfferIcon").Place(Vector2.Zero, new Vector2(150, 170), new Vector2(980, 670), new Vector2(0.5f));
         page.questUIView = QuestUIView.Create(body, new Vector2(0.5f, 1), new Vector2(0, -320));
         page.dungeonBtn = StageButton(body, out page.stageTxt, out page.stageCost);
@@ -63,6 +66,7 @@ public sealed class HomeUIView : PageUIBase
         energyHolderUIView.Init();
         questUIView.Init();
         featureDock.Init();
+        HeroAvatar.Follow(heroIcon);
         AddListeners();
         Show();
     }
@@ -130,7 +134,7 @@ public sealed class HomeUIView : PageUIBase
         caption.FontSize = 84;
         caption.Rect.SizeDelta = new Vector2(420, 100);
         caption.Rect.AnchoredPosition = new Vector2(30, -22);
-        stage = UiKit.Text(button.Transform, "StageName", "", fontSize: 36, color: new Color(226, 250, 226), anchor: new Vector2(0.5f, 1), size: new Vector2(500, 50), offset: new Vector2(30, -40));
+        stage = UiKit.Text(button.Transform, "StageName", "", fontSize: 36, color: Color.White, anchor: new Vector2(0.5f, 1), size: new Vector2(500, 50), offset: new Vector2(30, -40));
         cost = UiKit.Icon(button.Transform, "Bolt", MenuIcons.Energy(world), anchor: new Vector2(0, 0.5f), size: new Vector2(110), offset: new Vector2(90, 0)).Entity;
         UIAnimationUtils.AnimateScaleLoop(holder.Transform, new Vector2(1.025f), 0.5f, Ease.OutQuad, isUnscaledTime: true);
         AddShine(button.Entity.Get<RectTransform>()!);

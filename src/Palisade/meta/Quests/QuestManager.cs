@@ -36,25 +36,30 @@ public class QuestObject
 /// </summary>
 public sealed class QuestManager : SingletonDontDestroy<QuestManager>
 {
-    public static readonly IReadOnlyDictionary<TypeQuest, string> Descriptions = new Dictionary<TypeQuest, string>
+    /// <summary>Each quest's text for a target of one and for any other target ({0} the target, {1} the quest's id).</summary>
+    public static readonly IReadOnlyDictionary<TypeQuest, (string One, string Many)> Descriptions = new Dictionary<TypeQuest, (string, string)>
     {
-        [TypeQuest.KillMonster] = "Kill {0} monsters",
-        [TypeQuest.KillMiniBoss] = "Kill {0} mini bosses",
-        [TypeQuest.KillBoss] = "Kill {0} bosses",
-        [TypeQuest.ClearNewStage] = "Clear {0} new stages",
-        [TypeQuest.CollectItem] = "Collect {0} items",
-        [TypeQuest.CollectWhiteStone] = "Collect {0} white stones",
-        [TypeQuest.CollectBlueDiamend] = "Collect {0} blue diamonds",
-        [TypeQuest.CollectRedGem] = "Collect {0} red gems",
-        [TypeQuest.OpenBoxItem] = "Open {0} item boxes",
-        [TypeQuest.OpenBoxTower] = "Open {0} tower boxes",
-        [TypeQuest.CollectDailyReward] = "Claim {0} daily rewards",
-        [TypeQuest.CollectDailyRewardLogin] = "Claim {0} login rewards",
-        [TypeQuest.LevelupTowerInGame] = "Level up {0} tower {1} times in battle",
-        [TypeQuest.KillMonsterWithWeapon] = "Kill {0} monsters with a special weapon",
-        [TypeQuest.ClearStageNoDie] = "Clear {0} stages without dying",
-        [TypeQuest.PlayMissionWithSpasialTower] = "Play {0} missions with a special tower",
+        [TypeQuest.KillMonster] = ("Kill {0} monster", "Kill {0} monsters"),
+        [TypeQuest.KillMiniBoss] = ("Kill {0} mini boss", "Kill {0} mini bosses"),
+        [TypeQuest.KillBoss] = ("Kill {0} boss", "Kill {0} bosses"),
+        [TypeQuest.ClearNewStage] = ("Clear {0} new stage", "Clear {0} new stages"),
+        [TypeQuest.CollectItem] = ("Collect {0} item", "Collect {0} items"),
+        [TypeQuest.CollectWhiteStone] = ("Collect {0} white stone", "Collect {0} white stones"),
+        [TypeQuest.CollectBlueDiamend] = ("Collect {0} blue diamond", "Collect {0} blue diamonds"),
+        [TypeQuest.CollectRedGem] = ("Collect {0} red gem", "Collect {0} red gems"),
+        [TypeQuest.OpenBoxItem] = ("Open {0} item box", "Open {0} item boxes"),
+        [TypeQuest.OpenBoxTower] = ("Open {0} tower box", "Open {0} tower boxes"),
+        [TypeQuest.CollectDailyReward] = ("Claim {0} daily reward", "Claim {0} daily rewards"),
+        [TypeQuest.CollectDailyRewardLogin] = ("Claim {0} login reward", "Claim {0} login rewards"),
+        [TypeQuest.LevelupTowerInGame] = ("Level up {0} tower {1} time in battle", "Level up {0} tower {1} times in battle"),
+        [TypeQuest.KillMonsterWithWeapon] = ("Kill {0} monster with a special weapon", "Kill {0} monsters with a special weapon"),
+        [TypeQuest.ClearStageNoDie] = ("Clear {0} stage without dying", "Clear {0} stages without dying"),
+        [TypeQuest.PlayMissionWithSpasialTower] = ("Play {0} mission with a special tower", "Play {0} missions with a special tower"),
     };
+
+    /// <summary>The quest's text template for its target: the singular for a target of one.</summary>
+    public static string DescriptionFor(TypeQuest type, float target) =>
+        Descriptions.TryGetValue(type, out var text) ? (target == 1 ? text.One : text.Many) : type.ToString();
 
     /// <summary>The rotation as shipped; none means the game's data folder.</summary>
     public QuestDataList? questDataList;
@@ -88,7 +93,7 @@ public sealed class QuestManager : SingletonDontDestroy<QuestManager>
             idValue = entry.idValue,
             typeReward = entry.typeReward,
             rewardCount = entry.rewardCount,
-            description = Descriptions.TryGetValue(entry.typeQuest, out var text) ? text : entry.typeQuest.ToString(),
+            description = DescriptionFor(entry.typeQuest, entry.value),
         };
         UpdateProgressQuest(quest.type, profile.userQuest.value, profile.userQuest.idValue);
     }

@@ -65,7 +65,7 @@ public abstract class BaseItemPackageUIView : Behaviour
 
     public void FillData()
     {
-        titleTxt.Text = data.rewards[0].id + " " + Kind + " Selecton Package";
+        titleTxt.Text = data.rewards[0].id + " " + Kind + " Selection Package";
         SpacialItem = ShopTiles.Place(World, parentItem, Picked());
         UpdateUIView();
         for (var i = 1; i < data.rewards.Count; i++) ShopTiles.Place(World, parentItem, data.rewards[i]);

@@ -27,7 +27,8 @@ public sealed class ButtonBuyChestUIView : Behaviour
         view.closeBtn = face.Rect.With<Button>();
         view.closeBtn.PressedScale = 0.96f;
         view.closeBtn.OnClick.AddListener(view.Click);
-        UiKit.Panel(face.Transform, "Shine", new Vector2(0.5f, 0), new Vector2(size.X - 24, 56), Color.White.WithAlpha(0.16f), 28, new Vector2(0, 34)).RaycastTarget = false;
+        // A gloss along the top edge, above the caption so the caption keeps the button's contrast.
+        UiKit.Panel(face.Transform, "Shine", new Vector2(0.5f, 0), new Vector2(size.X - 40, 14), Color.White.WithAlpha(0.16f), 7, new Vector2(0, 10)).RaycastTarget = false;
         view.countTxt = UiKit.Text(face.Transform, "Count", "", 46, Color.White, new Vector2(0.5f, 0), new Vector2(size.X - 40, 60), new Vector2(0, 42));
         var plate = UiKit.Pill(face.Transform, "Price", new Vector2(0.5f, 1), new Vector2(300, 62), new Color(10, 40, 20, 110), new Vector2(0, -44));
         view.iconImg = UiKit.Icon(plate.Transform, "Icon", RewardArt.Icon(parent.Entity.World, ""), new Vector2(0, 0.5f), new Vector2(62), new Vector2(40, 0));

@@ -9,14 +9,15 @@ namespace Palisade.Meta;
 /// <summary>
 /// Opening chests: the payment, the guaranteed draws due in the level, the draws along the level's
 /// sequence, the ladder's level-up, quest progress and the analytics event. A sequence draw takes the
-/// value at the chest's cursor; the cursors start at a random place once and are stored as they
-/// advance, so no menu reload plays a sequence again. Only openings that draw are paid and counted.
+/// value at the chest's cursor; the cursors start at a random place once and are kept in the profile's
+/// draw records as they advance, so the opening's save holds them and no menu reload plays a sequence
+/// again. Only openings that draw are paid and counted.
 /// </summary>
 public sealed class ChestDraw
 {
     public const string IndexItemsKey = "IndexChestItem", IndexTowersKey = "IndexChestTower";
     public const string NotEnoughToast = "You do not have enough currency";
-    public const string NothingDrawnToast = "we have problem!!!";
+    public const string NothingDrawnToast = "We have a problem: nothing could be drawn.";
     /// <summary>A cursor's first start lies in 0 … this − 1.</summary>
     public const int CursorStarts = 10;
     /// <summary>Tower chest values from here on name heroes.</summary>
@@ -27,7 +28,7 @@ public sealed class ChestDraw
     public int indexItems;
     public int indexTowers;
 
-    /// <summary>The cursors from the preference store; one never stored starts at random and is stored.</summary>
+    /// <summary>The cursors from the profile's draw records; one never kept starts at random and is kept.</summary>
     public ChestDraw(World world)
     {
         _world = world;
@@ -88,7 +89,8 @@ public sealed class ChestDraw
         profile.AddRewards(rewards, ResourceItemType.OpenChest);
         AppData.Instance!.SaveData();
         SfxManager.Instance?.ShowPopup();
-        Wired.Live(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired);
+        var chest = typeReward == TypeReward.TOWER ? ShopArt.TowerChest(_world) : ShopArt.ItemChest(_world);
+        Wired.Live(PopupChestUIView.Instance, nameof(ChestDraw))?.Showtems(rewards, PopupChestUIView.TitleAcquired, chest);
         return true;
     }
 
@@ -200,14 +202,14 @@ public sealed class ChestDraw
 
     private int StartCursor(string key)
     {
-        var stored = _world.Preferences.GetInt(key, -1);
+        var stored = userInventury.GetDraw(key, -1);
         if (stored >= 0) return stored;
         var start = _world.Random.Next(CursorStarts);
         StoreCursor(key, start);
         return start;
     }
 
-    private void StoreCursor(string key, int value) => _world.Preferences.SetInt(key, value);
+    private static void StoreCursor(string key, int value) => userInventury.SetDraw(key, value);
 
     private static void Toast(string text) => WarningManagerUIView.Required(nameof(ChestDraw))?.Show(text, 1f);
 }

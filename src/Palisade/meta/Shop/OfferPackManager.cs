@@ -20,8 +20,11 @@ public sealed record OfferPackItem(OfferPackMenuUIView offerPackUI, BaseOfferPac
 public sealed class OfferPackManager : SceneSingleton<OfferPackManager>
 {
     public const int RefreshFrames = 3;
+    /// <summary>The offers panel's width, its room above and below the cards, and the most height it takes before it scrolls.</summary>
+    public const float PanelWidth = 960, CardsTop = 140, CardsBottom = 30, MaxHeight = 1400;
 
     public Entity root = null!;
+    public Image panel = null!;
     public Button CloseBtn = null!;
     /// <summary>Where offer popups go.</summary>
     public Transform parentItem = null!;
@@ -44,11 +47,11 @@ public sealed class OfferPackManager : SceneSingleton<OfferPackManager>
     {
         var holder = UiBuild.Element(popups, "Offers").Stretch();
         var manager = holder.Entity.AddBehaviour<OfferPackManager>();
-        var parts = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1400), 0.5f);
-        manager.root = parts.Root;
+        var parts = MenuUi.ClosablePopup(holder.Transform, new Vector2(PanelWidth, MaxHeight), 0.5f);
+        (manager.root, manager.panel) = (parts.Root, parts.Panel);
         manager.CloseBtn = parts.Close;
         UiKit.Title(parts.Panel.Transform, "Offers", Palette.Red);
-        (_, manager.parentItemPanel) = OtherPackageManagerUIView.ScrollList(UiBuild.Element(parts.Content, "Cards").Stretch(20, 140, 20, 30).Transform);
+        (_, manager.parentItemPanel) = OtherPackageManagerUIView.ScrollList(UiBuild.Element(parts.Content, "Cards").Stretch(20, CardsTop, 20, CardsBottom).Transform);
         manager.parentItem = UiBuild.Element(popups, "OfferPopups").Stretch().Transform;
         manager.offerPackIconUIView = OfferPackIconUIView.Create(homeIconHolder);
         return manager;
@@ -124,6 +127,17 @@ public sealed class OfferPackManager : SceneSingleton<OfferPackManager>
         var card = OfferPackMenuUIView.Create(parentItemPanel, pack.OfferId);
         card.Init(pack, seconds);
         offerPackItems.Add(new OfferPackItem(card, pack));
+        FitToCards();
+    }
+
+    /// <summary>The panel as tall as the cards it shows, up to its most; past that the cards scroll.</summary>
+    public void FitToCards()
+    {
+        var shown = 0;
+        foreach (var item in offerPackItems)
+            if (item.offerPackUI.Entity.ActiveSelf) shown++;
+        var height = CardsTop + OtherPackageManagerUIView.ListHeight(shown, OfferPackMenuUIView.Size.Y) + CardsBottom;
+        panel.Rect.SizeDelta = new Vector2(PanelWidth, MathF.Min(height, MaxHeight));
     }
 
     /// <summary>After a save: the cards of bought offers go, and the icon shows the rest.</summary>
@@ -154,6 +168,7 @@ public sealed class OfferPackManager : SceneSingleton<OfferPackManager>
                 time = Math.Max(time, item.offerPackUI.time);
             }
         }
+        FitToCards();
         if (itemActive > 0) offerPackIconUIView.UpdateTimer(time, itemActive);
         else
         {

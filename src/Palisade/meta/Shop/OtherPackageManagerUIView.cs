@@ -31,15 +31,22 @@ public sealed class OtherPackageManagerUIView : ShopTabPanel
         return page;
     }
 
+    /// <summary>The gap between a list's entries, and the room above the first and below the last (with the viewport's own margin).</summary>
+    public const float ListSpacing = 20, ListTop = 10, ListBottom = 40, ListMargin = 10;
+
+    /// <summary>The height a list of entries this tall needs to show them all.</summary>
+    public static float ListHeight(int entries, float entryHeight) =>
+        ListTop + entries * entryHeight + Math.Max(0, entries - 1) * ListSpacing + ListBottom + ListMargin;
+
     /// <summary>A clipped list filling the panel, its entries one under the other; returns the scroll and its content.</summary>
     public static (ScrollRect Scroll, Transform Content) ScrollList(Transform panel)
     {
-        var viewport = UiBuild.Element(panel, "List").Stretch(bottom: 10);
+        var viewport = UiBuild.Element(panel, "List").Stretch(bottom: ListMargin);
         viewport.With<RectMask>();
         var content = UiBuild.Element(viewport.Transform, "Content").Place(new Vector2(0.5f, 0), new Vector2(Canvas.Width, 100), default, new Vector2(0.5f, 0));
         var layout = content.With<VerticalLayoutGroup>();
-        layout.Spacing = 20;
-        layout.Padding = new Padding(0, 10, 0, 40);
+        layout.Spacing = ListSpacing;
+        layout.Padding = new Padding(0, ListTop, 0, ListBottom);
         layout.ChildAlignment = UiAlign.Top;
         layout.FitContent = true;
         var scroll = viewport.With<ScrollRect>();

@@ -7,7 +7,7 @@ using Palisade.Services;
 namespace Palisade.Meta;
 
 /// <summary>
-/// Announces what a purchase paid, under "Congratulation", through the one reward popup. The store pays
+/// Announces what a purchase paid, under "Congratulations", through the one reward popup. The store pays
 /// a delivery at one place and keeps it pending until a popup has shown it; so the view that hears a
 /// delivery only announces, each delivery is announced once however many views hear it, and what is
 /// shown here leaves the pending list, so the next menu's pending popup does not show it again.
@@ -50,7 +50,7 @@ public sealed class PopupShopUIView : SceneSingleton<PopupShopUIView>
 
     public void Hide() => root.SetActive(false);
 
-    /// <summary>The rewards of a grant made here in the menu, under "Congratulation"; a grant of no rewards has nothing to show.</summary>
+    /// <summary>The rewards of a grant made here in the menu, under "Congratulations"; a grant of no rewards has nothing to show.</summary>
     public void Show(List<RewardNew> rewards)
     {
         if (rewards.Count > 0) Wired.Live(rewardPopup, nameof(PopupShopUIView))?.Showtems(rewards, PopupChestUIView.TitlePurchase);

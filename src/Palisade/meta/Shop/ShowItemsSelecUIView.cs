@@ -13,7 +13,13 @@ namespace Palisade.Meta;
 /// </summary>
 public sealed class ShowItemsSelecUIView : SceneSingleton<ShowItemsSelecUIView>
 {
+    public const int Columns = 3;
+    public static readonly Vector2 Cell = new(260, 300), Gap = new(30, 30);
+    /// <summary>Room above the choices (the title) and around them; the narrowest the panel gets (the title's ribbon and the close button).</summary>
+    public const float ChoicesTop = 160, Margin = 60, MinWidth = 800;
+
     public Entity root = null!;
+    public Image panel = null!;
     public Button closeBtn = null!;
     public Button closeBgBtn = null!;
     public Transform parentItem = null!;
@@ -29,16 +35,16 @@ public sealed class ShowItemsSelecUIView : SceneSingleton<ShowItemsSelecUIView>
         var holder = UiBuild.Element(popups, "ItemSelection").Stretch();
         var view = holder.Entity.AddBehaviour<ShowItemsSelecUIView>();
         var parts = MenuUi.ClosablePopup(holder.Transform, new Vector2(960, 1100), 0.5f);
-        view.root = parts.Root;
+        (view.root, view.panel) = (parts.Root, parts.Panel);
         view.closeBtn = parts.Close;
         view.closeBgBtn = parts.Backdrop;
         view.titleTxt = UiKit.Title(parts.Panel.Transform, "Choose", Palette.Blue);
-        var grid = UiBuild.Element(parts.Content, "Choices").Place(new Vector2(0.5f, 0), new Vector2(860, 900), new Vector2(0, 160), new Vector2(0.5f, 0));
+        var grid = UiBuild.Element(parts.Content, "Choices").Place(new Vector2(0.5f, 0), new Vector2(860, 900), new Vector2(0, ChoicesTop), new Vector2(0.5f, 0));
         var layout = grid.With<GridLayoutGroup>();
-        layout.CellSize = new Vector2(260, 300);
-        layout.Spacing = new Vector2(30, 30);
+        layout.CellSize = Cell;
+        layout.Spacing = Gap;
         layout.Constraint = GridConstraint.FixedColumnCount;
-        layout.ConstraintCount = 3;
+        layout.ConstraintCount = Columns;
         layout.ChildAlignment = UiAlign.Top;
         view.parentItem = grid.Transform;
         return view;
@@ -72,11 +78,23 @@ public sealed class ShowItemsSelecUIView : SceneSingleton<ShowItemsSelecUIView>
         var first = selection.rewards[0];
         titleTxt.Text = first.typeReward == TypeReward.CHARACTER ? "Choose a hero" : "Choose a tower";
         var current = SelectionPicks.PickOf(selection, World.Preferences, GameDatabase.Current, AppData.Required(nameof(ShowItemsSelecUIView))?.userInventury);
-        foreach (var choice in SelectionPicks.Choices(first, GameDatabase.Current))
+        var choices = SelectionPicks.Choices(first, GameDatabase.Current);
+        foreach (var choice in choices)
         {
             var reward = new RewardNew(first) { id = choice };
             ItemPackUIView.Create(parentItem, choice).Init(choice, RewardsDataNew.TileIcon(reward), NameOf(first.typeReward, choice), choice == current, Select);
         }
+        FitTo(choices.Count);
+    }
+
+    // The panel around the choices' grid: as many columns as choices up to three, as many rows as they fill.
+    private void FitTo(int choices)
+    {
+        var columns = Math.Clamp(choices, 1, Columns);
+        var rows = Math.Max(1, (choices + Columns - 1) / Columns);
+        var grid = new Vector2(columns * Cell.X + (columns - 1) * Gap.X, rows * Cell.Y + (rows - 1) * Gap.Y);
+        parentItem.Entity.Get<RectTransform>()!.SizeDelta = grid;
+        panel.Rect.SizeDelta = new Vector2(MathF.Max(MinWidth, grid.X + 2 * Margin), ChoicesTop + grid.Y + Margin);
     }
 
     private void Select(string choice)

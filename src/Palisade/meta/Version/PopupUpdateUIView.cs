@@ -87,7 +87,7 @@ public sealed class PopupUpdateUIView : SceneSingleton<PopupUpdateUIView>
         if (supported < remote.supportedVersion) preferences.SetInt(SupportedKey, remote.supportedVersion);
         if (updated < remote.updatedVersion) preferences.SetInt(UpdatedKey, remote.updatedVersion);
         var installed = installedVersion();
-        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Version:{0}", installed));
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Version:{0}", installed));
         if (installed < 0) Log.Warning("The installed version is unknown; no update is asked for.");
         switch (Check(supported, updated, installed))
         {
@@ -109,7 +109,8 @@ public sealed class PopupUpdateUIView : SceneSingleton<PopupUpdateUIView>
         descriptionTxt.Text = texts.description;
         btnTxt.Text = texts.buttonString;
         closeBtn.Show(activeHide);
-        if (activeHide) BackStack.Opened(root, Hide);
+        // The forced update has no way back: Esc stops at it.
+        BackStack.Opened(root, activeHide ? Hide : null);
         updateBtn.OnClick.RemoveAllListeners();
         updateBtn.OnClick.AddListener(OpenUrl);
     }

@@ -8,10 +8,13 @@ namespace Palisade.Meta;
 
 /// <summary>
 /// The exchange card of a warehouse copy: the owned copy beside the new one. Replace takes the new copy
-/// into the slot, Discard drops it; either choice gives one white stone.
+/// into the slot, Discard drops it; either choice gives one white stone. The owned copy's caption says
+/// whether it is the one worn. Over the warehouse, the card's close button is the only one shown.
 /// </summary>
 public sealed class ChangeItemUIView : Behaviour
 {
+    public const string EquippedCaption = "Equipped", OwnedCaption = "Owned";
+
     public Entity root = null!;
     public Transform rootRect = null!;
     public Button discardBtn = null!;
@@ -38,7 +41,7 @@ public sealed class ChangeItemUIView : Behaviour
         var c = popup.Content;
         UiKit.Text(c, "Title", "New copy", 56, Palette.Ink, new Vector2(0.5f, 0), new Vector2(700, 80), new Vector2(0, 60));
         UiKit.Text(c, "Hint", "Keep one, and get a white stone for the other.", 32, Palette.Muted, new Vector2(0.5f, 0), new Vector2(820, 50), new Vector2(0, 130));
-        view.equippedItemUIView = ItemInfoUIView.Create(c, "Equipped", -220);
+        view.equippedItemUIView = ItemInfoUIView.Create(c, EquippedCaption, -220);
         view.acquiredItemUIView = ItemInfoUIView.Create(c, "New", 220);
         view.discardBtn = UiKit.TextButton(c, "Discard", "Discard", new Vector2(0.5f, 1), new Vector2(360, 120), Palette.Red, null, new Vector2(-210, -100));
         view.replaceBtn = UiKit.TextButton(c, "Replace", "Replace", new Vector2(0.5f, 1), new Vector2(360, 120), Palette.Green, null, new Vector2(210, -100));
@@ -63,12 +66,18 @@ public sealed class ChangeItemUIView : Behaviour
         itemData = copy;
         baseItem = item;
         typeItem = item.type;
-        var owned = AppData.Instance!.userInventury.GetCurrentItem(copy.id ?? "", typeItem);
+        var profile = AppData.Instance!.userInventury;
+        var owned = profile.GetCurrentItem(copy.id ?? "", typeItem);
         acquiredItemUIView.Init(item, copy);
         // With nothing owned to swap there is only the discard: no column left over from another copy.
         equippedItemUIView.Entity.SetActive(owned is not null);
         replaceBtn.Show(owned is not null);
-        if (owned is not null) equippedItemUIView.Init(item, owned);
+        if (owned is not null)
+        {
+            equippedItemUIView.Init(item, owned);
+            equippedItemUIView.captionTxt.Text = profile.EquippedId(typeItem) == owned.id ? EquippedCaption : OwnedCaption;
+        }
+        warehouse.closeBtn.Show(false);
         UIAnimationUtils.AnimateScale(rootRect, Vector2.Zero, Vector2.One, 0.2f, Ease.OutBack);
         SfxManager.Instance?.ShowPopup();
         root.SetActive(true);
@@ -105,6 +114,7 @@ public sealed class ChangeItemUIView : Behaviour
     public void Hide()
     {
         warehouse.UpdateView();
+        warehouse.closeBtn.Show(true);
         root.SetActive(false);
     }
 

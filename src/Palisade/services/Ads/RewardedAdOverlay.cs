@@ -36,6 +36,8 @@ public sealed class RewardedAdOverlay : Behaviour
             overlay._onReward = onReward;
             overlay._onClosed = onClosed;
             overlay.Compose(canvas.Transform);
+            // Like a real ad it closes by its own button only: Esc stops at it and never reaches the screen under it.
+            BackStack.Opened(canvas.Entity, null);
         });
         return overlay;
     }

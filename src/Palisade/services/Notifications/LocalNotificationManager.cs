@@ -97,7 +97,7 @@ public sealed class LocalNotificationManager : SingletonDontDestroy<LocalNotific
         if (localNotificationData.notificationDatas is { Count: > 0 } entries)
         {
             RegisterNotificationChannel(DefaultChannelId);
-            Log.Info("Start create channel");
+            Log.Debug("Start create channel");
             foreach (var entry in entries) SendNotification(entry);
         }
         SaveData();

@@ -1,3 +1,4 @@
+using Palisade.Engine.Logging;
 using Palisade.Foundation;
 
 namespace Palisade.Services;
@@ -30,7 +31,7 @@ public sealed class RecordingManager : SingletonDontDestroy<RecordingManager>, I
     public void Initialize()
     {
         if (!DebugHandlerScene.ActiveRecording) return;
-        DebugColor.Blue("Session recording active (offline: nothing is recorded).");
+        Log.Info("Session recording active (offline: nothing is recorded).");
         recorder.Setup(ServiceSettings.RecordingProjectKey);
         recorder.SendCustomEvent("AppVersion", AppInfo.Version);
         recorder.StartRecording();

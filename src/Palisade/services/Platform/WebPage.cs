@@ -13,17 +13,23 @@ public static class WebPage
 
     public static void UseOpener(Action<string>? opener) => _opener.Value = opener;
 
-    public static void Open(string url)
+    /// <summary>True when the page was handed to the browser; false (logged) when there is none or it failed.</summary>
+    public static bool Open(string url)
     {
         if (_opener.Value is not { } open)
         {
             Log.Info("Web page not opened (no browser in this run): " + url);
-            return;
+            return false;
         }
-        try { open(url); }
+        try
+        {
+            open(url);
+            return true;
+        }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or IOException)
         {
             Log.Warning("Could not open " + url + ": " + e.Message);
+            return false;
         }
     }
 }

@@ -76,7 +76,7 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
     /// <summary>The fetch cycle: defaults, fetch, activate, log every key and announce the new values.</summary>
     public static void Init()
     {
-        Log.Info("Call Remote");
+        Log.Debug("Call Remote");
         var service = Service;
         service.SetDefaults(RemoteConfigData.DefaultParameters, () =>
             service.Fetch(TimeSpan.FromMinutes(1), (completed, status) =>
@@ -86,7 +86,7 @@ public sealed class RemoteConfigManager : SingletonDontDestroy<RemoteConfigManag
                     Log.Error(string.Format("Remote Config FetchAsync incomplete: Status '{0}'", status));
                     return;
                 }
-                Log.Info(string.Format("Remote Config FetchAsync Status : {0}", status));
+                Log.Debug(string.Format("Remote Config FetchAsync Status : {0}", status));
                 if (service.LastFetchStatus != RemoteFetchStatus.Success) return;
                 service.Activate(() =>
                 {

@@ -14,13 +14,12 @@ public static class ProductTexts
 
     public static (string Name, string Contents) Of(PackageDatas catalogue, UserInventury? profile, string productId)
     {
-        var rewards = PurchaseGrant.RewardsFor(catalogue, profile, productId);
-        var paid = rewards is { Count: > 0 }
-            ? string.Join(", ", rewards.ConvertAll(static r => r.value.ToString(CultureInfo.InvariantCulture) + " " + RewardNames.Of(r)))
-            : "";
+        var paid = PurchaseGrant.RewardsFor(catalogue, profile, productId)?
+            .ConvertAll(static r => r.value.ToString(CultureInfo.InvariantCulture) + " " + RewardNames.Of(r)) ?? [];
         var (title, description) = catalogue.ListingOf(productId);
-        if (title.Length == 0) return (paid.Length > 0 ? paid : Unnamed, description);
-        var contents = description.Length == 0 ? paid : paid.Length == 0 ? description : description + "\n+ " + paid;
-        return (title, contents);
+        if (title.Length == 0) return (paid.Count > 0 ? string.Join(", ", paid) : Unnamed, description);
+        // One reward a line, each marked as coming on top of what owning the product does.
+        if (description.Length == 0) return (title, string.Join("\n", paid));
+        return (title, description + string.Concat(paid.ConvertAll(static line => "\n+ " + line)));
     }
 }

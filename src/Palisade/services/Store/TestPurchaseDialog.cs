@@ -34,6 +34,7 @@ public sealed class TestPurchaseDialog : Behaviour
             dialog._onBuy = onBuy;
             dialog._onCancel = onCancel;
             dialog.Compose(canvas.Transform, name, contents, price);
+            BackStack.Opened(canvas.Entity, dialog.Cancel);
         });
         return dialog;
     }

@@ -155,9 +155,7 @@ public sealed class TutorialEventAction : Behaviour
             Log.Error("FinishedMission found no profile to close the first tutorial in.");
             yield break;
         }
-        profile.maxLevelMissionUnlocked = 1;
-        profile.missionlevelSelected = 1;
-        profile.TutorialFinised1 = true;
+        profile.CloseFirstTutorial();
         repository.SaveData();
         PlayNextAction();
         yield return Wait.Frame;
