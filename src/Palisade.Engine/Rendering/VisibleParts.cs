@@ -46,6 +46,8 @@ public sealed class VisibleParts
     /// <summary>Two spans of a band closer than this many blocks are drawn as one.</summary>
     private const int Gap = 2;
     private const int SmallQuad = 8;
+    /// <summary>A part beyond the first is worth as many blocks as this: about what its setup costs the rasteriser.</summary>
+    private const float PartBlocks = 4;
     /// <summary>Rows of blocks in a strip of a large quad.</summary>
     private const int StripRows = 32;
 
@@ -131,6 +133,7 @@ public sealed class VisibleParts
             }
             if (q.Piled && !bare) _cut.Clear();
             JoinStrips();
+            Worth(shown);
             if (_cut.Count != 1 || _cut[0] != shown)
             {
                 q.First = _parts.Count;
@@ -273,6 +276,34 @@ public sealed class VisibleParts
             _cut.Add(Clamped(box, shownLeft, shownTop, shownRight, shownBottom));
         }
         return bare;
+    }
+
+    /// <summary>
+    /// Each part beyond the first costs the rasteriser a setup that would shade about
+    /// <see cref="PartBlocks"/> blocks: parts that save less than that are drawn as the box round them,
+    /// and a box that saves less as the whole quad.
+    /// </summary>
+    private void Worth(Edges shown)
+    {
+        if (_cut.Count == 0) return;
+        var cost = PartBlocks * _block * _block;
+        float drawn = 0, left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var p in _cut)
+        {
+            drawn += p.Area;
+            (left, top, right, bottom) = (MathF.Min(left, p.Left), MathF.Min(top, p.Top), MathF.Max(right, p.Right), MathF.Max(bottom, p.Bottom));
+        }
+        var around = new Edges(left, top, right, bottom);
+        if (_cut.Count > 1 && around.Area - drawn < (_cut.Count - 1) * cost)
+        {
+            _cut.Clear();
+            _cut.Add(around);
+        }
+        if (_cut.Count == 1 && shown.Area - _cut[0].Area < cost)
+        {
+            _cut.Clear();
+            _cut.Add(shown);
+        }
     }
 
     /// <summary>Parts of one strip that continue a part of the strip above, as wide, become one.</summary>
