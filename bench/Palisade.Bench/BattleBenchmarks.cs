@@ -1,4 +1,6 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 
 namespace Palisade.Bench;
 
@@ -118,13 +120,64 @@ public class PlacementCheckBenchmarks
         _path.UpdateIE();
         return _path.canPlacement;
     }
+}
 
-    /// <summary>What a drag frame does: every cell re-read from the blockers, then the check.</summary>
-    [Benchmark(Description = "walkability refresh + path check")]
-    public bool RefreshAndCheck()
+/// <summary>
+/// A tower card dragged over the field of a live 1,000-enemy battle as played: each invocation is the
+/// drag's work in one frame (the ghost moved on a cell, the path and its boxes judged there), after a
+/// frame of the battle going on beneath it at the slow time a drag holds. Run it without --job: every
+/// invocation needs its own battle frame first. No full collection between invocations: a battle has none.
+/// </summary>
+[MemoryDiagnoser, MedianColumn, GcForce(false)]
+[SimpleJob(RunStrategy.Monitoring, warmupCount: 100, iterationCount: 900, invocationCount: 1)]
+public class LiveDragBenchmarks
+{
+    private GameBattle _battle = null!;
+    private ReplaceManager _drops = null!;
+    private readonly List<Vector2> _pointers = new();
+    private string _tower = "";
+    private int _next;
+
+    [Params(1000)]
+    public int Enemies { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
     {
-        _grid.CheckGrid();
-        _path.UpdateIE();
-        return _path.canPlacement;
+        _battle = new GameBattle(Enemies, towers: null, file: CrowdStage.PlayedFile);
+        for (var i = 0; i < 600 || !_battle.AtNormalSpeed; i++) _battle.Step();
+        _drops = ReplaceManager.Instance!;
+        _tower = GameDatabase.Current.towers[0].id;
+        // The pointer goes over every cell, row by row, as a finger wanders over the field; the ghost stands a cell above it.
+        var grid = GridController.Instance!;
+        for (var y = 1; y < grid.gridSizeY - 1; y++)
+            for (var x = 0; x < grid.gridSizeX; x++)
+                _pointers.Add(grid.grid[x, y].worldPosition + new Vector2(0.1f, -1.4f));
+        BeginDrag();
+        _battle.AssertRunning();
     }
+
+    /// <summary>The card picked up from the deck bar; this benchmark then runs the drag's frames itself.</summary>
+    private void BeginDrag()
+    {
+        _drops.FillInfo(_tower);
+        _drops.StopAllRoutines();
+    }
+
+    [IterationSetup]
+    public void BattleFrame()
+    {
+        _battle.World.Step(1f / 60);
+        // A card offer that opened meanwhile ended the drag; the player picks the card up again.
+        if (!_drops.root.ActiveSelf) BeginDrag();
+    }
+
+    [Benchmark(Description = "drag frame in a live battle")]
+    public void DragFrame() => _drops.Judge(Pointer(_next++));
+
+    /// <summary>Where the pointer is at the drag's n-th frame.</summary>
+    internal Vector2 Pointer(int n) => _pointers[n % _pointers.Count];
+
+    [GlobalCleanup]
+    public void Cleanup() => _battle.AssertRunning();
 }

@@ -10,7 +10,7 @@ namespace Palisade.Engine.Raylib;
 /// Numbers (damage, counters, timers) drawn from pictures of single glyphs, one quad a glyph: a number
 /// that changes every hit, or grows in a tween, then needs no new picture of its own the frame it is
 /// new. Each glyph's picture holds its drop shadow, like a whole text's picture; the glyphs stand where
-/// a whole text's picture places them.
+/// a whole text's picture places them, which is where the measure does.
 /// </summary>
 internal sealed class GlyphRuns : IDisposable
 {
@@ -55,9 +55,9 @@ internal sealed class GlyphRuns : IDisposable
         var shadow = TextPicture.Shadow(shadowOffset, shadowAlpha, step, size);
         // Canvas pixels per pixel of the base size; the pen moves as a whole text's picture places its glyphs.
         var unit = size / _metrics.BaseSize;
-        var spacing = _spacing(step);
+        var gap = TextImage.BaseSpacing(_metrics, step, _spacing(step));
         var set = SetOf(step, shadow);
-        var pen = 0;
+        var pen = 0f;
         foreach (var c in text)
         {
             var index = _metrics.IndexOf(c);
@@ -71,8 +71,7 @@ internal sealed class GlyphRuns : IDisposable
                 var extent = new Vector2(slot.Rect.Width, slot.Rect.Height) * p.PixelSize * unit;
                 _quads.Draw(slot.Page, slot.Rect, new Rectangle(at, extent), Vector2.Zero, 0, color);
             }
-            var glyph = _metrics.Glyph(index);
-            pen += glyph.AdvanceX == 0 ? (int)(_metrics.Rect(index).Width + spacing) : glyph.AdvanceX + (int)spacing;
+            pen += _metrics.Advance(index) + gap;
         }
         return true;
     }

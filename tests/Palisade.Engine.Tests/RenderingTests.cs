@@ -127,7 +127,7 @@ public class RenderingTests
     }
 
     [Fact]
-    public void An_emitter_that_has_run_makes_its_first_burst_without_allocating()
+    public void An_emitter_makes_its_first_burst_without_allocating_even_one_switched_on_only_for_it()
     {
         var world = TestWorld.Create(out _);
         ParticleEmitter Burst()
@@ -139,14 +139,19 @@ public class RenderingTests
         }
         var warm = Burst();
         var fresh = Burst();
+        // A death's sparks: on an object that stays switched off until the death.
+        var kept = Burst();
+        kept.Entity.SetActive(false);
         world.Frames(1);
         warm.Emit(6);
+        kept.Entity.SetActive(true);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         fresh.Emit(6);
+        kept.Emit(6);
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(6, fresh.AliveCount);
+        Assert.Equal((6, 6), (fresh.AliveCount, kept.AliveCount));
     }
 
     [Fact]

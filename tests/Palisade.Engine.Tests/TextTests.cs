@@ -55,6 +55,23 @@ public class TextTests
         Assert.Null(lines[1].Pieces[1].Color);
     }
 
+    /// <summary>Measures as raylib does: each glyph 10 wide at size 20, and a spacing of 2 between two glyphs.</summary>
+    private static readonly NullRenderer Spaced = new((text, size) => new(text.Length == 0 ? 0 : text.Length * size / 2 + (text.Length - 1) * size / 10, size));
+
+    [Theory]
+    [InlineData("Attack Per Level: 25% (now <color=orange>+25%</color>)", "+25%", "Attack Per Level: 25% (now ")]
+    [InlineData("Add <color=orange>+1</color> tower", " tower", "Add +1")]
+    [InlineData("<color=red>Gold</color>en <color=green>age</color> ahead", "age", "Golden ")]
+    public void A_coloured_piece_stands_where_the_line_drawn_in_one_colour_has_it(string text, string shown, string before)
+    {
+        var line = Assert.Single(TextLayout.Layout(Spaced, RichText.Parse(text), 20, 10_000));
+        var whole = Spaced.MeasureText(RichText.Strip(text), 20).X;
+        Assert.Equal(whole, line.Width, 3);
+        var piece = line.Pieces.Single(p => p.Text == shown);
+        // The next glyph stands one spacing past the text before it.
+        Assert.Equal(Spaced.MeasureText(before, 20).X + 2, piece.X, 3);
+    }
+
     [Fact]
     public void Best_fit_shrinks_to_the_largest_size_that_fits()
     {

@@ -372,6 +372,136 @@ public class ScaleLoopTests
     }
 }
 
+public class TimelineTests
+{
+    /// <summary>Something with an opacity and a colour of its own, as a damage number or a skin has.</summary>
+    private sealed class Look : Behaviour, Rendering.IFadable, Rendering.IColored
+    {
+        public Rendering.Color Color { get; set; } = Rendering.Color.White;
+        public float Alpha { get; set; } = 1;
+    }
+
+    // A pop (in, hold, up and out), and a flash to black and back.
+    private static readonly TimelineRecipe Pop = new TimelineRecipe()
+        .Append(TimelineTrack.Scale(0.9f, 0.2f, Ease.OutBack)).AppendInterval(0.25f)
+        .Append(TimelineTrack.LocalMoveY(1.5f, 0.5f, Ease.OutQuad)).Join(TimelineTrack.Scale(1.25f, 0.3f))
+        .AppendInterval(0.2f).Join(TimelineTrack.Fade(0f, 0.5f));
+
+    private static readonly TimelineRecipe Flash = new TimelineRecipe()
+        .Append(TimelineTrack.Colour(Rendering.Color.Black, 0.2f, Ease.OutQuad)).Append(TimelineTrack.Colour(Rendering.Color.White, 0.2f));
+
+    private static void PopSequence(Look look) => look.World.Tweens().Sequence()
+        .Append(look.Transform.TweenScale(0.9f, 0.2f).SetEase(Ease.OutBack)).AppendInterval(0.25f)
+        .Append(look.Transform.TweenLocalMoveY(1.5f, 0.5f).SetEase(Ease.OutQuad)).Join(look.Transform.TweenScale(1.25f, 0.3f))
+        .AppendInterval(0.2f).Join(((Rendering.IFadable)look).TweenFade(0f, 0.5f)).SetTarget(look.Entity);
+
+    private static void FlashSequence(Look look) => look.World.Tweens().Sequence()
+        .Append(look.TweenColor(Rendering.Color.Black, 0.2f).SetEase(Ease.OutQuad)).Append(look.TweenColor(Rendering.Color.White, 0.2f));
+
+    private static Look NewLook(World world, string name)
+    {
+        var look = new Entity(world, name).AddBehaviour<Look>();
+        look.Transform.LocalScale = Vector2.Zero;
+        look.Transform.LocalPosition = new Vector2(0, 0.8f);
+        return look;
+    }
+
+    [Fact]
+    public void A_timeline_shows_what_the_same_sequence_of_tweens_shows_to_the_bit_restarted_or_not()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var (sequenced, timed) = (NewLook(world, "a"), NewLook(world, "b"));
+        for (var i = 0; i < 600; i++)
+        {
+            // A new hit now and then, some before the last one was over; uneven frames and pauses.
+            if (i % 53 == 0 || i % 89 == 0)
+            {
+                tweens.Kill(sequenced.Entity);
+                tweens.Kill(timed.Entity);
+                PopSequence(sequenced);
+                FlashSequence(sequenced);
+                tweens.Play(Pop, timed.Entity, timed.Transform, fadable: timed);
+                tweens.Play(Flash, timed, colored: timed);
+            }
+            world.Time.TimeScale = i % 97 < 10 ? 0 : 1;
+            world.Step(i % 7 == 0 ? 0.05f : i % 11 == 0 ? 0.5f : 1f / 60);
+            Assert.Equal(sequenced.Transform.LocalScale, timed.Transform.LocalScale);
+            Assert.Equal(sequenced.Transform.LocalPosition, timed.Transform.LocalPosition);
+            Assert.Equal(sequenced.Alpha, timed.Alpha);
+            Assert.Equal(sequenced.Color, timed.Color);
+        }
+    }
+
+    [Fact]
+    public void A_timeline_is_found_killed_completed_and_dropped_with_its_object_like_any_tween()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var (a, b, c) = (NewLook(world, "a"), NewLook(world, "b"), NewLook(world, "c"));
+        var (sequenced, completed) = (NewLook(world, "d"), NewLook(world, "e"));
+        foreach (var look in new[] { a, b, c, completed }) tweens.Play(Pop, look.Entity, look.Transform, fadable: look);
+        PopSequence(sequenced);
+        world.Frames(10);
+        Assert.True(tweens.IsTweening(a.Entity));
+        Assert.Equal(1, tweens.Kill(a.Entity));
+        Assert.False(tweens.IsTweening(a.Entity));
+        Assert.Equal(1, tweens.Kill(b.Entity, complete: true));
+        Assert.Equal((new Vector2(1.25f), 0f), (b.Transform.LocalScale, b.Alpha));
+        c.Entity.Destroy();
+        var shown = a.Transform.LocalScale;
+        world.Frames(3);
+        Assert.Equal(shown, a.Transform.LocalScale);
+        Assert.Equal(2, tweens.Count);
+        world.Frames(120);
+        Assert.Equal(0, tweens.Count);
+        Assert.Equal((sequenced.Transform.LocalScale, sequenced.Transform.LocalPosition, sequenced.Alpha), (completed.Transform.LocalScale, completed.Transform.LocalPosition, completed.Alpha));
+
+        // Their handles went back to the pool: new timelines run, and stepping them allocates nothing.
+        for (var i = 0; i < 100; i++)
+        {
+            var look = NewLook(world, "f" + i);
+            tweens.Play(Pop, look.Entity, look.Transform, fadable: look);
+        }
+        Assert.Equal(0, SteadyAllocation.Of(() => world.Frames(30)));
+    }
+
+    [Fact]
+    public void Room_reserved_at_a_battles_load_takes_tweens_timelines_and_loops_without_allocating()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var looks = Enumerable.Range(0, 201).Select(i => NewLook(world, "l" + i)).ToArray();
+        var value = 0f;
+        Action<float> set = v => value = v;
+        Func<float> get = () => value;
+        void Start(Look look)
+        {
+            tweens.Play(Pop, look.Entity, look.Transform, fadable: look);
+            tweens.Play(Flash, look, colored: look);
+            tweens.To(get, set, 1, 1);
+            look.Transform.TweenScaleLoop(new Vector2(1.1f), 0.4f, Ease.InOutSine);
+        }
+        // Each kind once first (a recipe is laid out at its first play).
+        Start(looks[200]);
+        tweens.Reserve(201, 402, 201);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) Start(looks[i]);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(804, tweens.Count);
+    }
+
+    [Fact]
+    public void A_timeline_with_nothing_to_animate_is_refused()
+    {
+        var world = TestWorld.Create(out _);
+        var look = NewLook(world, "a");
+        Assert.Throws<ArgumentException>(() => world.Tweens().Play(Pop, look.Entity, look.Transform));
+    }
+}
+
 public class TweenPoolTests
 {
     [Fact]

@@ -7,6 +7,14 @@ public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Transform? _parent;
+    private Vector2 _localPosition;
+    private float _localRotation;
+    private Vector2 _localScale = Vector2.One;
+
+    // The physics bodies standing on this transform (a chain through them) and how many stand below it:
+    // a move tells them, so the physics brings only moved bodies up to date between its steps.
+    internal Physics.BodyLink? Bodies;
+    internal int BodiesBelow;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -17,11 +25,38 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     public Transform Root => _parent is null ? this : _parent.Root;
 
-    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            if (Bodies is not null || BodiesBelow > 0) Moved();
+        }
+    }
+
     /// <summary>Depth in world units; kept for code that places things "in front" but not used for sorting.</summary>
     public float LocalZ { get; set; }
-    public float LocalRotation { get; set; }
-    public Vector2 LocalScale { get; set; } = Vector2.One;
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            if (Bodies is not null || BodiesBelow > 0) Moved();
+        }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            if (BodiesBelow > 0) Moved();
+        }
+    }
 
     public Vector2 Position
     {
@@ -49,9 +84,9 @@ public sealed class Transform
 
     public Vector2 TransformPoint(Vector2 local)
     {
-        var p = local * LocalScale;
-        if (LocalRotation != 0) p = Rotate(p, LocalRotation);
-        p += LocalPosition;
+        var p = local * _localScale;
+        if (_localRotation != 0) p = Rotate(p, _localRotation);
+        p += _localPosition;
         return _parent is null ? p : _parent.TransformPoint(p);
     }
 
@@ -72,14 +107,18 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         var wasActive = Entity.ActiveInHierarchy;
+        var bodies = BodiesBelow + BodiesHere();
+        CountBodiesAbove(-bodies);
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        CountBodiesAbove(bodies);
         if (keepWorldPosition)
         {
             Position = worldPos;
             Rotation = worldRot;
         }
+        if (bodies > 0) Moved();
         Entity.OnReparented(wasActive);
     }
 
@@ -97,6 +136,50 @@ public sealed class Transform
         foreach (var c in _children)
             if (c.Entity.Name == name) return c;
         return null;
+    }
+
+    /// <summary>A body came to stand on this transform (its link was enabled).</summary>
+    internal void AddBody(Physics.BodyLink link)
+    {
+        link.NextOnTransform = Bodies;
+        Bodies = link;
+        CountBodiesAbove(1);
+    }
+
+    internal void RemoveBody(Physics.BodyLink link)
+    {
+        if (Bodies == link) Bodies = link.NextOnTransform;
+        else
+            for (var b = Bodies; b is not null; b = b.NextOnTransform)
+                if (b.NextOnTransform == link)
+                {
+                    b.NextOnTransform = link.NextOnTransform;
+                    break;
+                }
+        link.NextOnTransform = null;
+        CountBodiesAbove(-1);
+    }
+
+    private int BodiesHere()
+    {
+        var n = 0;
+        for (var b = Bodies; b is not null; b = b.NextOnTransform) n++;
+        return n;
+    }
+
+    private void CountBodiesAbove(int change)
+    {
+        if (change == 0) return;
+        for (var p = _parent; p is not null; p = p._parent) p.BodiesBelow += change;
+    }
+
+    /// <summary>This transform's world pose changed: its bodies, and those below it, are due to be put again.</summary>
+    private void Moved()
+    {
+        for (var b = Bodies; b is not null; b = b.NextOnTransform) b.MarkMoved();
+        if (BodiesBelow == 0) return;
+        for (var i = 0; i < _children.Count; i++)
+            if (_children[i].Bodies is not null || _children[i].BodiesBelow > 0) _children[i].Moved();
     }
 
     internal static Vector2 Rotate(Vector2 v, float degrees)

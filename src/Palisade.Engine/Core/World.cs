@@ -88,6 +88,10 @@ public sealed class World
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
 
+    // The systems asked for on every hit and query, kept at hand (GetSystem reads the list by type).
+    internal Tweens.TweenSystem? TweenSystem;
+    internal Physics.PhysicsWorld? PhysicsSystem;
+
     /// <summary>The world's system of a kind, made and registered on first use.</summary>
     public T GetOrAddSystem<T>(Func<World, T> make) where T : class, IWorldSystem
     {

@@ -24,6 +24,8 @@ public abstract class Collider2D : Behaviour
     internal int ListIndex = -1;
     /// <summary>Slot among the colliders with a backend shape (the ones swept against the index), or -1.</summary>
     internal int PlainIndex = -1;
+    /// <summary>The layer whose list of colliders with a backend shape holds this one, and the slot in it (-1: none).</summary>
+    internal int PlainLayer = -1, PlainLayerSlot = -1;
     internal long Id;
     /// <summary>Slot among the indexed colliders, or -1 when the collider has a backend shape.</summary>
     internal int IndexSlot = -1;

@@ -49,6 +49,9 @@ internal sealed class IndexedColliders
 
     public int Count => _members.Count;
 
+    /// <summary>A member moved, joined, left or changed shape since the last build.</summary>
+    public bool Stale = true;
+
     public void AddMembers(LayerMask mask, List<Collider2D> into)
     {
         for (var i = 0; i < _members.Count; i++)
@@ -59,6 +62,8 @@ internal sealed class IndexedColliders
 
     public void Add(CircleCollider2D c)
     {
+        Stale = true;
+        c.Link!.IndexedShapes++;
         c.IndexSlot = _members.Count;
         _members.Add(c);
         if (_shapes.Length < _members.Count) Array.Resize(ref _shapes, _shapes.Length * 2);
@@ -72,6 +77,8 @@ internal sealed class IndexedColliders
     /// <summary>Takes the collider out; every contact it had with the others (the colliders outside the index) ends now, queued like the backend's exits.</summary>
     public void Remove(CircleCollider2D c, List<Collider2D> others)
     {
+        Stale = true;
+        c.Link!.IndexedShapes--;
         var last = _members[^1];
         _members[c.IndexSlot] = last;
         _shapes[c.IndexSlot] = _shapes[_members.Count - 1];
@@ -118,6 +125,7 @@ internal sealed class IndexedColliders
 
     public void ShapeChanged(CircleCollider2D c)
     {
+        Stale = true;
         ref var shape = ref _shapes[c.IndexSlot];
         shape.Offset = c.Offset;
         shape.Radius = c.Radius;
@@ -127,6 +135,7 @@ internal sealed class IndexedColliders
     /// <summary>Bins every member at its current pose.</summary>
     public void Build()
     {
+        Stale = false;
         if (_built.Length < _members.Count)
         {
             _built = new CircleCollider2D[Math.Max(_members.Count, _built.Length * 2)];

@@ -32,14 +32,19 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly Func<BodyLink, Body> _makeBody;
     // Bodies enabled since the last step (one switched off again meanwhile is a null).
     private readonly List<BodyLink?> _fresh = new();
+    // Bodies whose transforms moved since they were last put (see Transform.Bodies), and those of them
+    // enabled since the last step (queries see those where they stand now).
+    private readonly List<BodyLink> _moved = new();
+    private readonly List<BodyLink> _freshMoved = new();
     private readonly List<Collider2D> _colliders = new();
     // The colliders outside the index: few (zones, walls, the hero), and the only ones swept against it.
     private readonly List<Collider2D> _plain = new();
+    // The same, layer by layer: a search over a wide area for a few layers (the field's blockers) reads
+    // only those, not every orb and tile of the backend's tree.
+    private readonly List<Collider2D>[] _plainOnLayer = Enumerable.Range(0, PhysicsLayers.Count).Select(static _ => new List<Collider2D>()).ToArray();
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Collider2D> _lattice = new();
-    private readonly QueryReportFixtureDelegate _candidateCallback;
     private QueryShape[] _latticeShapes = Array.Empty<QueryShape>();
-    private List<Collider2D>? _queryCandidates;
     private readonly List<(DeferredOp Op, Behaviour Target)> _deferred = new();
     private readonly IndexedColliders _index;
     private readonly QueryReportFixtureDelegate _queryCallback;
@@ -72,7 +77,6 @@ public sealed class PhysicsWorld : IWorldSystem
         Layers.MatrixChanged += RefreshAllFilters;
         _index = new IndexedColliders(this, Layers);
         _queryCallback = OnQueryFixture;
-        _candidateCallback = OnCandidateFixture;
         _rayCallback = OnRayFixture;
         _makeBody = MakeBody;
         _world.ContactManager.BeginContact = OnBeginContact;
@@ -101,6 +105,17 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     public int BodyCount => _active.Count;
+
+    /// <summary>Makes room at once for this many bodies and colliders in the world (a battle's load, sized from its level).</summary>
+    public void Reserve(int bodies)
+    {
+        _active.EnsureCapacity(bodies);
+        _moved.EnsureCapacity(bodies);
+        _fresh.EnsureCapacity(bodies);
+        _freshMoved.EnsureCapacity(bodies);
+        _colliders.EnsureCapacity(bodies);
+        if (_activeDynamic.Length < bodies) Array.Resize(ref _activeDynamic, bodies);
+    }
     internal int PendingEventCount => _events.Count;
 
     void IWorldSystem.FixedStep(World world) => Step(world.Time.FixedDeltaTime);
@@ -120,6 +135,8 @@ public sealed class PhysicsWorld : IWorldSystem
         ApplyDeferred();
         for (var i = 0; i < _active.Count; i++)
             if (_activeDynamic[i]) TakeBody(_active[i]);
+        // Every body stands where its transform is now; what listeners move from here on is due again.
+        ForgetMoves();
         if (_index.Count > 0)
         {
             _index.Build();
@@ -128,11 +145,27 @@ public sealed class PhysicsWorld : IWorldSystem
         DeliverEvents();
     }
 
-    /// <summary>Moves every body to its transform now, so queries see objects moved since the last step.</summary>
+    /// <summary>
+    /// Moves every body to its transform now, so queries see objects moved since the last step. Only the
+    /// bodies whose transforms moved since they were last put are read, and the index is built again only
+    /// when one of its circles moved, joined or left.
+    /// </summary>
     public void SyncTransforms()
     {
-        for (var i = 0; i < _active.Count; i++) PutBody(_active[i], 0);
-        if (_index.Count > 0) _index.Build();
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var link = _moved[i];
+            link.Moved = false;
+            if (link.Enabled) PutBody(link, 0);
+        }
+        _moved.Clear();
+        if (_index.Count > 0 && _index.Stale) _index.Build();
+    }
+
+    private void ForgetMoves()
+    {
+        for (var i = 0; i < _moved.Count; i++) _moved[i].Moved = false;
+        _moved.Clear();
     }
 
     // ---- queries -------------------------------------------------------------------------------
@@ -194,26 +227,69 @@ public sealed class PhysicsWorld : IWorldSystem
         _lattice.Clear();
     }
 
-    /// <summary>Colliders of the mask whose bounds may meet the box [min, max] (each once), for an exact test after.</summary>
+    /// <summary>
+    /// Colliders of the mask whose bounds meet the box [min, max] (each once, in no set order), for an
+    /// exact test after: the index's, and those with a backend shape on the mask's layers, read layer by
+    /// layer (the backend's tree would hand over everything in the box, of any layer).
+    /// </summary>
     private void Candidates(Vector2 min, Vector2 max, LayerMask mask, bool includeTriggers, List<Collider2D> into)
     {
         into.Clear();
         SyncFresh();
-        _queryMask = mask;
-        _queryTriggers = includeTriggers;
         _index.Query(QueryShape.OrientedBox(OrientedBox.From((min + max) / 2, max - min, 0)), mask, includeTriggers, into);
-        _queryCandidates = into;
-        var aabb = new AABB(min.ToAether(), max.ToAether());
-        _world.QueryAABB(_candidateCallback, ref aabb);
-        _queryCandidates = null;
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            if (!mask.Contains(layer)) continue;
+            var list = _plainOnLayer[layer];
+            for (var i = 0; i < list.Count; i++)
+                if (Meets(list[i], min, max, includeTriggers, out _)) into.Add(list[i]);
+        }
     }
 
-    private bool OnCandidateFixture(Fixture fixture)
+    /// <summary>
+    /// Whether a collider with a backend shape takes part in a search of the box [min, max], as the
+    /// backend's tree has it: a shape of a body in its step, of the kinds searched, whose bounds meet the box.
+    /// </summary>
+    private static bool Meets(Collider2D c, Vector2 min, Vector2 max, bool includeTriggers, out BodyLink link)
     {
-        if (!Accepts(fixture, out var c) || c.Link is null) return true;
-        // A chain reports once per segment the box meets.
-        if (c is not EdgeCollider2D || !_queryCandidates!.Contains(c)) _queryCandidates!.Add(c);
-        return true;
+        link = null!;
+        if ((!includeTriggers && c.IsTrigger) || c.Link is not { InBackend: true } l || c.Fixture is not { Body: not null }) return false;
+        link = l;
+        var (centre, half) = c.Bounds(l.Pose);
+        return centre.X + half.X >= min.X && centre.X - half.X <= max.X && centre.Y + half.Y >= min.Y && centre.Y - half.Y <= max.Y;
+    }
+
+    private const int MostReadOneByOne = 64;
+
+    private int PlainOnLayers(LayerMask mask)
+    {
+        var n = 0;
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+            if (mask.Contains(layer)) n += _plainOnLayer[layer].Count;
+        return n;
+    }
+
+    /// <summary>
+    /// Whether any collider of the mask reaches strictly inside the circle: <see cref="OverlapCircle"/>
+    /// is not null, without saying which. The mask's layers are read one by one, so a search for a few
+    /// layers' colliders does not wade through the others.
+    /// </summary>
+    public bool OverlapsCircle(Vector2 center, float radius, LayerMask mask, bool includeTriggers = true)
+    {
+        // Layers full of colliders (a grid of tiles) are searched faster through the backend's tree.
+        if (PlainOnLayers(mask) > MostReadOneByOne) return OverlapCircle(center, radius, mask, includeTriggers) is not null;
+        SyncFresh();
+        var shape = QueryShape.Circle(center, radius);
+        if (_index.Query(shape, mask, includeTriggers, null) is not null) return true;
+        var reach = new Vector2(radius);
+        for (var layer = 0; layer < PhysicsLayers.Count; layer++)
+        {
+            if (!mask.Contains(layer)) continue;
+            var list = _plainOnLayer[layer];
+            for (var i = 0; i < list.Count; i++)
+                if (Meets(list[i], center - reach, center + reach, includeTriggers, out var link) && list[i].Overlaps(shape, link.Pose)) return true;
+        }
+        return false;
     }
 
     /// <summary>The nearest collider along the ray. A ray that starts inside a shape does not hit that shape; edge radii are not seen.</summary>
@@ -328,6 +404,7 @@ public sealed class PhysicsWorld : IWorldSystem
             c.Fixture ??= MakeFixture(c, link);
             c.PlainIndex = _plain.Count;
             _plain.Add(c);
+            ListOnLayer(c);
         }
         RefreshBackend(link);
         c.Attached = true;
@@ -402,6 +479,11 @@ public sealed class PhysicsWorld : IWorldSystem
             return;
         }
         if (c.Fixture is { Body: not null } f) ApplyFilter(c, f);
+        if (c.PlainLayer >= 0 && c.PlainLayer != c.Layer)
+        {
+            UnlistOnLayer(c);
+            ListOnLayer(c);
+        }
     }
 
     internal void EnableRigidBody(RigidBody2D rigid)
@@ -466,7 +548,7 @@ public sealed class PhysicsWorld : IWorldSystem
         return link;
     }
 
-    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody) { Pose = Pose.Of(transform) };
+    private BodyLink NewLink(Transform transform, RigidBody2D? rigid) => new(transform, rigid, _makeBody, _moved, _freshMoved) { Pose = Pose.Of(transform) };
 
     private Body MakeBody(BodyLink link)
     {
@@ -515,6 +597,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         if (link.Enabled == on) return;
         link.Enabled = on;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (on)
         {
             link.Pose = Pose.Of(link.Transform);
@@ -526,9 +609,11 @@ public sealed class PhysicsWorld : IWorldSystem
             _activeDynamic[link.ActiveIndex] = link.Type == RigidBodyType.Dynamic;
             link.FreshIndex = _fresh.Count;
             _fresh.Add(link);
+            link.Transform.AddBody(link);
         }
         else
         {
+            link.Transform.RemoveBody(link);
             RefreshBackend(link);
             var last = _active[^1];
             _active[link.ActiveIndex] = last;
@@ -557,10 +642,29 @@ public sealed class PhysicsWorld : IWorldSystem
         last.PlainIndex = c.PlainIndex;
         _plain.RemoveAt(_plain.Count - 1);
         c.PlainIndex = -1;
+        UnlistOnLayer(c);
+    }
+
+    private void ListOnLayer(Collider2D c)
+    {
+        var list = _plainOnLayer[c.Layer];
+        c.PlainLayer = c.Layer;
+        c.PlainLayerSlot = list.Count;
+        list.Add(c);
+    }
+
+    private void UnlistOnLayer(Collider2D c)
+    {
+        var list = _plainOnLayer[c.PlainLayer];
+        var last = list[^1];
+        list[c.PlainLayerSlot] = last;
+        last.PlainLayerSlot = c.PlainLayerSlot;
+        list.RemoveAt(list.Count - 1);
+        c.PlainLayer = c.PlainLayerSlot = -1;
     }
 
     /// <summary>Brings the body to its transform (moving a kinematic body by its velocity first).</summary>
-    private static void PutBody(BodyLink link, float dt)
+    private void PutBody(BodyLink link, float dt)
     {
         var t = link.Transform;
         if (dt > 0 && link.Drift != Vector2.Zero) t.Position += link.Drift * dt;
@@ -572,9 +676,10 @@ public sealed class PhysicsWorld : IWorldSystem
         else if (position != link.Pose.Position) PutPose(link, link.Pose with { Position = position });
     }
 
-    private static void PutPose(BodyLink link, Pose pose)
+    private void PutPose(BodyLink link, Pose pose)
     {
         link.Pose = pose;
+        if (link.IndexedShapes > 0) _index.Stale = true;
         if (!link.InBackend) return;
         var p = pose.Position.ToAether();
         link.Body.SetTransformIgnoreContacts(ref p, pose.Radians);
@@ -598,17 +703,25 @@ public sealed class PhysicsWorld : IWorldSystem
         link.InBackend = on;
     }
 
-    private static void TakeBody(BodyLink link)
+    private void TakeBody(BodyLink link)
     {
         var t = link.Transform;
         t.Position = link.Body.Position.ToNumerics();
         link.Pose = Pose.Of(t.Position, t.Rotation);
+        if (link.IndexedShapes > 0) _index.Stale = true;
     }
 
+    /// <summary>Bodies enabled since the last step stand where their transforms are now: those that moved since they were put are put again.</summary>
     private void SyncFresh()
     {
-        for (var i = 0; i < _fresh.Count; i++)
-            if (_fresh[i] is { } link) PutBody(link, 0);
+        if (_freshMoved.Count == 0) return;
+        for (var i = 0; i < _freshMoved.Count; i++)
+        {
+            var link = _freshMoved[i];
+            link.FreshMoved = false;
+            if (link.Enabled && link.FreshIndex >= 0) PutBody(link, 0);
+        }
+        _freshMoved.Clear();
     }
 
     private void ClearFresh()
@@ -616,6 +729,8 @@ public sealed class PhysicsWorld : IWorldSystem
         for (var i = 0; i < _fresh.Count; i++)
             if (_fresh[i] is { } link) link.FreshIndex = -1;
         _fresh.Clear();
+        for (var i = 0; i < _freshMoved.Count; i++) _freshMoved[i].FreshMoved = false;
+        _freshMoved.Clear();
     }
 
     // ---- deferral while the backend is locked ----------------------------------------------------

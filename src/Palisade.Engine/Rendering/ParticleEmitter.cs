@@ -16,13 +16,26 @@ public sealed class ParticleEmitter : Drawable
         public float Age, Life, Rotation, Spin;
     }
 
-    private Particle[] _particles = Array.Empty<Particle>();
-    private Disc[] _discs = Array.Empty<Disc>();
+    // Made with the emitter, and again when its size is set (a pooled body's emitters are made as the
+    // pool fills, at a battle's load, some on objects switched on only at a death): the first hits on a
+    // crowd's bodies come mid-battle.
+    private Particle[] _particles = new Particle[DefaultMaxParticles];
+    private Disc[] _discs = new Disc[DefaultMaxParticles];
+    private int _maxParticles = DefaultMaxParticles;
+    private const int DefaultMaxParticles = 64;
     private int _alive;
     private float _emitDebt;
     private float _playTime;
 
-    public int MaxParticles { get; set; } = 64;
+    public int MaxParticles
+    {
+        get => _maxParticles;
+        set
+        {
+            _maxParticles = value;
+            EnsurePool();
+        }
+    }
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
     /// <summary>Seconds of emission; 0 or less with Looping emits until stopped.</summary>
@@ -50,8 +63,6 @@ public sealed class ParticleEmitter : Drawable
 
     protected override void OnStart()
     {
-        // Made when the emitter first runs rather than at its first burst: the first hits on a
-        // crowd's pooled bodies come mid-battle.
         EnsurePool();
         if (PlayOnStart) Play();
     }

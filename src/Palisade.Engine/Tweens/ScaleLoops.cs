@@ -11,8 +11,7 @@ internal sealed class ScaleLoops
 {
     private Loop[] _loops = new Loop[64];
     private int _count;
-    private readonly List<ScaleLoopCore> _killed = new();
-    private readonly Stack<ScaleLoopCore> _pool = new();
+    private readonly PackedHandles<ScaleLoopCore> _handles = new();
 
     private struct Loop
     {
@@ -29,17 +28,16 @@ internal sealed class ScaleLoops
 
     public int Count => _count;
 
+    public void Reserve(int count)
+    {
+        if (_loops.Length < count) Array.Resize(ref _loops, count);
+        _handles.Reserve(count, _count);
+    }
+
     public void Add(TweenSystem system, Transform target, Vector2 to, float duration, Ease ease, bool realtime)
     {
         if (_count == _loops.Length) Array.Resize(ref _loops, _count * 2);
-        if (_pool.Count == 0)
-            for (var i = 0; i < Math.Max(8, _count / 16); i++) _pool.Push(new ScaleLoopCore());
-        var core = _pool.Pop();
-        core.System = system;
-        core.Target = target;
-        core.Slot = _count;
-        core.Active = core.Listed = true;
-        system.Index(core);
+        var core = _handles.Take(system, target, _count, _count);
         _loops[_count++] = new Loop
         {
             Target = target, Core = core, AliveAt = -1, To = to, Duration = Math.Max(0, duration), Ease = ease, Realtime = realtime,
@@ -56,8 +54,7 @@ internal sealed class ScaleLoops
             ref var l = ref _loops[i];
             if (l.AliveAt != lifecycle.Destructions && TargetGone(ref l, lifecycle.Destructions))
             {
-                l.Core.Active = false;
-                _killed.Add(l.Core);
+                _handles.Retire(l.Core);
                 RemoveAt(i--);
                 continue;
             }
@@ -115,8 +112,7 @@ internal sealed class ScaleLoops
             if (!l.Started) l.From = l.Target.LocalScale;
             l.Target.LocalScale = l.From + (l.To - l.From);
         }
-        core.Active = false;
-        _killed.Add(core);
+        _handles.Retire(core);
         RemoveAt(core.Slot);
     }
 
@@ -134,26 +130,5 @@ internal sealed class ScaleLoops
         _loops[_count] = default;
     }
 
-    /// <summary>Killed loops leave the index and go back to the pool only here, so a killing walk of the index is never cut.</summary>
-    private void Release()
-    {
-        foreach (var core in _killed)
-        {
-            core.System.Unindex(core);
-            core.Listed = false;
-            core.Version++;
-            core.Reset();
-            _pool.Push(core);
-        }
-        _killed.Clear();
-    }
-}
-
-/// <summary>The handle of a packed scale loop: what the index by target and the kills see.</summary>
-internal sealed class ScaleLoopCore : TweenCore
-{
-    internal int Slot;
-
-    protected override void OnStarted() { }
-    protected override void Render(float t, int loop) { }
+    private void Release() => _handles.Release();
 }

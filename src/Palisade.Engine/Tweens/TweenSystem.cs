@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palisade.Engine.Rendering;
 
 namespace Palisade.Engine.Tweens;
 
@@ -17,6 +18,7 @@ public sealed class TweenSystem : IWorldSystem
     // Each owner maps to the first of its tweens; the rest hang off it, so filing one makes no garbage.
     private readonly Dictionary<object, TweenCore> _byOwner = new(ReferenceEqualityComparer.Instance);
     private readonly ScaleLoops _scaleLoops = new();
+    private readonly Timelines _timelines = new();
     private int _seed;
 
     internal TweenSystem(World world)
@@ -32,7 +34,7 @@ public sealed class TweenSystem : IWorldSystem
     {
         get
         {
-            var n = _scaleLoops.Count;
+            var n = _scaleLoops.Count + _timelines.Count;
             foreach (var t in _running)
                 if (t.Active && !t.Nested) n++;
             return n;
@@ -45,6 +47,7 @@ public sealed class TweenSystem : IWorldSystem
         var real = world.Time.UnscaledDeltaTime;
         var lifecycle = world.Lifecycle;
         _scaleLoops.Step(scaled, real, lifecycle);
+        _timelines.Step(scaled, real, lifecycle);
         var n = _running.Count;
         // One pass steps the running tweens and keeps them in place, dropping those already over;
         // a tween that ends during this pass, or starts, is sorted out at the end.
@@ -113,6 +116,35 @@ public sealed class TweenSystem : IWorldSystem
     internal void ScaleLoop(Transform target, Vector2 to, float duration, Ease ease, bool realtime) =>
         _scaleLoops.Add(this, target, to, duration, ease, realtime);
 
+    /// <summary>
+    /// Plays a timeline (see <see cref="TimelineRecipe"/>): its tracks animate the transform, the opacity or
+    /// the colour given; <paramref name="target"/> is what Kill(target) matches and whose destruction stops it.
+    /// </summary>
+    public void Play(TimelineRecipe recipe, object target, Transform? transform = null, IFadable? fadable = null, IColored? colored = null, bool realtime = false)
+    {
+        for (var i = 0; i < recipe.Count; i++)
+        {
+            var needs = recipe.TrackAt(i).Property;
+            if ((needs is TrackProperty.Scale or TrackProperty.LocalY && transform is null) || (needs == TrackProperty.Fade && fadable is null) || (needs == TrackProperty.Colour && colored is null))
+                throw new ArgumentException($"The timeline's {needs} track has nothing to animate.", nameof(recipe));
+        }
+        _timelines.Play(this, recipe, target, transform, fadable, colored, realtime);
+    }
+
+    /// <summary>
+    /// Makes room at once for this many tweens, timelines and scale loops running together (a battle's load, sized
+    /// from its level), so reaching them mid-battle allocates nothing.
+    /// </summary>
+    public void Reserve(int tweens, int timelines, int scaleLoops)
+    {
+        while (_tweeners.Count + _running.Count < tweens) _tweeners.Push(new Tweener { Pooled = true });
+        if (_running.Capacity < tweens) _running.Capacity = tweens;
+        if (_dropped.Capacity < tweens) _dropped.Capacity = tweens;
+        _timelines.Reserve(timelines);
+        _scaleLoops.Reserve(scaleLoops);
+        _byOwner.EnsureCapacity(tweens + timelines + scaleLoops);
+    }
+
     /// <summary>Kills every tween of a target (an Entity also matches its transform and behaviours).</summary>
     public int Kill(object target, bool complete = false)
     {
@@ -144,6 +176,13 @@ public sealed class TweenSystem : IWorldSystem
             Kill(t, complete);
             killed++;
         }
+        for (var i = _timelines.Count - 1; i >= 0; i--)
+        {
+            var t = _timelines[i];
+            if (!t.BelongsTo(target)) continue;
+            Kill(t, complete);
+            killed++;
+        }
         return killed;
     }
 
@@ -156,6 +195,7 @@ public sealed class TweenSystem : IWorldSystem
             if (t.Active && !t.Nested) Kill(t, complete);
         }
         for (var i = _scaleLoops.Count - 1; i >= 0; i--) Kill(_scaleLoops[i], complete);
+        for (var i = _timelines.Count - 1; i >= 0; i--) Kill(_timelines[i], complete);
     }
 
     public bool IsTweening(object target)
@@ -204,6 +244,11 @@ public sealed class TweenSystem : IWorldSystem
         if (t is ScaleLoopCore loop)
         {
             _scaleLoops.Kill(loop, complete);
+            return;
+        }
+        if (t is TimelineCore timeline)
+        {
+            _timelines.Kill(timeline, complete);
             return;
         }
         if (complete) t.CompleteNow();
@@ -289,6 +334,11 @@ public sealed class TweenSystem : IWorldSystem
         for (var i = _scaleLoops.Count - 1; i >= 0; i--)
         {
             var t = _scaleLoops[i];
+            if (t.TargetGone || t.TargetScene == scene) Kill(t, false);
+        }
+        for (var i = _timelines.Count - 1; i >= 0; i--)
+        {
+            var t = _timelines[i];
             if (t.TargetGone || t.TargetScene == scene) Kill(t, false);
         }
     }

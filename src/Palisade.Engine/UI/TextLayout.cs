@@ -25,7 +25,9 @@ public sealed class TextLine
 
 /// <summary>
 /// Breaks styled runs into lines no wider than a width, at spaces and line breaks, measuring with
-/// the renderer. A word wider than the whole line is broken between characters.
+/// the renderer. A word wider than the whole line is broken between characters. Pieces measured apart
+/// are joined by what the renderer puts between two glyphs of one text, so each piece stands where it
+/// would in the whole line drawn at once.
 /// </summary>
 public static class TextLayout
 {
@@ -38,6 +40,16 @@ public static class TextLayout
         var line = new TextLine();
         var word = new List<(TextRun Run, string Text)>();
         var pendingSpace = (Run: default(TextRun), Width: 0f, Has: false);
+        var join = (Size: float.NaN, Width: 0f);
+
+        // Raylib puts a spacing between glyphs, so "ab" measures more than "a" and "b" apart.
+        float JoinFor(float size)
+        {
+            if (join.Size != size) join = (size, r.MeasureText("ab", size).X - r.MeasureText("a", size).X - r.MeasureText("b", size).X);
+            return join.Width;
+        }
+
+        float Joined(float size) => line.Pieces.Count > 0 ? JoinFor(size) : 0;
 
         void CloseLine()
         {
@@ -50,8 +62,9 @@ public static class TextLayout
         void AddPiece(TextRun run, string text, float width)
         {
             var size = run.SizeFor(fontSize);
-            line.Pieces.Add(new TextPiece(text, line.Width, width, size, run.Color));
-            line.Width += width;
+            var x = line.Width + Joined(size);
+            line.Pieces.Add(new TextPiece(text, x, width, size, run.Color));
+            line.Width = x + width;
             line.Height = MathF.Max(line.Height, size * LineHeight * lineSpacing);
         }
 
@@ -59,9 +72,13 @@ public static class TextLayout
         {
             if (word.Count == 0) return;
             var width = 0f;
-            foreach (var (run, text) in word) width += r.MeasureText(text, run.SizeFor(fontSize)).X;
-            var spaceWidth = pendingSpace.Has ? pendingSpace.Width : 0;
-            if (line.Pieces.Count > 0 && line.Width + spaceWidth + width > maxWidth) CloseLine();
+            for (var i = 0; i < word.Count; i++)
+            {
+                var size = word[i].Run.SizeFor(fontSize);
+                width += r.MeasureText(word[i].Text, size).X + (i > 0 ? JoinFor(size) : 0);
+            }
+            var before = pendingSpace.Has ? pendingSpace.Width + JoinFor(pendingSpace.Run.SizeFor(fontSize)) : 0;
+            if (line.Pieces.Count > 0 && line.Width + before + Joined(word[0].Run.SizeFor(fontSize)) + width > maxWidth) CloseLine();
             if (pendingSpace.Has && line.Pieces.Count > 0) AddPiece(pendingSpace.Run, " ", pendingSpace.Width);
             pendingSpace.Has = false;
             if (width > maxWidth && line.Pieces.Count == 0) BreakLongWord();
@@ -78,8 +95,8 @@ public static class TextLayout
                 while (start < text.Length)
                 {
                     var take = 1;
-                    while (start + take < text.Length && line.Width + r.MeasureText(text.Substring(start, take + 1), size).X <= maxWidth) take++;
-                    if (line.Pieces.Count > 0 && line.Width + r.MeasureText(text.Substring(start, take), size).X > maxWidth)
+                    while (start + take < text.Length && line.Width + Joined(size) + r.MeasureText(text.Substring(start, take + 1), size).X <= maxWidth) take++;
+                    if (line.Pieces.Count > 0 && line.Width + Joined(size) + r.MeasureText(text.Substring(start, take), size).X > maxWidth)
                     {
                         CloseLine();
                         continue;
@@ -135,7 +152,7 @@ public static class TextLayout
             for (var i = p.Count - 1; i > 0; i--)
             {
                 if (p[i].Color != p[i - 1].Color || p[i].Size != p[i - 1].Size) continue;
-                p[i - 1] = p[i - 1] with { Text = p[i - 1].Text + p[i].Text, Width = p[i - 1].Width + p[i].Width };
+                p[i - 1] = p[i - 1] with { Text = p[i - 1].Text + p[i].Text, Width = p[i].X + p[i].Width - p[i - 1].X };
                 p.RemoveAt(i);
             }
         }

@@ -40,6 +40,13 @@ public sealed class EnemyPool : SceneSingleton<EnemyPool>
         indexCount += batches;
     }
 
+    /// <summary>Makes bodies, batch by batch, until the pool holds this many (a battle's load, sized from what its level puts on the field).</summary>
+    public void Reserve(int count)
+    {
+        if (templateEnemy is null) return;
+        while (enemies.Count < count) CreatEnemy();
+    }
+
     public BaseEnemy GetEnemy()
     {
         Init();

@@ -163,7 +163,7 @@ public sealed class GridController : SceneSingleton<GridController>
         if (changeTime) TimeManager.Required(nameof(GridController))?.NormalTime();
     }
 
-    private bool CellBlocked(Vector2 centre) => World.Physics().OverlapCircle(centre, nodeRadius, unwalkableMask) is not null;
+    private bool CellBlocked(Vector2 centre) => World.Physics().OverlapsCircle(centre, nodeRadius, unwalkableMask);
 
     private Vector2 GridOrigin() => parentNode?.Position ?? Vector2.Zero;
 

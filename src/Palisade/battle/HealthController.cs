@@ -133,6 +133,15 @@ public sealed class HealthController : Behaviour
         indexDamageTxt++;
     }
 
+    // The number's pop: in, a pause, up while it grows a little and fades (the fade starts with the rise).
+    private static readonly TimelineRecipe DamagePop = new TimelineRecipe()
+        .Append(TimelineTrack.Scale(0.9f, 0.2f, Ease.OutBack))
+        .AppendInterval(0.25f)
+        .Append(TimelineTrack.LocalMoveY(1.5f, 0.5f, Ease.OutQuad))
+        .Join(TimelineTrack.Scale(1.25f, 0.3f))
+        .AppendInterval(0.2f)
+        .Join(TimelineTrack.Fade(0f, 0.5f));
+
     /// <summary>Pops the number in, lifts it and fades it out; it stays transparent until reused.</summary>
     public void PlayAnimation(DamageText label)
     {
@@ -142,14 +151,8 @@ public sealed class HealthController : Behaviour
         t.LocalScale = Vector2.Zero;
         label.Alpha = 1;
         t.LocalPosition = new Vector2(0, 0.8f);
-        tweens.Sequence()
-            .Append(t.TweenScale(0.9f, 0.2f).SetEase(Ease.OutBack))
-            .AppendInterval(0.25f)
-            .Append(t.TweenLocalMoveY(1.5f, 0.5f).SetEase(Ease.OutQuad))
-            .Join(t.TweenScale(1.25f, 0.3f))
-            .AppendInterval(0.2f)
-            .Join(label.TweenFade(0f, 0.5f))
-            .SetTarget(label.Entity);
+        // Hits come by the hundred a second: a timeline, not a sequence of tweens each.
+        tweens.Play(DamagePop, label.Entity, t, fadable: label);
     }
 
     public void StunStateIcon(bool state) => stunObj?.SetActive(state);

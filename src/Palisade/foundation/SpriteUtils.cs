@@ -37,10 +37,15 @@ public static class SpriteUtils
             Log.Warning("FlashSprite: please provide a valid SpriteRenderer.");
             return;
         }
-        spriteRenderer.World.Tweens().Sequence()
-            .Append(spriteRenderer.TweenColor(Color.Black, flashDuration).SetEase(Ease.OutQuad))
-            .Append(spriteRenderer.TweenColor(Color.White, flashDuration));
+        // A flash on every hit: a timeline made once per duration, not a sequence of tweens each time.
+        spriteRenderer.World.Tweens().Play(FlashOf(flashDuration), spriteRenderer, colored: spriteRenderer);
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, TimelineRecipe> Flashes = new();
+
+    private static TimelineRecipe FlashOf(float duration) => Flashes.GetOrAdd(duration, static d => new TimelineRecipe()
+        .Append(TimelineTrack.Colour(Color.Black, d, Ease.OutQuad))
+        .Append(TimelineTrack.Colour(Color.White, d)));
 
     /// <summary>The breathing squash of enemies and bosses.</summary>
     public static void AnimateScale(Transform enemySkin, float scaleSpeed = 0.4f) =>

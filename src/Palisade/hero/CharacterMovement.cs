@@ -115,7 +115,7 @@ public abstract class CharacterMovementBase : Behaviour
         World.Physics().Raycast(zeroPoint, direction, distance, obstacleLayer, out _);
 
     /// <summary>True when the hero stands on an obstacle or a tower.</summary>
-    public bool CheckPosition() => World.Physics().OverlapCircle(Transform.Position + new Vector2(0, 0.5f), 0.3f, obstacleLayer2) is not null;
+    public bool CheckPosition() => World.Physics().OverlapsCircle(Transform.Position + new Vector2(0, 0.5f), 0.3f, obstacleLayer2);
 
     public void TutorialState() => lastState = true;
 }

@@ -91,7 +91,8 @@ public sealed class XpManager : SceneSingleton<XpManager>
         else if (c > 0 && total > curve[^1])
         {
             total -= curve[^1];
-            Log.Debug(total + "        " + curve[^1]);
+            // Built only when kept: past the curve's end every level comes this way.
+            if (Log.IsEnabled(LogLevel.Debug)) Log.Debug(total + "        " + curve[^1]);
             LevelUp();
         }
         observablePlayerXp.value = total;
@@ -113,6 +114,17 @@ public sealed class XpManager : SceneSingleton<XpManager>
         xpItems.RemoveAt(0);
         orb.Entity.SetActive(true);
         return orb;
+    }
+
+    /// <summary>Makes orbs, batch by batch, until the pool holds this many (a battle's load).</summary>
+    public void Reserve(int count)
+    {
+        var before = -1;
+        while (xpItems.Count < count && xpItems.Count != before)
+        {
+            before = xpItems.Count;
+            FillPool();
+        }
     }
 
     public void ReturnXpItem(XpItem item)

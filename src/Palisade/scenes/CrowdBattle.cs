@@ -12,6 +12,8 @@ namespace Palisade.Scenes;
 public sealed class CrowdStage
 {
     public const string File = "bench/crowd.json";
+    /// <summary>The battle as played, for the step benchmarks: level-ups, orbs, the hero walked, a crowd towers can kill.</summary>
+    public const string PlayedFile = "bench/played.json";
 
     /// <summary>The index of the shipped second-generation stage whose field, waves and enemies are used.</summary>
     public int stage = 15;
@@ -21,8 +23,41 @@ public sealed class CrowdStage
     public int towers = 12;
     /// <summary>Frames of play after the crowd is out, before it counts as steady.</summary>
     public int warmupFrames = 120;
+    /// <summary>
+    /// The battle as a player has it: kills drop XP orbs and gain levels, and every card offer and
+    /// curse deal is taken as soon as it can be pressed. Off, no level is gained and no orb drops.
+    /// </summary>
+    public bool asPlayed;
+    /// <summary>
+    /// Played, each level needs this many times its XP for every hundred enemies kept on the field: a
+    /// crowd far bigger than a wave's then gains levels about as often as a stage's waves do.
+    /// </summary>
+    public float xpScale = 1;
+    /// <summary>
+    /// Played, the most orbs left lying on the field (0: no limit): a crowd killed far faster than a
+    /// stage's waves drops orbs faster than any hero walks to them, so beyond a stage's worth the stage
+    /// itself takes the first ones it finds back (without their XP), as it kills at the camp.
+    /// </summary>
+    public int maxOrbsLying;
+    /// <summary>
+    /// Made at the stage's start for every enemy kept on the field: bodies (those dying linger a second
+    /// while their places are filled), tweens and timelines (a body has at most three damage numbers and
+    /// a flash playing, and a bar filling), so the battle's first seconds do not grow the pools.
+    /// </summary>
+    public PoolShares pools = new();
+    /// <summary>The crowd's health as a share of what the stage gives its enemies (so towers and the hero can keep up with it).</summary>
+    public float healthScale = 1;
 
-    public static CrowdStage Load() => GameDatabase.Current.LoadObject(File, static () => new CrowdStage());
+    public static CrowdStage Load(string file = File) => GameDatabase.Current.LoadObject(file, static () => new CrowdStage());
+}
+
+/// <summary>Pool sizes per enemy on the field (see <see cref="CrowdStage.pools"/>).</summary>
+[Serializable]
+public sealed class PoolShares
+{
+    public float bodies = 1;
+    public float tweens;
+    public float timelines;
 }
 
 /// <summary>
@@ -44,6 +79,7 @@ public sealed class CrowdBattle : Behaviour
     private Phase _phase;
     private int _frames;
     private int _steadyFrames;
+    private int _runSteps;
     private readonly List<string> _enemyIds = new();
     private int _nextEnemy;
     private readonly Random _random = new(5);
@@ -58,6 +94,12 @@ public sealed class CrowdBattle : Behaviour
     /// <summary>Frames played since <see cref="Ready"/>.</summary>
     public int SteadyFrames => _steadyFrames;
     public int TowersPlaced { get; private set; }
+    /// <summary>Enemies killed at the camp by this stage itself (the rest fell to towers and the hero).</summary>
+    public int CampDeaths { get; private set; }
+    /// <summary>Orbs taken back by this stage itself (see <see cref="CrowdStage.maxOrbsLying"/>).</summary>
+    public int OrbsSwept { get; private set; }
+    /// <summary>Card offers and curse deals taken so far.</summary>
+    public int OffersTaken { get; private set; }
     /// <summary>Quit the world this many frames after <see cref="Ready"/>; null plays on.</summary>
     public int? QuitAfter { get; set; }
     /// <summary>Why the stage could not be set up, or null.</summary>
@@ -131,15 +173,31 @@ public sealed class CrowdBattle : Behaviour
             Fail("the battle has no card offers");
             return;
         }
-        if (screen.activatedPanel && screen.buffItemUIViews.Count > 0 && screen.buffItemUIViews[0].buffBtn.IsInteractable())
-            screen.buffItemUIViews[0].buffBtn.OnClick.Invoke();
+        TakeOffers();
         if (offers.showBuff == 0 && !offers.showedBufferPanel && !screen.activatedPanel && offers.countSelected > 0) _phase = Phase.Field;
+    }
+
+    /// <summary>The first card of an offer, and a curse deal's "take", pressed once they can be.</summary>
+    private void TakeOffers()
+    {
+        if (ChooseBufferUIView.Instance is { activatedPanel: true } screen && screen.buffItemUIViews.Count > 0 && screen.buffItemUIViews[0].buffBtn.IsInteractable())
+        {
+            screen.buffItemUIViews[0].buffBtn.OnClick.Invoke();
+            OffersTaken++;
+        }
+        if (CurseBuffManager.Instance is { } deal && deal.root.Entity.ActiveSelf && deal.root.Interactable && deal.getBtn.IsInteractable())
+        {
+            deal.getBtn.OnClick.Invoke();
+            OffersTaken++;
+        }
     }
 
     private void BuildField()
     {
         PlaceTowers();
-        HoldBackLevelUps();
+        if (_stage.asPlayed) StretchLevels();
+        else HoldBackLevelUps();
+        _growth = Scaled(_growth, _stage.healthScale);
         foreach (var wave in _level.waves)
             foreach (var mini in wave.miniWaves)
                 foreach (var sub in mini.subWaves)
@@ -151,6 +209,7 @@ public sealed class CrowdBattle : Behaviour
         }
         // The held-back waves never spawn this one; the win waits for a total no crowd reaches.
         _level.waves[^1].miniWaves.Add(new MiniWaveBase([new SubWaveBase(_enemyIds[0], Unreachable)]));
+        SizePools();
         SpreadCrowd();
         _frames = 0;
         _phase = Phase.Running;
@@ -188,6 +247,25 @@ public sealed class CrowdBattle : Behaviour
         xp.IncreaseXpBuff = -XpManager.BaseOrbChance;
     }
 
+    private void StretchLevels()
+    {
+        if (XpManager.Instance is not { } xp) return;
+        var scale = _stage.xpScale * _stage.enemies / 100f;
+        xp.xpLevels = new XpLevels { xpLevels = xp.xpLevels.xpLevels.ConvertAll(v => (int)MathF.Ceiling(v * scale)) };
+    }
+
+    private void SizePools()
+    {
+        var n = _stage.enemies;
+        var bodies = (int)(n * _stage.pools.bodies);
+        EnemyPool.Instance?.Reserve(bodies);
+        Engine.Physics.PhysicsWorld.Of(World).Reserve(2 * bodies);
+        // The orbs lying, and as many again in the air.
+        if (_stage.asPlayed && _stage.maxOrbsLying > 0) XpManager.Instance?.Reserve(2 * _stage.maxOrbsLying);
+        // Every body on the field squashes as it idles.
+        Engine.Tweens.TweenSystem.Of(World).Reserve((int)(n * _stage.pools.tweens), (int)(n * _stage.pools.timelines), bodies);
+    }
+
     /// <summary>The first crowd, spread over the whole way down so the field is full at once.</summary>
     private void SpreadCrowd()
     {
@@ -204,14 +282,24 @@ public sealed class CrowdBattle : Behaviour
             Vector2 at;
             do at = new Vector2((_random.NextSingle() * 2 - 1) * (half.X - 0.5f), (_random.NextSingle() * 1.7f - 0.7f) * (half.Y - 0.5f));
             while (!surface.IsWalkable(at) || surface.CalculatePath(at, camp, corners) != Engine.Navigation.NavPathStatus.Complete);
-            manager.AddEnemy(pool.GetEnemy(), definition, WaveManagerV2.NormalStats(definition, _growth, _level.baseHealth), new Vector3(at, 0), false);
+            manager.AddEnemy(pool.GetEnemy(), definition, WaveManagerV2.NormalStats(definition, _growth, BaseHealth), new Vector3(at, 0), false);
         }
     }
 
     private string NextEnemy() => _enemyIds[_nextEnemy++ % _enemyIds.Count];
 
+    /// <summary>
+    /// The growth that, with <see cref="BaseHealth"/>, gives the stage's enemies this share of their
+    /// health: a spawn has its kind's health times one plus the growth, and twice the base health.
+    /// </summary>
+    private IncreaseParameters Scaled(IncreaseParameters growth, float scale) =>
+        scale == 1 ? growth : new IncreaseParameters(scale * (1 + growth.increaseHealthEnemy) - 1, growth.increaseSpeedEnemy);
+
+    private float BaseHealth => _level.baseHealth * _stage.healthScale;
+
     private void Run()
     {
+        if (_stage.asPlayed) TakeOffers();
         if (Ready)
         {
             _steadyFrames++;
@@ -219,7 +307,12 @@ public sealed class CrowdBattle : Behaviour
             return;
         }
         if (_frames < _stage.warmupFrames) return;
-        if (World.Time.TimeScale != 1 || BufferManager.Instance?.showedBufferPanel != false || ChooseBufferUIView.Instance?.activatedPanel != false
+        if (_stage.asPlayed)
+        {
+            // Offers come and go as levels are gained: ready is the crowd out at normal speed.
+            if (World.Time.TimeScale != 1 || ChooseBufferUIView.Instance?.activatedPanel != false) return;
+        }
+        else if (World.Time.TimeScale != 1 || BufferManager.Instance?.showedBufferPanel != false || ChooseBufferUIView.Instance?.activatedPanel != false
             || GamePlayManager.Instance?.GameState != GameState.START || GridController.Instance?.parentNode?.Entity.ActiveSelf != false)
         {
             Fail("the battle is not running at normal speed with no panel open");
@@ -241,9 +334,27 @@ public sealed class CrowdBattle : Behaviour
         {
             if (i >= enemies.Count) continue;
             var e = enemies[i];
-            if (!e.isDead && Vector2.DistanceSquared(e.Transform.Position, camp) < CampReach * CampReach) e.TakeDamage(e.enemyHealth.MaxHealth * 10, false, true);
+            if (e.isDead || Vector2.DistanceSquared(e.Transform.Position, camp) >= CampReach * CampReach) continue;
+            e.TakeDamage(e.enemyHealth.MaxHealth * 10, false, true);
+            CampDeaths++;
         }
-        while (enemies.Count < _stage.enemies) _waves.CreatEnemy(NextEnemy(), _growth, _level.baseHealth);
+        while (enemies.Count < _stage.enemies) _waves.CreatEnemy(NextEnemy(), _growth, BaseHealth);
+        if (_stage.maxOrbsLying > 0 && ++_runSteps % OrbSweepSteps == 0) SweepOrbs();
+    }
+
+    private const int OrbSweepSteps = 25;
+
+    private void SweepOrbs()
+    {
+        if (XpManager.Instance is not { parentXp: { } orbs } xp) return;
+        var lying = 0;
+        for (var i = 0; i < orbs.ChildCount; i++)
+        {
+            var orb = orbs.GetChild(i);
+            if (!orb.Entity.ActiveSelf || orb.Entity.Get<XpItem>() is not { calculated: false } item || ++lying <= _stage.maxOrbsLying) continue;
+            xp.ReturnXpItem(item);
+            OrbsSwept++;
+        }
     }
 
     private void Fail(string why)

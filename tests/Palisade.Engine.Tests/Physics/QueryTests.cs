@@ -6,7 +6,7 @@ namespace Palisade.Engine.Tests.Physics;
 public class QueryTests
 {
     [Fact]
-    public void A_lattice_query_answers_each_circle_as_overlap_circle_does()
+    public void A_lattice_query_and_an_existence_query_answer_each_circle_as_overlap_circle_does()
     {
         var f = new PhysicsFixture();
         var rng = new Random(4);
@@ -36,9 +36,56 @@ public class QueryTests
 
         f.Physics.OverlapCircleLattice(centres, columns, 0.5f, mask, hits);
 
-        for (var i = 0; i < centres.Length; i++) Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask) is not null, hits[i]);
+        for (var i = 0; i < centres.Length; i++)
+        {
+            Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask) is not null, hits[i]);
+            Assert.Equal(hits[i], f.Physics.OverlapsCircle(centres[i], 0.5f, mask));
+            Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask, includeTriggers: false) is not null, f.Physics.OverlapsCircle(centres[i], 0.5f, mask, includeTriggers: false));
+        }
         Assert.Contains(true, hits);
         Assert.Contains(false, hits);
+    }
+
+    /// <summary>Between steps a query sees a collider where it stood at the step, until SyncTransforms brings it where it is now.</summary>
+    [Theory]
+    [InlineData("own position", false)]
+    [InlineData("own position", true)]
+    [InlineData("parent's position", false)]
+    [InlineData("parent's position", true)]
+    [InlineData("parent's turn", false)]
+    [InlineData("parent's scale", true)]
+    [InlineData("new parent", false)]
+    [InlineData("new parent", true)]
+    public void Sync_transforms_brings_a_collider_moved_since_the_step_to_where_it_is(string moved, bool indexed)
+    {
+        var f = new PhysicsFixture();
+        var layer = f.Physics.Layers.Define("Crowd");
+        f.Physics.Layers.SetIndexed(layer, indexed);
+        var parent = new Entity(f.World, "parent");
+        var elsewhere = new Entity(f.World, "elsewhere");
+        elsewhere.Transform.Position = new Vector2(3, 0);
+        var mover = f.Circle(new Vector2(1, 0), 0.3f, body: RigidBodyType.Kinematic, layer: layer);
+        mover.Transform.SetParent(parent.Transform);
+        f.Circle(new Vector2(-5, 5), 0.3f, body: RigidBodyType.Kinematic, layer: layer, name: "bystander");
+        f.Steps(1);
+
+        switch (moved)
+        {
+            case "own position": mover.Transform.LocalPosition = new Vector2(4, 0); break;
+            case "parent's position": parent.Transform.Position = new Vector2(3, 0); break;
+            case "parent's turn": parent.Transform.Rotation = 90; break;
+            case "parent's scale": parent.Transform.LocalScale = new Vector2(4, 1); break;
+            default: mover.Transform.SetParent(elsewhere.Transform, keepWorldPosition: false); break;
+        }
+        var now = mover.Transform.Position;
+        var mask = LayerMask.Of(layer);
+        Assert.NotNull(f.Physics.OverlapCircle(new Vector2(1, 0), 0.1f, mask));
+
+        f.Physics.SyncTransforms();
+
+        Assert.Null(f.Physics.OverlapCircle(new Vector2(1, 0), 0.1f, mask));
+        Assert.Same(mover.Get<CircleCollider2D>(), f.Physics.OverlapCircle(now, 0.1f, mask));
+        Assert.NotNull(f.Physics.OverlapCircle(new Vector2(-5, 5), 0.1f, mask));
     }
 
     // Overlaps are strict: a shape that only touches the query's border is not found.

@@ -38,11 +38,12 @@ public class BattleHudTests
     [InlineData(75, "01:15")]
     [InlineData(-2, "00:00")]
     [InlineData(-4, "")]
-    public void The_countdown_is_shown_as_minutes_and_seconds(int seconds, string shown)
+    public void The_countdown_is_shown_as_minutes_and_seconds_and_its_clock_only_with_a_time(int seconds, string shown)
     {
         var f = new ScreensFixture();
         TimeManager.Instance!.AddTimeNextWave(seconds);
         Assert.Equal(shown, f.Hud.timeTxt.Text);
+        Assert.Equal(shown != "", f.Hud.clockImg.Entity.ActiveSelf);
     }
 
     [Fact]

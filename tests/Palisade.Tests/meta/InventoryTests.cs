@@ -107,6 +107,21 @@ public class InventoryTests
     }
 
     [Theory]
+    [InlineData(0, new[] { true, false })]
+    [InlineData(5, new[] { true, true })]
+    public void The_tower_details_buttons_stand_in_the_middle_alone_and_side_by_side_together(int parts, bool[] shown)
+    {
+        var menu = MenuFixture.Returning(p => p.userTowers.Find(t => t.id == "1_Cannon")!.towerPart = parts);
+        var details = menu.TowerDetails("1_Cannon");
+        var buttons = new[] { details.equipBtn, details.levelUpBtn };
+        Assert.Equal(shown, buttons.Select(b => b.Entity.ActiveSelf));
+        var middle = details.rootRect.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center.X;
+        var centres = buttons.Where(b => b.Entity.ActiveSelf).Select(b => b.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center.X).ToList();
+        Assert.Equal(middle, (centres.Min() + centres.Max()) / 2, 1);
+        if (centres.Count == 2) Assert.True(centres[1] - centres[0] > 360, "the two buttons touch");
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(4, 3)]
     [InlineData(6, 4)]

@@ -18,11 +18,11 @@ public class MenuShellTests
         Assert.Equal(NavigatorBarUIView.HomePage, navigator.lastIndex);
         Assert.True(HomeUIView.Instance!.root.ActiveSelf);
         Assert.All(navigator.pageUIBases.Where(p => p is not HomeUIView), p => Assert.False(p.root.ActiveSelf));
-        Assert.Equal(NavigatorBarUIView.Captions, navigator.navigatorButtonUIVIews.Select(b => b.textObj.Text));
+        Assert.Equal(["Inventory", "Skills", "Base", "Campsite", "Shop"], navigator.navigatorButtonUIVIews.Select(b => b.textObj.Text));
         Assert.Equal("Rowan", HeaderUIView.Instance!.nameTxt.Text);
         // Energy is brought up to date before the home page builds its counter.
         Assert.Equal("32/40", HomeUIView.Instance.energyHolderUIView.countTxt.Text);
-        // The tutorial finds the inventory's button by its caption.
+        // The tutorial finds the inventory's button by its id, spelt as the tutorial data has it.
         Assert.Same(navigator.navigatorButtonUIVIews[NavigatorBarUIView.InventoryPage].rootBtn, TutorialManagerNew.Instance!.tutorialButtons["Inventury"]);
         Assert.Empty(menu.Errors());
     }

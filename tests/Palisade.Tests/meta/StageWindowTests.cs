@@ -23,6 +23,21 @@ public class StageWindowTests
     }
 
     [Theory]
+    [InlineData(1, 2)]
+    [InlineData(3, 3)]
+    public void The_window_lists_only_what_a_win_pays_centred_under_its_caption(int stage, int kinds)
+    {
+        var menu = MenuFixture.Returning(p => p.missionlevelSelected = stage);
+        var section = (DungeonSectionNormalUIView)Section;
+        var shown = section.rewardTxts.Where(t => t.Transform.Parent!.Entity.ActiveSelf).ToList();
+        Assert.Equal(kinds, shown.Count);
+        Assert.All(shown, t => Assert.True(int.Parse(t.Text, System.Globalization.CultureInfo.InvariantCulture) > 0, "a counter of nothing: " + t.Text));
+        var centres = shown.Select(t => t.Transform.Parent!.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center.X).ToList();
+        var window = section.Entity.Get<Engine.UI.RectTransform>()!.CanvasRect.Center.X;
+        Assert.Equal(window, (centres.Min() + centres.Max()) / 2, 1);
+    }
+
+    [Theory]
     [InlineData(5, 3, 3)]
     [InlineData(16, 16, 15)]
     public void A_locked_or_missing_stage_is_never_offered(int chosen, int unlocked, int offered)

@@ -5,11 +5,13 @@ namespace Palisade.Tests.Scenes;
 /// <summary>The crowd stage the frame-time runs and the benchmarks play.</summary>
 public class CrowdBattleTests
 {
-    [Fact]
-    public void The_crowd_stage_is_a_shipped_stage_kept_out_of_the_stage_list()
+    [Theory]
+    [InlineData(CrowdStage.File)]
+    [InlineData(CrowdStage.PlayedFile)]
+    public void The_crowd_stage_is_a_shipped_stage_kept_out_of_the_stage_list(string file)
     {
         TestGame.BareWorld(out var log);
-        var stage = CrowdStage.Load();
+        var stage = CrowdStage.Load(file);
         Assert.Contains(GameDatabase.Current.levels, l => l.index == stage.stage);
         Assert.True(stage.enemies > 0 && stage.towers > 0);
         Assert.DoesNotContain(GameDatabase.Current.AllLevels(), l => l.inputSprite.Contains("bench", StringComparison.Ordinal));
@@ -36,6 +38,41 @@ public class CrowdBattleTests
         Assert.Equal(1, world.Time.TimeScale);
         Assert.False(ChooseBufferUIView.Instance!.activatedPanel);
         Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Played_the_crowd_stage_gains_levels_takes_every_offer_and_falls_mostly_to_towers_and_the_hero()
+    {
+        var log = new ErrorsOnlyLog();
+        TestGame.BareWorld(out _);
+        var played = CrowdStage.Load(CrowdStage.PlayedFile);
+        played.enemies = 60;
+        var (world, crowd) = TestGame.CrowdGame(log, played);
+        var hero = CharacterManager.Instance!.CharacterController!.Transform;
+        var grid = GridController.Instance!;
+        var route = new HeroRoute(EnemyManager.Instance!.navigationSurface!, grid.worldBottomLeft, grid.worldBottomLeft + grid.gridWorldSize);
+        var keys = new bool[(int)Engine.Input.Key.Count];
+        var (deaths, camp) = (0, 0);
+        var (low, high) = (hero.Position, hero.Position);
+
+        // The first crowd, spread over the whole field, dies at the camp as much as anywhere: count the second half.
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            if (i == 60 * 20) (deaths, camp) = (EnemyManager.Instance!.normalEnemyDeadCount, crowd.CampDeaths);
+            route.KeysFor(hero.Position, world.Time.Time, keys);
+            world.Input.Apply(new Engine.Input.InputSnapshot { KeysHeld = keys });
+            world.Frames(1);
+            (low, high) = (System.Numerics.Vector2.Min(low, hero.Position), System.Numerics.Vector2.Max(high, hero.Position));
+        }
+
+        (deaths, camp) = (EnemyManager.Instance!.normalEnemyDeadCount - deaths, crowd.CampDeaths - camp);
+        Assert.True(XpManager.Instance!.level > 3, $"level {XpManager.Instance.level}");
+        Assert.True(crowd.OffersTaken >= XpManager.Instance.level - 1, $"{crowd.OffersTaken} offers taken");
+        Assert.True(camp < deaths / 2, $"{camp} of {deaths} deaths at the camp");
+        Assert.True(high.X - low.X > 5 && high.Y - low.Y > 3, $"the hero kept to {low}..{high}");
+        Assert.Equal(60, EnemyManager.Instance.enemies.Count);
+        Assert.Equal(GameState.START, GamePlayManager.Instance!.GameState);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -111,8 +111,11 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
         return verdict;
     }
 
-    /// <summary>Moves the ghost under the pointer; once it sits on the grid, the path and the boxes are judged there.</summary>
-    private void Judge(Vector2 pointerWorld)
+    /// <summary>
+    /// A drag's work in a frame: the ghost moved under the pointer and, once it sits on the grid, the
+    /// path and the boxes judged there.
+    /// </summary>
+    public void Judge(Vector2 pointerWorld)
     {
         if (!towerMark.UpdatePosition(pointerWorld)) return;
         var path = PathfindingController.Required(nameof(ReplaceManager));

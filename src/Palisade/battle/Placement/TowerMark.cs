@@ -135,7 +135,7 @@ public sealed class TowerMark : Behaviour
         var x = position.X;
         var y = position.Y + 1;
         var physics = World.Physics();
-        var overGrid = physics.OverlapCircle(new Vector2(x, y + 0.5f), 0.5f, gridMask) is not null && y <= yLastNode;
+        var overGrid = physics.OverlapsCircle(new Vector2(x, y + 0.5f), 0.5f, gridMask) && y <= yLastNode;
         if (!overGrid)
         {
             root.Transform.Position = new Vector2(x, y);
@@ -172,9 +172,9 @@ public sealed class TowerMark : Behaviour
         foreach (var box in boxesUsed)
         {
             var at = box.Transform.Position;
-            var onGrid = physics.OverlapCircle(at, 0.5f, gridMask) is not null;
+            var onGrid = physics.OverlapsCircle(at, 0.5f, gridMask);
             var tower = physics.OverlapCircle(at, 0.5f, towerMask);
-            var free = onGrid && physics.OverlapCircle(at, 0.5f, obstacleMask) is null && tower is null;
+            var free = onGrid && !physics.OverlapsCircle(at, 0.5f, obstacleMask) && tower is null;
             if (tower?.Entity.GetInParent<BaseTower>() is { } placed && placed.CanUpgrade(id))
             {
                 indexTower = placed.indexTower;

@@ -28,6 +28,8 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
     public Label levelTxt = null!;
     public Label timeScaleTxt = null!;
     public Label timeTxt = null!;
+    /// <summary>Stands beside the countdown, and goes with it when there is no next wave to count to.</summary>
+    public Image clockImg = null!;
     public Label enemyCountTxt = null!;
     public Label WaveInfoTxt = null!;
     public Label characterTimerTxt = null!;
@@ -153,6 +155,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
     public void UpdateViewTime()
     {
         timeTxt.Text = TimeUtils.SetTimerStr(timeManager?.time ?? 0);
+        clockImg.Entity.SetActive(timeTxt.Text.Length > 0);
         adsImage.Entity.SetActive(!CanSpeedUp());
     }
 
@@ -298,7 +301,7 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         badge.RaycastTarget = false;
         hud.levelTxt = UiKit.Text(badge.Transform, "Text", "", fontSize: 32, color: new Color(40, 30, 10), anchor: new Vector2(0.5f), size: new Vector2(52));
 
-        UiKit.Icon(top, "Clock", BattleIcons.Clock(world), anchor: Vector2.Zero, size: new Vector2(48), offset: new Vector2(200, 70));
+        hud.clockImg = UiKit.Icon(top, "Clock", BattleIcons.Clock(world), anchor: Vector2.Zero, size: new Vector2(48), offset: new Vector2(200, 70));
         hud.timeTxt = UiKit.Text(top, "Time", "", fontSize: 46, color: Palette.Ink, anchor: Vector2.Zero, size: new Vector2(180, 56), offset: new Vector2(320, 70), align: UiAlign.Left);
         var track = UiKit.Panel(top, "XpTrack", anchor: Vector2.Zero, size: new Vector2(250, 30), color: new Color(0, 0, 0, 150), radius: 15, offset: new Vector2(305, 128));
         track.RaycastTarget = false;

@@ -14,6 +14,9 @@ namespace Palisade.Hero;
 /// </summary>
 public sealed class PauseUIView : SceneSingleton<PauseUIView>
 {
+    /// <summary>The option's caption here and in the menu's settings: one option, one name.</summary>
+    public const string DescriptionCaption = "Tower descriptions";
+
     public Entity root = null!;
     public Transform bgPanel = null!;
     public Button giveUpBtn = null!;
@@ -100,7 +103,7 @@ public sealed class PauseUIView : SceneSingleton<PauseUIView>
         view.bgmScroll.actionScroll = SliderRow(p, "Music", 360, animation);
         view.healthPointBtn = ToggleRow(p, "Health bars", 500, animation);
         view.damageTextBtn = ToggleRow(p, "Damage numbers", 620, animation);
-        view.descriptionBtn = ToggleRow(p, "Tower descriptions", 740, animation);
+        view.descriptionBtn = ToggleRow(p, DescriptionCaption, 740, animation);
         view.continueBtn = UiKit.TextButton(p, "Continue", "Continue", anchor: new Vector2(0.5f, 1), size: new Vector2(560, 130), color: Palette.Green, offset: new Vector2(0, -250));
         view.giveUpBtn = UiKit.TextButton(p, "GiveUp", "Give up", anchor: new Vector2(0.5f, 1), size: new Vector2(560, 110), color: Palette.Red, offset: new Vector2(0, -100));
         root.SetActive(false);

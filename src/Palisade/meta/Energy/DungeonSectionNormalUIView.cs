@@ -15,6 +15,7 @@ namespace Palisade.Meta;
 public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
 {
     public const int EnergyCost = 5;
+    private const float RewardSpacing = 240;
 
     public Label missionName = null!;
     public Label missionNumber = null!;
@@ -36,7 +37,7 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
         TypeReward[] kinds = [TypeReward.XP, TypeReward.RED_GEM, TypeReward.BLUE_Diamond];
         section.rewardTxts = new Label[kinds.Length];
         for (var i = 0; i < kinds.Length; i++)
-            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardIcon.Kind(world, kinds[i]), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * 240, 870));
+            section.rewardTxts[i] = MenuUi.Counter(t, "Reward" + i, RewardIcon.Kind(world, kinds[i]), new Vector2(0.5f, 0), new Vector2(220, 70), new Vector2((i - 1) * RewardSpacing, 870));
         section.previousLevel = UiKit.IconButton(t, "Previous", MenuIcons.Arrow(world, false), anchor: new Vector2(0.5f, 0), size: new Vector2(110), color: Palette.BodyLight, offset: new Vector2(-370, 420));
         section.nextLevel = UiKit.IconButton(t, "Next", MenuIcons.Arrow(world, true), anchor: new Vector2(0.5f, 0), size: new Vector2(110), color: Palette.BodyLight, offset: new Vector2(370, 420));
         var caption = section.playBtn.Entity.GetInChild<Label>(includeInactive: true)!;
@@ -70,11 +71,26 @@ public sealed class DungeonSectionNormalUIView : DungeonSectionUIView
             missionNumber.Text = "Stage " + level.index.ToString(CultureInfo.InvariantCulture);
             missionName.Text = level.nameLevel;
             iconLevelImg.Sprite = StagePreviewArt.Preview(World, level);
-            int[] pays = [level.rewards.rewardXp, level.rewards.rewardRedGem, level.rewards.rewardBlueDiamend];
-            for (var i = 0; i < rewardTxts.Length; i++) rewardTxts[i].Text = pays[i].ToString(CultureInfo.InvariantCulture);
+            ShowPays([level.rewards.rewardXp, level.rewards.rewardRedGem, level.rewards.rewardBlueDiamend]);
         }
         previousLevel.Show(profile.missionlevelSelected > 1);
         nextLevel.Show(profile.missionlevelSelected < Math.Min(profile.maxLevelMissionUnlocked, stages?.LastMainIndex() ?? 1));
+    }
+
+    /// <summary>A kind the stage does not pay is left out, as the win leaves it out; the rest stand centred.</summary>
+    private void ShowPays(int[] pays)
+    {
+        var count = pays.Count(p => p > 0);
+        var place = 0;
+        for (var i = 0; i < rewardTxts.Length; i++)
+        {
+            var plate = rewardTxts[i].Transform.Parent!.Entity;
+            plate.SetActive(pays[i] > 0);
+            if (pays[i] <= 0) continue;
+            rewardTxts[i].Text = pays[i].ToString(CultureInfo.InvariantCulture);
+            var rect = plate.Get<RectTransform>()!;
+            rect.AnchoredPosition = new Vector2((place++ - (count - 1) / 2f) * RewardSpacing, rect.AnchoredPosition.Y);
+        }
     }
 
     public void NextLevel() => Step(+1);

@@ -17,6 +17,7 @@ namespace Palisade.Meta;
 public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
 {
     public const string NotEnoughCurrency = "You do not have enough currency";
+    private const float ButtonSpread = 200;
 
     public Entity root = null!;
     public CanvasGroup fade = null!;
@@ -101,8 +102,8 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         var rowCount = GameDatabase.Current.towers.Count == 0 ? 0 : GameDatabase.Current.towers.Max(static t => t.buffLevels.Count);
         for (var i = 0; i < rowCount; i++) view.buffs.Add(TowerBuffUIView.Create(rows.Transform));
 
-        view.equipBtn = UiKit.TextButton(c, "Equip", "Equip", new Vector2(0.5f, 1), new Vector2(340, 120), Palette.Blue, null, new Vector2(-200, -100));
-        view.levelUpBtn = UiKit.TextButton(c, "LevelUp", "", new Vector2(0.5f, 1), new Vector2(380, 120), Palette.Green, null, new Vector2(200, -100));
+        view.equipBtn = UiKit.TextButton(c, "Equip", "Equip", new Vector2(0.5f, 1), new Vector2(340, 120), Palette.Blue, null, new Vector2(-ButtonSpread, -100));
+        view.levelUpBtn = UiKit.TextButton(c, "LevelUp", "", new Vector2(0.5f, 1), new Vector2(380, 120), Palette.Green, null, new Vector2(ButtonSpread, -100));
         view.levelUpImg = view.levelUpBtn.Entity.Get<Image>()!;
         var caption = view.levelUpBtn.Entity.GetInChild<Label>(includeInactive: true)!;
         caption.Text = "Level up";
@@ -164,7 +165,14 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         FIllBuffs();
         Show();
 
-        var levels = dataTower.levelTowerMain;
+        FillLevelUp(owned);
+        ArrangeButtons();
+    }
+
+    /// <summary>The parts bar and the level-up button with its price, for the owned tower or none.</summary>
+    private void FillLevelUp(UserTowers? owned)
+    {
+        var levels = dataTower!.levelTowerMain;
         if (owned is not null && userLevelTower >= levels.Count)
         {
             barImg.FillAmount = 1;
@@ -184,6 +192,20 @@ public sealed class PopupUpInventuryTowerInfoUIView : Behaviour
         }
         barImg.FillAmount = needItem > 0 ? (float)owned.towerPart / needItem : 1;
         barTxt.Text = owned.towerPart.ToString(CultureInfo.InvariantCulture) + "/" + needItem.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Equip and level-up side by side; either alone stands in the middle.</summary>
+    private void ArrangeButtons()
+    {
+        var both = equipBtn.Entity.ActiveSelf && levelUpBtn.Entity.ActiveSelf;
+        Place(equipBtn, both ? -ButtonSpread : 0);
+        Place(levelUpBtn, both ? ButtonSpread : 0);
+    }
+
+    private static void Place(Button button, float x)
+    {
+        var rect = button.Entity.Get<RectTransform>()!;
+        rect.AnchoredPosition = new Vector2(x, rect.AnchoredPosition.Y);
     }
 
     public void FIllBuffs()

@@ -14,7 +14,9 @@ public sealed class NavigatorBarUIView : SceneSingleton<NavigatorBarUIView>
 {
     public const int InventoryPage = 0, SkillsPage = 1, HomePage = 2, CampsitePage = 3, ShopPage = 4;
     /// <summary>The buttons' captions by page index.</summary>
-    public static readonly IReadOnlyList<string> Captions = ["Inventury", "Skills", "Base", "Campsite", "Shop"];
+    public static readonly IReadOnlyList<string> Captions = ["Inventory", "Skills", "Base", "Campsite", "Shop"];
+    /// <summary>The ids the tutorial data points at the buttons by, in page order (the inventory's as the data spells it).</summary>
+    public static readonly IReadOnlyList<string> TutorialIds = ["Inventury", "Skills", "Base", "Campsite", "Shop"];
 
     public Entity root = null!;
     public List<NavigatorButtonUIVIew> navigatorButtonUIVIews = new();
@@ -36,9 +38,8 @@ public sealed class NavigatorBarUIView : SceneSingleton<NavigatorBarUIView>
         {
             var button = NavigatorButtonUIVIew.Create(holder.Transform, icons[i], NavigatorButtonUIVIew.Width * (i + 0.5f));
             button.unlockLevel = i < unlockLevels.Count ? unlockLevels[i] : 0;
-            // The tutorial points at a page's button by its caption ("Inventury").
             var tag = button.root.AddBehaviour<TutorialIdItem>();
-            tag.id = Captions[i];
+            tag.id = TutorialIds[i];
             tag.isBtn = true;
             tag.button = button.rootBtn;
             view.navigatorButtonUIVIews.Add(button);

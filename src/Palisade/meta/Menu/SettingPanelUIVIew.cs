@@ -34,7 +34,7 @@ public sealed class SettingPanelUIVIew : SceneSingleton<SettingPanelUIVIew>
         UiKit.Title(p, "Settings", ribbon: Palette.Blue);
         view.sfxScroll.actionScroll = PauseUIView.SliderRow(p, "Sound effects", 230, null);
         view.bgmScroll.actionScroll = PauseUIView.SliderRow(p, "Music", 380, null);
-        view.descriptionBtn = PauseUIView.ToggleRow(p, "Card descriptions", 540, null);
+        view.descriptionBtn = PauseUIView.ToggleRow(p, PauseUIView.DescriptionCaption, 540, null);
         return view;
     }
 

@@ -25,15 +25,14 @@ public sealed class GlowEffectTutorial : Behaviour
     public CanvasGroup canvasGroup = null!;
     public Entity dontAllowTouch = null!;
     public Camera? camera;
-    public UiCanvas canvas = null!;
     public InfoGlowEffectTutorial data = new();
 
-    public static GlowEffectTutorial Create(World world, Transform parent, UiCanvas canvas)
+    /// <param name="canvasRoot">a full-canvas element of the tutorial's canvas: the frame's place is in canvas units</param>
+    public static GlowEffectTutorial Create(World world, Transform parent, Transform canvasRoot)
     {
         var glow = new Entity(world, nameof(GlowEffectTutorial), parent).AddBehaviour<GlowEffectTutorial>();
-        glow.canvas = canvas;
         glow.camera = world.Camera;
-        var home = UiBuild.Element(canvas.Transform, "Highlight").Stretch();
+        var home = UiBuild.Element(canvasRoot, "Highlight").Stretch();
         glow.root = home.Entity;
         glow.dontAllowTouch = UiBuild.Element(home.Transform, "TouchBlocker").Stretch().With<InputBlocker>().Entity;
         glow.listenerRect = UiBuild.Element(home.Transform, "Frame").Place(Vector2.Zero, new Vector2(100));

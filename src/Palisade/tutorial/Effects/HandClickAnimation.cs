@@ -11,7 +11,9 @@ namespace Palisade.Tutorial;
 
 /// <summary>
 /// A pointing hand at a tagged button or object, tapping on real time so it moves while the game is
-/// paused. A hinted button ends the record when it is clicked; a hand at an object never does.
+/// paused. A hinted button ends the record when it is clicked; a hand at an object never does. The hand
+/// keeps to its target as it moves (a list scrolled, the camera zoomed) and is away while the target is
+/// out of sight (scrolled out of its list, its page closed).
 /// </summary>
 public sealed class HandClickAnimation : Behaviour
 {
@@ -30,12 +32,17 @@ public sealed class HandClickAnimation : Behaviour
     public Action? onFinishEvent;
 
     private readonly Dictionary<Button, Action> _listeners = new();
+    /// <summary>Shows the screen hand while its target is in sight.</summary>
+    private CanvasGroup _sight = null!;
+    private Entity? _followed;
+    private Vector2 _followOffset;
 
     public static HandClickAnimation Create(World world, Transform parent, Transform canvasRoot)
     {
         var hand = new Entity(world, nameof(HandClickAnimation), parent).AddBehaviour<HandClickAnimation>();
         hand.parentHint = UiBuild.Element(canvasRoot, "HandHome").Stretch();
         hand.hint = UiBuild.Element(hand.parentHint.Transform, "Hand").Place(new Vector2(0.5f), HandSize, default, TutorialArt.HandTip);
+        hand._sight = hand.hint.With<CanvasGroup>();
         var picture = UiBuild.Element(hand.hint.Transform, "Picture").Stretch().With<Image>();
         picture.Sprite = TutorialArt.Hand(world);
         picture.RaycastTarget = false;
@@ -94,6 +101,8 @@ public sealed class HandClickAnimation : Behaviour
 
     public void ShootHint(Entity target)
     {
+        _followed = null;
+        _sight.Alpha = 1;
         parentHint.Entity.SetActive(true);
         var offset = data.offset.ToVector();
         if (data.spacial)
@@ -111,13 +120,39 @@ public sealed class HandClickAnimation : Behaviour
             hint.Transform.SetParent(target.Transform, keepWorldPosition: false);
             hint.Place(new Vector2(0.5f), HandSize, canvasOffset, TutorialArt.HandTip);
         }
-        else hint.Place(Vector2.Zero, HandSize, TutorialTargets.CanvasPoint(target, World.Camera) + canvasOffset, TutorialArt.HandTip);
+        else
+        {
+            hint.Place(Vector2.Zero, HandSize, TutorialTargets.CanvasPoint(target, World.Camera) + canvasOffset, TutorialArt.HandTip);
+            (_followed, _followOffset) = (target, canvasOffset);
+            Follow();
+        }
         hint.Transform.LocalRotation = data.angle;
         hint.Entity.SetActive(true);
     }
 
+    protected override void OnLateUpdate()
+    {
+        if (_followed is not null) Follow();
+    }
+
+    /// <summary>The screen hand, not riding on its target, goes where the target is now; away while it is out of sight.</summary>
+    private void Follow()
+    {
+        if (_followed is not { IsDestroyed: false } target)
+        {
+            _followed = null;
+            _sight.Alpha = 0;
+            return;
+        }
+        var rect = target.Get<RectTransform>();
+        var inSight = rect is null || TutorialTargets.InSight(rect);
+        _sight.Alpha = inSight ? 1 : 0;
+        if (inSight) hint.AnchoredPosition = TutorialTargets.CanvasPoint(target, World.Camera) + _followOffset;
+    }
+
     public void Hide()
     {
+        _followed = null;
         hint.Entity.SetActive(false);
         hintSpacial.SetActive(false);
         parentHint.Entity.SetActive(false);
@@ -126,6 +161,7 @@ public sealed class HandClickAnimation : Behaviour
     /// <summary>The screen hand comes home, so no scene takes it along when it unloads.</summary>
     public void BackToParent()
     {
+        _followed = null;
         hint.Entity.SetActive(false);
         hint.Transform.SetParent(parentHint.Transform, keepWorldPosition: false);
     }

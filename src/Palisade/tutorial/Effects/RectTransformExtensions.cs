@@ -42,6 +42,16 @@ public static class TutorialTargets
     public static Vector2 CanvasPoint(Entity target, Camera camera) =>
         target.Get<RectTransform>() is { } rect ? rect.CanvasRect.Center : camera.WorldToCanvas(target.Transform.Position);
 
+    /// <summary>Whether a screen element can be seen: active, with its centre inside every clipping viewport above it.</summary>
+    public static bool InSight(RectTransform target)
+    {
+        if (!target.Entity.ActiveInHierarchy) return false;
+        var centre = target.CanvasRect.Center;
+        for (var t = target.Transform.Parent; t is not null; t = t.Parent)
+            if (t.Entity.Get<RectMask>() is { IsActiveAndEnabled: true } && t.Entity.Get<RectTransform>() is { } view && !view.CanvasRect.Contains(centre)) return false;
+        return true;
+    }
+
     /// <summary>The world rectangle of the first picture on the object or below it (x, y its bottom-left); none without one.</summary>
     public static RectF? WorldBounds(Entity target)
     {
