@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Palisade.Engine.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -10,9 +11,11 @@ namespace Palisade.Engine.Raylib;
 /// vertex shader and fragment shaders of our own, one draw call per run of quads on the same texture
 /// (solid ones, which only carry a colour, are a run of their own). A crowd frame has several thousand
 /// quads: raylib's own batch takes each through a native call and a dozen per-vertex calls, here a
-/// quad is four vertices written in place. Quads are placed exactly as raylib places them. Whatever
-/// is still drawn through raylib (arcs, large texts) keeps its order: each batch hands over what it
-/// holds before the other one draws. Once anything went to the driver, uploads wait for the next frame.
+/// quad is four vertices written in place. Quads are placed exactly as raylib places them. Before they
+/// go to the driver, each is cut down to what of it can show (<see cref="VisibleParts"/>): a software
+/// rasteriser shades every pixel a quad covers. Whatever is still drawn through raylib (arcs, large
+/// texts) keeps its order: each batch hands over what it holds before the other one draws. Once
+/// anything went to the driver, uploads wait for the next frame.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
@@ -50,11 +53,25 @@ internal sealed unsafe class QuadBatch : IDisposable
         void main() { finalColor = fragColor; }
         """;
 
-    /// <summary>Quads held before they go to the driver (16-bit indices reach 16,384).</summary>
+    /// <summary>Quads held before they go to the driver.</summary>
     private const int Capacity = 8192;
+    /// <summary>Quads handed to the driver at once, cut ones in parts (16-bit indices reach 16,384).</summary>
+    private const int Drawn = 16384;
     private readonly UploadQueue _uploads;
+    private readonly PixelTally? _pixels;
     private readonly Vertex* _vertices;
+    private readonly Vertex* _drawn;
+    private readonly VisibleParts _visible = new();
+    /// <summary>The side of a block in canvas units, and where the screen's block grid starts on the canvas.</summary>
+    private float _block = 1;
+    private Vector2 _gridOrigin;
     private readonly List<Run> _runs = new();
+    private readonly List<Run> _drawnRuns = new();
+    /// <summary>
+    /// The side of the blocks quads are cut by, in screen pixels: the rasteriser shades 4 × 4 pixels at a
+    /// time, so parts that keep to such blocks leave none of them half used.
+    /// </summary>
+    private const float BlockPixels = 4;
     private readonly Shader _shader;
     private readonly Shader _solidShader;
     private readonly uint _vao;
@@ -66,12 +83,14 @@ internal sealed unsafe class QuadBatch : IDisposable
     private int _runStart;
     private bool _nativePending;
 
-    public QuadBatch(UploadQueue uploads)
+    public QuadBatch(UploadQueue uploads, PixelTally? pixels)
     {
         _uploads = uploads;
+        _pixels = pixels;
         _vertices = (Vertex*)NativeMemory.Alloc((nuint)(Capacity * 4), (nuint)sizeof(Vertex));
-        var indices = new ushort[Capacity * 6];
-        for (var q = 0; q < Capacity; q++)
+        _drawn = (Vertex*)NativeMemory.Alloc((nuint)(Drawn * 4), (nuint)sizeof(Vertex));
+        var indices = new ushort[Drawn * 6];
+        for (var q = 0; q < Drawn; q++)
         {
             var v = (ushort)(4 * q);
             // As raylib splits a quad: top-left, bottom-left, bottom-right, then top-left, bottom-right, top-right.
@@ -86,7 +105,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         var locs = _shader.Locs;
         _vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vao);
-        _vbo = Rlgl.LoadVertexBuffer(null, Capacity * 4 * sizeof(Vertex), true);
+        _vbo = Rlgl.LoadVertexBuffer(null, Drawn * 4 * sizeof(Vertex), true);
         Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 2, Rlgl.FLOAT, false, 0);
         Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, Rlgl.FLOAT, false, 8);
         Attribute(locs[(int)ShaderLocationIndex.VertexColor], 4, Rlgl.UNSIGNED_BYTE, true, 16);
@@ -101,14 +120,26 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableVertexAttribute((uint)location);
     }
 
+    /// <summary>Where the canvas sits on the screen this frame.</summary>
+    public void BeginFrame(Letterbox box)
+    {
+        _block = BlockPixels / box.Scale;
+        // The screen's pixel (0, 0) lies off the canvas by the letterbox's offset.
+        _gridOrigin = box.ScreenToCanvas(Vector2.Zero);
+        _visible.Clear(_block, _gridOrigin);
+    }
+
     /// <summary>
     /// Draws part of a texture into dest, turned by rotation degrees about origin (pixels from dest's
     /// corner, which sits at the origin point), as raylib's textured rectangle does; a negative source
-    /// width or height mirrors. A solid quad is one whose source is plain white.
+    /// width or height mirrors. A solid quad is one whose source is plain white. The mask of the picture
+    /// on the slot the source lies in lets the quad be cut to what shows; a piled one (a floating number)
+    /// is left out whole where later piled ones, not faded, cover it.
     /// </summary>
-    public void Draw(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint, bool solid = false)
+    public void Draw(Texture2D texture, Rectangle source, Rectangle dest, Vector2 origin, float rotation, RColor tint, bool solid = false, AtlasSlot? picture = null, bool piled = false)
     {
         if (texture.Id == 0) return;
+        var sourceBox = new RectF(source.X, source.Y, source.Width, source.Height);
         float width = texture.Width, height = texture.Height;
         var flipX = false;
         if (source.Width < 0)
@@ -142,14 +173,32 @@ internal sealed unsafe class QuadBatch : IDisposable
         float left = source.X / width, right = (source.X + source.Width) / width;
         float top = source.Y / height, bottom = (source.Y + source.Height) / height;
         if (flipX) (left, right) = (right, left);
-        Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), tint, solid);
+        Put(texture.Id, topLeft, bottomLeft, bottomRight, topRight, new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), tint, solid);
+        if (rotation != 0)
+        {
+            _visible.AddWhole();
+            return;
+        }
+        var box = new RectF(topLeft.X, topLeft.Y, dest.Width, dest.Height);
+        // Only a quad not faded by its tint hides what lies beneath it.
+        var opaque = tint.A == 255;
+        var face = solid ? QuadFace.OfColor(opaque)
+            : QuadFace.Of(picture?.Mask, sourceBox with { X = sourceBox.X - (picture?.Rect.X ?? 0), Y = sourceBox.Y - (picture?.Rect.Y ?? 0) }, opaque);
+        _visible.Add(box, face, piled, hidesPile: opaque);
     }
 
-    /// <summary>A quad of four corners (counter-clockwise on screen from the top-left, as raylib's are) and their texture coordinates.</summary>
+    /// <summary>A quad of four corners (counter-clockwise on screen from the top-left, as raylib's are) and their texture coordinates, drawn whole.</summary>
     public void Add(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, RColor tint, bool solid = false)
+    {
+        Put(texture, a, b, c, d, uvA, uvB, uvC, uvD, tint, solid);
+        _visible.AddWhole();
+    }
+
+    private void Put(uint texture, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 uvA, Vector2 uvB, Vector2 uvC, Vector2 uvD, RColor tint, bool solid)
     {
         if (_nativePending) SubmitNative();
         if (_count == Capacity) Flush();
+        _pixels?.Ask(a, b, c, d);
         if (texture != _texture || solid != _solid || _count == 0)
         {
             CloseRun();
@@ -177,15 +226,77 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     /// <summary>
-    /// Hands what raylib's batch holds and then the quads held to the driver, the quads through raylib's
-    /// default shader and the current matrices.
+    /// Hands what raylib's batch holds and then the quads held to the driver, each cut to what of it can
+    /// show, through raylib's default vertex shader and the current matrices.
     /// </summary>
     public void Flush()
     {
         if (_nativePending) SubmitNative();
         if (_count == 0) return;
         CloseRun();
-        Rlgl.UpdateVertexBuffer(_vbo, _vertices, _count * 4 * sizeof(Vertex), 0);
+        _visible.Solve();
+        var drawn = 0;
+        foreach (var run in _runs)
+        {
+            var first = drawn;
+            for (var q = run.First; q < run.First + run.Count; q++)
+            {
+                if (_visible.Whole(q))
+                {
+                    if (drawn == Drawn) (drawn, first) = (Submit(drawn, run, first), 0);
+                    var v = _vertices + 4 * q;
+                    new Span<Vertex>(v, 4).CopyTo(new Span<Vertex>(_drawn + 4 * drawn++, 4));
+                    _pixels?.Quad(v[0].Position, v[1].Position, v[2].Position, v[3].Position);
+                    continue;
+                }
+                foreach (var part in _visible.Parts(q))
+                {
+                    if (drawn == Drawn) (drawn, first) = (Submit(drawn, run, first), 0);
+                    Part(_vertices + 4 * q, part, _drawn + 4 * drawn++);
+                    _pixels?.Part(part);
+                }
+            }
+            if (drawn > first) _drawnRuns.Add(run with { First = first, Count = drawn - first });
+        }
+        Submit(drawn, default, 0);
+        _runs.Clear();
+        _count = 0;
+        _runStart = 0;
+        _visible.Clear(_block, _gridOrigin);
+        _uploads.HoldUntilNextFrame();
+    }
+
+    /// <summary>
+    /// Four vertices for a part of an axis-aligned quad (corners from the top-left, counter-clockwise):
+    /// its texture coordinates lie where the whole quad's would, so the part shows exactly that part of it.
+    /// </summary>
+    private static void Part(Vertex* quad, Edges part, Vertex* into)
+    {
+        var (topLeft, bottomRight) = (quad[0], quad[2]);
+        var from = topLeft.Position;
+        var size = bottomRight.Position - from;
+        // The lerp's form gives the quad's own coordinates exactly at its own edges.
+        Vector2 Uv(float x, float y)
+        {
+            var t = new Vector2((x - from.X) / size.X, (y - from.Y) / size.Y);
+            return topLeft.Uv * (Vector2.One - t) + bottomRight.Uv * t;
+        }
+        var color = topLeft.Color;
+        into[0] = new Vertex { Position = new Vector2(part.Left, part.Top), Uv = Uv(part.Left, part.Top), Color = color };
+        into[1] = new Vertex { Position = new Vector2(part.Left, part.Bottom), Uv = Uv(part.Left, part.Bottom), Color = color };
+        into[2] = new Vertex { Position = new Vector2(part.Right, part.Bottom), Uv = Uv(part.Right, part.Bottom), Color = color };
+        into[3] = new Vertex { Position = new Vector2(part.Right, part.Top), Uv = Uv(part.Right, part.Top), Color = color };
+    }
+
+    /// <summary>
+    /// Draws the quads written so far: the runs closed, and of the open one what was written from
+    /// <paramref name="openFirst"/>. Answers 0, where writing starts again.
+    /// </summary>
+    private int Submit(int drawn, Run open, int openFirst)
+    {
+        if (drawn > openFirst && open.Count > 0) _drawnRuns.Add(open with { First = openFirst, Count = drawn - openFirst });
+        if (drawn == 0) return 0;
+        Rlgl.UpdateVertexBuffer(_vbo, _drawn, drawn * 4 * sizeof(Vertex), 0);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         var solidApart = _solidShader.Id != _shader.Id;
         if (solidApart) Prepare(_solidShader, mvp);
@@ -193,7 +304,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         var current = _shader.Id;
         Rlgl.EnableVertexArray(_vao);
         Rlgl.ActiveTextureSlot(0);
-        foreach (var run in _runs)
+        foreach (var run in _drawnRuns)
         {
             var shader = run.Solid && solidApart ? _solidShader.Id : _shader.Id;
             if (shader != current) Rlgl.EnableShader(current = shader);
@@ -203,10 +314,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
-        _runs.Clear();
-        _count = 0;
-        _runStart = 0;
-        _uploads.HoldUntilNextFrame();
+        _drawnRuns.Clear();
+        return 0;
     }
 
     /// <summary>Makes the shader current with the frame's matrices and its texture on the first slot.</summary>
@@ -236,5 +345,6 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_vbo);
         Rlgl.UnloadVertexBuffer(_ebo);
         NativeMemory.Free(_vertices);
+        NativeMemory.Free(_drawn);
     }
 }

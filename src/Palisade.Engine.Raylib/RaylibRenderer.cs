@@ -36,6 +36,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly FontMetrics _metrics;
     private readonly GlyphRuns _glyphs;
     private readonly Font _font;
+    private readonly PixelTally? _pixels;
     private readonly bool _ownsFont;
     private int _sinceHandedOver;
     /// <summary>A number's picture was made this frame.</summary>
@@ -43,10 +44,12 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private long _handOverTicks;
     private Letterbox _box = Letterbox.Fit(Rendering.Canvas.Width, Rendering.Canvas.Height);
 
-    public RaylibRenderer()
+    /// <param name="countPixels">Count the pixels shaded (frame-time runs).</param>
+    public RaylibRenderer(bool countPixels = false)
     {
         (_font, _ownsFont) = LoadUiFont();
-        _quads = new QuadBatch(_uploads);
+        _pixels = countPixels ? new PixelTally() : null;
+        _quads = new QuadBatch(_uploads, _pixels);
         _atlas = new TextureAtlas(_uploads);
         _shapes = new ShapePictures(_atlas);
         _images = new SpriteTextures(_atlas, _quads);
@@ -57,6 +60,8 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public Letterbox Viewport => _box;
+
+    public PixelTally? Pixels => _pixels;
 
     /// <summary>
     /// Clears the canvas to its background and the bars around it to the window's colour (a clear
@@ -71,18 +76,32 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         ClearBackground(C(bg));
         var w = GetScreenWidth();
         var h = GetScreenHeight();
+        _pixels?.BeginFrame(w, h, box);
+        _quads.BeginFrame(box);
         var canvas = new Rectangle(box.Offset.X, box.Offset.Y, Rendering.Canvas.Width * box.Scale, Rendering.Canvas.Height * box.Scale);
         if (canvas.X > 0 || canvas.Y > 0 || canvas.X + canvas.Width < w || canvas.Y + canvas.Height < h) _quads.BeforeNative();
-        if (canvas.X > 0) DrawRectangleRec(new Rectangle(0, 0, canvas.X, h), bars);
-        if (canvas.X + canvas.Width < w) DrawRectangleRec(new Rectangle(canvas.X + canvas.Width, 0, w - canvas.X - canvas.Width, h), bars);
-        if (canvas.Y > 0) DrawRectangleRec(new Rectangle(0, 0, w, canvas.Y), bars);
-        if (canvas.Y + canvas.Height < h) DrawRectangleRec(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
+        if (canvas.X > 0) Bar(new Rectangle(0, 0, canvas.X, h), bars);
+        if (canvas.X + canvas.Width < w) Bar(new Rectangle(canvas.X + canvas.Width, 0, w - canvas.X - canvas.Width, h), bars);
+        if (canvas.Y > 0) Bar(new Rectangle(0, 0, w, canvas.Y), bars);
+        if (canvas.Y + canvas.Height < h) Bar(new Rectangle(0, canvas.Y + canvas.Height, w, h - canvas.Y - canvas.Height), bars);
         _box = box;
         _handOverTicks = 0;
         _sinceHandedOver = HandOverEvery - FirstHandOver;
         var cam = new Camera2D { Offset = box.Offset, Target = Vector2.Zero, Rotation = 0, Zoom = box.Scale };
         BeginMode2D(cam);
-        BeginScissorMode((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));
+        Scissor((int)box.Offset.X, (int)box.Offset.Y, (int)MathF.Ceiling(Rendering.Canvas.Width * box.Scale), (int)MathF.Ceiling(Rendering.Canvas.Height * box.Scale));
+    }
+
+    private void Bar(Rectangle r, RColor color)
+    {
+        _pixels?.ScreenRect(new RectF(r.X, r.Y, r.Width, r.Height));
+        DrawRectangleRec(r, color);
+    }
+
+    private void Scissor(int x, int y, int width, int height)
+    {
+        _pixels?.Clip(new RectF(x, y, width, height));
+        BeginScissorMode(x, y, width, height);
     }
 
     public void EndFrame()
@@ -119,8 +138,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _handOverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
+    // Clear draws change nothing (blending is always by alpha): a layer faded out costs no pixels.
     public void FillRect(RectF r, EColor c)
     {
+        if (c.A == 0) return;
         Counted();
         Solid(Rec(r), C(c));
     }
@@ -129,7 +150,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     public void FillRoundedRect(RectF r, float radius, EColor c)
     {
         var rad = MathF.Min(MathF.Max(radius, 0), MathF.Min(r.Width, r.Height) / 2);
-        if (r.Width <= 0 || r.Height <= 0) return;
+        if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
         Counted();
         var color = C(c);
         if (rad * _box.Scale < 0.5f)
@@ -139,10 +160,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         var disc = _shapes.Disc(2 * rad * _box.Scale);
         var q = disc.Rect.Width / 2;
-        Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y, q, q), new Rectangle(r.X, r.Y, rad, rad), color);
-        Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y, q, q), new Rectangle(r.Right - rad, r.Y, rad, rad), color);
-        Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y + q, q, q), new Rectangle(r.X, r.Bottom - rad, rad, rad), color);
-        Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y + q, q, q), new Rectangle(r.Right - rad, r.Bottom - rad, rad, rad), color);
+        Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y, q, q), new Rectangle(r.X, r.Y, rad, rad), color, disc);
+        Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y, q, q), new Rectangle(r.Right - rad, r.Y, rad, rad), color, disc);
+        Quad(disc.Page, new Rectangle(disc.Rect.X, disc.Rect.Y + q, q, q), new Rectangle(r.X, r.Bottom - rad, rad, rad), color, disc);
+        Quad(disc.Page, new Rectangle(disc.Rect.X + q, disc.Rect.Y + q, q, q), new Rectangle(r.Right - rad, r.Bottom - rad, rad, rad), color, disc);
         Solid(new Rectangle(r.X + rad, r.Y, r.Width - 2 * rad, r.Height), color);
         Solid(new Rectangle(r.X, r.Y + rad, rad, r.Height - 2 * rad), color);
         Solid(new Rectangle(r.Right - rad, r.Y + rad, rad, r.Height - 2 * rad), color);
@@ -151,6 +172,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Four solid sides inside the rectangle, as raylib's outline places them.</summary>
     public void DrawRectOutline(RectF r, float thickness, EColor c)
     {
+        if (c.A == 0) return;
         Counted();
         var color = C(c);
         if (thickness > r.Width || thickness > r.Height) thickness = r.Width >= r.Height ? r.Height / 2 : r.Width / 2;
@@ -165,7 +187,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (!(radius > 0) || c.A == 0) return;
         Counted();
         var disc = _shapes.Disc(2 * radius * _box.Scale);
-        Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c));
+        Quad(disc.Page, disc.Rect, new Rectangle(center.X - radius, center.Y - radius, 2 * radius, 2 * radius), C(c), disc);
     }
 
     public void FillCircles(ReadOnlySpan<Disc> discs)
@@ -182,12 +204,38 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         if (arc >= 360)
         {
             var ring = _shapes.Ring(2 * outer * _box.Scale, inner / outer);
-            Quad(ring.Page, ring.Rect, new Rectangle(center.X - outer, center.Y - outer, 2 * outer, 2 * outer), C(c));
+            Quad(ring.Page, ring.Rect, new Rectangle(center.X - outer, center.Y - outer, 2 * outer, 2 * outer), C(c), ring);
             return;
         }
         var segments = Math.Clamp((int)MathF.Ceiling(arc / 360 * outer * _box.Scale * 0.75f), 4, 48);
+        if (inner > 0 && inner < outer && startDeg != endDeg)
+        {
+            Arc(center, inner, outer, MathF.Min(startDeg, endDeg), MathF.Max(startDeg, endDeg), segments, C(c));
+            return;
+        }
         _quads.BeforeNative();
+        _pixels?.Within(new RectF(center.X - outer, center.Y - outer, 2 * outer, 2 * outer), MathF.PI * (outer * outer - inner * inner) * arc / 360);
         Raylib_cs.Raylib.DrawRing(center, inner, outer, startDeg, endDeg, segments, C(c));
+    }
+
+    /// <summary>An arc as raylib strips it, a quad a segment from the outer edge in, but in our batch (so it splits no batch).</summary>
+    private void Arc(Vector2 center, float inner, float outer, float start, float end, int segments, RColor color)
+    {
+        var solid = _shapes.Solid;
+        var (page, r) = (solid.Page, solid.Rect);
+        float left = r.X / page.Width, right = (r.X + r.Width) / page.Width, top = r.Y / page.Height, bottom = (r.Y + r.Height) / page.Height;
+        var step = (end - start) / segments;
+        var angle = start;
+        for (var i = 0; i < segments; i++)
+        {
+            var (sin0, cos0) = MathF.SinCos(DEG2RAD * angle);
+            var (sin1, cos1) = MathF.SinCos(DEG2RAD * (angle + step));
+            _quads.Add(page.Id,
+                new Vector2(center.X + cos0 * outer, center.Y + sin0 * outer), new Vector2(center.X + cos0 * inner, center.Y + sin0 * inner),
+                new Vector2(center.X + cos1 * inner, center.Y + sin1 * inner), new Vector2(center.X + cos1 * outer, center.Y + sin1 * outer),
+                new Vector2(left, top), new Vector2(left, bottom), new Vector2(right, bottom), new Vector2(right, top), color, solid: true);
+            angle += step;
+        }
     }
 
     public void DrawLine(Vector2 a, Vector2 b, float thickness, EColor c)
@@ -200,10 +248,10 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         _quads.Draw(solid.Page, solid.Rect, new Rectangle(a.X, a.Y, length, thickness), new Vector2(0, thickness / 2), MathF.Atan2(d.Y, d.X) * (180f / MathF.PI), C(c), solid: true);
     }
 
-    private void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color, bool solid = false)
+    private void Quad(Texture2D page, Rectangle source, Rectangle destination, RColor color, AtlasSlot? picture = null, bool solid = false)
     {
         if (destination.Width <= 0 || destination.Height <= 0) return;
-        _quads.Draw(page, source, destination, Vector2.Zero, 0, color, solid);
+        _quads.Draw(page, source, destination, Vector2.Zero, 0, color, solid, picture);
     }
 
     private void Solid(Rectangle destination, RColor color) => Quad(_shapes.Solid.Page, _shapes.Solid.Rect, destination, color, solid: true);
@@ -236,16 +284,21 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (color.A == 0) return;
         Counted();
-        if (TryPicture(text, topLeft, size, C(color), Vector2.Zero, 0)) return;
+        if (TryPicture(text, topLeft, size, C(color), Vector2.Zero, 0, piled: false)) return;
         _quads.BeforeNative();
+        if (_pixels is not null)
+        {
+            var extent = MeasureTextEx(_font, text, size, Spacing(size));
+            _pixels.Rect(new RectF(topLeft.X, topLeft.Y, extent.X, extent.Y));
+        }
         DrawTextEx(_font, text, topLeft, size, Spacing(size), C(color));
     }
 
-    public void DrawShadowedText(string text, Vector2 topLeft, float size, EColor color, Vector2 shadowOffset, float shadowAlpha)
+    public void DrawShadowedText(string text, Vector2 topLeft, float size, EColor color, Vector2 shadowOffset, float shadowAlpha, bool piled = false)
     {
         if (color.A == 0) return;
         Counted();
-        if (TryPicture(text, topLeft, size, C(color), shadowOffset, shadowAlpha)) return;
+        if (TryPicture(text, topLeft, size, C(color), shadowOffset, shadowAlpha, piled)) return;
         DrawText(text, topLeft + shadowOffset, size, new EColor(0, 0, 0, (byte)(color.A * shadowAlpha)));
         DrawText(text, topLeft, size, color);
     }
@@ -253,13 +306,13 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>
     /// A text from its whole picture, one quad. A number whose picture is not made yet is drawn glyph by
     /// glyph, and only one such picture is made a frame: a crowd's damage numbers change every hit and
-    /// pop through many sizes, and making them all at once would cost a frame.
+    /// pop through many sizes, and making them all at once would cost a frame. Only a whole picture is piled.
     /// </summary>
-    private bool TryPicture(string text, Vector2 topLeft, float size, RColor color, Vector2 shadowOffset, float shadowAlpha)
+    private bool TryPicture(string text, Vector2 topLeft, float size, RColor color, Vector2 shadowOffset, float shadowAlpha, bool piled)
     {
         var number = _glyphs.IsNumber(text);
         var runs = number ? _numbers : _runs;
-        if (runs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha, make: !number || !_madeNumber, out var made))
+        if (runs.TryDraw(text, topLeft, size, _box.Scale, color, shadowOffset, shadowAlpha, make: !number || !_madeNumber, piled, out var made))
         {
             _madeNumber |= number && made;
             return true;
@@ -288,7 +341,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         var tl = _box.CanvasToScreen(r.Position);
         _quads.Flush();
         EndScissorMode();
-        BeginScissorMode((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(r.Width * _box.Scale), (int)MathF.Ceiling(r.Height * _box.Scale));
+        Scissor((int)tl.X, (int)tl.Y, (int)MathF.Ceiling(r.Width * _box.Scale), (int)MathF.Ceiling(r.Height * _box.Scale));
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using Palisade.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Palisade.Engine.Rendering.Color;
@@ -29,7 +30,7 @@ internal sealed class ShapePictures : IDisposable
         var solid = atlas.Add(white, block, block);
         // The middle of the block: filtering there reads pure white.
         Solid = new AtlasSlot(solid.Page, new Rectangle(solid.Rect.X + 2, solid.Rect.Y + 2, block - 4, block - 4));
-        for (var d = SmallestDisc; d <= LargestDisc; d *= 2) _discs.Add(atlas.Add(Disc(d), d, d));
+        for (var d = SmallestDisc; d <= LargestDisc; d *= 2) _discs.Add(Add(Disc(d), d));
         SetShapesTexture(Solid.Page, Solid.Rect);
     }
 
@@ -48,8 +49,15 @@ internal sealed class ShapePictures : IDisposable
         var key = ((int)MathF.Round(Math.Clamp(hole, 0, 1) * HoleSteps), step);
         if (_rings.TryGetValue(key, out var slot)) return slot;
         var size = SmallestDisc << step;
-        slot = _atlas.Add(Ring(size, key.Item1 / (float)HoleSteps), size, size);
+        slot = Add(Ring(size, key.Item1 / (float)HoleSteps), size);
         _rings[key] = slot;
+        return slot;
+    }
+
+    private AtlasSlot Add(EColor[] pixels, int size)
+    {
+        var slot = _atlas.Add(pixels, size, size);
+        slot.Mask = PictureMask.Of(pixels, size, size, size);
         return slot;
     }
 

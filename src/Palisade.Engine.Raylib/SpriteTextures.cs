@@ -33,6 +33,7 @@ internal sealed class SpriteTextures
         var kept = VisibleBox(image);
         var pixels = image.Pixels.AsSpan((int)kept.Y * image.Width + (int)kept.X);
         var slot = _atlas.Add(pixels, image.Width, (int)kept.Width, (int)kept.Height);
+        slot.Mask = PictureMask.Of(pixels, image.Width, (int)kept.Width, (int)kept.Height);
         var id = ++_nextId;
         _entries[id] = new Entry(slot, kept);
         return new Texture(id, image.Width, image.Height);
@@ -60,7 +61,7 @@ internal sealed class SpriteTextures
             (flipY ? source.Y + size.Y - y1 : y0 - source.Y) * scale.Y);
         var src = new Rectangle(e.Slot.Rect.X + x0 - k.X, e.Slot.Rect.Y + y0 - k.Y, (x1 - x0) * (flipX ? -1 : 1), (y1 - y0) * (flipY ? -1 : 1));
         var kept = new Rectangle(dst.X, dst.Y, (x1 - x0) * scale.X, (y1 - y0) * scale.Y);
-        _quads.Draw(e.Slot.Page, src, kept, origin - offset, rotation, tint);
+        _quads.Draw(e.Slot.Page, src, kept, origin - offset, rotation, tint, picture: e.Slot);
     }
 
     /// <summary>Textured triangles with coordinates 0..1 over the whole image, clipped to its kept part.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Palisade.Engine.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EColor = Palisade.Engine.Rendering.Color;
@@ -38,13 +39,14 @@ internal sealed class TextRuns : IDisposable
 
     /// <summary>Draws the text from its picture; false when it is not kept that way (too large or too long).</summary>
     public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color) =>
-        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0, true, out _);
+        TryDraw(text, topLeft, size, screenScale, color, Vector2.Zero, 0, make: true, piled: false, out _);
 
     /// <summary>
     /// The same over a black drop shadow offset by canvas pixels, its alpha the text's times the given one;
     /// a picture not made yet is made only when <paramref name="make"/> allows (else false), and then <paramref name="made"/> says so.
+    /// A piled one may be left out under later piled ones (see <see cref="QuadBatch.Draw"/>).
     /// </summary>
-    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha, bool make, out bool made)
+    public bool TryDraw(string text, Vector2 topLeft, float size, float screenScale, RColor color, Vector2 shadowOffset, float shadowAlpha, bool make, bool piled, out bool made)
     {
         made = false;
         var pixels = size * screenScale;
@@ -60,7 +62,7 @@ internal sealed class TextRuns : IDisposable
         }
         var k = size / step;
         var at = topLeft + run.Offset * k;
-        _quads.Draw(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color);
+        _quads.Draw(run.Slot.Page, run.Slot.Rect, new Rectangle(at.X, at.Y, run.Slot.Rect.Width * k, run.Slot.Rect.Height * k), Vector2.Zero, 0, color, picture: run.Slot, piled: piled);
         return true;
     }
 
@@ -85,6 +87,7 @@ internal sealed class TextRuns : IDisposable
                 _pages.Clear();
                 if (!_pages.TryAdd(kept, width, w, h, out slot)) return false;
             }
+            slot.Mask = PictureMask.Of(kept, width, w, h);
             run = new Run(slot, new Vector2(x0, y0));
             return true;
         }

@@ -14,6 +14,9 @@ internal sealed class AtlasSlot(Texture2D page, Rectangle rect)
     public Texture2D Page { get; private set; } = page;
     public Rectangle Rect { get; private set; } = rect;
 
+    /// <summary>Where the picture is fully opaque and fully clear (none: not known).</summary>
+    public PictureMask? Mask { get; set; }
+
     public void MoveTo(Texture2D page, Rectangle rect) => (Page, Rect) = (page, rect);
 }
 

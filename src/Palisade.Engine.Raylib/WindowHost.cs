@@ -33,7 +33,7 @@ public sealed class WindowHost : IHost
         InitWindow(DefaultWidth, DefaultHeight, _title);
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null);
-        _renderer = new RaylibRenderer();
+        _renderer = new RaylibRenderer(countPixels: options.BenchFrames is not null);
     }
 
     public int Run(World world, HostOptions options)

@@ -29,6 +29,11 @@ public sealed class FrameBench
     private readonly FrameStats _draw;
     private readonly FrameStats _present;
     private readonly FrameStats _cpu;
+    private readonly FrameStats _pixels;
+    private readonly FrameStats _asked;
+    private readonly FrameStats _quads;
+    private long _shadedAtStart;
+    private long _quadsAtStart;
     private readonly FrameRecord[] _records;
     private FrameRecord _current;
     private int _nextRecord;
@@ -48,6 +53,9 @@ public sealed class FrameBench
         _draw = new FrameStats(frames);
         _present = new FrameStats(frames);
         _cpu = new FrameStats(frames);
+        _pixels = new FrameStats(frames);
+        _asked = new FrameStats(frames);
+        _quads = new FrameStats(frames);
         _records = new FrameRecord[frames];
         Renderer = new DrawProfile(renderer, frames);
     }
@@ -92,6 +100,8 @@ public sealed class FrameBench
     {
         _current.Present = Lap(_present);
         _drawStart = ThreadTime.Now();
+        _shadedAtStart = Renderer.Pixels?.Total ?? 0;
+        _quadsAtStart = Renderer.Pixels?.Quads ?? 0;
     }
 
     /// <param name="handOverMs">The milliseconds of the draw spent handing work to the driver (it may wait there for the rasteriser).</param>
@@ -103,6 +113,9 @@ public sealed class FrameBench
         _current.Preempted = usage.Preempted - _drawStart.Preempted;
         _current.HandOver = handOverMs;
         _current.Calls = Renderer.Frame;
+        _asked.Record(_current.Calls.Pixels);
+        _pixels.Record((Renderer.Pixels?.Total ?? 0) - _shadedAtStart);
+        _quads.Record((Renderer.Pixels?.Quads ?? 0) - _quadsAtStart);
         Renderer.EndFrame();
     }
 
@@ -120,7 +133,9 @@ public sealed class FrameBench
         var median = _frame.Median;
         var text = new StringBuilder();
         text.Append($"Frame time over the last {_frame.Count} frames: median {FrameStats.Ms(median)} ms ({FrameStats.Ms(median > 0 ? 1000 / median : 0)} fps), 99th percentile {FrameStats.Ms(_frame.Percentile(0.99))} ms\n");
-        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms\n");
+        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms (mean {FrameStats.Ms(_cpu.Mean)} ms)\n");
+        if (Renderer.Pixels is { ScreenPixels: > 0 } tally)
+            text.Append(CultureInfo.InvariantCulture, $"  pixels shaded a frame: median {_pixels.Median:F0}, overdraw {_pixels.Median / tally.ScreenPixels:F2} × the {tally.ScreenPixels} pixels of the window ({_asked.Median:F0} asked for, {_asked.Median / tally.ScreenPixels:F2} ×, before hidden parts were cut), in {_quads.Median:F0} quads\n");
         AppendSlowest(text);
         text.Append("Draw calls per frame by kind:\n");
         text.Append(Renderer.Report());

@@ -27,6 +27,16 @@ public sealed class FrameStats
 
     public double Median => Percentile(0.5);
 
+    public double Mean
+    {
+        get
+        {
+            var sum = 0.0;
+            for (var i = 0; i < Count; i++) sum += _ring[i];
+            return Count == 0 ? 0 : sum / Count;
+        }
+    }
+
     /// <summary>The duration that this fraction of the recorded frames does not exceed (nearest rank).</summary>
     public double Percentile(double fraction)
     {

@@ -5,8 +5,8 @@ using System.Text;
 
 namespace Palisade.Engine.Rendering;
 
-/// <summary>A frame's draw calls: how many, the milliseconds spent in them, and the kind and milliseconds of the slowest.</summary>
-public readonly record struct DrawSummary(long Calls, double CallMs, string SlowestKind, double SlowestMs);
+/// <summary>A frame's draw calls: how many, the milliseconds spent in them, the kind and milliseconds of the slowest, and the pixels they asked for.</summary>
+public readonly record struct DrawSummary(long Calls, double CallMs, string SlowestKind, double SlowestMs, long Pixels);
 
 /// <summary>
 /// Wraps a renderer and counts and times its calls by kind over the last frames, for the frame-time
@@ -21,9 +21,13 @@ public sealed class DrawProfile : IRenderer
     private readonly IRenderer _inner;
     private readonly long[] _calls = new long[Kinds];
     private readonly long[] _ticks = new long[Kinds];
+    private readonly long[] _pixels = new long[Kinds];
     // The last frames' figures, one row of kinds per frame.
     private readonly long[] _ringCalls;
     private readonly long[] _ringTicks;
+    private readonly long[] _ringPixels;
+    private readonly PixelTally? _tally;
+    private long _pixelsAtBegin;
     private int _next;
     private int _frames;
     private long _slowestTicks;
@@ -32,24 +36,29 @@ public sealed class DrawProfile : IRenderer
     public DrawProfile(IRenderer inner, int frames)
     {
         _inner = inner;
+        _tally = inner.Pixels;
         _ringCalls = new long[frames * Kinds];
         _ringTicks = new long[frames * Kinds];
+        _ringPixels = new long[frames * Kinds];
     }
 
     public Letterbox Viewport => _inner.Viewport;
+
+    public PixelTally? Pixels => _tally;
 
     /// <summary>The frame drawn so far: its calls, the time in them, and its slowest call.</summary>
     public DrawSummary Frame
     {
         get
         {
-            long calls = 0, ticks = 0;
+            long calls = 0, ticks = 0, pixels = 0;
             for (var k = 0; k < Kinds; k++)
             {
                 calls += _calls[k];
                 ticks += _ticks[k];
+                pixels += _pixels[k];
             }
-            return new DrawSummary(calls, Ms(ticks), _slowestKind.ToString(), Ms(_slowestTicks));
+            return new DrawSummary(calls, Ms(ticks), _slowestKind.ToString(), Ms(_slowestTicks), pixels);
         }
     }
 
@@ -60,39 +69,50 @@ public sealed class DrawProfile : IRenderer
         _slowestTicks = 0;
         Array.Copy(_calls, 0, _ringCalls, _next * Kinds, Kinds);
         Array.Copy(_ticks, 0, _ringTicks, _next * Kinds, Kinds);
+        Array.Copy(_pixels, 0, _ringPixels, _next * Kinds, Kinds);
         Array.Clear(_calls);
         Array.Clear(_ticks);
+        Array.Clear(_pixels);
         var size = _ringCalls.Length / Kinds;
         _next = (_next + 1) % size;
         _frames = Math.Min(_frames + 1, size);
     }
 
-    /// <summary>Calls and milliseconds per frame by kind over the last frames, the costliest first.</summary>
+    /// <summary>Calls, milliseconds and (where counted) pixels asked for per frame by kind over the last frames, the costliest first.</summary>
     public string Report()
     {
         var calls = new long[Kinds];
         var ticks = new long[Kinds];
+        var pixels = new long[Kinds];
         for (var f = 0; f < _frames; f++)
             for (var k = 0; k < Kinds; k++)
             {
                 calls[k] += _ringCalls[f * Kinds + k];
                 ticks[k] += _ringTicks[f * Kinds + k];
+                pixels[k] += _ringPixels[f * Kinds + k];
             }
         var frames = Math.Max(1, _frames);
         var text = new StringBuilder();
         foreach (var k in Enumerable.Range(0, Kinds).Where(k => calls[k] > 0).OrderByDescending(k => ticks[k]))
         {
             var ms = Ms(ticks[k]) / frames;
-            text.Append(CultureInfo.InvariantCulture, $"  {(Kind)k,-22}{calls[k] / (double)frames,8:F0} calls {ms,8:F2} ms\n");
+            text.Append(CultureInfo.InvariantCulture, $"  {(Kind)k,-22}{calls[k] / (double)frames,8:F0} calls {ms,8:F2} ms");
+            if (_tally is not null) text.Append(CultureInfo.InvariantCulture, $" {pixels[k] / (double)frames,10:F0} pixels asked");
+            text.Append('\n');
         }
         return text.ToString();
     }
 
-    private long Begin() => Stopwatch.GetTimestamp();
+    private long Begin()
+    {
+        if (_tally is not null) _pixelsAtBegin = _tally.Asked;
+        return Stopwatch.GetTimestamp();
+    }
 
     private void End(Kind kind, long start, int calls = 1)
     {
         var ticks = Stopwatch.GetTimestamp() - start;
+        if (_tally is not null) _pixels[(int)kind] += _tally.Asked - _pixelsAtBegin;
         if (ticks > _slowestTicks) (_slowestTicks, _slowestKind) = (ticks, kind);
         _ticks[(int)kind] += ticks;
         _calls[(int)kind] += calls;
@@ -178,10 +198,10 @@ public sealed class DrawProfile : IRenderer
         End(Kind.DrawText, t);
     }
 
-    public void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha)
+    public void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha, bool piled = false)
     {
         var t = Begin();
-        _inner.DrawShadowedText(text, topLeft, size, color, shadowOffset, shadowAlpha);
+        _inner.DrawShadowedText(text, topLeft, size, color, shadowOffset, shadowAlpha, piled);
         End(Kind.DrawText, t);
     }
 

@@ -53,9 +53,11 @@ public interface IRenderer
 
     /// <summary>
     /// Text over its drop shadow: black, offset by <paramref name="shadowOffset"/> canvas pixels, its alpha
-    /// the text's times <paramref name="shadowAlpha"/>. A backend may draw both as one picture.
+    /// the text's times <paramref name="shadowAlpha"/>. A backend may draw both as one picture. A piled
+    /// text (a floating number among many) may be left out where the boxes of piled texts drawn after it
+    /// cover it whole: a pile shows its top ones.
     /// </summary>
-    void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha)
+    void DrawShadowedText(string text, Vector2 topLeft, float size, Color color, Vector2 shadowOffset, float shadowAlpha, bool piled = false)
     {
         DrawText(text, topLeft + shadowOffset, size, new Color(0, 0, 0, (byte)(color.A * shadowAlpha)));
         DrawText(text, topLeft, size, color);
@@ -66,6 +68,9 @@ public interface IRenderer
     void PopClip();
     /// <summary>Where the canvas sits in the window, for screen ↔ canvas conversions.</summary>
     Letterbox Viewport { get; }
+
+    /// <summary>The pixels this backend has shaded, where it counts them (frame-time runs).</summary>
+    PixelTally? Pixels => null;
 }
 
 /// <summary>

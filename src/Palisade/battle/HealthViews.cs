@@ -74,7 +74,8 @@ public sealed class DamageText : Drawable, IFadable
         var centre = camera.WorldToCanvas(Transform.Position);
         var measured = r.MeasureText(text, size);
         var topLeft = centre - measured / 2;
-        r.DrawShadowedText(text, topLeft, size, color, new Vector2(2, 2), 0.6f);
+        // In a crowd numbers pile up: those the later ones cover whole need not be drawn.
+        r.DrawShadowedText(text, topLeft, size, color, new Vector2(2, 2), 0.6f, piled: true);
     }
 }
 
