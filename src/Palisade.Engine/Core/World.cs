@@ -13,7 +13,7 @@ namespace Palisade.Engine;
 public sealed class World
 {
     [ThreadStatic] private static World? _current;
-    private readonly Dictionary<object, object?> _locals = new();
+    private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
     private readonly List<IWorldSystem> _systems = new();
     private bool _quitRequested;
     private int _exitCode;

@@ -14,8 +14,9 @@ public abstract class SingletonDontDestroy<T> : Behaviour where T : SingletonDon
     {
         get
         {
-            if (IsMissing(_instance.Value)) _instance.Value = World.Current.Scenes.FindObjectOfType<T>();
-            return _instance.Value;
+            // Read once: a manager is asked for on every hit.
+            var instance = _instance.Value;
+            return IsMissing(instance) ? _instance.Value = World.Current.Scenes.FindObjectOfType<T>() : instance;
         }
     }
 
@@ -45,8 +46,9 @@ public abstract class SceneSingleton<T> : Behaviour where T : SceneSingleton<T>
     {
         get
         {
-            if (IsMissing(_instance.Value)) _instance.Value = World.Current.Scenes.FindObjectOfType<T>();
-            return _instance.Value;
+            // Read once: a manager is asked for on every hit.
+            var instance = _instance.Value;
+            return IsMissing(instance) ? _instance.Value = World.Current.Scenes.FindObjectOfType<T>() : instance;
         }
     }
 

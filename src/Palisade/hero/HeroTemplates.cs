@@ -133,7 +133,7 @@ public static class HeroTemplates
         weapon.weaponSkin = look;
         weapon.anime = pose;
         weapon.layerEnemy = BattleLayers.Mask(w, BattleLayers.Enemy);
-        weapon.templateDamageZone = Zone(kind);
+        weapon.templateDamageZone = Zone(kind, info.weaponData.range);
         weapon.sfxName = info.weaponType == WeaponType.MELEE ? SfxNames.TOWER_KNIGHT : SfxNames.TOWER_ARROW;
         weapon.sortLayerUpper = 2;
         if (weapon is CannonWeapon cannon) cannon.fireBullet = pose;
@@ -154,14 +154,10 @@ public static class HeroTemplates
         }
     }
 
-    /// <summary>The zone each kind of weapon fires.</summary>
-    public static Template Zone(HeroArt.Weapon kind) => kind switch
+    /// <summary>The zone each kind of weapon fires; a swing is sized to the weapon's range, so it meets what the weapon aims at.</summary>
+    public static Template Zone(HeroArt.Weapon kind, float range) => kind switch
     {
-        HeroArt.Weapon.Axe => ZoneTemplates.Zone<AxeDamageZone>("AxeSwing", w => HeroArt.ShotSprite(w, HeroArt.Shot.AxeSwing), z =>
-        {
-            z.lifeTime = 0.2f;
-            z.plusInit = new Vector2(0, 0.1f);
-        }, circle: 1.1f, viewScale: 1.3f, pop: 0.12f),
+        HeroArt.Weapon.Axe => Swing(range),
         HeroArt.Weapon.Bow => ZoneTemplates.Zone<ArrowDamageZoneWeapon>("HeroArrow", w => TowerArt.ShotSprite(w, TowerArt.Shot.Arrow), z =>
         {
             z.speed = 12;
@@ -193,6 +189,23 @@ public static class HeroTemplates
             z.lifeTime = 0.3f;
         }, circle: 0.35f, viewScale: 0.7f),
     };
+
+    /// <summary>
+    /// The axe's swing: a circle ahead of the hand, toward the target, from the hand out a little past the
+    /// range, so a monster the search finds at its edge is met too.
+    /// </summary>
+    private static Template Swing(float range)
+    {
+        var radius = (MathF.Max(range, 0) + SwingOverreach) / 2;
+        return ZoneTemplates.Zone<AxeDamageZone>("AxeSwing", w => HeroArt.ShotSprite(w, HeroArt.Shot.AxeSwing), z =>
+        {
+            z.lifeTime = 0.2f;
+            z.plusInit = new Vector2(0, 0.1f);
+            z.reach = radius;
+        }, circle: radius, viewScale: radius * 1.8f, pop: 0.12f);
+    }
+
+    private const float SwingOverreach = 0.2f;
 
     /// <summary>The item weapon's bolt.</summary>
     public static Template AbilityBolt() => ZoneTemplates.Zone<AbilityWeaponDamageZoneT1>("AbilityBolt", w => HeroArt.ShotSprite(w, HeroArt.Shot.Bolt), z =>

@@ -75,3 +75,33 @@ public class PlacementTests
         Assert.Equal(1, wall.nowLevel);
     }
 }
+
+public class TowerTapTests
+{
+    /// <summary>The pointer goes down on a tower, visits the given detour (canvas offsets) held, and lifts on the tower again.</summary>
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 240f)]
+    public void Only_a_press_that_stays_put_on_a_tower_opens_its_info(bool detour, float detourX)
+    {
+        var f = new TowerFixture();
+        var tower = f.Build("3_JavelinWall", new Vector2(0, 0));
+        BaseTower? tapped = null;
+        ReplaceManager.Instance!.Entity.Get<ClickHandler2D>()!.towerTapped = t => tapped = t;
+        var on = f.World.Camera.WorldToCanvas(tower.Transform.Position + new Vector2(0, 0.5f));
+        Press(f, on, true);
+        // The thumb's way out and back: a steering drag that happens to begin and end on the tower.
+        if (detour)
+            foreach (var step in new[] { new Vector2(detourX, 120), new Vector2(detourX + 60, -80), Vector2.Zero })
+                Press(f, on + step, true);
+        Press(f, on, false);
+        Assert.Equal(detour ? null : tower, tapped);
+    }
+
+    private static void Press(TowerFixture f, Vector2 at, bool held)
+    {
+        f.World.Input.Apply(new Engine.Input.InputSnapshot { Pointer = at, PointerHeld = held });
+        f.World.Frames(2);
+    }
+}

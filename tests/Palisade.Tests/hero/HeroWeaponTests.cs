@@ -149,3 +149,92 @@ public class HeroWeaponTests
         return (f, weapon, (BoomerangDamageZone)weapon.damageZoniesUsed[0]);
     }
 }
+
+/// <summary>Every weapon's shot meets what the weapon aimed at, wherever it stands within the weapon's range.</summary>
+public class WeaponReachTests
+{
+    public static TheoryData<string, float> WeaponsAndDistances()
+    {
+        var rows = new TheoryData<string, float>();
+        foreach (var weapon in new[] { "1_Axe", "2_Sword", "3_Bow", "4_Boomerang", "5_HandCannon" })
+            foreach (var share in new[] { 0.15f, 0.5f, 0.8f, 1f })
+                rows.Add(weapon, share);
+        return rows;
+    }
+
+    /// <summary>A share of 1 is the edge of the search, which also finds a body that only reaches into the range.</summary>
+    [Theory]
+    [MemberData(nameof(WeaponsAndDistances))]
+    public void A_standing_monster_within_range_is_hit_by_the_first_shot_from_every_side(string weaponId, float shareOfRange)
+    {
+        var (f, weapon) = Wielding(weaponId);
+        var distance = shareOfRange * (weapon.rangeWeapon + EnemyTemplates.BodyRadius * 0.8f);
+        var missed = new List<string>();
+        for (var side = 0; side < 8; side++)
+        {
+            var angle = side * MathF.PI / 4;
+            var at = weapon.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance;
+            var enemy = f.Enemy(at, 10000);
+            weapon.timeNext = weapon.time;
+            Assert.True(f.RunUntil(() => weapon.damageZoniesUsed.Count > 0, 1), $"no shot at {side * 45}°");
+            f.RunUntil(() => weapon.damageZoniesUsed.Count == 0 && weapon.canShoot1, 8);
+            if (enemy.enemyHealth.Health > 10000 - weapon.attackPower + 0.01f) missed.Add(side * 45 + "°");
+            enemy.Entity.SetActive(false);
+        }
+        Assert.True(missed.Count == 0, weaponId + " at " + shareOfRange + " of its range missed at " + string.Join(", ", missed));
+    }
+
+    [Theory]
+    [InlineData("1_Axe")]
+    [InlineData("3_Bow")]
+    [InlineData("5_HandCannon")]
+    public void A_monster_beyond_range_is_not_fired_at(string weaponId)
+    {
+        var (f, weapon) = Wielding(weaponId);
+        for (var side = 0; side < 8; side++)
+        {
+            var angle = side * MathF.PI / 4;
+            f.Enemy(weapon.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (weapon.rangeWeapon + EnemyTemplates.BodyRadius + 0.1f), 10000);
+        }
+        weapon.timeNext = weapon.time;
+        f.Run(30);
+        Assert.False(weapon.attacked);
+        Assert.Empty(weapon.damageZoniesUsed);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(180f)]
+    public void A_swing_pushes_even_a_monster_nearer_than_where_the_blow_lands_away_from_the_hero(float degrees)
+    {
+        var (f, weapon) = Wielding("1_Axe");
+        var angle = degrees * MathF.PI / 180;
+        var hand = new Vector2(f.Hero().Transform.Position.X, weapon.Transform.Position.Y);
+        var enemy = f.Enemy(hand + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 0.8f, 10000);
+        // On its way (at no speed), so a blow can push it.
+        enemy.PlayMovement();
+        weapon.timeNext = weapon.time;
+        Assert.True(f.RunUntil(() => weapon.damageZoniesUsed.Count > 0, 1));
+        var landed = weapon.damageZoniesUsed[0].Transform.Position;
+        var shotFrom = weapon.Transform.Position;
+        var before = Vector2.Distance(enemy.Transform.Position, f.Hero().Transform.Position);
+        f.Run(20);
+        Assert.True(Vector2.Distance(landed, shotFrom) > 0.5f, "the blow lands ahead of the hand");
+        Assert.True(Vector2.Distance(enemy.Transform.Position, f.Hero().Transform.Position) > before + 0.2f);
+    }
+
+    /// <summary>A bare hero holding the given weapon, its zones from the weapon's own template.</summary>
+    private static (Tests.Battle.BattleFixture F, BaseWeapon Weapon) Wielding(string weaponId)
+    {
+        var f = HeroFixture.Start();
+        var hero = f.Hero();
+        var info = AppData.Instance!.GetWeapon(weaponId)!;
+        var weapon = HeroTemplates.Weapon(f.World, info).Instantiate(f.World, hero.parentWeapon).Get<BaseWeapon>()!;
+        hero.intervalWeapon!.Entity.Destroy();
+        hero.intervalWeapon = weapon;
+        weapon.Init(info.weaponData, 10, CharacterManager.Instance!.parentZoneies);
+        hero.Bare(10);
+        f.Run(1);
+        return (f, weapon);
+    }
+}

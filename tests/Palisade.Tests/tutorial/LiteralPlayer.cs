@@ -43,17 +43,21 @@ internal sealed class LiteralPlayer : ReplayPlayer
         && GamePlayManager.Instance is { GameState: not GameState.START };
 
     /// <summary>A new profile's first run from the splash until the coached battle ends or the revive offer opens.</summary>
-    public static (GameState End, LiteralPlayer Player, MemoryLog Log) FirstRun(int seed, float lateSeconds = 0, bool placesTowers = true, string? dataDir = null)
+    public static (GameState End, LiteralPlayer Player, MemoryLog Log) FirstRun(int seed, float lateSeconds = 0, bool placesTowers = true, string? dataDir = null,
+        Dictionary<string, string>? remote = null)
     {
         var log = new MemoryLog();
-        var world = PalisadeGame.Start(new GameOptions { DataDirectory = dataDir ?? TestGame.NewDataDir(), Seed = seed, Log = log });
+        var world = PalisadeGame.Start(new GameOptions
+        {
+            DataDirectory = dataDir ?? TestGame.NewDataDir(), Seed = seed, Log = log, RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),
+        });
         var player = new LiteralPlayer(world, lateSeconds, placesTowers);
         player.Play(FrameBudget);
         return (GamePlayManager.Instance!.GameState, player, log);
     }
 
     /// <summary>The first main stage, opened from the menu by a player who has finished the first battle.</summary>
-    public static (GameState End, LiteralPlayer Player, MemoryLog Log) FirstStage(int seed)
+    public static (GameState End, LiteralPlayer Player, MemoryLog Log) FirstStage(int seed, bool placesTowers = true)
     {
         var dir = BootFixture.DataDirWithProfile(p =>
         {
@@ -66,7 +70,7 @@ internal sealed class LiteralPlayer : ReplayPlayer
         world.FramesUntil(() => world.Scenes.Active.Name == SceneNames.Menu);
         BootFixture.PlayFromMenu(world);
         world.FramesUntil(() => world.Scenes.Active.Name == SceneNames.GamePlay);
-        var player = new LiteralPlayer(world, 0, true, TutorialLayout.Load(GameDatabase.Current.DataRoot).placementZones);
+        var player = new LiteralPlayer(world, 0, placesTowers, TutorialLayout.Load(GameDatabase.Current.DataRoot).placementZones);
         player.Play((int)world.Time.Frame + FrameBudget);
         return (GamePlayManager.Instance!.GameState, player, log);
     }

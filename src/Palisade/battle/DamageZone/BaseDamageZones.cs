@@ -7,23 +7,32 @@ using Palisade.Foundation;
 
 namespace Palisade.Battle;
 
-/// <summary>A swing or stab that stays where it is struck, turned toward the target; it pushes what it hits.</summary>
+/// <summary>
+/// A swing or stab that stays where it is struck, turned toward the target; it pushes what it hits away
+/// from where it was struck from.
+/// </summary>
 public class StaticDamageZone : DamageZoneBase
 {
     public float degreePlus;
     public Vector2 plusInit;
+    /// <summary>How far ahead of the struck point, toward the target, the blow lands: a swing meets what its weapon aimed at.</summary>
+    public float reach;
+
+    private Vector2 _struckFrom;
 
     public override void Init(float damage, float effectMain, bool isCritical, Dictionary<StatType, float> stats,
         Vector2 zeroPositionInit, Vector2 targetPosition, Action<DamageZoneBase>? onFinishLife)
     {
         base.Init(damage, effectMain, isCritical, stats, zeroPositionInit, targetPosition, onFinishLife);
         PlaceStruck(zeroPositionInit, targetPosition, plusInit, degreePlus);
+        _struckFrom = Transform.Position;
+        if (reach > 0) Transform.Position = _struckFrom + Direction(_struckFrom, targetPosition) * reach;
     }
 
     public override void GetDamage(BaseEnemy baseEnemy)
     {
         Hit(baseEnemy, damage, isCritical);
-        baseEnemy.enemyMovement.KnockBack(Flat(Transform.Position));
+        baseEnemy.enemyMovement.KnockBack(Flat(_struckFrom));
     }
 }
 

@@ -143,7 +143,7 @@ public sealed class ReplaceManager : SceneSingleton<ReplaceManager>
     }
 }
 
-/// <summary>A short tap on a placed tower opens its info; a drag or a touch on the interface does not.</summary>
+/// <summary>A tap on a placed tower opens its info; a drag (even one that comes back to where it began) or a touch on the interface does not.</summary>
 public sealed class ClickHandler2D : Behaviour
 {
     public LayerMask towerLayerMask;
@@ -152,6 +152,9 @@ public sealed class ClickHandler2D : Behaviour
     public string ignoredUIName = "";
     public Vector2 initialMousePosition;
     public bool isMouseDown;
+    // Set once the held pointer leaves the press point: a thumb that steers the hero and lifts where it
+    // went down has dragged, not tapped.
+    private bool _wandered;
     /// <summary>Opens the info popup of a tapped tower (the screens' side; handed in by the scene builder).</summary>
     public Action<BaseTower>? towerTapped;
 
@@ -167,10 +170,12 @@ public sealed class ClickHandler2D : Behaviour
         {
             initialMousePosition = input.PointerPosition;
             isMouseDown = true;
+            _wandered = false;
         }
+        if (isMouseDown && Vector2.DistanceSquared(input.PointerPosition, initialMousePosition) > 1) _wandered = true;
         if (!input.PointerUp || !isMouseDown) return;
         isMouseDown = false;
-        if (Vector2.DistanceSquared(input.PointerPosition, initialMousePosition) > 1 || IsPointerOverUIObject()) return;
+        if (_wandered || IsPointerOverUIObject()) return;
         if (ReplaceManager.Required(nameof(ClickHandler2D))?.IsDragging == true) return;
         var point = input.PointerWorld(World.Camera);
         var hit = World.Physics().OverlapCircle(point, detectionRadius, towerLayerMask);
