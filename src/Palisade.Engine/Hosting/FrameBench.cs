@@ -29,6 +29,8 @@ public sealed class FrameBench
     private readonly FrameStats _draw;
     private readonly FrameStats _present;
     private readonly FrameStats _cpu;
+    private readonly FrameStats _mainCpu;
+    private double _mainCpuStart;
     private readonly FrameStats _pixels;
     private readonly FrameStats _asked;
     private readonly FrameStats _quads;
@@ -53,6 +55,7 @@ public sealed class FrameBench
         _draw = new FrameStats(frames);
         _present = new FrameStats(frames);
         _cpu = new FrameStats(frames);
+        _mainCpu = new FrameStats(frames);
         _pixels = new FrameStats(frames);
         _asked = new FrameStats(frames);
         _quads = new FrameStats(frames);
@@ -68,6 +71,7 @@ public sealed class FrameBench
     {
         var now = Stopwatch.GetTimestamp();
         var cpu = Environment.CpuUsage.TotalTime;
+        var mainCpu = ThreadTime.Now().Milliseconds;
         var gc = GC.CollectionCount(0);
         var fullGc = GC.CollectionCount(2);
         if (_frameStart != 0)
@@ -78,6 +82,7 @@ public sealed class FrameBench
             _current.FullCollections = fullGc - _fullGcStart;
             _frame.Record(_current.Total);
             _cpu.Record(_current.Cpu);
+            _mainCpu.Record(mainCpu - _mainCpuStart);
             _records[_nextRecord] = _current;
             _nextRecord = (_nextRecord + 1) % _records.Length;
             _recorded = Math.Min(_recorded + 1, _records.Length);
@@ -85,6 +90,7 @@ public sealed class FrameBench
         _current = new FrameRecord { Frame = _frameCount++ };
         _frameStart = _phaseStart = now;
         _cpuStart = cpu;
+        _mainCpuStart = mainCpu;
         _gcStart = gc;
         _fullGcStart = fullGc;
     }
@@ -133,7 +139,8 @@ public sealed class FrameBench
         var median = _frame.Median;
         var text = new StringBuilder();
         text.Append($"Frame time over the last {_frame.Count} frames: median {FrameStats.Ms(median)} ms ({FrameStats.Ms(median > 0 ? 1000 / median : 0)} fps), 99th percentile {FrameStats.Ms(_frame.Percentile(0.99))} ms\n");
-        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms (mean {FrameStats.Ms(_cpu.Mean)} ms)\n");
+        text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms\n");
+        text.Append($"  processor time a frame (mean): all threads {FrameStats.Ms(_cpu.Mean)} ms, the main thread {FrameStats.Ms(_mainCpu.Mean)} ms, the others (the rasteriser's among them) {FrameStats.Ms(_cpu.Mean - _mainCpu.Mean)} ms\n");
         if (Renderer.Pixels is { ScreenPixels: > 0 } tally)
             text.Append(CultureInfo.InvariantCulture, $"  pixels shaded a frame: median {_pixels.Median:F0}, overdraw {_pixels.Median / tally.ScreenPixels:F2} × the {tally.ScreenPixels} pixels of the window ({_asked.Median:F0} asked for, {_asked.Median / tally.ScreenPixels:F2} ×, before hidden parts were cut), in {_quads.Median:F0} quads\n");
         AppendSlowest(text);

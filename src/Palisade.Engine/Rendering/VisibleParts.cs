@@ -45,7 +45,9 @@ public sealed class VisibleParts
     public const int MaxParts = 8;
     /// <summary>Two spans of a band closer than this many blocks are drawn as one.</summary>
     private const int Gap = 2;
-    private const int SmallQuad = 8;
+    private const int SmallQuad = 32;
+    /// <summary>A part beyond the first is worth as many blocks as this: about what its setup costs the rasteriser.</summary>
+    private const float PartBlocks = 4;
     /// <summary>Rows of blocks in a strip of a large quad.</summary>
     private const int StripRows = 32;
 
@@ -65,7 +67,9 @@ public sealed class VisibleParts
     private ulong[] _piles = [];
     private ulong[] _band = [];
     private ulong[] _row = [];
+    /// <summary>For the quad at hand, a row's blocks hidden from it, and which of a row's blocks it touches.</summary>
     private ulong[] _own = [];
+    private ulong[] _inside = [];
     /// <summary>The blocks of the quad at hand's clear rectangles: first and last column and row, the last ones exclusive.</summary>
     private readonly (int C0, int C1, int R0, int R1)[] _clear = new (int, int, int, int)[8];
     private int _clearCount;
@@ -95,6 +99,7 @@ public sealed class VisibleParts
         _band = new ulong[_words];
         _row = new ulong[_words];
         _own = new ulong[_words];
+        _inside = new ulong[_words];
     }
 
     /// <summary>A quad drawn whole whatever lies over it (turned, or of unknown shape); it hides nothing.</summary>
@@ -118,7 +123,7 @@ public sealed class VisibleParts
         {
             ref var q = ref quads[i];
             if (!q.Cuttable) continue;
-            // A quad of a few blocks is drawn whole: cutting it saves next to nothing.
+            // A quad of a few dozen blocks is drawn whole: cutting it saves less than its parts cost.
             if (q.Box.Area < SmallQuad * _block * _block && !q.Piled) continue;
             var shown = q.Box.Intersect(canvas);
             _cut.Clear();
@@ -131,6 +136,7 @@ public sealed class VisibleParts
             }
             if (q.Piled && !bare) _cut.Clear();
             JoinStrips();
+            Worth(shown);
             if (_cut.Count != 1 || _cut[0] != shown)
             {
                 q.First = _parts.Count;
@@ -231,6 +237,7 @@ public sealed class VisibleParts
             }
         var w0 = c0 >> 6;
         var w1 = (c1 - 1) >> 6;
+        for (var w = w0; w <= w1; w++) _inside[w] = Range(w, c0, c1);
         var bare = false;
         var bandTop = r0;
         int shownTop = -1, shownBottom = -1, shownLeft = int.MaxValue, shownRight = -1;
@@ -239,9 +246,8 @@ public sealed class VisibleParts
             var same = row < r1;
             if (row < r1)
             {
-                var bits = _covered.AsSpan(row * _words, _words);
-                var piles = _piles.AsSpan(row * _words, _words);
-                for (var w = w0; w <= w1; w++) _own[w] = 0;
+                var at = row * _words;
+                for (var w = w0; w <= w1; w++) _own[w] = _covered[at + w];
                 for (var k = 0; k < _clearCount; k++)
                 {
                     var (b0, b1, br0, br1) = _clear[k];
@@ -249,12 +255,10 @@ public sealed class VisibleParts
                 }
                 for (var w = w0; w <= w1; w++)
                 {
-                    var inside = Range(w, c0, c1);
-                    var covered = bits[w] | _own[w];
-                    var shows = ~covered & inside;
-                    if (q.Piled) bare |= (~(bits[w] | piles[w]) & inside) != 0;
-                    _row[w] = shows;
+                    var shows = ~_own[w] & _inside[w];
+                    if (q.Piled) bare |= (~(_covered[at + w] | _piles[at + w]) & _inside[w]) != 0;
                     same &= row == bandTop || shows == _band[w];
+                    _row[w] = shows;
                 }
                 if (same && row > bandTop) continue;
             }
@@ -273,6 +277,34 @@ public sealed class VisibleParts
             _cut.Add(Clamped(box, shownLeft, shownTop, shownRight, shownBottom));
         }
         return bare;
+    }
+
+    /// <summary>
+    /// Each part beyond the first costs the rasteriser a setup that would shade about
+    /// <see cref="PartBlocks"/> blocks: parts that save less than that are drawn as the box round them,
+    /// and a box that saves less as the whole quad.
+    /// </summary>
+    private void Worth(Edges shown)
+    {
+        if (_cut.Count == 0) return;
+        var cost = PartBlocks * _block * _block;
+        float drawn = 0, left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var p in _cut)
+        {
+            drawn += p.Area;
+            (left, top, right, bottom) = (MathF.Min(left, p.Left), MathF.Min(top, p.Top), MathF.Max(right, p.Right), MathF.Max(bottom, p.Bottom));
+        }
+        var around = new Edges(left, top, right, bottom);
+        if (_cut.Count > 1 && around.Area - drawn < (_cut.Count - 1) * cost)
+        {
+            _cut.Clear();
+            _cut.Add(around);
+        }
+        if (_cut.Count == 1 && shown.Area - _cut[0].Area < cost)
+        {
+            _cut.Clear();
+            _cut.Add(shown);
+        }
     }
 
     /// <summary>Parts of one strip that continue a part of the strip above, as wide, become one.</summary>
