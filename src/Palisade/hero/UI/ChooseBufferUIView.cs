@@ -188,6 +188,9 @@ public sealed class BuffItemUIView : Behaviour
     public Button buffBtn = null!;
     public CardBuff? data;
     public ParticleEmitter? effectSelected;
+    private readonly Dictionary<CardTextKey, string> _texts = new();
+    private readonly Dictionary<string, Sprite> _icons = new();
+    private Action? _select;
 
     public CardBuff? Data => data;
     public Transform rootTransform => root.Transform;
@@ -198,13 +201,13 @@ public sealed class BuffItemUIView : Behaviour
         root.Entity.SetActive(false);
         data = buff;
         buffBtn.OnClick.RemoveAllListeners();
-        buffBtn.OnClick.AddListener(SelectBuff);
-        descTxt.Text = Description(buff);
+        buffBtn.OnClick.AddListener(_select ??= SelectBuff);
+        descTxt.Text = CachedDescription(buff);
         if (nameTxt is not null) nameTxt.Text = buff.nameBuff;
         var consumable = buff.type == BuffMainType.CONSUMABLE;
         bgBuffImg.Sprite = consumable ? buffItem : towerItem;
         holderIconImg.Sprite = consumable ? holderBuffItem : holderTowerItem;
-        iconImg.Sprite = string.IsNullOrEmpty(buff.icon) ? null : CardArt.Icon(World, buff.icon);
+        iconImg.Sprite = string.IsNullOrEmpty(buff.icon) ? null : CachedIcon(buff.icon);
         iconImg.Entity.SetActive(iconImg.Sprite is not null);
     }
 
@@ -215,6 +218,30 @@ public sealed class BuffItemUIView : Behaviour
         if (buff.EffectType() != StatType.NewTower || AppData.Required(nameof(BuffItemUIView)) is not { setting.descrptionActive: true } repository) return text;
         var tower = repository.towers.Find(t => t.id == buff.id);
         return tower is null ? text : text + "\n \n <color=" + TowerDescriptionColor + ">" + tower.descriptionInGame + "</color>";
+    }
+
+    // Offers come at every level-up and show the same few cards again: each text and icon is made once.
+    private string CachedDescription(CardBuff buff)
+    {
+        var key = CardTextKey.Of(buff, AppData.Required(nameof(BuffItemUIView)) is { setting.descrptionActive: true });
+        if (!_texts.TryGetValue(key, out var text)) _texts[key] = text = Description(buff);
+        return text;
+    }
+
+    private Sprite CachedIcon(string icon)
+    {
+        if (!_icons.TryGetValue(icon, out var sprite)) _icons[icon] = sprite = CardArt.Icon(World, icon);
+        return sprite;
+    }
+
+    /// <summary>What a card's text is made of.</summary>
+    private readonly record struct CardTextKey(StatType Effect, bool Percent, float Value, string ValueStr, string Name, string Id, bool TowerTexts)
+    {
+        public static CardTextKey Of(CardBuff buff, bool towerTexts)
+        {
+            var s = buff.stats.Count > 0 ? buff.stats[0] : null;
+            return new(buff.EffectType(), s?.isPercent ?? false, s?.valueF ?? 0, s?.valueStr ?? "", buff.nameBuff, buff.id, towerTexts);
+        }
     }
 
     /// <summary>No card in this place for the offer on screen.</summary>
