@@ -45,6 +45,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     public bool isLevel1Tutorial;
     public bool showedBufferPanel;
     private readonly List<CardBuff> _offer = new(OfferSize);
+    private WaitThen? _offerLater;
     public int lastIndexTower;
     public int countSetBuffTutorial = 3;
     /// <summary>The effect given to every tower-upgrade card.</summary>
@@ -121,12 +122,8 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         if (showBuff > 0 && ChooseBufferUIView.Required(nameof(BufferManager))?.activatedPanel != true) ShowBuffer();
     }
 
-    /// <summary>An offer half a second of battle time after a level is gained.</summary>
-    public IEnumerator ShowBuffAnimation()
-    {
-        yield return Wait.Seconds(0.5f);
-        ShowBuffer();
-    }
+    /// <summary>An offer half a second of battle time after a level is gained (steps made once: a level comes every few seconds).</summary>
+    public RoutineSteps ShowBuffAnimation() => _offerLater ??= new WaitThen(Wait.Seconds(0.5f), ShowBuffer);
 
     /// <summary>Rolls the offer on screen again (the ad re-roll).</summary>
     public void RefreshBuff() => RollBuff();
