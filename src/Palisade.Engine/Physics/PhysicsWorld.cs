@@ -85,7 +85,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>The physics of a world, created and registered on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.GetOrAddSystem(static w => new PhysicsWorld(w));
+    public static PhysicsWorld Of(World world) => world.PhysicsSystem ??= world.GetOrAddSystem(static w => new PhysicsWorld(w));
 
     public PhysicsLayers Layers { get; }
 
@@ -138,11 +138,7 @@ public sealed class PhysicsWorld : IWorldSystem
             if (_activeDynamic[i]) TakeBody(_active[i]);
         // Every body stands where its transform is now; what listeners move from here on is due again.
         ForgetMoves();
-        if (_index.Count > 0)
-        {
-            _index.Build();
-            _index.Sweep(_plain);
-        }
+        if (_index.Count > 0) _index.BuildAndSweep(_plain);
         DeliverEvents();
     }
 
@@ -486,6 +482,7 @@ public sealed class PhysicsWorld : IWorldSystem
             Attach(c);
             return;
         }
+        if (c.IndexSlot >= 0) _index.ShapeChanged((CircleCollider2D)c);
         if (c.Fixture is { Body: not null } f) ApplyFilter(c, f);
         if (c.PlainLayer >= 0 && c.PlainLayer != c.Layer)
         {
@@ -834,7 +831,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private void Notify(Collider2D self, Collider2D other, bool enter)
     {
         var entity = self.Entity;
-        if (entity.IsDestroyed) return;
+        if (entity.IsDestroyed || !entity.HasTriggerListeners) return;
         var behaviours = entity.BehaviourList;
         for (var i = 0; i < behaviours.Count; i++)
         {
