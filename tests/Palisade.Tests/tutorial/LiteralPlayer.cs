@@ -37,8 +37,6 @@ internal sealed class LiteralPlayer : ReplayPlayer
         _learned = learned;
     }
 
-    public string Script { get; private set; } = "";
-
     public int Placed => TowerManager.Instance?.towerCount ?? 0;
 
     protected override bool Done => World.Scenes.Active.Name == SceneNames.GamePlay
@@ -54,7 +52,7 @@ internal sealed class LiteralPlayer : ReplayPlayer
             DataDirectory = dataDir ?? TestGame.NewDataDir(), Seed = seed, Log = log, RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),
         });
         var player = new LiteralPlayer(world, lateSeconds, placesTowers);
-        player.Script = player.Play(FrameBudget, eachFrame);
+        player.Play(FrameBudget, eachFrame);
         return (GamePlayManager.Instance!.GameState, player, log);
     }
 
