@@ -8,14 +8,15 @@ namespace Palisade.Tests.Tutorial;
 /// <summary>
 /// The coach's marks in the coached first battle, frame by frame as the literal player meets them: the
 /// text box keeps off the spawn row, the camp, the hero, the towers, the card screen's texts, the hand
-/// and what the drag hint points at; the hand keeps off the cards' names and descriptions.
+/// and what the drag hint points at; the hand keeps off the cards' names and descriptions; the marks on
+/// an offer fade with it.
 /// </summary>
 public class CoachMarkLayoutTests
 {
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_coachs_text_and_hand_cover_nothing_the_player_needs_to_see(bool firstGeneration)
+    public void The_coachs_text_and_hand_cover_nothing_the_player_needs_to_see_and_leave_with_a_picked_offer(bool firstGeneration)
     {
         var look = new MarkLook();
         LiteralPlayer.FirstRun(1, remote: CoachedSeeds.Configuration(firstGeneration), eachFrame: look.Frame);
@@ -50,6 +51,13 @@ public class CoachMarkLayoutTests
             {
                 HandOnCards = true;
                 foreach (var words in CardTexts(cards)) Check("the hand", hand.hint.CanvasRect, "the card's '" + words.Text + "'", words.Rect.CanvasRect);
+            }
+            if (cards.activatedPanel && hand.data is { hasEvent: true, id: TutorialTags.ChooseBufferPanel })
+            {
+                // A picked offer fades away, and the marks on it go with it.
+                var offer = TutorialTargets.Alpha(cards.root.Entity.Get<RectTransform>()!);
+                var marks = TutorialTargets.Alpha(text.root.Get<RectTransform>()!);
+                if (marks > offer + 0.01f) Problems.TryAdd("fade", $"the marks stay at {marks:0.00} while the cards they point at fade to {offer:0.00}");
             }
             if (!Seen(text.root)) return;
             var said = text.descriptionTxt.Text;
