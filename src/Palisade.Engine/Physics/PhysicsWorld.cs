@@ -137,11 +137,7 @@ public sealed class PhysicsWorld : IWorldSystem
             if (_activeDynamic[i]) TakeBody(_active[i]);
         // Every body stands where its transform is now; what listeners move from here on is due again.
         ForgetMoves();
-        if (_index.Count > 0)
-        {
-            _index.Build();
-            _index.Sweep(_plain);
-        }
+        if (_index.Count > 0) _index.BuildAndSweep(_plain);
         DeliverEvents();
     }
 
@@ -478,6 +474,7 @@ public sealed class PhysicsWorld : IWorldSystem
             Attach(c);
             return;
         }
+        if (c.IndexSlot >= 0) _index.ShapeChanged((CircleCollider2D)c);
         if (c.Fixture is { Body: not null } f) ApplyFilter(c, f);
         if (c.PlainLayer >= 0 && c.PlainLayer != c.Layer)
         {
