@@ -84,7 +84,7 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>The physics of a world, created and registered on first use.</summary>
-    public static PhysicsWorld Of(World world) => world.GetOrAddSystem(static w => new PhysicsWorld(w));
+    public static PhysicsWorld Of(World world) => world.PhysicsSystem ??= world.GetOrAddSystem(static w => new PhysicsWorld(w));
 
     public PhysicsLayers Layers { get; }
 
@@ -823,7 +823,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private void Notify(Collider2D self, Collider2D other, bool enter)
     {
         var entity = self.Entity;
-        if (entity.IsDestroyed) return;
+        if (entity.IsDestroyed || !entity.HasTriggerListeners) return;
         var behaviours = entity.BehaviourList;
         for (var i = 0; i < behaviours.Count; i++)
         {
