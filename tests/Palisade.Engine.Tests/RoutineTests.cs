@@ -1,4 +1,5 @@
 using System.Collections;
+using Palisade.Testing;
 
 namespace Palisade.Engine.Tests;
 
@@ -55,6 +56,57 @@ public class RoutineTests
         world.Frames(3);
         Assert.False(self.IsRunning);
         Assert.DoesNotContain(log.Lines, l => l.Level == Logging.LogLevel.Error);
+    }
+
+    [Fact]
+    public void Hand_written_steps_end_on_the_frame_an_iterator_would_and_run_again_in_the_same_routine_without_allocating()
+    {
+        var world = TestWorld.Create(out _);
+        var host = new Entity("h").AddBehaviour<Host>();
+        int firsts = 0, thens = 0;
+        long iteratorEnd = -1, stepsEnd = -1;
+        var steps = new WaitThen(Wait.Realtime(0.25f), () => { thens++; stepsEnd = world.Time.Frame; }, first: () => firsts++);
+        host.StartRoutine(After(Wait.Realtime(0.25f), () => iteratorEnd = world.Time.Frame));
+        var run = host.StartRoutine(steps);
+        Assert.Equal((1, 0), (firsts, thens));
+        world.Frames(30);
+        Assert.Equal((1, 1), (firsts, thens));
+        Assert.Equal(iteratorEnd, stepsEnd);
+        Assert.False(run.IsRunning);
+
+        Assert.Same(run, host.StartRoutine(steps));
+        world.Frames(30);
+        Assert.Equal((2, 2), (firsts, thens));
+        var allocated = SteadyAllocation.Of(() =>
+        {
+            host.StartRoutine(steps);
+            world.Frames(20);
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Steps_started_again_while_busy_run_as_a_copy_and_a_stopped_run_never_finishes()
+    {
+        var world = TestWorld.Create(out _);
+        var host = new Entity("h").AddBehaviour<Host>();
+        var thens = 0;
+        var steps = new WaitThen(Wait.Seconds(0.2f), () => thens++);
+        var first = host.StartRoutine(steps);
+        world.Frames(5);
+        var second = host.StartRoutine(steps);
+        Assert.NotSame(first, second);
+        world.Frames(30);
+        Assert.Equal(2, thens);
+
+        // Stopped and started in one frame: the stopped run is still listed, so the new one is apart.
+        var stopped = host.StartRoutine(steps);
+        host.StopRoutine(stopped);
+        var again = host.StartRoutine(steps);
+        Assert.NotSame(stopped, again);
+        world.Frames(30);
+        Assert.Equal(3, thens);
+        Assert.False(stopped.IsRunning || again.IsRunning);
     }
 
     [Fact]

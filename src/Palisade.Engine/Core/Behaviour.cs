@@ -112,6 +112,8 @@ public abstract class Behaviour
 
     /// <summary>Starts a routine owned by this behaviour; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+    /// <summary>Starts hand-written steps that run again and again without making anything new.</summary>
+    public Routine StartRoutine(RoutineSteps steps) => World.Routines.Start(this, steps);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 

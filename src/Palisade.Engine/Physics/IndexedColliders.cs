@@ -28,6 +28,9 @@ internal sealed class IndexedColliders
     private long[] _touchingIds = new long[16];
     private int _touchingCount;
     private CircleCollider2D[] _built = Array.Empty<CircleCollider2D>();
+    // What the sweep tests of each built member, side by side: a zone over a dense crowd tests hundreds
+    // of candidates a step, and reading each one's collider and body costs a cache miss apiece.
+    private Built[] _builtShapes = Array.Empty<Built>();
     // The stamp each built member had: one that left or came back since no longer matches it.
     private int[] _builtStamps = Array.Empty<int>();
     private Vector2[] _points = Array.Empty<Vector2>();
@@ -39,6 +42,19 @@ internal sealed class IndexedColliders
         public Vector2 Offset;
         public float Radius;
         public int Stamp;
+        public int Layer;
+        public bool Trigger;
+        public long Id;
+    }
+
+    private struct Built
+    {
+        public BodyLink Link;
+        public float Radius;
+        public int Layer;
+        public bool Trigger;
+        public bool Static;
+        public long Id;
     }
 
     public IndexedColliders(PhysicsWorld physics, PhysicsLayers layers)
@@ -68,7 +84,7 @@ internal sealed class IndexedColliders
         _members.Add(c);
         if (_shapes.Length < _members.Count) Array.Resize(ref _shapes, _shapes.Length * 2);
         c.IndexStamp = ++_stamps;
-        _shapes[c.IndexSlot] = new Shape { Link = c.Link!, Offset = c.Offset, Radius = c.Radius, Stamp = c.IndexStamp };
+        _shapes[c.IndexSlot] = new Shape { Link = c.Link!, Offset = c.Offset, Radius = c.Radius, Stamp = c.IndexStamp, Layer = c.Layer, Trigger = c.IsTrigger, Id = c.Id };
         c.LateSlot = _late.Count;
         _late.Add(c);
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
@@ -129,6 +145,8 @@ internal sealed class IndexedColliders
         ref var shape = ref _shapes[c.IndexSlot];
         shape.Offset = c.Offset;
         shape.Radius = c.Radius;
+        shape.Layer = c.Layer;
+        shape.Trigger = c.IsTrigger;
         _maxRadius = MathF.Max(_maxRadius, c.Radius);
     }
 
@@ -140,6 +158,7 @@ internal sealed class IndexedColliders
         {
             _built = new CircleCollider2D[Math.Max(_members.Count, _built.Length * 2)];
             _builtStamps = new int[_built.Length];
+            _builtShapes = new Built[_built.Length];
             _points = new Vector2[_built.Length];
         }
         var n = 0;
@@ -152,10 +171,12 @@ internal sealed class IndexedColliders
             if (!link.Enabled) continue;
             _built[n] = _members[i];
             _builtStamps[n] = shape.Stamp;
+            _builtShapes[n] = new Built { Link = link, Radius = shape.Radius, Layer = shape.Layer, Trigger = shape.Trigger, Static = link.Type == RigidBodyType.Static, Id = shape.Id };
             _points[n++] = link.Pose.Apply(shape.Offset);
             _maxRadius = MathF.Max(_maxRadius, shape.Radius);
         }
         Array.Clear(_built, n, _built.Length - n);
+        Array.Clear(_builtShapes, n, _builtShapes.Length - n);
         for (var i = 0; i < _late.Count; i++)
             if (_late[i] is { } late) late.LateSlot = -1;
         _late.Clear();
@@ -210,12 +231,14 @@ internal sealed class IndexedColliders
     }
 
     /// <summary>
-    /// Sweeps the other colliders (those outside the index) against the bins: contacts that began or
-    /// ended since the last sweep are recorded. The pairing follows the backend: the layers meet, one
-    /// of the two is a trigger, not both are static, and they are not on the same body.
+    /// Bins every member, then sweeps the other colliders (those outside the index) against the bins:
+    /// contacts that began or ended since the last sweep are recorded. The pairing follows the backend:
+    /// the layers meet, one of the two is a trigger, not both are static, and they are not on the same
+    /// body. Nothing changes between the build and the sweep, so the sweep reads only what the build took.
     /// </summary>
-    public void Sweep(List<Collider2D> others)
+    public void BuildAndSweep(List<Collider2D> others)
     {
+        Build();
         var indexedBits = _layers.IndexedBits;
         for (var i = 0; i < others.Count; i++)
         {
@@ -235,19 +258,26 @@ internal sealed class IndexedColliders
         var (centre, half) = other.Bounds(link.Pose);
         Candidates(centre, half);
         var otherStatic = link.Type == RigidBodyType.Static;
+        var otherTrigger = other.IsTrigger;
+        var otherLayer = other.Layer;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            var c = _built[_candidates[i]];
-            if (c.IndexStamp != _builtStamps[_candidates[i]] || c.Link is not { Enabled: true } own || own == link) continue;
-            if (!other.IsTrigger && !c.IsTrigger) continue;
-            if (otherStatic && own.Type == RigidBodyType.Static) continue;
-            if (!_layers.Collides(other.Layer, c.Layer)) continue;
-            if (other.Overlaps(QueryShape.Circle(own.Pose.Apply(c.Offset), c.Radius), link.Pose)) AddTouching(c);
+            var k = _candidates[i];
+            ref var own = ref _builtShapes[k];
+            if (own.Link == link || (!otherTrigger && !own.Trigger) || (otherStatic && own.Static)) continue;
+            if (!_layers.Collides(otherLayer, own.Layer)) continue;
+            // Outside the box around the other shape (with room for rounding) it cannot overlap.
+            var point = _points[k];
+            var reach = half + new Vector2(own.Radius + BoundsSlack);
+            if (MathF.Abs(point.X - centre.X) > reach.X || MathF.Abs(point.Y - centre.Y) > reach.Y) continue;
+            if (other.Overlaps(QueryShape.Circle(point, own.Radius), link.Pose)) AddTouching(_built[k], own.Id);
         }
         Array.Sort(_touchingIds, _touching, 0, _touchingCount);
     }
 
-    private void AddTouching(Collider2D c)
+    private const float BoundsSlack = 1e-3f;
+
+    private void AddTouching(Collider2D c, long id)
     {
         if (_touchingCount == _touching.Length)
         {
@@ -255,7 +285,7 @@ internal sealed class IndexedColliders
             Array.Resize(ref _touchingIds, _touchingCount * 2);
         }
         _touching[_touchingCount] = c;
-        _touchingIds[_touchingCount++] = c.Id;
+        _touchingIds[_touchingCount++] = id;
     }
 
     private void Diff(Collider2D other, List<Collider2D> before)

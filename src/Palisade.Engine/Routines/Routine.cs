@@ -22,7 +22,25 @@ public sealed class Routine
         if (owner is not null) owner.RunningRoutines++;
     }
 
-    public Behaviour? Owner { get; }
+    /// <summary>In the runner's list (a routine that ended stays there until the end of the frame's pass).</summary>
+    internal bool Listed;
+
+    /// <summary>The same routine object running a new body: for steps that run again, once this run has left the runner.</summary>
+    internal Routine Rerun(Behaviour? owner, IEnumerator body)
+    {
+        Owner = owner;
+        _body = body;
+        _nested?.Clear();
+        _wait = null;
+        _awaited = null;
+        LastStepFrame = -1;
+        WaitUntil = 0;
+        IsRunning = true;
+        if (owner is not null) owner.RunningRoutines++;
+        return this;
+    }
+
+    public Behaviour? Owner { get; private set; }
     public bool IsRunning { get; private set; } = true;
 
     public void Stop()
@@ -115,9 +133,20 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
-    public Routine Start(Behaviour? owner, IEnumerator body)
+    public Routine Start(Behaviour? owner, IEnumerator body) => Begin(owner, new Routine(owner, body));
+
+    /// <summary>Starts hand-written steps, in the run they had last time when it is over (nothing is made).</summary>
+    public Routine Start(Behaviour? owner, RoutineSteps steps)
     {
-        var r = new Routine(owner, body);
+        if (steps.LastRun is { } last && (last.IsRunning || last.Listed)) steps = steps.Copy();
+        steps.Rewind();
+        var r = steps.LastRun?.Rerun(owner, steps) ?? new Routine(owner, steps);
+        steps.LastRun = r;
+        return Begin(owner, r);
+    }
+
+    private Routine Begin(Behaviour? owner, Routine r)
+    {
         if (owner is not null && (owner.IsDestroyed || !owner.Entity.ActiveInHierarchy))
         {
             Log.Warning($"Routine not started: {owner} is inactive or destroyed.");
@@ -125,6 +154,7 @@ public sealed class RoutineRunner
             return r;
         }
         _routines.Add(r);
+        r.Listed = true;
         r.Step(_world);
         return r;
     }
@@ -159,6 +189,13 @@ public sealed class RoutineRunner
             }
             r.Step(_world);
         }
-        _routines.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else r.Listed = false;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 }

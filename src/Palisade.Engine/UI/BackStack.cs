@@ -22,12 +22,19 @@ public sealed class BackStack : IWorldSystem
     public static void Opened(Entity root, Action? back)
     {
         var open = Of(root.World)._open;
-        open.RemoveAll(e => e.Root == root);
+        RemoveRoot(open, root);
         open.Add((root, back));
     }
 
     /// <summary>A screen closed that stays active (a layer of its own kept for the next opening).</summary>
-    public static void Closed(Entity root) => Of(root.World)._open.RemoveAll(e => e.Root == root);
+    public static void Closed(Entity root) => RemoveRoot(Of(root.World)._open, root);
+
+    // A loop, not RemoveAll with a closure: screens open and close at every level-up.
+    private static void RemoveRoot(List<(Entity Root, Action? Back)> open, Entity root)
+    {
+        for (var i = open.Count - 1; i >= 0; i--)
+            if (open[i].Root == root) open.RemoveAt(i);
+    }
 
     /// <summary>What Esc does while no screen is open, for as long as the owner is active.</summary>
     public static void SetSceneBack(Behaviour owner, Action back)

@@ -26,6 +26,8 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     public int indexSpeed;
     /// <summary>What the open battle screens hold; slow motion and speed changes wait beneath a full stop.</summary>
     public TimeHold hold;
+    private Func<float>? _readScale;
+    private Action<float>? _writeScale;
 
     public int time => observableTime.value;
     public float timeScale => normalTimeScale;
@@ -116,8 +118,10 @@ public sealed class TimeManager : SceneSingleton<TimeManager>
     /// <summary>Eases the global time scale on real time, so it moves even at scale 0; earlier transitions run on beside it.</summary>
     private void TweenTimeScale(float target)
     {
-        var time = World.Time;
-        TweenSystem.Of(World).To(() => time.TimeScale, v => time.TimeScale = v, target, transitionDuration)
+        // Made once: every level-up eases the scale down and up again.
+        _readScale ??= () => World.Time.TimeScale;
+        _writeScale ??= v => World.Time.TimeScale = v;
+        TweenSystem.Of(World).To(_readScale, _writeScale, target, transitionDuration)
             .SetEase(Ease.OutCirc)
             .SetUpdate(true)
             .SetTarget(this);

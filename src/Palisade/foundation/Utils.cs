@@ -78,11 +78,21 @@ public static class RandomNameUtils
 
 public class ShuffleList
 {
+    [ThreadStatic] private static ReseedableRandom? _random;
+
     /// <summary>A shuffled copy (Fisher–Yates from the end); each call uses a fresh generator drawn from the game's seed.</summary>
     public static List<T> Shuffle<T>(List<T> inputList)
     {
         var list = new List<T>(inputList);
-        var random = new Random(Engine.World.Current.Random.Next());
+        ShuffleInPlace(list);
+        return list;
+    }
+
+    /// <summary>The same order <see cref="Shuffle{T}"/> gives, made in the list itself (offers shuffle at every pick).</summary>
+    public static void ShuffleInPlace<T>(List<T> list)
+    {
+        var random = _random ??= new ReseedableRandom();
+        random.Reseed(Engine.World.Current.Random.Next());
         var n = list.Count;
         while (n > 1)
         {
@@ -90,7 +100,60 @@ public class ShuffleList
             n--;
             (list[k], list[n]) = (list[n], list[k]);
         }
-        return list;
+    }
+}
+
+/// <summary>
+/// The numbers <c>new Random(seed).Next(n)</c> gives, from one reusable generator: seeding a new
+/// <see cref="Random"/> makes its 56-number table every time.
+/// </summary>
+public sealed class ReseedableRandom
+{
+    private readonly int[] _table = new int[56];
+    private int _next, _nextP;
+
+    public void Reseed(int seed)
+    {
+        var t = _table;
+        var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        var mj = 161803398 - subtraction;
+        t[55] = mj;
+        var mk = 1;
+        var ii = 0;
+        for (var i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            t[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += int.MaxValue;
+            mj = t[ii];
+        }
+        for (var k = 1; k < 5; k++)
+        {
+            for (var i = 1; i < 56; i++)
+            {
+                var n = i + 30;
+                if (n >= 55) n -= 55;
+                t[i] -= t[1 + n];
+                if (t[i] < 0) t[i] += int.MaxValue;
+            }
+        }
+        _next = 0;
+        _nextP = 21;
+    }
+
+    /// <summary>A number from 0 to below <paramref name="maxValue"/>.</summary>
+    public int Next(int maxValue) => (int)(Sample() * (1.0 / int.MaxValue) * maxValue);
+
+    private int Sample()
+    {
+        if (++_next >= 56) _next = 1;
+        if (++_nextP >= 56) _nextP = 1;
+        var value = _table[_next] - _table[_nextP];
+        if (value == int.MaxValue) value--;
+        if (value < 0) value += int.MaxValue;
+        _table[_next] = value;
+        return value;
     }
 }
 

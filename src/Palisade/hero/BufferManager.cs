@@ -44,6 +44,8 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     public int countSelected;
     public bool isLevel1Tutorial;
     public bool showedBufferPanel;
+    private readonly List<CardBuff> _offer = new(OfferSize);
+    private WaitThen? _offerLater;
     public int lastIndexTower;
     public int countSetBuffTutorial = 3;
     /// <summary>The effect given to every tower-upgrade card.</summary>
@@ -71,7 +73,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         buffInDeckClone.Clear();
         foreach (var i in CloneOrder)
             if (i < buffInDeck.Count) buffInDeckClone.Add(TowerCard(buffInDeck[i]));
-        buffInDeck = ShuffleList.Shuffle(buffInDeck);
+        ShuffleList.ShuffleInPlace(buffInDeck);
     }
 
     private void BuildLevelBags(List<BuffMain> levelBuffs)
@@ -85,7 +87,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             spacialBuff.Add(bag);
             spacialBuffClone.Add(bag);
         }
-        spacialBuff = ShuffleList.Shuffle(spacialBuff);
+        ShuffleList.ShuffleInPlace(spacialBuff);
     }
 
     private static CardBuff TowerCard(DataTower tower) => new(tower.id, tower.towerName, BuffMainType.NEW_TOWER, tower.iconUI, false);
@@ -120,12 +122,8 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         if (showBuff > 0 && ChooseBufferUIView.Required(nameof(BufferManager))?.activatedPanel != true) ShowBuffer();
     }
 
-    /// <summary>An offer half a second of battle time after a level is gained.</summary>
-    public IEnumerator ShowBuffAnimation()
-    {
-        yield return Wait.Seconds(0.5f);
-        ShowBuffer();
-    }
+    /// <summary>An offer half a second of battle time after a level is gained (steps made once: a level comes every few seconds).</summary>
+    public RoutineSteps ShowBuffAnimation() => _offerLater ??= new WaitThen(Wait.Seconds(0.5f), ShowBuffer);
 
     /// <summary>Rolls the offer on screen again (the ad re-roll).</summary>
     public void RefreshBuff() => RollBuff();
@@ -154,14 +152,14 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     private List<CardBuff> TowerOffer()
     {
         var cards = CycleTowerCards(buffInDeckClone.Count);
-        buffInDeckClone = ShuffleList.Shuffle(buffInDeckClone);
+        ShuffleList.ShuffleInPlace(buffInDeckClone);
         return cards;
     }
 
     /// <summary>Up to three cards taken in turn from the tower cards, as they are.</summary>
     private List<CardBuff> CycleTowerCards(int n)
     {
-        var cards = new List<CardBuff>(OfferSize);
+        var cards = NewOffer();
         n = Math.Min(n, buffInDeckClone.Count);
         if (n == 0) return cards;
         for (var i = 0; i < Math.Min(OfferSize, n); i++)
@@ -179,7 +177,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     private List<CardBuff> PatternOffer()
     {
         if (spacialBuff.Count <= 2) RefillBags();
-        var cards = new List<CardBuff>(OfferSize);
+        var cards = NewOffer();
         var k = 0;
         for (var slot = 0; slot < OfferSize; slot++)
         {
@@ -195,6 +193,27 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             if (v == BagSlot) k++;
         }
         return cards;
+    }
+
+    // One list holds the offer on screen; the next offer takes its place (it is read, never kept).
+    private List<CardBuff> NewOffer()
+    {
+        _offer.Clear();
+        return _offer;
+    }
+
+    private static bool HasBag(List<CardBuffData> bags, string id)
+    {
+        foreach (var b in bags)
+            if (b.Id == id) return true;
+        return false;
+    }
+
+    private static bool HasCard(List<CardBuff> cards, string id)
+    {
+        foreach (var c in cards)
+            if (c.id == id) return true;
+        return false;
     }
 
     private void RefillBags()
@@ -218,7 +237,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     private CardBuff? UnofferedTowerCard(List<CardBuff> offer)
     {
         foreach (var card in buffInDeck)
-            if (!offer.Exists(c => c.id == card.id)) return card;
+            if (!HasCard(offer, card.id)) return card;
         return null;
     }
 
@@ -252,12 +271,12 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         if (isLevel1Tutorial) return;
         if (buff.type is BuffMainType.CONSUMABLE or BuffMainType.UTILS)
         {
-            spacialBuff = ShuffleList.Shuffle(spacialBuff);
+            ShuffleList.ShuffleInPlace(spacialBuff);
             return;
         }
         buffUnlocked.Add(new RandomTower(buff, 20));
         if (buff.type != BuffMainType.NEW_TOWER) return;
-        if (!spacialBuffClone.Exists(b => b.Id == buff.id) && AppData.Required(nameof(BufferManager))?.GetTower(buff.id) is { } tower)
+        if (!HasBag(spacialBuffClone, buff.id) && AppData.Required(nameof(BufferManager))?.GetTower(buff.id) is { } tower)
         {
             var bag = new CardBuffData(tower.id);
             foreach (var card in tower.buffs) bag.AddBuff(UpgradeCard(card, tower), 1);
@@ -265,8 +284,8 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             spacialBuff.Add(bag);
             spacialBuffClone.Add(bag);
         }
-        spacialBuff = ShuffleList.Shuffle(spacialBuff);
-        spacialBuffClone = ShuffleList.Shuffle(spacialBuffClone);
+        ShuffleList.ShuffleInPlace(spacialBuff);
+        ShuffleList.ShuffleInPlace(spacialBuffClone);
     }
 
     private CardBuff UpgradeCard(CardBuff card, DataTower tower)
@@ -285,7 +304,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             DeckManager.Required(nameof(BufferManager))?.AddTowerInDeck(buff);
             return;
         }
-        if (buffInDeckClone.Exists(c => c.id == buff.id)) TowerManager.Required(nameof(BufferManager))?.ShowEffectTower(buff.id);
+        if (HasCard(buffInDeckClone, buff.id)) TowerManager.Required(nameof(BufferManager))?.ShowEffectTower(buff.id);
         if (buff.buffMain is null) Log.Warning("Card '" + buff.id + "' has no effect; nothing applied.");
         else buff.buffMain.UseBuff(buff);
     }
@@ -307,7 +326,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     public CardBuff? GetBuff()
     {
         if (buffInDeckClone.Count == 0) return null;
-        buffInDeckClone = ShuffleList.Shuffle(buffInDeckClone);
+        ShuffleList.ShuffleInPlace(buffInDeckClone);
         return buffInDeckClone[0];
     }
 

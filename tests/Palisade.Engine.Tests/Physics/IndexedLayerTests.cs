@@ -187,6 +187,33 @@ public class IndexedLayerTests
         Assert.Equal(new[] { "z+m", "z-m", "z+m", "z-m", "z+m" }, crowd.Journal);
     }
 
+    /// <summary>The sweep reads what a circle was when the index was built: a change in place must reach it.</summary>
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("trigger")]
+    [InlineData("radius")]
+    public void A_circle_changed_in_place_is_swept_as_it_is_now(string change)
+    {
+        var crowd = new Crowd(10, 0, 0);
+        var apart = crowd.F.Physics.Layers.Define("Apart");
+        crowd.F.Physics.Layers.SetIndexed(apart, true);
+        crowd.F.Physics.Layers.SetCollision(apart, crowd.ZoneLayer, false);
+        var mover = crowd.F.Circle(change == "radius" ? new Vector2(1.5f, 0) : Vector2.Zero, 0.3f, trigger: change != "trigger",
+            body: RigidBodyType.Kinematic, layer: change == "layer" ? apart : crowd.CrowdLayer, name: "m");
+        var zone = crowd.F.Box(Vector2.Zero, new Vector2(2, 2), trigger: change != "trigger", layer: crowd.ZoneLayer, name: "z");
+        zone.AddBehaviour<TriggerProbe>().Journal = crowd.Journal;
+        crowd.F.Steps(2);
+        Assert.Empty(crowd.Journal);
+
+        var circle = mover.Get<CircleCollider2D>()!;
+        if (change == "layer") circle.Layer = crowd.CrowdLayer;
+        else if (change == "trigger") circle.IsTrigger = true;
+        else circle.Radius = 0.8f;
+        crowd.F.Steps(2);
+
+        Assert.Equal(new[] { "z+m" }, crowd.Journal);
+    }
+
     [Fact]
     public void A_steady_crowd_step_allocates_nothing()
     {

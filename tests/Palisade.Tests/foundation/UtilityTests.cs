@@ -111,4 +111,25 @@ public class UtilityTests
         Assert.NotEqual(input, shuffled);
         Assert.Equal(8, RandomNameUtils.GenerateRandomName(8).Count(char.IsLetter));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-7)]
+    [InlineData(161803398)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void The_reseedable_generator_draws_what_a_new_Random_of_that_seed_draws(int seed)
+    {
+        var reused = new ReseedableRandom();
+        reused.Reseed(12345);
+        reused.Next(10);
+        reused.Reseed(seed);
+        var fresh = new Random(seed);
+        for (var i = 0; i < 200; i++)
+        {
+            var max = 1 + i % 60;
+            Assert.Equal(fresh.Next(max), reused.Next(max));
+        }
+    }
 }

@@ -173,7 +173,9 @@ public sealed class TowerMark : Behaviour
         {
             var at = box.Transform.Position;
             var onGrid = physics.OverlapsCircle(at, 0.5f, gridMask);
-            var tower = physics.OverlapCircle(at, 0.5f, towerMask);
+            // Which tower only where there is one: the yes-or-no search reads the few towers' colliders
+            // one by one, the full one walks the field's tree.
+            var tower = physics.OverlapsCircle(at, 0.5f, towerMask) ? physics.OverlapCircle(at, 0.5f, towerMask) : null;
             var free = onGrid && !physics.OverlapsCircle(at, 0.5f, obstacleMask) && tower is null;
             if (tower?.Entity.GetInParent<BaseTower>() is { } placed && placed.CanUpgrade(id))
             {

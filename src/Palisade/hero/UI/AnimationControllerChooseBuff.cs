@@ -14,6 +14,8 @@ public sealed class AnimationControllerChooseBuff : SceneSingleton<AnimationCont
     public List<(CardClipAnimator animator, BuffItemUIView buffItemUIView)> items = new();
     public bool showItem;
     public BuffItemUIView? buffItemUIView;
+    // Made once: every level-up plays the same clips.
+    private WaitThen? _close;
 
     public void Init()
     {
@@ -35,12 +37,15 @@ public sealed class AnimationControllerChooseBuff : SceneSingleton<AnimationCont
         panelAnimation?.Play(CardClipAnimator.HidePanel);
     }
 
-    public void FinishSelected() => StartRoutine(Close());
+    public void FinishSelected() => StartRoutine(_close ??= new WaitThen(Wait.Realtime(0.1f), Close, first: TakePick));
 
-    private IEnumerator Close()
+    private void TakePick()
     {
         if (buffItemUIView?.Data is { } picked) BufferManager.Required(nameof(AnimationControllerChooseBuff))?.ChooseBuff(picked);
-        yield return Wait.Realtime(0.1f);
+    }
+
+    private void Close()
+    {
         showItem = false;
         ChooseBufferUIView.Required(nameof(AnimationControllerChooseBuff))?.Hide();
     }
@@ -74,6 +79,7 @@ public sealed class CardClipAnimator : Behaviour
     public AnimatorControllerItem? events;
 
     private Routine? _clip;
+    private WaitThen? _selected, _hide;
 
     public void Play(string state)
     {
@@ -86,10 +92,10 @@ public sealed class CardClipAnimator : Behaviour
                 Transform.LocalScale = Vector2.One;
                 break;
             case Selected:
-                _clip = StartRoutine(PlaySelected());
+                _clip = StartRoutine(_selected ??= new WaitThen(Wait.Realtime(SelectedLength), () => events?.FinishSelected(), first: BeginSelected));
                 break;
             case Hide:
-                _clip = StartRoutine(PlayHide());
+                _clip = StartRoutine(_hide ??= new WaitThen(Wait.Realtime(HideLength), () => events?.FinishHide(), first: BeginHide));
                 break;
             case HidePanel:
                 group?.TweenFade(0, 0.2f).SetUpdate(true);
@@ -97,19 +103,15 @@ public sealed class CardClipAnimator : Behaviour
         }
     }
 
-    private IEnumerator PlaySelected()
+    private void BeginSelected()
     {
         events?.PlaySfx();
         Transform.TweenScale(1.15f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
-        yield return Wait.Realtime(SelectedLength);
-        events?.FinishSelected();
     }
 
-    private IEnumerator PlayHide()
+    private void BeginHide()
     {
         Transform.TweenScale(0.5f, HideLength).SetEase(Ease.InBack).SetUpdate(true);
         group?.TweenFade(0, HideLength).SetUpdate(true);
-        yield return Wait.Realtime(HideLength);
-        events?.FinishHide();
     }
 }

@@ -23,7 +23,7 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
     private readonly List<Modal> _open = new();
     private TimeHold _held;
 
-    private sealed record Modal(UiCanvas Canvas, TimeHold Hold);
+    private readonly record struct Modal(UiCanvas Canvas, TimeHold Hold);
 
     /// <summary>The stack of the battle scene; its absence is logged, since the screens then neither stack nor hold time.</summary>
     public static BattleModals? Stack
@@ -69,8 +69,9 @@ public sealed class BattleModals : SceneSingleton<BattleModals>
 
     private bool Remove(UiCanvas canvas)
     {
-        var i = _open.FindIndex(m => m.Canvas == canvas);
-        if (i < 0) return false;
+        var i = 0;
+        while (i < _open.Count && _open[i].Canvas != canvas) i++;
+        if (i == _open.Count) return false;
         _open.RemoveAt(i);
         return true;
     }

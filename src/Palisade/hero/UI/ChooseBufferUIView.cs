@@ -37,6 +37,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public TutorialIdItem tutorialTag = null!;
 
     private Routine? _reveal;
+    private Reveal? _revealSteps;
 
     /// <summary>Battle start: closed, tagged for the tutorial, and the re-roll offered only once the first tutorial is done.</summary>
     public void Init()
@@ -75,7 +76,7 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         root.Entity.SetActive(true);
         UIAnimationUtils.ShowUI(root);
         StopRoutine(_reveal);
-        _reveal = StartRoutine(Reveal());
+        _reveal = StartRoutine(_revealSteps ??= new Reveal(this));
         GridController.Required(nameof(ChooseBufferUIView))?.Show();
         BattleModals.Stack?.Open(modalCanvas, TimeHold.Slow);
         if (pickSparks is not null) pickSparks.SortingOrder = modalCanvas.SortingOrder + 1;
@@ -96,18 +97,42 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
     public void SelectButtons() => root.Interactable = false;
 
     /// <summary>The cards come in one by one; none can be picked before the last has settled.</summary>
-    private IEnumerator Reveal()
+    private sealed class Reveal(ChooseBufferUIView screen) : RoutineSteps
     {
-        SetCardsInteractable(false);
-        foreach (var view in buffItemUIViews)
+        private int _card;
+
+        public override bool MoveNext()
         {
-            if (view.Data is null) continue;
-            view.Show();
-            yield return Wait.Realtime(0.2f);
+            if (Step == 0)
+            {
+                Step = 1;
+                _card = 0;
+                screen.SetCardsInteractable(false);
+            }
+            if (Step == 1)
+            {
+                var views = screen.buffItemUIViews;
+                while (_card < views.Count)
+                {
+                    var view = views[_card++];
+                    if (view.Data is null) continue;
+                    view.Show();
+                    Current = Wait.Realtime(0.2f);
+                    return true;
+                }
+                Step = 2;
+                Current = Wait.Realtime(0.1f);
+                return true;
+            }
+            if (Step != 2) return false;
+            Step = 3;
+            Current = null;
+            screen.SetCardsInteractable(true);
+            screen._reveal = null;
+            return false;
         }
-        yield return Wait.Realtime(0.1f);
-        SetCardsInteractable(true);
-        _reveal = null;
+
+        protected override RoutineSteps Copy() => new Reveal(screen);
     }
 
     private void SetCardsInteractable(bool on)
@@ -188,6 +213,10 @@ public sealed class BuffItemUIView : Behaviour
     public Button buffBtn = null!;
     public CardBuff? data;
     public ParticleEmitter? effectSelected;
+    private readonly Dictionary<CardTextKey, string> _texts = new();
+    private readonly Dictionary<string, Sprite> _icons = new();
+    private Action? _select;
+    private WaitThen? _selectLater;
 
     public CardBuff? Data => data;
     public Transform rootTransform => root.Transform;
@@ -198,13 +227,13 @@ public sealed class BuffItemUIView : Behaviour
         root.Entity.SetActive(false);
         data = buff;
         buffBtn.OnClick.RemoveAllListeners();
-        buffBtn.OnClick.AddListener(SelectBuff);
-        descTxt.Text = Description(buff);
+        buffBtn.OnClick.AddListener(_select ??= SelectBuff);
+        descTxt.Text = CachedDescription(buff);
         if (nameTxt is not null) nameTxt.Text = buff.nameBuff;
         var consumable = buff.type == BuffMainType.CONSUMABLE;
         bgBuffImg.Sprite = consumable ? buffItem : towerItem;
         holderIconImg.Sprite = consumable ? holderBuffItem : holderTowerItem;
-        iconImg.Sprite = string.IsNullOrEmpty(buff.icon) ? null : CardArt.Icon(World, buff.icon);
+        iconImg.Sprite = string.IsNullOrEmpty(buff.icon) ? null : CachedIcon(buff.icon);
         iconImg.Entity.SetActive(iconImg.Sprite is not null);
     }
 
@@ -215,6 +244,30 @@ public sealed class BuffItemUIView : Behaviour
         if (buff.EffectType() != StatType.NewTower || AppData.Required(nameof(BuffItemUIView)) is not { setting.descrptionActive: true } repository) return text;
         var tower = repository.towers.Find(t => t.id == buff.id);
         return tower is null ? text : text + "\n \n <color=" + TowerDescriptionColor + ">" + tower.descriptionInGame + "</color>";
+    }
+
+    // Offers come at every level-up and show the same few cards again: each text and icon is made once.
+    private string CachedDescription(CardBuff buff)
+    {
+        var key = CardTextKey.Of(buff, AppData.Required(nameof(BuffItemUIView)) is { setting.descrptionActive: true });
+        if (!_texts.TryGetValue(key, out var text)) _texts[key] = text = Description(buff);
+        return text;
+    }
+
+    private Sprite CachedIcon(string icon)
+    {
+        if (!_icons.TryGetValue(icon, out var sprite)) _icons[icon] = sprite = CardArt.Icon(World, icon);
+        return sprite;
+    }
+
+    /// <summary>What a card's text is made of.</summary>
+    private readonly record struct CardTextKey(StatType Effect, bool Percent, float Value, string ValueStr, string Name, string Id, bool TowerTexts)
+    {
+        public static CardTextKey Of(CardBuff buff, bool towerTexts)
+        {
+            var s = buff.stats.Count > 0 ? buff.stats[0] : null;
+            return new(buff.EffectType(), s?.isPercent ?? false, s?.valueF ?? 0, s?.valueStr ?? "", buff.nameBuff, buff.id, towerTexts);
+        }
     }
 
     /// <summary>No card in this place for the offer on screen.</summary>
@@ -247,13 +300,7 @@ public sealed class BuffItemUIView : Behaviour
         SfxManager.Instance?.Click();
         UIAnimationUtils.AnimateScale(lightIconImg.Transform, System.Numerics.Vector2.One, new System.Numerics.Vector2(1.05f), 0.1f, Engine.Tweens.Ease.OutBack);
         UIAnimationUtils.AnimateAlpha(lightIconImg, 0.4f);
-        StartRoutine(SelectLater());
-    }
-
-    private IEnumerator SelectLater()
-    {
-        yield return Wait.Realtime(0.15f);
-        AnimationControllerChooseBuff.Required(nameof(BuffItemUIView))?.SelectItem(this);
+        StartRoutine(_selectLater ??= new WaitThen(Wait.Realtime(0.15f), () => AnimationControllerChooseBuff.Required(nameof(BuffItemUIView))?.SelectItem(this)));
     }
 
     /// <summary>Builds one card of the choice, hidden; <paramref name="sparks"/> bursts when it is picked.</summary>
