@@ -47,9 +47,9 @@ internal static class SteadyRun
         if (ticks is not null) ticks.On = true;
         var frames = Environment.GetEnvironmentVariable("PALISADE_ALLOC_FRAMES") is null ? null : new AllocatingFrames(battle);
         var slow = Environment.GetEnvironmentVariable("PALISADE_SLOW_FRAMES") is null ? null : new SlowFrames(battle);
-        Callgrind("on");
+        Callgrind.Instrument(true);
         var steady = StepWindow.Measure(steps, frames is not null ? frames.Step : slow is not null ? slow.Step : battle.Step, () => battle.AtNormalSpeed);
-        Callgrind("off");
+        Callgrind.Instrument(false);
         frames?.Print();
         slow?.Print();
         if (ticks is not null)
@@ -98,17 +98,6 @@ internal static class SteadyRun
         {
             foreach (var line in _lines) Console.WriteLine(line);
         }
-    }
-
-    /// <summary>
-    /// Under valgrind --tool=callgrind --collect-atstart=no (PALISADE_CALLGRIND=1), counts the instructions
-    /// of the steady window only: a measure the machine's load does not change.
-    /// </summary>
-    private static void Callgrind(string instrumentation)
-    {
-        if (Environment.GetEnvironmentVariable("PALISADE_CALLGRIND") is null) return;
-        using var control = System.Diagnostics.Process.Start("callgrind_control", $"-i {instrumentation} {Environment.ProcessId}");
-        control.WaitForExit();
     }
 
     /// <summary>The slowest steady frames with what happened in them (PALISADE_SLOW_FRAMES=1).</summary>

@@ -50,6 +50,7 @@ public sealed class Entity
         behaviour.Entity = this;
         behaviour.Hooks = BehaviourHooks.For(behaviour.GetType());
         _behaviours.Add(behaviour);
+        if (behaviour is Physics.ITriggerListener) HasTriggerListeners = true;
         World.Lifecycle.Register(behaviour);
         return behaviour;
     }
@@ -146,6 +147,12 @@ public sealed class Entity
     }
 
     internal List<Behaviour> BehaviourList => _behaviours;
+
+    /// <summary>A behaviour that hears of trigger contacts was ever attached here; contacts of other entities have no one to tell.</summary>
+    internal bool HasTriggerListeners { get; private set; }
+
+    /// <summary>The first of the running tweens filed under this entity (the tween system's index).</summary>
+    internal Tweens.TweenCore? FirstTween;
 
     public override string ToString() => Name;
 }

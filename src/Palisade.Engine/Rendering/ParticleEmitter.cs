@@ -87,7 +87,11 @@ public sealed class ParticleEmitter : Drawable
     {
         EnsurePool();
         Wake();
-        for (var i = 0; i < count && _alive < _particles.Length; i++) Spawn();
+        if (count <= 0 || _alive >= _particles.Length) return;
+        // A burst comes with every hit: where it starts and the generator are looked up once for all of it.
+        var rng = World.Random;
+        var at = Transform.Position;
+        for (var i = 0; i < count && _alive < _particles.Length; i++) Spawn(rng, at);
     }
 
     protected override void OnUpdate()
@@ -100,7 +104,7 @@ public sealed class ParticleEmitter : Drawable
             while (_emitDebt >= 1)
             {
                 _emitDebt -= 1;
-                if (_alive < _particles.Length) Spawn();
+                if (_alive < _particles.Length) Spawn(World.Random, Transform.Position);
             }
             if (!Looping && Duration > 0 && _playTime >= Duration) IsPlaying = false;
         }
@@ -168,14 +172,13 @@ public sealed class ParticleEmitter : Drawable
         _alive = Math.Min(_alive, max);
     }
 
-    private void Spawn()
+    private void Spawn(Random rng, Vector2 at)
     {
-        var rng = World.Random;
         var angle = (Direction + (float)(rng.NextDouble() - 0.5) * Spread) * MathF.PI / 180f;
         var speed = Range(rng, MinSpeed, MaxSpeed);
         _particles[_alive++] = new Particle
         {
-            Position = Transform.Position,
+            Position = at,
             Velocity = Up(new Vector2(MathF.Cos(angle), MathF.Sin(angle))) * speed,
             Life = Range(rng, MinLifetime, MaxLifetime),
             Spin = Range(rng, -MaxSpin, MaxSpin),

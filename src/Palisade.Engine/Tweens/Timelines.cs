@@ -59,6 +59,26 @@ public sealed class TimelineRecipe
     /// <summary>The tracks in order of start; the recipe takes no more once it has been played.</summary>
     internal Placed[] Tracks => _placed ??= _tracks.Select(static t => new Placed(t.Start, t.Track)).ToArray();
 
+    /// <summary>What its tracks animate: a transform, an opacity, a colour (checked at each play).</summary>
+    internal (bool Transform, bool Fadable, bool Colored) Needs
+    {
+        get
+        {
+            if (_needs is { } known) return known;
+            var needs = (false, false, false);
+            foreach (var (_, track) in _tracks)
+            {
+                if (track.Property is TrackProperty.Scale or TrackProperty.LocalY) needs.Item1 = true;
+                else if (track.Property == TrackProperty.Fade) needs.Item2 = true;
+                else needs.Item3 = true;
+            }
+            if (_placed is not null) _needs = needs;
+            return needs;
+        }
+    }
+
+    private (bool, bool, bool)? _needs;
+
     /// <summary>A track after everything so far.</summary>
     public TimelineRecipe Append(TimelineTrack track) => Insert(Duration, track);
 

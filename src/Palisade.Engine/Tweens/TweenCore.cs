@@ -31,6 +31,8 @@ internal abstract class TweenCore
     internal bool Listed;
     /// <summary>Neighbours among the running tweens filed under the same owner (see TweenSystem).</summary>
     internal TweenCore? PrevOfOwner, NextOfOwner;
+    /// <summary>What the target is filed under: its entity, or the target itself.</summary>
+    internal object? Owner { get; private set; }
 
     internal object? Target
     {
@@ -48,6 +50,7 @@ internal abstract class TweenCore
                 Entity e => e,
                 _ => null,
             };
+            Owner = value is null ? null : TweenSystem.OwnerKey(value);
             if (Listed) System.Index(this);
         }
     }

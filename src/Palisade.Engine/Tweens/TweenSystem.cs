@@ -27,7 +27,7 @@ public sealed class TweenSystem : IWorldSystem
     }
 
     /// <summary>The world's tween system, made and registered on first use.</summary>
-    public static TweenSystem Of(World world) => world.GetOrAddSystem(static w => new TweenSystem(w));
+    public static TweenSystem Of(World world) => world.TweenSystem ??= world.GetOrAddSystem(static w => new TweenSystem(w));
 
     /// <summary>Tweens alive now (sequences count once).</summary>
     public int Count
@@ -122,11 +122,15 @@ public sealed class TweenSystem : IWorldSystem
     /// </summary>
     public void Play(TimelineRecipe recipe, object target, Transform? transform = null, IFadable? fadable = null, IColored? colored = null, bool realtime = false)
     {
-        for (var i = 0; i < recipe.Count; i++)
+        var needs = recipe.Needs;
+        if ((needs.Transform && transform is null) || (needs.Fadable && fadable is null) || (needs.Colored && colored is null))
         {
-            var needs = recipe.TrackAt(i).Property;
-            if ((needs is TrackProperty.Scale or TrackProperty.LocalY && transform is null) || (needs == TrackProperty.Fade && fadable is null) || (needs == TrackProperty.Colour && colored is null))
-                throw new ArgumentException($"The timeline's {needs} track has nothing to animate.", nameof(recipe));
+            for (var i = 0; i < recipe.Count; i++)
+            {
+                var track = recipe.TrackAt(i).Property;
+                if ((track is TrackProperty.Scale or TrackProperty.LocalY && transform is null) || (track == TrackProperty.Fade && fadable is null) || (track == TrackProperty.Colour && colored is null))
+                    throw new ArgumentException($"The timeline's {track} track has nothing to animate.", nameof(recipe));
+            }
         }
         _timelines.Play(this, recipe, target, transform, fadable, colored, realtime);
     }
@@ -149,7 +153,7 @@ public sealed class TweenSystem : IWorldSystem
     public int Kill(object target, bool complete = false)
     {
         var killed = 0;
-        if (!_byOwner.TryGetValue(OwnerKey(target), out var first)) return 0;
+        if (FirstOf(OwnerKey(target)) is not { } first) return 0;
         if (!complete)
         {
             // Nothing runs a callback here, so the chain holds still.
@@ -200,7 +204,7 @@ public sealed class TweenSystem : IWorldSystem
 
     public bool IsTweening(object target)
     {
-        if (!_byOwner.TryGetValue(OwnerKey(target), out var first)) return false;
+        if (FirstOf(OwnerKey(target)) is not { } first) return false;
         for (var t = first; t is not null; t = t.NextOfOwner)
             if (t.Active && !t.Nested && t.BelongsTo(target)) return true;
         return false;
@@ -208,30 +212,37 @@ public sealed class TweenSystem : IWorldSystem
 
     internal void Index(TweenCore t)
     {
-        if (t.Target is not { } target) return;
-        var key = OwnerKey(target);
+        if (t.Owner is not { } key) return;
         t.PrevOfOwner = null;
-        t.NextOfOwner = _byOwner.TryGetValue(key, out var first) ? first : null;
+        var first = FirstOf(key);
+        t.NextOfOwner = first;
         if (first is not null) first.PrevOfOwner = t;
-        _byOwner[key] = t;
+        SetFirst(key, t);
     }
 
     internal void Unindex(TweenCore t)
     {
-        if (t.Target is not { } target) return;
+        if (t.Owner is not { } key) return;
         if (t.PrevOfOwner is { } prev) prev.NextOfOwner = t.NextOfOwner;
-        else
-        {
-            var key = OwnerKey(target);
-            if (t.NextOfOwner is { } next) _byOwner[key] = next;
-            else _byOwner.Remove(key);
-        }
+        else SetFirst(key, t.NextOfOwner);
         if (t.NextOfOwner is { } after) after.PrevOfOwner = t.PrevOfOwner;
         t.PrevOfOwner = t.NextOfOwner = null;
     }
 
+    // Nearly every tween belongs to an entity, which holds the head of its own chain: a hit files and
+    // kills several tweens, and a field is found faster than a dictionary entry.
+    private TweenCore? FirstOf(object key) =>
+        key is Entity e ? e.FirstTween : _byOwner.TryGetValue(key, out var first) ? first : null;
+
+    private void SetFirst(object key, TweenCore? first)
+    {
+        if (key is Entity e) e.FirstTween = first;
+        else if (first is not null) _byOwner[key] = first;
+        else _byOwner.Remove(key);
+    }
+
     /// <summary>A tween of an entity's transform or behaviour is filed under the entity, so killing the entity finds it.</summary>
-    private static object OwnerKey(object target) => target switch
+    internal static object OwnerKey(object target) => target switch
     {
         Behaviour b => b.Entity,
         Transform t => t.Entity,

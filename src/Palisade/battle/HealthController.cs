@@ -79,7 +79,9 @@ public sealed class HealthController : Behaviour
         }
         health -= damage;
         damageUI?.SetActive(true);
-        if (showNumber) ShowDamageTxt(damage, critical);
+        // Looked up once a hit: both switches below read it.
+        var options = setting;
+        if (showNumber) ShowNumber(damage, critical, options);
         TweenFill(health / maxHealth);
         if (health <= 0)
         {
@@ -88,7 +90,7 @@ public sealed class HealthController : Behaviour
             Dead?.Invoke();
             return;
         }
-        if (!isMainBoss) healthBgObj?.SetActive(setting.healthPointActive);
+        if (!isMainBoss) healthBgObj?.SetActive(options.healthPointActive);
     }
 
     /// <summary>Adds health up to the maximum; true while still below it.</summary>
@@ -122,9 +124,11 @@ public sealed class HealthController : Behaviour
         slowObj?.SetActive(false);
     }
 
-    public void ShowDamageTxt(float damage, bool critical)
+    public void ShowDamageTxt(float damage, bool critical) => ShowNumber(damage, critical, setting);
+
+    private void ShowNumber(float damage, bool critical, Setting options)
     {
-        if (!canShowText || !setting.damageTextActive || isMainBoss || damageTxt.Count == 0) return;
+        if (!canShowText || isMainBoss || damageTxt.Count == 0 || !options.damageTextActive) return;
         var label = damageTxt[indexDamageTxt % damageTxt.Count];
         label.text = NumberText(MathF.Truncate(damage));
         label.color = critical ? criticalDamage : normalDamage;

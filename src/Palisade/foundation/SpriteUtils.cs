@@ -41,11 +41,21 @@ public static class SpriteUtils
         spriteRenderer.World.Tweens().Play(FlashOf(flashDuration), spriteRenderer, colored: spriteRenderer);
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, TimelineRecipe> Flashes = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Flash> Flashes = new();
+    // Hits all flash for the same time: the last one asked for is kept at hand.
+    private static Flash? _lastFlash;
 
-    private static TimelineRecipe FlashOf(float duration) => Flashes.GetOrAdd(duration, static d => new TimelineRecipe()
-        .Append(TimelineTrack.Colour(Color.Black, d, Ease.OutQuad))
-        .Append(TimelineTrack.Colour(Color.White, d)));
+    private sealed record Flash(float Duration, TimelineRecipe Recipe);
+
+    private static TimelineRecipe FlashOf(float duration)
+    {
+        if (_lastFlash is { } last && last.Duration.Equals(duration)) return last.Recipe;
+        var flash = Flashes.GetOrAdd(duration, static d => new Flash(d, new TimelineRecipe()
+            .Append(TimelineTrack.Colour(Color.Black, d, Ease.OutQuad))
+            .Append(TimelineTrack.Colour(Color.White, d))));
+        _lastFlash = flash;
+        return flash.Recipe;
+    }
 
     /// <summary>The breathing squash of enemies and bosses.</summary>
     public static void AnimateScale(Transform enemySkin, float scaleSpeed = 0.4f) =>
