@@ -38,13 +38,14 @@ internal abstract class ReplayPlayer
     /// <summary>Plans the next input from what the screen shows; called whenever no input is planned.</summary>
     protected abstract void Think();
 
-    /// <summary>Plays until the player is done; the input script it gave.</summary>
-    public string Play(int frameBudget)
+    /// <summary>Plays until the player is done; the input script it gave. <paramref name="eachFrame"/> looks at the screen after every frame.</summary>
+    public string Play(int frameBudget, Action? eachFrame = null)
     {
         while (World.Time.Frame < frameBudget && !Done)
         {
             World.Input.Apply(Next(World.Time.Frame + 1));
             World.Step(Engine.Hosting.HeadlessHost.FrameDelta);
+            eachFrame?.Invoke();
         }
         Assert.True(Done, GetType().Name + " never got where it was going");
         return _script.ToString();

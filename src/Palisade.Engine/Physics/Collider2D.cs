@@ -84,7 +84,14 @@ public abstract class Collider2D : Behaviour
     protected sealed override void OnDisable() => Physics?.Detach(this);
     protected sealed override void OnDestroy() => Physics?.Destroy(this);
 
-    protected void ShapeChanged() => Physics?.Rebuild(this);
+    /// <summary>Counts the shape's changes, so what was worked out from the shape can tell it is stale.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        Physics?.Rebuild(this);
+    }
 
     /// <summary>Adds this collider's shape to a body; null when the shape is degenerate.</summary>
     internal abstract Fixture? CreateFixture(Body body);

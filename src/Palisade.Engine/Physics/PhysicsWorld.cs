@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<TriggerEvent> _events = new();
     private readonly List<Collider2D> _lattice = new();
     private QueryShape[] _latticeShapes = Array.Empty<QueryShape>();
+    private readonly LatticeMemo _latticeMemo = new();
     private readonly List<(DeferredOp Op, Behaviour Target)> _deferred = new();
     private readonly IndexedColliders _index;
     private readonly QueryReportFixtureDelegate _queryCallback;
@@ -200,12 +201,16 @@ public sealed class PhysicsWorld : IWorldSystem
         var max = Vector2.Max(first, last) + new Vector2(radius);
         Candidates(min, max, mask, includeTriggers, _lattice);
         if (_lattice.Count == 0) return;
-        if (_latticeShapes.Length < centres.Length) _latticeShapes = new QueryShape[centres.Length];
-        for (var k = 0; k < centres.Length; k++) _latticeShapes[k] = QueryShape.Circle(centres[k], radius);
+        if (_latticeMemo.Begin(centres, columns, radius) || _latticeShapes.Length < centres.Length)
+        {
+            if (_latticeShapes.Length < centres.Length) _latticeShapes = new QueryShape[centres.Length];
+            for (var k = 0; k < centres.Length; k++) _latticeShapes[k] = QueryShape.Circle(centres[k], radius);
+        }
         for (var i = 0; i < _lattice.Count; i++)
         {
             var c = _lattice[i];
-            if (c.Link is not { } link) continue;
+            if (c.Link is not { } link || _latticeMemo.TryMark(c, link.Pose, hits)) continue;
+            var cells = _latticeMemo.Record(c, link.Pose);
             var (centre, half) = c.Bounds(link.Pose);
             var reach = half + new Vector2(radius);
             // The columns and rows the bounds can reach (rounded outward).
@@ -217,9 +222,12 @@ public sealed class PhysicsWorld : IWorldSystem
                 for (var x = x0; x <= x1; x++)
                 {
                     var k = x + y * columns;
-                    if (!hits[k] && c.Overlaps(_latticeShapes[k], link.Pose)) hits[k] = true;
+                    if (!c.Overlaps(_latticeShapes[k], link.Pose)) continue;
+                    hits[k] = true;
+                    LatticeMemo.Add(cells, k);
                 }
         }
+        _latticeMemo.End();
         _lattice.Clear();
     }
 

@@ -171,8 +171,9 @@ public abstract class BaseEnemy : Behaviour
     {
         if (_burnTick.Due(World)) BurnTick();
         if (_deathEnd.Due(World)) EndDeath();
-        // Nothing is checked again until a burn or a death starts a timer.
-        Dormant = !_burnTick.Running && !_deathEnd.Running;
+        // Nothing is checked again until a burn or a death starts a timer, or a running one may end.
+        if (!_burnTick.Running && !_deathEnd.Running) Dormant = true;
+        else SleepUntil(StatusTimer.Sooner(_burnTick, _deathEnd));
     }
 
     protected override void OnDisable()

@@ -12,7 +12,7 @@ public class PlacementZone
     public Vector2Custom size = new(3, 1);
 }
 
-/// <summary>Where the tutorial's own objects stand: the drag hint's slide and the placement areas.</summary>
+/// <summary>Where the tutorial's own objects stand: the drag hint's slide, the placement coach's texts and the placement areas.</summary>
 [Serializable]
 public class TutorialLayout
 {
@@ -21,6 +21,8 @@ public class TutorialLayout
     /// <summary>Canvas points: the hand slides from the tower bar onto the field.</summary>
     public Vector2Custom dragHintFrom = new(540, 1790);
     public Vector2Custom dragHintTo = new(540, 1150);
+    /// <summary>The placement coach's texts, as a text record places its box (from the screen's centre, y up).</summary>
+    public Vector2Custom coachTextPosition = new(0, 575);
     public List<PlacementZone> placementZones = new();
 
     public static TutorialLayout Load(string dataRoot) => new GameDataLoader(dataRoot).LoadObject(File, static () => new TutorialLayout());

@@ -70,6 +70,7 @@ public sealed class TutorialManagerNew : SingletonDontDestroy<TutorialManagerNew
             action.textTutorial = runner.textTutorial;
             action.ParentHintMovement = DragHint.Create(world, marks, layout).Entity;
             action.tutorialTowerPlacement = TutorialTowerPlacement.Create(world, root.Transform, layout.placementZones);
+            action.textPosition = layout.coachTextPosition;
             runner.tutorialEventAction = action;
         });
         return runner;

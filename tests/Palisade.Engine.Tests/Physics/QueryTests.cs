@@ -26,24 +26,65 @@ public class QueryTests
             };
         }
         f.Steps(1);
-        const int columns = 9, rows = 15;
-        var centres = new Vector2[columns * rows];
-        for (var y = 0; y < rows; y++)
-            for (var x = 0; x < columns; x++)
-                centres[x + y * columns] = new Vector2(-4, -7) + new Vector2(x, y);
         var mask = new LayerMask(LayerMask.Everything.Bits & ~LayerMask.Of(other).Bits);
-        var hits = new bool[centres.Length];
 
-        f.Physics.OverlapCircleLattice(centres, columns, 0.5f, mask, hits);
+        var hits = AssertLatticeAgrees(f, mask);
 
-        for (var i = 0; i < centres.Length; i++)
-        {
-            Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask) is not null, hits[i]);
-            Assert.Equal(hits[i], f.Physics.OverlapsCircle(centres[i], 0.5f, mask));
-            Assert.Equal(f.Physics.OverlapCircle(centres[i], 0.5f, mask, includeTriggers: false) is not null, f.Physics.OverlapsCircle(centres[i], 0.5f, mask, includeTriggers: false));
-        }
+        for (var i = 0; i < Centres.Length; i++)
+            Assert.Equal(f.Physics.OverlapCircle(Centres[i], 0.5f, mask, includeTriggers: false) is not null, f.Physics.OverlapsCircle(Centres[i], 0.5f, mask, includeTriggers: false));
         Assert.Contains(true, hits);
         Assert.Contains(false, hits);
+    }
+
+    /// <summary>A drag asks the same lattice frame after frame while a few colliders move, turn, change shape, go or come.</summary>
+    [Fact]
+    public void A_lattice_asked_again_sees_what_moved_turned_changed_shape_left_or_came_since()
+    {
+        var f = new PhysicsFixture();
+        var ghost = f.Box(new Vector2(-3, -6), Vector2.One);
+        var wall = f.Box(new Vector2(1, 2), new Vector2(3, 1));
+        var post = f.Circle(new Vector2(-2, 4), 0.5f);
+        var edge = f.Edge([new Vector2(2, -5), new Vector2(3, -3)], 0.1f);
+        f.Box(new Vector2(0, 0), new Vector2(1, 1), rotation: 45);
+        f.Steps(1);
+        AssertLatticeAgrees(f, LayerMask.Everything);
+
+        Action[] changes =
+        [
+            () => ghost.Transform.Position += new Vector2(1, 0),
+            () => ghost.Transform.Position += new Vector2(0.5f, 1),
+            () => wall.Get<BoxCollider2D>()!.Size = new Vector2(1, 4),
+            () => wall.Transform.Rotation = 30,
+            () => post.Get<CircleCollider2D>()!.Offset = new Vector2(1.5f, 0),
+            () => post.Get<CircleCollider2D>()!.Radius = 1.5f,
+            () => edge.Get<EdgeCollider2D>()!.SetPoints([new Vector2(-4, 0), new Vector2(4, 1)]),
+            () => wall.SetActive(false),
+            () => f.Box(new Vector2(3, 6), new Vector2(2, 2)),
+            () => wall.SetActive(true),
+        ];
+        foreach (var change in changes)
+        {
+            change();
+            f.Physics.SyncTransforms();
+            AssertLatticeAgrees(f, LayerMask.Everything);
+            f.Steps(1);
+            AssertLatticeAgrees(f, LayerMask.Everything);
+        }
+    }
+
+    private const int Columns = 9;
+    private static readonly Vector2[] Centres = Enumerable.Range(0, Columns * 15).Select(static i => new Vector2(-4 + i % Columns, -7 + i / Columns)).ToArray();
+
+    private static bool[] AssertLatticeAgrees(PhysicsFixture f, LayerMask mask)
+    {
+        var hits = new bool[Centres.Length];
+        f.Physics.OverlapCircleLattice(Centres, Columns, 0.5f, mask, hits);
+        for (var i = 0; i < Centres.Length; i++)
+        {
+            Assert.Equal(f.Physics.OverlapCircle(Centres[i], 0.5f, mask) is not null, hits[i]);
+            Assert.Equal(hits[i], f.Physics.OverlapsCircle(Centres[i], 0.5f, mask));
+        }
+        return hits;
     }
 
     /// <summary>Between steps a query sees a collider where it stood at the step, until SyncTransforms brings it where it is now.</summary>

@@ -44,7 +44,7 @@ internal sealed class LiteralPlayer : ReplayPlayer
 
     /// <summary>A new profile's first run from the splash until the coached battle ends or the revive offer opens.</summary>
     public static (GameState End, LiteralPlayer Player, MemoryLog Log) FirstRun(int seed, float lateSeconds = 0, bool placesTowers = true, string? dataDir = null,
-        Dictionary<string, string>? remote = null)
+        Dictionary<string, string>? remote = null, Action? eachFrame = null)
     {
         var log = new MemoryLog();
         var world = PalisadeGame.Start(new GameOptions
@@ -52,7 +52,7 @@ internal sealed class LiteralPlayer : ReplayPlayer
             DataDirectory = dataDir ?? TestGame.NewDataDir(), Seed = seed, Log = log, RemoteConfigOverrides = remote ?? new Dictionary<string, string>(),
         });
         var player = new LiteralPlayer(world, lateSeconds, placesTowers);
-        player.Play(FrameBudget);
+        player.Play(FrameBudget, eachFrame);
         return (GamePlayManager.Instance!.GameState, player, log);
     }
 

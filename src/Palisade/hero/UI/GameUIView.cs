@@ -198,14 +198,18 @@ public sealed class GameUIView : SceneSingleton<GameUIView>
         iconCharacterImg.Color = Color.White;
     }
 
+    private Action? _flashBar, _unflashBar, _fillAgain;
+
     public void UpdateXPBar()
     {
         var p = xpManager?.progressLevel ?? 0;
         if (p < previousXP)
         {
-            xpBarImg.TweenFill(1, animationDuration).SetEase(Ease.OutExpo)
-                .OnStart(() => xpBarImg.TweenColor(tempColor, animationDuration / 5)
-                    .OnComplete(() => xpBarImg.TweenColor(fillColor, 0.1f).OnComplete(FillAgain)));
+            // The flash's steps are made once: the bar wraps at every level.
+            _fillAgain ??= FillAgain;
+            _unflashBar ??= () => xpBarImg.TweenColor(fillColor, 0.1f).OnComplete(_fillAgain);
+            _flashBar ??= () => xpBarImg.TweenColor(tempColor, animationDuration / 5).OnComplete(_unflashBar);
+            xpBarImg.TweenFill(1, animationDuration).SetEase(Ease.OutExpo).OnStart(_flashBar);
         }
         else xpBarImg.TweenFill(p, animationDuration).SetEase(Ease.InOutQuad);
         previousXP = p;

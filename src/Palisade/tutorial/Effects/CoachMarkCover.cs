@@ -7,7 +7,8 @@ namespace Palisade.Tutorial;
 /// The layer of the coach's marks on the tutorial's canvas: the text box, the hands and the highlight
 /// frame. They belong to the page under them, so while a screen is open on top that the shown record
 /// does not point into (details the player opened, a reward, an offer), or while what the record points
-/// at cannot be seen (its page left), they step aside, and they are back the moment it is in view again.
+/// at cannot be seen (its page left), they step aside, and they are back the moment it is in view again;
+/// they fade as the screen they point into fades.
 /// The step runs on underneath; only the drawing changes.
 /// </summary>
 public sealed class CoachMarkCover : Behaviour
@@ -25,7 +26,7 @@ public sealed class CoachMarkCover : Behaviour
         return layer.Transform;
     }
 
-    protected override void OnLateUpdate() => group.Alpha = Covered() || OutOfSight() ? 0 : 1;
+    protected override void OnLateUpdate() => group.Alpha = Covered() || OutOfSight() ? 0 : Fade();
 
     /// <summary>A screen is open on top, and neither the hand's nor the highlight's target is inside it.</summary>
     public bool Covered()
@@ -43,6 +44,16 @@ public sealed class CoachMarkCover : Behaviour
         var glow = runner.glowEffectTutorial.data;
         return (hand.hasEvent && Hidden(Target(hand.id))) || (glow.hasEvent && Hidden(Target(glow.id)));
     }
+
+    /// <summary>The marks fade with the screen the hand or the highlight points into, as a card offer does once its card is picked.</summary>
+    public float Fade()
+    {
+        var hand = runner.handClickAnimation.data;
+        var glow = runner.glowEffectTutorial.data;
+        return MathF.Min(hand.hasEvent ? Opacity(Target(hand.id)) : 1, glow.hasEvent ? Opacity(Target(glow.id)) : 1);
+    }
+
+    private static float Opacity(Entity? target) => target?.Get<RectTransform>() is { } rect ? TutorialTargets.Alpha(rect) : 1;
 
     private Entity? Target(string? id) => !string.IsNullOrEmpty(id) && runner.tutorialItems.TryGetValue(id, out var target) ? target : null;
 

@@ -52,6 +52,19 @@ public static class TutorialTargets
         return true;
     }
 
+    /// <summary>How opaque a screen element is drawn: the canvas groups above it, as the canvas blends them.</summary>
+    public static float Alpha(RectTransform target)
+    {
+        var alpha = 1f;
+        for (var t = target.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Entity.Get<CanvasGroup>() is not { IsActiveAndEnabled: true } g) continue;
+            alpha *= g.Alpha;
+            if (g.IgnoreParentGroups) break;
+        }
+        return alpha;
+    }
+
     /// <summary>The world rectangle of the first picture on the object or below it (x, y its bottom-left); none without one.</summary>
     public static RectF? WorldBounds(Entity target)
     {

@@ -19,8 +19,6 @@ public sealed class TutorialEventAction : Behaviour
     public const int TimeScaleWave = 3;
     public const float MinProgress = 0.4f;
     public const float MaxProgress = 0.8f;
-    /// <summary>The coach's texts stand just below the battle's top bar.</summary>
-    public const float TextHeight = 700;
 
     public TutorialManagerNew runner = null!;
     public Action? onFinish;
@@ -29,6 +27,8 @@ public sealed class TutorialEventAction : Behaviour
     public Entity ParentHintMovement = null!;
     public TextTutorial textTutorial = null!;
     public TutorialTowerPlacement tutorialTowerPlacement = null!;
+    /// <summary>Where the coach's texts stand (the tutorial layout's).</summary>
+    public Vector2Custom textPosition = new();
 
     /// <summary>Keeps the info and the callback whatever hasEvent says; with hasEvent the previous action stops and this one starts.</summary>
     public void Show(InfoTutorialEventAction info, Action onFinish)
@@ -90,8 +90,8 @@ public sealed class TutorialEventAction : Behaviour
     {
         if (Required(TowerManager.Instance) is not { } towers || Required(TimeManager.Instance) is not { } clock
             || Required(GridController.Instance) is not { } grid || Required(DeckManager.Instance) is not { } deck) yield break;
-        var placeText = new InfoTextTutorial(PlaceText, 0, TextHeight);
-        var selectText = new InfoTextTutorial(SelectText, 0, TextHeight);
+        var placeText = new InfoTextTutorial(PlaceText, textPosition.x, textPosition.y);
+        var selectText = new InfoTextTutorial(SelectText, textPosition.x, textPosition.y);
         var tower = deck.towerDecks.Count > 0 && deck.towerDecks[0].buff is { } card ? AppData.Required(nameof(TutorialEventAction))?.GetTower(card.id) : null;
         if (tower is null) Log.Warning("The placement coach found no tower card in the deck; it shows no areas.");
         var sprite = tower is null ? null : TowerArt.Placement(World, tower);
