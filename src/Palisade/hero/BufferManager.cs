@@ -46,6 +46,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     public bool showedBufferPanel;
     private readonly List<CardBuff> _offer = new(OfferSize);
     private WaitThen? _offerLater;
+    private Action? _afterOffer;
     public int lastIndexTower;
     public int countSetBuffTutorial = 3;
     /// <summary>The effect given to every tower-upgrade card.</summary>
@@ -252,7 +253,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             ShowAgainPanelBuffers();
             return;
         }
-        ChooseBufferUIView.Required(nameof(BufferManager))?.Init(cards, ShowAgainPanelBuffers);
+        ChooseBufferUIView.Required(nameof(BufferManager))?.Init(cards, _afterOffer ??= ShowAgainPanelBuffers);
     }
 
     /// <summary>The card-choice screen reports the pick; only the first report of an offer counts.</summary>
