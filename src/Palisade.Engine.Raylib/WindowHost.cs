@@ -29,6 +29,7 @@ public sealed class WindowHost : IHost
     {
         if (_renderer is not null) return;
         SetTraceLogLevel(TraceLogLevel.Warning);
+        RasteriserThreads.Cap();
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         InitWindow(DefaultWidth, DefaultHeight, _title);
         SetWindowMinSize(270, 480);

@@ -148,3 +148,70 @@ public class LifecycleTests
         Assert.Equal("configured.create", made.Get<Probe>()!.Journal[0]);
     }
 }
+
+public class TimedSleepTests
+{
+    private sealed class Sleeper : Behaviour
+    {
+        public string Id = "";
+        public List<string> Journal = null!;
+        /// <summary>How long to sleep after an update, by the update's count (none: stay awake).</summary>
+        public Func<int, float?> Sleep = _ => null;
+        private int _updates;
+
+        protected override void OnUpdate()
+        {
+            Journal.Add($"{Id}{World.Time.Frame}");
+            if (Sleep(_updates++) is { } seconds) SleepUntil(World.Time.Time + seconds);
+        }
+
+        public void Wake() => Dormant = false;
+    }
+
+    private static (World World, List<string> Journal, Sleeper[] Sleepers) Make(params Func<int, float?>[] sleeps)
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create(out _);
+        var sleepers = sleeps.Select((s, i) =>
+        {
+            var b = new Entity(world, "s" + i).AddBehaviour<Sleeper>();
+            (b.Id, b.Journal, b.Sleep) = (((char)('a' + i)).ToString(), journal, s);
+            return b;
+        }).ToArray();
+        return (world, journal, sleepers);
+    }
+
+    [Fact]
+    public void A_sleep_ends_in_the_first_frame_that_reaches_its_time_in_the_usual_order()
+    {
+        // Frames of 0.1 s: a 0.25 s sleep begun in frame f ends in frame f + 3.
+        var (world, journal, _) = Make(_ => 0.25f, _ => 0.05f, _ => null);
+        world.Frames(7, 0.1f);
+
+        Assert.Equal(new[] { "a1", "b1", "c1", "b2", "c2", "b3", "c3", "a4", "b4", "c4", "b5", "c5", "b6", "c6", "a7", "b7", "c7" }, journal);
+    }
+
+    [Fact]
+    public void A_sleeper_woken_early_and_put_to_sleep_again_keeps_its_new_time()
+    {
+        var (world, journal, sleepers) = Make(n => n == 0 ? 0.25f : 0.45f);
+        world.Frames(2, 0.1f);
+        sleepers[0].Wake();
+        world.Frames(6, 0.1f);
+
+        // Woken for frame 3 and asleep from there till frame 8: the first sleep's end (frame 4) is gone.
+        Assert.Equal(new[] { "a1", "a3", "a8" }, journal);
+    }
+
+    [Fact]
+    public void A_sleeper_destroyed_or_switched_off_is_not_called_when_its_time_comes()
+    {
+        var (world, journal, sleepers) = Make(_ => 0.25f, _ => 0.25f);
+        world.Frames(1, 0.1f);
+        sleepers[0].Entity.Destroy();
+        sleepers[1].Entity.SetActive(false);
+        world.Frames(5, 0.1f);
+
+        Assert.Equal(new[] { "a1", "b1" }, journal);
+    }
+}

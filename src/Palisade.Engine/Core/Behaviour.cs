@@ -19,13 +19,28 @@ public abstract class Behaviour
     internal readonly int[] HookSlots = [-1, -1, -1];
     /// <summary>Asleep: no per-frame calls until woken (an idle particle emitter).</summary>
     internal bool Sleeping;
+    /// <summary>The scaled time a sleep ends at (see <see cref="SleepUntil"/>); NaN while it lasts until woken.</summary>
+    internal float WakeAt = float.NaN;
 
     /// <summary>Stops or resumes the per-frame calls of a behaviour that has nothing to do for now.</summary>
     internal void SetSleeping(bool sleeping)
     {
+        WakeAt = float.NaN;
         if (Sleeping == sleeping) return;
         Sleeping = sleeping;
         if (Entity is { } e) e.World.Lifecycle.Refresh(this);
+    }
+
+    /// <summary>
+    /// Sleeps until the scaled clock reaches the time: the per-frame calls come back in the first frame
+    /// whose updates run at or after it, in their usual order. For a behaviour that only waits on a timer
+    /// (a crowd's slows and burns last seconds); setting <see cref="Dormant"/> wakes or sleeps it sooner.
+    /// </summary>
+    protected void SleepUntil(float time)
+    {
+        SetSleeping(true);
+        WakeAt = time;
+        _world.Lifecycle.WakeLater(this, time);
     }
     internal BehaviourHooks Hooks = null!;
 

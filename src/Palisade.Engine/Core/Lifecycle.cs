@@ -17,6 +17,8 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _pendingStart = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly List<Behaviour> _deferred = new();
+    // Behaviours asleep until a time, by that time (an entry whose sleep was ended or changed since is skipped).
+    private readonly PriorityQueue<Behaviour, float> _wakes = new();
     private int _batchDepth;
     private bool _dirty;
 
@@ -191,6 +193,20 @@ internal sealed class Lifecycle
     }
 
     public void RunUpdate() => Run(_update, 0);
+
+    public void WakeLater(Behaviour b, float time) => _wakes.Enqueue(b, time);
+
+    public void ReserveWakes(int count) => _wakes.EnsureCapacity(count);
+
+    /// <summary>Wakes the behaviours whose sleep ends by this time; called before the updates.</summary>
+    public void WakeDue(float now)
+    {
+        while (_wakes.TryPeek(out var b, out var at) && at <= now)
+        {
+            _wakes.Dequeue();
+            if (b.Sleeping && b.WakeAt == at && !b.IsDestroyed) b.SetSleeping(false);
+        }
+    }
     public void RunFixedUpdate() => Run(_fixed, 1);
     public void RunLateUpdate() => Run(_late, 2);
 

@@ -84,6 +84,9 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     public int BehaviourCount => Lifecycle.Count;
 
+    /// <summary>Makes room at once for this many behaviours asleep until a time (a battle's load, sized from its level).</summary>
+    public void ReserveSleeps(int count) => Lifecycle.ReserveWakes(count);
+
     public void MakeCurrent() => _current = this;
 
     public void AddSystem(IWorldSystem system) => _systems.Add(system);
@@ -152,6 +155,7 @@ public sealed class World
         }
         Lifecycle.RunStarts();
         RunSystems(static (sys, w) => sys.BeforeUpdate(w));
+        Lifecycle.WakeDue(Time.Time);
         Lifecycle.RunUpdate();
         Routines.Tick();
         RunSystems(static (sys, w) => sys.Frame(w));

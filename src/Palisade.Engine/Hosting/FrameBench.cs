@@ -36,6 +36,9 @@ public sealed class FrameBench
     private readonly FrameStats _quads;
     private long _shadedAtStart;
     private long _quadsAtStart;
+    /// <summary>Frames between two reads of the threads' processor time (each read opens a file per thread).</summary>
+    private const int ThreadReadEvery = 60;
+    private readonly List<(long Frame, ThreadGroups Groups)> _threadReads = new();
     private readonly FrameRecord[] _records;
     private FrameRecord _current;
     private int _nextRecord;
@@ -87,6 +90,7 @@ public sealed class FrameBench
             _nextRecord = (_nextRecord + 1) % _records.Length;
             _recorded = Math.Min(_recorded + 1, _records.Length);
         }
+        if (_frameCount % ThreadReadEvery == 0) _threadReads.Add((_frameCount, ThreadGroups.Now()));
         _current = new FrameRecord { Frame = _frameCount++ };
         _frameStart = _phaseStart = now;
         _cpuStart = cpu;
@@ -141,12 +145,31 @@ public sealed class FrameBench
         text.Append($"Frame time over the last {_frame.Count} frames: median {FrameStats.Ms(median)} ms ({FrameStats.Ms(median > 0 ? 1000 / median : 0)} fps), 99th percentile {FrameStats.Ms(_frame.Percentile(0.99))} ms\n");
         text.Append($"  medians: update {FrameStats.Ms(_update.Median)} ms, draw {FrameStats.Ms(_draw.Median)} ms, present {FrameStats.Ms(_present.Median)} ms; processor time of all threads {FrameStats.Ms(_cpu.Median)} ms\n");
         text.Append($"  processor time a frame (mean): all threads {FrameStats.Ms(_cpu.Mean)} ms, the main thread {FrameStats.Ms(_mainCpu.Mean)} ms, the others (the rasteriser's among them) {FrameStats.Ms(_cpu.Mean - _mainCpu.Mean)} ms\n");
+        AppendThreadGroups(text);
         if (Renderer.Pixels is { ScreenPixels: > 0 } tally)
             text.Append(CultureInfo.InvariantCulture, $"  pixels shaded a frame: median {_pixels.Median:F0}, overdraw {_pixels.Median / tally.ScreenPixels:F2} × the {tally.ScreenPixels} pixels of the window ({_asked.Median:F0} asked for, {_asked.Median / tally.ScreenPixels:F2} ×, before hidden parts were cut), in {_quads.Median:F0} quads\n");
         AppendSlowest(text);
         text.Append("Draw calls per frame by kind:\n");
         text.Append(Renderer.Report());
         return text.ToString();
+    }
+
+    /// <summary>
+    /// Processor time a frame by thread group, from the read nearest the start of the frames reported
+    /// (the frame time's figures cover the last frames only) to now.
+    /// </summary>
+    private void AppendThreadGroups(StringBuilder text)
+    {
+        var start = _frameCount - _frame.Count;
+        (long Frame, ThreadGroups Groups)? from = null;
+        foreach (var read in _threadReads)
+            if (from is null || Math.Abs(read.Frame - start) < Math.Abs(from.Value.Frame - start)) from = read;
+        if (from is not { } first || _frameCount - first.Frame < ThreadReadEvery) return;
+        var spent = ThreadGroups.Now() - first.Groups;
+        if (spent.RasterThreads == 0 && spent.MainMs <= 0) return;
+        double frames = _frameCount - first.Frame;
+        text.Append(CultureInfo.InvariantCulture,
+            $"  processor time a frame by thread (the system's counts over the last {frames:F0} frames): main {spent.MainMs / frames:F2} ms, rasteriser {spent.RasterMs / frames:F2} ms ({spent.RasterThreads} threads), others {spent.OtherMs / frames:F2} ms\n");
     }
 
     /// <summary>The slowest hundredth of the frames (at least five), slowest first.</summary>

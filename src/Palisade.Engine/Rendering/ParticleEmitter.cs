@@ -108,20 +108,25 @@ public sealed class ParticleEmitter : Drawable
             }
             if (!Looping && Duration > 0 && _playTime >= Duration) IsPlaying = false;
         }
-        for (var i = 0; i < _alive;)
+        // A crowd's bursts keep hundreds of emitters busy: what is the same for every particle is worked out once.
+        var pull = Up(Gravity) * dt;
+        var particles = _particles.AsSpan(0, _alive);
+        for (var i = 0; i < particles.Length;)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             p.Age += dt;
             if (p.Age >= p.Life)
             {
-                _particles[i] = _particles[--_alive];
+                p = particles[^1];
+                particles = particles[..^1];
                 continue;
             }
-            p.Velocity += Up(Gravity) * dt;
+            p.Velocity += pull;
             p.Position += p.Velocity * dt;
             p.Rotation += p.Spin * dt;
             i++;
         }
+        _alive = particles.Length;
         // Nothing to move and nothing to emit: no calls until the next burst or play (crowds carry
         // several emitters each).
         if (!IsPlaying && _alive == 0)

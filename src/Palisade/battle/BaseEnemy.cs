@@ -115,7 +115,6 @@ public abstract class BaseEnemy : Behaviour
     /// <summary>A hit: a flash, the damage (raised by a fifth while bleeding), and a hit spark unless it is an effect.</summary>
     public void TakeDamage(float damage, bool critical, bool isEffect)
     {
-        TweenSystem.Of(World).Kill(enemySkin);
         SpriteUtils.FlashSprite(enemySkin, 0.2f);
         enemyHealth.GetDamage(isBleeding ? damage * 1.2f : damage, critical);
         if (!isDead && !isEffect) takeDamage?.Emit(6);
@@ -172,8 +171,9 @@ public abstract class BaseEnemy : Behaviour
     {
         if (_burnTick.Due(World)) BurnTick();
         if (_deathEnd.Due(World)) EndDeath();
-        // Nothing is checked again until a burn or a death starts a timer.
-        Dormant = !_burnTick.Running && !_deathEnd.Running;
+        // Nothing is checked again until a burn or a death starts a timer, or a running one may end.
+        if (!_burnTick.Running && !_deathEnd.Running) Dormant = true;
+        else SleepUntil(StatusTimer.Sooner(_burnTick, _deathEnd));
     }
 
     protected override void OnDisable()

@@ -204,8 +204,9 @@ public sealed class EnemyMovement : Behaviour
             slowValue = 0;
             onFinishFreeze?.Invoke();
         }
-        // Nothing is checked again until a stun or a slow starts a timer.
-        Dormant = !_stunEnd.Running && !_slowEnd.Running;
+        // Nothing is checked again until a stun or a slow starts a timer, or a running one may end.
+        if (!_stunEnd.Running && !_slowEnd.Running) Dormant = true;
+        else SleepUntil(StatusTimer.Sooner(_stunEnd, _slowEnd));
     }
 
     protected override void OnDisable()

@@ -22,5 +22,9 @@ public struct StatusTimer
 
     public void Stop() => Running = false;
 
+    /// <summary>The earlier end of two timers, of those running (at least one is).</summary>
+    public static float Sooner(in StatusTimer a, in StatusTimer b) =>
+        !a.Running ? b._at : !b.Running ? a._at : MathF.Min(a._at, b._at);
+
     public readonly bool Due(World world) => Running && world.Time.Frame != _frame && world.Time.Time >= _at;
 }

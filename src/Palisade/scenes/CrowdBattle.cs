@@ -42,7 +42,8 @@ public sealed class CrowdStage
     /// <summary>
     /// Made at the stage's start for every enemy kept on the field: bodies (those dying linger a second
     /// while their places are filled), tweens and timelines (a body has at most three damage numbers and
-    /// a flash playing, and a bar filling), so the battle's first seconds do not grow the pools.
+    /// a flash playing, and a bar filling), timed sleeps (a body's stun, slow and burn timers, and the
+    /// sleeps a slow restarted before its end leaves behind), so the battle's first seconds do not grow the pools.
     /// </summary>
     public PoolShares pools = new();
     /// <summary>The crowd's health as a share of what the stage gives its enemies (so towers and the hero can keep up with it).</summary>
@@ -58,6 +59,7 @@ public sealed class PoolShares
     public float bodies = 1;
     public float tweens;
     public float timelines;
+    public float sleeps;
 }
 
 /// <summary>
@@ -265,6 +267,7 @@ public sealed class CrowdBattle : Behaviour
         if (_stage.asPlayed && _stage.maxOrbsLying > 0) XpManager.Instance?.Reserve(2 * _stage.maxOrbsLying + Math.Max(0, n - 2000) / 12);
         // Every body on the field squashes as it idles.
         Engine.Tweens.TweenSystem.Of(World).Reserve((int)(n * _stage.pools.tweens), (int)(n * _stage.pools.timelines), bodies);
+        World.ReserveSleeps((int)(n * _stage.pools.sleeps));
     }
 
     /// <summary>The first crowd, spread over the whole way down so the field is full at once.</summary>
