@@ -105,9 +105,11 @@ internal static class SteadyRun
     {
         private readonly List<(double Ms, string What)> _frames = new();
         private readonly List<(long Start, long End)> _spans = new();
+        private readonly Dictionary<HealthController, int> _shown = new();
 
         public void Step()
         {
+            NumbersShown();
             var deaths = EnemyManager.Instance!.normalEnemyDeadCount;
             var gcs = GC.CollectionCount(0);
             var tweens = Engine.Tweens.TweenSystem.Of(battle.World).Count;
@@ -116,7 +118,20 @@ internal static class SteadyRun
             var end = System.Diagnostics.Stopwatch.GetTimestamp();
             var ms = System.Diagnostics.Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
             _spans.Add((start, end));
-            _frames.Add((ms, $"deaths {EnemyManager.Instance.normalEnemyDeadCount - deaths}, collections {GC.CollectionCount(0) - gcs}, tweens {tweens} -> {Engine.Tweens.TweenSystem.Of(battle.World).Count}, scale {battle.World.Time.TimeScale:F2}"));
+            _frames.Add((ms, $"hits {NumbersShown()}, deaths {EnemyManager.Instance.normalEnemyDeadCount - deaths}, collections {GC.CollectionCount(0) - gcs}, tweens {tweens} -> {Engine.Tweens.TweenSystem.Of(battle.World).Count}, scale {battle.World.Time.TimeScale:F2}"));
+        }
+
+        /// <summary>Damage numbers shown since the last call (a number a hit): a new life starts its count again.</summary>
+        private int NumbersShown()
+        {
+            var n = 0;
+            foreach (var e in EnemyManager.Instance!.enemies)
+            {
+                var now = e.enemyHealth.indexDamageTxt;
+                n += _shown.TryGetValue(e.enemyHealth, out var before) && now >= before ? now - before : now;
+                _shown[e.enemyHealth] = now;
+            }
+            return n;
         }
 
         private static long Nanoseconds(long timestamp) => (long)(timestamp * (1e9 / System.Diagnostics.Stopwatch.Frequency));

@@ -554,3 +554,112 @@ public class TweenKillByTargetTests
         Assert.False(onTransform.IsActive || moved.IsActive || onB.IsActive);
     }
 }
+
+public class TweenReplacingTests
+{
+    private sealed class Look : Behaviour, Rendering.IFadable, Rendering.IColored
+    {
+        public Rendering.Color Color { get; set; } = Rendering.Color.White;
+        public float Alpha { get; set; } = 1;
+        public float Fill = 1;
+        public readonly Func<float> GetFill;
+        public readonly Action<float> SetFill;
+
+        public Look()
+        {
+            GetFill = () => Fill;
+            SetFill = v => Fill = v;
+        }
+    }
+
+    private static readonly TimelineRecipe Pop = new TimelineRecipe()
+        .Append(TimelineTrack.Scale(0.9f, 0.2f, Ease.OutBack)).AppendInterval(0.25f)
+        .Append(TimelineTrack.LocalMoveY(1.5f, 0.5f, Ease.OutQuad)).Join(TimelineTrack.Scale(1.25f, 0.3f))
+        .AppendInterval(0.2f).Join(TimelineTrack.Fade(0f, 0.5f));
+
+    private static readonly TimelineRecipe Flash = new TimelineRecipe()
+        .Append(TimelineTrack.Colour(Rendering.Color.Black, 0.2f, Ease.OutQuad)).Append(TimelineTrack.Colour(Rendering.Color.White, 0.2f));
+
+    /// <summary>What a hit did before: every tween of the number, the skin and the bar killed, then new ones.</summary>
+    private static void KillThenPlay(Look look, float fill)
+    {
+        var tweens = look.World.Tweens();
+        tweens.Kill(look.Entity);
+        tweens.Play(Pop, look.Entity, look.Transform, fadable: look);
+        tweens.Kill(look);
+        tweens.Play(Flash, look, colored: look);
+        var bar = look.Transform;
+        tweens.Kill(bar);
+        tweens.To(look.GetFill, look.SetFill, fill, 0.1f).SetEase(Ease.OutQuint).SetTarget(bar);
+    }
+
+    private static void Replace(Look look, float fill)
+    {
+        var tweens = look.World.Tweens();
+        tweens.Replay(Pop, look.Entity, look.Transform, fadable: look);
+        tweens.Replay(Flash, look, colored: look);
+        tweens.ToReplacing(look.Transform, look.GetFill, look.SetFill, fill, 0.1f).SetEase(Ease.OutQuint);
+    }
+
+    [Fact]
+    public void Replacing_shows_what_killing_and_starting_anew_shows_to_the_bit_mid_run_after_it_and_from_a_callback()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var (killed, replaced) = (new Entity(world, "a").AddBehaviour<Look>(), new Entity(world, "b").AddBehaviour<Look>());
+        for (var i = 0; i < 600; i++)
+        {
+            // Hits at uneven gaps: inside the last one's fill, its flash, its pop, and after all of them.
+            var fill = 1 - i / 600f;
+            if (i % 3 == 0 && i % 9 != 0 || i % 41 == 0 || i % 97 == 0)
+            {
+                KillThenPlay(killed, fill);
+                Replace(replaced, fill);
+            }
+            // And now and then from a callback of the frame's pass, where nothing may step at once.
+            if (i % 29 == 0)
+            {
+                tweens.DelayedCall(0, () => KillThenPlay(killed, fill));
+                tweens.DelayedCall(0, () => Replace(replaced, fill));
+            }
+            world.Time.TimeScale = i % 83 < 6 ? 0 : 1;
+            world.Step(i % 7 == 0 ? 0.05f : 1f / 60);
+            Assert.Equal(killed.Transform.LocalScale, replaced.Transform.LocalScale);
+            Assert.Equal(killed.Transform.LocalPosition, replaced.Transform.LocalPosition);
+            Assert.Equal((killed.Alpha, killed.Color, killed.Fill), (replaced.Alpha, replaced.Color, replaced.Fill));
+        }
+        world.Frames(120);
+        Assert.Equal(0, tweens.Count);
+    }
+
+    [Fact]
+    public void Replacing_stops_the_targets_other_tweens_leaves_other_targets_alone_and_stales_the_old_handle()
+    {
+        var world = TestWorld.Create(out _);
+        var tweens = world.Tweens();
+        var look = new Entity(world, "a").AddBehaviour<Look>();
+        var other = new Entity(world, "b").AddBehaviour<Look>();
+        var grow = look.Transform.TweenScale(3, 1);
+        var otherFill = tweens.To(other.GetFill, other.SetFill, 0, 1).SetTarget(other.Transform);
+        var colour = look.TweenColor(Rendering.Color.Black, 1);
+        var fill = tweens.ToReplacing(look.Transform, look.GetFill, look.SetFill, 0.5f, 1);
+        world.Frames(5);
+
+        tweens.Replay(Pop, look.Entity, look.Transform, fadable: look);
+        tweens.Replay(Flash, look, colored: look);
+        var refill = tweens.ToReplacing(look.Transform, look.GetFill, look.SetFill, 0.2f, 0.1f);
+
+        Assert.False(grow.IsActive || colour.IsActive || fill.IsActive);
+        Assert.True(refill.IsActive && otherFill.IsActive);
+        Assert.Equal(4, tweens.Count);
+        world.Frames(10);
+        Assert.Equal(0.2f, look.Fill, 5);
+
+        // Replaced while running, nothing is taken from the pools.
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            Replace(look, 0.1f);
+            world.Frames(1);
+        }));
+    }
+}

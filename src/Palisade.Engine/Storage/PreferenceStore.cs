@@ -20,6 +20,9 @@ public sealed class PreferenceStore : IWorldSystem
 
     public PreferenceStore(DataFolder folder) => _folder = folder;
 
+    /// <summary>Counts the changes (and the first read of the file): a reader may keep what it read until it moves.</summary>
+    public int Version { get; private set; }
+
     /// <summary>True while a change waits to be written.</summary>
     public bool Dirty { get; private set; }
 
@@ -47,7 +50,9 @@ public sealed class PreferenceStore : IWorldSystem
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Dirty = true;
+        if (!Values.Remove(key)) return;
+        Dirty = true;
+        Version++;
     }
 
     public void DeleteAll()
@@ -55,6 +60,7 @@ public sealed class PreferenceStore : IWorldSystem
         if (Values.Count == 0) return;
         Values.Clear();
         Dirty = true;
+        Version++;
     }
 
     /// <summary>Writes pending changes now.</summary>
@@ -84,6 +90,7 @@ public sealed class PreferenceStore : IWorldSystem
         if (values.TryGetValue(key, out var old) && old.Equals(value)) return;
         values[key] = value;
         Dirty = true;
+        Version++;
     }
 
     private Dictionary<string, object> Values
@@ -98,6 +105,7 @@ public sealed class PreferenceStore : IWorldSystem
     private void Load()
     {
         _loaded = true;
+        Version++;
         if (!_folder.TryReadText(FileName, out var text) || text.Length == 0) return;
         try
         {

@@ -160,13 +160,22 @@ internal sealed class Timelines
     {
         if (_count == _playing.Length) Array.Resize(ref _playing, _count * 2);
         var core = _handles.Take(system, target, _count, _count);
-        ref var p = ref _playing[_count++];
+        Start(ref _playing[_count++], core, recipe, transform, fadable, colored, realtime);
+    }
+
+    /// <summary>A running timeline starts again from its beginning, as another recipe maybe, in its own slot and with its own handle.</summary>
+    public void Restart(TimelineCore core, TimelineRecipe recipe, Transform? transform, IFadable? fadable, IColored? colored, bool realtime)
+    {
+        core.Version++;
+        Start(ref _playing[core.Slot], core, recipe, transform, fadable, colored, realtime);
+    }
+
+    private static void Start(ref Playing p, TimelineCore core, TimelineRecipe recipe, Transform? transform, IFadable? fadable, IColored? colored, bool realtime) =>
         p = new Playing
         {
             Tracks = recipe.Tracks, Duration = recipe.Duration, Transform = transform, Fadable = fadable, Colored = colored,
             Core = core, AliveAt = -1, Realtime = realtime, ShownAt = float.NegativeInfinity,
         };
-    }
 
     /// <summary>One frame of every timeline, as the tween pass steps a sequence: done ones stop, those whose target is gone stop unfinished.</summary>
     public void Step(float scaled, float real, Lifecycle lifecycle)

@@ -146,15 +146,26 @@ internal abstract class TweenCore
 
     internal virtual void Reset()
     {
-        Active = Nested = Started = Completed = Paused = Realtime = false;
+        Active = false;
+        Restart();
+        Target = null;
+    }
+
+    /// <summary>
+    /// Back to a new tween's settings while it keeps running, filed where it is (see TweenSystem.ToReplacing):
+    /// handles on its run so far go stale.
+    /// </summary>
+    internal virtual void Restart()
+    {
+        Nested = Started = Completed = Paused = Realtime = false;
         Delay = Duration = Elapsed = 0;
         Loops = 1;
         _loopBase = 0;
         _lastLoop = -1;
         LoopType = LoopType.Restart;
         Ease = Eases.Default;
-        Target = null;
         CompleteCallback = StartCallback = UpdateCallback = null;
+        AliveAt = -1;
     }
 
     protected static void Invoke(Action? callback, string what)

@@ -20,6 +20,7 @@ public sealed class TweenSystem : IWorldSystem
     private readonly ScaleLoops _scaleLoops = new();
     private readonly Timelines _timelines = new();
     private int _seed;
+    private bool _stepping;
 
     internal TweenSystem(World world)
     {
@@ -46,6 +47,22 @@ public sealed class TweenSystem : IWorldSystem
         var scaled = world.Time.DeltaTime;
         var real = world.Time.UnscaledDeltaTime;
         var lifecycle = world.Lifecycle;
+        _stepping = true;
+        try
+        {
+            Pass(scaled, real, lifecycle);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        // Back to the pools only now: a callback of this pass must not be handed a tween still listed.
+        for (var i = 0; i < _dropped.Count; i++) Recycle(_dropped[i]);
+        _dropped.Clear();
+    }
+
+    private void Pass(float scaled, float real, Lifecycle lifecycle)
+    {
         _scaleLoops.Step(scaled, real, lifecycle);
         _timelines.Step(scaled, real, lifecycle);
         var n = _running.Count;
@@ -76,9 +93,6 @@ public sealed class TweenSystem : IWorldSystem
             else Drop(t);
         }
         _running.RemoveRange(w, _running.Count - w);
-        // Back to the pools only now: a callback of this pass must not be handed a tween still listed.
-        for (var i = 0; i < _dropped.Count; i++) Recycle(_dropped[i]);
-        _dropped.Clear();
     }
 
     public Tween To(Func<float> getter, Action<float> setter, float to, float duration) =>
@@ -122,6 +136,65 @@ public sealed class TweenSystem : IWorldSystem
     /// </summary>
     public void Play(TimelineRecipe recipe, object target, Transform? transform = null, IFadable? fadable = null, IColored? colored = null, bool realtime = false)
     {
+        CheckTracks(recipe, transform, fadable, colored);
+        _timelines.Play(this, recipe, target, transform, fadable, colored, realtime);
+    }
+
+    /// <summary>
+    /// Kill(target), then Play: the target's tweens stop and this timeline starts from where the target is.
+    /// A timeline of the very target still running is started again in its place (a hit replaces the last
+    /// hit's flash): nothing leaves the index or the packed list, and nothing is taken from the pool.
+    /// </summary>
+    public void Replay(TimelineRecipe recipe, object target, Transform? transform = null, IFadable? fadable = null, IColored? colored = null, bool realtime = false)
+    {
+        CheckTracks(recipe, transform, fadable, colored);
+        var reuse = KillAllBut<TimelineCore>(target, static _ => true);
+        if (reuse is not null) _timelines.Restart(reuse, recipe, transform, fadable, colored, realtime);
+        else _timelines.Play(this, recipe, target, transform, fadable, colored, realtime);
+    }
+
+    /// <summary>
+    /// Kill(target), then To(getter, setter, to, duration) filed under the target: a float tween of the very
+    /// target still running is started again in its place, with its start value taken when it first steps, as
+    /// a new one's is (a bar that each hit refills).
+    /// </summary>
+    public Tween ToReplacing(object target, Func<float> getter, Action<float> setter, float to, float duration)
+    {
+        var reuse = KillAllBut<Tweener>(target, static t => t.Mode == TweenMode.Value && ReferenceEquals(t.Accessor, FloatAccessor));
+        if (reuse is null) return Value(target, FloatAccessor, new Vector4(to, 0, 0, 0), duration, getter, setter);
+        reuse.Restart();
+        reuse.Version++;
+        reuse.UserGetter = getter;
+        reuse.UserSetter = setter;
+        reuse.To = new Vector4(to, 0, 0, 0);
+        reuse.Duration = Math.Max(0, duration);
+        return new Tween(reuse);
+    }
+
+    /// <summary>
+    /// Kills every tween of a target but the first running one of a kind whose own target it is and that
+    /// <paramref name="fits"/>, and returns that one (null when there is none: all were killed).
+    /// </summary>
+    private T? KillAllBut<T>(object target, Func<T, bool> fits) where T : TweenCore
+    {
+        // A callback of the frame's pass starts new tweens after it: one started again in its place might step at once.
+        T? kept = null;
+        if (_stepping)
+        {
+            Kill(target);
+            return null;
+        }
+        for (var t = FirstOf(OwnerKey(target)); t is not null; t = t.NextOfOwner)
+        {
+            if (!t.Active || t.Nested || !t.BelongsTo(target)) continue;
+            if (kept is null && t is T candidate && ReferenceEquals(t.Target, target) && fits(candidate)) kept = candidate;
+            else Kill(t, false);
+        }
+        return kept;
+    }
+
+    private static void CheckTracks(TimelineRecipe recipe, Transform? transform, IFadable? fadable, IColored? colored)
+    {
         var needs = recipe.Needs;
         if ((needs.Transform && transform is null) || (needs.Fadable && fadable is null) || (needs.Colored && colored is null))
         {
@@ -132,7 +205,6 @@ public sealed class TweenSystem : IWorldSystem
                     throw new ArgumentException($"The timeline's {track} track has nothing to animate.", nameof(recipe));
             }
         }
-        _timelines.Play(this, recipe, target, transform, fadable, colored, realtime);
     }
 
     /// <summary>

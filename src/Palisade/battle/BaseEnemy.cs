@@ -115,7 +115,6 @@ public abstract class BaseEnemy : Behaviour
     /// <summary>A hit: a flash, the damage (raised by a fifth while bleeding), and a hit spark unless it is an effect.</summary>
     public void TakeDamage(float damage, bool critical, bool isEffect)
     {
-        TweenSystem.Of(World).Kill(enemySkin);
         SpriteUtils.FlashSprite(enemySkin, 0.2f);
         enemyHealth.GetDamage(isBleeding ? damage * 1.2f : damage, critical);
         if (!isDead && !isEffect) takeDamage?.Emit(6);

@@ -150,13 +150,12 @@ public sealed class HealthController : Behaviour
     public void PlayAnimation(DamageText label)
     {
         var t = label.Transform;
-        var tweens = TweenSystem.Of(World);
-        tweens.Kill(label.Entity);
         t.LocalScale = Vector2.Zero;
         label.Alpha = 1;
         t.LocalPosition = new Vector2(0, 0.8f);
-        // Hits come by the hundred a second: a timeline, not a sequence of tweens each.
-        tweens.Play(DamagePop, label.Entity, t, fadable: label);
+        // Hits come by the hundred a second: a timeline, not a sequence of tweens each; it replaces the
+        // number's last pop (started again in its place) and anything else tweening it.
+        TweenSystem.Of(World).Replay(DamagePop, label.Entity, t, fadable: label);
     }
 
     public void StunStateIcon(bool state) => stunObj?.SetActive(state);
@@ -167,10 +166,8 @@ public sealed class HealthController : Behaviour
     private void TweenFill(float to)
     {
         if (healthBarImg is null) return;
-        var bar = healthBarImg;
-        var tweens = TweenSystem.Of(World);
-        tweens.Kill(bar);
-        tweens.To(_fillGetter, _fillSetter, to, BarTweenSeconds).SetEase(Ease.OutQuint).SetTarget(bar);
+        // Each hit refills the bar from where it stands: the last hit's fill, if still running, starts again.
+        TweenSystem.Of(World).ToReplacing(healthBarImg, _fillGetter, _fillSetter, to, BarTweenSeconds).SetEase(Ease.OutQuint);
     }
 
     private static string NumberText(float value)

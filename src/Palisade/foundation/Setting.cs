@@ -35,8 +35,26 @@ public class Setting
 
     public float sfxVolum => Store.GetFloat(SfxVolumKey);
     public float bgmVolum => Store.GetFloat(BgmVolumKey);
-    public bool healthPointActive => Store.GetInt(HealthPointKey) == 0;
-    public bool damageTextActive => Store.GetInt(DamageTextKey) == 0;
+    public bool healthPointActive => Switches.HealthPoint;
+    public bool damageTextActive => Switches.DamageText;
+
+    // Every hit reads both switches: they are read from the store again only once it has changed.
+    private ReadSwitches? _switches;
+
+    private sealed record ReadSwitches(Engine.Storage.PreferenceStore Store, int Version, bool HealthPoint, bool DamageText);
+
+    private ReadSwitches Switches
+    {
+        get
+        {
+            var store = Store;
+            if (_switches is { } read && ReferenceEquals(read.Store, store) && read.Version == store.Version) return read;
+            // Read first: the first read of all loads the file, which counts as a change.
+            var health = store.GetInt(HealthPointKey) == 0;
+            var damage = store.GetInt(DamageTextKey) == 0;
+            return _switches = new ReadSwitches(store, store.Version, health, damage);
+        }
+    }
     public bool descrptionActive => Store.GetInt(DescriptionKey) == 0;
 
     /// <summary>A working copy sharing nothing with this one but the mixer.</summary>

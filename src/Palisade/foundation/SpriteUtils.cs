@@ -37,8 +37,9 @@ public static class SpriteUtils
             Log.Warning("FlashSprite: please provide a valid SpriteRenderer.");
             return;
         }
-        // A flash on every hit: a timeline made once per duration, not a sequence of tweens each time.
-        spriteRenderer.World.Tweens().Play(FlashOf(flashDuration), spriteRenderer, colored: spriteRenderer);
+        // A flash on every hit: a timeline made once per duration, not a sequence of tweens each time; it
+        // replaces whatever the renderer was tweening (the last hit's flash, started again in its place).
+        spriteRenderer.World.Tweens().Replay(FlashOf(flashDuration), spriteRenderer, colored: spriteRenderer);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<float, Flash> Flashes = new();

@@ -58,6 +58,15 @@ public class SettingTests
         Assert.Equal(1, world.Preferences.GetInt(key));
         toggle(setting);
         Assert.True(read(setting));
+
+        // Read again after any change to the store, whoever makes it.
+        world.Preferences.SetInt(key, 1);
+        Assert.False(read(setting));
+        world.Preferences.DeleteKey(key);
+        Assert.True(read(setting));
+        world.Preferences.SetInt(key, 1);
+        world.Preferences.DeleteAll();
+        Assert.True(read(setting));
     }
 
     [Fact]
