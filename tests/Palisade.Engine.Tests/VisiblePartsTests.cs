@@ -66,9 +66,14 @@ public class VisiblePartsTests
         return parts;
     }
 
-    /// <summary>Every quad's parts inside its box, none overlapping, and every point left out hidden or clear.</summary>
-    private static void AssertSound(IReadOnlyList<TestQuad> quads, VisibleParts parts)
+    /// <summary>
+    /// Every quad's parts inside its box, none overlapping, and every pixel left out hidden or clear: a
+    /// pixel (a quarter block a side) shows what covers its centre.
+    /// </summary>
+    private static void AssertSound(IReadOnlyList<TestQuad> quads, VisibleParts parts, float block = 4, Vector2 origin = default)
     {
+        var cell = block / 4;
+        Vector2 Centre(Vector2 p) => origin + (new Vector2(MathF.Floor((p.X - origin.X) / cell), MathF.Floor((p.Y - origin.Y) / cell)) + new Vector2(0.5f)) * cell;
         var canvas = new RectF(0, 0, Canvas.Width, Canvas.Height);
         for (var i = 0; i < quads.Count; i++)
         {
@@ -85,7 +90,8 @@ public class VisiblePartsTests
             for (var y = q.Box.Y + 0.37f; y < q.Box.Bottom; y += step)
                 for (var x = q.Box.X + 0.61f; x < q.Box.Right; x += step)
                 {
-                    var p = new Vector2(x, y);
+                    var p = Centre(new Vector2(x, y));
+                    if (!q.Box.Contains(p)) continue;
                     var inParts = drawn.Count(e => p.X >= e.Left && p.X < e.Right && p.Y >= e.Top && p.Y < e.Bottom);
                     Assert.True(inParts <= 1, $"quad {i}: {p} drawn {inParts} times");
                     if (inParts == 1 || !canvas.Contains(p)) continue;
@@ -136,13 +142,27 @@ public class VisiblePartsTests
         foreach (var (block, origin) in new[] { (4f, Vector2.Zero), (3.3f, new Vector2(-1.7f, -0.4f)) })
         {
             var parts = Solve(quads, block, origin);
-            AssertSound(quads, parts);
+            AssertSound(quads, parts, block, origin);
             Assert.False(parts.Whole(0));
             Assert.True(parts.Parts(0).Length <= VisibleParts.MaxParts * (int)MathF.Ceiling(Canvas.Height / (32 * block) + 1));
             // The full-screen layer is drawn only where the screen's bars leave it showing.
             Assert.DoesNotContain(parts.Parts(0).ToArray(), p => p.Top < 160 && p.Bottom > 30 && p.Left < 1050 && p.Right > 30);
             Assert.Contains(Enumerable.Range(2, quads.Count - 2), i => quads[i].Piled && !parts.Whole(i) && parts.Parts(i).Length == 0);
         }
+    }
+
+    [Fact]
+    public void Narrow_covers_stacked_together_hide_the_blocks_none_hides_alone()
+    {
+        var quads = new List<TestQuad> { new(new RectF(100, 100, 200, 200), null, 0, 0, default, Opaque: true) };
+        // Bars thinner than a block, each a little lower and sideways: each small enough to be drawn whole.
+        for (var i = 0; i < 40; i++) quads.Add(new(new RectF(120.3f + i % 3 * 0.7f, 140.2f + i * 2.5f, 60, 3), null, 0, 0, default, Opaque: true));
+        var parts = Solve(quads);
+        AssertSound(quads, parts);
+        Assert.All(Enumerable.Range(1, 40), i => Assert.True(parts.Whole(i), $"bar {i}"));
+        bool Drawn(float x, float y) => parts.Parts(0).ToArray().Any(e => x >= e.Left && x < e.Right && y >= e.Top && y < e.Bottom);
+        Assert.False(Drawn(150, 190));
+        Assert.True(Drawn(250, 190) && Drawn(150, 120) && Drawn(150, 260));
     }
 
     [Fact]

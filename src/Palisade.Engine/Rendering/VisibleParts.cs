@@ -33,7 +33,8 @@ public readonly record struct QuadFace(PictureMask? Mask, RectF Source, bool Opa
 /// Works out which parts of a frame's quads can show, so a software rasteriser shades only those. Quads
 /// come in drawing order, each an axis-aligned box (or one drawn whole, a turned one) with what is known
 /// of its face. The canvas is cut into small square blocks; going from the last quad drawn to the first,
-/// a block is covered once it lies inside the opaque part of a quad drawn after the one at hand. A quad
+/// a block is covered once each of its pixels is, by the opaque part of a quad drawn after the one at
+/// hand (small quads, drawn whole, cover too). A quad
 /// is then drawn only over the blocks that are neither covered nor clear in its own picture, as bands
 /// of rows that show alike with a few spans each: pixels come out as they were, since blending an
 /// opaque pixel over anything gives that pixel, and a clear one changes nothing. The quads of a pile
@@ -64,6 +65,12 @@ public sealed class VisibleParts
     private readonly List<Edges> _cut = new();
     private readonly List<int> _open = new();
     private ulong[] _covered = [];
+    /// <summary>
+    /// Covers in cells of a quarter block a side, the screen's pixels: many narrow covers (a stack of
+    /// bars) hide blocks none of them holds alone. A block is covered once all its cells are.
+    /// </summary>
+    private ulong[] _fine = [];
+    private int _fineWords;
     private ulong[] _piles = [];
     private ulong[] _band = [];
     private ulong[] _row = [];
@@ -95,6 +102,8 @@ public sealed class VisibleParts
         _rows = (int)MathF.Ceiling((Canvas.Height - origin.Y) / block);
         _words = (_columns + 63) / 64;
         _covered = new ulong[_rows * _words];
+        _fineWords = (_columns * Cells + 63) / 64;
+        _fine = new ulong[_rows * Cells * _fineWords];
         _piles = new ulong[_rows * _words];
         _band = new ulong[_words];
         _row = new ulong[_words];
@@ -116,6 +125,7 @@ public sealed class VisibleParts
     public void Solve()
     {
         Array.Clear(_covered);
+        Array.Clear(_fine);
         Array.Clear(_piles);
         var quads = CollectionsMarshal.AsSpan(_quads);
         var canvas = new Edges(0, 0, Canvas.Width, Canvas.Height);
@@ -123,30 +133,70 @@ public sealed class VisibleParts
         {
             ref var q = ref quads[i];
             if (!q.Cuttable) continue;
-            // A quad of a few dozen blocks is drawn whole: cutting it saves less than its parts cost.
-            if (q.Box.Area < SmallQuad * _block * _block && !q.Piled) continue;
-            var shown = q.Box.Intersect(canvas);
-            _cut.Clear();
-            // A large quad (a full-screen layer) is cut strip by strip, each within its own count of parts.
-            var bare = false;
-            for (var strip = Math.Max(0, (int)MathF.Floor((shown.Top - _origin.Y) / _block)) / StripRows; Y(strip * StripRows) < shown.Bottom; strip++)
-            {
-                var part = shown with { Top = MathF.Max(shown.Top, Y(strip * StripRows)), Bottom = MathF.Min(shown.Bottom, Y((strip + 1) * StripRows)) };
-                if (!part.IsEmpty) bare |= Cut(q, part);
-            }
-            if (q.Piled && !bare) _cut.Clear();
-            JoinStrips();
-            Worth(shown);
-            if (_cut.Count != 1 || _cut[0] != shown)
-            {
-                q.First = _parts.Count;
-                q.Count = _cut.Count;
-                _parts.AddRange(_cut);
-            }
-            if (q.Face.Opaque && q.Face.Solid) Mark(_covered, q.Box);
+            // A quad of a few dozen blocks is drawn whole: cutting it saves less than its parts cost. It still hides what lies beneath it.
+            if (q.Box.Area >= SmallQuad * _block * _block || q.Piled) CutDown(ref q, canvas);
+            if (q.Face.Opaque && q.Face.Solid) Cover(q.Box);
             else if (q.Face is { Opaque: true, Mask: { } mask })
-                foreach (var r in mask.Opaque) Mark(_covered, InBox(q, r));
+                foreach (var r in mask.Opaque) Cover(InBox(q, r));
             if (q.Hides) Mark(_piles, q.Box);
+        }
+    }
+
+    /// <summary>Cuts the quad to the parts of it that show (none, for a piled one the later ones hide).</summary>
+    private void CutDown(ref Quad q, Edges canvas)
+    {
+        var shown = q.Box.Intersect(canvas);
+        _cut.Clear();
+        // A large quad (a full-screen layer) is cut strip by strip, each within its own count of parts.
+        var bare = false;
+        for (var strip = Math.Max(0, (int)MathF.Floor((shown.Top - _origin.Y) / _block)) / StripRows; Y(strip * StripRows) < shown.Bottom; strip++)
+        {
+            var part = shown with { Top = MathF.Max(shown.Top, Y(strip * StripRows)), Bottom = MathF.Min(shown.Bottom, Y((strip + 1) * StripRows)) };
+            if (!part.IsEmpty) bare |= Cut(q, part);
+        }
+        if (q.Piled && !bare) _cut.Clear();
+        JoinStrips();
+        Worth(shown);
+        if (_cut.Count != 1 || _cut[0] != shown)
+        {
+            q.First = _parts.Count;
+            q.Count = _cut.Count;
+            _parts.AddRange(_cut);
+        }
+    }
+
+    /// <summary>Cells a block has along each side: blocks are four screen pixels a side.</summary>
+    private const int Cells = 4;
+
+    /// <summary>
+    /// Marks the cells whose centres lie inside the rectangle (not on its edge) as covered: the rasteriser
+    /// shades a pixel by its centre, so an opaque cover decides those pixels whole. Then marks the blocks
+    /// of the rows it touches whose cells all are: a block's four bits in each of its four rows of cells.
+    /// </summary>
+    private void Cover(Edges r)
+    {
+        if (r.IsEmpty) return;
+        var cell = _block / Cells;
+        var c0 = Math.Max(0, (int)MathF.Floor((r.Left - _origin.X) / cell - 0.5f) + 1);
+        var c1 = Math.Min(_columns * Cells, (int)MathF.Ceiling((r.Right - _origin.X) / cell - 0.5f));
+        var r0 = Math.Max(0, (int)MathF.Floor((r.Top - _origin.Y) / cell - 0.5f) + 1);
+        var r1 = Math.Min(_rows * Cells, (int)MathF.Ceiling((r.Bottom - _origin.Y) / cell - 0.5f));
+        if (c1 <= c0 || r1 <= r0) return;
+        for (var row = r0; row < r1; row++) SetRange(_fine.AsSpan(row * _fineWords, _fineWords), c0, c1);
+        // A fine word holds sixteen blocks' cells, a quarter of a block word.
+        for (var block = r0 / Cells; block <= (r1 - 1) / Cells; block++)
+        {
+            var at = block * Cells * _fineWords;
+            for (var w = c0 >> 6; w <= (c1 - 1) >> 6; w++)
+            {
+                var all = _fine[at + w] & _fine[at + _fineWords + w] & _fine[at + 2 * _fineWords + w] & _fine[at + 3 * _fineWords + w];
+                all &= all >> 1;
+                all &= all >> 2;
+                if (all == 0) continue;
+                var blocks = 0UL;
+                for (var k = 0; k < 16; k++) blocks |= ((all >> (4 * k)) & 1) << k;
+                _covered[block * _words + (w >> 2)] |= blocks << (16 * (w & 3));
+            }
         }
     }
 
