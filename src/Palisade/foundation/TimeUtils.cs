@@ -16,10 +16,18 @@ public class TimeUtils
         return true;
     }
 
+    // A battle's clock shows a new second every second: the first hour's texts are made at once, up front.
+    private static readonly string[] TimerTexts = Enumerable.Range(0, 3600).Select(TimerText).ToArray();
+
     /// <summary>"mm:ss"; minutes keep growing past 99 and lose their padding from 10 minutes on.</summary>
     public static string SetTimerStr(int secend)
     {
         if (!Normalize(ref secend)) return "";
+        return secend < TimerTexts.Length ? TimerTexts[secend] : TimerText(secend);
+    }
+
+    private static string TimerText(int secend)
+    {
         var minutes = secend / 60;
         var m = secend < 600 ? Pad(minutes) : Plain(minutes);
         return m + ":" + Pad(secend % 60);

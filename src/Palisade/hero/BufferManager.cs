@@ -46,6 +46,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     public bool showedBufferPanel;
     private readonly List<CardBuff> _offer = new(OfferSize);
     private WaitThen? _offerLater;
+    private Action? _afterOffer;
     public int lastIndexTower;
     public int countSetBuffTutorial = 3;
     /// <summary>The effect given to every tower-upgrade card.</summary>
@@ -60,6 +61,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         buffMain ??= BuffDataManager.GetBuffItem("tower_upgrade");
         BuildTowerCards(profile?.towersSelected ?? new List<string>());
         BuildLevelBags(level.buffs);
+        PaintCardIcons();
         lastIndexTower = World.Random.Next(ShuffledTowerList.Length);
         if (OpeningManager.Required(nameof(BufferManager)) is { } opening) opening.Init();
         else ShowBuffer();
@@ -88,6 +90,19 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             spacialBuffClone.Add(bag);
         }
         ShuffleList.ShuffleInPlace(spacialBuff);
+    }
+
+    /// <summary>
+    /// The icons of every card the battle can offer, painted now: a picture painted the first time its card
+    /// comes up mid-battle is a stall (and tens of KB) in the middle of a level-up. A tower's upgrade cards
+    /// carry the tower's own icon.
+    /// </summary>
+    private void PaintCardIcons()
+    {
+        if (ChooseBufferUIView.Required(nameof(BufferManager)) is not { } screen) return;
+        foreach (var card in buffInDeck) screen.PrepareIcon(card.icon);
+        foreach (var bag in spacialBuff)
+            foreach (var entry in bag.buffs) screen.PrepareIcon(entry.cardBuff.icon);
     }
 
     private static CardBuff TowerCard(DataTower tower) => new(tower.id, tower.towerName, BuffMainType.NEW_TOWER, tower.iconUI, false);
@@ -252,7 +267,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             ShowAgainPanelBuffers();
             return;
         }
-        ChooseBufferUIView.Required(nameof(BufferManager))?.Init(cards, ShowAgainPanelBuffers);
+        ChooseBufferUIView.Required(nameof(BufferManager))?.Init(cards, _afterOffer ??= ShowAgainPanelBuffers);
     }
 
     /// <summary>The card-choice screen reports the pick; only the first report of an offer counts.</summary>

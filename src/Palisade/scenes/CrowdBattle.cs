@@ -262,8 +262,9 @@ public sealed class CrowdBattle : Behaviour
         var bodies = (int)(n * _stage.pools.bodies);
         EnemyPool.Instance?.Reserve(bodies);
         Engine.Physics.PhysicsWorld.Of(World).Reserve(2 * bodies);
-        // The orbs lying, and as many again in the air.
-        if (_stage.asPlayed && _stage.maxOrbsLying > 0) XpManager.Instance?.Reserve(2 * _stage.maxOrbsLying);
+        // The orbs lying and as many again in the air; past 2,000 enemies the kills between two sweeps
+        // drop more than that (at 5,000 the pool grew by batches mid-run).
+        if (_stage.asPlayed && _stage.maxOrbsLying > 0) XpManager.Instance?.Reserve(2 * _stage.maxOrbsLying + Math.Max(0, n - 2000) / 12);
         // Every body on the field squashes as it idles.
         Engine.Tweens.TweenSystem.Of(World).Reserve((int)(n * _stage.pools.tweens), (int)(n * _stage.pools.timelines), bodies);
         World.ReserveSleeps((int)(n * _stage.pools.sleeps));

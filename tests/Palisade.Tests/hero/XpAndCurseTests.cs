@@ -123,6 +123,35 @@ public class XpAndCurseTests
     }
 
     [Fact]
+    public void A_level_gained_its_offer_shown_and_a_card_picked_allocate_nothing_once_warm()
+    {
+        var f = new CardFixture(tutorial: true);
+        f.Pick();
+        // Offers of the first tutorial all along: the tower cards as they are, in turn, each pick into the deck.
+        f.Offers.countSetBuffTutorial = 1000;
+        // Levels on the curve: past its end each level writes a debug line.
+        var xp = Curve(f, Enumerable.Repeat(10, 100).ToArray());
+        var screen = f.Screen;
+        var card = screen.buffItemUIViews[0];
+        Func<bool> open = () => screen.activatedPanel, pickable = () => card.buffBtn.IsInteractable(), closed = () => !screen.activatedPanel;
+        int levels = 0, picks = 0;
+        void LevelUpAndPick()
+        {
+            levels++;
+            xp.CalculateXp(11, false);
+            if (!f.RunUntil(open, 2) || !f.RunUntil(pickable, 2)) return;
+            card.SelectBuff();
+            if (f.RunUntil(closed, 3)) picks++;
+        }
+
+        var allocated = SteadyAllocation.Of(LevelUpAndPick, warmups: 6);
+
+        Assert.Equal(levels, picks);
+        Assert.Equal(levels + 1, xp.level);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void An_empty_pool_makes_a_new_batch()
     {
         var f = new CardFixture();

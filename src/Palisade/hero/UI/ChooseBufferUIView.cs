@@ -70,6 +70,12 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         EventManager.Instance?.Fire(EventKeys.SHOW_BUFF);
     }
 
+    /// <summary>Paints a card icon ahead, so an offer showing it paints nothing.</summary>
+    public void PrepareIcon(string icon)
+    {
+        foreach (var view in buffItemUIViews) view.PrepareIcon(icon);
+    }
+
     public void Show()
     {
         activatedPanel = true;
@@ -252,6 +258,11 @@ public sealed class BuffItemUIView : Behaviour
         var key = CardTextKey.Of(buff, AppData.Required(nameof(BuffItemUIView)) is { setting.descrptionActive: true });
         if (!_texts.TryGetValue(key, out var text)) _texts[key] = text = Description(buff);
         return text;
+    }
+
+    public void PrepareIcon(string icon)
+    {
+        if (!string.IsNullOrEmpty(icon)) CachedIcon(icon);
     }
 
     private Sprite CachedIcon(string icon)
