@@ -36,7 +36,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>How many colliders outside the index hold this one in their <see cref="IndexedContacts"/>.</summary>
     internal int TouchedBy;
     /// <summary>Indexed colliders this one touches, by id (kept by the index's sweep).</summary>
-    internal List<Collider2D>? IndexedContacts;
+    internal IndexedContactSet? IndexedContacts;
 
     /// <summary>A trigger reports contacts to <see cref="ITriggerListener"/>s and never pushes anything.</summary>
     public bool IsTrigger
