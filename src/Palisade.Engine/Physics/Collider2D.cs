@@ -16,6 +16,9 @@ public abstract class Collider2D : Behaviour
     private int _layer = PhysicsLayers.Default;
     private Vector2 _offset;
 
+    /// <summary>What the game says this collider stands for (an enemy, for its body): found by a hit without a search.</summary>
+    public object? Owner { get; set; }
+
     internal PhysicsWorld? Physics;
     internal BodyLink? Link;
     internal BodyLink? OwnLink;
