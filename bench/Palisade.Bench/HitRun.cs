@@ -6,7 +6,7 @@ namespace Palisade.Bench;
 /// <summary>
 /// The cost of a hit (<c>--hits N</c>): in the battle as played, after a warm-up, bursts of hits like an
 /// area zone's over a crowd — each live enemy on the field struck once through a zone's trigger, the
-/// zone kinds the towers use taken in turn, a hit too weak to kill — then the frame after the burst,
+/// kinds of the towers' zones taken in turn, a hit too weak to kill — then the frame after the burst,
 /// which shows what the hits started, and a second and a half to let it all run out. Printed: time and
 /// (under <c>valgrind --tool=callgrind --instr-atstart=no</c> with PALISADE_CALLGRIND=1, best with
 /// DOTNET_TieredCompilation=0 so no compiler thread is counted) instructions per hit, the frame after a burst against the frame before, and a fingerprint of the battle at the end.
@@ -23,7 +23,9 @@ internal static class HitRun
         var warmup = int.TryParse(Environment.GetEnvironmentVariable("PALISADE_WARMUP"), out var w) ? w : 1000;
         var battle = new GameBattle(enemies, towers: null, stage: null, heroOnField: true, CrowdStage.PlayedFile);
         for (var i = 0; i < warmup; i++) battle.Step();
+        // The towers' zones: the hero's weapons strike a few enemies at a time, not a crowd.
         var zones = battle.World.Scenes.FindObjectsOfType<DamageZoneBase>(includeInactive: true)
+            .Where(static z => z.GetType().Namespace == typeof(DamageZoneBase).Namespace)
             .GroupBy(static z => z.GetType()).Select(static g => g.First()).OrderBy(static z => z.GetType().Name, StringComparer.Ordinal).ToArray();
         var weak = zones.Select(static z => z.damage).ToArray();
         var targets = new List<BaseEnemy>(MostHits);

@@ -166,6 +166,19 @@ public class VisiblePartsTests
     }
 
     [Fact]
+    public void A_blocks_four_pixels_in_a_row_are_read_as_one_bit_on_any_processor()
+    {
+        var random = new Random(3);
+        foreach (var word in new[] { 0UL, ulong.MaxValue, 0x1000_0000_0000_0001UL }.Concat(Enumerable.Range(0, 200).Select(_ => (ulong)random.NextInt64() ^ ((ulong)random.Next() << 40))))
+        {
+            var expected = 0UL;
+            for (var k = 0; k < 16; k++) expected |= ((word >> (4 * k)) & 1) << k;
+            Assert.Equal(expected, VisibleParts.EveryFourthByShifts(word));
+            Assert.Equal(expected, VisibleParts.EveryFourth(word));
+        }
+    }
+
+    [Fact]
     public void What_lies_under_nothing_opaque_is_drawn_whole()
     {
         var blob = Blob(20);

@@ -16,6 +16,7 @@ internal sealed class BodyLink
     {
         Transform = transform;
         Rigid = rigid;
+        Type = rigid?.BodyType ?? RigidBodyType.Static;
         _makeBody = makeBody;
         _moved = moved;
         _freshMoved = freshMoved;
@@ -26,7 +27,8 @@ internal sealed class BodyLink
     public Body? ExistingBody => _body;
     public Transform Transform { get; }
     public RigidBody2D? Rigid { get; }
-    public RigidBodyType Type => Rigid?.BodyType ?? RigidBodyType.Static;
+    /// <summary>The rigid body's kind (kept beside it, so an index build need not read the rigid body); static without one.</summary>
+    public RigidBodyType Type;
     /// <summary>Whether the body takes part in the backend's step now (kept beside it, so a step need not read the body).</summary>
     public bool InBackend;
     /// <summary>What a kinematic body moves by itself each second (zero for the other kinds).</summary>

@@ -16,6 +16,9 @@ public abstract class Collider2D : Behaviour
     private int _layer = PhysicsLayers.Default;
     private Vector2 _offset;
 
+    /// <summary>What the game says this collider stands for (an enemy, for its body): found by a hit without a search.</summary>
+    public object? Owner { get; set; }
+
     internal PhysicsWorld? Physics;
     internal BodyLink? Link;
     internal BodyLink? OwnLink;
@@ -36,7 +39,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>How many colliders outside the index hold this one in their <see cref="IndexedContacts"/>.</summary>
     internal int TouchedBy;
     /// <summary>Indexed colliders this one touches, by id (kept by the index's sweep).</summary>
-    internal List<Collider2D>? IndexedContacts;
+    internal IndexedContactSet? IndexedContacts;
 
     /// <summary>A trigger reports contacts to <see cref="ITriggerListener"/>s and never pushes anything.</summary>
     public bool IsTrigger

@@ -22,9 +22,9 @@ internal sealed class IndexedColliders
     /// <summary>Members that joined since the last build; queries test them one by one (a member that left is a null).</summary>
     private readonly List<CircleCollider2D?> _late = new();
     private readonly List<int> _candidates = new();
-    // What the collider being swept touches, and their ids beside them: sorted once by id, each
-    // collider read once (a zone over a dense crowd touches hundreds).
-    private Collider2D[] _touching = new Collider2D[16];
+    // What the collider being swept touches: ids and built slots, sorted once by id. A zone over a dense
+    // crowd touches hundreds, and most it touched a step before: those are told apart by id alone.
+    private int[] _touching = new int[16];
     private long[] _touchingIds = new long[16];
     private int _touchingCount;
     private CircleCollider2D[] _built = Array.Empty<CircleCollider2D>();
@@ -107,24 +107,11 @@ internal sealed class IndexedColliders
         if (c.LateSlot >= 0) _late[c.LateSlot] = null;
         c.LateSlot = -1;
         for (var i = 0; i < others.Count && c.TouchedBy > 0; i++)
-            if (others[i].IndexedContacts is { Count: > 0 } contacts && RemoveSame(contacts, c))
+            if (others[i].IndexedContacts is { Count: > 0 } contacts && contacts.Remove(c.Id))
             {
                 c.TouchedBy--;
                 _physics.RecordContact(false, others[i], c);
             }
-    }
-
-    /// <summary>Takes the very object out (by reference: no member is read to compare it).</summary>
-    private static bool RemoveSame(List<Collider2D> list, Collider2D c)
-    {
-        var items = CollectionsMarshal.AsSpan(list);
-        for (var i = 0; i < items.Length; i++)
-        {
-            if (!ReferenceEquals(items[i], c)) continue;
-            list.RemoveAt(i);
-            return true;
-        }
-        return false;
     }
 
     /// <summary>A collider that leaves the world ends its contacts with indexed colliders.</summary>
@@ -133,8 +120,8 @@ internal sealed class IndexedColliders
         if (other.IndexedContacts is not { Count: > 0 } contacts) return;
         for (var i = 0; i < contacts.Count; i++)
         {
-            contacts[i].TouchedBy--;
-            _physics.RecordContact(false, other, contacts[i]);
+            contacts.Items[i].TouchedBy--;
+            _physics.RecordContact(false, other, contacts.Items[i]);
         }
         contacts.Clear();
     }
@@ -248,7 +235,7 @@ internal sealed class IndexedColliders
             _touchingCount = 0;
             if (meets) Touching(other);
             if (_touchingCount == 0 && other.IndexedContacts is not { Count: > 0 }) continue;
-            Diff(other, other.IndexedContacts ??= new List<Collider2D>());
+            Diff(other, other.IndexedContacts ??= new IndexedContactSet());
         }
     }
 
@@ -270,42 +257,42 @@ internal sealed class IndexedColliders
             var point = _points[k];
             var reach = half + new Vector2(own.Radius + BoundsSlack);
             if (MathF.Abs(point.X - centre.X) > reach.X || MathF.Abs(point.Y - centre.Y) > reach.Y) continue;
-            if (other.Overlaps(QueryShape.Circle(point, own.Radius), link.Pose)) AddTouching(_built[k], own.Id);
+            if (other.Overlaps(QueryShape.Circle(point, own.Radius), link.Pose)) AddTouching(k, own.Id);
         }
         Array.Sort(_touchingIds, _touching, 0, _touchingCount);
     }
 
     private const float BoundsSlack = 1e-3f;
 
-    private void AddTouching(Collider2D c, long id)
+    private void AddTouching(int slot, long id)
     {
         if (_touchingCount == _touching.Length)
         {
             Array.Resize(ref _touching, _touchingCount * 2);
             Array.Resize(ref _touchingIds, _touchingCount * 2);
         }
-        _touching[_touchingCount] = c;
+        _touching[_touchingCount] = slot;
         _touchingIds[_touchingCount++] = id;
     }
 
-    private void Diff(Collider2D other, List<Collider2D> before)
+    private void Diff(Collider2D other, IndexedContactSet before)
     {
         int a = 0, b = 0;
         while (a < before.Count || b < _touchingCount)
         {
-            var was = a < before.Count ? before[a] : null;
-            var now = b < _touchingCount ? _touching[b] : null;
-            if (was is not null && (now is null || was.Id < now.Id))
+            var wasId = a < before.Count ? before.Ids[a] : long.MaxValue;
+            var nowId = b < _touchingCount ? _touchingIds[b] : long.MaxValue;
+            if (a < before.Count && (b == _touchingCount || wasId < nowId))
             {
+                var was = before.Items[a++];
                 was.TouchedBy--;
                 _physics.RecordContact(false, other, was);
-                a++;
             }
-            else if (now is not null && (was is null || now.Id < was.Id))
+            else if (b < _touchingCount && (a == before.Count || nowId < wasId))
             {
+                var now = _built[_touching[b++]];
                 now.TouchedBy++;
                 _physics.RecordContact(true, other, now);
-                b++;
             }
             else
             {
@@ -314,8 +301,13 @@ internal sealed class IndexedColliders
             }
         }
         before.Clear();
-        for (var i = 0; i < _touchingCount; i++) before.Add(_touching[i]);
-        Array.Clear(_touching, 0, _touchingCount);
+        before.EnsureCapacity(_touchingCount);
+        for (var i = 0; i < _touchingCount; i++)
+        {
+            before.Items[i] = _built[_touching[i]];
+            before.Ids[i] = _touchingIds[i];
+        }
+        before.Count = _touchingCount;
     }
 
     private void Candidates(Vector2 centre, Vector2 half)
@@ -327,4 +319,38 @@ internal sealed class IndexedColliders
 
     private static bool Hits(CircleCollider2D c, in QueryShape shape, LayerMask mask, bool includeTriggers) =>
         c.Link is { Enabled: true } link && mask.Contains(c.Layer) && (includeTriggers || !c.IsTrigger) && c.Overlaps(shape, link.Pose);
+}
+
+/// <summary>The indexed colliders one collider touches, in id order, their ids beside them: a sweep compares ids without reading the colliders.</summary>
+internal sealed class IndexedContactSet
+{
+    public Collider2D[] Items = new Collider2D[8];
+    public long[] Ids = new long[8];
+    public int Count;
+
+    public void EnsureCapacity(int count)
+    {
+        if (Items.Length >= count) return;
+        var size = Math.Max(count, Items.Length * 2);
+        Array.Resize(ref Items, size);
+        Array.Resize(ref Ids, size);
+    }
+
+    /// <summary>Takes out the collider of this id; false when it is not here.</summary>
+    public bool Remove(long id)
+    {
+        var at = Array.BinarySearch(Ids, 0, Count, id);
+        if (at < 0) return false;
+        Count--;
+        Array.Copy(Items, at + 1, Items, at, Count - at);
+        Array.Copy(Ids, at + 1, Ids, at, Count - at);
+        Items[Count] = null!;
+        return true;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(Items, 0, Count);
+        Count = 0;
+    }
 }

@@ -21,7 +21,6 @@ namespace Palisade.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld : IWorldSystem
 {
-    private static readonly Comparison<TriggerEvent> EventOrder = CompareEvents;
 
     private readonly World _owner;
     private readonly AetherWorld _world = new(AetherVector2.Zero);
@@ -806,16 +805,68 @@ public sealed class PhysicsWorld : IWorldSystem
         return c != 0 ? c : x.Seq.CompareTo(y.Seq);
     }
 
+    private TriggerEvent[] _sortScratch = [];
+
+    /// <summary>
+    /// Puts the events in delivery order with the comparison inlined, not called through a delegate (a zone
+    /// over a crowd sorts a thousand): a merge of sorted runs. No two events compare equal, so the order is
+    /// the one any sort gives.
+    /// </summary>
+    private void SortEvents(Span<TriggerEvent> events)
+    {
+        const int Run = 16;
+        var n = events.Length;
+        for (var start = 0; start < n; start += Run)
+        {
+            var end = Math.Min(n, start + Run);
+            for (var i = start + 1; i < end; i++)
+            {
+                var e = events[i];
+                var j = i - 1;
+                while (j >= start && CompareEvents(events[j], e) > 0)
+                {
+                    events[j + 1] = events[j];
+                    j--;
+                }
+                events[j + 1] = e;
+            }
+        }
+        if (n <= Run) return;
+        if (_sortScratch.Length < n) _sortScratch = new TriggerEvent[Math.Max(n, 2 * _sortScratch.Length)];
+        Span<TriggerEvent> from = events, to = _sortScratch.AsSpan(0, n);
+        for (var width = Run; width < n; width *= 2)
+        {
+            for (var left = 0; left < n; left += 2 * width)
+            {
+                int mid = Math.Min(n, left + width), right = Math.Min(n, left + 2 * width);
+                int a = left, b = mid, k = left;
+                while (a < mid && b < right) to[k++] = CompareEvents(from[a], from[b]) <= 0 ? from[a++] : from[b++];
+                while (a < mid) to[k++] = from[a++];
+                while (b < right) to[k++] = from[b++];
+            }
+            var swap = from;
+            from = to;
+            to = swap;
+        }
+        if (from != events) from.CopyTo(events);
+        _sortScratch.AsSpan(0, n).Clear();
+    }
+
     private void DeliverEvents()
     {
         if (_delivering || _events.Count == 0) return;
         _delivering = true;
         try
         {
-            CollectionsMarshal.AsSpan(_events).Sort(EventOrder);
+            SortEvents(CollectionsMarshal.AsSpan(_events));
             // Listeners may end contacts (disable, destroy): those exits join the end of this pass.
             for (var i = 0; i < _events.Count; i++)
             {
+                // A zone over a crowd hears of hundreds in a row, each reading objects of its own: what the
+                // coming ones read is asked for a few contacts ahead, a level deeper each step closer.
+                if (i + AheadFar < _events.Count) Fetch(_events[i + AheadFar]);
+                for (var stage = AheadStages - 1; stage >= 0; stage--)
+                    if (i + AheadStep * (stage + 1) < _events.Count) Ahead(_events[i + AheadStep * (stage + 1)], stage);
                 var e = _events[i];
                 Notify(e.A, e.B, e.Enter);
                 Notify(e.B, e.A, e.Enter);
@@ -825,6 +876,40 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             _events.Clear();
             _delivering = false;
+        }
+    }
+
+    private const int AheadStages = 2, AheadStep = 3, AheadFar = AheadStep * (AheadStages + 1);
+
+    private static void Fetch(TriggerEvent e)
+    {
+        CacheHint.Fetch(e.A.Owner ?? e.A.Entity);
+        CacheHint.Fetch(e.B.Owner ?? e.B.Entity);
+    }
+
+    private static void Ahead(TriggerEvent e, int stage)
+    {
+        Ahead(e.A, e.B, e.Enter, stage);
+        Ahead(e.B, e.A, e.Enter, stage);
+    }
+
+    private static void Ahead(Collider2D self, Collider2D other, bool enter, int stage)
+    {
+        var entity = self.Entity;
+        if (entity.IsDestroyed || !entity.HasTriggerListeners) return;
+        var behaviours = entity.BehaviourList;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is not ITriggerListener listener) continue;
+            try
+            {
+                listener.OnTriggerAhead(other, enter, stage);
+            }
+            catch (Exception ex)
+            {
+                // Only a hint: a fault here must not cost the contacts themselves.
+                Logging.Log.Exception(ex, $"{behaviours[i]} OnTriggerAhead");
+            }
         }
     }
 

@@ -51,10 +51,12 @@ public sealed class RigidBody2D : Behaviour
 
     internal Vector2 KinematicVelocity => _velocity;
 
-    /// <summary>Tells the link how far the body drifts by itself, so the step reads only the link.</summary>
+    /// <summary>Tells the link its kind and how far the body drifts by itself, so the step reads only the link.</summary>
     internal void KeepDrift()
     {
-        if (Link is { } l) l.Drift = _type == RigidBodyType.Kinematic ? _velocity : Vector2.Zero;
+        if (Link is not { } l) return;
+        l.Type = _type;
+        l.Drift = _type == RigidBodyType.Kinematic ? _velocity : Vector2.Zero;
     }
 
     protected override void OnEnable() => PhysicsWorld.Of(World).EnableRigidBody(this);

@@ -82,6 +82,9 @@ public sealed class ParticleEmitter : Drawable
         if (clear) _alive = 0;
     }
 
+    /// <summary>Asks the processor for what a burst writes, ahead of it (see <see cref="CacheHint"/>).</summary>
+    public void Foresee() => CacheHint.Fetch(_particles);
+
     /// <summary>Emits a burst at once, as many as the pool has room for.</summary>
     public void Emit(int count)
     {

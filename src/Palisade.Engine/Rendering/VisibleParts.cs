@@ -193,9 +193,7 @@ public sealed class VisibleParts
                 all &= all >> 1;
                 all &= all >> 2;
                 if (all == 0) continue;
-                var blocks = 0UL;
-                for (var k = 0; k < 16; k++) blocks |= ((all >> (4 * k)) & 1) << k;
-                _covered[block * _words + (w >> 2)] |= blocks << (16 * (w & 3));
+                _covered[block * _words + (w >> 2)] |= EveryFourth(all) << (16 * (w & 3));
             }
         }
     }
@@ -248,6 +246,20 @@ public sealed class VisibleParts
         var length = MathF.Abs(size);
         var k = (boxEnd - boxStart) / length;
         return size >= 0 ? (boxStart + (from - start) * k, boxStart + (to - start) * k) : (boxStart + (start + length - to) * k, boxStart + (start + length - from) * k);
+    }
+
+    /// <summary>Bits 0, 4, 8 … 60 of a word, packed into its low sixteen.</summary>
+    internal static ulong EveryFourth(ulong bits) =>
+        System.Runtime.Intrinsics.X86.Bmi2.X64.IsSupported ? System.Runtime.Intrinsics.X86.Bmi2.X64.ParallelBitExtract(bits, 0x1111_1111_1111_1111) : EveryFourthByShifts(bits);
+
+    /// <summary>The same, for processors without a bit-gathering instruction: pairs, then fours, eights and sixteens closed up.</summary>
+    internal static ulong EveryFourthByShifts(ulong bits)
+    {
+        bits &= 0x1111_1111_1111_1111;
+        bits = (bits | (bits >> 3)) & 0x0303_0303_0303_0303;
+        bits = (bits | (bits >> 6)) & 0x000F_000F_000F_000F;
+        bits = (bits | (bits >> 12)) & 0x0000_00FF_0000_00FF;
+        return (bits | (bits >> 24)) & 0xFFFF;
     }
 
     /// <summary>Sets bits [from, to) of a row.</summary>

@@ -112,6 +112,26 @@ public abstract class BaseEnemy : Behaviour
         takeDamage?.Stop(clear: true);
     }
 
+    /// <summary>
+    /// A hit on its way (a zone over a crowd deals hundreds in a row): the objects it reads are asked for
+    /// ahead of it, those this enemy holds first (stage 1), then those they hold (stage 0).
+    /// </summary>
+    public void Foresee(int stage)
+    {
+        if (stage > 0)
+        {
+            CacheHint.Fetch(enemyHealth);
+            CacheHint.Fetch(enemySkin);
+            CacheHint.Fetch(takeDamage);
+            CacheHint.Fetch(enemyMovement);
+            return;
+        }
+        CacheHint.Fetch(enemySkin.Entity);
+        takeDamage?.Foresee();
+        CacheHint.Fetch(enemyMovement.agent);
+        enemyHealth.Foresee();
+    }
+
     /// <summary>A hit: a flash, the damage (raised by a fifth while bleeding), and a hit spark unless it is an effect.</summary>
     public void TakeDamage(float damage, bool critical, bool isEffect)
     {

@@ -28,6 +28,7 @@ public static class EnemyTemplates
         collider.IsTrigger = true;
         collider.Layer = BattleLayers.Of(world, BattleLayers.Enemy);
         enemy.enemyCollider = collider;
+        collider.Owner = enemy;
 
         var agent = root.AddBehaviour<NavAgent>();
         var movement = root.AddBehaviour<EnemyMovement>();

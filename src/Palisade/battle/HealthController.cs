@@ -67,6 +67,15 @@ public sealed class HealthController : Behaviour
 
     public void GetDamage(float damage, bool critical) => TakeHit(damage, critical, showNumber: true);
 
+    /// <summary>Asks for what a hit reads here ahead of it (see <see cref="BaseEnemy.Foresee"/>): the bar, the number next up.</summary>
+    public void Foresee()
+    {
+        CacheHint.Fetch(healthBarImg);
+        CacheHint.Fetch(damageUI);
+        CacheHint.Fetch(healthBgObj);
+        if (damageTxt.Count > 0) CacheHint.Fetch(damageTxt[indexDamageTxt % damageTxt.Count]);
+    }
+
     /// <summary>A loss of health without a damage number (enemies removed by a revive).</summary>
     public void RemoveEnemy(float damage) => TakeHit(damage, false, showNumber: false);
 

@@ -192,6 +192,7 @@ public class IndexedLayerTests
     [InlineData("layer")]
     [InlineData("trigger")]
     [InlineData("radius")]
+    [InlineData("body")]
     public void A_circle_changed_in_place_is_swept_as_it_is_now(string change)
     {
         var crowd = new Crowd(10, 0, 0);
@@ -199,7 +200,7 @@ public class IndexedLayerTests
         crowd.F.Physics.Layers.SetIndexed(apart, true);
         crowd.F.Physics.Layers.SetCollision(apart, crowd.ZoneLayer, false);
         var mover = crowd.F.Circle(change == "radius" ? new Vector2(1.5f, 0) : Vector2.Zero, 0.3f, trigger: change != "trigger",
-            body: RigidBodyType.Kinematic, layer: change == "layer" ? apart : crowd.CrowdLayer, name: "m");
+            body: change == "body" ? RigidBodyType.Static : RigidBodyType.Kinematic, layer: change == "layer" ? apart : crowd.CrowdLayer, name: "m");
         var zone = crowd.F.Box(Vector2.Zero, new Vector2(2, 2), trigger: change != "trigger", layer: crowd.ZoneLayer, name: "z");
         zone.AddBehaviour<TriggerProbe>().Journal = crowd.Journal;
         crowd.F.Steps(2);
@@ -208,6 +209,8 @@ public class IndexedLayerTests
         var circle = mover.Get<CircleCollider2D>()!;
         if (change == "layer") circle.Layer = crowd.CrowdLayer;
         else if (change == "trigger") circle.IsTrigger = true;
+        // Two static bodies never meet.
+        else if (change == "body") mover.Get<RigidBody2D>()!.BodyType = RigidBodyType.Kinematic;
         else circle.Radius = 0.8f;
         crowd.F.Steps(2);
 

@@ -131,6 +131,26 @@ public class TriggerTests
         Assert.Equal(new[] { "z0-m0", "z1+m1", "z2+m2" }, journal);
     }
 
+    [Fact]
+    public void A_crowd_of_events_in_one_step_still_comes_exits_first_then_in_creation_order()
+    {
+        var f = new PhysicsFixture();
+        var journal = new List<string>();
+        var zones = Enumerable.Range(0, 5).Select(i => f.Circle(new Vector2(i * 10, 0), 1, trigger: true, name: $"z{i}")).ToArray();
+        foreach (var z in zones) z.AddBehaviour<TriggerProbe>().Journal = journal;
+        // Sixty movers, every third one starting inside its zone: in one step those leave and the others enter.
+        var movers = Enumerable.Range(0, 60).Select(i => f.Circle(new Vector2(i % 5 * 10 + (i % 3 == 0 ? 0.2f : 5), 0), 0.3f, body: RigidBodyType.Kinematic, name: $"m{i}")).ToArray();
+        f.Steps(2);
+        journal.Clear();
+
+        for (var i = 0; i < movers.Length; i++) movers[i].Transform.Position = new Vector2(i % 5 * 10 + (i % 3 == 0 ? 5 : 0.2f), 0);
+        f.Steps(2);
+
+        var expected = Enumerable.Range(0, 5).SelectMany(z => Enumerable.Range(0, 60).Where(m => m % 5 == z && m % 3 == 0).Select(m => $"z{z}-m{m}"))
+            .Concat(Enumerable.Range(0, 5).SelectMany(z => Enumerable.Range(0, 60).Where(m => m % 5 == z && m % 3 != 0).Select(m => $"z{z}+m{m}")));
+        Assert.Equal(expected, journal);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

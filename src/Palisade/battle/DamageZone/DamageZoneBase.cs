@@ -42,8 +42,13 @@ public abstract class DamageZoneBase : Behaviour, ITriggerListener
 
     void ITriggerListener.OnTriggerEnter(Collider2D other)
     {
-        var enemy = other.Entity.GetInParent<BaseEnemy>();
+        var enemy = other.Owner is BaseEnemy { IsDestroyed: false } owner ? owner : other.Entity.GetInParent<BaseEnemy>();
         if (enemy is not null) GetDamage(enemy);
+    }
+
+    void ITriggerListener.OnTriggerAhead(Collider2D other, bool enter, int stage)
+    {
+        if (enter && other.Owner is BaseEnemy enemy) enemy.Foresee(stage);
     }
 
     protected float Stat(StatType type) => UtilsStat.GetValueBuff(stats, type);
