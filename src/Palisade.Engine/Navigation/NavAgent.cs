@@ -21,6 +21,10 @@ public sealed class NavAgent : Behaviour
     private bool _hasDestination;
     private bool _cornersPending;
     private int _next;
+    // The corners' count and the corner walked toward (while _next is below the count), kept beside
+    // them: a crowd's step reads the agent alone until a corner is reached.
+    private int _cornerCount;
+    private Vector2 _nextCorner;
     private int _seenVersion;
     private int _cornersVersion;
     private Vector2 _lastPosition;
@@ -45,7 +49,7 @@ public sealed class NavAgent : Behaviour
     public bool IsOnNavMesh => Surface is { } s && s.IsWalkable(Transform.Position);
 
     /// <summary>True once the agent has come to the end of its path (or within the stopping distance).</summary>
-    public bool HasArrived => HasPath && !_cornersPending && _next >= _corners.Count;
+    public bool HasArrived => HasPath && !_cornersPending && _next >= _cornerCount;
 
     /// <summary>The corner the agent walks toward now (its own position when it has none).</summary>
     public Vector2 SteeringTarget
@@ -53,7 +57,7 @@ public sealed class NavAgent : Behaviour
         get
         {
             EnsureCorners();
-            return HasPath && _next < _corners.Count ? _corners[_next] : Transform.Position;
+            return HasPath && _next < _cornerCount ? _nextCorner : Transform.Position;
         }
     }
 
@@ -85,6 +89,7 @@ public sealed class NavAgent : Behaviour
         _hasDestination = false;
         _status = NavPathStatus.Invalid;
         _corners.Clear();
+        CornersChanged();
         _cornersPending = false;
         Velocity = Vector2.Zero;
     }
@@ -133,23 +138,28 @@ public sealed class NavAgent : Behaviour
         EnsureCorners();
         var start = p;
         var budget = Speed * World.Time.FixedDeltaTime;
-        while (budget > 0 && _next < _corners.Count)
+        while (budget > 0 && _next < _cornerCount)
         {
-            if (_restAfter[_next] + Vector2.Distance(p, _corners[_next]) <= StoppingDistance)
+            var corner = _nextCorner;
+            // The rest of the way is never negative: with no stopping distance only a corner reached can end the walk.
+            var away = Vector2.Distance(p, corner);
+            if ((StoppingDistance > 0 || away == 0) && _restAfter[_next] + away <= StoppingDistance)
             {
-                _next = _corners.Count;
+                _next = _cornerCount;
                 break;
             }
-            var to = _corners[_next] - p;
+            var to = corner - p;
             var length = to.Length();
             if (length > budget)
             {
                 p += to * (budget / length);
                 break;
             }
-            p = _corners[_next++];
+            p = corner;
+            _next++;
+            CornersChanged();
             budget -= length;
-            if (_next < _corners.Count && _cornersVersion != surface.Version && !surface.Grid.LineOfSight(p, _corners[_next]))
+            if (_next < _cornerCount && _cornersVersion != surface.Version && !surface.Grid.LineOfSight(p, _nextCorner))
             {
                 Plan(p);
                 break;
@@ -173,7 +183,7 @@ public sealed class NavAgent : Behaviour
             Transform.Position = hit;
             replan = true;
         }
-        else if (HasPath && !_cornersPending && _next < _corners.Count && !surface.Grid.LineOfSight(p, _corners[_next]))
+        else if (HasPath && !_cornersPending && _next < _cornerCount && !surface.Grid.LineOfSight(p, _nextCorner))
         {
             replan = true;
         }
@@ -190,10 +200,12 @@ public sealed class NavAgent : Behaviour
         {
             _status = NavPathStatus.Invalid;
             _corners.Clear();
+            CornersChanged();
             _cornersPending = false;
             return;
         }
         _status = s.Plan(from, Destination, _corners, out _cornersPending, out _);
+        CornersChanged();
         _cornersVersion = s.Version;
         if (!_cornersPending) SumRest();
     }
@@ -210,7 +222,14 @@ public sealed class NavAgent : Behaviour
             return;
         }
         _next = 0;
+        CornersChanged();
         _cornersVersion = s.Version;
+    }
+
+    private void CornersChanged()
+    {
+        _cornerCount = _corners.Count;
+        if (_next < _cornerCount) _nextCorner = _corners[_next];
     }
 
     private void SumRest()

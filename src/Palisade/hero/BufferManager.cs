@@ -61,7 +61,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
         buffMain ??= BuffDataManager.GetBuffItem("tower_upgrade");
         BuildTowerCards(profile?.towersSelected ?? new List<string>());
         BuildLevelBags(level.buffs);
-        PaintCardIcons();
+        PrepareCards();
         lastIndexTower = World.Random.Next(ShuffledTowerList.Length);
         if (OpeningManager.Required(nameof(BufferManager)) is { } opening) opening.Init();
         else ShowBuffer();
@@ -93,16 +93,20 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
     }
 
     /// <summary>
-    /// The icons of every card the battle can offer, painted now: a picture painted the first time its card
-    /// comes up mid-battle is a stall (and tens of KB) in the middle of a level-up. A tower's upgrade cards
-    /// carry the tower's own icon.
+    /// The icons and texts of every card the battle can offer, made now: a picture painted the first time
+    /// its card comes up mid-battle is a stall (and tens of KB) in the middle of a level-up. A tower's
+    /// upgrade cards carry the tower's own icon; their texts are made when their bag is.
     /// </summary>
-    private void PaintCardIcons()
+    private void PrepareCards()
     {
         if (ChooseBufferUIView.Required(nameof(BufferManager)) is not { } screen) return;
-        foreach (var card in buffInDeck) screen.PrepareIcon(card.icon);
-        foreach (var bag in spacialBuff)
-            foreach (var entry in bag.buffs) screen.PrepareIcon(entry.cardBuff.icon);
+        foreach (var card in buffInDeck) screen.PrepareCard(card);
+        foreach (var bag in spacialBuff) PrepareBag(screen, bag);
+    }
+
+    private static void PrepareBag(ChooseBufferUIView screen, CardBuffData bag)
+    {
+        foreach (var entry in bag.buffs) screen.PrepareCard(entry.cardBuff);
     }
 
     private static CardBuff TowerCard(DataTower tower) => new(tower.id, tower.towerName, BuffMainType.NEW_TOWER, tower.iconUI, false);
@@ -296,6 +300,7 @@ public sealed class BufferManager : SceneSingleton<BufferManager>
             var bag = new CardBuffData(tower.id);
             foreach (var card in tower.buffs) bag.AddBuff(UpgradeCard(card, tower), 1);
             foreach (var card in tower.GetTowers()) bag.AddBuff(UpgradeCard(card, tower), 2);
+            if (ChooseBufferUIView.Required(nameof(BufferManager)) is { } screen) PrepareBag(screen, bag);
             spacialBuff.Add(bag);
             spacialBuffClone.Add(bag);
         }

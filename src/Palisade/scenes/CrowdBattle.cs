@@ -337,6 +337,9 @@ public sealed class CrowdBattle : Behaviour
         for (var i = enemies.Count - 1; i >= 0; i--)
         {
             if (i >= enemies.Count) continue;
+            // The walk waits on memory in a big crowd: ask for the coming enemies early.
+            if (i >= 8) CacheHint.Fetch(enemies[i - 8]);
+            if (i >= 4) CacheHint.Fetch(enemies[i - 4].Transform);
             var e = enemies[i];
             if (e.isDead || Vector2.DistanceSquared(e.Transform.Position, camp) >= CampReach * CampReach) continue;
             e.TakeDamage(e.enemyHealth.MaxHealth * 10, false, true);

@@ -503,6 +503,31 @@ public class NavigationTests
         Assert.True(agent.IsOnNavMesh);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(20f)]
+    public void An_agent_stops_where_the_rest_of_its_way_round_a_wall_is_its_stopping_distance(float stopping)
+    {
+        var (f, surface) = Field();
+        f.Box(new Vector2(0, 0), new Vector2(1, 6));
+        surface.Bake();
+        var agent = Agent(f, new Vector2(-4, 0), speed: 2);
+        agent.StoppingDistance = stopping;
+        Assert.True(agent.SetDestination(new Vector2(4, 0)));
+        var full = agent.RemainingDistance;
+        f.Steps(400);
+
+        Assert.True(agent.HasArrived);
+        var corners = new List<Vector2>();
+        agent.GetCorners(corners);
+        Assert.Single(corners);
+        if (stopping == 0) Assert.Equal(new Vector2(4, 0), agent.Transform.Position);
+        // Checked at each step's start and at each corner: it stops within a step's walk (or a corner) past the distance.
+        else if (stopping < full) Assert.InRange(Vector2.Distance(agent.Transform.Position, new Vector2(4, 0)), stopping - 2 * 0.02f * 2, stopping + 0.01f);
+        else Assert.Equal(new Vector2(-4, 0), agent.Transform.Position);
+    }
+
     [Fact]
     public void Sampling_and_surface_rays_stay_on_walkable_ground()
     {

@@ -70,10 +70,10 @@ public sealed class ChooseBufferUIView : SceneSingleton<ChooseBufferUIView>
         EventManager.Instance?.Fire(EventKeys.SHOW_BUFF);
     }
 
-    /// <summary>Paints a card icon ahead, so an offer showing it paints nothing.</summary>
-    public void PrepareIcon(string icon)
+    /// <summary>Makes a card's icon and text ahead, so an offer showing it makes nothing.</summary>
+    public void PrepareCard(CardBuff card)
     {
-        foreach (var view in buffItemUIViews) view.PrepareIcon(icon);
+        foreach (var view in buffItemUIViews) view.PrepareCard(card);
     }
 
     public void Show()
@@ -260,9 +260,10 @@ public sealed class BuffItemUIView : Behaviour
         return text;
     }
 
-    public void PrepareIcon(string icon)
+    public void PrepareCard(CardBuff card)
     {
-        if (!string.IsNullOrEmpty(icon)) CachedIcon(icon);
+        if (!string.IsNullOrEmpty(card.icon)) CachedIcon(card.icon);
+        CachedDescription(card);
     }
 
     private Sprite CachedIcon(string icon)
