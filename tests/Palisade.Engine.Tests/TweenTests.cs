@@ -382,12 +382,12 @@ public class TimelineTests
     }
 
     // A pop (in, hold, up and out), and a flash to black and back.
-    private static readonly TimelineRecipe Pop = new TimelineRecipe()
+    internal static readonly TimelineRecipe Pop = new TimelineRecipe()
         .Append(TimelineTrack.Scale(0.9f, 0.2f, Ease.OutBack)).AppendInterval(0.25f)
         .Append(TimelineTrack.LocalMoveY(1.5f, 0.5f, Ease.OutQuad)).Join(TimelineTrack.Scale(1.25f, 0.3f))
         .AppendInterval(0.2f).Join(TimelineTrack.Fade(0f, 0.5f));
 
-    private static readonly TimelineRecipe Flash = new TimelineRecipe()
+    internal static readonly TimelineRecipe Flash = new TimelineRecipe()
         .Append(TimelineTrack.Colour(Rendering.Color.Black, 0.2f, Ease.OutQuad)).Append(TimelineTrack.Colour(Rendering.Color.White, 0.2f));
 
     private static void PopSequence(Look look) => look.World.Tweens().Sequence()
@@ -572,13 +572,8 @@ public class TweenReplacingTests
         }
     }
 
-    private static readonly TimelineRecipe Pop = new TimelineRecipe()
-        .Append(TimelineTrack.Scale(0.9f, 0.2f, Ease.OutBack)).AppendInterval(0.25f)
-        .Append(TimelineTrack.LocalMoveY(1.5f, 0.5f, Ease.OutQuad)).Join(TimelineTrack.Scale(1.25f, 0.3f))
-        .AppendInterval(0.2f).Join(TimelineTrack.Fade(0f, 0.5f));
-
-    private static readonly TimelineRecipe Flash = new TimelineRecipe()
-        .Append(TimelineTrack.Colour(Rendering.Color.Black, 0.2f, Ease.OutQuad)).Append(TimelineTrack.Colour(Rendering.Color.White, 0.2f));
+    private static TimelineRecipe Pop => TimelineTests.Pop;
+    private static TimelineRecipe Flash => TimelineTests.Flash;
 
     /// <summary>What a hit did before: every tween of the number, the skin and the bar killed, then new ones.</summary>
     private static void KillThenPlay(Look look, float fill)
